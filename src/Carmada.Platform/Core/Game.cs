@@ -1,0 +1,309 @@
+using Carmada.Platform.Diagnostics;
+using Carmada.Platform.Randomness;
+using Carmada.Platform.Storage;
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// The running game: the loaded scene, the clock and every engine service, and the frame loop that calls
+/// the behaviours in a fixed order. <see cref="Current"/> is the game most recently started.
+/// </summary>
+public sealed partial class Game : IDisposable
+{
+    public static Game Current { get; private set; } = null!;
+
+    readonly List<SceneObject> roots = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> startQueue = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<SceneObject> joinScratch = new();
+    bool behavioursRemoved;
+    int pendingSceneLoad = -1;
+
+    public readonly GameTime time = new();
+    public readonly RoutineScheduler routines;
+    public readonly TweenRunner tweens;
+    public readonly PhysicsWorld physics;
+    public readonly InputState input;
+    public readonly UISystem ui;
+    public readonly VirtualCameraSystem virtualCameras;
+    public readonly GameLog log;
+    public readonly Preferences prefs;
+    public readonly SceneRegistry scenes;
+    public readonly string dataFolder;
+    public readonly bool headless;
+    public GameRandom random;
+
+    /// <summary>The desktop draws the frame here, between the camera update and the end of frame.</summary>
+    public Action<Game>? render;
+
+    public Scene activeScene { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public int BehaviourCount => behaviours.Count;
+
+    public Game(GameOptions options)
+    {
+        dataFolder = options.dataFolder;
+        Directory.CreateDirectory(dataFolder);
+        headless = options.headless;
+        scenes = options.scenes;
+        log = new GameLog(dataFolder, options.echoLogToConsole);
+        prefs = new Preferences(dataFolder, log);
+        random = options.seed is { } seed ? new GameRandom(seed) : GameRandom.TimeSeeded();
+        routines = new RoutineScheduler(this);
+        tweens = new TweenRunner(this);
+        physics = new PhysicsWorld(this);
+        input = new InputState(this);
+        ui = new UISystem(this);
+        virtualCameras = new VirtualCameraSystem(this);
+        activeScene = new Scene(-1, "");
+        Current = this;
+    }
+
+    /// <summary>Loads a scene at once; used at start-up, before the first frame.</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        Current = this;
+        UnloadScene();
+        var definition = scenes[buildIndex];
+        activeScene = new Scene(buildIndex, definition.name);
+        var built = definition.build(this);
+        joinScratch.Clear();
+        for (int i = 0; i < built.Count; i++)
+        {
+            var root = built[i];
+            if (root.transform.parent is not null) throw new InvalidOperationException($"Scene root {root.name} has a parent.");
+            roots.Add(root);
+            activeScene.roots.Add(root);
+            root.JoinGame(this, joinScratch);
+        }
+        WakeJoined();
+    }
+
+    /// <summary>Loads the scene with this build index after the current frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        _ = scenes[buildIndex];
+        pendingSceneLoad = buildIndex;
+    }
+
+    /// <summary>Places a detached object (and its children) into the scene as a root.</summary>
+    public SceneObject AddRoot(SceneObject obj)
+    {
+        if (obj.IsLive) return obj;
+        if (obj.transform.parent is not null) throw new InvalidOperationException("Only parentless objects become roots.");
+        roots.Add(obj);
+        activeScene.roots.Add(obj);
+        joinScratch.Clear();
+        obj.JoinGame(this, joinScratch);
+        WakeJoined();
+        return obj;
+    }
+
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = template.Build();
+        obj.transform.LocalPosition = position;
+        obj.transform.LocalRotation = rotation;
+        if (parent is not null)
+        {
+            obj.transform.SetParent(parent, keepWorld: false);
+            obj.transform.Position = position;
+            obj.transform.Rotation = rotation;
+            if (!obj.IsLive) AddDetachedChild(obj);
+        }
+        else AddRoot(obj);
+        return obj;
+    }
+
+    public T Instantiate<T>(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : class =>
+        Instantiate(template, position, rotation, parent).GetComponent<T>()
+        ?? throw new InvalidOperationException($"Template {template.name} has no {typeof(T).Name}.");
+
+    public T? FindObjectOfType<T>(bool includeHidden = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].GetComponentInChildren<T>(includeHidden);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into, bool includeHidden = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(into, includeHidden);
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeHidden = false) where T : class
+    {
+        var list = new List<T>();
+        FindObjectsOfType(list, includeHidden);
+        return list;
+    }
+
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn(roots[i], name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.name == name) return obj;
+        var children = obj.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindIn(children[i].sceneObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        UnloadScene(keepSurvivors: false);
+        log.Dispose();
+    }
+
+    void AddDetachedChild(SceneObject obj)
+    {
+        joinScratch.Clear();
+        obj.JoinGame(this, joinScratch);
+        WakeJoined();
+    }
+
+    internal void Attach(SceneObject obj)
+    {
+        if (obj.IsLive) return;
+        joinScratch.Clear();
+        obj.JoinGame(this, joinScratch);
+        WakeJoined();
+    }
+
+    void WakeJoined()
+    {
+        // Copy: waking may create more objects, which reuse the scratch list.
+        var joined = joinScratch.ToArray();
+        joinScratch.Clear();
+        foreach (var obj in joined)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (!components[c].awoken && !components[c].destroyed) Wake(components[c]);
+        }
+    }
+
+    void Wake(Component component)
+    {
+        component.awoken = true;
+        component.OnAttached();
+        if (component is not Behaviour behaviour) return;
+        behaviour.registryIndex = behaviours.Count;
+        behaviours.Add(behaviour);
+        behaviour.Awake();
+        if (behaviour.enabled && behaviour.sceneObject.ActiveInHierarchy) Enable(behaviour);
+    }
+
+    void Enable(Behaviour behaviour)
+    {
+        if (behaviour.enableNotified) return;
+        behaviour.enableNotified = true;
+        behaviour.OnEnable();
+        if (!behaviour.started && !behaviour.startQueued)
+        {
+            behaviour.startQueued = true;
+            startQueue.Add(behaviour);
+        }
+    }
+
+    void Disable(Behaviour behaviour)
+    {
+        if (!behaviour.enableNotified) return;
+        behaviour.enableNotified = false;
+        behaviour.OnDisable();
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        if (component.sceneObject.ActiveInHierarchy) Wake(component);
+    }
+
+    internal void ComponentActiveChanged(Component component, bool active)
+    {
+        if (active)
+        {
+            if (!component.awoken)
+            {
+                Wake(component);
+                return;
+            }
+            component.OnActiveChanged(true);
+            if (component is Behaviour { enabled: true } b) Enable(b);
+        }
+        else
+        {
+            if (!component.awoken) return;
+            component.OnActiveChanged(false);
+            if (component is Behaviour b)
+            {
+                Disable(b);
+                routines.StopAllOf(b);
+            }
+        }
+    }
+
+    internal void BehaviourStateChanged(Behaviour behaviour)
+    {
+        if (behaviour.enabled && behaviour.sceneObject.ActiveInHierarchy) Enable(behaviour);
+        else if (!behaviour.enabled) Disable(behaviour);
+    }
+
+    internal void RequestDestroy(SceneObject obj) => destroyQueue.Add(obj);
+
+    internal void ObjectDestroyed(SceneObject obj)
+    {
+        behavioursRemoved = true;
+        if (obj.transform.parent is null) RemoveRoot(obj);
+    }
+
+    internal void ParentChanged(SceneObject obj)
+    {
+        if (!obj.IsLive) return;
+        if (obj.transform.parent is null)
+        {
+            if (!roots.Contains(obj)) { roots.Add(obj); activeScene.roots.Add(obj); }
+        }
+        else RemoveRoot(obj);
+    }
+
+    void RemoveRoot(SceneObject obj)
+    {
+        roots.Remove(obj);
+        activeScene.roots.Remove(obj);
+    }
+
+    void UnloadScene(bool keepSurvivors = true)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= roots.Count) continue;
+            var root = roots[i];
+            if (keepSurvivors && root.surviveSceneLoad) continue;
+            root.DestroyNow();
+        }
+        var survivors = roots.ToArray();
+        roots.Clear();
+        roots.AddRange(survivors);
+        tweens.KillAll();
+        CompactBehaviours();
+        startQueue.RemoveAll(static b => !b.Exists);
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+public sealed partial class Game
+{
+    readonly List<Camera> cameras = new();
+
+    /// <summary>Window size in pixels; the desktop updates it each frame.</summary>
+    public Vector2 screenSize = new(1080, 1920);
+
+    public Camera? mainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].isMain && cameras[i].Exists) return cameras[i];
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].Exists) return cameras[i];
+            return null;
+        }
+    }
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    internal void CameraAdded(Camera camera) => cameras.Add(camera);
+    internal void CameraRemoved(Camera camera) => cameras.Remove(camera);
+}

@@ -1,0 +1,32 @@
+namespace Carmada.Platform;
+
+/// <summary>The game clock that the loop owns. All game time is scaled by <see cref="timeScale"/>.</summary>
+public sealed class GameTime
+{
+    public const float FixedStep = 1f / 60f;
+    /// <summary>Most fixed steps run in one frame, so a long stall does not snowball.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    float scale = 1f;
+
+    /// <summary>Scaled seconds of the current frame (the fixed step while physics steps run).</summary>
+    public float deltaTime { get; internal set; }
+    public float unscaledDeltaTime { get; internal set; }
+    public float fixedDeltaTime => FixedStep;
+    /// <summary>Scaled seconds since the game started.</summary>
+    public double time { get; internal set; }
+    public double unscaledTime { get; internal set; }
+    public int frameCount { get; internal set; }
+    public bool inFixedStep { get; internal set; }
+
+    /// <summary>Frames per second the desktop loop aims at; 0 or less means as fast as it can.</summary>
+    public int targetFrameRate = 60;
+
+    public float timeScale
+    {
+        get => scale;
+        set => scale = MathF.Max(0f, value);
+    }
+
+    internal double fixedAccumulator;
+}

@@ -1,0 +1,34 @@
+namespace Carmada.Platform;
+
+/// <summary>
+/// A named builder of an object hierarchy with its field values. <see cref="Prototype"/> lets code read the
+/// template's values without placing anything; instantiating builds a fresh copy into the scene.
+/// </summary>
+public sealed class ObjectTemplate
+{
+    readonly Func<SceneObject> build;
+    SceneObject? prototype;
+
+    public string name { get; }
+
+    public ObjectTemplate(string name, Func<SceneObject> build)
+    {
+        this.name = name;
+        this.build = build;
+    }
+
+    /// <summary>A detached copy kept for reading the template's values; it never goes live.</summary>
+    public SceneObject Prototype => prototype ??= Build();
+
+    public T? Read<T>() where T : class => Prototype.GetComponent<T>();
+
+    /// <summary>Builds a new detached hierarchy; <see cref="Game.Instantiate(ObjectTemplate, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/> places it.</summary>
+    public SceneObject Build()
+    {
+        var root = build();
+        root.name = name;
+        return root;
+    }
+
+    public override string ToString() => name;
+}

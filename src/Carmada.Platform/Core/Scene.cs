@@ -1,0 +1,49 @@
+namespace Carmada.Platform;
+
+/// <summary>A loaded level scene: its build index, its name and its root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> roots = new();
+
+    public int buildIndex { get; }
+    public string name { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal Scene(int buildIndex, string name)
+    {
+        this.buildIndex = buildIndex;
+        this.name = name;
+    }
+}
+
+/// <summary>How one level scene is made: its name and a builder that returns its detached root objects.</summary>
+public sealed record SceneDefinition(string name, Func<Game, IReadOnlyList<SceneObject>> build);
+
+/// <summary>The game's level scenes by build index.</summary>
+public sealed class SceneRegistry
+{
+    readonly List<SceneDefinition> scenes = new();
+
+    public int Count => scenes.Count;
+
+    public void Add(SceneDefinition definition) => scenes.Add(definition);
+
+    public void Set(int buildIndex, SceneDefinition definition)
+    {
+        while (scenes.Count <= buildIndex) scenes.Add(new SceneDefinition($"Level {scenes.Count}", static _ => Array.Empty<SceneObject>()));
+        scenes[buildIndex] = definition;
+    }
+
+    public SceneDefinition this[int buildIndex] =>
+        buildIndex >= 0 && buildIndex < scenes.Count
+            ? scenes[buildIndex]
+            : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"No scene has build index {buildIndex}.");
+
+    /// <summary>The four level scenes as empty yards, until the game fills them.</summary>
+    public static SceneRegistry EmptyLevels()
+    {
+        var registry = new SceneRegistry();
+        for (int i = 0; i < 4; i++) registry.Set(i, new SceneDefinition($"Level {i + 1}", static _ => Array.Empty<SceneObject>()));
+        return registry;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// An object of the scene: a name, a transform, an active flag and components.
+/// A new object is detached until it is placed in a live scene (as a scene root, under a live parent,
+/// or by instantiating a template); its components wake when it first becomes live and shown.
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+    bool activeInHierarchy = true;
+    bool destroyed;
+
+    public string name;
+    public string tag = "";
+    public readonly Transform transform;
+
+    /// <summary>The game this object lives in, or null while detached (a template's prototype, say).</summary>
+    public Game game { get; private set; } = null!;
+
+    public bool IsLive => game is not null && !destroyed;
+    public bool Exists => !destroyed;
+    public bool DestroyRequested { get; private set; }
+    public bool surviveSceneLoad { get; private set; }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+    public IReadOnlyList<Component> Components => components;
+
+    public SceneObject(string name, Transform? parent = null)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        if (parent is not null) transform.SetParent(parent, keepWorld: false);
+    }
+
+    public SceneObject(string name, Vector3 localPosition, Transform? parent = null) : this(name, parent)
+    {
+        transform.LocalPosition = localPosition;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.sceneObject is not null) throw new InvalidOperationException("Component is already attached.");
+        component.sceneObject = this;
+        components.Add(component);
+        if (IsLive) game.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>This object's component, or the first one found depth-first among its children.</summary>
+    public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class
+    {
+        if (!includeHidden && !ActiveInHierarchy && IsLive) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].sceneObject.GetComponentInChildren<T>(includeHidden);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeHidden = true) where T : class
+    {
+        if (!includeHidden && !ActiveInHierarchy) return;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) into.Add(t);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].sceneObject.GetComponentsInChildren(into, includeHidden);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeHidden = true) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeHidden);
+        return list;
+    }
+
+    /// <summary>Shows or hides the object; hiding an object hides its children too.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    /// <summary>Marks a root object to be carried over when another scene is loaded.</summary>
+    public void SurviveSceneLoad()
+    {
+        if (transform.parent is not null) throw new InvalidOperationException("Only root objects survive scene loads.");
+        surviveSceneLoad = true;
+    }
+
+    /// <summary>Destroys the object and its children at the end of the current frame.</summary>
+    public static void Destroy(SceneObject? target)
+    {
+        if (target is null || target.destroyed || target.DestroyRequested) return;
+        target.DestroyRequested = true;
+        if (target.IsLive) target.game.RequestDestroy(target);
+        else target.DestroyNow();
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component is not null) Destroy(component.sceneObject);
+    }
+
+    public static bool Alive(SceneObject? obj) => obj is not null && obj.Exists;
+
+    public override string ToString() => name;
+
+    internal void OnParentChanged()
+    {
+        var parent = transform.parent?.sceneObject;
+        if (parent is not null && parent.IsLive && !IsLive) parent.game.Attach(this);
+        else RefreshActive();
+        if (IsLive) game.ParentChanged(this);
+    }
+
+    /// <summary>First phase of going live: join the game, children included, without waking anything.</summary>
+    internal void JoinGame(Game owner, List<SceneObject> joined)
+    {
+        game = owner;
+        activeInHierarchy = activeSelf && (transform.parent?.sceneObject.activeInHierarchy ?? true);
+        joined.Add(this);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].sceneObject.JoinGame(owner, joined);
+    }
+
+    void RefreshActive()
+    {
+        bool now = activeSelf && (transform.parent?.sceneObject.activeInHierarchy ?? true);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        if (IsLive)
+            for (int i = 0; i < components.Count; i++) game.ComponentActiveChanged(components[i], now);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].sceneObject.RefreshActive();
+    }
+
+    /// <summary>Destroys this object and its children at once (the end-of-frame step calls it).</summary>
+    internal void DestroyNow()
+    {
+        if (destroyed) return;
+        var children = transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) children[i].sceneObject.DestroyNow();
+        bool wasShown = ActiveInHierarchy;
+        destroyed = true;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (IsLiveGame && wasShown) game.ComponentActiveChanged(c, false);
+            c.destroyed = true;
+            c.OnDestroyed();
+        }
+        transform.parent?.DetachChild(transform);
+        if (IsLiveGame) game.ObjectDestroyed(this);
+    }
+
+    bool IsLiveGame => game is not null;
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// Pointer and keyboard state for one frame. The desktop (or a test script) sets the raw state between
+/// frames; <see cref="BeginFrame"/> turns it into this frame's presses and releases. A press that began on
+/// a UI widget belongs to the UI: the world-facing pointer queries report nothing until it is released.
+/// </summary>
+public sealed class InputState
+{
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    readonly Game game;
+    readonly bool[] keysRaw = new bool[KeyCount];
+    readonly bool[] keysHeld = new bool[KeyCount];
+    readonly bool[] keysWereHeld = new bool[KeyCount];
+
+    Vector2 rawPointer;
+    bool rawPointerHeld;
+    bool pointerWasHeld;
+    Vector2 previousPointer;
+    bool havePreviousPointer;
+
+    public Vector2 pointerPosition { get; private set; }
+    public Vector2 pointerDelta { get; private set; }
+    /// <summary>Raw pointer state, including gestures that the UI owns.</summary>
+    public bool rawPointerDown { get; private set; }
+    public bool rawPointerUp { get; private set; }
+    public bool rawPointerHeldNow { get; private set; }
+    public float scrollDelta { get; private set; }
+    float rawScroll;
+
+    /// <summary>True from a press on a UI widget until that press is released.</summary>
+    public bool pointerCapturedByUI { get; internal set; }
+
+    /// <summary>Hide and lock the pointer (the free-fly camera uses it).</summary>
+    public bool pointerLocked;
+
+    internal InputState(Game game) { this.game = game; }
+
+    // ---- Feeding (desktop backend or test script) ----
+
+    public void SetPointer(Vector2 screenPosition, bool held)
+    {
+        rawPointer = screenPosition;
+        rawPointerHeld = held;
+    }
+
+    public void SetKey(Key key, bool held) => keysRaw[(int)key] = held;
+
+    public void AddScroll(float amount) => rawScroll += amount;
+
+    public void ReleaseAll()
+    {
+        rawPointerHeld = false;
+        Array.Clear(keysRaw);
+    }
+
+    // ---- World-facing queries ----
+
+    /// <summary>The primary pointer went down this frame (and not on a widget).</summary>
+    public bool GetPointerDown() => rawPointerDown && !pointerCapturedByUI;
+
+    /// <summary>The primary pointer went up this frame (ending a press that began in the world).</summary>
+    public bool GetPointerUp() => rawPointerUp && !pointerCapturedByUI;
+
+    public bool GetPointer() => rawPointerHeldNow && !pointerCapturedByUI;
+
+    public bool GetKey(Key key) => keysHeld[(int)key];
+    public bool GetKeyDown(Key key) => keysHeld[(int)key] && !keysWereHeld[(int)key];
+    public bool GetKeyUp(Key key) => !keysHeld[(int)key] && keysWereHeld[(int)key];
+
+    /// <summary>"Horizontal", "Vertical" (arrows and WASD, in [-1, 1]) or "Mouse X", "Mouse Y" (pointer movement).</summary>
+    public float GetAxis(string axis) => axis switch
+    {
+        "Horizontal" => Direction(Key.D, Key.Right, Key.A, Key.Left),
+        "Vertical" => Direction(Key.W, Key.Up, Key.S, Key.Down),
+        "Mouse X" => pointerDelta.X * MouseAxisScale,
+        "Mouse Y" => -pointerDelta.Y * MouseAxisScale,
+        _ => throw new ArgumentException($"Unknown input axis \"{axis}\".", nameof(axis)),
+    };
+
+    /// <summary>Pointer movement in pixels times this gives the mouse axes.</summary>
+    public const float MouseAxisScale = 0.1f;
+
+    float Direction(Key positive, Key positiveAlt, Key negative, Key negativeAlt)
+    {
+        float v = 0;
+        if (GetKey(positive) || GetKey(positiveAlt)) v += 1;
+        if (GetKey(negative) || GetKey(negativeAlt)) v -= 1;
+        return v;
+    }
+
+    internal void BeginFrame()
+    {
+        _ = game;
+        // A press that the UI captured last frame and that has now ended frees the pointer again.
+        if (pointerCapturedByUI && !rawPointerHeldNow) pointerCapturedByUI = false;
+        Array.Copy(keysHeld, keysWereHeld, KeyCount);
+        Array.Copy(keysRaw, keysHeld, KeyCount);
+        rawPointerDown = rawPointerHeld && !pointerWasHeld;
+        rawPointerUp = !rawPointerHeld && pointerWasHeld;
+        rawPointerHeldNow = rawPointerHeld;
+        pointerWasHeld = rawPointerHeld;
+        pointerDelta = havePreviousPointer ? rawPointer - previousPointer : Vector2.Zero;
+        previousPointer = rawPointer;
+        havePreviousPointer = true;
+        pointerPosition = rawPointer;
+        scrollDelta = rawScroll;
+        rawScroll = 0;
+        if (rawPointerDown) pointerCapturedByUI = false;
+    }
+}

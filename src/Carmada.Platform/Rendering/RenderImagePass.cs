@@ -1,0 +1,6 @@
+namespace Carmada.Platform;
+
+// Placeholder until the renderer lands.
+public sealed class RenderImagePass
+{
+}
