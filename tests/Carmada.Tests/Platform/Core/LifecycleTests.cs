@@ -1,0 +1,162 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Platform.Core;
+
+public class LifecycleTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public string label = "";
+        public Action<Recorder>? onUpdate;
+
+        public override void Awake() => Calls.Add($"{label}.Awake");
+        public override void OnEnable() => Calls.Add($"{label}.OnEnable");
+        public override void Start() => Calls.Add($"{label}.Start");
+        public override void FixedUpdate() => Calls.Add($"{label}.FixedUpdate");
+        public override void Update()
+        {
+            Calls.Add($"{label}.Update");
+            onUpdate?.Invoke(this);
+        }
+    }
+
+    static SceneObject Make(string label, out Recorder recorder, bool enabled = true)
+    {
+        var obj = new SceneObject(label);
+        recorder = obj.AddComponent<Recorder>();
+        recorder.label = label;
+        recorder.enabled = enabled;
+        return obj;
+    }
+
+    [Fact]
+    public void SceneLoadWakesEveryObjectBeforeAnyStartThenRunsFixedStepsBeforeUpdate()
+    {
+        Recorder.Calls.Clear();
+        using var t = new TestGame(g => new[] { Make("a", out _), Make("b", out _) });
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        t.Step();
+        Assert.Equal(new[] { "a.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void ObjectInstantiatedDuringUpdateWakesAtOnceAndStartsBeforeItsFirstFrame()
+    {
+        Recorder.Calls.Clear();
+        var template = new ObjectTemplate("spawned", () => Make("s", out _));
+        bool spawned = false;
+        using var t = new TestGame(g =>
+        {
+            var root = Make("a", out var a);
+            a.onUpdate = self =>
+            {
+                if (spawned) return;
+                spawned = true;
+                self.game.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+                Recorder.Calls.Add("after-instantiate");
+            };
+            return new[] { root };
+        });
+        t.Step();
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "s.Awake", "s.OnEnable", "after-instantiate" },
+            Recorder.Calls.Skip(2));
+
+        Recorder.Calls.Clear();
+        t.Step();
+        Assert.Equal(new[] { "s.Start", "a.FixedUpdate", "s.FixedUpdate", "a.Update", "s.Update" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void BehaviourThatStartsSwitchedOffGetsStartWhenFirstEnabled()
+    {
+        Recorder.Calls.Clear();
+        Recorder off = null!;
+        using var t = new TestGame(g => new[] { Make("off", out off, enabled: false) });
+        t.Step(3);
+        Assert.Equal(new[] { "off.Awake" }, Recorder.Calls);
+
+        off.enabled = true;
+        t.Step();
+        Assert.Equal(new[] { "off.Awake", "off.OnEnable", "off.Start", "off.FixedUpdate", "off.Update" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void HiddenObjectsAndTheirChildrenGetNoCalls()
+    {
+        Recorder.Calls.Clear();
+        SceneObject parent = null!;
+        using var t = new TestGame(g =>
+        {
+            parent = Make("p", out _);
+            Make("c", out _).transform.SetParent(parent.transform);
+            return new[] { parent };
+        });
+        t.Step();
+        parent.SetActive(false);
+        Recorder.Calls.Clear();
+        t.Step(2);
+        Assert.Empty(Recorder.Calls);
+        Assert.False(parent.transform.GetChild(0).sceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    {
+        Recorder.Calls.Clear();
+        SceneObject victim = null!;
+        Recorder victimBehaviour = null!;
+        bool existedAfterDestroyCall = false;
+        using var t = new TestGame(g =>
+        {
+            var killer = Make("k", out var k);
+            victim = Make("v", out victimBehaviour);
+            var child = new SceneObject("child", victim.transform);
+            k.onUpdate = self =>
+            {
+                if (self.game.time.frameCount != 2) return;
+                SceneObject.Destroy(victim);
+                existedAfterDestroyCall = victim.Exists && victimBehaviour.Exists;
+            };
+            return new[] { killer, victim };
+        });
+        t.Step(2);
+        Assert.True(existedAfterDestroyCall);
+        Assert.False(victim.Exists);
+        Assert.False(victimBehaviour.Exists);
+        Assert.False(Component.Alive(victimBehaviour));
+        Assert.DoesNotContain(victim, t.game.Roots);
+
+        Recorder.Calls.Clear();
+        t.Step();
+        Assert.DoesNotContain("v.Update", Recorder.Calls);
+    }
+
+    [Fact]
+    public void TransformWorldAndLocalConversionsFollowTheParent()
+    {
+        var parent = new SceneObject("parent");
+        parent.transform.Position = new Vector3(10, 0, 0);
+        parent.transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child", parent.transform);
+        child.transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // Yawing 90 degrees turns local forward (+Z) onto world +X; the parent's scale doubles the offset.
+        AssertNear(new Vector3(12, 0, 0), child.transform.Position);
+        child.transform.Position = new Vector3(10, 4, 0);
+        AssertNear(new Vector3(0, 2, 0), child.transform.LocalPosition);
+        AssertNear(new Vector3(0, 90, 0), child.transform.EulerAngles);
+
+        child.transform.SetParent(null);
+        AssertNear(new Vector3(10, 4, 0), child.transform.Position);
+        AssertNear(new Vector3(2, 2, 2), child.transform.LocalScale);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+}
