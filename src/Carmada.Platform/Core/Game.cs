@@ -122,6 +122,15 @@ public sealed partial class Game : IDisposable
         Instantiate(template, position, rotation, parent).GetComponent<T>()
         ?? throw new InvalidOperationException($"Template {template.name} has no {typeof(T).Name}.");
 
+    /// <summary>Instantiates the template that a template's component came from; returns the copy's component.</summary>
+    public T Instantiate<T>(T templateComponent, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : Component
+    {
+        var template = templateComponent.sceneObject.template
+                       ?? throw new InvalidOperationException($"{templateComponent.name} was not built from a template.");
+        return Instantiate<T>(template, position, rotation, parent);
+    }
+
     public T? FindObjectOfType<T>(bool includeHidden = false) where T : class
     {
         for (int i = 0; i < roots.Count; i++)

@@ -27,6 +27,7 @@ public sealed class ObjectTemplate
     {
         var root = build();
         root.name = name;
+        root.template = this;
         return root;
     }
 

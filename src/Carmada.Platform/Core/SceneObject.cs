@@ -21,6 +21,9 @@ public sealed class SceneObject
     /// <summary>The game this object lives in, or null while detached (a template's prototype, say).</summary>
     public Game game { get; private set; } = null!;
 
+    /// <summary>The template this object was built from, if any.</summary>
+    public ObjectTemplate? template { get; internal set; }
+
     public bool IsLive => game is not null && !destroyed;
     public bool Exists => !destroyed;
     public bool DestroyRequested { get; private set; }
