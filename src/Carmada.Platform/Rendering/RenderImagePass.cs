@@ -1,6 +1,107 @@
+using System.Numerics;
+
 namespace Carmada.Platform;
 
-// Placeholder until the renderer lands.
+public enum ShaderPropertyKind
+{
+    Float,
+    Color,
+    Matrix,
+    Texture,
+}
+
+/// <summary>One shader property of a full-screen pass. Only the value of its <see cref="kind"/> is meaningful.</summary>
+public struct ShaderProperty
+{
+    public string name;
+    public ShaderPropertyKind kind;
+    public float floatValue;
+    public Color colorValue;
+    public Matrix4x4 matrixValue;
+    /// <summary>A texture, or any other value the renderer knows how to bind (an asset name, say).</summary>
+    public object? textureValue;
+}
+
+/// <summary>A recorded full-screen pass: the image so far, drawn through a shader with these properties.</summary>
+public sealed class FullScreenPass
+{
+    readonly List<ShaderProperty> properties = new();
+
+    public string shaderName { get; internal set; } = "";
+    public IReadOnlyList<ShaderProperty> Properties => properties;
+
+    internal void CopyFrom(string shader, List<ShaderProperty> source)
+    {
+        shaderName = shader;
+        properties.Clear();
+        properties.AddRange(source);
+    }
+}
+
+/// <summary>
+/// What <see cref="Behaviour.OnRenderImage"/> receives after a camera has drawn the frame: the camera, the
+/// screen size and the depth textures the camera asked for, and a recorder of full-screen passes. Set the
+/// shader properties, then <see cref="Blit"/> with the shader's name; properties stay set for later passes
+/// of the same frame. The renderer runs the recorded passes in order; with none the image stays as drawn.
+/// Recording reuses its storage from frame to frame.
+/// </summary>
 public sealed class RenderImagePass
 {
+    readonly List<ShaderProperty> pending = new();
+    readonly List<FullScreenPass> passes = new();
+    int passCount;
+
+    public Camera camera { get; private set; } = null!;
+    public Vector2 screenSize { get; private set; }
+    public DepthTextureMode depthTextureMode => camera.depthTextureMode;
+
+    /// <summary>The passes recorded this frame, in order.</summary>
+    public int PassCount => passCount;
+    public FullScreenPass GetPass(int index) =>
+        (uint)index < (uint)passCount ? passes[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Starts a new frame for this camera: forgets the previous frame's passes and properties.</summary>
+    public void Begin(Camera forCamera, Vector2 size)
+    {
+        camera = forCamera;
+        screenSize = size;
+        pending.Clear();
+        passCount = 0;
+    }
+
+    /// <summary>Begins a frame and lets every switched-on behaviour on the camera's object record its passes.</summary>
+    public void Record(Camera forCamera, Vector2 size)
+    {
+        Begin(forCamera, size);
+        var components = forCamera.sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { isActiveAndEnabled: true, destroyed: false } behaviour)
+                behaviour.OnRenderImage(this);
+    }
+
+    public void SetFloat(string name, float value) => Set(new ShaderProperty { name = name, kind = ShaderPropertyKind.Float, floatValue = value });
+
+    public void SetColor(string name, Color value) => Set(new ShaderProperty { name = name, kind = ShaderPropertyKind.Color, colorValue = value });
+
+    public void SetMatrix(string name, Matrix4x4 value) => Set(new ShaderProperty { name = name, kind = ShaderPropertyKind.Matrix, matrixValue = value });
+
+    public void SetTexture(string name, object? texture) => Set(new ShaderProperty { name = name, kind = ShaderPropertyKind.Texture, textureValue = texture });
+
+    /// <summary>Records one full-screen pass of the image through the named shader with the properties set so far.</summary>
+    public void Blit(string shaderName)
+    {
+        if (passCount == passes.Count) passes.Add(new FullScreenPass());
+        passes[passCount++].CopyFrom(shaderName, pending);
+    }
+
+    void Set(ShaderProperty property)
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (!string.Equals(pending[i].name, property.name, StringComparison.Ordinal)) continue;
+            pending[i] = property;
+            return;
+        }
+        pending.Add(property);
+    }
 }

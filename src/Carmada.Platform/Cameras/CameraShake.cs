@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// Shakes the object it sits on, normally the main camera. Each frame, after the virtual camera has placed
+/// the camera, the sum of the running shakes is added on top of the pose (position along the object's own
+/// axes, rotation in Euler degrees), and it is lifted again before the next frame's placement, so the shake
+/// composes with whatever moves the camera. With no shake running the offset is exactly zero.
+/// </summary>
+public sealed class CameraShake : Behaviour
+{
+    public Vector3 defaultPositionInfluence = new(0.15f);
+    public Vector3 defaultRotationInfluence = Vector3.One;
+
+    readonly List<CameraShakeInstance> instances = new();
+    Vector3 restPosition;
+    Quaternion restRotation = Quaternion.Identity;
+    Vector3 appliedPosition;
+    Quaternion appliedRotation;
+    bool applied;
+
+    /// <summary>The scene's camera shake, if it has one.</summary>
+    public static CameraShake? Instance => Game.Current?.virtualCameras.Shake;
+
+    /// <summary>This frame's position offset, in the shaken object's own axes.</summary>
+    public Vector3 positionOffset { get; private set; }
+    /// <summary>This frame's rotation offset, Euler degrees.</summary>
+    public Vector3 rotationOffset { get; private set; }
+    public int activeShakeCount => instances.Count;
+
+    /// <summary>A shake that fades in, then at once fades out and ends.</summary>
+    public CameraShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime) =>
+        ShakeOnce(magnitude, roughness, fadeInTime, fadeOutTime, defaultPositionInfluence, defaultRotationInfluence);
+
+    public CameraShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime,
+        Vector3 positionInfluence, Vector3 rotationInfluence) =>
+        Add(magnitude, roughness, fadeInTime, fadeOutTime, sustain: false, positionInfluence, rotationInfluence);
+
+    /// <summary>A shake that fades in and holds until it (or this component) is stopped.</summary>
+    public CameraShakeInstance StartShake(float magnitude, float roughness, float fadeInTime) =>
+        Add(magnitude, roughness, fadeInTime, 0f, sustain: true, defaultPositionInfluence, defaultRotationInfluence);
+
+    /// <summary>Fades every running shake out over this many seconds.</summary>
+    public void Stop(float fadeOutTime)
+    {
+        for (int i = 0; i < instances.Count; i++) instances[i].Stop(fadeOutTime);
+    }
+
+    internal override void OnAttached() => game.virtualCameras.Register(this);
+
+    public override void OnDestroy() => sceneObject.game?.virtualCameras.Unregister(this);
+
+    CameraShakeInstance Add(float magnitude, float roughness, float fadeIn, float fadeOut, bool sustain,
+        Vector3 positionInfluence, Vector3 rotationInfluence)
+    {
+        var random = game.random;
+        var shake = new CameraShakeInstance(magnitude, roughness, fadeIn, fadeOut, sustain, positionInfluence,
+            rotationInfluence, channel: random.Range(0, 1 << 20) * 3, startTick: random.Range(0f, 100f));
+        instances.Add(shake);
+        return shake;
+    }
+
+    /// <summary>Puts back the pose under last frame's offset, unless something else has moved the object since.</summary>
+    internal void LiftOffset()
+    {
+        if (!applied) return;
+        applied = false;
+        if (!Exists) return;
+        if (transform.LocalPosition == appliedPosition) transform.LocalPosition = restPosition;
+        if (transform.LocalRotation == appliedRotation) transform.LocalRotation = restRotation;
+    }
+
+    internal void ApplyOffset(float deltaTime)
+    {
+        var position = Vector3.Zero;
+        var rotation = Vector3.Zero;
+        for (int i = instances.Count - 1; i >= 0; i--)
+        {
+            var shake = instances[i];
+            var noise = shake.Advance(deltaTime);
+            if (shake.IsDone)
+            {
+                instances.RemoveAt(i);
+                continue;
+            }
+            position += noise * shake.positionInfluence;
+            rotation += noise * shake.rotationInfluence;
+        }
+        positionOffset = position;
+        rotationOffset = rotation;
+        if (instances.Count == 0) return;
+
+        restPosition = transform.LocalPosition;
+        restRotation = transform.LocalRotation;
+        transform.LocalPosition = restPosition + Vector3.Transform(position, restRotation);
+        transform.LocalRotation = restRotation * EulerAngles.ToQuaternion(rotation);
+        appliedPosition = transform.LocalPosition;
+        appliedRotation = transform.LocalRotation;
+        applied = true;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// A camera pose that drives the main camera while it is the live one (switched on, shown, highest
+/// <see cref="priority"/>; among equals the one switched on last). Every frame it runs its stages:
+/// Body (with a <see cref="Follow"/> target: target + <see cref="followOffset"/>, damped per world axis;
+/// without one: where its object stands), Aim (towards <see cref="LookAt"/>, or its object's rotation),
+/// Noise (an optional small wobble of the orientation) and Finalize, calling every
+/// <see cref="VirtualCameraExtension"/> on its object after each. The body's result is written back to its
+/// own object while it follows something, and the aim's while it looks at something, so a camera whose
+/// target is cleared stays where it was.
+/// </summary>
+public sealed class VirtualCamera : Behaviour
+{
+    /// <summary>After this many damping seconds the camera has covered all but 1% of the way.</summary>
+    const float NegligibleResidual = 4.60517f; // -ln(0.01)
+
+    Transform? follow;
+    Transform? lookAt;
+
+    public LensSettings lens = new(60f);
+    public int priority = 10;
+    /// <summary>World-space offset from the follow target.</summary>
+    public Vector3 followOffset = new(0f, 0f, -10f);
+    /// <summary>Seconds to catch up with the target along world X, Y and Z; 0 follows exactly.</summary>
+    public Vector3 damping = Vector3.One;
+    /// <summary>Peak wobble of the orientation, degrees; 0 switches the noise off.</summary>
+    public float noiseAmplitude;
+    /// <summary>Wobbles per second, roughly.</summary>
+    public float noiseFrequency = 1f;
+
+    bool hasPreviousFrame;
+    float noiseTime;
+    int noiseChannel;
+    internal long activationStamp;
+
+    /// <summary>The transform the body follows; none when never set or when its object was destroyed.</summary>
+    public Transform? Follow
+    {
+        get => follow is { sceneObject.Exists: true } ? follow : null;
+        set => follow = value;
+    }
+
+    /// <summary>The transform the aim looks at; none keeps the camera object's rotation.</summary>
+    public Transform? LookAt
+    {
+        get => lookAt is { sceneObject.Exists: true } ? lookAt : null;
+        set => lookAt = value;
+    }
+
+    /// <summary>The state this camera produced in its last frame as the live camera.</summary>
+    public CameraState State { get; private set; }
+
+    public bool IsLive => sceneObject.IsLive && game.virtualCameras.LiveCamera == this;
+
+    internal override void OnAttached()
+    {
+        noiseChannel = game.random.Range(0, 1 << 20) * 3;
+        game.virtualCameras.Register(this);
+    }
+
+    public override void OnEnable()
+    {
+        activationStamp = game.virtualCameras.NextActivationStamp();
+        hasPreviousFrame = false;
+    }
+
+    public override void OnDestroy() => sceneObject.game?.virtualCameras.Unregister(this);
+
+    /// <summary>Runs the stages and extensions for one frame and returns the finished state.</summary>
+    internal CameraState UpdateState(float deltaTime)
+    {
+        var state = new CameraState
+        {
+            RawPosition = transform.Position,
+            RawOrientation = transform.Rotation,
+            PositionCorrection = Vector3.Zero,
+            OrientationCorrection = Quaternion.Identity,
+            Lens = lens,
+        };
+        var followTarget = Follow;
+        var lookAtTarget = LookAt;
+
+        if (followTarget is not null) state.RawPosition = Body(state.RawPosition, followTarget.Position, deltaTime);
+        CallExtensions(CameraStage.Body, ref state, deltaTime);
+
+        if (lookAtTarget is not null) state.RawOrientation = LookRotation(lookAtTarget.Position - state.RawPosition, state.RawOrientation);
+        CallExtensions(CameraStage.Aim, ref state, deltaTime);
+
+        if (noiseAmplitude > 0f) state.OrientationCorrection = Noise(deltaTime);
+        CallExtensions(CameraStage.Noise, ref state, deltaTime);
+
+        CallExtensions(CameraStage.Finalize, ref state, deltaTime);
+
+        if (followTarget is not null) transform.Position = state.RawPosition;
+        if (lookAtTarget is not null) transform.Rotation = state.RawOrientation;
+        hasPreviousFrame = true;
+        State = state;
+        return state;
+    }
+
+    Vector3 Body(Vector3 current, Vector3 target, float deltaTime)
+    {
+        var desired = target + followOffset;
+        if (!hasPreviousFrame) return desired;
+        var gap = desired - current;
+        return current + new Vector3(
+            Damped(gap.X, damping.X, deltaTime),
+            Damped(gap.Y, damping.Y, deltaTime),
+            Damped(gap.Z, damping.Z, deltaTime));
+    }
+
+    /// <summary>The part of <paramref name="gap"/> covered in this frame; exponential, so frame-rate independent.</summary>
+    static float Damped(float gap, float dampTime, float deltaTime)
+    {
+        if (dampTime <= 0f) return gap;
+        if (deltaTime <= 0f) return 0f;
+        return gap * (1f - MathF.Exp(-NegligibleResidual * deltaTime / dampTime));
+    }
+
+    Quaternion Noise(float deltaTime)
+    {
+        noiseTime += deltaTime * noiseFrequency;
+        float peak = noiseAmplitude * 2f; // the noise spans about [-0.5, 0.5]
+        var degrees = new Vector3(
+            SmoothNoise.Sample(noiseTime, noiseChannel) * peak,
+            SmoothNoise.Sample(noiseTime, noiseChannel + 1) * peak,
+            SmoothNoise.Sample(noiseTime, noiseChannel + 2) * peak);
+        return EulerAngles.ToQuaternion(degrees);
+    }
+
+    void CallExtensions(CameraStage stage, ref CameraState state, float deltaTime)
+    {
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is VirtualCameraExtension { isActiveAndEnabled: true, destroyed: false } extension)
+                extension.PostPipelineStageCallback(this, stage, ref state, deltaTime);
+    }
+
+    /// <summary>A rotation whose forward (+Z) points along <paramref name="direction"/>, with world up kept up.</summary>
+    internal static Quaternion LookRotation(Vector3 direction, Quaternion fallback)
+    {
+        if (direction.LengthSquared() < 1e-10f) return fallback;
+        var forward = Vector3.Normalize(direction);
+        var up = MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.9999f ? Vector3.Transform(Vector3.UnitY, fallback) : Vector3.UnitY;
+        var right = Vector3.Cross(up, forward);
+        if (right.LengthSquared() < 1e-10f) right = Vector3.Transform(Vector3.UnitX, fallback);
+        right = Vector3.Normalize(right);
+        up = Vector3.Cross(forward, right);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+}

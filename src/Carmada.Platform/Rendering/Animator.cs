@@ -1,0 +1,144 @@
+namespace Carmada.Platform;
+
+/// <summary>
+/// Named bool, float and trigger parameters, and the reactions a template wires to them:
+/// <c>animator.When("start", true, onEnter: () => slideIn())</c> runs its action each time "start" turns true.
+/// Reactions run while the animator is switched on and shown; a change made while it is off or hidden is
+/// caught up when it is next enabled. Parameters keep their values while the animator is off.
+/// Floats (the walk "speed", a wheel's steering) are read by whatever plays the animation.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    sealed class Parameter
+    {
+        public bool isTrigger;
+        public bool boolValue;
+        public float floatValue;
+    }
+
+    sealed class Reaction(string parameter, bool value, Action onEnter)
+    {
+        public readonly string parameter = parameter;
+        public readonly bool value = value;
+        public readonly Action onEnter = onEnter;
+        public bool wasMatching;
+    }
+
+    readonly Dictionary<string, Parameter> parameters = new(StringComparer.Ordinal);
+    readonly List<Reaction> reactions = new();
+
+    /// <summary>Playback speed of the animations, for the player of the clips.</summary>
+    public float speed = 1f;
+
+    public Animator AddBool(string name, bool initial = false)
+    {
+        Declare(name).boolValue = initial;
+        return this;
+    }
+
+    public Animator AddFloat(string name, float initial = 0f)
+    {
+        Declare(name).floatValue = initial;
+        return this;
+    }
+
+    public Animator AddTrigger(string name)
+    {
+        Declare(name).isTrigger = true;
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="onEnter"/> every time the bool (or trigger) <paramref name="parameter"/>
+    /// changes to <paramref name="value"/>. The parameter is declared if it was not.</summary>
+    public Animator When(string parameter, bool value, Action onEnter)
+    {
+        var p = parameters.TryGetValue(parameter, out var existing) ? existing : Declare(parameter);
+        reactions.Add(new Reaction(parameter, value, onEnter) { wasMatching = p.boolValue == value });
+        return this;
+    }
+
+    public bool HasParameter(string name) => parameters.ContainsKey(name);
+
+    public void SetBool(string name, bool value)
+    {
+        var p = Lookup(name);
+        if (p.boolValue == value) return;
+        p.boolValue = value;
+        React(name);
+    }
+
+    public bool GetBool(string name) => Lookup(name).boolValue;
+
+    public void SetFloat(string name, float value) => Lookup(name).floatValue = value;
+
+    public float GetFloat(string name) => Lookup(name).floatValue;
+
+    /// <summary>Fires the trigger's reactions once; the trigger then resets (or waits until the animator is enabled).</summary>
+    public void SetTrigger(string name)
+    {
+        var p = Lookup(name);
+        p.isTrigger = true;
+        p.boolValue = true;
+        React(name);
+    }
+
+    public void ResetTrigger(string name)
+    {
+        var p = Lookup(name);
+        p.boolValue = false;
+        React(name);
+    }
+
+    public override void OnEnable()
+    {
+        for (int i = 0; i < reactions.Count; i++) Evaluate(reactions[i]);
+        ConsumeTriggers();
+    }
+
+    void React(string name)
+    {
+        if (!isActiveAndEnabled) return;
+        for (int i = 0; i < reactions.Count; i++)
+            if (string.Equals(reactions[i].parameter, name, StringComparison.Ordinal)) Evaluate(reactions[i]);
+        if (parameters[name].isTrigger) ResetQuietly(name);
+    }
+
+    void Evaluate(Reaction reaction)
+    {
+        bool matching = parameters[reaction.parameter].boolValue == reaction.value;
+        bool entered = matching && !reaction.wasMatching;
+        reaction.wasMatching = matching;
+        if (entered) reaction.onEnter();
+    }
+
+    void ConsumeTriggers()
+    {
+        foreach (var (name, p) in parameters)
+            if (p.isTrigger && p.boolValue) ResetQuietly(name);
+    }
+
+    /// <summary>A consumed trigger goes back to false; its reactions see the reset so they can fire again.</summary>
+    void ResetQuietly(string name)
+    {
+        parameters[name].boolValue = false;
+        for (int i = 0; i < reactions.Count; i++)
+        {
+            var r = reactions[i];
+            if (string.Equals(r.parameter, name, StringComparison.Ordinal)) r.wasMatching = r.value == false;
+        }
+    }
+
+    Parameter Declare(string name)
+    {
+        if (!parameters.TryGetValue(name, out var p)) parameters[name] = p = new Parameter();
+        return p;
+    }
+
+    /// <summary>The parameter of this name; an unknown name is recorded anyway, with one log line.</summary>
+    Parameter Lookup(string name)
+    {
+        if (parameters.TryGetValue(name, out var p)) return p;
+        (sceneObject?.game ?? Game.Current)?.log.Info($"Animator on {sceneObject?.name}: parameter \"{name}\" does not exist.");
+        return Declare(name);
+    }
+}

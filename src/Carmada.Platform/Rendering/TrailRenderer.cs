@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>A recorded point of a trail: where the object was, and how many seconds of game time ago.</summary>
+public readonly record struct TrailPoint(Vector3 position, float age);
+
+/// <summary>
+/// Records its object's world positions for <see cref="time"/> seconds of game time, one point whenever the
+/// object has moved <see cref="minVertexDistance"/> from the last one, in a fixed ring buffer.
+/// The renderer draws the points oldest to newest, then <see cref="HeadPosition"/> while emitting, with
+/// <see cref="WidthAt"/> and <see cref="ColorAt"/> of each point's age. A switched-off trail neither records nor draws.
+/// </summary>
+public sealed class TrailRenderer : Behaviour
+{
+    /// <summary>Seconds a point stays.</summary>
+    public float time = 5f;
+    public float minVertexDistance = 0.1f;
+    public float startWidth = 1f;
+    public float endWidth;
+    public Color startColor = Color.White;
+    public Color endColor = Color.White;
+    public bool emitting = true;
+    /// <summary>Size of the ring buffer; when it is full the oldest point makes room.</summary>
+    public int maxPoints = 256;
+
+    Vector3[] positions = Array.Empty<Vector3>();
+    double[] birthTimes = Array.Empty<double>();
+    int oldest;
+    int count;
+    double clock;
+
+    public int positionCount => count;
+
+    /// <summary>The point <paramref name="index"/> places after the oldest (0 is the oldest).</summary>
+    public TrailPoint GetPoint(int index)
+    {
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+        int slot = (oldest + index) % positions.Length;
+        return new TrailPoint(positions[slot], (float)(clock - birthTimes[slot]));
+    }
+
+    public Vector3 GetPosition(int index) => GetPoint(index).position;
+
+    /// <summary>The live end of the trail: the object's position now.</summary>
+    public Vector3 HeadPosition => transform.Position;
+
+    /// <summary>Width of the trail at a point of this age (the head has age 0, the tail reaches <see cref="time"/>).</summary>
+    public float WidthAt(float age) => startWidth + (endWidth - startWidth) * AgeFraction(age);
+
+    public Color ColorAt(float age) => Color.Lerp(startColor, endColor, AgeFraction(age));
+
+    /// <summary>Forgets every recorded point (after a teleport, say).</summary>
+    public void Clear()
+    {
+        oldest = 0;
+        count = 0;
+    }
+
+    public override void OnEnable() => Clear();
+
+    public override void Update()
+    {
+        clock += game.time.deltaTime;
+        DropExpired();
+        if (emitting) Record(transform.Position);
+    }
+
+    void DropExpired()
+    {
+        while (count > 0 && clock - birthTimes[oldest] >= time)
+        {
+            oldest = (oldest + 1) % positions.Length;
+            count--;
+        }
+    }
+
+    void Record(Vector3 position)
+    {
+        if (count > 0)
+        {
+            int newest = (oldest + count - 1) % positions.Length;
+            if (Vector3.DistanceSquared(positions[newest], position) < minVertexDistance * minVertexDistance) return;
+        }
+        EnsureBuffer();
+        if (positions.Length == 0) return;
+        if (count == positions.Length)
+        {
+            oldest = (oldest + 1) % positions.Length;
+            count--;
+        }
+        int slot = (oldest + count) % positions.Length;
+        positions[slot] = position;
+        birthTimes[slot] = clock;
+        count++;
+    }
+
+    void EnsureBuffer()
+    {
+        int capacity = Math.Max(0, maxPoints);
+        if (positions.Length == capacity) return;
+        positions = new Vector3[capacity];
+        birthTimes = new double[capacity];
+        Clear();
+    }
+
+    float AgeFraction(float age) => time > 0f ? Math.Clamp(age / time, 0f, 1f) : 1f;
+}

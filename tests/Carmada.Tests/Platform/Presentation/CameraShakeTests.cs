@@ -1,0 +1,97 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Platform.Presentation;
+
+public class CameraShakeTests
+{
+    static TestGame ShakenCamera(out SceneObject cameraObject, out CameraShake shake, bool withVirtualCamera)
+    {
+        SceneObject cam = null!;
+        CameraShake s = null!;
+        var t = new TestGame(_ =>
+        {
+            var roots = new List<SceneObject>();
+            cam = new SceneObject("Main Camera", new Vector3(1f, 2f, 3f));
+            cam.AddComponent<Camera>().isMain = true;
+            s = cam.AddComponent<CameraShake>();
+            roots.Add(cam);
+            if (withVirtualCamera)
+            {
+                var car = new SceneObject("car", new Vector3(0f, 0f, 10f));
+                car.AddComponent<Drive>();
+                // On the camera itself, so a shake offset left in place would feed back into the damping.
+                var vcam = cam.AddComponent<VirtualCamera>();
+                vcam.Follow = car.transform;
+                vcam.followOffset = new Vector3(0f, 5f, -7f);
+                vcam.damping = new Vector3(0.5f);
+                roots.Add(car);
+            }
+            return roots;
+        });
+        cameraObject = cam;
+        shake = s;
+        return t;
+    }
+
+    sealed class Drive : Behaviour
+    {
+        public override void Update() => transform.Position += new Vector3(0f, 0f, 6f * game.time.deltaTime);
+    }
+
+    /// <summary>Steps frame by frame and returns the largest offset seen from the given rest pose.</summary>
+    static float LargestOffset(TestGame t, CameraShake shake, int frames)
+    {
+        float largest = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            t.Step();
+            largest = MathF.Max(largest, shake.positionOffset.Length() + shake.rotationOffset.Length());
+        }
+        return largest;
+    }
+
+    [Fact]
+    public void OneShotShakeMovesTheCameraThenEndsAtZeroOffsetAndTheRestPose()
+    {
+        using var t = ShakenCamera(out var cam, out var shake, withVirtualCamera: false);
+        Assert.Same(shake, CameraShake.Instance);
+        t.Step();
+
+        shake.ShakeOnce(4f, 4f, 0.1f, 1f);
+        Assert.True(LargestOffset(t, shake, 30) > 0.1f, "the shake never moved the camera");
+        Assert.NotEqual(new Vector3(1f, 2f, 3f), cam.transform.Position);
+
+        t.Step(50);
+        Assert.Equal(0, shake.activeShakeCount);
+        Assert.Equal(Vector3.Zero, shake.positionOffset);
+        Assert.Equal(Vector3.Zero, shake.rotationOffset);
+        Assert.Equal(new Vector3(1f, 2f, 3f), cam.transform.Position);
+        Assert.Equal(Quaternion.Identity, cam.transform.Rotation);
+    }
+
+    [Fact]
+    public void SustainedShakeHoldsUntilStoppedAndComposesWithTheVirtualCamera()
+    {
+        using var unshaken = ShakenCamera(out var reference, out _, withVirtualCamera: true);
+        using var t = ShakenCamera(out var cam, out var shake, withVirtualCamera: true);
+        t.Step();
+        unshaken.Step();
+
+        shake.StartShake(2f, 6f, 0.2f);
+        LargestOffset(t, shake, 120);
+        unshaken.Step(120);
+        Assert.Equal(1, shake.activeShakeCount);
+        Assert.True(LargestOffset(t, shake, 30) > 0.05f, "a sustained shake died down by itself");
+        unshaken.Step(30);
+
+        shake.Stop(0.5f);
+        t.Step(40);
+        unshaken.Step(40);
+        Assert.Equal(0, shake.activeShakeCount);
+        // The camera is exactly where the virtual camera alone puts it: the offsets never fed back.
+        Assert.Equal(reference.transform.Position, cam.transform.Position);
+        Assert.Equal(reference.transform.Rotation, cam.transform.Rotation);
+    }
+}
