@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// A pressable area: a press on it belongs to the UI, and releasing over it while it is interactable runs
+/// <see cref="onClick"/>. It tints its <see cref="targetGraphic"/> (the image on its own object unless set):
+/// darker while held over it, faded while not interactable.
+/// </summary>
+public sealed class Button : UIWidget
+{
+    public bool interactable = true;
+    public readonly UIEvent onClick = new();
+
+    public Color normalColor = Color.White;
+    public Color pressedColor = new(0.72f, 0.72f, 0.72f);
+    public Color disabledColor = new(0.7f, 0.7f, 0.7f, 0.5f);
+
+    Image? target;
+    bool held;
+
+    /// <summary>The image that shows the button's state.</summary>
+    public Image? targetGraphic
+    {
+        get => target;
+        set
+        {
+            if (target is not null && target.tintedBy == this) target.tintedBy = null;
+            target = value;
+            if (value is not null) value.tintedBy = this;
+        }
+    }
+
+    /// <summary>Held by the pointer, which is over it, and interactable.</summary>
+    public bool IsPressed { get; private set; }
+
+    public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+
+    internal override bool TakesInput => true;
+
+    internal override void OnAttached() => ResolveTarget();
+
+    internal override void BeforeLayout() => ResolveTarget();
+
+    void ResolveTarget()
+    {
+        if (target is null && GetComponent<Image>() is { } own) targetGraphic = own;
+    }
+
+    internal override void OnPointerDown(Vector2 pointer, in Rect rect, float pixelScale)
+    {
+        held = true;
+        IsPressed = interactable;
+    }
+
+    internal override void OnPointerDrag(Vector2 pointer, in Rect rect, float pixelScale) =>
+        IsPressed = held && interactable && rect.Contains(pointer);
+
+    internal override void OnPointerUp(Vector2 pointer, bool over)
+    {
+        held = false;
+        IsPressed = false;
+        if (over && interactable) onClick.Invoke();
+    }
+
+    internal override void OnPointerCancel()
+    {
+        held = false;
+        IsPressed = false;
+    }
+}

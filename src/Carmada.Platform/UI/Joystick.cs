@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// A floating on-screen stick. Its rectangle (usually the lower part of the screen) is the area that takes a
+/// press; the base appears at the press point and the knob follows the pointer up to <see cref="handleRange"/>
+/// away. <see cref="Horizontal"/> and <see cref="Vertical"/> lie in [-1, 1] and read exactly 0 while nothing
+/// holds them. The keyboard drives the same axes (A/D or Left/Right, W/S or Up/Down), added to the stick and
+/// clamped. A hidden joystick reads 0. At rest the base and knob are drawn faintly at <see cref="restPosition"/>.
+/// </summary>
+public sealed class Joystick : UIWidget
+{
+    /// <summary>How far the knob travels from the base for a full deflection, in reference pixels.</summary>
+    public float handleRange = 150f;
+    public float baseRadius = 150f;
+    public float knobRadius = 65f;
+    /// <summary>Where the idle stick is drawn, as a fraction of the area (y up).</summary>
+    public Vector2 restPosition = new(0.5f, 0.35f);
+    public Color baseColor = new(1f, 1f, 1f, 0.4f);
+    public Color knobColor = new(1f, 1f, 1f, 0.85f);
+    /// <summary>Alpha factor for the idle stick; 0 hides it while released.</summary>
+    public float restAlpha = 0.35f;
+    public string? baseTexture;
+    public string? knobTexture;
+    public bool keyboardSteering = true;
+
+    Vector2 stick;
+    Vector2 basePoint;
+    Vector2 knobPoint;
+
+    public bool IsHeld { get; private set; }
+
+    /// <summary>The pointer's part of the axes, length at most 1 (y up); zero while released.</summary>
+    public Vector2 StickDirection => stick;
+
+    public float Horizontal => Axis(stick.X, Key.D, Key.Right, Key.A, Key.Left);
+    public float Vertical => Axis(stick.Y, Key.W, Key.Up, Key.S, Key.Down);
+    public Vector2 Direction => new(Horizontal, Vertical);
+
+    /// <summary>Screen pixels of the base's and knob's centres while held.</summary>
+    public Vector2 BaseScreenPoint => basePoint;
+    public Vector2 KnobScreenPoint => knobPoint;
+
+    internal override bool TakesInput => true;
+
+    float Axis(float fromStick, Key positive, Key positiveAlt, Key negative, Key negativeAlt)
+    {
+        if (sceneObject is not { IsLive: true } || !sceneObject.ActiveInHierarchy || !enabled) return 0f;
+        float keys = 0f;
+        if (keyboardSteering)
+        {
+            var input = game.input;
+            if (input.GetKey(positive) || input.GetKey(positiveAlt)) keys += 1f;
+            if (input.GetKey(negative) || input.GetKey(negativeAlt)) keys -= 1f;
+        }
+        return Math.Clamp(fromStick + keys, -1f, 1f);
+    }
+
+    internal override void OnPointerDown(Vector2 pointer, in Rect rect, float pixelScale)
+    {
+        IsHeld = true;
+        basePoint = knobPoint = pointer;
+        stick = Vector2.Zero;
+    }
+
+    internal override void OnPointerDrag(Vector2 pointer, in Rect rect, float pixelScale)
+    {
+        float range = handleRange * pixelScale;
+        if (range <= 0f) return;
+        var offset = (pointer - basePoint) / range;
+        float length = offset.Length();
+        if (length > 1f) offset /= length;
+        knobPoint = basePoint + offset * range;
+        // Screen y runs down; the stick's y runs up.
+        stick = new Vector2(offset.X, -offset.Y);
+    }
+
+    internal override void OnPointerUp(Vector2 pointer, bool over) => Release();
+    internal override void OnPointerCancel() => Release();
+    internal override void OnActiveChanged(bool active)
+    {
+        if (!active) Release();
+    }
+
+    void Release()
+    {
+        IsHeld = false;
+        stick = Vector2.Zero;
+    }
+
+    internal override void AppendDrawCommands(List<UIDrawCommand> into, in Rect rect, float pixelScale)
+    {
+        Vector2 baseAt, knobAt;
+        float alpha = 1f;
+        if (IsHeld)
+        {
+            baseAt = basePoint;
+            knobAt = knobPoint;
+        }
+        else
+        {
+            if (restAlpha <= 0f) return;
+            alpha = restAlpha;
+            baseAt = knobAt = new Vector2(rect.x + rect.width * restPosition.X, rect.yMax - rect.height * restPosition.Y);
+        }
+        AddCircle(into, baseAt, baseRadius * pixelScale, baseColor, alpha, baseTexture);
+        AddCircle(into, knobAt, knobRadius * pixelScale, knobColor, alpha, knobTexture);
+    }
+
+    static void AddCircle(List<UIDrawCommand> into, Vector2 center, float radius, Color color, float alpha, string? texture)
+    {
+        into.Add(new UIDrawCommand
+        {
+            kind = UIDrawKind.Circle,
+            rect = new Rect(center.X - radius, center.Y - radius, radius * 2f, radius * 2f),
+            color = color.WithAlpha(color.a * alpha),
+            fillAmount = 1f,
+            texture = texture,
+        });
+    }
+}

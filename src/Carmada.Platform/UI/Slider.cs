@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// A value in [<see cref="minValue"/>, <see cref="maxValue"/>] shown as a bar filling from the left. The fill
+/// image follows the value: with a fill method its fill amount is set, otherwise its rectangle's right anchor
+/// is moved. An optional handle is anchored at the value. Dragging sets the value while interactable.
+/// </summary>
+public sealed class Slider : UIWidget
+{
+    float min;
+    float max = 1f;
+    float current;
+    bool whole;
+
+    public bool interactable = true;
+    public Image? fillImage;
+    public UIRect? handleRect;
+    public readonly UIEvent<float> onValueChanged = new();
+
+    public float minValue
+    {
+        get => min;
+        set { min = value; Set(current, notify: true); }
+    }
+
+    public float maxValue
+    {
+        get => max;
+        set { max = value; Set(current, notify: true); }
+    }
+
+    /// <summary>Values are rounded to whole numbers (halves to even).</summary>
+    public bool wholeNumbers
+    {
+        get => whole;
+        set { whole = value; Set(current, notify: true); }
+    }
+
+    /// <summary>Always within the range; setting it clamps (and rounds, for whole numbers).</summary>
+    public float value
+    {
+        get => current;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The value as a fraction of the range, 0 at the minimum.</summary>
+    public float normalizedValue
+    {
+        get => max == min ? 0f : (current - min) / (max - min);
+        set => Set(min + (max - min) * value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
+
+    internal override bool TakesInput => true;
+
+    void Set(float wanted, bool notify)
+    {
+        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
+        float v = Math.Clamp(wanted, lo, hi);
+        if (whole) v = Math.Clamp(MathF.Round(v, MidpointRounding.ToEven), MathF.Ceiling(lo), MathF.Floor(hi));
+        if (v == current) return;
+        current = v;
+        UpdateVisuals();
+        if (notify) onValueChanged.Invoke(v);
+    }
+
+    internal override void BeforeLayout() => UpdateVisuals();
+
+    void UpdateVisuals()
+    {
+        float n = Math.Clamp(normalizedValue, 0f, 1f);
+        if (fillImage is not null)
+        {
+            if (fillImage.fillMethod != ImageFillMethod.None) fillImage.fillAmount = n;
+            else
+            {
+                var fillRect = fillImage.GetComponent<UIRect>() ?? fillImage.sceneObject.AddComponent<UIRect>().Fill();
+                fillRect.anchorMin.X = 0f;
+                fillRect.anchorMax.X = n;
+            }
+        }
+        if (handleRect is not null) handleRect.anchorMin.X = handleRect.anchorMax.X = n;
+    }
+
+    internal override void OnPointerDown(Vector2 pointer, in Rect rect, float pixelScale) => Drag(pointer, rect);
+
+    internal override void OnPointerDrag(Vector2 pointer, in Rect rect, float pixelScale) => Drag(pointer, rect);
+
+    void Drag(Vector2 pointer, in Rect rect)
+    {
+        if (!interactable || rect.width <= 0f) return;
+        normalizedValue = Math.Clamp((pointer.X - rect.x) / rect.width, 0f, 1f);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Platform.UI;
+
+public class WorldLabelTests
+{
+    sealed class Fixture : IDisposable
+    {
+        public readonly TestGame t;
+        public SceneObject car = null!;
+        public WorldLabel label = null!;
+        public Text text = null!;
+        public Camera camera = null!;
+
+        public Fixture()
+        {
+            t = new TestGame(g =>
+            {
+                var cameraObject = new SceneObject("Camera");
+                camera = cameraObject.AddComponent<Camera>();
+                camera.isMain = true;
+                car = new SceneObject("Car");
+                car.transform.Position = new Vector3(0, 0, 10);
+                var holder = new SceneObject("Level Label", car.transform);
+                label = holder.AddComponent<WorldLabel>();
+                label.target = car.transform;
+                label.worldOffset = new Vector3(0, 1, 0);
+                text = holder.AddComponent<Text>();
+                text.text = "3";
+                return new[] { cameraObject, car };
+            });
+        }
+
+        public void Dispose() => t.Dispose();
+    }
+
+    [Fact]
+    public void TheLabelSitsOverItsTargetsScreenPointAndFollowsIt()
+    {
+        using var f = new Fixture();
+        // Straight ahead of the camera: the middle of the screen, a little above it for the offset.
+        var command = Assert.Single(UIScene.Draw(f.t.game));
+        var expected = f.camera.WorldToScreenPoint(new Vector3(0, 1, 10));
+        Assert.Equal(540f, command.rect.center.X, 2);
+        Assert.Equal(expected.Y, command.rect.center.Y, 2);
+        Assert.True(command.rect.center.Y < 960f);
+        Assert.Equal("3", command.text);
+
+        f.car.transform.Position = new Vector3(3, 0, 20);
+        expected = f.camera.WorldToScreenPoint(new Vector3(3, 1, 20));
+        var moved = Assert.Single(UIScene.Draw(f.t.game)).rect.center;
+        Assert.Equal(expected.X, moved.X, 2);
+        Assert.Equal(expected.Y, moved.Y, 2);
+        Assert.True(moved.X > 540f, "a point to the camera's right shows right of centre");
+    }
+
+    [Fact]
+    public void TheLabelIsHiddenWhileItsTargetIsBehindTheCameraOrTheHolderIsHidden()
+    {
+        using var f = new Fixture();
+        f.car.transform.Position = new Vector3(0, 0, -5);
+        Assert.False(f.label.IsOnScreen);
+        Assert.Empty(UIScene.Draw(f.t.game));
+
+        f.car.transform.Position = new Vector3(0, 0, 5);
+        f.label.sceneObject.SetActive(false);
+        Assert.Empty(UIScene.Draw(f.t.game));
+        f.label.sceneObject.SetActive(true);
+        Assert.Single(UIScene.Draw(f.t.game));
+    }
+
+    [Fact]
+    public void WorldLabelsDrawBeneathTheCanvasFartherOnesFirst()
+    {
+        using var f = new Fixture();
+        var near = new SceneObject("Near Label");
+        near.transform.Position = new Vector3(0, 0, 4);
+        near.AddComponent<WorldLabel>();
+        near.AddComponent<Text>().text = "near";
+        f.t.game.AddRoot(near);
+        var canvas = UIScene.Canvas(out _);
+        new SceneObject("Panel", canvas.transform).AddComponent<Image>();
+        f.t.game.AddRoot(canvas);
+
+        var commands = UIScene.Draw(f.t.game);
+        Assert.Equal(new[] { "3", "near", null }, commands.Select(c => c.text));
+    }
+}
