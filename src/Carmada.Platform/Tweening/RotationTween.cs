@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>A transform's world or local rotation, turned to the end rotation the shortest way.</summary>
+sealed class RotationTween : Tween<Quaternion>
+{
+    readonly Transform target;
+    readonly bool local;
+
+    internal RotationTween(Transform target, bool local, Quaternion to, float duration) : base(to, duration)
+    {
+        this.target = target;
+        this.local = local;
+    }
+
+    internal override bool TargetAlive => base.TargetAlive && target.sceneObject.Exists;
+
+    internal override Quaternion Read() => local ? target.LocalRotation : target.Rotation;
+
+    internal override void Write(Quaternion value)
+    {
+        if (local) target.LocalRotation = value;
+        else target.Rotation = value;
+    }
+
+    internal override Quaternion Interpolate(Quaternion from, Quaternion to, float t) => Quaternion.Slerp(from, to, t);
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// A relative turn: adds an Euler delta (degrees) to the transform's present Euler angles over the play, so
+/// it can turn the whole way round and beyond, which a shortest-way rotation cannot. A restart loop
+/// of a 360-degree turn continues seamlessly.
+/// </summary>
+sealed class TurnTween : Tween<Vector3>
+{
+    readonly Transform target;
+    readonly bool local;
+    readonly Vector3 delta;
+
+    internal TurnTween(Transform target, bool local, Vector3 eulerDelta, float duration) : base(eulerDelta, duration)
+    {
+        this.target = target;
+        this.local = local;
+        delta = eulerDelta;
+    }
+
+    internal override bool TargetAlive => base.TargetAlive && target.sceneObject.Exists;
+
+    internal override void Started() => endValue = startValue + delta;
+
+    internal override Vector3 Read() => local ? target.LocalEulerAngles : target.EulerAngles;
+
+    internal override void Write(Vector3 value)
+    {
+        if (local) target.LocalEulerAngles = value;
+        else target.EulerAngles = value;
+    }
+
+    internal override Vector3 Interpolate(Vector3 from, Vector3 to, float t) => Vector3.Lerp(from, to, t);
+}
