@@ -1,0 +1,20 @@
+using Carmada.Platform;
+
+namespace Carmada.Desktop;
+
+/// <summary>The frame loop without a window: fixed 1/60 s frames, as fast as they run, nothing drawn.</summary>
+internal static class HeadlessLoop
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(Game game, DesktopOptions options)
+    {
+        if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot is written with --headless.");
+        bool stop = false;
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        game.LoadSceneNow(options.scene);
+        for (int frame = 0; !stop && (options.frames is not { } n || frame < n); frame++)
+            game.Frame(FrameTime);
+        return 0;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Carmada.Platform;
+using Raylib_cs;
+
+namespace Carmada.Desktop.Input;
+
+/// <summary>Copies raylib's mouse and keyboard into the game's raw input state, once per frame.</summary>
+internal sealed class RaylibInput
+{
+    static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+    bool cursorLocked;
+
+    public void Feed(InputState input)
+    {
+        // Mouse coordinates are in window units; the game works in render pixels.
+        var scale = new Vector2(
+            Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
+            Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        input.SetPointer(Raylib.GetMousePosition() * scale, Raylib.IsMouseButtonDown(MouseButton.Left));
+        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+    }
+
+    /// <summary>Hides and captures the cursor while the game asks for it (the free-fly camera).</summary>
+    public void ApplyPointerLock(InputState input)
+    {
+        if (input.pointerLocked == cursorLocked) return;
+        cursorLocked = input.pointerLocked;
+        if (cursorLocked) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    internal static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.A => KeyboardKey.A,
+        Key.D => KeyboardKey.D,
+        Key.W => KeyboardKey.W,
+        Key.S => KeyboardKey.S,
+        Key.Q => KeyboardKey.Q,
+        Key.E => KeyboardKey.E,
+        Key.F => KeyboardKey.F,
+        Key.R => KeyboardKey.R,
+        Key.C => KeyboardKey.C,
+        Key.Z => KeyboardKey.Z,
+        Key.X => KeyboardKey.X,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Backspace => KeyboardKey.Backspace,
+        >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
+        Key.F1 => KeyboardKey.F1,
+        Key.F2 => KeyboardKey.F2,
+        Key.F3 => KeyboardKey.F3,
+        Key.F12 => KeyboardKey.F12,
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "This key has no raylib counterpart."),
+    };
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var keys = Enum.GetValues<Key>();
+        var map = new (Key, KeyboardKey)[keys.Length];
+        for (int i = 0; i < keys.Length; i++) map[i] = (keys[i], ToRaylib(keys[i]));
+        return map;
+    }
+}

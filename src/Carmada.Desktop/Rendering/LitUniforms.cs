@@ -1,0 +1,41 @@
+using System.Numerics;
+using Carmada.Platform;
+using Raylib_cs;
+
+namespace Carmada.Desktop.Rendering;
+
+/// <summary>Feeds the lit program this frame's camera, light and fog.</summary>
+internal sealed class LitUniforms
+{
+    readonly InstancedShader program;
+    readonly int towardLight, lightColor, ambientColor, cameraPosition, fogColor, fogRange;
+
+    public LitUniforms(InstancedShader program)
+    {
+        this.program = program;
+        towardLight = program.Uniform("towardLight");
+        lightColor = program.Uniform("lightColor");
+        ambientColor = program.Uniform("ambientColor");
+        cameraPosition = program.Uniform("cameraPosition");
+        fogColor = program.Uniform("fogColor");
+        fogRange = program.Uniform("fogRange");
+    }
+
+    public void Apply(RenderWorld world, Carmada.Platform.Camera camera, Carmada.Platform.Color fog, Matrix4x4 viewProjection)
+    {
+        var shader = program.shader;
+        var sun = world.sun;
+        var toward = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.direction);
+        var sunColour = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        var ambient = world.ambientColor;
+        Rlgl.EnableShader(shader.Id);
+        Raylib.SetShaderValueMatrix(shader, program.viewProjectionLocation, viewProjection);
+        Raylib.SetShaderValue(shader, towardLight, toward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColor, sunColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientColor, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, cameraPosition, camera.transform.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColor, new Vector3(fog.r, fog.g, fog.b), ShaderUniformDataType.Vec3);
+        float far = MathF.Min(world.fogEnd, camera.farClipPlane);
+        Raylib.SetShaderValue(shader, fogRange, new Vector2(MathF.Min(world.fogStart, far * 0.9f), far), ShaderUniformDataType.Vec2);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Desktop.Rendering;
+
+/// <summary>
+/// Draws every visible mesh renderer: one instanced draw per mesh for the opaque ones and one per mesh for
+/// the see-through ones. Geometry is uploaded once per mesh (again when the mesh reports a change).
+/// </summary>
+internal sealed class MeshPass : IDisposable
+{
+    const int TrimEveryFrames = 600;
+
+    sealed class MeshEntry : IDisposable
+    {
+        public readonly GpuGeometry geometry;
+        public readonly InstanceBatch opaque;
+        public readonly InstanceBatch transparent;
+        public int lastUsedFrame;
+
+        public MeshEntry(Mesh mesh, InstancedShader program)
+        {
+            geometry = new GpuGeometry(mesh);
+            opaque = new InstanceBatch(geometry, program);
+            transparent = new InstanceBatch(geometry, program);
+        }
+
+        public void Dispose()
+        {
+            opaque.Dispose();
+            transparent.Dispose();
+            geometry.Dispose();
+        }
+    }
+
+    readonly InstancedShader program;
+    readonly Dictionary<Mesh, MeshEntry> entries = new();
+    readonly List<MeshEntry> inUse = new();
+    readonly List<Mesh> stale = new();
+    int frame;
+
+    public MeshPass(InstancedShader program) { this.program = program; }
+
+    /// <summary>Sorts this frame's visible renderers into their meshes' batches.</summary>
+    public void Collect(RenderWorld world)
+    {
+        frame++;
+        for (int i = 0; i < inUse.Count; i++)
+        {
+            inUse[i].opaque.Clear();
+            inUse[i].transparent.Clear();
+        }
+        inUse.Clear();
+        var renderers = world.MeshRendererList;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.enabled) continue;
+            var entry = EntryFor(r.mesh);
+            if (entry.lastUsedFrame != frame)
+            {
+                entry.lastUsedFrame = frame;
+                inUse.Add(entry);
+            }
+            var colour = r.DrawColor;
+            var material = r.material;
+            ref var instance = ref (colour.a < 0.999f ? entry.transparent : entry.opaque).Add();
+            instance.transform = r.transform.LocalToWorld;
+            if (material is { unlit: true })
+            {
+                instance.color = new Vector4(0f, 0f, 0f, colour.a);
+                instance.emission = new Vector4(colour.r, colour.g, colour.b, 0f);
+            }
+            else
+            {
+                instance.color = colour.ToVector4();
+                instance.emission = material is null ? Vector4.Zero : material.emission.ToVector4();
+            }
+        }
+        if (frame % TrimEveryFrames == 0) Trim();
+    }
+
+    public void DrawOpaque()
+    {
+        for (int i = 0; i < inUse.Count; i++) inUse[i].opaque.Draw();
+    }
+
+    public void DrawTransparent()
+    {
+        for (int i = 0; i < inUse.Count; i++) inUse[i].transparent.Draw();
+    }
+
+    public int DrawCallCount
+    {
+        get
+        {
+            int calls = 0;
+            for (int i = 0; i < inUse.Count; i++)
+                calls += (inUse[i].opaque.count > 0 ? 1 : 0) + (inUse[i].transparent.count > 0 ? 1 : 0);
+            return calls;
+        }
+    }
+
+    MeshEntry EntryFor(Mesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            if (entry.geometry.meshVersion == mesh.version) return entry;
+            inUse.Remove(entry);
+            entry.Dispose();
+        }
+        entry = new MeshEntry(mesh, program);
+        entries[mesh] = entry;
+        return entry;
+    }
+
+    /// <summary>Frees the GPU copies of meshes that nothing has drawn for a while (generated meshes of destroyed objects).</summary>
+    void Trim()
+    {
+        stale.Clear();
+        foreach (var pair in entries)
+            if (frame - pair.Value.lastUsedFrame > TrimEveryFrames) stale.Add(pair.Key);
+        for (int i = 0; i < stale.Count; i++)
+        {
+            entries[stale[i]].Dispose();
+            entries.Remove(stale[i]);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) entry.Dispose();
+        entries.Clear();
+        inUse.Clear();
+    }
+}

@@ -1,0 +1,84 @@
+using Carmada.Platform;
+using Raylib_cs;
+
+namespace Carmada.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of a game: the sky, the lit meshes, their blob shadows, see-through meshes and particles,
+/// trails, then the UI on top. Set <see cref="Render"/> as the game's render callback inside a raylib
+/// BeginDrawing/EndDrawing pair.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    readonly InstancedShader litProgram;
+    readonly InstancedShader shadowProgram;
+    readonly LitUniforms litUniforms;
+    readonly MeshPass meshes;
+    readonly ShadowPass shadows;
+    readonly FrameRateReadout frameRate = new();
+
+    public readonly TextDrawer text;
+    public bool showFrameRate = true;
+
+    public SceneRenderer()
+    {
+        litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        shadowProgram = new InstancedShader("blob shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        litUniforms = new LitUniforms(litProgram);
+        meshes = new MeshPass(litProgram);
+        shadows = new ShadowPass(shadowProgram);
+        text = new TextDrawer();
+    }
+
+    /// <summary>Draw calls of the last frame's meshes and shadows (for the benchmark's read-out).</summary>
+    public int lastDrawCalls { get; private set; }
+
+    public void Render(Game game)
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        var camera = game.mainCamera;
+        SkyBackground.Draw(camera?.backgroundColor ?? Carmada.Platform.Color.FromHex(0x8FD3F4), width, height);
+        if (camera is not null) DrawWorld(game, camera);
+        if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), height);
+    }
+
+    void DrawWorld(Game game, Carmada.Platform.Camera camera)
+    {
+        var world = game.rendering;
+        meshes.Collect(world);
+        shadows.Collect(world);
+
+        CameraView.Begin(camera);
+        var viewProjection = CameraView.CurrentViewProjection();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        litUniforms.Apply(world, camera, Colors.Horizon(camera.backgroundColor), viewProjection);
+        meshes.DrawOpaque();
+
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(shadowProgram.shader.Id);
+        Raylib.SetShaderValueMatrix(shadowProgram.shader, shadowProgram.viewProjectionLocation, viewProjection);
+        shadows.Draw();
+
+        Rlgl.EnableShader(litProgram.shader.Id);
+        meshes.DrawTransparent();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(1);
+        CameraView.End();
+        lastDrawCalls = meshes.DrawCallCount + (shadows.count > 0 ? 1 : 0);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shadows.Dispose();
+        litProgram.Dispose();
+        shadowProgram.Dispose();
+        text.Dispose();
+    }
+}

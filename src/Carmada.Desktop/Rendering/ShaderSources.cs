@@ -1,0 +1,78 @@
+namespace Carmada.Desktop.Rendering;
+
+/// <summary>GLSL 330 programs of the renderer. Lighting is worked out per vertex: with face normals it is
+/// constant over each triangle, which is the flat low-poly look, and it keeps software GL fast.</summary>
+internal static class ShaderSources
+{
+    const string InstanceInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        in vec4 instanceColor;
+        in vec4 instanceEmission;
+        uniform mat4 viewProjection;
+        """;
+
+    public const string LitVertex = InstanceInputs + """
+
+        uniform vec3 towardLight;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 shade;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // For a rotation times a scale, M * (n / scale^2) is the inverse transpose applied to n.
+            mat3 m = mat3(instanceTransform);
+            vec3 scaleSquared = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
+            vec3 normal = normalize(m * (vertexNormal / scaleSquared));
+            float diffuse = max(dot(normal, towardLight), 0.0);
+            // A little light from below-behind keeps the faces away from the sun readable.
+            float fill = max(dot(normal, -towardLight), 0.0) * 0.15;
+            vec4 base = instanceColor * vertexColor;
+            vec3 lit = base.rgb * (ambientColor + lightColor * (diffuse + fill)) + instanceEmission.rgb * vertexColor.rgb;
+            float fog = clamp((distance(world.xyz, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            shade = vec4(mix(lit, fogColor, fog * fog), base.a);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 shade;
+        out vec4 finalColor;
+        void main() { finalColor = shade; }
+        """;
+
+    /// <summary>A blob shadow: the unit plane, dark at its centre and fading to nothing at its rim.</summary>
+    public const string ShadowVertex = InstanceInputs + """
+
+        out vec2 local;
+        out float strength;
+        void main()
+        {
+            local = vertexPosition.xz * 2.0;
+            strength = instanceColor.a;
+            gl_Position = viewProjection * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 local;
+        in float strength;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(local);
+            if (r >= 1.0) discard;
+            float a = strength * (1.0 - smoothstep(0.25, 1.0, r));
+            finalColor = vec4(0.05, 0.07, 0.12, a);
+        }
+        """;
+}

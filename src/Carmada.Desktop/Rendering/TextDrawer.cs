@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Carmada.Desktop.Rendering;
+
+/// <summary>
+/// The game's UI font (DejaVu Sans Bold, shipped in Content/Fonts with its licence), loaded large with
+/// mipmaps so that it stays crisp from small labels to big headings. Drawing and measuring go through a
+/// reused codepoint buffer, so a frame's text allocates nothing.
+/// </summary>
+internal sealed unsafe class TextDrawer : IDisposable
+{
+    public const string FontFile = "Content/Fonts/DejaVuSans-Bold.ttf";
+    const int LoadSize = 96;
+    const float Spacing = 0f;
+
+    readonly Font font;
+    int[] codepoints = new int[256];
+
+    public TextDrawer()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, FontFile);
+        var wanted = new List<int>();
+        for (int c = 32; c < 127; c++) wanted.Add(c);
+        wanted.AddRange(new[] { 0xB0, 0xD7, 0x2022, 0x2026, 0x2190, 0x2192 });
+        font = File.Exists(path) ? Raylib.LoadFontEx(path, LoadSize, wanted.ToArray(), wanted.Count) : Raylib.GetFontDefault();
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            font.Texture = texture;
+        }
+    }
+
+    public Font Font => font;
+
+    public void Draw(string text, Vector2 topLeft, float size, Color colour)
+    {
+        int count = Fill(text);
+        fixed (int* p = codepoints) Raylib.DrawTextCodepoints(font, p, count, topLeft, size, Spacing, colour);
+    }
+
+    /// <summary>Width and height of one line of text at this size, as raylib lays it out.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        float scale = size / font.BaseSize;
+        float width = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int index = Raylib.GetGlyphIndex(font, text[i]);
+            var glyph = font.Glyphs[index];
+            width += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+        }
+        return new Vector2(width * scale + MathF.Max(0, text.Length - 1) * Spacing, size);
+    }
+
+    int Fill(string text)
+    {
+        if (codepoints.Length < text.Length) codepoints = new int[Math.Max(text.Length, codepoints.Length * 2)];
+        for (int i = 0; i < text.Length; i++) codepoints[i] = text[i];
+        return text.Length;
+    }
+
+    public void Dispose()
+    {
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+    }
+}

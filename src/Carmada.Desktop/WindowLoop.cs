@@ -1,0 +1,95 @@
+using System.Numerics;
+using Carmada.Desktop.Input;
+using Carmada.Desktop.Rendering;
+using Carmada.Platform;
+using Raylib_cs;
+
+namespace Carmada.Desktop;
+
+/// <summary>The frame loop with a raylib window: input in, one game frame with the renderer, then present.</summary>
+internal static class WindowLoop
+{
+    const float LongestFrame = 0.1f;
+
+    public static int Run(Game game, DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "Carmada");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor();
+        try
+        {
+            using var renderer = new SceneRenderer();
+            var input = new RaylibInput();
+            game.render = renderer.Render;
+            game.screenSize = RenderSize();
+            game.LoadSceneNow(options.scene);
+
+            int appliedFrameRate = int.MinValue;
+            int frame = 0;
+            bool done = false;
+            while (!done)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                if (game.time.targetFrameRate != appliedFrameRate)
+                {
+                    appliedFrameRate = game.time.targetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+                }
+                input.Feed(game.input);
+                game.screenSize = RenderSize();
+                float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
+
+                Raylib.BeginDrawing();
+                game.Frame(dt);
+                frame++;
+                done = options.frames is { } n && frame >= n;
+                if (done && options.screenshot is { } path) Screenshot.Save(path);
+                Raylib.EndDrawing();
+                input.ApplyPointerLock(game.input);
+            }
+            if (!done && options.screenshot is { } closingShot)
+            {
+                // The window is closing: draw the frame once more and keep it.
+                Raylib.BeginDrawing();
+                renderer.Render(game);
+                Screenshot.Save(closingShot);
+                Raylib.EndDrawing();
+            }
+            game.render = null;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Portrait 9:16, 90% of the monitor's height (narrower monitors: 90% of its width), centred.</summary>
+    static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0) return;
+        var (width, height) = PortraitSize(monitorWidth, monitorHeight);
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+    }
+
+    internal static (int width, int height) PortraitSize(int monitorWidth, int monitorHeight)
+    {
+        float height = monitorHeight * 0.9f;
+        float width = height * 9f / 16f;
+        if (width > monitorWidth * 0.9f)
+        {
+            width = monitorWidth * 0.9f;
+            height = width * 16f / 9f;
+        }
+        return ((int)MathF.Round(width), (int)MathF.Round(height));
+    }
+}

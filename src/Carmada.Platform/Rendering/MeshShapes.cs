@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Carmada.Platform;
+
+/// <summary>The unit primitives a <see cref="MeshRenderer"/> can show; the object's scale sizes them.</summary>
+public enum MeshShape
+{
+    /// <summary>1 × 1 × 1, centred.</summary>
+    Box,
+    /// <summary>Diameter 1, height 1, centred, axis along Y.</summary>
+    Cylinder,
+    /// <summary>Diameter 1, centred.</summary>
+    Sphere,
+    /// <summary>Diameter 1, height 2 from pole to pole, centred, axis along Y.</summary>
+    Capsule,
+    /// <summary>Base of diameter 1 at y = -0.5, tip at y = 0.5.</summary>
+    Cone,
+    /// <summary>1 × 1 in the X–Z plane, facing +Y.</summary>
+    Plane,
+    /// <summary>A generated <see cref="Mesh"/> set on the renderer.</summary>
+    Custom,
+}
+
+/// <summary>Low-poly unit primitives, made once and shared by every renderer that shows them.</summary>
+public static class MeshShapes
+{
+    const int Segments = 12;
+
+    public static readonly Mesh Box = MakeBox();
+    public static readonly Mesh Cylinder = Lathe("Cylinder", new Vector2[] { new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f) });
+    public static readonly Mesh Sphere = Lathe("Sphere", Arc(0f, 0.5f, -MathF.PI / 2, MathF.PI / 2, 8));
+    public static readonly Mesh Capsule = Lathe("Capsule", CapsuleProfile());
+    public static readonly Mesh Cone = Lathe("Cone", new Vector2[] { new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f) });
+    public static readonly Mesh Plane = new("Plane",
+        new Vector3[] { new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f) },
+        new[] { 0, 2, 1, 0, 3, 2 });
+
+    public static Mesh Get(MeshShape shape) => shape switch
+    {
+        MeshShape.Box => Box,
+        MeshShape.Cylinder => Cylinder,
+        MeshShape.Sphere => Sphere,
+        MeshShape.Capsule => Capsule,
+        MeshShape.Cone => Cone,
+        MeshShape.Plane => Plane,
+        _ => throw new ArgumentException($"{shape} is not a primitive shape.", nameof(shape)),
+    };
+
+    static Mesh MakeBox()
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        AddFace(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        AddFace(-Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        AddFace(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        AddFace(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        AddFace(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        AddFace(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        return new Mesh("Box", vertices.ToArray(), triangles.ToArray());
+
+        // u × v is the face's outward normal n.
+        void AddFace(Vector3 n, Vector3 u, Vector3 v)
+        {
+            var c = n * 0.5f;
+            u *= 0.5f;
+            v *= 0.5f;
+            int first = vertices.Count;
+            vertices.Add(c - u - v);
+            vertices.Add(c + u - v);
+            vertices.Add(c + u + v);
+            vertices.Add(c - u + v);
+            triangles.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
+        }
+    }
+
+    static Vector2[] Arc(float centreY, float radius, float fromAngle, float toAngle, int steps)
+    {
+        var points = new Vector2[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = fromAngle + (toAngle - fromAngle) * i / steps;
+            points[i] = new Vector2(MathF.Max(0f, radius * MathF.Cos(a)), centreY + radius * MathF.Sin(a));
+        }
+        points[0].X = 0;
+        points[steps].X = 0;
+        return points;
+    }
+
+    static Vector2[] CapsuleProfile()
+    {
+        var bottom = Arc(-0.5f, 0.5f, -MathF.PI / 2, 0f, 4);
+        var top = Arc(0.5f, 0.5f, 0f, MathF.PI / 2, 4);
+        bottom[^1].X = 0.5f;
+        top[0].X = 0.5f;
+        top[^1].X = 0;
+        return bottom.Concat(top).ToArray();
+    }
+
+    /// <summary>Turns a profile of (radius, height) points, bottom to top, around the Y axis.</summary>
+    static Mesh Lathe(string name, Vector2[] profile)
+    {
+        var vertices = new List<Vector3>();
+        for (int i = 0; i < profile.Length; i++)
+            for (int j = 0; j < Segments; j++)
+            {
+                float angle = MathF.Tau * j / Segments;
+                vertices.Add(new Vector3(profile[i].X * MathF.Cos(angle), profile[i].Y, profile[i].X * MathF.Sin(angle)));
+            }
+        var triangles = new List<int>();
+        for (int i = 0; i + 1 < profile.Length; i++)
+            for (int j = 0; j < Segments; j++)
+            {
+                int a = i * Segments + j;
+                int b = i * Segments + (j + 1) % Segments;
+                int d = (i + 1) * Segments + j;
+                int c = (i + 1) * Segments + (j + 1) % Segments;
+                // A ring of radius 0 is a pole: its quads fold into single triangles.
+                if (profile[i + 1].X > 0f) triangles.AddRange(new[] { a, d, c });
+                if (profile[i].X > 0f) triangles.AddRange(new[] { a, c, b });
+            }
+        return new Mesh(name, vertices.ToArray(), triangles.ToArray());
+    }
+}

@@ -1,0 +1,71 @@
+namespace Carmada.Platform;
+
+/// <summary>
+/// What the renderer draws, kept current by the components themselves: the shown mesh renderers and lights,
+/// and the scene-wide light settings.
+/// </summary>
+public sealed class RenderWorld
+{
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Light> lights = new();
+
+    /// <summary>Light that reaches every surface, whatever way it faces.</summary>
+    public Color ambientColor = new(0.55f, 0.58f, 0.66f);
+    /// <summary>How dark a blob shadow is at its centre, 0 to 1.</summary>
+    public float shadowStrength = 0.35f;
+    /// <summary>Height of the ground plane that blob shadows lie on.</summary>
+    public float groundHeight;
+    /// <summary>Distance from the camera where things start to fade into the horizon colour, and where they are gone.</summary>
+    public float fogStart = 90f;
+    public float fogEnd = 320f;
+
+    /// <summary>Shown mesh renderers, in no particular order (switched-off ones included; check enabled).</summary>
+    public IReadOnlyList<MeshRenderer> meshRenderers => renderers;
+    public IReadOnlyList<Light> Lights => lights;
+
+    internal List<MeshRenderer> MeshRendererList => renderers;
+
+    /// <summary>The light that shades the scene: the first shown, enabled directional light.</summary>
+    public Light? sun
+    {
+        get
+        {
+            for (int i = 0; i < lights.Count; i++)
+                if (lights[i].enabled && lights[i].type == LightType.Directional) return lights[i];
+            return null;
+        }
+    }
+
+    internal void Register(MeshRenderer renderer)
+    {
+        if (renderer.registryIndex >= 0 || renderer.destroyed) return;
+        renderer.registryIndex = renderers.Count;
+        renderers.Add(renderer);
+    }
+
+    internal void Unregister(MeshRenderer renderer)
+    {
+        int index = renderer.registryIndex;
+        if (index < 0) return;
+        int last = renderers.Count - 1;
+        var moved = renderers[last];
+        renderers[index] = moved;
+        moved.registryIndex = index;
+        renderers.RemoveAt(last);
+        renderer.registryIndex = -1;
+    }
+
+    internal void Register(Light light)
+    {
+        if (light.registered || light.destroyed) return;
+        light.registered = true;
+        lights.Add(light);
+    }
+
+    internal void Unregister(Light light)
+    {
+        if (!light.registered) return;
+        light.registered = false;
+        lights.Remove(light);
+    }
+}
