@@ -1,0 +1,157 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Yard;
+
+namespace Carmada.Content;
+
+/// <summary>
+/// The car templates, one per level. Each level is a little longer and wider than the last, has its own
+/// body colour and gains a detail: headlights, a stripe, a spoiler, a roof bar, skirts, exhausts, fins,
+/// a scoop, an underglow, a crown, wings.
+/// </summary>
+public static class CarTemplates
+{
+    public const int LevelCount = 12;
+
+    public static List<ObjectTemplate> CreateAll()
+    {
+        var list = new List<ObjectTemplate>(LevelCount);
+        for (int level = 0; level < LevelCount; level++)
+        {
+            int captured = level;
+            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured)));
+        }
+        return list;
+    }
+
+    /// <summary>The size of a level's body: length along Z, width along X.</summary>
+    public static Vector2 BodySize(int level) => new(0.36f + 0.012f * level, 0.62f + 0.018f * level);
+
+    static SceneObject BuildCar(int level)
+    {
+        var root = new SceneObject("Car");
+        var size = BodySize(level);
+        float width = size.X, length = size.Y;
+
+        var body = root.AddComponent<RigidBody>();
+        body.constraints = RigidbodyConstraints.FreezeAll;
+        body.useGravity = false;
+        body.mass = 1f + level * 0.25f;
+
+        var collider = root.AddComponent<BoxCollider>();
+        collider.size = new Vector3(0.36f, 0.5f, 0.46f);
+        collider.center = new Vector3(0f, 0.27f, 0f);
+
+        var model = new SceneObject("Model", root.transform);
+        BuildModel(model.transform, level, width, length);
+
+        var label = new SceneObject("Level Label", root.transform);
+        var text = Build.WorldText(label, root.transform, new Vector3(0f, 0.75f, 0f), "1", 46f);
+
+        var item = root.AddComponent<PlacedItem>();
+        item.itemLevel = level;
+        item.carModel = model;
+        item.placeCollider = collider;
+        item.levelText = text;
+        item.uiObject = label;
+        return root;
+    }
+
+    static void BuildModel(Transform model, int level, float width, float length)
+    {
+        var bodyColor = Palette.CarBodies[level % Palette.CarBodies.Length];
+        var accent = Palette.CarAccents[level % Palette.CarAccents.Length];
+        float bodyHeight = 0.16f + 0.004f * level;
+        float rideHeight = 0.09f;
+        float bodyY = rideHeight + bodyHeight / 2f;
+
+        Build.Mesh(model, "Body", MeshShape.Box, new Vector3(0, bodyY, 0), new Vector3(width, bodyHeight, length), bodyColor,
+            shadow: true);
+
+        // Cabin: higher levels sit lower and further back, like sports cars.
+        float cabinLength = length * (level < 6 ? 0.5f : 0.42f);
+        float cabinHeight = level < 6 ? 0.13f : 0.1f;
+        float cabinZ = level < 6 ? -0.03f : -0.07f;
+        Build.Mesh(model, "Cabin", MeshShape.Box, new Vector3(0, bodyY + bodyHeight / 2f + cabinHeight / 2f, cabinZ),
+            new Vector3(width * 0.86f, cabinHeight, cabinLength), bodyColor);
+        Build.Mesh(model, "Windscreen", MeshShape.Box,
+            new Vector3(0, bodyY + bodyHeight / 2f + cabinHeight / 2f, cabinZ + cabinLength / 2f + 0.001f),
+            new Vector3(width * 0.8f, cabinHeight * 0.8f, 0.02f), Palette.Glass);
+        Build.Mesh(model, "Side Windows", MeshShape.Box,
+            new Vector3(0, bodyY + bodyHeight / 2f + cabinHeight * 0.55f, cabinZ),
+            new Vector3(width * 0.88f, cabinHeight * 0.55f, cabinLength * 0.8f), Palette.Glass);
+
+        float wheelRadius = 0.085f + 0.004f * level;
+        float wheelWidth = 0.06f + 0.004f * level;
+        for (int side = -1; side <= 1; side += 2)
+        for (int end = -1; end <= 1; end += 2)
+        {
+            var pos = new Vector3(side * (width / 2f - wheelWidth * 0.3f), wheelRadius, end * length * 0.32f);
+            Build.Mesh(model, "Wheel", MeshShape.Cylinder, pos, new Vector3(wheelRadius * 2f, wheelWidth, wheelRadius * 2f),
+                Palette.Tyre, euler: new Vector3(0, 0, 90));
+            Build.Mesh(model, "Rim", MeshShape.Cylinder, pos + new Vector3(side * wheelWidth * 0.3f, 0, 0),
+                new Vector3(wheelRadius * 1.1f, wheelWidth * 0.5f, wheelRadius * 1.1f), Palette.Rim,
+                euler: new Vector3(0, 0, 90));
+        }
+
+        float front = length / 2f;
+        if (level >= 1)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                Build.Mesh(model, "Headlight", MeshShape.Box, new Vector3(side * width * 0.32f, bodyY + 0.02f, front + 0.005f),
+                    new Vector3(width * 0.2f, 0.04f, 0.02f), Palette.Headlight, unlit: true);
+                Build.Mesh(model, "Taillight", MeshShape.Box, new Vector3(side * width * 0.32f, bodyY + 0.02f, -front - 0.005f),
+                    new Vector3(width * 0.2f, 0.04f, 0.02f), Palette.Taillight, unlit: true);
+            }
+        if (level >= 2)
+            Build.Mesh(model, "Stripe", MeshShape.Box, new Vector3(0, bodyY + bodyHeight / 2f + 0.004f, 0),
+                new Vector3(width * 0.18f, 0.01f, length * 1.002f), accent);
+        if (level >= 3)
+        {
+            Build.Mesh(model, "Spoiler", MeshShape.Box, new Vector3(0, bodyY + bodyHeight / 2f + 0.07f, -front + 0.04f),
+                new Vector3(width * 0.95f, 0.025f, 0.08f), accent);
+            for (int side = -1; side <= 1; side += 2)
+                Build.Mesh(model, "Spoiler Post", MeshShape.Box, new Vector3(side * width * 0.3f, bodyY + bodyHeight / 2f + 0.035f, -front + 0.04f),
+                    new Vector3(0.02f, 0.07f, 0.03f), accent);
+        }
+        if (level >= 4)
+            Build.Mesh(model, "Roof Bar", MeshShape.Box,
+                new Vector3(0, bodyY + bodyHeight / 2f + cabinHeight + 0.015f, cabinZ),
+                new Vector3(width * 0.6f, 0.03f, 0.05f), level >= 9 ? Palette.Gold : Palette.Chrome, unlit: level >= 9);
+        if (level >= 5)
+            for (int side = -1; side <= 1; side += 2)
+                Build.Mesh(model, "Skirt", MeshShape.Box, new Vector3(side * (width / 2f + 0.005f), rideHeight + 0.015f, 0),
+                    new Vector3(0.02f, 0.03f, length * 0.5f), accent);
+        if (level >= 6)
+            for (int side = -1; side <= 1; side += 2)
+                Build.Mesh(model, "Exhaust", MeshShape.Cylinder, new Vector3(side * width * 0.18f, rideHeight + 0.03f, -front - 0.02f),
+                    new Vector3(0.04f, 0.05f, 0.04f), Palette.Chrome, euler: new Vector3(90, 0, 0));
+        if (level >= 7)
+            for (int side = -1; side <= 1; side += 2)
+                Build.Mesh(model, "Fin", MeshShape.Box, new Vector3(side * width * 0.42f, bodyY + bodyHeight / 2f + 0.05f, -front + 0.1f),
+                    new Vector3(0.015f, 0.1f, 0.14f), bodyColor);
+        if (level >= 8)
+            Build.Mesh(model, "Scoop", MeshShape.Box, new Vector3(0, bodyY + bodyHeight / 2f + 0.02f, front * 0.55f),
+                new Vector3(width * 0.3f, 0.04f, 0.1f), Palette.Tyre);
+        if (level >= 9)
+            Build.Mesh(model, "Underglow", MeshShape.Box, new Vector3(0, 0.02f, 0), new Vector3(width * 1.1f, 0.01f, length * 0.9f),
+                level % 2 == 0 ? Color.FromHex(0x5CE1E6) : Color.FromHex(0xFF4FD8), unlit: true);
+        if (level >= 10)
+            BuildCrown(model, new Vector3(0, bodyY + bodyHeight / 2f + cabinHeight + 0.06f, cabinZ));
+        if (level >= 11)
+            for (int side = -1; side <= 1; side += 2)
+                Build.Mesh(model, "Wing", MeshShape.Box, new Vector3(side * (width / 2f + 0.08f), bodyY + 0.05f, -0.04f),
+                    new Vector3(0.16f, 0.015f, 0.2f), Palette.Gold, euler: new Vector3(0, 0, side * -12f));
+    }
+
+    static void BuildCrown(Transform model, Vector3 at)
+    {
+        Build.Mesh(model, "Crown", MeshShape.Cylinder, at, new Vector3(0.12f, 0.05f, 0.12f), Palette.Gold, unlit: true);
+        for (int i = 0; i < 5; i++)
+        {
+            float angle = i * MathF.Tau / 5f;
+            Build.Mesh(model, "Crown Point", MeshShape.Cone, at + new Vector3(MathF.Cos(angle) * 0.05f, 0.045f, MathF.Sin(angle) * 0.05f),
+                new Vector3(0.03f, 0.05f, 0.03f), Palette.Gold, unlit: true);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Carmada.Platform;
+
+namespace Carmada.Content;
+
+/// <summary>The game's four level scenes by build index.</summary>
+public static class GameScenes
+{
+    public static SceneRegistry Create()
+    {
+        var registry = new SceneRegistry();
+        for (int i = 0; i < LevelTheme.Levels.Length; i++)
+        {
+            var theme = LevelTheme.Levels[i];
+            registry.Set(i, new SceneDefinition(theme.name, game => YardScene.Build(game, YardLayout.Standard, theme)));
+        }
+        return registry;
+    }
+}

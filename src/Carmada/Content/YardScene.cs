@@ -1,0 +1,167 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Presentation;
+using Carmada.Yard;
+
+namespace Carmada.Content;
+
+/// <summary>Builds the yard of a level scene: managers, cells, purchasable places, the camera and the yard UI.</summary>
+public static class YardScene
+{
+    public static readonly Vector3 CameraPosition = new(1.5f, 7.2f, -3.6f);
+    public static readonly Vector3 CameraEuler = new(52f, 0f, 0f);
+
+    /// <summary>The objects of one yard, detached; the scene loader wakes them together.</summary>
+    public static List<SceneObject> Build(Game game, YardLayout layout, LevelTheme theme)
+    {
+        var roots = new List<SceneObject>();
+        var carTemplates = CarTemplates.CreateAll();
+
+        var camera = new SceneObject("Main Camera");
+        camera.transform.Position = CameraPosition;
+        camera.transform.EulerAngles = CameraEuler;
+        var cam = camera.AddComponent<Camera>();
+        cam.isMain = true;
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 500f;
+        cam.backgroundColor = theme.sky;
+        roots.Add(camera);
+
+        roots.Add(Content.Build.Sun(theme));
+        game.rendering.ambientColor = theme.ambient;
+        roots.Add(BuildGround(layout, theme));
+
+        var canvas = YardUi.Build(out var ui);
+        roots.Add(canvas);
+
+        var wallet = new SceneObject("Wallet");
+        var money = wallet.AddComponent<PlayerMoney>();
+        money.moneyTextUI = ui.moneyText;
+        roots.Add(wallet);
+
+        var spawnContainer = new SceneObject("Cars");
+        roots.Add(spawnContainer);
+
+        var cellsRoot = new SceneObject("Cells");
+        var gridObject = new SceneObject("Grid");
+        var grid = gridObject.AddComponent<BuildingGrid>();
+        grid.GridSize = layout.gridSize;
+        grid.spawnContainer = spawnContainer.transform;
+        grid.placeItemCostText = ui.priceText;
+        grid.startButton = ui.startButton;
+        grid.spawnButton = ui.spawnButton;
+        grid.defaultScale = ui.spawnButton.transform.LocalScale;
+        for (int row = 0; row < layout.gridSize.y; row++)
+        for (int column = 0; column < layout.gridSize.x; column++)
+        {
+            var position = layout.CellPosition(column, row);
+            var cell = BuildCell(cellsRoot.transform, $"Cell {column},{row}", position, active: true);
+            grid.cells.Add(cell);
+            grid.Positions.Add(new CarCellInfo(position));
+        }
+        grid.cellCount = grid.cells.Count;
+        roots.Add(cellsRoot);
+        roots.Add(gridObject);
+
+        var mergeObject = new SceneObject("Merge");
+        var merge = mergeObject.AddComponent<MergeManager>();
+        merge.mergeObjectList.AddRange(carTemplates);
+        merge.mergedObjectPosition = new Vector3(layout.gridSize.x / 2f, 0f, -1.5f);
+        roots.Add(mergeObject);
+
+        var grabberObject = new SceneObject("Grabber");
+        grabberObject.AddComponent<Grabber>();
+        roots.Add(grabberObject);
+
+        var placesRoot = new SceneObject("Places");
+        var manager = placesRoot.AddComponent<Cellsmanager>();
+        manager.increaseValue = layout.placePriceRise;
+        manager.unavailableToBuyColor = Palette.PlaceUnavailable;
+        manager.availableToBuyColor = Palette.PlaceAvailable;
+        manager.boughtCellColor = Palette.PlaceBought;
+        var burst = Effects.PlaceBoughtBurst();
+        foreach (var placeLayout in layout.places)
+            manager.places.Add(BuildPlace(placesRoot.transform, placeLayout, burst));
+        roots.Add(placesRoot);
+
+        var highlighter = new SceneObject("Yard Highlighter");
+        highlighter.AddComponent<YardHighlighter>();
+        roots.Add(highlighter);
+
+        var spawnTemplate = carTemplates[0].Read<PlacedItem>()!;
+        ui.spawnButton.onClick.AddListener(() => grid.PlaceItem(spawnTemplate));
+        return roots;
+    }
+
+    static SceneObject BuildGround(YardLayout layout, LevelTheme theme)
+    {
+        var ground = new SceneObject("Ground");
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.size = new Vector3(200f, 1f, 400f);
+        collider.center = new Vector3(0f, -0.5f, 150f);
+        Content.Build.Mesh(ground.transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(80f, 0.1f, 140f), theme.grass);
+
+        float width = layout.gridSize.x + 2.4f;
+        float depth = layout.gridSize.y + 2.6f;
+        var center = new Vector3((layout.gridSize.x - 1) / 2f + 0.5f, 0f, (layout.gridSize.y - 1) / 2f + 0.5f);
+        Content.Build.Mesh(ground.transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
+            theme.yard);
+        Content.Build.Mesh(ground.transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.03f, 0),
+            new Vector3(width + 0.2f, 0.06f, depth + 0.2f), Palette.Paint);
+        // The road the race leaves on, starting just past the yard.
+        Content.Build.Mesh(ground.transform, "Road", MeshShape.Box, new Vector3(center.X, -0.015f, depth + 30f),
+            new Vector3(4.6f, 0.05f, 60f), Palette.Asphalt);
+        return ground;
+    }
+
+    static TriggerToPlace BuildCell(Transform parent, string name, Vector3 position, bool active)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.Position = position;
+        var volume = obj.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = CellVolume;
+        volume.center = new Vector3(0f, 0.05f, 0f);
+        obj.AddComponent<Image>().color = Palette.CellFree;
+        var tile = Content.Build.Mesh(obj.transform, "Tile", MeshShape.Box, new Vector3(0, 0.012f, 0), new Vector3(0.9f, 0.01f, 0.9f),
+            Palette.CellFree, unlit: true);
+        obj.AddComponent<CellTile>().tile = tile.GetComponent<MeshRenderer>()!;
+        var cell = obj.AddComponent<TriggerToPlace>();
+        cell.isActive = active;
+        return cell;
+    }
+
+    /// <summary>
+    /// A cell's trigger volume is smaller than its tile, so that a car's yard collider can touch at most one
+    /// cell wherever it is let go: half the volume plus half the car's collider stays under half a cell.
+    /// </summary>
+    public static readonly Vector3 CellVolume = new(0.62f, 0.1f, 0.52f);
+
+    static BuyNewPlace BuildPlace(Transform parent, PlaceLayout layout, ObjectTemplate burst)
+    {
+        var cell = BuildCell(parent, layout.isXCell ? "Place X" : "Place Y", layout.position, active: false);
+        var obj = cell.sceneObject;
+        var collider = obj.GetComponent<BoxCollider>()!;
+        collider.isTrigger = false;
+
+        var cone = new SceneObject("Cone", obj.transform);
+        cone.transform.LocalPosition = new Vector3(0.28f, 0f, 0.28f);
+        Content.Build.TrafficCone(cone.transform);
+
+        var label = new SceneObject("Price", obj.transform);
+        var text = Content.Build.WorldText(label, obj.transform, new Vector3(0f, 0.35f, 0f), "", 40f);
+
+        var place = obj.AddComponent<BuyNewPlace>();
+        place.roadConus = cone;
+        place.currentPlaceCollider = collider;
+        place.boughtParticle = burst;
+        place.boughtParticleAngle = Effects.Upwards;
+        place.cellCost = layout.cost;
+        place.isXCell = layout.isXCell;
+        place.isYCell = layout.isYCell;
+        place.costUIText = text;
+        place.boughtCellColor = Palette.PlaceBought;
+        return place;
+    }
+}

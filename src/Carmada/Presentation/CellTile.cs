@@ -1,0 +1,19 @@
+using Carmada.Platform;
+
+namespace Carmada.Presentation;
+
+/// <summary>Paints a cell's ground tile in the colour of the cell's image, brighter while a carried car hovers over it.</summary>
+public sealed class CellTile : Behaviour
+{
+    public MeshRenderer tile = null!;
+    public bool highlighted;
+    Image image = null!;
+
+    public override void Awake() => image = GetComponent<Image>()!;
+
+    public override void Update()
+    {
+        var baseColor = image.color;
+        tile.color = highlighted ? Color.Lerp(baseColor, Content.Palette.CellHighlight, 0.75f) with { a = 0.75f } : baseColor;
+    }
+}

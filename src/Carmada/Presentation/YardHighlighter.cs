@@ -1,0 +1,64 @@
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Platform;
+using Carmada.Yard;
+
+namespace Carmada.Presentation;
+
+/// <summary>
+/// While a car is carried, lights up the cell it would drop into and marks a car of the same level that
+/// the drop would merge with. Only looks: the cells still decide what a drop does.
+/// </summary>
+public sealed class YardHighlighter : Behaviour
+{
+    /// <summary>How far from a cell's centre, along each axis, a carried car still counts as over it.</summary>
+    public const float HoverReach = 0.5f;
+
+    SceneObject marker = null!;
+    CellTile? lit;
+
+    public override void Awake()
+    {
+        marker = new SceneObject("Merge Marker", transform);
+        Build.Mesh(marker.transform, "Ring", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.9f, 0.01f, 0.9f),
+            Palette.MergeMark.WithAlpha(0.6f), unlit: true);
+        Build.Mesh(marker.transform, "Arrow", MeshShape.Cone, new Vector3(0, 0.95f, 0), new Vector3(0.16f, 0.2f, 0.16f),
+            Palette.MergeMark, unlit: true, euler: new Vector3(180, 0, 0));
+        marker.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        var carried = Grabber.Instance?.selectedObject;
+        var cell = carried is null ? null : CellUnder(carried.transform.Position);
+        var tile = cell?.GetComponent<CellTile>();
+        if (tile != lit)
+        {
+            if (lit is not null && lit.Exists) lit.highlighted = false;
+            lit = tile;
+        }
+        if (tile is not null) tile.highlighted = true;
+
+        var occupant = cell?.currentPlacedItem;
+        bool merges = carried is not null && Component.Alive(occupant) && MergeManager.Instance.CanMerge(carried, occupant!);
+        if (merges)
+        {
+            float bob = 0.06f * MathF.Sin((float)game.time.time * 8f);
+            marker.transform.Position = occupant!.transform.Position + new Vector3(0, bob, 0);
+        }
+        if (marker.ActiveSelf != merges) marker.SetActive(merges);
+    }
+
+    static TriggerToPlace? CellUnder(Vector3 p)
+    {
+        var cells = BuildingGrid.Instance.cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (!cell.isActive) continue;
+            var d = cell.currentGridPosition - p;
+            if (MathF.Abs(d.X) < HoverReach && MathF.Abs(d.Z) < HoverReach) return cell;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Yard;
+
+/// <summary>
+/// Reads the pointer every frame: picks a car under it, keeps the car under the pointer on the ground while
+/// held, and judges the release. The cell under a dropped car registers it on its trigger entry; the grabber
+/// only lets go of the old cell.
+/// </summary>
+public sealed class Grabber : Behaviour
+{
+    /// <summary>Physics steps a dropped car may take to be claimed by a cell before it is sent back.</summary>
+    public const int StepsToClaimDrop = 3;
+
+    public static Grabber Instance = null!;
+
+    public PlacedItem? selectedObject;
+    public int lastCellIndex;
+
+    PlacedItem? unclaimedDrop;
+    int stepsSinceDrop;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null!;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (unclaimedDrop is not null) stepsSinceDrop++;
+    }
+
+    public override void Update()
+    {
+        CheckUnclaimedDrop();
+        var input = game.input;
+        if (input.GetPointerDown() && selectedObject is null)
+        {
+            var hit = CastRay();
+            if (hit.collider is not null)
+            {
+                var car = hit.collider.sceneObject.GetComponent<PlacedItem>();
+                if (car is null) return;
+                Pick(car);
+            }
+        }
+        else if (input.GetPointerUp() && selectedObject is not null)
+        {
+            Release(selectedObject);
+        }
+
+        if (selectedObject is not null) Carry(selectedObject, input.pointerPosition);
+    }
+
+    /// <summary>The physics hit under the pointer, from the near clip plane towards the far one.</summary>
+    public RaycastHit CastRay()
+    {
+        var camera = game.mainCamera!;
+        var pointer = game.input.pointerPosition;
+        var near = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.nearClipPlane));
+        var far = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.farClipPlane));
+        game.physics.Raycast(new Ray(near, Vector3.Normalize(far - near)), out var hit);
+        return hit;
+    }
+
+    void Pick(PlacedItem car)
+    {
+        // A car that no cell holds yet (spawned or merged this very frame) cannot be taken from a cell.
+        if (car.currentTrigger is not { } cell) return;
+        selectedObject = car;
+        cell.currentPlacedItem = null;
+        var record = BuildingGrid.Instance.Positions[car.thisCarIndex];
+        record.isTaken = false;
+        record.placedObject = null;
+        lastCellIndex = cell.currentCellIndex;
+        car.currentTrigger = null;
+    }
+
+    void Release(PlacedItem car)
+    {
+        var grid = BuildingGrid.Instance;
+        if (grid.IsOutsideYard(car.transform.Position))
+        {
+            SendBack(car, car.thisCarIndex);
+        }
+        else
+        {
+            car.placeCollider.enabled = true;
+            var record = grid.Positions[lastCellIndex];
+            record.isTaken = false;
+            record.placedObject = null;
+            unclaimedDrop = car;
+            stepsSinceDrop = 0;
+        }
+        selectedObject = null;
+    }
+
+    static void SendBack(PlacedItem car, int cellIndex)
+    {
+        car.BackToStartPosition();
+        var record = BuildingGrid.Instance.Positions[cellIndex];
+        record.isTaken = true;
+        record.placedObject = car;
+    }
+
+    /// <summary>A car let go inside the yard but over no cell goes back to its cell, like a refused drop.</summary>
+    void CheckUnclaimedDrop()
+    {
+        var car = unclaimedDrop;
+        if (car is null) return;
+        bool settled = !Component.Alive(car) || car.sceneObject.DestroyRequested || car.currentTrigger is not null
+                       || !car.placeCollider.enabled;
+        if (!settled && stepsSinceDrop < StepsToClaimDrop) return;
+        unclaimedDrop = null;
+        // The drag leaves thisCarIndex on the cell the car came from.
+        if (!settled) SendBack(car, car.thisCarIndex);
+    }
+
+    void Carry(PlacedItem car, Vector2 pointer)
+    {
+        car.placeCollider.enabled = false;
+        var camera = game.mainCamera!;
+        float depth = camera.WorldToScreenPoint(car.transform.Position).Z;
+        var world = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
+        car.transform.Position = new Vector3(world.X, 0f, world.Z);
+    }
+}
