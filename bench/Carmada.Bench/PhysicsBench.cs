@@ -1,11 +1,75 @@
+using System.Numerics;
+using Carmada.Platform;
+
 namespace Carmada.Bench;
 
-// Placeholder: the physics benchmark lands with its system.
+/// <summary>
+/// 300 dynamic boxes dropped on a static ground among 50 static trigger volumes; times one fixed step
+/// (the world step and its reports) over 2,000 steps after 200 warm-up steps.
+/// </summary>
 public static class PhysicsBench
 {
+    const int Boxes = 300;
+    const int Volumes = 50;
+    const int WarmupSteps = 200;
+    const int MeasuredSteps = 2000;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("physics: not built yet");
-        return 1;
+        string folder = Path.Combine(Path.GetTempPath(), "carmada-physics-bench-" + Guid.NewGuid().ToString("N"));
+        var scenes = SceneRegistry.EmptyLevels();
+        scenes.Set(0, new SceneDefinition("Physics bench", _ => BuildScene()));
+        var game = new Game(new GameOptions { dataFolder = folder, scenes = scenes, seed = 1, echoLogToConsole = false, headless = true });
+        try
+        {
+            game.LoadSceneNow(0);
+            var physics = game.physics;
+            var (ms, alloc) = Measure.Run(WarmupSteps, MeasuredSteps, _ =>
+            {
+                physics.Step(GameTime.FixedStep);
+                physics.DispatchReports();
+            });
+            Console.WriteLine($"physics: steps={MeasuredSteps} step_ms_median={Measure.F(Measure.Median(ms))} " +
+                              $"step_ms_p99={Measure.F(Measure.Percentile(ms, 0.99))} alloc_bytes_per_step={Measure.I(alloc)}");
+            return 0;
+        }
+        finally
+        {
+            game.Dispose();
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    static IReadOnlyList<SceneObject> BuildScene()
+    {
+        var roots = new List<SceneObject>();
+        var ground = new SceneObject("Ground");
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.size = new Vector3(60f, 1f, 60f);
+        slab.center = new Vector3(0f, -0.5f, 0f);
+        roots.Add(ground);
+
+        // Ten by five volumes on the ground, so that many boxes land and rest inside one.
+        for (int i = 0; i < Volumes; i++)
+        {
+            var volume = new SceneObject($"Volume {i}", new Vector3((i % 10 - 4.5f) * 5f, 1f, (i / 10 - 2f) * 5f));
+            var box = volume.AddComponent<BoxCollider>();
+            box.size = new Vector3(3f, 2f, 3f);
+            box.isTrigger = true;
+            roots.Add(volume);
+        }
+
+        var random = new Random(7);
+        for (int i = 0; i < Boxes; i++)
+        {
+            var position = new Vector3(random.NextSingle() * 48f - 24f, 1f + random.NextSingle() * 12f, random.NextSingle() * 24f - 12f);
+            var box = new SceneObject($"Box {i}", position);
+            box.transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle(), random.NextSingle());
+            box.AddComponent<RigidBody>();
+            box.AddComponent<BoxCollider>().size = new Vector3(0.8f);
+            roots.Add(box);
+        }
+        return roots;
     }
 }

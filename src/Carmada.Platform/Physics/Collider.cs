@@ -1,8 +1,106 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Carmada.Platform;
 
-// Placeholder until physics lands.
+/// <summary>
+/// A collision volume. It belongs to the nearest <see cref="RigidBody"/> on its own object or above it;
+/// without one it is static (ground, road, cells). A trigger volume lets bodies pass and reports their
+/// entry instead. A switched-off collider, or one on a hidden object, is out of the physics world.
+/// Sizes scale with the object's world scale.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool enabled = true;
-    public bool isTrigger;
+    bool enabledFlag = true;
+    bool trigger;
+    Vector3 centerValue;
+
+    /// <summary>Stable per-game number, given when the collider first goes live; orders the reports.</summary>
+    internal int id;
+    internal ColliderShape? shape;
+    /// <summary>The rigid body whose Jitter2 body carries the shape, or null.</summary>
+    internal RigidBody? ownerBody;
+    /// <summary>The collider's own static Jitter2 body when no rigid body owns it.</summary>
+    internal JBody? staticBody;
+    internal int syncedVersion = -1;
+    internal bool geometryDirty = true;
+    internal Vector3 fittedScale;
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (awoken && sceneObject.IsLive) game.physics.Rehome(this);
+        }
+    }
+
+    /// <summary>A trigger volume reports entries instead of pushing; it can be switched at run time.</summary>
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value) return;
+            trigger = value;
+            if (awoken && sceneObject.IsLive) game.physics.TriggerSwitched(this);
+        }
+    }
+
+    /// <summary>Offset of the volume's centre in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => centerValue;
+        set { centerValue = value; geometryDirty = true; }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public RigidBody? attachedRigidbody => ownerBody ?? FindRigidbodyAbove();
+
+    /// <summary>The world-space box around the volume; empty while the collider is out of the world.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var body = jitterBody;
+            if (shape is null || body is null) return default;
+            shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+            return Bounds.FromMinMax(box.Min, box.Max);
+        }
+    }
+
+    internal JBody? jitterBody => ownerBody?.body ?? staticBody;
+    internal bool InWorld => jitterBody is not null;
+
+    internal bool WantsWorld => enabledFlag && awoken && !destroyed && sceneObject.IsLive && sceneObject.ActiveInHierarchy;
+
+    /// <summary>The box or capsule in its own frame, before scaling.</summary>
+    internal abstract RigidBodyShape CreatePrimitive();
+
+    /// <summary>Sizes the primitive for this absolute world scale.</summary>
+    internal abstract void FitPrimitive(Vector3 absoluteScale);
+
+    /// <summary>Turns the primitive's own axis (Y) to the collider's axis.</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    protected void GeometryChanged() => geometryDirty = true;
+
+    internal RigidBody? FindRigidbodyAbove()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var body = t.sceneObject.GetComponent<RigidBody>();
+            if (body is not null) return body;
+        }
+        return null;
+    }
+
+    internal override void OnAttached() => game.physics.ColliderAttached(this);
+    internal override void OnActiveChanged(bool active) => game.physics.Rehome(this);
+    // A detached object (never live) has no game to leave.
+    internal override void OnDestroyed() => sceneObject.game?.physics.Rehome(this);
 }

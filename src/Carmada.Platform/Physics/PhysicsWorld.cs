@@ -1,12 +1,390 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Carmada.Platform;
 
-// Placeholder until physics lands.
-public sealed class PhysicsWorld
+/// <summary>
+/// The game's rigid-body world over one single-threaded Jitter2 world: one step per fixed step, gravity
+/// along -Y. Before each step it takes over what moved in the scene (teleports, tweens, moving parents,
+/// resized colliders) and applies queued forces; after it, it writes the bodies' poses to their transforms
+/// and collects trigger and contact entries, which <see cref="DispatchReports"/> delivers in collider-id order.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>Smallest extent a collider shrinks to (a collider scaled to nothing stays a speck).</summary>
+    internal const float MinimumExtent = 1e-3f;
+
     readonly Game game;
-    internal PhysicsWorld(Game game) { this.game = game; }
-    internal void Step(float dt) { _ = game; _ = dt; }
-    internal void DispatchReports() { }
-    internal void DispatchPointerButtons() { }
-    internal void EndFrame() { }
+    readonly World world = new();
+    readonly PairTracker pairs = new();
+    readonly List<RigidBody> bodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<Collider> rehomeLater = new();
+    readonly List<Collider> subtreeScratch = new();
+    readonly Collision collisionForA = new();
+    readonly Collision collisionForB = new();
+    int nextColliderId = 1;
+
+    internal PhysicsWorld(Game game)
+    {
+        this.game = game;
+        world.BroadPhaseFilter = pairs;
+        world.NarrowPhaseFilter = pairs;
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+    }
+
+    ~PhysicsWorld() => world.Dispose();
+
+    public Vector3 gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Releases the Jitter2 world's native memory; the game is unusable afterwards.</summary>
+    internal void Dispose()
+    {
+        world.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    // ---- Frame hooks ----
+
+    internal void Step(float dt)
+    {
+        SyncFromScene();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep();
+        pairs.BeginStep();
+        world.Step(dt, multiThread: false);
+        WritePoses();
+        pairs.EndStep(colliders, world.DynamicTree);
+    }
+
+    /// <summary>Delivers the last step's entries; a report whose object was hidden or destroyed by an earlier one is skipped.</summary>
+    internal void DispatchReports()
+    {
+        var reports = pairs.reports;
+        for (int i = 0; i < reports.Count; i++)
+        {
+            var r = reports[i];
+            if (!Reportable(r.a) || !Reportable(r.b)) continue;
+            if (r.trigger)
+            {
+                TellTriggerEntered(r.a, r.b);
+                if (Reportable(r.a) && Reportable(r.b)) TellTriggerEntered(r.b, r.a);
+            }
+            else
+            {
+                collisionForA.Set(r.b, r.relativeVelocity, r.point, r.normalTowardsA);
+                TellCollided(r.a, collisionForA);
+                if (!Reportable(r.a) || !Reportable(r.b)) continue;
+                collisionForB.Set(r.a, -r.relativeVelocity, r.point, -r.normalTowardsA);
+                TellCollided(r.b, collisionForB);
+            }
+        }
+        reports.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        if (pressedCollider is { Exists: false }) pressedCollider = null;
+    }
+
+    // ---- Membership: components tell the world when they appear, hide, switch or go ----
+
+    internal void ColliderAttached(Collider collider)
+    {
+        if (collider.id == 0) collider.id = nextColliderId++;
+        Rehome(collider);
+    }
+
+    /// <summary>Puts the collider where it belongs now: on its rigid body, on its own static body, or out of the world.</summary>
+    internal void Rehome(Collider collider)
+    {
+        if (!collider.WantsWorld)
+        {
+            if (collider.InWorld) Detach(collider, leavingWorld: true);
+            return;
+        }
+        var owner = collider.FindRigidbodyAbove();
+        if (owner is not null && owner.body is null) CreateBody(owner);
+        if (collider.InWorld && collider.ownerBody == owner) return;
+        if (collider.InWorld) Detach(collider, leavingWorld: false);
+        Attach(collider, owner);
+    }
+
+    internal void TriggerSwitched(Collider collider)
+    {
+        pairs.ForgetContacts(collider);
+        var body = collider.jitterBody;
+        if (body is null) return;
+        // Taking the shape off and on again drops the contacts it had, so a body resting on it falls through.
+        body.RemoveShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+        body.AddShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+    }
+
+    internal void BodyShown(RigidBody rigidBody)
+    {
+        if (!rigidBody.WantsWorld) return;
+        if (rigidBody.body is null) CreateBody(rigidBody);
+        // Colliders below that were static, or waited for this body, move onto it.
+        subtreeScratch.Clear();
+        rigidBody.sceneObject.GetComponentsInChildren(subtreeScratch, includeHidden: false);
+        for (int i = 0; i < subtreeScratch.Count; i++)
+            if (subtreeScratch[i].awoken) Rehome(subtreeScratch[i]);
+        subtreeScratch.Clear();
+    }
+
+    internal void BodyHidden(RigidBody rigidBody)
+    {
+        var body = rigidBody.body;
+        if (body is null) return;
+        for (int i = rigidBody.attached.Count - 1; i >= 0; i--)
+        {
+            var collider = rigidBody.attached[i];
+            Detach(collider, leavingWorld: true);
+            // Normally hidden with the body; if not, it becomes static at the next step.
+            rehomeLater.Add(collider);
+        }
+        world.Remove(body);
+        rigidBody.body = null;
+        rigidBody.ForgetQueuedForces();
+        bodies.Remove(rigidBody);
+    }
+
+    void CreateBody(RigidBody rigidBody)
+    {
+        var body = world.CreateRigidBody();
+        rigidBody.body = body;
+        var t = rigidBody.transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rigidBody.Configure();
+        rigidBody.lastPosition = body.Position;
+        rigidBody.lastOrientation = body.Orientation;
+        rigidBody.syncedVersion = t.version;
+        bodies.Add(rigidBody);
+    }
+
+    void Attach(Collider collider, RigidBody? owner)
+    {
+        if (collider.shape is null)
+        {
+            collider.shape = new ColliderShape(collider, collider.CreatePrimitive());
+            collider.geometryDirty = true;
+        }
+        JBody body;
+        if (owner is not null)
+        {
+            body = owner.body!;
+            collider.ownerBody = owner;
+            owner.attached.Add(collider);
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = collider.transform.Position;
+            body.Orientation = collider.transform.Rotation;
+            collider.staticBody = body;
+        }
+        FitShape(collider, body);
+        body.AddShape(collider.shape, MassInertiaUpdateMode.Preserve);
+        owner?.RefreshMass();
+        collider.syncedVersion = collider.transform.version;
+        colliders.Add(collider);
+    }
+
+    void Detach(Collider collider, bool leavingWorld)
+    {
+        if (collider.ownerBody is { } owner)
+        {
+            owner.body!.RemoveShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+            owner.attached.Remove(collider);
+            collider.ownerBody = null;
+            owner.RefreshMass();
+        }
+        else if (collider.staticBody is { } body)
+        {
+            world.Remove(body);
+            collider.staticBody = null;
+        }
+        colliders.Remove(collider);
+        if (!leavingWorld) return;
+        pairs.Forget(collider);
+        if (pressedCollider == collider) pressedCollider = null;
+    }
+
+    // ---- Scene to world and back ----
+
+    /// <summary>Takes over what the game moved since the last step: bodies, colliders and their sizes.</summary>
+    void SyncFromScene()
+    {
+        if (rehomeLater.Count > 0)
+        {
+            for (int i = 0; i < rehomeLater.Count; i++) Rehome(rehomeLater[i]);
+            rehomeLater.Clear();
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rigidBody = bodies[i];
+            if (rigidBody.transform.version != rigidBody.syncedVersion) Teleport(rigidBody);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.transform.version == collider.syncedVersion && !collider.geometryDirty) continue;
+            collider.syncedVersion = collider.transform.version;
+            // Reparented under another rigid body (or away from one): move it there after this pass.
+            if (collider.FindRigidbodyAbove() != collider.ownerBody) rehomeLater.Add(collider);
+            else Refit(collider);
+        }
+        if (rehomeLater.Count > 0)
+        {
+            for (int i = 0; i < rehomeLater.Count; i++) Rehome(rehomeLater[i]);
+            rehomeLater.Clear();
+        }
+    }
+
+    static void Teleport(RigidBody rigidBody)
+    {
+        var body = rigidBody.body!;
+        var t = rigidBody.transform;
+        JVector position = t.Position;
+        JQuaternion orientation = t.Rotation;
+        if (position != body.Position) body.Position = position;
+        if (orientation != body.Orientation) body.Orientation = orientation;
+        body.SetActivationState(true);
+        rigidBody.lastPosition = position;
+        rigidBody.lastOrientation = orientation;
+        rigidBody.syncedVersion = t.version;
+    }
+
+    void Refit(Collider collider)
+    {
+        var t = collider.transform;
+        JBody body;
+        if (collider.staticBody is { } own)
+        {
+            body = own;
+            JVector position = t.Position;
+            JQuaternion orientation = t.Rotation;
+            if (position != body.Position) body.Position = position;
+            if (orientation != body.Orientation) body.Orientation = orientation;
+        }
+        else body = collider.ownerBody!.body!;
+        if (!FitShape(collider, body)) return;
+        // Jitter2 does not notice a shape that changed its size or place on its body.
+        collider.shape!.UpdateWorldBoundingBox(0f);
+        world.DynamicTree.Update(collider.shape);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Sizes the shape for the object's scale and places it in the frame of the body that carries it; true if it changed.</summary>
+    static bool FitShape(Collider collider, JBody body)
+    {
+        var t = collider.transform;
+        var shape = collider.shape!;
+        bool changed = false;
+        var scale = Vector3.Abs(t.LossyScale);
+        if (collider.geometryDirty || scale != collider.fittedScale)
+        {
+            collider.FitPrimitive(scale);
+            collider.fittedScale = scale;
+            collider.geometryDirty = false;
+            changed = true;
+        }
+        var bodyRotation = Quaternion.Conjugate(body.Orientation);
+        Vector3 offset = Vector3.Transform(t.TransformPoint(collider.center) - (Vector3)body.Position, bodyRotation);
+        var rotation = Quaternion.Normalize(bodyRotation * t.Rotation * collider.AxisRotation);
+        JVector translation = offset;
+        var transformation = JMatrix.CreateFromQuaternion(rotation);
+        if (translation != shape.Translation)
+        {
+            shape.Translation = translation;
+            changed = true;
+        }
+        if (transformation != shape.Transformation)
+        {
+            shape.Transformation = transformation;
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>Writes each moving body's pose to its transform; those writes are not teleports.</summary>
+    void WritePoses()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rigidBody = bodies[i];
+            var body = rigidBody.body!;
+            if (!body.IsActive) continue;
+            JVector position = body.Position;
+            JQuaternion orientation = body.Orientation;
+            bool moved = position != rigidBody.lastPosition, turned = orientation != rigidBody.lastOrientation;
+            if (!moved && !turned) continue;
+            var t = rigidBody.transform;
+            if (moved) t.Position = position;
+            if (turned) t.Rotation = orientation;
+            rigidBody.lastPosition = position;
+            rigidBody.lastOrientation = orientation;
+            rigidBody.syncedVersion = t.version;
+            var attached = rigidBody.attached;
+            for (int c = 0; c < attached.Count; c++) attached[c].syncedVersion = attached[c].transform.version;
+        }
+    }
+
+    // ---- Delivery ----
+
+    /// <summary>In the world and not about to be destroyed (a destroy request on the object or above it).</summary>
+    static bool Reportable(Collider collider)
+    {
+        if (!collider.InWorld) return false;
+        for (var t = collider.transform; t is not null; t = t.parent)
+            if (t.sceneObject.DestroyRequested) return false;
+        return true;
+    }
+
+    static void TellTriggerEntered(Collider self, Collider other)
+    {
+        var obj = self.sceneObject;
+        TellTriggerEntered(obj, other);
+        var bodyObject = self.ownerBody?.sceneObject;
+        if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) TellTriggerEntered(bodyObject, other);
+    }
+
+    static void TellTriggerEntered(SceneObject obj, Collider other)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { awoken: true, destroyed: false } behaviour) continue;
+            behaviour.OnTriggerEnter(other);
+            if (!obj.ActiveInHierarchy) return;
+        }
+    }
+
+    static void TellCollided(Collider self, Collision collision)
+    {
+        var obj = self.sceneObject;
+        TellCollided(obj, collision);
+        var bodyObject = self.ownerBody?.sceneObject;
+        if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) TellCollided(bodyObject, collision);
+    }
+
+    static void TellCollided(SceneObject obj, Collision collision)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { awoken: true, destroyed: false } behaviour) continue;
+            behaviour.OnCollisionEnter(collision);
+            if (!obj.ActiveInHierarchy) return;
+        }
+    }
 }

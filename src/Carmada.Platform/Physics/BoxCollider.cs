@@ -1,0 +1,24 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Carmada.Platform;
+
+/// <summary>A box volume of <see cref="size"/> around <see cref="Collider.center"/>, in local units.</summary>
+public sealed class BoxCollider : Collider
+{
+    Vector3 sizeValue = Vector3.One;
+
+    public Vector3 size
+    {
+        get => sizeValue;
+        set { sizeValue = value; GeometryChanged(); }
+    }
+
+    internal override RigidBodyShape CreatePrimitive() => new BoxShape(1f);
+
+    internal override void FitPrimitive(Vector3 absoluteScale)
+    {
+        var box = (BoxShape)shape!.OriginalShape;
+        box.Size = Vector3.Max(Vector3.Abs(sizeValue) * absoluteScale, new Vector3(PhysicsWorld.MinimumExtent));
+    }
+}

@@ -1,0 +1,18 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// The Jitter2 shape of one collider: its box or capsule, placed in the body's frame by the collider's
+/// offset, rotation and capsule direction. It carries its collider so contacts and ray hits lead back to it.
+/// </summary>
+sealed class ColliderShape : TransformedShape
+{
+    public readonly Collider collider;
+
+    public ColliderShape(Collider collider, RigidBodyShape primitive) : base(primitive, JVector.Zero, JMatrix.Identity)
+    {
+        this.collider = collider;
+    }
+}

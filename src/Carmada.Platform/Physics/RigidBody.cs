@@ -1,0 +1,251 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// A simulated body. Its pose is written to the object's transform after every physics step; moving the
+/// transform (a teleport, a tween, a moving parent) moves the body. Colliders on the object and below it,
+/// up to the next rigid body, move with it. Velocities are in world space, angular ones in radians per second.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    float massValue = 1f;
+    bool gravity = true;
+    bool kinematic;
+    RigidbodyConstraintMask mask;
+    float dragValue;
+    float angularDragValue = 0.05f;
+    Vector3 pendingVelocityChange;
+    Vector3 pendingAngularVelocityChange;
+    bool hasPendingChange;
+
+    /// <summary>The Jitter2 body while the rigid body is in the world.</summary>
+    internal JBody? body;
+    internal readonly List<Collider> attached = new();
+    internal int syncedVersion = -1;
+    internal JVector lastPosition;
+    internal JQuaternion lastOrientation;
+    /// <summary>Whether the Jitter2 body was awake when the current step began.</summary>
+    internal bool activeBeforeStep;
+
+    /// <summary>World velocity. Out of the world (hidden, or not yet placed in the scene) it reads zero and ignores writes.</summary>
+    public Vector3 velocity
+    {
+        get => body is null ? Vector3.Zero : (Vector3)body.Velocity;
+        set { if (body is not null) body.Velocity = value; }
+    }
+
+    public Vector3 angularVelocity
+    {
+        get => body is null ? Vector3.Zero : (Vector3)body.AngularVelocity;
+        set { if (body is not null) body.AngularVelocity = value; }
+    }
+
+    public float mass
+    {
+        get => massValue;
+        set
+        {
+            massValue = MathF.Max(value, 1e-4f);
+            RefreshMass();
+        }
+    }
+
+    public bool useGravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (body is not null) body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>A kinematic body ignores forces and gravity; it moves with its transform (or the velocity it is given) and pushes dynamic bodies.</summary>
+    public bool isKinematic
+    {
+        get => kinematic;
+        set
+        {
+            if (kinematic == value) return;
+            kinematic = value;
+            if (body is null) return;
+            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            RefreshMass();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Freezes per world axis (<see cref="RigidbodyConstraints"/>): a frozen position axis keeps its coordinate
+    /// and loses that velocity component; a frozen rotation axis gets no angular motion.
+    /// </summary>
+    public RigidbodyConstraintMask constraints
+    {
+        get => mask;
+        set
+        {
+            mask = value;
+            if (body is not null) body.AllowedMotion = AllowedMotion(value);
+        }
+    }
+
+    /// <summary>Linear damping per second (0: none).</summary>
+    public float drag
+    {
+        get => dragValue;
+        set { dragValue = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>Angular damping per second.</summary>
+    public float angularDrag
+    {
+        get => angularDragValue;
+        set { angularDragValue = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>World position; setting it teleports the body (and its object).</summary>
+    public Vector3 position
+    {
+        get => transform.Position;
+        set => transform.Position = value;
+    }
+
+    public Quaternion rotation
+    {
+        get => transform.Rotation;
+        set => transform.Rotation = value;
+    }
+
+    /// <summary>Moves the body to this world position before the next step.</summary>
+    public void MovePosition(Vector3 target) => position = target;
+
+    public void MoveRotation(Quaternion target) => rotation = target;
+
+    public bool IsSleeping() => body is null || !body.IsActive;
+
+    public void WakeUp() => body?.SetActivationState(true);
+
+    /// <summary>Pushes the body; <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> act over the next step.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (body is null || kinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: QueueVelocityChange(force / massValue * GameTime.FixedStep, Vector3.Zero); break;
+            case ForceMode.Acceleration: QueueVelocityChange(force * GameTime.FixedStep, Vector3.Zero); break;
+            case ForceMode.Impulse: ChangeVelocity(force / massValue, Vector3.Zero); break;
+            case ForceMode.VelocityChange: ChangeVelocity(force, Vector3.Zero); break;
+        }
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    /// <summary>A force given in the body's own axes.</summary>
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(transform.TransformDirection(force), mode);
+
+    /// <summary>Spins the body; Force and Impulse go through the body's inertia, the other modes ignore it.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (body is null || kinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: QueueVelocityChange(Vector3.Zero, ThroughInverseInertia(torque) * GameTime.FixedStep); break;
+            case ForceMode.Acceleration: QueueVelocityChange(Vector3.Zero, torque * GameTime.FixedStep); break;
+            case ForceMode.Impulse: ChangeVelocity(Vector3.Zero, ThroughInverseInertia(torque)); break;
+            case ForceMode.VelocityChange: ChangeVelocity(Vector3.Zero, torque); break;
+        }
+    }
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(transform.TransformDirection(torque), mode);
+
+    internal bool WantsWorld => awoken && !destroyed && sceneObject.IsLive && sceneObject.ActiveInHierarchy;
+
+    /// <summary>Gives the Jitter2 body its settings; called once it exists.</summary>
+    internal void Configure()
+    {
+        var b = body!;
+        b.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = gravity;
+        b.AllowedMotion = AllowedMotion(mask);
+        b.Tag = this;
+        ApplyDamping();
+        RefreshMass();
+    }
+
+    internal void RefreshMass() => body?.SetMassInertia(massValue);
+
+    /// <summary>Notes whether the body is awake and adds the forces queued since the last step; called just before stepping.</summary>
+    internal void BeforeStep()
+    {
+        activeBeforeStep = body!.IsActive;
+        if (!hasPendingChange) return;
+        hasPendingChange = false;
+        var linear = pendingVelocityChange;
+        var angular = pendingAngularVelocityChange;
+        pendingVelocityChange = Vector3.Zero;
+        pendingAngularVelocityChange = Vector3.Zero;
+        if (body is null || kinematic) return;
+        ChangeVelocity(linear, angular);
+    }
+
+    internal void ForgetQueuedForces()
+    {
+        hasPendingChange = false;
+        pendingVelocityChange = Vector3.Zero;
+        pendingAngularVelocityChange = Vector3.Zero;
+    }
+
+    void QueueVelocityChange(Vector3 linear, Vector3 angular)
+    {
+        pendingVelocityChange += linear;
+        pendingAngularVelocityChange += angular;
+        hasPendingChange = true;
+    }
+
+    void ChangeVelocity(Vector3 linear, Vector3 angular)
+    {
+        var b = body!;
+        if (linear != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + linear;
+        if (angular != Vector3.Zero) b.AngularVelocity = (Vector3)b.AngularVelocity + angular;
+        b.SetActivationState(true);
+    }
+
+    /// <summary>World torque to angular velocity change: R · I⁻¹ · Rᵀ · τ, with the body-space inverse inertia.</summary>
+    Vector3 ThroughInverseInertia(Vector3 torque)
+    {
+        var b = body!;
+        JQuaternion orientation = b.Orientation;
+        JVector local = JVector.ConjugatedTransform(torque, orientation);
+        JVector spun = JVector.Transform(local, b.InverseInertia);
+        return JVector.Transform(spun, orientation);
+    }
+
+    void ApplyDamping()
+    {
+        if (body is null) return;
+        body.Damping = (MathF.Min(1f, dragValue * GameTime.FixedStep), MathF.Min(1f, angularDragValue * GameTime.FixedStep));
+    }
+
+    /// <summary>The constraint mask's freezes are the mask's bits shifted down by one, as Jitter2 motion axes.</summary>
+    static MotionAxes AllowedMotion(RigidbodyConstraintMask constraints) =>
+        MotionAxes.All & ~(MotionAxes)((constraints.value & (int)RigidbodyConstraints.FreezeAll) >> 1);
+
+    internal override void OnAttached() => game.physics.BodyShown(this);
+
+    internal override void OnActiveChanged(bool active)
+    {
+        if (active) game.physics.BodyShown(this);
+        else game.physics.BodyHidden(this);
+    }
+
+    internal override void OnDestroyed() => sceneObject.game?.physics.BodyHidden(this);
+}

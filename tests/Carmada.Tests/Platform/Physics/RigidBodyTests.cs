@@ -1,0 +1,152 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Platform.Physics;
+
+public sealed class RigidBodyTests
+{
+    /// <summary>Pushes and spins its body every physics step.</summary>
+    sealed class Shove : Behaviour
+    {
+        public Vector3 force, torque;
+        public ForceMode mode = ForceMode.Force;
+        public int stepsLeft = int.MaxValue;
+
+        public override void FixedUpdate()
+        {
+            if (stepsLeft-- <= 0) return;
+            var body = GetComponent<RigidBody>()!;
+            body.AddForce(force, mode);
+            body.AddTorque(torque, mode);
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(16 | 64)]
+    [InlineData(112)]
+    [InlineData(126)]
+    public void Frozen_axes_hold_under_forces_gravity_and_torques(int mask)
+    {
+        var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f));
+        box.Body().constraints = mask;
+        var shove = box.AddComponent<Shove>();
+        shove.force = new Vector3(3f, 2f, -4f);
+        shove.torque = new Vector3(0.5f, -0.7f, 0.3f);
+        using var t = new TestGame(_ => [box]);
+        var start = box.transform.Position;
+
+        t.StepSeconds(1f);
+
+        var body = box.Body();
+        var moved = box.transform.Position - start;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            bool frozen = (mask & (2 << axis)) != 0;
+            if (frozen)
+            {
+                Assert.Equal(start[axis], box.transform.Position[axis]);
+                Assert.Equal(0f, body.velocity[axis]);
+            }
+            else Assert.True(MathF.Abs(moved[axis]) > 0.5f, $"axis {axis} moved only {moved[axis]}");
+            bool spinFrozen = (mask & (16 << axis)) != 0;
+            if (spinFrozen) Assert.Equal(0f, body.angularVelocity[axis]);
+            else Assert.True(MathF.Abs(body.angularVelocity[axis]) > 0.05f, $"no spin about axis {axis}");
+        }
+        if ((mask & 112) == 112) Assert.Equal(Quaternion.Identity, box.transform.Rotation);
+    }
+
+    [Fact]
+    public void Clearing_the_X_and_Z_freezes_of_a_fully_frozen_body_leaves_116_and_frees_only_X_and_Z()
+    {
+        var car = Scenery.Box("Car", new Vector3(0f, 0.5f, 0f));
+        var body = car.Body();
+        body.constraints = RigidbodyConstraints.FreezeAll;
+        using var t = new TestGame(_ => [Scenery.Ground(), car]);
+        t.StepSeconds(0.5f);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), car.transform.Position);
+
+        body.constraints -= RigidbodyConstraints.FreezePositionX;
+        body.constraints -= RigidbodyConstraints.FreezePositionZ;
+        Assert.Equal(116, (int)body.constraints);
+        Assert.True(body.constraints == 116);
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            body.velocity = new Vector3(1f, 2f, 3f);
+            body.AddTorque(new Vector3(5f, 5f, 5f), ForceMode.Impulse);
+            t.Step();
+        }
+
+        var p = car.transform.Position;
+        Assert.InRange(p.X, 0.9f, 1.1f);
+        Assert.Equal(0.5f, p.Y);
+        Assert.InRange(p.Z, 2.8f, 3.2f);
+        Assert.Equal(Quaternion.Identity, car.transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.VelocityChange, 3f, 3f)]
+    [InlineData(ForceMode.Impulse, 3f, 0.75f)]
+    public void Instant_force_modes_change_the_velocity_at_once(ForceMode mode, float light, float heavy)
+    {
+        var a = Scenery.Box("Light", new Vector3(0f, 5f, 0f), gravity: false, mass: 1f);
+        var b = Scenery.Box("Heavy", new Vector3(5f, 5f, 0f), gravity: false, mass: 4f);
+        using var t = new TestGame(_ => [a, b]);
+        t.Step();
+
+        a.Body().AddForce(new Vector3(3f, 0f, 0f), mode);
+        b.Body().AddForce(new Vector3(3f, 0f, 0f), mode);
+
+        Assert.Equal(light, a.Body().velocity.X, 4);
+        Assert.Equal(heavy, b.Body().velocity.X, 4);
+        t.StepSeconds(1f);
+        Assert.Equal(light, a.transform.Position.X, 1);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 1f, 6f)]
+    [InlineData(ForceMode.Force, 4f, 1.5f)]
+    [InlineData(ForceMode.Acceleration, 4f, 6f)]
+    public void A_continuous_force_held_for_one_second_gives_its_impulse_over_the_mass(ForceMode mode, float mass, float expected)
+    {
+        var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f), gravity: false, mass: mass);
+        var shove = box.AddComponent<Shove>();
+        shove.force = new Vector3(6f, 0f, 0f);
+        shove.mode = mode;
+        shove.stepsLeft = 60;
+        using var t = new TestGame(_ => [box]);
+
+        t.StepSeconds(2f);
+
+        Assert.Equal(expected, box.Body().velocity.X, 3);
+    }
+
+    [Fact]
+    public void Moving_the_transform_or_its_parent_moves_the_body()
+    {
+        var ground = Scenery.Ground();
+        var rig = new SceneObject("Rig");
+        var box = Scenery.Box("Box", new Vector3(0f, 0.5f, 0f));
+        box.transform.SetParent(rig.transform);
+        using var t = new TestGame(_ => [ground, rig]);
+        t.StepSeconds(2f);
+        Assert.True(box.Body().IsSleeping());
+
+        box.transform.Position = new Vector3(3f, 0.5f, 0f);
+        t.Step();
+        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(3f, 5f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Same(box.Box(), hit.collider);
+
+        rig.transform.Position = new Vector3(0f, 0f, 10f);
+        t.StepSeconds(1f);
+        Assert.InRange(box.transform.Position.Z, 9.99f, 10.01f);
+        Assert.InRange(box.transform.Position.X, 2.99f, 3.01f);
+        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(3f, 5f, 10f), -Vector3.UnitY), out hit));
+        Assert.Same(box.Box(), hit.collider);
+    }
+}
