@@ -178,6 +178,7 @@ public sealed partial class Game : IDisposable
     public void Dispose()
     {
         UnloadScene(keepSurvivors: false);
+        physics.Dispose();
         log.Dispose();
     }
 

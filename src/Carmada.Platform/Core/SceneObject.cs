@@ -26,7 +26,10 @@ public sealed class SceneObject
 
     public bool IsLive => game is not null && !destroyed;
     public bool Exists => !destroyed;
-    public bool DestroyRequested { get; private set; }
+    bool destroyRequested;
+
+    /// <summary>True once this object or one of its parents is to be destroyed at the end of the frame.</summary>
+    public bool DestroyRequested => destroyRequested || (transform.parent?.sceneObject.DestroyRequested ?? false);
     public bool surviveSceneLoad { get; private set; }
 
     public bool ActiveSelf => activeSelf;
@@ -118,8 +121,8 @@ public sealed class SceneObject
     /// <summary>Destroys the object and its children at the end of the current frame.</summary>
     public static void Destroy(SceneObject? target)
     {
-        if (target is null || target.destroyed || target.DestroyRequested) return;
-        target.DestroyRequested = true;
+        if (target is null || target.destroyed || target.destroyRequested) return;
+        target.destroyRequested = true;
         if (target.IsLive) target.game.RequestDestroy(target);
         else target.DestroyNow();
     }
@@ -151,15 +154,35 @@ public sealed class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].sceneObject.JoinGame(owner, joined);
     }
 
+    static readonly Stack<List<SceneObject>> ChangedListPool = new();
+
+    /// <summary>
+    /// Recomputes the shown flag of this object and its children, then tells the components of every object
+    /// whose flag changed, so that each of them already sees the final state of the whole subtree.
+    /// </summary>
     void RefreshActive()
+    {
+        var changed = ChangedListPool.Count > 0 ? ChangedListPool.Pop() : new List<SceneObject>();
+        UpdateActiveFlags(changed);
+        if (IsLive)
+            for (int o = 0; o < changed.Count; o++)
+            {
+                var obj = changed[o];
+                bool now = obj.activeInHierarchy;
+                for (int i = 0; i < obj.components.Count; i++) game.ComponentActiveChanged(obj.components[i], now);
+            }
+        changed.Clear();
+        ChangedListPool.Push(changed);
+    }
+
+    void UpdateActiveFlags(List<SceneObject> changed)
     {
         bool now = activeSelf && (transform.parent?.sceneObject.activeInHierarchy ?? true);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        if (IsLive)
-            for (int i = 0; i < components.Count; i++) game.ComponentActiveChanged(components[i], now);
+        changed.Add(this);
         var children = transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].sceneObject.RefreshActive();
+        for (int i = 0; i < children.Count; i++) children[i].sceneObject.UpdateActiveFlags(changed);
     }
 
     /// <summary>Destroys this object and its children at once (the end-of-frame step calls it).</summary>
