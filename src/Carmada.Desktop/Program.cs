@@ -45,7 +45,7 @@ public static class Program
 
     static int Run(DesktopOptions options)
     {
-        var scenes = options.demo ? Demo.DemoScene.Registry() : SceneSource.Create();
+        var scenes = SceneSource.Create(options.demo);
         if (options.scene < 0 || options.scene >= scenes.Count)
         {
             Console.Error.WriteLine($"There is no scene {options.scene}; the build indexes go from 0 to {scenes.Count - 1}.");

@@ -5,8 +5,8 @@ namespace Carmada.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of a game: the sky, the lit meshes, their blob shadows, see-through meshes and particles,
-/// trails, then the UI on top. Set <see cref="Render"/> as the game's render callback inside a raylib
-/// BeginDrawing/EndDrawing pair.
+/// trails, the camera's full-screen passes, then the UI on top. Set <see cref="Render"/> as the game's render
+/// callback inside a raylib BeginDrawing/EndDrawing pair.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -15,6 +15,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly LitUniforms litUniforms;
     readonly MeshPass meshes;
     readonly ShadowPass shadows;
+    readonly ParticlePass particles;
+    readonly EffectsCollector effects = new();
+    readonly RenderImagePass renderImage = new();
+    readonly UIPass ui;
     readonly FrameRateReadout frameRate = new();
 
     public readonly TextDrawer text;
@@ -27,10 +31,12 @@ internal sealed class SceneRenderer : IDisposable
         litUniforms = new LitUniforms(litProgram);
         meshes = new MeshPass(litProgram);
         shadows = new ShadowPass(shadowProgram);
+        particles = new ParticlePass(litProgram);
         text = new TextDrawer();
+        ui = new UIPass(text);
     }
 
-    /// <summary>Draw calls of the last frame's meshes and shadows (for the benchmark's read-out).</summary>
+    /// <summary>Instanced draw calls of the last frame's 3D pass.</summary>
     public int lastDrawCalls { get; private set; }
 
     public void Render(Game game)
@@ -39,7 +45,12 @@ internal sealed class SceneRenderer : IDisposable
         int height = Raylib.GetRenderHeight();
         var camera = game.mainCamera;
         SkyBackground.Draw(camera?.backgroundColor ?? Carmada.Platform.Color.FromHex(0x8FD3F4), width, height);
-        if (camera is not null) DrawWorld(game, camera);
+        if (camera is not null)
+        {
+            DrawWorld(game, camera);
+            RunFullScreenPasses(camera, game.screenSize);
+        }
+        ui.Draw(game);
         if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), height);
     }
 
@@ -48,6 +59,8 @@ internal sealed class SceneRenderer : IDisposable
         var world = game.rendering;
         meshes.Collect(world);
         shadows.Collect(world);
+        effects.Collect(game);
+        particles.Collect(effects.particleSystems);
 
         CameraView.Begin(camera);
         var viewProjection = CameraView.CurrentViewProjection();
@@ -65,18 +78,30 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableShader(litProgram.shader.Id);
         meshes.DrawTransparent();
+        particles.Draw();
         Rlgl.DisableShader();
-        Rlgl.EnableDepthMask();
 
+        TrailPass.Draw(effects.trails, camera.transform.Position);
+        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         CameraView.End();
-        lastDrawCalls = meshes.DrawCallCount + (shadows.count > 0 ? 1 : 0);
+        lastDrawCalls = meshes.DrawCallCount + (shadows.count > 0 ? 1 : 0) + (particles.count > 0 ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Lets the camera's behaviours record their full-screen passes. No pass shader is built in yet, so the
+    /// image stays as drawn; a pass whose shader is unknown leaves it unchanged.
+    /// </summary>
+    void RunFullScreenPasses(Carmada.Platform.Camera camera, System.Numerics.Vector2 size)
+    {
+        renderImage.Record(camera, size);
     }
 
     public void Dispose()
     {
         meshes.Dispose();
         shadows.Dispose();
+        particles.Dispose();
         litProgram.Dispose();
         shadowProgram.Dispose();
         text.Dispose();

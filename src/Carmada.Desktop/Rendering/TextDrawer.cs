@@ -35,31 +35,30 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public Font Font => font;
 
-    public void Draw(string text, Vector2 topLeft, float size, Color colour)
+    public void Draw(string text, Vector2 topLeft, float size, Color colour) => Draw(text, 0, text.Length, topLeft, size, colour);
+
+    /// <summary>Draws one line: the characters of <paramref name="text"/> from <paramref name="start"/>.</summary>
+    public void Draw(string text, int start, int length, Vector2 topLeft, float size, Color colour)
     {
-        int count = Fill(text);
-        fixed (int* p = codepoints) Raylib.DrawTextCodepoints(font, p, count, topLeft, size, Spacing, colour);
+        if (codepoints.Length < length) codepoints = new int[Math.Max(length, codepoints.Length * 2)];
+        for (int i = 0; i < length; i++) codepoints[i] = text[start + i];
+        fixed (int* p = codepoints) Raylib.DrawTextCodepoints(font, p, length, topLeft, size, Spacing, colour);
     }
 
+    public Vector2 Measure(string text, float size) => Measure(text, 0, text.Length, size);
+
     /// <summary>Width and height of one line of text at this size, as raylib lays it out.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, int start, int length, float size)
     {
         float scale = size / font.BaseSize;
         float width = 0;
-        for (int i = 0; i < text.Length; i++)
+        for (int i = start; i < start + length; i++)
         {
             int index = Raylib.GetGlyphIndex(font, text[i]);
             var glyph = font.Glyphs[index];
             width += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
         }
-        return new Vector2(width * scale + MathF.Max(0, text.Length - 1) * Spacing, size);
-    }
-
-    int Fill(string text)
-    {
-        if (codepoints.Length < text.Length) codepoints = new int[Math.Max(text.Length, codepoints.Length * 2)];
-        for (int i = 0; i < text.Length; i++) codepoints[i] = text[i];
-        return text.Length;
+        return new Vector2(width * scale + MathF.Max(0, length - 1) * Spacing, size);
     }
 
     public void Dispose()

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Desktop.Rendering;
+
+/// <summary>
+/// Particles as small tumbling lit cubes, every particle of every system in one instanced draw. A particle's
+/// size is its cube's edge; a touch of emission keeps bursts bright on the shaded side.
+/// </summary>
+internal sealed class ParticlePass : IDisposable
+{
+    const float Glow = 0.35f;
+
+    readonly GpuGeometry cube;
+    readonly InstanceBatch batch;
+
+    public ParticlePass(InstancedShader litProgram)
+    {
+        cube = new GpuGeometry(MeshShapes.Box);
+        batch = new InstanceBatch(cube, litProgram);
+    }
+
+    public int count => batch.count;
+
+    public void Collect(List<ParticleSystem> systems)
+    {
+        batch.Clear();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            var toWorld = system.SimulationToWorld;
+            bool local = !system.simulateInWorldSpace;
+            var particles = system.particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.size <= 0f || p.color.a <= 0.004f) continue;
+                var position = local ? Vector3.Transform(p.position, toWorld) : p.position;
+                // Each particle turns at its own pace, seeded by its lifetime, so a burst does not spin in step.
+                float spin = p.lifetime * 7.31f + p.age * (1.5f + (p.lifetime * 13.7f) % 2f);
+                ref var instance = ref batch.Add();
+                instance.transform = Matrix4x4.CreateScale(p.size) *
+                                     Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, 0f) *
+                                     Matrix4x4.CreateTranslation(position);
+                instance.color = p.color.ToVector4();
+                instance.emission = new Vector4(p.color.r * Glow, p.color.g * Glow, p.color.b * Glow, 0f);
+            }
+        }
+    }
+
+    public void Draw() => batch.Draw();
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        cube.Dispose();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Carmada.Platform;
+using Raylib_cs;
+using Color = Carmada.Platform.Color;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Carmada.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI's draw list on top of the 3D picture: flat and rounded rectangles, circles, horizontal and
+/// radial fills, and text in the game font (optionally outlined). World labels are in the same list.
+/// </summary>
+internal sealed class UIPass
+{
+    const float RadialStepDegrees = 6f;
+
+    readonly List<UIDrawCommand> commands = new();
+    readonly TextDrawer text;
+    readonly Vector2[] fan = new Vector2[2 + (int)(360f / RadialStepDegrees) + 2];
+
+    public UIPass(TextDrawer text) { this.text = text; }
+
+    public int lastCommandCount => commands.Count;
+
+    public void Draw(Game game)
+    {
+        game.ui.CollectDrawCommands(commands);
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            if (command.kind == UIDrawKind.Text) DrawText(command);
+            else DrawShape(command);
+        }
+    }
+
+    void DrawShape(in UIDrawCommand c)
+    {
+        var colour = c.color.ToRaylib();
+        var rect = c.rect;
+        if (rect.width <= 0f || rect.height <= 0f) return;
+        if (c.fillMethod == ImageFillMethod.Radial360 && c.fillAmount < 1f)
+        {
+            DrawRadial(c, colour);
+            return;
+        }
+        bool clipped = c.fillMethod == ImageFillMethod.Horizontal && c.fillAmount < 1f;
+        if (clipped)
+        {
+            var part = c.FilledRect;
+            if (c.kind == UIDrawKind.Rectangle)
+            {
+                Raylib.DrawRectangleRec(ToRaylib(part), colour);
+                return;
+            }
+            Raylib.BeginScissorMode((int)MathF.Floor(part.x), (int)MathF.Floor(part.y), (int)MathF.Ceiling(part.width), (int)MathF.Ceiling(part.height));
+        }
+        switch (c.kind)
+        {
+            case UIDrawKind.RoundedRectangle:
+                float shorter = MathF.Min(rect.width, rect.height);
+                float roundness = Math.Clamp(2f * c.cornerRadius / shorter, 0f, 1f);
+                Raylib.DrawRectangleRounded(ToRaylib(rect), roundness, Segments(c.cornerRadius), colour);
+                break;
+            case UIDrawKind.Circle:
+                float radius = MathF.Min(rect.width, rect.height) * 0.5f;
+                Raylib.DrawCircleSector(rect.center, radius, 0f, 360f, Segments(radius) * 4, colour);
+                break;
+            default:
+                Raylib.DrawRectangleRec(ToRaylib(rect), colour);
+                break;
+        }
+        if (clipped) Raylib.EndScissorMode();
+    }
+
+    /// <summary>A sector of the shape from the fill origin: a circle's, or one cut from the rectangle.</summary>
+    void DrawRadial(in UIDrawCommand c, Raylib_cs.Color colour)
+    {
+        var rect = c.rect;
+        var centre = rect.center;
+        float start = c.RadialStartDegrees;
+        float sweep = c.RadialSweepDegrees;
+        if (c.kind == UIDrawKind.Circle)
+        {
+            float radius = MathF.Min(rect.width, rect.height) * 0.5f;
+            float from = MathF.Min(start, start + sweep), to = MathF.Max(start, start + sweep);
+            Raylib.DrawCircleSector(centre, radius, from, to, Math.Max(4, (int)(MathF.Abs(sweep) / RadialStepDegrees)), colour);
+            return;
+        }
+        // Rays from the centre to the rectangle's edge, every few degrees, make a fan.
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / RadialStepDegrees));
+        int n = 0;
+        fan[n++] = centre;
+        for (int s = 0; s <= steps; s++) fan[n++] = EdgePoint(rect, start + sweep * s / steps);
+        // raylib's fan wants its points anticlockwise on screen.
+        if (sweep > 0f) Array.Reverse(fan, 1, n - 1);
+        unsafe
+        {
+            fixed (Vector2* points = fan) Raylib.DrawTriangleFan(points, n, colour);
+        }
+    }
+
+    static Vector2 EdgePoint(Rect rect, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float hx = rect.width * 0.5f, hy = rect.height * 0.5f;
+        float tx = MathF.Abs(direction.X) > 1e-6f ? hx / MathF.Abs(direction.X) : float.MaxValue;
+        float ty = MathF.Abs(direction.Y) > 1e-6f ? hy / MathF.Abs(direction.Y) : float.MaxValue;
+        return rect.center + direction * MathF.Min(tx, ty);
+    }
+
+    void DrawText(in UIDrawCommand c)
+    {
+        var content = c.text;
+        if (string.IsNullOrEmpty(content) || c.fontSize <= 0f) return;
+        float size = c.fontSize;
+        int lines = 1;
+        for (int i = 0; i < content.Length; i++) if (content[i] == '\n') lines++;
+        float lineHeight = size * 1.15f;
+        float top = c.rect.center.Y - (size + lineHeight * (lines - 1)) * 0.5f;
+        int lineStart = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int lineEnd = content.IndexOf('\n', lineStart);
+            if (lineEnd < 0) lineEnd = content.Length;
+            DrawLine(c, content, lineStart, lineEnd - lineStart, top + line * lineHeight);
+            lineStart = lineEnd + 1;
+        }
+    }
+
+    void DrawLine(in UIDrawCommand c, string content, int start, int length, float top)
+    {
+        if (length == 0) return;
+        float size = c.fontSize;
+        float width = text.Measure(content, start, length, size).X;
+        float left = c.alignment switch
+        {
+            TextAlignment.Left => c.rect.x,
+            TextAlignment.Right => c.rect.xMax - width,
+            _ => c.rect.center.X - width * 0.5f,
+        };
+        var position = new Vector2(MathF.Round(left), MathF.Round(top));
+        if (c.outline && c.outlineWidth > 0f)
+        {
+            var outline = c.outlineColor.ToRaylib();
+            float w = c.outlineWidth;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                text.Draw(content, start, length, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, outline);
+            }
+        }
+        text.Draw(content, start, length, position, size, c.color.ToRaylib());
+    }
+
+    static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 24);
+
+    static Rectangle ToRaylib(Rect r) => new(r.x, r.y, r.width, r.height);
+}
