@@ -41,11 +41,18 @@ public sealed class InputState
 
     // ---- Feeding (desktop backend or test script) ----
 
-    public void SetPointer(Vector2 screenPosition, bool held)
+    /// <param name="pressedSinceLastFrame">
+    /// The button went down since the last frame; with <paramref name="held"/> false it was a tap shorter than a
+    /// frame, which the game then sees as a press this frame and a release the next.
+    /// </param>
+    public void SetPointer(Vector2 screenPosition, bool held, bool pressedSinceLastFrame = false)
     {
         rawPointer = screenPosition;
         rawPointerHeld = held;
+        if (pressedSinceLastFrame && !held && !pointerWasHeld) tapPending = true;
     }
+
+    bool tapPending;
 
     public void SetKey(Key key, bool held) => keysRaw[(int)key] = held;
 
@@ -99,10 +106,12 @@ public sealed class InputState
         if (pointerCapturedByUI && !rawPointerHeldNow) pointerCapturedByUI = false;
         Array.Copy(keysHeld, keysWereHeld, KeyCount);
         Array.Copy(keysRaw, keysHeld, KeyCount);
-        rawPointerDown = rawPointerHeld && !pointerWasHeld;
-        rawPointerUp = !rawPointerHeld && pointerWasHeld;
-        rawPointerHeldNow = rawPointerHeld;
-        pointerWasHeld = rawPointerHeld;
+        bool held = rawPointerHeld || tapPending;
+        tapPending = false;
+        rawPointerDown = held && !pointerWasHeld;
+        rawPointerUp = !held && pointerWasHeld;
+        rawPointerHeldNow = held;
+        pointerWasHeld = held;
         pointerDelta = havePreviousPointer ? rawPointer - previousPointer : Vector2.Zero;
         previousPointer = rawPointer;
         havePreviousPointer = true;

@@ -7,7 +7,7 @@ public sealed record LevelTheme(string name, Color sky, Color grass, Color yard,
 {
     public static readonly LevelTheme[] Levels =
     {
-        new("Sunny Town", Color.FromHex(0x8FD3F4), Color.FromHex(0x7BC950), Color.FromHex(0x565B69), Color.FromHex(0xFFF4DD),
+        new("Sunny Town", Color.FromHex(0x8FD3F4), Color.FromHex(0x86C75A), Color.FromHex(0x565B69), Color.FromHex(0xFFF4DD),
             Color.FromHex(0x8A93B5), snow: false),
         new("Desert Run", Color.FromHex(0xF9D7A0), Color.FromHex(0xE8B86D), Color.FromHex(0x6B5E55), Color.FromHex(0xFFE9C2),
             Color.FromHex(0x9C8A86), snow: false),

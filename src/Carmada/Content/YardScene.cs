@@ -31,6 +31,7 @@ public static class YardScene
         roots.Add(Content.Build.Sun(theme));
         game.rendering.ambientColor = theme.ambient;
         roots.Add(BuildGround(layout, theme));
+        roots.Add(YardDecor.Build(layout, theme));
 
         var canvas = YardUi.Build(out var ui);
         roots.Add(canvas);
@@ -110,8 +111,12 @@ public static class YardScene
         Content.Build.Mesh(ground.transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.03f, 0),
             new Vector3(width + 0.2f, 0.06f, depth + 0.2f), Palette.Paint);
         // The road the race leaves on, starting just past the yard.
-        Content.Build.Mesh(ground.transform, "Road", MeshShape.Box, new Vector3(center.X, -0.015f, depth + 30f),
+        float roadStart = layout.gridSize.y + 2.3f;
+        Content.Build.Mesh(ground.transform, "Road", MeshShape.Box, new Vector3(center.X, -0.015f, roadStart + 30f),
             new Vector3(4.6f, 0.05f, 60f), Palette.Asphalt);
+        for (int i = 0; i < 20; i++)
+            Content.Build.Mesh(ground.transform, "Road Mark", MeshShape.Box, new Vector3(center.X, 0.012f, roadStart + 1.5f + i * 3f),
+                new Vector3(0.12f, 0.01f, 1.4f), Palette.Paint);
         return ground;
     }
 
@@ -146,11 +151,12 @@ public static class YardScene
         collider.isTrigger = false;
 
         var cone = new SceneObject("Cone", obj.transform);
-        cone.transform.LocalPosition = new Vector3(0.28f, 0f, 0.28f);
+        cone.transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
+        cone.transform.LocalScale = new Vector3(1.5f);
         Content.Build.TrafficCone(cone.transform);
 
         var label = new SceneObject("Price", obj.transform);
-        var text = Content.Build.WorldText(label, obj.transform, new Vector3(0f, 0.35f, 0f), "", 40f);
+        var text = Content.Build.WorldText(label, obj.transform, new Vector3(0f, 0.62f, 0f), "", 44f);
 
         var place = obj.AddComponent<BuyNewPlace>();
         place.roadConus = cone;
