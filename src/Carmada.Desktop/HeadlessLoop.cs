@@ -7,14 +7,22 @@ internal static class HeadlessLoop
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>The log line both loops write when they stop.</summary>
+    public static string StoppedLine(int frames) => $"Stopped after {frames} frames";
+
     public static int Run(Game game, DesktopOptions options)
     {
         if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot is written with --headless.");
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         game.LoadSceneNow(options.scene);
-        for (int frame = 0; !stop && (options.frames is not { } n || frame < n); frame++)
+        int frame = 0;
+        while (!stop && (options.frames is not { } n || frame < n))
+        {
             game.Frame(FrameTime);
+            frame++;
+        }
+        game.log.Info(StoppedLine(frame));
         return 0;
     }
 }

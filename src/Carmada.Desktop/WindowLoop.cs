@@ -58,6 +58,7 @@ internal static class WindowLoop
                 Raylib.EndDrawing();
             }
             game.render = null;
+            game.log.Info(HeadlessLoop.StoppedLine(frame));
         }
         finally
         {

@@ -26,7 +26,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.ShadeFragment);
         shadowProgram = new InstancedShader("blob shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         litUniforms = new LitUniforms(litProgram);
         meshes = new MeshPass(litProgram);
@@ -44,17 +44,17 @@ internal sealed class SceneRenderer : IDisposable
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
         var camera = game.mainCamera;
-        SkyBackground.Draw(camera?.backgroundColor ?? Carmada.Platform.Color.FromHex(0x8FD3F4), width, height);
+        SkyBackground.Clear(camera?.backgroundColor ?? Carmada.Platform.Color.FromHex(0x8FD3F4));
         if (camera is not null)
         {
-            DrawWorld(game, camera);
+            DrawWorld(game, camera, width / (float)Math.Max(1, height));
             RunFullScreenPasses(camera, game.screenSize);
         }
         ui.Draw(game);
         if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), height);
     }
 
-    void DrawWorld(Game game, Carmada.Platform.Camera camera)
+    void DrawWorld(Game game, Carmada.Platform.Camera camera, float aspect)
     {
         var world = game.rendering;
         meshes.Collect(world);
@@ -70,6 +70,9 @@ internal sealed class SceneRenderer : IDisposable
 
         litUniforms.Apply(world, camera, Colors.Horizon(camera.backgroundColor), viewProjection);
         meshes.DrawOpaque();
+        Rlgl.DisableShader();
+        SkyBackground.DrawBehindScene(camera, aspect);
+        Rlgl.SetCullFace(0);
 
         Rlgl.DisableDepthMask();
         Rlgl.EnableShader(shadowProgram.shader.Id);

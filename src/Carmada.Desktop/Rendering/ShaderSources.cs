@@ -42,14 +42,18 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>Every program here shades per vertex; the fragment stage only writes the interpolated colour.</summary>
+    public const string ShadeFragment = """
         #version 330
         in vec4 shade;
         out vec4 finalColor;
         void main() { finalColor = shade; }
         """;
 
-    /// <summary>A blob shadow: the unit plane, dark at its centre and fading to nothing at its rim.</summary>
+    /// <summary>
+    /// A blob shadow: the unit plane, dark at its centre and fading to nothing at its rim, times the
+    /// instance's strength. Two triangles per shadow; software GL pays per triangle far more than per pixel.
+    /// </summary>
     public const string ShadowVertex = InstanceInputs + """
 
         out vec2 local;
@@ -69,10 +73,8 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            float r = length(local);
-            if (r >= 1.0) discard;
-            float a = strength * (1.0 - smoothstep(0.25, 1.0, r));
-            finalColor = vec4(0.05, 0.07, 0.12, a);
+            float falloff = clamp(1.0 - dot(local, local), 0.0, 1.0);
+            finalColor = vec4(0.05, 0.07, 0.12, strength * falloff * falloff);
         }
         """;
 }

@@ -28,7 +28,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             var texture = font.Texture;
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap level: as crisp as trilinear for text, and cheaper in software GL.
+            Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+            Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             font.Texture = texture;
         }
     }

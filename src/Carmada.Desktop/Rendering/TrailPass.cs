@@ -25,27 +25,35 @@ internal static class TrailPass
     {
         int points = trail.positionCount + (trail.emitting ? 1 : 0);
         if (points < 2) return;
+        // Each point gets one pair of edge vertices, so neighbouring quads share their edges exactly and
+        // the see-through ribbon never overlaps itself at the joints.
         Point(trail, 0, out var previous, out float previousAge);
+        Point(trail, 1, out var current, out float age);
+        var previousSide = Side(current - previous, cameraPosition - previous, trail.WidthAt(previousAge));
         for (int i = 1; i < points; i++)
         {
-            Point(trail, i, out var current, out float age);
-            var along = current - previous;
-            if (along.LengthSquared() < 1e-10f) continue;
-            var side = Vector3.Cross(along, cameraPosition - current);
-            if (side.LengthSquared() < 1e-10f) side = Vector3.Cross(along, Vector3.UnitY);
-            side = Vector3.Normalize(side);
-            var a0 = previous - side * (trail.WidthAt(previousAge) * 0.5f);
-            var a1 = previous + side * (trail.WidthAt(previousAge) * 0.5f);
-            var b0 = current - side * (trail.WidthAt(age) * 0.5f);
-            var b1 = current + side * (trail.WidthAt(age) * 0.5f);
+            Vector3 next = current;
+            if (i + 1 < points) Point(trail, i + 1, out next, out _);
+            var side = Side(next - previous, cameraPosition - current, trail.WidthAt(age));
             Rlgl.CheckRenderBatchLimit(6);
             var ca = trail.ColorAt(previousAge).ToRaylib();
             var cb = trail.ColorAt(age).ToRaylib();
-            Vertex(a0, ca); Vertex(b0, cb); Vertex(b1, cb);
-            Vertex(a0, ca); Vertex(b1, cb); Vertex(a1, ca);
+            Vertex(previous - previousSide, ca); Vertex(current - side, cb); Vertex(current + side, cb);
+            Vertex(previous - previousSide, ca); Vertex(current + side, cb); Vertex(previous + previousSide, ca);
             previous = current;
             previousAge = age;
+            previousSide = side;
+            if (i + 1 < points) Point(trail, i + 1, out current, out age);
         }
+    }
+
+    /// <summary>Half the width across the trail, square to its direction and to the view.</summary>
+    static Vector3 Side(Vector3 along, Vector3 toCamera, float width)
+    {
+        var side = Vector3.Cross(along, toCamera);
+        if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, Vector3.UnitY);
+        if (side.LengthSquared() < 1e-12f) return Vector3.Zero;
+        return Vector3.Normalize(side) * (width * 0.5f);
     }
 
     static void Point(TrailRenderer trail, int index, out Vector3 position, out float age)

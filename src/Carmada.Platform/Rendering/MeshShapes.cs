@@ -50,8 +50,8 @@ public static class MeshShapes
     {
         var vertices = new List<Vector3>();
         var triangles = new List<int>();
-        AddFace(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        AddFace(-Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        AddFace(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        AddFace(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
         AddFace(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
         AddFace(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         AddFace(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);

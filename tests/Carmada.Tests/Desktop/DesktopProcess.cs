@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Carmada.Tests.Desktop;
+
+/// <summary>Runs the built desktop program (Carmada.Desktop.dll beside the test assembly) as its own process.</summary>
+internal static class DesktopProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    public sealed record Result(int exitCode, string output, string error);
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Carmada.Desktop.dll");
+
+    static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    /// <summary>Why no window can be opened here, or null when one can (a display, or xvfb-run to make one).</summary>
+    public static string? NoDisplayReason()
+    {
+        if (HasDisplay) return null;
+        if (FindOnPath("xvfb-run") is not null) return null;
+        return "neither a display (DISPLAY is unset) nor xvfb-run is available, so no window can be opened";
+    }
+
+    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static Result RunHeadless(params string[] args) => Run(DotnetHost, Prepend(ProgramPath, args));
+
+    /// <summary>Runs with a window: on the present display, or inside a fresh portrait Xvfb screen.</summary>
+    public static Result RunWindowed(params string[] args)
+    {
+        if (HasDisplay) return Run(DotnetHost, Prepend(ProgramPath, args));
+        var xvfbArgs = new List<string> { "-a", "-s", "-screen 0 1080x1920x24", DotnetHost, ProgramPath };
+        xvfbArgs.AddRange(args);
+        return Run(FindOnPath("xvfb-run")!, xvfbArgs.ToArray());
+    }
+
+    static string[] Prepend(string first, string[] rest)
+    {
+        var all = new string[rest.Length + 1];
+        all[0] = first;
+        rest.CopyTo(all, 1);
+        return all;
+    }
+
+    static Result Run(string file, string[] args)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within {Timeout.TotalSeconds} s.");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

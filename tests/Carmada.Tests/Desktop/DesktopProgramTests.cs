@@ -1,0 +1,88 @@
+using Carmada.Desktop;
+using Carmada.Tests.Platform.Storage;
+using Raylib_cs;
+
+namespace Carmada.Tests.Desktop;
+
+/// <summary>The desktop program run as a player runs it: headless, and with a real window under Xvfb.</summary>
+public sealed class DesktopProgramTests
+{
+    [Fact]
+    public void Headless_run_plays_the_asked_number_of_frames_and_exits_cleanly()
+    {
+        using var data = new TempFolder();
+        var result = DesktopProcess.RunHeadless("--headless", "--frames", "45", "--data-dir", data.Path);
+
+        Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        Assert.Contains("Stopped after 45 frames", result.output);
+        Assert.Contains("Stopped after 45 frames", File.ReadAllText(Path.Combine(data.Path, "carmada.log")));
+    }
+
+    [Theory]
+    [InlineData("--scene", "7")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    public void Bad_options_are_refused_with_a_message(string option, string value)
+    {
+        using var data = new TempFolder();
+        var result = DesktopProcess.RunHeadless("--headless", "--data-dir", data.Path, option, value);
+
+        Assert.NotEqual(0, result.exitCode);
+        Assert.False(string.IsNullOrWhiteSpace(result.error), "the program said nothing about the bad option");
+    }
+
+    [SkippableFact]
+    public void Window_renders_the_game_and_writes_the_last_frame_as_a_screenshot()
+    {
+        string? noDisplay = DesktopProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var data = new TempFolder();
+        string shot = Path.Combine(data.Path, "shots", "frame.png");
+
+        var result = DesktopProcess.RunWindowed("--frames", "60", "--screenshot", shot, "--data-dir", data.Path);
+
+        Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{result.output}\n{result.error}");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, "the screenshot could not be decoded");
+            // The window opens in portrait 9:16.
+            Assert.InRange(image.Width / (float)image.Height, 0.55f, 0.575f);
+            Assert.True(DistinctColours(image) >= 6, "the screenshot is (nearly) a single colour");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Distinct colours on a 24 × 24 grid of sample points.</summary>
+    static int DistinctColours(Image image)
+    {
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (int gy = 0; gy < 24; gy++)
+        for (int gx = 0; gx < 24; gx++)
+        {
+            var c = Raylib.GetImageColor(image, (gx * 2 + 1) * image.Width / 48, (gy * 2 + 1) * image.Height / 48);
+            seen.Add((c.R, c.G, c.B));
+        }
+        return seen.Count;
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(800, 1280)]
+    [InlineData(600, 2400)]
+    public void The_window_is_portrait_and_fits_inside_the_monitor(int monitorWidth, int monitorHeight)
+    {
+        var (width, height) = WindowLoop.PortraitSize(monitorWidth, monitorHeight);
+
+        Assert.InRange(width / (float)height, 9f / 16f - 0.01f, 9f / 16f + 0.01f);
+        Assert.True(width <= monitorWidth * 0.9f + 1 && height <= monitorHeight * 0.9f + 1, $"{width}x{height} does not fit {monitorWidth}x{monitorHeight}");
+        Assert.True(height >= monitorHeight * 0.89f || width >= monitorWidth * 0.89f, $"{width}x{height} wastes the {monitorWidth}x{monitorHeight} monitor");
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Tests.Desktop;
+
+/// <summary>The unit primitives: the renderer culls by winding, so every triangle must face outwards.</summary>
+public sealed class MeshShapeTests
+{
+    public static TheoryData<MeshShape, Vector3> Shapes => new()
+    {
+        { MeshShape.Box, new Vector3(1f, 1f, 1f) },
+        { MeshShape.Cylinder, new Vector3(1f, 1f, 1f) },
+        { MeshShape.Sphere, new Vector3(1f, 1f, 1f) },
+        { MeshShape.Capsule, new Vector3(1f, 2f, 1f) },
+        { MeshShape.Cone, new Vector3(1f, 1f, 1f) },
+        { MeshShape.Plane, new Vector3(1f, 0f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Primitive_has_unit_size_and_every_triangle_faces_away_from_its_centre(MeshShape shape, Vector3 size)
+    {
+        var mesh = MeshShapes.Get(shape);
+
+        Assert.True(Vector3.Distance(mesh.boundsExtents * 2f, size) < 1e-4f, $"{shape} is {mesh.boundsExtents * 2f}");
+        Assert.True(mesh.boundsCenter.Length() < 1e-4f, $"{shape} is centred at {mesh.boundsCenter}");
+        var v = mesh.vertices;
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            var a = v[mesh.triangles[t]];
+            var b = v[mesh.triangles[t + 1]];
+            var c = v[mesh.triangles[t + 2]];
+            var normal = Vector3.Cross(b - a, c - a);
+            Assert.True(normal.Length() > 1e-6f, $"{shape} triangle {t / 3} is degenerate");
+            var outwards = shape == MeshShape.Plane ? Vector3.UnitY : (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(normal, outwards) > 0f, $"{shape} triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void A_renderer_names_its_primitive_and_a_generated_mesh_is_custom()
+    {
+        var renderer = new MeshRenderer();
+        renderer.shape = MeshShape.Cone;
+        Assert.Same(MeshShapes.Cone, renderer.mesh);
+
+        renderer.mesh = MeshShapes.Sphere;
+        Assert.Equal(MeshShape.Sphere, renderer.shape);
+
+        renderer.mesh = new Mesh("Wedge", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2 });
+        Assert.Equal(MeshShape.Custom, renderer.shape);
+        Assert.Throws<ArgumentException>(() => renderer.shape = MeshShape.Custom);
+    }
+
+    [Fact]
+    public void A_mesh_refuses_indices_and_attributes_that_do_not_match_its_vertices()
+    {
+        var three = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        Assert.Throws<ArgumentException>(() => new Mesh("Bad", three, new[] { 0, 1 }));
+        Assert.Throws<ArgumentException>(() => new Mesh("Bad", three, new[] { 0, 1, 3 }));
+        Assert.Throws<ArgumentException>(() => new Mesh("Bad", three, new[] { 0, 1, 2 }, normals: new[] { Vector3.UnitZ }));
+        Assert.Throws<ArgumentException>(() => new Mesh("Bad", three, new[] { 0, 1, 2 }, colors: new[] { Color.White }));
+    }
+}

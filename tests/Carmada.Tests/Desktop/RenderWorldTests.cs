@@ -1,0 +1,117 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Desktop;
+
+/// <summary>The renderer draws exactly the listed renderers, so the list must follow the scene's shown state.</summary>
+public sealed class RenderWorldTests
+{
+    static SceneObject Thing(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<MeshRenderer>();
+        return obj;
+    }
+
+    static List<string> Listed(Game game)
+    {
+        var names = new List<string>();
+        foreach (var r in game.rendering.meshRenderers) names.Add(r.name);
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    [Fact]
+    public void Shown_renderers_are_listed_and_hiding_destroying_or_detaching_takes_them_off()
+    {
+        var parent = new SceneObject("Parent");
+        var a = Thing("A", parent.transform);
+        var b = Thing("B", parent.transform);
+        var c = Thing("C");
+        using var t = new TestGame(_ => new[] { parent, c });
+        Assert.Equal(new[] { "A", "B", "C" }, Listed(t.game));
+
+        parent.SetActive(false);
+        Assert.Equal(new[] { "C" }, Listed(t.game));
+
+        parent.SetActive(true);
+        b.SetActive(false);
+        Assert.Equal(new[] { "A", "C" }, Listed(t.game));
+
+        SceneObject.Destroy(a);
+        Assert.Equal(new[] { "A", "C" }, Listed(t.game));
+        t.Step();
+        Assert.Equal(new[] { "C" }, Listed(t.game));
+
+        var detached = Thing("Detached");
+        Assert.Equal(new[] { "C" }, Listed(t.game));
+        t.game.AddRoot(detached);
+        Assert.Equal(new[] { "C", "Detached" }, Listed(t.game));
+    }
+
+    [Fact]
+    public void Many_renderers_coming_and_going_in_any_order_leave_exactly_the_shown_ones()
+    {
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < 30; i++) objects.Add(Thing("R" + i.ToString("00")));
+        using var t = new TestGame(_ => objects);
+        var random = new Random(3);
+        for (int round = 0; round < 200; round++)
+        {
+            var obj = objects[random.Next(objects.Count)];
+            obj.SetActive(!obj.ActiveSelf);
+        }
+        var expected = new List<string>();
+        foreach (var obj in objects) if (obj.ActiveSelf) expected.Add(obj.name);
+
+        Assert.Equal(expected, Listed(t.game));
+        foreach (var r in t.game.rendering.meshRenderers) Assert.True(r.isVisible);
+    }
+
+    [Fact]
+    public void A_switched_off_renderer_stays_listed_but_is_not_visible()
+    {
+        var obj = Thing("Lamp");
+        using var t = new TestGame(_ => new[] { obj });
+        var renderer = obj.GetComponent<MeshRenderer>()!;
+
+        renderer.enabled = false;
+
+        Assert.Single(t.game.rendering.meshRenderers);
+        Assert.False(renderer.isVisible);
+    }
+
+    [Fact]
+    public void The_sun_is_the_first_shown_switched_on_directional_light()
+    {
+        var first = new SceneObject("First");
+        var firstLight = first.AddComponent<Light>();
+        var second = new SceneObject("Second", new Vector3(0f, 5f, 0f));
+        second.transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var secondLight = second.AddComponent<Light>();
+        using var t = new TestGame(_ => new[] { first, second });
+        Assert.Same(firstLight, t.game.rendering.sun);
+
+        firstLight.enabled = false;
+        Assert.Same(secondLight, t.game.rendering.sun);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, secondLight.direction) < 1e-5f, $"pointing down, the light shines along {secondLight.direction}");
+
+        firstLight.enabled = true;
+        first.SetActive(false);
+        Assert.Same(secondLight, t.game.rendering.sun);
+
+        second.SetActive(false);
+        Assert.Null(t.game.rendering.sun);
+    }
+
+    [Fact]
+    public void The_drawn_colour_is_the_material_colour_times_the_renderer_colour()
+    {
+        var renderer = new MeshRenderer { color = new Color(0.5f, 1f, 1f, 0.5f) };
+        Assert.Equal(new Color(0.5f, 1f, 1f, 0.5f), renderer.DrawColor);
+
+        renderer.material = new Material("Tint", new Color(1f, 0.5f, 0.2f));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.2f, 0.5f), renderer.DrawColor);
+    }
+}
