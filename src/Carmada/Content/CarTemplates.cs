@@ -74,12 +74,16 @@ public static class CarTemplates
         float cabinZ = level < 6 ? -0.03f : -0.07f;
         Build.Mesh(model, "Cabin", MeshShape.Box, new Vector3(0, bodyY + bodyHeight / 2f + cabinHeight / 2f, cabinZ),
             new Vector3(width * 0.86f, cabinHeight, cabinLength), bodyColor);
-        Build.Mesh(model, "Windscreen", MeshShape.Box,
-            new Vector3(0, bodyY + bodyHeight / 2f + cabinHeight / 2f, cabinZ + cabinLength / 2f + 0.001f),
-            new Vector3(width * 0.8f, cabinHeight * 0.8f, 0.02f), Palette.Glass);
-        Build.Mesh(model, "Side Windows", MeshShape.Box,
-            new Vector3(0, bodyY + bodyHeight / 2f + cabinHeight * 0.55f, cabinZ),
-            new Vector3(width * 0.88f, cabinHeight * 0.55f, cabinLength * 0.8f), Palette.Glass);
+        // Seen from above, dark glass at the front and back of the roof is what makes a box read as a car.
+        float cabinTop = bodyY + bodyHeight / 2f + cabinHeight;
+        Build.Mesh(model, "Windscreen", MeshShape.Box, new Vector3(0, cabinTop + 0.002f, cabinZ + cabinLength * 0.3f),
+            new Vector3(width * 0.78f, 0.008f, cabinLength * 0.36f), Palette.Glass);
+        Build.Mesh(model, "Rear Window", MeshShape.Box, new Vector3(0, cabinTop + 0.002f, cabinZ - cabinLength * 0.36f),
+            new Vector3(width * 0.78f, 0.008f, cabinLength * 0.2f), Palette.Glass);
+        Build.Mesh(model, "Back Glass", MeshShape.Box, new Vector3(0, cabinTop - cabinHeight * 0.45f, cabinZ - cabinLength / 2f - 0.004f),
+            new Vector3(width * 0.74f, cabinHeight * 0.6f, 0.01f), Palette.Glass);
+        Build.Mesh(model, "Side Windows", MeshShape.Box, new Vector3(0, cabinTop - cabinHeight * 0.45f, cabinZ),
+            new Vector3(width * 0.9f, cabinHeight * 0.55f, cabinLength * 0.8f), Palette.Glass);
 
         float wheelRadius = 0.085f + 0.004f * level;
         float wheelWidth = 0.06f + 0.004f * level;

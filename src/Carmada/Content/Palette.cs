@@ -37,7 +37,7 @@ public static class Palette
     /// <summary>Body colours of the car levels, from the humble first car up.</summary>
     public static readonly Color[] CarBodies =
     {
-        Color.FromHex(0xE9EEF2), // 1 white
+        Color.FromHex(0xDCE2E9), // 1 white
         Color.FromHex(0xFFD23F), // 2 yellow
         Color.FromHex(0xFF9F1C), // 3 orange
         Color.FromHex(0xE63946), // 4 red
