@@ -76,6 +76,7 @@ internal static class DemoScene
         camera.isMain = true;
         camera.fieldOfView = 60f;
         camera.backgroundColor = Color.FromHex(0x7EC8F2);
+        obj.AddComponent<SnowToggle>();
         return obj;
     }
 

@@ -24,7 +24,7 @@ internal static class DemoUi
         titleText.outlineColor = Ink.WithAlpha(0.55f);
         var hint = Child(canvas, "Hint").Pin(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(900f, 60f));
         var hintText = hint.sceneObject.AddComponent<Text>();
-        hintText.text = "tap the grass for a burst  -  drag below to drive";
+        hintText.text = "tap for a burst  -  drag below to drive  -  S: snow";
         hintText.fontSize = 34f;
         hintText.color = Ink.WithAlpha(0.8f);
 

@@ -3,61 +3,75 @@ using Raylib_cs;
 namespace Carmada.Desktop.Rendering;
 
 /// <summary>
-/// Copies of one geometry drawn with one instancing program in a single draw call. Each frame the pass fills
-/// <see cref="Add"/>, then <see cref="Draw"/> uploads the instances and draws them all; the arrays only grow.
+/// Copies of one geometry drawn in a single instanced draw call. Each frame the pass fills <see cref="Add"/>,
+/// then <see cref="Draw"/> uploads the instances (once a frame) and draws them all with whichever program is
+/// in use; the arrays only grow. The input locations are fixed and shared by every program of the renderer.
 /// </summary>
 internal sealed unsafe class InstanceBatch : IDisposable
 {
+    public const int PositionLocation = 0;
+    public const int NormalLocation = 1;
+    public const int ColorLocation = 2;
+    /// <summary>A matrix input takes four locations, one per column: 3 to 6.</summary>
+    public const int TransformLocation = 3;
+    public const int InstanceColorLocation = 7;
+    public const int InstanceEmissionLocation = 8;
+
     readonly GpuGeometry geometry;
-    readonly InstancedShader program;
     readonly uint vertexArray;
     uint instanceBuffer;
     int bufferCapacity;
+    bool uploaded;
     InstanceData[] instances = new InstanceData[16];
 
     public int count;
 
-    public InstanceBatch(GpuGeometry geometry, InstancedShader program)
+    public InstanceBatch(GpuGeometry geometry)
     {
         this.geometry = geometry;
-        this.program = program;
         vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vertexArray);
-        BindVertexAttribute(geometry.positionBuffer, program.positionLocation, 3);
-        BindVertexAttribute(geometry.normalBuffer, program.normalLocation, 3);
-        BindVertexAttribute(geometry.colorBuffer, program.colorLocation, 4);
+        BindVertexAttribute(geometry.positionBuffer, PositionLocation, 3);
+        BindVertexAttribute(geometry.normalBuffer, NormalLocation, 3);
+        BindVertexAttribute(geometry.colorBuffer, ColorLocation, 4);
         CreateInstanceBuffer(instances.Length);
         Rlgl.DisableVertexArray();
     }
 
-    public InstancedShader Program => program;
-
     public ref InstanceData Add()
     {
         if (count == instances.Length) Array.Resize(ref instances, instances.Length * 2);
+        uploaded = false;
         return ref instances[count++];
     }
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        count = 0;
+        uploaded = false;
+    }
 
-    /// <summary>Draws this frame's instances; the caller has set the program and its uniforms.</summary>
+    /// <summary>Draws this frame's instances; the caller has put a program in use and set its uniforms.</summary>
     public void Draw()
     {
         if (count == 0) return;
         Rlgl.EnableVertexArray(vertexArray);
-        if (count > bufferCapacity)
+        if (!uploaded)
         {
-            Rlgl.UnloadVertexBuffer(instanceBuffer);
-            CreateInstanceBuffer(instances.Length);
+            if (count > bufferCapacity)
+            {
+                Rlgl.UnloadVertexBuffer(instanceBuffer);
+                CreateInstanceBuffer(instances.Length);
+            }
+            fixed (InstanceData* p = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, p, count * InstanceData.Size, 0);
+            uploaded = true;
         }
-        fixed (InstanceData* p = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, p, count * InstanceData.Size, 0);
         Rlgl.DrawVertexArrayInstanced(0, geometry.vertexCount, count);
         Rlgl.DisableVertexArray();
     }
 
     static void BindVertexAttribute(uint buffer, int location, int components)
     {
-        if (location < 0) return;
         Rlgl.EnableVertexBuffer(buffer);
         Rlgl.SetVertexAttribute((uint)location, components, Rlgl.FLOAT, false, 0, 0);
         Rlgl.EnableVertexAttribute((uint)location);
@@ -67,16 +81,13 @@ internal sealed unsafe class InstanceBatch : IDisposable
     {
         bufferCapacity = capacity;
         instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Size, true);
-        if (program.transformLocation >= 0)
-            for (int column = 0; column < 4; column++)
-                BindInstanceAttribute(program.transformLocation + column, column * 16);
-        BindInstanceAttribute(program.instanceColorLocation, InstanceData.ColorOffset);
-        BindInstanceAttribute(program.instanceEmissionLocation, InstanceData.EmissionOffset);
+        for (int column = 0; column < 4; column++) BindInstanceAttribute(TransformLocation + column, column * 16);
+        BindInstanceAttribute(InstanceColorLocation, InstanceData.ColorOffset);
+        BindInstanceAttribute(InstanceEmissionLocation, InstanceData.EmissionOffset);
     }
 
     static void BindInstanceAttribute(int location, int offset)
     {
-        if (location < 0) return;
         Rlgl.SetVertexAttribute((uint)location, 4, Rlgl.FLOAT, false, InstanceData.Size, offset);
         Rlgl.EnableVertexAttribute((uint)location);
         Rlgl.SetVertexAttributeDivisor((uint)location, 1);

@@ -28,8 +28,7 @@ internal sealed class LitUniforms
         var toward = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.direction);
         var sunColour = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         var ambient = world.ambientColor;
-        Rlgl.EnableShader(shader.Id);
-        Raylib.SetShaderValueMatrix(shader, program.viewProjectionLocation, viewProjection);
+        program.Use(viewProjection);
         Raylib.SetShaderValue(shader, towardLight, toward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightColor, sunColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, ambientColor, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);

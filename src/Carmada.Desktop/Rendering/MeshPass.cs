@@ -5,7 +5,8 @@ namespace Carmada.Desktop.Rendering;
 
 /// <summary>
 /// Draws every visible mesh renderer: one instanced draw per mesh for the opaque ones and one per mesh for
-/// the see-through ones. Geometry is uploaded once per mesh (again when the mesh reports a change).
+/// the see-through ones, with the program in use. Geometry is uploaded once per mesh (again when the mesh
+/// reports a change).
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
@@ -18,11 +19,11 @@ internal sealed class MeshPass : IDisposable
         public readonly InstanceBatch transparent;
         public int lastUsedFrame;
 
-        public MeshEntry(Mesh mesh, InstancedShader program)
+        public MeshEntry(Mesh mesh)
         {
             geometry = new GpuGeometry(mesh);
-            opaque = new InstanceBatch(geometry, program);
-            transparent = new InstanceBatch(geometry, program);
+            opaque = new InstanceBatch(geometry);
+            transparent = new InstanceBatch(geometry);
         }
 
         public void Dispose()
@@ -33,13 +34,10 @@ internal sealed class MeshPass : IDisposable
         }
     }
 
-    readonly InstancedShader program;
     readonly Dictionary<Mesh, MeshEntry> entries = new();
     readonly List<MeshEntry> inUse = new();
     readonly List<Mesh> stale = new();
     int frame;
-
-    public MeshPass(InstancedShader program) { this.program = program; }
 
     /// <summary>Sorts this frame's visible renderers into their meshes' batches.</summary>
     public void Collect(RenderWorld world)
@@ -109,7 +107,7 @@ internal sealed class MeshPass : IDisposable
             inUse.Remove(entry);
             entry.Dispose();
         }
-        entry = new MeshEntry(mesh, program);
+        entry = new MeshEntry(mesh);
         entries[mesh] = entry;
         return entry;
     }

@@ -14,10 +14,10 @@ internal sealed class ParticlePass : IDisposable
     readonly GpuGeometry cube;
     readonly InstanceBatch batch;
 
-    public ParticlePass(InstancedShader litProgram)
+    public ParticlePass()
     {
         cube = new GpuGeometry(MeshShapes.Box);
-        batch = new InstanceBatch(cube, litProgram);
+        batch = new InstanceBatch(cube);
     }
 
     public int count => batch.count;

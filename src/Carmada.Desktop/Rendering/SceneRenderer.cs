@@ -1,23 +1,26 @@
+using System.Numerics;
 using Carmada.Platform;
 using Raylib_cs;
+using Camera = Carmada.Platform.Camera;
 
 namespace Carmada.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of a game: the sky, the lit meshes, their blob shadows, see-through meshes and particles,
-/// trails, the camera's full-screen passes, then the UI on top. Set <see cref="Render"/> as the game's render
-/// callback inside a raylib BeginDrawing/EndDrawing pair.
+/// Draws one frame of a game: the lit meshes, the sky behind them, blob shadows, see-through meshes and
+/// particles, trails, the camera's full-screen passes, then the UI on top. Set <see cref="Render"/> as the
+/// game's render callback inside a raylib BeginDrawing/EndDrawing pair.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     readonly InstancedShader litProgram;
     readonly InstancedShader shadowProgram;
     readonly LitUniforms litUniforms;
-    readonly MeshPass meshes;
-    readonly ShadowPass shadows;
-    readonly ParticlePass particles;
+    readonly MeshPass meshes = new();
+    readonly ShadowPass shadows = new();
+    readonly ParticlePass particles = new();
     readonly EffectsCollector effects = new();
     readonly RenderImagePass renderImage = new();
+    readonly FullScreenEffects fullScreen = new();
     readonly UIPass ui;
     readonly FrameRateReadout frameRate = new();
 
@@ -29,9 +32,6 @@ internal sealed class SceneRenderer : IDisposable
         litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.ShadeFragment);
         shadowProgram = new InstancedShader("blob shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         litUniforms = new LitUniforms(litProgram);
-        meshes = new MeshPass(litProgram);
-        shadows = new ShadowPass(shadowProgram);
-        particles = new ParticlePass(litProgram);
         text = new TextDrawer();
         ui = new UIPass(text);
     }
@@ -44,17 +44,13 @@ internal sealed class SceneRenderer : IDisposable
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
         var camera = game.mainCamera;
-        SkyBackground.Clear(camera?.backgroundColor ?? Carmada.Platform.Color.FromHex(0x8FD3F4));
-        if (camera is not null)
-        {
-            DrawWorld(game, camera, width / (float)Math.Max(1, height));
-            RunFullScreenPasses(camera, game.screenSize);
-        }
+        if (camera is null) SkyBackground.Clear(Carmada.Platform.Color.FromHex(0x8FD3F4));
+        else DrawCameraView(game, camera, width, height);
         ui.Draw(game);
         if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), height);
     }
 
-    void DrawWorld(Game game, Carmada.Platform.Camera camera, float aspect)
+    void DrawCameraView(Game game, Camera camera, int width, int height)
     {
         var world = game.rendering;
         meshes.Collect(world);
@@ -62,6 +58,18 @@ internal sealed class SceneRenderer : IDisposable
         effects.Collect(game);
         particles.Collect(effects.particleSystems);
 
+        // The camera's behaviours say now which full-screen passes follow the picture; the properties they
+        // set are the same whether asked before or after the drawing.
+        renderImage.Record(camera, new Vector2(width, height));
+        bool offscreen = FullScreenEffects.AnyRunnable(renderImage);
+        if (offscreen) fullScreen.BeginScene(meshes, camera, width, height);
+        SkyBackground.Clear(camera.backgroundColor);
+        DrawWorld(world, camera, width / (float)Math.Max(1, height));
+        if (offscreen) fullScreen.EndSceneAndApply(renderImage, camera, width, height);
+    }
+
+    void DrawWorld(RenderWorld world, Camera camera, float aspect)
+    {
         CameraView.Begin(camera);
         var viewProjection = CameraView.CurrentViewProjection();
         Rlgl.DrawRenderBatchActive();
@@ -75,11 +83,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         Rlgl.DisableDepthMask();
-        Rlgl.EnableShader(shadowProgram.shader.Id);
-        Raylib.SetShaderValueMatrix(shadowProgram.shader, shadowProgram.viewProjectionLocation, viewProjection);
+        shadowProgram.Use(viewProjection);
         shadows.Draw();
 
-        Rlgl.EnableShader(litProgram.shader.Id);
+        litProgram.Use(viewProjection);
         meshes.DrawTransparent();
         particles.Draw();
         Rlgl.DisableShader();
@@ -91,20 +98,12 @@ internal sealed class SceneRenderer : IDisposable
         lastDrawCalls = meshes.DrawCallCount + (shadows.count > 0 ? 1 : 0) + (particles.count > 0 ? 1 : 0);
     }
 
-    /// <summary>
-    /// Lets the camera's behaviours record their full-screen passes. No pass shader is built in yet, so the
-    /// image stays as drawn; a pass whose shader is unknown leaves it unchanged.
-    /// </summary>
-    void RunFullScreenPasses(Carmada.Platform.Camera camera, System.Numerics.Vector2 size)
-    {
-        renderImage.Record(camera, size);
-    }
-
     public void Dispose()
     {
         meshes.Dispose();
         shadows.Dispose();
         particles.Dispose();
+        fullScreen.Dispose();
         litProgram.Dispose();
         shadowProgram.Dispose();
         text.Dispose();

@@ -4,14 +4,15 @@ namespace Carmada.Desktop.Rendering;
 /// constant over each triangle, which is the flat low-poly look, and it keeps software GL fast.</summary>
 internal static class ShaderSources
 {
-    const string InstanceInputs = """
+    // Fixed input locations (see InstanceBatch): one vertex array then serves every program.
+    public const string InstanceInputs = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        in vec4 instanceColor;
-        in vec4 instanceEmission;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec3 vertexNormal;
+        layout(location = 2) in vec4 vertexColor;
+        layout(location = 3) in mat4 instanceTransform;
+        layout(location = 7) in vec4 instanceColor;
+        layout(location = 8) in vec4 instanceEmission;
         uniform mat4 viewProjection;
         """;
 

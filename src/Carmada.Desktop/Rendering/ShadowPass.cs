@@ -16,13 +16,11 @@ internal sealed class ShadowPass : IDisposable
     readonly GpuGeometry disc;
     readonly InstanceBatch batch;
 
-    public ShadowPass(InstancedShader program)
+    public ShadowPass()
     {
         disc = new GpuGeometry(MeshShapes.Plane);
-        batch = new InstanceBatch(disc, program);
+        batch = new InstanceBatch(disc);
     }
-
-    public InstancedShader Program => batch.Program;
 
     public void Collect(RenderWorld world)
     {
