@@ -88,17 +88,6 @@ internal sealed class MeshPass : IDisposable
         for (int i = 0; i < inUse.Count; i++) inUse[i].transparent.Draw();
     }
 
-    public int DrawCallCount
-    {
-        get
-        {
-            int calls = 0;
-            for (int i = 0; i < inUse.Count; i++)
-                calls += (inUse[i].opaque.count > 0 ? 1 : 0) + (inUse[i].transparent.count > 0 ? 1 : 0);
-            return calls;
-        }
-    }
-
     MeshEntry EntryFor(Mesh mesh)
     {
         if (entries.TryGetValue(mesh, out var entry))

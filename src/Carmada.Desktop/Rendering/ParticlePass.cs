@@ -20,8 +20,6 @@ internal sealed class ParticlePass : IDisposable
         batch = new InstanceBatch(cube);
     }
 
-    public int count => batch.count;
-
     public void Collect(List<ParticleSystem> systems)
     {
         batch.Clear();

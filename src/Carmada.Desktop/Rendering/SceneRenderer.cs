@@ -36,9 +36,6 @@ internal sealed class SceneRenderer : IDisposable
         ui = new UIPass(text);
     }
 
-    /// <summary>Instanced draw calls of the last frame's 3D pass.</summary>
-    public int lastDrawCalls { get; private set; }
-
     public void Render(Game game)
     {
         int width = Raylib.GetRenderWidth();
@@ -95,7 +92,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         CameraView.End();
-        lastDrawCalls = meshes.DrawCallCount + (shadows.count > 0 ? 1 : 0) + (particles.count > 0 ? 1 : 0);
     }
 
     public void Dispose()

@@ -52,8 +52,6 @@ internal sealed class ShadowPass : IDisposable
         }
     }
 
-    public int count => batch.count;
-
     public void Draw() => batch.Draw();
 
     public void Dispose()

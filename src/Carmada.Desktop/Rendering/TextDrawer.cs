@@ -35,8 +35,6 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    public Font Font => font;
-
     public void Draw(string text, Vector2 topLeft, float size, Color colour) => Draw(text, 0, text.Length, topLeft, size, colour);
 
     /// <summary>Draws one line: the characters of <paramref name="text"/> from <paramref name="start"/>.</summary>

@@ -20,8 +20,6 @@ internal sealed class UIPass
 
     public UIPass(TextDrawer text) { this.text = text; }
 
-    public int lastCommandCount => commands.Count;
-
     public void Draw(Game game)
     {
         game.ui.CollectDrawCommands(commands);
