@@ -11,7 +11,18 @@ internal static class DesktopProcess
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Carmada.Desktop.dll");
 
-    static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    /// <summary>The dotnet host running these tests: named by the CLI, or found above the runtime's own folder.</summary>
+    static string DotnetHost
+    {
+        get
+        {
+            if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named)) return named;
+            // The runtime lives in DOTNET_ROOT/shared/Microsoft.NETCore.App/VERSION/.
+            var root = Directory.GetParent(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory().TrimEnd(Path.DirectorySeparatorChar))?.Parent?.Parent;
+            var beside = root is null ? null : Path.Combine(root.FullName, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+            return beside is not null && File.Exists(beside) ? beside : "dotnet";
+        }
+    }
 
     /// <summary>Why no window can be opened here, or null when one can (a display, or xvfb-run to make one).</summary>
     public static string? NoDisplayReason()
