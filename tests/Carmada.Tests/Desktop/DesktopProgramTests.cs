@@ -1,5 +1,6 @@
 using Carmada.Desktop;
 using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Support;
 using Raylib_cs;
 
 namespace Carmada.Tests.Desktop;
@@ -57,6 +58,41 @@ public sealed class DesktopProgramTests
             Raylib.UnloadImage(image);
         }
     }
+
+    [SkippableFact]
+    public void The_window_shows_world_plus_x_on_the_right_where_the_engine_camera_puts_it()
+    {
+        string? noDisplay = DesktopProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var data = new TempFolder();
+        string shot = Path.Combine(data.Path, "demo.png");
+
+        var result = DesktopProcess.RunWindowed("--demo", "--frames", "20", "--screenshot", shot, "--data-dir", data.Path);
+        Assert.True(result.exitCode == 0 && File.Exists(shot), $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+
+        // The demo's orange cone stands at x = +2.2 in the row of shapes; at x = -2.2 stands a blue cylinder.
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            using var t = new TestGame(_ => new[] { Carmada.Desktop.Demo.DemoScene.MakeCamera() });
+            t.game.screenSize = new System.Numerics.Vector2(image.Width, image.Height);
+            var camera = t.game.mainCamera!;
+            var cone = ColourAt(image, camera.WorldToScreenPoint(new System.Numerics.Vector3(2.2f, 0.3f, 13f)));
+            var mirrored = ColourAt(image, camera.WorldToScreenPoint(new System.Numerics.Vector3(-2.2f, 0.3f, 13f)));
+
+            Assert.True(IsOrange(cone), $"the cone's spot is {cone.R},{cone.G},{cone.B}, not orange");
+            Assert.False(IsOrange(mirrored), $"the mirrored spot is orange too ({mirrored.R},{mirrored.G},{mirrored.B})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static bool IsOrange(Color c) => c.R > 150 && c.R > c.B + 60 && c.G > c.B + 20;
+
+    static Color ColourAt(Image image, System.Numerics.Vector3 screen) =>
+        Raylib.GetImageColor(image, (int)MathF.Round(screen.X), (int)MathF.Round(screen.Y));
 
     /// <summary>Distinct colours on a 24 × 24 grid of sample points.</summary>
     static int DistinctColours(Image image)
