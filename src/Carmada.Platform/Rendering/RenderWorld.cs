@@ -7,7 +7,7 @@ namespace Carmada.Platform;
 public sealed class RenderWorld
 {
     readonly List<MeshRenderer> renderers = new();
-    readonly List<Light> lights = new();
+    readonly List<Light> lightList = new();
 
     /// <summary>Light that reaches every surface, whatever way it faces.</summary>
     public Color ambientColor = new(0.55f, 0.58f, 0.66f);
@@ -21,7 +21,7 @@ public sealed class RenderWorld
 
     /// <summary>Shown mesh renderers, in no particular order (switched-off ones included; check enabled).</summary>
     public IReadOnlyList<MeshRenderer> meshRenderers => renderers;
-    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<Light> lights => lightList;
 
     internal List<MeshRenderer> MeshRendererList => renderers;
 
@@ -30,8 +30,8 @@ public sealed class RenderWorld
     {
         get
         {
-            for (int i = 0; i < lights.Count; i++)
-                if (lights[i].enabled && lights[i].type == LightType.Directional) return lights[i];
+            for (int i = 0; i < lightList.Count; i++)
+                if (lightList[i].enabled && lightList[i].type == LightType.Directional) return lightList[i];
             return null;
         }
     }
@@ -59,13 +59,13 @@ public sealed class RenderWorld
     {
         if (light.registered || light.destroyed) return;
         light.registered = true;
-        lights.Add(light);
+        lightList.Add(light);
     }
 
     internal void Unregister(Light light)
     {
         if (!light.registered) return;
         light.registered = false;
-        lights.Remove(light);
+        lightList.Remove(light);
     }
 }
