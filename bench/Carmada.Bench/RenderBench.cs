@@ -26,9 +26,19 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
+        if (!Carmada.Desktop.WindowLoop.HasDisplay())
+        {
+            Console.Error.WriteLine("render: no display; run it under xvfb-run");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "Carmada render benchmark");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("render: no window could be opened");
+            return 1;
+        }
         Raylib.SetTargetFPS(0);
         string dataFolder = Path.Combine(Path.GetTempPath(), "carmada-render-bench-" + Guid.NewGuid().ToString("N"));
         try

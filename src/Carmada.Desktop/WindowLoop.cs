@@ -13,9 +13,20 @@ internal static class WindowLoop
 
     public static int Run(Game game, DesktopOptions options)
     {
+        if (!HasDisplay())
+        {
+            // raylib would crash trying to open a window here.
+            Console.Error.WriteLine("No display to open a window on (DISPLAY is unset). Run with --headless, or under xvfb-run.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "Carmada");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless, or under xvfb-run.");
+            return 1;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
         try
@@ -66,6 +77,10 @@ internal static class WindowLoop
         }
         return 0;
     }
+
+    internal static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 

@@ -40,6 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
+        // A minimised window has no pixels to draw.
+        if (width <= 0 || height <= 0) return;
         var camera = game.mainCamera;
         if (camera is null) SkyBackground.Clear(Carmada.Platform.Color.FromHex(0x8FD3F4));
         else DrawCameraView(game, camera, width, height);

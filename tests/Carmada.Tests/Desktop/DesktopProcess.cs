@@ -36,6 +36,10 @@ internal static class DesktopProcess
 
     public static Result RunHeadless(params string[] args) => Run(DotnetHost, Prepend(ProgramPath, args));
 
+    /// <summary>Runs the program with no display to open a window on.</summary>
+    public static Result RunWithoutDisplay(params string[] args) =>
+        Run(DotnetHost, Prepend(ProgramPath, args), "DISPLAY", "WAYLAND_DISPLAY");
+
     /// <summary>Runs with a window: on the present display, or inside a fresh portrait Xvfb screen.</summary>
     public static Result RunWindowed(params string[] args)
     {
@@ -53,7 +57,7 @@ internal static class DesktopProcess
         return all;
     }
 
-    static Result Run(string file, string[] args)
+    static Result Run(string file, string[] args, params string[] unsetVariables)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -61,6 +65,7 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var name in unsetVariables) start.Environment.Remove(name);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
         var output = process.StandardOutput.ReadToEndAsync();

@@ -34,6 +34,17 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
+    public void Without_a_display_the_windowed_program_says_so_and_fails_instead_of_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "only Linux needs a display variable to open a window");
+        using var data = new TempFolder();
+        var result = DesktopProcess.RunWithoutDisplay("--frames", "5", "--data-dir", data.Path);
+
+        Assert.Equal(1, result.exitCode);
+        Assert.Contains("--headless", result.error);
+    }
+
+    [SkippableFact]
     public void Window_renders_the_game_and_writes_the_last_frame_as_a_screenshot()
     {
         string? noDisplay = DesktopProcess.NoDisplayReason();
