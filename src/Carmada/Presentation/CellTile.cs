@@ -7,6 +7,7 @@ public sealed class CellTile : Behaviour
 {
     public MeshRenderer tile = null!;
     public bool highlighted;
+    public Color highlightColor = Content.Palette.CellHighlight;
     Image image = null!;
 
     public override void Awake() => image = GetComponent<Image>()!;
@@ -14,6 +15,6 @@ public sealed class CellTile : Behaviour
     public override void Update()
     {
         var baseColor = image.color;
-        tile.color = highlighted ? Color.Lerp(baseColor, Content.Palette.CellHighlight, 0.75f) with { a = 0.75f } : baseColor;
+        tile.color = highlighted ? Color.Lerp(baseColor, highlightColor, 0.75f) with { a = 0.75f } : baseColor;
     }
 }

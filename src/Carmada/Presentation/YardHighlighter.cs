@@ -20,10 +20,10 @@ public sealed class YardHighlighter : Behaviour
     public override void Awake()
     {
         marker = new SceneObject("Merge Marker", transform);
-        Build.Mesh(marker.transform, "Ring", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.9f, 0.01f, 0.9f),
-            Palette.MergeMark.WithAlpha(0.6f), unlit: true);
-        Build.Mesh(marker.transform, "Arrow", MeshShape.Cone, new Vector3(0, 0.95f, 0), new Vector3(0.16f, 0.2f, 0.16f),
-            Palette.MergeMark, unlit: true, euler: new Vector3(180, 0, 0));
+        Build.Mesh(marker.transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
+            Palette.MergeMark, unlit: true, euler: new Vector3(180, 0, 0), shadow: true);
+        Build.Mesh(marker.transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
+            Palette.MergeMark, unlit: true);
         marker.SetActive(false);
     }
 
@@ -37,10 +37,13 @@ public sealed class YardHighlighter : Behaviour
             if (lit is not null && lit.Exists) lit.highlighted = false;
             lit = tile;
         }
-        if (tile is not null) tile.highlighted = true;
-
         var occupant = cell?.currentPlacedItem;
         bool merges = carried is not null && Component.Alive(occupant) && MergeManager.Instance.CanMerge(carried, occupant!);
+        if (tile is not null)
+        {
+            tile.highlighted = true;
+            tile.highlightColor = merges ? Palette.MergeMark : Palette.CellHighlight;
+        }
         if (merges)
         {
             float bob = 0.06f * MathF.Sin((float)game.time.time * 8f);
