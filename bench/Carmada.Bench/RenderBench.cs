@@ -10,8 +10,9 @@ using Image = Carmada.Platform.Image;
 namespace Carmada.Bench;
 
 /// <summary>
-/// 500 lit boxes on a ground slab and one UI canvas at 1080x1920 through our renderer, then the same boxes and
-/// ground drawn one raylib DrawCube call each, in the same window; vsync off and no frame cap.
+/// 500 lit boxes on a ground slab and one UI canvas at 1080x1920 through our renderer, and the same boxes and
+/// ground drawn one raylib DrawCube call each, 600 frames of each in the same window; vsync off and no frame
+/// cap. The two take turns in blocks of 100 frames, so a busy machine slows both alike.
 /// Needs a display (run under xvfb-run).
 /// </summary>
 public static class RenderBench
@@ -20,6 +21,7 @@ public static class RenderBench
     const int Height = 1920;
     const int Frames = 600;
     const int Warmup = 30;
+    const int Block = 100;
     const int Columns = 20;
     const int Rows = 25;
     const float Spacing = 1.6f;
@@ -44,8 +46,25 @@ public static class RenderBench
         try
         {
             var boxes = Boxes();
-            var ours = MeasureOurs(boxes, dataFolder);
-            var raw = MeasureRaw(boxes);
+            var scenes = SceneRegistry.EmptyLevels();
+            scenes.Set(0, new SceneDefinition("Render bench", _ => BuildScene(boxes)));
+            using var game = new Game(new GameOptions { dataFolder = dataFolder, scenes = scenes, seed = 1, echoLogToConsole = false });
+            using var renderer = new SceneRenderer { showFrameRate = false };
+            game.screenSize = new Vector2(Width, Height);
+            game.LoadSceneNow(0);
+            game.render = renderer.Render;
+            Action drawOurs = () => game.Frame(1f / 60f);
+            var drawRaw = RawDrawer(boxes);
+
+            var ours = new List<double>(Frames);
+            var raw = new List<double>(Frames);
+            Time(drawOurs, Warmup, null);
+            Time(drawRaw, Warmup, null);
+            for (int done = 0; done < Frames; done += Block)
+            {
+                Time(drawOurs, Block, ours);
+                Time(drawRaw, Block, raw);
+            }
             double fps = 1000.0 / Measure.Median(ours);
             double rawFps = 1000.0 / Measure.Median(raw);
             Console.WriteLine($"render: frames={Frames} fps_median={Measure.F(fps)} frame_ms_p99={Measure.F(Measure.Percentile(ours, 0.99))} " +
@@ -81,19 +100,7 @@ public static class RenderBench
     static Vector3 CameraPosition => new(0f, 26f, -14f);
     static Vector3 CameraEuler => new(50f, 0f, 0f);
 
-    static List<double> MeasureOurs(List<BoxSpec> boxes, string dataFolder)
-    {
-        var scenes = SceneRegistry.EmptyLevels();
-        scenes.Set(0, new SceneDefinition("Render bench", _ => BuildScene(boxes)));
-        using var game = new Game(new GameOptions { dataFolder = dataFolder, scenes = scenes, seed = 1, echoLogToConsole = false });
-        using var renderer = new SceneRenderer { showFrameRate = false };
-        game.screenSize = new Vector2(Width, Height);
-        game.LoadSceneNow(0);
-        game.render = renderer.Render;
-        return Time(() => game.Frame(1f / 60f));
-    }
-
-    static List<double> MeasureRaw(List<BoxSpec> boxes)
+    static Action RawDrawer(List<BoxSpec> boxes)
     {
         var camera = new Camera3D
         {
@@ -107,7 +114,7 @@ public static class RenderBench
         var colours = new Raylib_cs.Color[boxes.Count];
         for (int i = 0; i < boxes.Count; i++) colours[i] = boxes[i].color.ToRaylib();
         var groundColour = Ground.color.ToRaylib();
-        return Time(() =>
+        return () =>
         {
             Raylib.ClearBackground(new Raylib_cs.Color(143, 211, 244, 255));
             Raylib.BeginMode3D(camera);
@@ -118,22 +125,20 @@ public static class RenderBench
                 Raylib.DrawCube(CameraView.Mirror(b.position), b.size.X, b.size.Y, b.size.Z, colours[i]);
             }
             Raylib.EndMode3D();
-        });
+        };
     }
 
-    /// <summary>Milliseconds of each whole frame, from one presented frame to the next.</summary>
-    static List<double> Time(Action drawFrame)
+    /// <summary>Draws this many frames; adds the milliseconds of each whole frame, present to present, to <paramref name="into"/>.</summary>
+    static void Time(Action drawFrame, int frames, List<double>? into)
     {
-        var times = new List<double>(Frames);
-        for (int i = 0; i < Warmup + Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             drawFrame();
             Raylib.EndDrawing();
-            if (i >= Warmup) times.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+            into?.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
         }
-        return times;
     }
 
     static IReadOnlyList<SceneObject> BuildScene(List<BoxSpec> boxes)
