@@ -11,8 +11,6 @@ internal sealed record DesktopOptions
     public string? screenshot { get; init; }
     public int scene { get; init; }
     public int? seed { get; init; }
-    /// <summary>Reserved for the self-playing mode.</summary>
-    public int? autoplay { get; init; }
     /// <summary>Show the engine demo scene instead of the game's levels.</summary>
     public bool demo { get; init; }
 

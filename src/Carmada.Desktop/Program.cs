@@ -18,7 +18,6 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last rendered frame to PATH as a PNG", HelpName = "PATH" };
         var scene = new Option<int>("--scene") { Description = "Build index of the level scene to start in", HelpName = "K", DefaultValueFactory = _ => 0 };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "S" };
-        var autoplay = new Option<int?>("--autoplay") { Description = "Reserved: let the game play itself for N races", HelpName = "N" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game" };
         frames.Validators.Add(result =>
         {
@@ -27,7 +26,7 @@ public static class Program
 
         var root = new RootCommand("Carmada: merge cars in the yard, then race them down the road.")
         {
-            dataDir, headless, frames, screenshot, scene, seed, autoplay, demo,
+            dataDir, headless, frames, screenshot, scene, seed, demo,
         };
         root.SetAction(parsed => Run(new DesktopOptions
         {
@@ -37,7 +36,6 @@ public static class Program
             screenshot = parsed.GetValue(screenshot),
             scene = parsed.GetValue(scene),
             seed = parsed.GetValue(seed),
-            autoplay = parsed.GetValue(autoplay),
             demo = parsed.GetValue(demo),
         }));
         return root.Parse(args).Invoke();

@@ -31,7 +31,8 @@ public static class Build
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
         light.color = theme.sunColor;
-        light.intensity = 1f;
+        // With the ambient light on top, a full-strength sun washes the flat colours out.
+        light.intensity = 0.72f;
         return sun;
     }
 

@@ -108,7 +108,7 @@ public static class YardScene
         var center = new Vector3((layout.gridSize.x - 1) / 2f + 0.5f, 0f, (layout.gridSize.y - 1) / 2f + 0.5f);
         Content.Build.Mesh(ground.transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
             theme.yard);
-        Content.Build.Mesh(ground.transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.03f, 0),
+        Content.Build.Mesh(ground.transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
             new Vector3(width + 0.2f, 0.06f, depth + 0.2f), Palette.Paint);
         // The road the race leaves on, starting just past the yard.
         float roadStart = layout.gridSize.y + 2.3f;
