@@ -152,11 +152,11 @@ public static class RenderBench
         sun.transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
         sun.AddComponent<Light>().intensity = 0.7f;
         roots.Add(sun);
-        foreach (var spec in boxes.Prepend(Ground))
+        foreach (var layout in boxes.Prepend(Ground))
         {
-            var box = new SceneObject("Box", spec.position);
-            box.transform.LocalScale = spec.size;
-            box.AddComponent<MeshRenderer>().color = spec.color;
+            var box = new SceneObject("Box", layout.position);
+            box.transform.LocalScale = layout.size;
+            box.AddComponent<MeshRenderer>().color = layout.color;
             roots.Add(box);
         }
         roots.Add(BuildCanvas());
