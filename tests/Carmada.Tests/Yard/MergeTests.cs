@@ -38,9 +38,9 @@ public class MergeTests
     {
         using var yard = new YardFixture();
         var a = yard.SpawnInto(0);
-        var b = yard.SpawnInto(1);
+        yard.SpawnInto(1);
         var c = yard.SpawnInto(3);
-        var d = yard.SpawnInto(4);
+        yard.SpawnInto(4);
         yard.DragToCell(a, 1);
         yard.DragToCell(c, 4);
         yard.DragToCell(yard.CarIn(1), 4);
@@ -50,7 +50,6 @@ public class MergeTests
         Assert.Equal("3", top.levelText.text);
         Assert.Equal(4, top.thisCarIndex);
         Assert.Equal(11, yard.Grid.freeIndexes.Distinct().Count());
-        _ = (b, d);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class SpawningTests
         Assert.Empty(yard.Grid.items);
         Assert.False(yard.Game.log.Contains("No enough money"));
 
-        yard.Grid.PlaceItem(yard.Grid.placedItem ?? Carmada.Yard.MergeManager.Instance.mergeObjectList[0].Read<PlacedItem>()!);
+        yard.Grid.PlaceItem(MergeManager.Instance.mergeObjectList[0].Read<PlacedItem>()!);
         Assert.Equal(1, yard.Game.log.Count("No enough money"));
         Assert.Equal(105, yard.Wallet.currentMoneyCount);
         Assert.Equal(110, yard.Grid.placeItemCost);
