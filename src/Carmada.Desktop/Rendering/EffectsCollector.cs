@@ -3,8 +3,8 @@ using Carmada.Platform;
 namespace Carmada.Desktop.Rendering;
 
 /// <summary>
-/// Finds this frame's shown particle systems and switched-on trails in one walk over the shown part of the
-/// scene (hidden branches are skipped whole). The lists are reused, so the walk allocates nothing.
+/// Picks this frame's particle systems that have live particles and the trails that draw, from the lists the
+/// effects keep on the render world. The lists are reused, so collecting allocates nothing.
 /// </summary>
 internal sealed class EffectsCollector
 {
@@ -15,27 +15,10 @@ internal sealed class EffectsCollector
     {
         particleSystems.Clear();
         trails.Clear();
-        var roots = game.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-    }
-
-    void Visit(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case ParticleSystem { particleCount: > 0 } ps when ps.Exists:
-                    particleSystems.Add(ps);
-                    break;
-                case TrailRenderer { enabled: true } trail when trail.Exists:
-                    trails.Add(trail);
-                    break;
-            }
-        }
-        var children = obj.transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].sceneObject);
+        var systems = game.rendering.particleSystems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].particleCount > 0) particleSystems.Add(systems[i]);
+        var shownTrails = game.rendering.trails;
+        for (int i = 0; i < shownTrails.Count; i++) trails.Add(shownTrails[i]);
     }
 }

@@ -67,8 +67,11 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Where particle positions are: the world, or this object's local space.</summary>
     public Matrix4x4 SimulationToWorld => simulateInWorldSpace ? Matrix4x4.Identity : transform.LocalToWorld;
 
+    public override void OnDisable() => game.rendering.Remove(this);
+
     public override void OnEnable()
     {
+        game.rendering.Add(this);
         if (!playOnAwake) return;
         // Shown again: start over, as a freshly placed effect would.
         Clear(withChildren: false);

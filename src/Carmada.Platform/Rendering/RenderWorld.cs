@@ -8,6 +8,8 @@ public sealed class RenderWorld
 {
     readonly List<MeshRenderer> renderers = new();
     readonly List<Light> lightList = new();
+    readonly List<ParticleSystem> particleSystemList = new();
+    readonly List<TrailRenderer> trailList = new();
 
     /// <summary>Light that reaches every surface, whatever way it faces.</summary>
     public Color ambientColor = new(0.55f, 0.58f, 0.66f);
@@ -22,6 +24,15 @@ public sealed class RenderWorld
     /// <summary>Shown mesh renderers, in no particular order (switched-off ones included; check enabled).</summary>
     public IReadOnlyList<MeshRenderer> meshRenderers => renderers;
     public IReadOnlyList<Light> lights => lightList;
+    /// <summary>Particle systems that are switched on and shown, in the order they were switched on.</summary>
+    public IReadOnlyList<ParticleSystem> particleSystems => particleSystemList;
+    /// <summary>Trails that are switched on and shown, in the order they were switched on.</summary>
+    public IReadOnlyList<TrailRenderer> trails => trailList;
+
+    internal void Add(ParticleSystem system) => particleSystemList.Add(system);
+    internal void Remove(ParticleSystem system) => particleSystemList.Remove(system);
+    internal void Add(TrailRenderer trail) => trailList.Add(trail);
+    internal void Remove(TrailRenderer trail) => trailList.Remove(trail);
 
     internal List<MeshRenderer> MeshRendererList => renderers;
 

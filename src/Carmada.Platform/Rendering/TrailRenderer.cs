@@ -57,7 +57,13 @@ public sealed class TrailRenderer : Behaviour
         count = 0;
     }
 
-    public override void OnEnable() => Clear();
+    public override void OnEnable()
+    {
+        game.rendering.Add(this);
+        Clear();
+    }
+
+    public override void OnDisable() => game.rendering.Remove(this);
 
     public override void Update()
     {

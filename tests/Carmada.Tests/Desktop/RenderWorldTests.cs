@@ -114,4 +114,29 @@ public sealed class RenderWorldTests
         renderer.material = new Material("Tint", new Color(1f, 0.5f, 0.2f));
         Assert.Equal(new Color(0.5f, 0.5f, 0.2f, 0.5f), renderer.DrawColor);
     }
+
+    [Fact]
+    public void Effects_are_listed_while_switched_on_and_shown()
+    {
+        var holder = new SceneObject("Holder");
+        var effect = new SceneObject("Effect", holder.transform);
+        var particles = effect.AddComponent<ParticleSystem>();
+        var trail = effect.AddComponent<TrailRenderer>();
+        using var t = new TestGame(_ => new[] { holder });
+        Assert.Same(particles, Assert.Single(t.game.rendering.particleSystems));
+        Assert.Same(trail, Assert.Single(t.game.rendering.trails));
+
+        holder.SetActive(false);
+        Assert.Empty(t.game.rendering.particleSystems);
+        Assert.Empty(t.game.rendering.trails);
+
+        holder.SetActive(true);
+        particles.enabled = false;
+        Assert.Empty(t.game.rendering.particleSystems);
+        Assert.Single(t.game.rendering.trails);
+
+        SceneObject.Destroy(effect);
+        t.Step();
+        Assert.Empty(t.game.rendering.trails);
+    }
 }
