@@ -14,7 +14,6 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal bool enableNotified;
-    internal int registryIndex = -1;
 
     public bool enabled
     {

@@ -75,7 +75,6 @@ public sealed partial class Game : IDisposable
             var root = built[i];
             if (root.transform.parent is not null) throw new InvalidOperationException($"Scene root {root.name} has a parent.");
             roots.Add(root);
-            activeScene.roots.Add(root);
             root.JoinGame(this, joinScratch);
         }
         WakeJoined();
@@ -94,7 +93,6 @@ public sealed partial class Game : IDisposable
         if (obj.IsLive) return obj;
         if (obj.transform.parent is not null) throw new InvalidOperationException("Only parentless objects become roots.");
         roots.Add(obj);
-        activeScene.roots.Add(obj);
         joinScratch.Clear();
         obj.JoinGame(this, joinScratch);
         WakeJoined();
@@ -216,7 +214,6 @@ public sealed partial class Game : IDisposable
         component.awoken = true;
         component.OnAttached();
         if (component is not Behaviour behaviour) return;
-        behaviour.registryIndex = behaviours.Count;
         behaviours.Add(behaviour);
         behaviour.Awake();
         if (behaviour.enabled && behaviour.sceneObject.ActiveInHierarchy) Enable(behaviour);
@@ -289,19 +286,16 @@ public sealed partial class Game : IDisposable
         if (!obj.IsLive) return;
         if (obj.transform.parent is null)
         {
-            if (!roots.Contains(obj)) { roots.Add(obj); activeScene.roots.Add(obj); }
+            if (!roots.Contains(obj)) roots.Add(obj);
         }
         else RemoveRoot(obj);
     }
 
-    void RemoveRoot(SceneObject obj)
-    {
-        roots.Remove(obj);
-        activeScene.roots.Remove(obj);
-    }
+    void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
     void UnloadScene(bool keepSurvivors = true)
     {
+        // Destroying a root takes it off the list; what stays is the survivors.
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             if (i >= roots.Count) continue;
@@ -309,9 +303,6 @@ public sealed partial class Game : IDisposable
             if (keepSurvivors && root.surviveSceneLoad) continue;
             root.DestroyNow();
         }
-        var survivors = roots.ToArray();
-        roots.Clear();
-        roots.AddRange(survivors);
         tweens.KillAll();
         CompactBehaviours();
         startQueue.RemoveAll(static b => !b.Exists);

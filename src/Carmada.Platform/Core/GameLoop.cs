@@ -98,7 +98,6 @@ public sealed partial class Game
         {
             var b = behaviours[read];
             if (b.destroyed) continue;
-            b.registryIndex = write;
             behaviours[write++] = b;
         }
         behaviours.RemoveRange(write, behaviours.Count - write);

@@ -1,13 +1,10 @@
 namespace Carmada.Platform;
 
-/// <summary>A loaded level scene: its build index, its name and its root objects.</summary>
+/// <summary>A loaded level scene: its build index and its name. Its objects are the game's roots.</summary>
 public sealed class Scene
 {
-    internal readonly List<SceneObject> roots = new();
-
     public int buildIndex { get; }
     public string name { get; }
-    public IReadOnlyList<SceneObject> Roots => roots;
 
     internal Scene(int buildIndex, string name)
     {
