@@ -84,7 +84,7 @@ public sealed class Grabber : Behaviour
         var grid = BuildingGrid.Instance;
         if (grid.IsOutsideYard(car.transform.Position))
         {
-            SendBack(car, car.thisCarIndex);
+            car.ReturnToCell(car.thisCarIndex);
         }
         else
         {
@@ -98,14 +98,6 @@ public sealed class Grabber : Behaviour
         selectedObject = null;
     }
 
-    static void SendBack(PlacedItem car, int cellIndex)
-    {
-        car.BackToStartPosition();
-        var record = BuildingGrid.Instance.Positions[cellIndex];
-        record.isTaken = true;
-        record.placedObject = car;
-    }
-
     /// <summary>A car let go inside the yard but over no cell goes back to its cell, like a refused drop.</summary>
     void CheckUnclaimedDrop()
     {
@@ -116,7 +108,7 @@ public sealed class Grabber : Behaviour
         if (!settled && stepsSinceDrop < StepsToClaimDrop) return;
         unclaimedDrop = null;
         // The drag leaves thisCarIndex on the cell the car came from.
-        if (!settled) SendBack(car, car.thisCarIndex);
+        if (!settled) car.ReturnToCell(car.thisCarIndex);
     }
 
     void Carry(PlacedItem car, Vector2 pointer)

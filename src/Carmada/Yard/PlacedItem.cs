@@ -33,6 +33,16 @@ public sealed class PlacedItem : Behaviour
 
     public void EnableCollider() => placeCollider.enabled = true;
 
+    /// <summary>A refused drop: the car belongs to cell <paramref name="cellIndex"/> again and glides back to it.</summary>
+    internal void ReturnToCell(int cellIndex)
+    {
+        thisCarIndex = cellIndex;
+        BackToStartPosition();
+        var record = BuildingGrid.Instance.Positions[cellIndex];
+        record.isTaken = true;
+        record.placedObject = this;
+    }
+
     public void ShowCarLevel() => uiObject.SetActive(true);
 
     public void HideCarLevel() => uiObject.SetActive(false);

@@ -43,7 +43,7 @@ public sealed class TriggerToPlace : Behaviour
             }
             if (MergeManager.Instance.TryMerge(this, car, currentPlacedItem!)) return;
         }
-        Refuse(car);
+        car.ReturnToCell(lastCellIndex);
     }
 
     void Place(PlacedItem car)
@@ -56,15 +56,6 @@ public sealed class TriggerToPlace : Behaviour
         wasTriggered = false;
         car.transform.Position = currentGridPosition;
         car.startPos = currentGridPosition;
-    }
-
-    void Refuse(PlacedItem car)
-    {
-        car.thisCarIndex = lastCellIndex;
-        car.BackToStartPosition();
-        var record = BuildingGrid.Instance.Positions[car.thisCarIndex];
-        record.isTaken = true;
-        record.placedObject = car;
     }
 
     /// <summary>Takes the car that a merge made in this cell.</summary>
