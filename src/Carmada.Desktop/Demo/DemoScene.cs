@@ -111,7 +111,7 @@ internal static class DemoScene
         r.material = new Material("Gem") { emission = new Color(0.05f, 0.15f, 0.12f) };
         gem.AddComponent<TweenSpinner>();
         var label = new SceneObject("Spinner Label", pedestal.transform);
-        DemoUi.WorldText(label, gem.transform, new Vector3(0f, 1.4f, 0f), "tweens");
+        Carmada.Content.Build.WorldText(label, gem.transform, new Vector3(0f, 1.4f, 0f), "tweens", 40f);
         return pedestal;
     }
 

@@ -70,21 +70,5 @@ internal static class DemoUi
         return new Parts(canvas, joystick);
     }
 
-    /// <summary>A text label that hangs over a world object.</summary>
-    public static Text WorldText(SceneObject holder, Transform target, Vector3 offset, string text)
-    {
-        var label = holder.AddComponent<WorldLabel>();
-        label.target = target;
-        label.worldOffset = offset;
-        label.size = new Vector2(260f, 70f);
-        var t = holder.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = 40f;
-        t.outline = true;
-        t.outlineColor = Ink.WithAlpha(0.7f);
-        t.outlineWidth = 3f;
-        return t;
-    }
-
     static UIRect Child(SceneObject parent, string name) => new SceneObject(name, parent.transform).AddComponent<UIRect>();
 }
