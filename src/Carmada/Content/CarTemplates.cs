@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carmada.Platform;
+using Carmada.Car;
 using Carmada.Yard;
 
 namespace Carmada.Content;
@@ -54,7 +55,42 @@ public static class CarTemplates
         item.placeCollider = collider;
         item.levelText = text;
         item.uiObject = label;
+
+        var drive = root.AddComponent<BoxCollider>();
+        drive.size = new Vector3(width, 0.3f, length);
+        drive.center = new Vector3(0f, 0.17f, 0f);
+        drive.enabled = false;
+
+        var movement = root.AddComponent<CarMovement>();
+        movement.enabled = false;
+        movement.trueVelocity = TrueVelocity(level);
+        movement.sideSpeed = SideSpeed(level);
+        movement.multiplier = Multiplier(level);
+        movement.rotationDamping = RotationDamping(level);
+        movement.cameraZoomValue = CameraZoomValue(level);
+        movement.carModel = model.transform;
+        movement.movementCollider = drive;
+        movement.wheelsAnimator = root.AddComponent<Animator>().AddFloat(CarMovement.SteeringParameter);
+        movement.wheels = Wheels(model.transform);
+        movement.fireTrails = CarEffects.FireTrails(root.transform, length);
+        movement.speedBoosterParticle = CarEffects.SpeedBoost(root.transform, length);
+        CarEffects.TireMarks(root.transform, width, length, movement.tireRenderer);
         return root;
+    }
+
+    // Each level is a little faster, steers a little quicker and zooms out a touch more on a boost.
+    public static float TrueVelocity(int level) => 5f + 0.15f * level;
+    public static float SideSpeed(int level) => 3.2f + 0.06f * level;
+    public static float Multiplier(int level) => 24f + 0.5f * level;
+    public static float RotationDamping(int level) => 8f + 0.25f * level;
+    public static float CameraZoomValue(int level) => 70f + 0.5f * level;
+
+    static SceneObject[] Wheels(Transform model)
+    {
+        var wheels = new List<SceneObject>();
+        foreach (var child in model.Children)
+            if (child.sceneObject.name == "Wheel") wheels.Add(child.sceneObject);
+        return wheels.ToArray();
     }
 
     static void BuildModel(Transform model, int level, float width, float length)

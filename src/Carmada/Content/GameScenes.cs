@@ -11,7 +11,8 @@ public static class GameScenes
         for (int i = 0; i < LevelTheme.Levels.Length; i++)
         {
             var theme = LevelTheme.Levels[i];
-            registry.Set(i, new SceneDefinition(theme.name, game => YardScene.Build(game, YardLayout.Standard, theme)));
+            int index = i;
+            registry.Set(i, new SceneDefinition(theme.name, game => YardScene.Build(game, YardLayout.Standard, theme, index)));
         }
         return registry;
     }

@@ -10,9 +10,10 @@ public static class YardScene
 {
     public static readonly Vector3 CameraPosition = new(1.5f, 7.2f, -3.6f);
     public static readonly Vector3 CameraEuler = new(52f, 0f, 0f);
+    public const float FieldOfView = 60f;
 
     /// <summary>The objects of one yard, detached; the scene loader wakes them together.</summary>
-    public static List<SceneObject> Build(Game game, YardLayout layout, LevelTheme theme)
+    public static List<SceneObject> Build(Game game, YardLayout layout, LevelTheme theme, int sceneIndex = 0)
     {
         var roots = new List<SceneObject>();
         var carTemplates = CarTemplates.CreateAll();
@@ -22,7 +23,7 @@ public static class YardScene
         camera.transform.EulerAngles = CameraEuler;
         var cam = camera.AddComponent<Camera>();
         cam.isMain = true;
-        cam.fieldOfView = 60f;
+        cam.fieldOfView = FieldOfView;
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 500f;
         cam.backgroundColor = theme.sky;
@@ -92,6 +93,14 @@ public static class YardScene
 
         var spawnTemplate = carTemplates[0].Read<PlacedItem>()!;
         ui.spawnButton.onClick.AddListener(() => grid.PlaceItem(spawnTemplate));
+
+        RaceScene.Build(game, roots, new RaceScene.YardParts
+        {
+            yardOnly = new[] { ui.spawnButton.sceneObject, ui.startButton.sceneObject },
+            startButton = ui.startButton,
+            carContainer = spawnContainer.transform,
+            roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
+        }, theme, sceneIndex);
         return roots;
     }
 
@@ -111,7 +120,7 @@ public static class YardScene
         Content.Build.Mesh(ground.transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
             new Vector3(width + 0.2f, 0.06f, depth + 0.2f), Palette.Paint);
         // The road the race leaves on, starting just past the yard.
-        float roadStart = layout.gridSize.y + 2.3f;
+        float roadStart = RoadStartZ(layout);
         Content.Build.Mesh(ground.transform, "Road", MeshShape.Box, new Vector3(center.X, -0.015f, roadStart + 30f),
             new Vector3(4.6f, 0.05f, 60f), Palette.Asphalt);
         for (int i = 0; i < 20; i++)
@@ -119,6 +128,9 @@ public static class YardScene
                 new Vector3(0.12f, 0.01f, 1.4f), Palette.Paint);
         return ground;
     }
+
+    /// <summary>Where the road leaves the yard, just past the places behind the grid.</summary>
+    public static float RoadStartZ(YardLayout layout) => layout.gridSize.y + 2.3f;
 
     static TriggerToPlace BuildCell(Transform parent, string name, Vector3 position, bool active)
     {

@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Race;
+using Carmada.Yard;
+
+namespace Carmada.Car;
+
+/// <summary>
+/// Drives one car in a race: every physics step it runs straight down the road at <see cref="currentVelocity"/>,
+/// the joystick pushes it sideways and the model turns its nose towards the steering. Off and fully frozen in
+/// the yard. Only tweens change the forward speed; every such tween ends with the car.
+/// </summary>
+public sealed class CarMovement : Behaviour
+{
+    public const string SteeringParameter = "handeInput";
+    const float WheelTurnPerFrame = 2f;
+
+    public RigidBody rb = null!;
+    public Joystick? joystick;
+    public Animator wheelsAnimator = null!;
+    public float currentVelocity;
+    public float maxVelocity;
+    public float trueVelocity;
+    public float sideSpeed;
+    public Quaternion startAngle;
+    public Quaternion needAngle;
+    public float rotationDamping;
+    public bool canWheel;
+    public SceneObject[] wheels = Array.Empty<SceneObject>();
+    public SceneObject fireTrails = null!;
+    public BoxCollider movementCollider = null!;
+    public Transform carModel = null!;
+    public float cameraZoomValue;
+    public List<TrailRenderer> tireRenderer = new();
+    public PlacedItem Place { get; private set; } = null!;
+    public float multiplier;
+    public SceneObject speedBoosterParticle = null!;
+
+    /// <summary>Speed boosts running now, and the cap that stood before the first of them began.</summary>
+    int runningBoosts;
+    float capBeforeBoosts;
+
+    float Steering => joystick is not null ? joystick.Horizontal : 0f;
+
+    public override void Awake()
+    {
+        startAngle = carModel.Rotation;
+        Place = GetComponent<PlacedItem>()!;
+    }
+
+    public override void Start()
+    {
+        rb = GetComponent<RigidBody>()!;
+        maxVelocity = trueVelocity + 1f;
+        EnableOrDisableTiresRenderers();
+    }
+
+    public override void FixedUpdate()
+    {
+        float h = Steering;
+        rb.velocity = new Vector3(h * sideSpeed, 0f, currentVelocity);
+        Heeling(h);
+        var velocity = rb.velocity;
+        if (velocity.Length() >= maxVelocity && velocity != Vector3.Zero)
+            rb.velocity = Vector3.Normalize(velocity) * maxVelocity;
+    }
+
+    void Heeling(float h)
+    {
+        needAngle = h != 0f ? EulerAngles.ToQuaternion(new Vector3(0f, h * multiplier, 0f)) : startAngle;
+        float fraction = Math.Clamp(game.time.deltaTime * rotationDamping, 0f, 1f);
+        carModel.Rotation = Quaternion.Slerp(carModel.Rotation, needAngle, fraction);
+    }
+
+    public override void Update()
+    {
+        if (canWheel) WheelsTwisting();
+        wheelsAnimator.SetFloat(SteeringParameter, Steering);
+    }
+
+    void WheelsTwisting()
+    {
+        for (int i = 0; i < wheels.Length; i++) wheels[i].transform.Rotate(new Vector3(WheelTurnPerFrame, 0f, 0f));
+    }
+
+    public void EnableCarMovement()
+    {
+        EnableOrDisableTiresRenderers();
+        canWheel = true;
+        movementCollider.enabled = true;
+        Place.placeCollider.enabled = false;
+        StartCoroutine(DecreaseCarSpeedAtStart());
+    }
+
+    IEnumerator DecreaseCarSpeedAtStart()
+    {
+        currentVelocity = 0f;
+        fireTrails.SetActive(true);
+        TweenSpeed(trueVelocity * 0.5f, 0.75f);
+        yield return new WaitForSeconds(0.5f);
+        TweenSpeed(trueVelocity, 0.5f);
+        yield return new WaitForSeconds(2f);
+        fireTrails.SetActive(false);
+    }
+
+    public void DisableCarMovement()
+    {
+        canWheel = false;
+        movementCollider.enabled = false;
+        Place.enabled = true;
+        Place.placeCollider.enabled = true;
+        StopCarMovement();
+    }
+
+    public void StopCarMovement()
+    {
+        TweenSpeed(0f, 0.5f);
+        canWheel = false;
+    }
+
+    /// <summary>The speed-boost routine; the caller starts it on this car.</summary>
+    public IEnumerator SpeedBooster(float speedBoost, float duration)
+    {
+        // The cap to restore is the one from before the first of any overlapping boosts, so the last boost
+        // to end puts the car back to its cruising cap rather than to a boosted one.
+        if (runningBoosts == 0) capBeforeBoosts = maxVelocity;
+        runningBoosts++;
+        IncreaseSpeedByBooster(speedBoost);
+        yield return new WaitForSeconds(duration);
+        DecreaseSpeedFromBooster();
+        runningBoosts--;
+        if (runningBoosts == 0) maxVelocity = capBeforeBoosts;
+    }
+
+    public void IncreaseSpeedByBooster(float speedBoost)
+    {
+        fireTrails.SetActive(true);
+        speedBoosterParticle.SetActive(true);
+        maxVelocity = currentVelocity + speedBoost;
+        TweenSpeed(currentVelocity + speedBoost, 1.75f);
+        RaceManager.Instance.CameraZoomOn(cameraZoomValue);
+    }
+
+    public void DecreaseSpeedFromBooster()
+    {
+        fireTrails.SetActive(false);
+        speedBoosterParticle.SetActive(false);
+        RaceManager.Instance.CameraZoomOff();
+        TweenSpeed(trueVelocity, 2.75f);
+    }
+
+    /// <summary>
+    /// Clears the X-position and Z-position freezes. Clearing (rather than subtracting) keeps the mask valid
+    /// when a bit is already clear.
+    /// </summary>
+    public void FreezeRotationAndYPosition()
+    {
+        var mask = rb.constraints.value;
+        mask &= ~(int)RigidbodyConstraints.FreezePositionX;
+        mask &= ~(int)RigidbodyConstraints.FreezePositionZ;
+        rb.constraints = mask;
+    }
+
+    public void FreezeCar() => rb.constraints = RigidbodyConstraints.FreezeAll;
+
+    public void EnableOrDisableTiresRenderers()
+    {
+        if (RaceManager.Instance.isSnowLevel) EnableTireRenderer();
+        else DisableTireRenderer();
+    }
+
+    public void EnableTireRenderer()
+    {
+        for (int i = 0; i < tireRenderer.Count; i++) tireRenderer[i].enabled = true;
+    }
+
+    public void DisableTireRenderer()
+    {
+        for (int i = 0; i < tireRenderer.Count; i++) tireRenderer[i].enabled = false;
+    }
+
+    void TweenSpeed(float to, float duration) =>
+        game.tweens.Float(() => currentVelocity, v => currentVelocity = v, to, duration).SetLink(this);
+}

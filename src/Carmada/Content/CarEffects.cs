@@ -1,0 +1,63 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Content;
+
+/// <summary>The effects every car carries: exhaust flames, the speed-boost streaks and the tire marks.</summary>
+public static class CarEffects
+{
+    /// <summary>Flames out of the back of the car; hidden until the car launches.</summary>
+    public static SceneObject FireTrails(Transform car, float length)
+    {
+        var root = new SceneObject("Fire Trails", car);
+        root.transform.LocalPosition = new Vector3(0f, 0.12f, -length / 2f - 0.02f);
+        var fire = root.AddComponent<ParticleSystem>();
+        fire.startLifetime = new MinMax(0.12f, 0.25f);
+        fire.startSpeed = new MinMax(1.2f, 2f);
+        fire.startSize = new MinMax(0.06f, 0.12f);
+        fire.startColor = Color.FromHex(0xFFB347);
+        fire.rateOverTime = 60f;
+        fire.coneAngle = 12f;
+        fire.shapeRadius = 0.04f;
+        fire.sizeOverLifetimeEnd = 0.2f;
+        fire.simulateInWorldSpace = true;
+        root.transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        root.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject SpeedBoost(Transform car, float length)
+    {
+        var root = new SceneObject("Speed Boost", car);
+        root.transform.LocalPosition = new Vector3(0f, 0.2f, length / 2f);
+        var streaks = root.AddComponent<ParticleSystem>();
+        streaks.startLifetime = new MinMax(0.2f, 0.35f);
+        streaks.startSpeed = new MinMax(3f, 4f);
+        streaks.startSize = new MinMax(0.03f, 0.05f);
+        streaks.startColor = Color.FromHex(0xBDF4FF);
+        streaks.rateOverTime = 40f;
+        streaks.coneAngle = 20f;
+        streaks.shapeRadius = 0.3f;
+        root.transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>One trail behind each rear wheel; switched off unless the level has snow.</summary>
+    public static void TireMarks(Transform car, float width, float length, List<TrailRenderer> into)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var mark = new SceneObject("Tire Mark", car);
+            mark.transform.LocalPosition = new Vector3(side * width * 0.4f, 0.01f, -length * 0.32f);
+            var trail = mark.AddComponent<TrailRenderer>();
+            trail.time = 1.5f;
+            trail.startWidth = 0.07f;
+            trail.endWidth = 0.05f;
+            trail.startColor = Color.FromHex(0x9AA7B8, 0.8f);
+            trail.endColor = Color.FromHex(0x9AA7B8, 0f);
+            trail.enabled = false;
+            into.Add(trail);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Race;
+
+namespace Carmada.Presentation;
+
+/// <summary>
+/// Chooses the car the race camera follows: the car it was given for as long as that car exists, then the
+/// car nearest the middle of the pack; with no car left it sends the camera back and stops.
+/// </summary>
+public sealed class CameraMovement : Behaviour
+{
+    public const float ReturnDuration = 0.5f;
+    public const float DefaultPoseDuration = 0.25f;
+
+    public bool canMove;
+    Transform? followed;
+    public Vector3 startPos;
+    public VirtualCamera camera = null!;
+    public Vector3 defaultPosition;
+    public Vector3 defaultRotation;
+
+    /// <summary>The car the camera follows; none when never set or when its object was destroyed.</summary>
+    public Transform? objectToFollow
+    {
+        get => followed is { sceneObject.Exists: true } ? followed : null;
+        set => followed = value;
+    }
+
+    public override void Start() => startPos = camera.transform.Position;
+
+    public override void Update()
+    {
+        if (!canMove) return;
+        if (objectToFollow is { } target)
+        {
+            camera.Follow = target;
+            return;
+        }
+        var race = RaceManager.Instance;
+        if (race.carList.Count > 0)
+        {
+            objectToFollow = race.GetMiddleCar();
+            return;
+        }
+        game.tweens.Move(camera.transform, startPos, ReturnDuration);
+        canMove = false;
+        objectToFollow = null;
+    }
+
+    public void ReloadCameraPositionToDefault()
+    {
+        objectToFollow = null;
+        canMove = false;
+    }
+
+    public void SetCameraPositionToDefault()
+    {
+        game.tweens.Move(RaceManager.Instance.nullHolder, defaultPosition, DefaultPoseDuration);
+        game.tweens.Rotate(camera.transform, defaultRotation, DefaultPoseDuration);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Collections;
+using System.Numerics;
+using Carmada.Car;
+using Carmada.Presentation;
+using Carmada.Track;
+using Carmada.Yard;
+using Carmada.Platform;
+
+namespace Carmada.Race;
+
+/// <summary>
+/// The race flow of a level scene: the start button's launch, the launch routine that lists and releases the
+/// yard cars, the race clock and the distance of the first car, the camera's zoom and the middle car of the
+/// pack, and the registries of track objects that are put back after a race.
+/// </summary>
+public sealed partial class RaceManager : Behaviour
+{
+    public const string PlaceItemCostKey = BuildingGrid.PlaceItemCostKey;
+    public const string CountOfTriesKey = "CountOfTries";
+    public const string TutorialKey = "Tutorial";
+    public const int TargetFrameRate = 75;
+    public const float ReleaseDelay = 1f;
+    public const float ZoomOffDelay = 1.75f;
+    public const float ZoomDuration = 1.75f;
+    public const float CameraMoveDuration = 0.5f;
+    /// <summary>Displayed distances are world Z times this.</summary>
+    public const int DistanceScale = 5;
+
+    public static RaceManager Instance = null!;
+
+    public SceneObject[] itemsToUnable = Array.Empty<SceneObject>();
+    public SceneObject[] itemsToEnable = Array.Empty<SceneObject>();
+    public readonly List<CarMovement> carList = new();
+    public Joystick joystick = null!;
+    public CameraMovement cameraMovement = null!;
+    public Camera mainCamera = null!;
+    public float cameraZoomOff;
+    public Vector3 newCameraPosition;
+    public Vector3 newCameraRotation;
+    public SceneObject raceUIObject = null!;
+    public RaceUI raceUI = null!;
+    public float targetRaceDistance;
+    public Transform finishPoint = null!;
+    public bool canCheckCarsCount;
+    public readonly List<int> savedCarsIndexes = new();
+    public readonly List<int> savedCarsCellIndexes = new();
+    public SceneObject? loseScreen;
+    public LockCameraZ lockCameraZ = null!;
+    public Transform nullHolder = null!;
+    public readonly List<InvisibleRoadParts> invisibleRoadParts = new();
+    public readonly List<RoadpartsActivator> roadPartsActivators = new();
+    public Text? rewardText;
+    public float loseRewardValue;
+    public ObjectTemplate highScoreLinePrefab = null!;
+    public SceneObject? highScoreLine;
+    public float currentDistance;
+    public float maxDistance;
+    public Quaternion highScoreAngle = Quaternion.Identity;
+    public Transform carContainer = null!;
+    public bool isSnowLevel;
+    public CinematicBounds cinematicBounds = null!;
+    public bool canStart;
+    public float time;
+
+    /// <summary>The virtual camera that <see cref="cameraMovement"/> drives.</summary>
+    VirtualCamera VirtualCamera => cameraMovement.camera;
+
+    public override void Awake()
+    {
+        Instance = this;
+        game.time.targetFrameRate = TargetFrameRate;
+        lockCameraZ = game.FindObjectOfType<LockCameraZ>(includeHidden: true)!;
+        mainCamera = game.mainCamera!;
+        cameraZoomOff = mainCamera.fieldOfView;
+        raceUIObject.SetActive(false);
+        raceUI.enabled = false;
+        GetTargetFinishDistance();
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null!;
+    }
+
+    public override void Start() => carContainer = BuildingGrid.Instance.spawnContainer;
+
+    public override void Update()
+    {
+        if (canStart) time += game.time.deltaTime;
+        if (canCheckCarsCount && carList.Count > 0) currentDistance = carList[0].transform.Position.Z;
+    }
+
+    /// <summary>
+    /// The start button. A press while cars are already racing (or launching) does nothing, so the same cars
+    /// are never listed twice.
+    /// </summary>
+    public void ClickOnStartButton()
+    {
+        if (carList.Count > 0 || BuildingGrid.Instance.items.Count == 0) return;
+        Grabber.Instance.enabled = false;
+        FindLastCar();
+        StartCoroutine(EnableCarMovement());
+        int tries = game.prefs.GetInt(CountOfTriesKey) + 1;
+        game.prefs.SetInt(CountOfTriesKey, tries);
+        StartCalculatingTimeAndProgress();
+    }
+
+    /// <summary>The launch routine: lists and records the yard cars at once, releases them one second later.</summary>
+    public IEnumerator EnableCarMovement()
+    {
+        canCheckCarsCount = true;
+        var grid = BuildingGrid.Instance;
+        game.prefs.SetInt(PlaceItemCostKey, grid.placeItemCost);
+        GetTargetFinishDistance();
+        var items = grid.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var car = item.GetComponent<CarMovement>()!;
+            carList.Add(car);
+            savedCarsIndexes.Add(item.itemLevel);
+            savedCarsCellIndexes.Add(CellOf(item));
+            car.enabled = true;
+            car.joystick = joystick;
+        }
+        for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(false);
+        for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(true);
+        GaveCameraNewPosition();
+        yield return new WaitForSeconds(ReleaseDelay);
+
+        GiveCarSpeedAndUnableChassisConstraints();
+        joystick.sceneObject.SetActive(true);
+        yield return new WaitForSeconds(ZoomOffDelay);
+
+        CameraZoomOff();
+    }
+
+    /// <summary>
+    /// The cell a yard car belongs to. A car that glides back to its cell, or waits to be claimed by one,
+    /// stands on no trigger yet; it still belongs to the cell it keeps in <see cref="PlacedItem.thisCarIndex"/>.
+    /// </summary>
+    static int CellOf(PlacedItem item) => item.currentTrigger is { } cell ? cell.currentCellIndex : item.thisCarIndex;
+
+    public void GiveCarSpeedAndUnableChassisConstraints()
+    {
+        raceUI.enabled = true;
+        cameraMovement.canMove = true;
+        raceUIObject.SetActive(true);
+        for (int i = 0; i < carList.Count; i++)
+        {
+            var car = carList[i];
+            car.FreezeRotationAndYPosition();
+            car.EnableCarMovement();
+            car.Place.HideCarLevel();
+        }
+    }
+
+    public void GaveCameraNewPosition()
+    {
+        cameraMovement.objectToFollow = carList[0].transform;
+        game.tweens.Move(nullHolder, newCameraPosition, CameraMoveDuration);
+        game.tweens.Rotate(VirtualCamera.transform, newCameraRotation, CameraMoveDuration);
+    }
+
+    /// <summary>Points the virtual camera at the rearmost yard car; among equals the earliest in yard order.</summary>
+    public void FindLastCar()
+    {
+        var items = BuildingGrid.Instance.items;
+        Transform? last = null;
+        float lastZ = float.PositiveInfinity;
+        for (int i = 0; i < items.Count; i++)
+        {
+            float z = items[i].transform.Position.Z;
+            if (last is not null && !(z < lastZ)) continue;
+            last = items[i].transform;
+            lastZ = z;
+        }
+        VirtualCamera.Follow = last;
+    }
+
+    /// <summary>The track's displayed length: the finish line's Z rounded half to even, times five.</summary>
+    public void GetTargetFinishDistance() =>
+        targetRaceDistance = MathF.Round(finishPoint.Position.Z, MidpointRounding.ToEven) * DistanceScale;
+
+    /// <summary>The child of the car container nearest the middle of the pack along Z; the earliest among equals.</summary>
+    public Transform? GetMiddleCar()
+    {
+        int count = carContainer.childCount;
+        if (count == 0) return null;
+        float min = float.PositiveInfinity, max = float.NegativeInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            float z = carContainer.GetChild(i).Position.Z;
+            if (z < min) min = z;
+            if (z > max) max = z;
+        }
+        float mid = (min + max) * 0.5f;
+        Transform? best = null;
+        float bestGap = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            var child = carContainer.GetChild(i);
+            float gap = MathF.Abs(child.Position.Z - mid);
+            if (best is not null && !(gap < bestGap)) continue;
+            best = child;
+            bestGap = gap;
+        }
+        return best;
+    }
+
+    public void CameraZoomOn(float zoomValue) => ZoomTo(zoomValue);
+
+    public void CameraZoomOff() => ZoomTo(cameraZoomOff);
+
+    void ZoomTo(float fieldOfView)
+    {
+        var camera = VirtualCamera;
+        game.tweens.Float(() => camera.lens.fieldOfView, v => camera.lens.fieldOfView = v, fieldOfView, ZoomDuration)
+            .SetEase(EaseType.Linear)
+            .SetLink(camera);
+    }
+
+    public void StartCalculatingTimeAndProgress()
+    {
+        time = 0f;
+        canStart = true;
+    }
+
+    public void StopCalculatingTimeAndProgress() => canStart = false;
+}

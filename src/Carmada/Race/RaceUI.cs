@@ -1,0 +1,37 @@
+using System.Globalization;
+using Carmada.Platform;
+
+namespace Carmada.Race;
+
+/// <summary>The race display: the track's length, the distance of the first racing car and the two booster circles.</summary>
+public sealed class RaceUI : Behaviour
+{
+    public Text targetDistanceText = null!;
+    public Text currentDistanceText = null!;
+    public float currentDistanceValue;
+    public Image speedBoosterCircleImage = null!;
+    public Image invisibilityBoosterCircleImage = null!;
+
+    /// <summary>The last whole distance written, so the label's text is only rebuilt when the number changes.</summary>
+    int shownDistance = int.MinValue;
+
+    public override void Start() => targetDistanceText.text = TrackLength(RaceManager.Instance.targetRaceDistance);
+
+    public override void Update()
+    {
+        var cars = RaceManager.Instance.carList;
+        if (cars.Count == 0) return;
+        float z = cars[0].transform.Position.Z;
+        int shown = (int)MathF.Round(z * RaceManager.DistanceScale, MidpointRounding.ToEven);
+        if (shown != shownDistance)
+        {
+            shownDistance = shown;
+            currentDistanceText.text = shown.ToString(CultureInfo.InvariantCulture) + "M";
+        }
+        currentDistanceValue = z;
+    }
+
+    /// <summary>"{0}M" with a whole track length.</summary>
+    public static string TrackLength(float distance) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}M", (long)MathF.Round(distance, MidpointRounding.ToEven));
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Race;
+
+namespace Carmada.Track;
+
+/// <summary>On a road part's root: hides the part's objects once the first racing car is past <see cref="targetPosition"/>'s Z.</summary>
+public sealed class InvisibleRoadParts : Behaviour
+{
+    public Vector3 targetPosition;
+    public readonly List<SceneObject> containerObjects = new();
+    public bool isTriggered;
+
+    public override void Start() => RaceManager.Instance.invisibleRoadParts.Add(this);
+
+    public override void Update()
+    {
+        var cars = RaceManager.Instance.carList;
+        if (cars.Count == 0) return;
+        if (!(cars[0].transform.Position.Z > targetPosition.Z) || isTriggered) return;
+        for (int i = 0; i < containerObjects.Count; i++) containerObjects[i].SetActive(false);
+        isTriggered = true;
+    }
+
+    public void ShowHiddenObjects()
+    {
+        for (int i = 0; i < containerObjects.Count; i++) containerObjects[i].SetActive(true);
+        isTriggered = false;
+    }
+}
