@@ -31,17 +31,30 @@ public sealed class RigidBody : Component
     /// <summary>Whether the Jitter2 body was awake when the current step began.</summary>
     internal bool activeBeforeStep;
 
-    /// <summary>World velocity. Out of the world (hidden, or not yet placed in the scene) it reads zero and ignores writes.</summary>
+    /// <summary>
+    /// World velocity. Out of the world (hidden, or not yet placed in the scene) it reads zero and ignores writes.
+    /// Setting a velocity that is not zero wakes a sleeping body, which would otherwise not move.
+    /// </summary>
     public Vector3 velocity
     {
         get => body is null ? Vector3.Zero : (Vector3)body.Velocity;
-        set { if (body is not null) body.Velocity = value; }
+        set
+        {
+            if (body is null) return;
+            body.Velocity = value;
+            if (value != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
+        }
     }
 
     public Vector3 angularVelocity
     {
         get => body is null ? Vector3.Zero : (Vector3)body.AngularVelocity;
-        set { if (body is not null) body.AngularVelocity = value; }
+        set
+        {
+            if (body is null) return;
+            body.AngularVelocity = value;
+            if (value != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
+        }
     }
 
     public float mass

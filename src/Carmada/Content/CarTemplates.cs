@@ -14,6 +14,9 @@ public static class CarTemplates
 {
     public const int LevelCount = 12;
 
+    public const float DriveColliderBottom = 0.12f;
+    public const float DriveColliderHeight = 0.3f;
+
     public static List<ObjectTemplate> CreateAll()
     {
         var list = new List<ObjectTemplate>(LevelCount);
@@ -56,9 +59,11 @@ public static class CarTemplates
         item.levelText = text;
         item.uiObject = label;
 
+        // The driving collider rides above the yard's cell volumes and locked places (0.1 high), so a racing
+        // car crosses the yard without being taken for a dropped car or stopped by a place.
         var drive = root.AddComponent<BoxCollider>();
-        drive.size = new Vector3(width, 0.3f, length);
-        drive.center = new Vector3(0f, 0.17f, 0f);
+        drive.size = new Vector3(width, DriveColliderHeight, length);
+        drive.center = new Vector3(0f, DriveColliderBottom + DriveColliderHeight / 2f, 0f);
         drive.enabled = false;
 
         var movement = root.AddComponent<CarMovement>();

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Carmada.Car;
+using Carmada.Platform;
+using Carmada.Race;
+using Carmada.Yard;
+
+namespace Carmada.Tests.Race;
+
+public class LaunchTests
+{
+    public static readonly TheoryData<float> FrameRates = new() { 30f, 60f, 144f };
+
+    [Fact]
+    public void The_race_lists_the_yard_cars_in_yard_order_and_records_their_levels_and_cells()
+    {
+        using var r = new RaceFixture();
+        var cars = r.Fill((4, 2), (0, 2), (7, 5));
+        r.Grid.placeItemCost = 370;
+
+        r.PressRace();
+
+        Assert.Equal(cars.Select(r.Movement), r.Race.carList);
+        Assert.Equal(new[] { 2, 2, 5 }, r.Race.savedCarsIndexes);
+        Assert.Equal(new[] { 4, 0, 7 }, r.Race.savedCarsCellIndexes);
+        Assert.Equal(370, r.Game.prefs.GetInt("PlaceItemCost"));
+        Assert.Equal(1, r.Game.prefs.GetInt("CountOfTries"));
+        Assert.All(cars, c => Assert.True(r.Movement(c).enabled));
+        Assert.All(cars, c => Assert.Same(r.Race.joystick, r.Movement(c).joystick));
+        Assert.False(r.Grid.startButton.sceneObject.ActiveInHierarchy);
+        Assert.False(r.Grid.spawnButton.sceneObject.ActiveInHierarchy);
+        Assert.False(Grabber.Instance.enabled);
+    }
+
+    [Fact]
+    public void Tries_count_on_from_the_stored_value_and_survive_a_restart()
+    {
+        using var r = new RaceFixture(beforeLoad: g => g.prefs.SetInt("CountOfTries", 6));
+        r.Fill((0, 0));
+        r.PressRace();
+        Assert.Equal(7, r.Game.prefs.GetInt("CountOfTries"));
+        var stored = File.ReadAllText(r.Game.prefs.FilePath);
+        Assert.Contains("CountOfTries", stored);
+    }
+
+    [Fact]
+    public void A_second_press_while_cars_race_does_not_list_them_again()
+    {
+        using var r = new RaceFixture();
+        r.Fill((0, 0), (1, 1));
+        r.PressRace();
+        r.Run(1.5f);
+
+        r.Race.ClickOnStartButton();
+        r.Run(0.1f);
+
+        Assert.Equal(2, r.Race.carList.Count);
+        Assert.Equal(new[] { 0, 1 }, r.Race.savedCarsIndexes);
+        Assert.Equal(1, r.Game.prefs.GetInt("CountOfTries"));
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void The_cars_wait_one_second_then_drive_off_and_reach_cruising_speed(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var car = r.Fill((1, 0))[0];
+        var movement = r.Movement(car);
+        var body = car.GetComponent<RigidBody>()!;
+        var start = car.transform.Position;
+
+        r.PressRace();
+        r.Run(0.9f);
+        Assert.Equal(start, car.transform.Position);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, (RigidbodyConstraints)body.constraints);
+        Assert.False(r.Race.joystick.sceneObject.ActiveInHierarchy);
+        Assert.False(r.Race.raceUIObject.ActiveInHierarchy);
+
+        r.Run(0.2f);
+        Assert.Equal(116, body.constraints.value);
+        Assert.True(r.Race.joystick.sceneObject.ActiveInHierarchy);
+        Assert.True(r.Race.raceUIObject.ActiveInHierarchy);
+        Assert.True(movement.fireTrails.activeSelf());
+        Assert.False(car.placeCollider.enabled);
+        Assert.True(movement.movementCollider.enabled);
+        Assert.False(car.uiObject.ActiveSelf);
+
+        r.Run(1.1f);
+        Assert.Equal(movement.trueVelocity, body.velocity.Z, 3);
+        Assert.Equal(0f, body.velocity.X);
+        Assert.Equal(0f, body.velocity.Y);
+        Assert.True(car.transform.Position.Z > start.Z + 2f);
+
+        r.Run(1.5f);
+        Assert.False(movement.fireTrails.activeSelf());
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void The_race_clock_starts_at_the_press_and_runs_in_game_time(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        r.Fill((0, 0));
+        r.Run(1f);
+        Assert.Equal(0f, r.Race.time);
+        r.PressRace();
+        r.Run(2f);
+        Assert.InRange(r.Race.time, 2f - 1e-3f, 2f + 2.5f / fps);
+    }
+}
+
+static class SceneObjectTestExtensions
+{
+    public static bool activeSelf(this SceneObject obj) => obj.ActiveSelf;
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Carmada.Car;
+using Carmada.Platform;
+using Carmada.Race;
+using Carmada.Tests.Yard;
+using Carmada.Yard;
+
+namespace Carmada.Tests.Race;
+
+/// <summary>
+/// The real level scene 0 with its yard and road, run at a chosen frame rate, with the verbs of a racing
+/// player: fill cells, press RACE!, hold the stick or a key, let time pass.
+/// </summary>
+public sealed class RaceFixture : IDisposable
+{
+    public readonly YardFixture yard;
+    public readonly float frameTime;
+
+    public RaceFixture(float fps = 60f, int? money = 100_000, Action<Game>? beforeLoad = null)
+    {
+        frameTime = 1f / fps;
+        yard = new YardFixture(money, beforeLoad: beforeLoad);
+    }
+
+    public Game Game => yard.Game;
+    public RaceManager Race => RaceManager.Instance;
+    public BuildingGrid Grid => BuildingGrid.Instance;
+
+    /// <summary>Puts cars of these levels into these cells, in this order.</summary>
+    public List<PlacedItem> Fill(params (int cell, int level)[] cars)
+    {
+        var placed = new List<PlacedItem>();
+        foreach (var (cell, level) in cars) placed.Add(yard.SpawnInto(cell, level));
+        // A bought car unlocks the start button the same way.
+        Grid.CheckGridForItems();
+        return placed;
+    }
+
+    public CarMovement Movement(PlacedItem car) => car.GetComponent<CarMovement>()!;
+
+    /// <summary>Presses and releases the RACE! button through the pointer, at this fixture's frame rate.</summary>
+    public void PressRace()
+    {
+        var at = Grid.startButton.GetComponent<UIRect>()!.ScreenRect.center;
+        Game.input.SetPointer(at, true);
+        Frame();
+        Game.input.SetPointer(at, false);
+        Frame();
+    }
+
+    public void Frame() => Game.Frame(frameTime);
+
+    /// <summary>Runs frames until at least this many seconds of game time have passed.</summary>
+    public void Run(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-3f);
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds, up to a limit of game seconds; false when it never did.</summary>
+    public bool RunUntil(Func<bool> condition, float limitSeconds)
+    {
+        double end = Game.time.time + limitSeconds;
+        while (Game.time.time < end)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    public void HoldKey(Key key, bool held) => Game.input.SetKey(key, held);
+
+    /// <summary>A press on an empty spot of the screen, then a drag sideways by this fraction of the stick's range.</summary>
+    public Vector2 GrabStick(Vector2 at)
+    {
+        Game.input.SetPointer(at, true);
+        Frame();
+        return at;
+    }
+
+    public void DragStick(Vector2 from, float deflection)
+    {
+        var stick = Race.joystick;
+        float range = stick.handleRange * Game.ui.Canvases[0].ScaleFactor;
+        Game.input.SetPointer(from + new Vector2(deflection * range, 0f), true);
+        Frame();
+    }
+
+    public void ReleaseStick(Vector2 at)
+    {
+        Game.input.SetPointer(at, false);
+        Frame();
+    }
+
+    public void Dispose() => yard.Dispose();
+}
