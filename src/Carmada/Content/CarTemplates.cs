@@ -85,7 +85,7 @@ public static class CarTemplates
 
     // Each level is a little faster, steers a little quicker and zooms out a touch more on a boost.
     public static float TrueVelocity(int level) => 5f + 0.15f * level;
-    public static float SideSpeed(int level) => 3.2f + 0.06f * level;
+    public static float SideSpeed(int level) => 3.5f + 0.08f * level;
     public static float Multiplier(int level) => 24f + 0.5f * level;
     public static float RotationDamping(int level) => 8f + 0.25f * level;
     public static float CameraZoomValue(int level) => 70f + 0.5f * level;
