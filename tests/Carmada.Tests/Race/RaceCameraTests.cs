@@ -1,0 +1,131 @@
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Platform;
+using Carmada.Race;
+
+namespace Carmada.Tests.Race;
+
+public class RaceCameraTests
+{
+    public static readonly TheoryData<float> FrameRates = LaunchTests.FrameRates;
+
+    static VirtualCamera Vcam(RaceFixture r) => r.Race.cameraMovement.camera;
+
+    [Fact]
+    public void At_the_press_the_camera_follows_the_rearmost_car_and_the_earliest_of_equals()
+    {
+        using var r = new RaceFixture();
+        var cars = r.Fill((4, 0), (2, 0), (1, 0), (7, 0));
+        r.PressRace();
+        Assert.Same(cars[1].transform, Vcam(r).Follow);
+        Assert.Same(cars[0].transform, r.Race.cameraMovement.objectToFollow);
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void The_camera_swings_from_the_yard_to_behind_the_pack_and_never_sideways(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        r.Fill((0, 0), (5, 1), (8, 2));
+        var camera = r.Game.mainCamera!;
+        Assert.Equal(YardScene.CameraPosition, camera.transform.Position);
+
+        r.PressRace();
+        r.Run(0.6f);
+        var euler = EulerAngles.FromQuaternion(camera.transform.Rotation);
+        Assert.Equal(RaceScene.RaceCameraEuler.X, euler.X, 1);
+
+        r.HoldKey(Key.D, true);
+        for (int i = 0; i < 4 * fps; i++)
+        {
+            r.Frame();
+            Assert.Equal(RaceScene.RoadCenterX, camera.transform.Position.X, 4);
+        }
+        var first = r.Race.carList[0].transform.Position;
+        Assert.True(first.X > 1f, "the cars steered right");
+        var behind = first + RaceScene.FollowOffset;
+        Assert.Equal(behind.Y, camera.transform.Position.Y, 1);
+        Assert.InRange(camera.transform.Position.Z, behind.Z - 1.5f, behind.Z + 0.01f);
+    }
+
+    [Fact]
+    public void When_the_followed_car_is_gone_the_camera_takes_the_middle_car_then_lets_go_when_none_is_left()
+    {
+        using var r = new RaceFixture();
+        var cars = r.Fill((0, 0), (3, 0), (7, 0), (11, 0));
+        r.PressRace();
+        r.Run(1.5f);
+        var movement = r.Race.cameraMovement;
+        Assert.Same(cars[0].transform, Vcam(r).Follow);
+
+        r.Race.carList.RemoveAt(0);
+        SceneObject.Destroy(cars[0].sceneObject);
+        r.Frame();
+        Assert.Null(movement.objectToFollow);
+        r.Frame();
+        Assert.Same(cars[2].transform, movement.objectToFollow);
+        r.Frame();
+        Assert.Same(cars[2].transform, Vcam(r).Follow);
+
+        var start = movement.startPos;
+        foreach (var car in new[] { cars[1], cars[2], cars[3] }) SceneObject.Destroy(car.sceneObject);
+        r.Race.carList.Clear();
+        r.Frame();
+        r.Frame();
+        Assert.False(movement.canMove);
+        r.Run(0.6f);
+        Assert.Equal(start, Vcam(r).transform.Position);
+    }
+
+    public static readonly TheoryData<float[], int> MiddleCases = new()
+    {
+        { new[] { 0f, 4f, 10f }, 1 },
+        { new[] { 0f, 10f }, 0 },
+        { new[] { 10f, 0f }, 0 },
+        { new[] { 3f, 3f, 3f }, 0 },
+        { new[] { 2f, 9f, 5f, 6f }, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MiddleCases))]
+    public void The_middle_car_is_the_one_nearest_the_middle_of_the_pack(float[] zs, int expected)
+    {
+        using var r = new RaceFixture();
+        var cars = r.Fill(zs.Select((_, i) => (i, 0)).ToArray());
+        for (int i = 0; i < zs.Length; i++) cars[i].transform.Position = new Vector3(0f, 0f, zs[i]);
+        Assert.Same(cars[expected].transform, r.Race.GetMiddleCar());
+    }
+
+    [Fact]
+    public void With_no_car_there_is_no_middle_car()
+    {
+        using var r = new RaceFixture();
+        Assert.Null(r.Race.GetMiddleCar());
+    }
+
+    [Theory]
+    [InlineData(250.5f, 1250f)]
+    [InlineData(251.5f, 1260f)]
+    [InlineData(100.49f, 500f)]
+    [InlineData(-2.5f, -10f)]
+    public void The_track_length_is_the_finish_line_Z_rounded_half_to_even_times_five(float z, float expected)
+    {
+        using var r = new RaceFixture();
+        var finish = r.Race.finishPoint;
+        finish.Position = new Vector3(finish.Position.X, 0f, z);
+        r.Race.GetTargetFinishDistance();
+        Assert.Equal(expected, r.Race.targetRaceDistance);
+    }
+
+    [Fact]
+    public void The_camera_keeps_its_yard_view_until_the_press()
+    {
+        using var r = new RaceFixture();
+        r.Fill((0, 0));
+        r.Run(2f);
+        var camera = r.Game.mainCamera!;
+        Assert.Equal(YardScene.CameraPosition, camera.transform.Position);
+        Assert.Equal(YardScene.FieldOfView, camera.fieldOfView);
+        Assert.Same(r.Race.nullHolder, Vcam(r).Follow);
+    }
+}
