@@ -30,11 +30,14 @@ public static class RaceDisplay
         var stickObject = new SceneObject("Joystick", stickCanvas.transform);
         stickObject.AddComponent<UIRect>().Fill();
         parts.joystick = stickObject.AddComponent<Joystick>();
+        // At rest the stick waits low on the screen, clear of the pack.
+        parts.joystick.restPosition = new Vector2(0.5f, 0.13f);
+        parts.joystick.restAlpha = 0.3f;
         stickObject.SetActive(false);
 
         var canvas = UiBuild.Canvas("Race Canvas");
         canvas.transform.SetParent(root.transform, keepWorld: false);
-        var bar = UiBuild.Panel(canvas.transform, "Progress Bar", Top, new Vector2(0, -90f), new Vector2(620f, 44f), Palette.PanelDark,
+        var bar = UiBuild.Panel(canvas.transform, "Progress Bar", Top, new Vector2(0, -205f), new Vector2(560f, 44f), Palette.PanelDark,
             cornerRadius: 22f);
         var fill = UiBuild.Panel(bar.transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Palette.ButtonGreen, cornerRadius: 22f);
         fill.GetComponent<UIRect>()!.Fill();
@@ -43,13 +46,13 @@ public static class RaceDisplay
         slider.fillImage = fill.GetComponent<Image>();
         parts.progressBar = slider;
 
-        var current = UiBuild.Label(canvas.transform, "Current Distance", "0M", 56f, new Vector2(0.02f, 0.9f), new Vector2(0.22f, 0.97f));
-        var target = UiBuild.Label(canvas.transform, "Target Distance", "0M", 56f, new Vector2(0.78f, 0.9f), new Vector2(0.98f, 0.97f));
-        var speed = UiBuild.Panel(canvas.transform, "Speed Booster Circle", Top, new Vector2(-80f, -190f), new Vector2(110f, 110f),
+        var current = UiBuild.Label(canvas.transform, "Current Distance", "0M", 56f, new Vector2(0.01f, 0.865f), new Vector2(0.22f, 0.92f));
+        var target = UiBuild.Label(canvas.transform, "Target Distance", "0M", 56f, new Vector2(0.78f, 0.865f), new Vector2(0.99f, 0.92f));
+        var speed = UiBuild.Panel(canvas.transform, "Speed Booster Circle", Top, new Vector2(-80f, -310f), new Vector2(110f, 110f),
             Palette.ButtonOrange, ImageShape.Circle).GetComponent<Image>()!;
         speed.fillMethod = ImageFillMethod.Radial360;
         speed.fillAmount = 0f;
-        var shield = UiBuild.Panel(canvas.transform, "Invincibility Booster Circle", Top, new Vector2(80f, -190f), new Vector2(110f, 110f),
+        var shield = UiBuild.Panel(canvas.transform, "Invincibility Booster Circle", Top, new Vector2(80f, -310f), new Vector2(110f, 110f),
             Palette.ButtonGreen, ImageShape.Circle).GetComponent<Image>()!;
         shield.fillMethod = ImageFillMethod.Radial360;
         shield.fillAmount = 0f;

@@ -13,8 +13,8 @@ namespace Carmada.Content;
 public static class RaceScene
 {
     /// <summary>The camera sits this far from what it follows: above and behind.</summary>
-    public static readonly Vector3 FollowOffset = new(0f, 3.1f, -3.9f);
-    public static readonly Vector3 RaceCameraEuler = new(33f, 0f, 0f);
+    public static readonly Vector3 FollowOffset = new(0f, 5.4f, -6.4f);
+    public static readonly Vector3 RaceCameraEuler = new(31f, 0f, 0f);
     /// <summary>Seconds the camera takes to catch up with what it follows, per axis.</summary>
     public static readonly Vector3 FollowDamping = new(0f, 0.45f, 0.45f);
     /// <summary>The road's middle, where the camera is pinned sideways.</summary>
@@ -50,7 +50,7 @@ public static class RaceScene
         movement.defaultRotation = YardScene.CameraEuler;
         roots.Add(vcamObject);
 
-        var road = RoadBuilder.Build(yard.roadStart, theme, pin, sceneIndex);
+        var road = RoadBuilder.Build(RoadLayout.Scene0(yard.roadStart), theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
 
         var display = RaceDisplay.Build(out var ui);

@@ -5,12 +5,15 @@ using Carmada.Track;
 
 namespace Carmada.Content;
 
-/// <summary>Builds the road of a level scene ahead of the yard's start gate, ending in the finish line.</summary>
+/// <summary>
+/// Turns a <see cref="RoadLayout"/> into scene objects: one built-in part per stretch (asphalt, lane marks,
+/// kerbs and grass, hidden once passed), its scenery behind a reveal volume, a camera slide at every jog, the
+/// finish line, the template of the part a won chapter adds and the high-score banner.
+/// </summary>
 public static class RoadBuilder
 {
-    public const float RoadWidth = 4.6f;
-    public const float PartLength = 40f;
-    public const float BuiltInLength = 120f;
+    const float WallHeight = 0.6f;
+    const float WallThickness = 0.3f;
 
     public sealed class Parts
     {
@@ -18,63 +21,196 @@ public static class RoadBuilder
         public SceneObject finishLine = null!;
         public ObjectTemplate highScoreLine = null!;
         public ObjectTemplate roadPart = null!;
-        public Vector3 roadStart;
+        public RoadLayout layout = null!;
 
         public void ConfigureNewParts(NewRoadParts parts)
         {
             parts.roadPartPrefab = roadPart;
-            parts.newRoadPartPosition = roadStart + new Vector3(0f, 0f, BuiltInLength);
-            parts.offset = PartLength;
-            parts.finishOffset = PartLength;
+            parts.newRoadPartPosition = layout.Finish;
+            parts.offset = layout.partLength;
+            parts.finishOffset = layout.partLength;
             parts.finishLineObject = finishLine;
+            parts.isTrack = false;
         }
     }
 
-    public static Parts Build(Vector3 roadStart, LevelTheme theme, LockCameraZ pin, int sceneIndex)
+    public static Parts Build(RoadLayout layout, LevelTheme theme, LockCameraZ pin, int seed)
     {
-        var parts = new Parts { roadStart = roadStart };
-        var road = new SceneObject("Road");
-        Content.Build.Mesh(road.transform, "Asphalt", MeshShape.Box, roadStart + new Vector3(0f, -0.015f, BuiltInLength / 2f),
-            new Vector3(RoadWidth, 0.05f, BuiltInLength), Palette.Asphalt);
-        for (int side = -1; side <= 1; side += 2)
+        var parts = new Parts { layout = layout };
+        var z = layout.start.Z;
+        var x = layout.start.X;
+        for (int i = 0; i < layout.stretches.Count; i++)
         {
-            var wall = new SceneObject("Kerb Wall", road.transform);
-            wall.transform.Position = roadStart + new Vector3(side * (RoadWidth / 2f + 0.1f), 0.3f, BuiltInLength / 2f + 100f);
-            var collider = wall.AddComponent<BoxCollider>();
-            collider.size = new Vector3(0.2f, 0.6f, BuiltInLength + 200f);
+            var stretch = layout.stretches[i];
+            var from = new Vector3(x, 0f, z);
+            var to = new Vector3(stretch.endX, 0f, z + stretch.length);
+            parts.roots.Add(BuiltInPart(layout, theme, i, from, to, stretch.scenery, seed));
+            if (MathF.Abs(stretch.endX - x) > 1e-3f) parts.roots.Add(CameraSlide(layout, pin, from, stretch.endX));
+            z = to.Z;
+            x = to.X;
         }
-        parts.roots.Add(road);
 
-        var finish = new SceneObject("Finish Line");
-        finish.transform.Position = roadStart + new Vector3(0f, 0f, BuiltInLength);
-        for (int i = 0; i < 18; i++)
-            Content.Build.Mesh(finish.transform, "Check", MeshShape.Box, new Vector3(-2.125f + i * 0.25f, 0.012f, (i % 2) * 0.25f),
-                new Vector3(0.25f, 0.01f, 0.25f), Palette.Paint);
-        parts.finishLine = finish;
-        parts.roots.Add(finish);
-
-        parts.roadPart = new ObjectTemplate("Road Part", () => BuildPart());
-        parts.highScoreLine = new ObjectTemplate("High Score Line", BuildHighScoreLine);
+        parts.finishLine = FinishLine(layout.Finish, layout.width);
+        parts.roots.Add(parts.finishLine);
+        parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, seed));
+        parts.highScoreLine = new ObjectTemplate("High Score Line", () => HighScoreLine(layout));
         return parts;
     }
 
-    static SceneObject BuildPart()
+    /// <summary>A stretch of the built-in road. Its walls stay; its looks hide once the pack is well past it.</summary>
+    static SceneObject BuiltInPart(RoadLayout layout, LevelTheme theme, int index, Vector3 from, Vector3 to, bool withScenery, int seed)
     {
-        var root = new SceneObject("Road Part");
+        var root = new SceneObject($"Road Stretch {index}");
         var hider = root.AddComponent<InvisibleRoadParts>();
-        var asphalt = Content.Build.Mesh(root.transform, "Asphalt", MeshShape.Box, new Vector3(0f, -0.015f, PartLength / 2f),
-            new Vector3(RoadWidth, 0.05f, PartLength), Palette.Asphalt);
-        hider.containerObjects.Add(asphalt);
+        hider.targetPosition = new Vector3(to.X, 0f, to.Z + layout.hideBehind);
+        var looks = new SceneObject("Surface", root.transform);
+        Surface(looks.transform, layout.width, from, to, theme, index);
+        hider.containerObjects.Add(looks);
+        Walls(root.transform, layout.width, from, to);
+
+        if (withScenery)
+        {
+            var scenery = new SceneObject("Scenery", root.transform);
+            RoadScenery.Build(scenery.transform, layout.width, from, to, theme, seed * 31 + index);
+            scenery.AddComponent<PopIn>();
+            hider.containerObjects.Add(scenery);
+            if (from.Z - layout.start.Z >= layout.shownAtStart) RevealVolume(root.transform, layout, from, scenery);
+        }
         return root;
     }
 
-    static SceneObject BuildHighScoreLine()
+    /// <summary>A part that a won chapter adds after the finish: straight, built from its own root at Z 0.</summary>
+    static SceneObject AddedPart(RoadLayout layout, LevelTheme theme, int seed)
+    {
+        var root = new SceneObject("Road Part");
+        var hider = root.AddComponent<InvisibleRoadParts>();
+        var from = Vector3.Zero;
+        var to = new Vector3(0f, 0f, layout.partLength);
+        var looks = new SceneObject("Surface", root.transform);
+        Surface(looks.transform, layout.width, from, to, theme, 0);
+        var scenery = new SceneObject("Scenery", root.transform);
+        RoadScenery.Build(scenery.transform, layout.width, from, to, theme, seed * 97 + 7);
+        hider.containerObjects.Add(looks);
+        hider.containerObjects.Add(scenery);
+        Walls(root.transform, layout.width, from, to);
+        return root;
+    }
+
+    /// <summary>Asphalt, a dashed middle line, red and white kerbs and the grass on both sides.</summary>
+    static void Surface(Transform parent, float width, Vector3 from, Vector3 to, LevelTheme theme, int index)
+    {
+        var (middle, yaw, length) = Span(from, to);
+        // The grass lies square to the road's run and a little below the yard's lawn, so seams never flicker.
+        Content.Build.Mesh(parent, "Grass", MeshShape.Box, new Vector3(middle.X, -0.08f, middle.Z), new Vector3(44f, 0.1f, to.Z - from.Z),
+            theme.grass);
+        var strip = new SceneObject("Strip", parent);
+        strip.transform.LocalPosition = middle;
+        strip.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var t = strip.transform;
+        // Neighbouring stretches overlap a little at their joint; alternate heights keep the overlap clean.
+        float asphaltY = index % 2 == 0 ? -0.015f : -0.017f;
+        Content.Build.Mesh(t, "Asphalt", MeshShape.Box, new Vector3(0f, asphaltY, 0f), new Vector3(width, 0.05f, length + 0.6f),
+            Palette.Asphalt);
+        for (float d = 1.5f; d < length; d += 3f)
+            Content.Build.Mesh(t, "Lane Mark", MeshShape.Box, new Vector3(0f, 0.012f, d - length / 2f), new Vector3(0.12f, 0.01f, 1.4f),
+                Palette.Paint);
+        int blocks = Math.Max(1, (int)MathF.Round(length / 0.8f));
+        float block = length / blocks;
+        for (int side = -1; side <= 1; side += 2)
+        for (int i = 0; i < blocks; i++)
+            Content.Build.Mesh(t, "Kerb", MeshShape.Box, new Vector3(side * (width / 2f + 0.12f), 0.02f, -length / 2f + (i + 0.5f) * block),
+                new Vector3(0.24f, 0.06f, block), (i % 2 == 0) ? Color.FromHex(0xE63946) : Palette.Paint);
+    }
+
+    /// <summary>Invisible walls along both edges keep the cars on the road.</summary>
+    static void Walls(Transform parent, float width, Vector3 from, Vector3 to)
+    {
+        var (middle, yaw, length) = Span(from, to);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wall = new SceneObject("Wall", parent);
+            wall.transform.LocalPosition = middle;
+            wall.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            var box = wall.AddComponent<BoxCollider>();
+            box.size = new Vector3(WallThickness, WallHeight, length + 0.4f);
+            box.center = new Vector3(side * (width / 2f + 0.24f + WallThickness / 2f), WallHeight / 2f, 0f);
+        }
+    }
+
+    /// <summary>A volume across the road ahead of a stretch: the first car in it shows the stretch's scenery.</summary>
+    static void RevealVolume(Transform parent, RoadLayout layout, Vector3 stretchStart, SceneObject section)
+    {
+        var volume = new SceneObject("Reveal Volume", parent);
+        volume.transform.LocalPosition = new Vector3(stretchStart.X, 0f, stretchStart.Z - layout.revealAhead);
+        var box = volume.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(layout.width + 4f, 2f, 1f);
+        box.center = new Vector3(0f, 1f, 0f);
+        volume.AddComponent<RoadpartsActivator>().roadPart = section;
+    }
+
+    /// <summary>A volume at the start of a jog: the camera slides sideways with the road.</summary>
+    static SceneObject CameraSlide(RoadLayout layout, LockCameraZ pin, Vector3 jogStart, float newX)
+    {
+        var volume = new SceneObject("Camera Slide");
+        volume.transform.Position = jogStart;
+        var box = volume.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(layout.width + 4f, 2f, 1f);
+        box.center = new Vector3(0f, 1f, 0f);
+        var slide = volume.AddComponent<RotateCamera>();
+        slide.cameraPos = pin;
+        slide.newCameraXPosition = newX;
+        slide.timeToChangePosition = layout.cameraSlide;
+        return volume;
+    }
+
+    static SceneObject FinishLine(Vector3 at, float width)
+    {
+        var finish = new SceneObject("Finish Line");
+        finish.transform.Position = at;
+        var t = finish.transform;
+        float half = width / 2f + 0.3f;
+        for (int side = -1; side <= 1; side += 2)
+            Content.Build.Mesh(t, "Pillar", MeshShape.Box, new Vector3(side * half, 1f, 0f), new Vector3(0.26f, 2f, 0.26f),
+                Palette.Paint, shadow: true);
+        Content.Build.Mesh(t, "Banner", MeshShape.Box, new Vector3(0f, 2f, 0f), new Vector3(half * 2f + 0.2f, 0.4f, 0.12f), Palette.Tyre);
+        int checks = 12;
+        for (int row = 0; row < 2; row++)
+        for (int i = 0; i < checks; i++)
+            Content.Build.Mesh(t, "Banner Check", MeshShape.Box,
+                new Vector3(-half + (i + 0.5f) * (half * 2f / checks), 1.9f + row * 0.2f, -0.065f),
+                new Vector3(half * 2f / checks, 0.2f, 0.01f), (i + row) % 2 == 0 ? Palette.Paint : Palette.Tyre, unlit: true);
+        int tiles = (int)(width / 0.25f);
+        for (int row = 0; row < 2; row++)
+        for (int i = 0; i < tiles; i++)
+            Content.Build.Mesh(t, "Line", MeshShape.Box, new Vector3(-width / 2f + (i + 0.5f) * 0.25f, 0.013f, row * 0.25f),
+                new Vector3(0.25f, 0.01f, 0.25f), (i + row) % 2 == 0 ? Palette.Paint : Palette.Tyre, unlit: true);
+        return finish;
+    }
+
+    /// <summary>A gold banner across the road on two posts; its label shows the distance of the furthest lost race.</summary>
+    static SceneObject HighScoreLine(RoadLayout layout)
     {
         var root = new SceneObject("High Score Line");
-        Content.Build.Mesh(root.transform, "Banner", MeshShape.Box, new Vector3(RaceScene.RoadCenterX, 1.2f, 0f),
-            new Vector3(RoadWidth, 0.3f, 0.08f), Palette.Gold);
-        var label = new SceneObject("Label", root.transform);
-        Content.Build.WorldText(label, root.transform, new Vector3(RaceScene.RoadCenterX, 1.2f, 0f), "", 48f);
+        float x = layout.start.X;
+        float half = layout.width / 2f + 1.2f;
+        var t = root.transform;
+        for (int side = -1; side <= 1; side += 2)
+            Content.Build.Mesh(t, "Post", MeshShape.Cylinder, new Vector3(x + side * half, 0.7f, 0f), new Vector3(0.1f, 1.4f, 0.1f),
+                Palette.Paint, shadow: true);
+        Content.Build.Mesh(t, "Banner", MeshShape.Box, new Vector3(x, 1.35f, 0f), new Vector3(half * 2f, 0.34f, 0.06f), Palette.Gold);
+        Content.Build.Mesh(t, "Ground Line", MeshShape.Box, new Vector3(x, 0.014f, 0f), new Vector3(half * 2f, 0.01f, 0.12f),
+            Palette.Gold, unlit: true);
+        var label = new SceneObject("Label", t);
+        Content.Build.WorldText(label, t, new Vector3(x, 1.35f, 0f), "", 52f);
         return root;
+    }
+
+    /// <summary>The middle, the yaw (degrees) and the length of a straight piece from one point to another.</summary>
+    static (Vector3 middle, float yaw, float length) Span(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        return ((from + to) / 2f, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, d.Length());
     }
 }

@@ -119,13 +119,6 @@ public static class YardScene
             theme.yard);
         Content.Build.Mesh(ground.transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
             new Vector3(width + 0.2f, 0.06f, depth + 0.2f), Palette.Paint);
-        // The road the race leaves on, starting just past the yard.
-        float roadStart = RoadStartZ(layout);
-        Content.Build.Mesh(ground.transform, "Road", MeshShape.Box, new Vector3(center.X, -0.015f, roadStart + 30f),
-            new Vector3(4.6f, 0.05f, 60f), Palette.Asphalt);
-        for (int i = 0; i < 20; i++)
-            Content.Build.Mesh(ground.transform, "Road Mark", MeshShape.Box, new Vector3(center.X, 0.012f, roadStart + 1.5f + i * 3f),
-                new Vector3(0.12f, 0.01f, 1.4f), Palette.Paint);
         return ground;
     }
 

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Track;
+
+/// <summary>Whatever appears pops in: each time the object is shown it grows from nothing to its own scale.</summary>
+public sealed class PopIn : Behaviour
+{
+    public const float Duration = 0.3f;
+
+    Vector3 restScale;
+    bool captured;
+
+    public override void OnEnable()
+    {
+        if (!captured)
+        {
+            restScale = transform.LocalScale;
+            captured = true;
+        }
+        transform.LocalScale = Vector3.Zero;
+        game.tweens.Scale(transform, restScale, Duration).SetEase(EaseType.OutBack).SetLink(this);
+    }
+}
