@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carmada.Car;
+using Carmada.Content;
 using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Tests.Yard;
@@ -16,10 +17,39 @@ public sealed class RaceFixture : IDisposable
     public readonly YardFixture yard;
     public readonly float frameTime;
 
-    public RaceFixture(float fps = 60f, int? money = 100_000, Action<Game>? beforeLoad = null)
+    /// <param name="tuneScene">Changes the level scene's objects after they are built and before they wake.</param>
+    public RaceFixture(float fps = 60f, int? money = 100_000, Action<Game>? beforeLoad = null,
+        Action<List<SceneObject>>? tuneScene = null)
     {
         frameTime = 1f / fps;
-        yard = new YardFixture(money, beforeLoad: beforeLoad);
+        SceneRegistry? scenes = null;
+        if (tuneScene is not null)
+        {
+            scenes = SceneRegistry.EmptyLevels();
+            var theme = LevelTheme.Levels[0];
+            scenes.Set(0, new SceneDefinition(theme.name, game =>
+            {
+                var roots = YardScene.Build(game, YardLayout.Standard, theme, 0);
+                tuneScene(roots);
+                return roots;
+            }));
+        }
+        yard = new YardFixture(money, beforeLoad: beforeLoad, scenes: scenes);
+    }
+
+    /// <summary>The first component of this type among built scene roots.</summary>
+    public static T Find<T>(List<SceneObject> roots) where T : class =>
+        roots.Select(r => r.GetComponentInChildren<T>(includeHidden: true)).First(c => c is not null)!;
+
+    /// <summary>Stops a racing car where it is and puts it at this Z; it stays there for the frames that follow.</summary>
+    public void Park(CarMovement car, float z)
+    {
+        car.enabled = false;
+        car.rb.constraints = RigidbodyConstraints.FreezeAll;
+        car.rb.velocity = Vector3.Zero;
+        var p = car.transform.Position;
+        car.transform.Position = new Vector3(p.X, p.Y, z);
+        Frame();
     }
 
     public Game Game => yard.Game;

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Platform;
+using Carmada.Race;
+using Carmada.Track;
+
+namespace Carmada.Tests.Race;
+
+public class RoadTests
+{
+    const string CountOfRoads = "CountOfRoads";
+
+    static SceneObject Stretch(RaceFixture r, int index) => r.Game.Find($"Road Stretch {index}")!;
+    static SceneObject Surface(RaceFixture r, int index) => Stretch(r, index).transform.Find("Surface")!.sceneObject;
+    static SceneObject Scenery(RaceFixture r, int index) => Stretch(r, index).transform.Find("Scenery")!.sceneObject;
+    static List<InvisibleRoadParts> AddedParts(RaceFixture r) =>
+        r.Game.FindObjectsOfType<InvisibleRoadParts>(includeHidden: true).Where(p => p.name == "Road Part").ToList();
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void A_chapter_0_race_takes_a_level_0_car_twenty_to_thirty_seconds(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var car = r.Fill((1, 0))[0];
+        float finish = r.Race.finishPoint.Position.Z;
+        r.PressRace();
+        Assert.True(r.RunUntil(() => car.transform.Position.Z >= finish, 40f), "the car never reached the finish line");
+        Assert.InRange(r.Race.time, 20f, 30f);
+    }
+
+    [Fact]
+    public void Without_a_saved_count_the_scene_has_only_its_built_in_road()
+    {
+        using var r = new RaceFixture();
+        Assert.Empty(AddedParts(r));
+        Assert.Equal(0, NewRoadParts.Instance.countOfRoads);
+        Assert.Equal(RoadLayout.Scene0(new Vector3(RaceScene.RoadCenterX, 0f, YardScene.RoadStartZ(YardLayout.Standard))).Finish,
+            r.Race.finishPoint.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(9, 4)]
+    [InlineData(-2, 0)]
+    public void A_saved_count_rebuilds_that_many_parts_after_the_finish_and_moves_the_finish_line_on(int stored, int built)
+    {
+        using var plain = new RaceFixture();
+        var builtInFinish = plain.Race.finishPoint.Position;
+        plain.Dispose();
+
+        using var r = new RaceFixture(beforeLoad: g => g.prefs.SetInt(CountOfRoads, stored));
+        var parts = AddedParts(r).OrderBy(p => p.transform.Position.Z).ToList();
+        Assert.Equal(built, parts.Count);
+        Assert.Equal(built, NewRoadParts.Instance.countOfRoads);
+        float length = NewRoadParts.Instance.offset;
+        for (int k = 0; k < built; k++)
+        {
+            Assert.Equal(builtInFinish + new Vector3(0f, 0f, k * length), parts[k].transform.Position);
+            Assert.Equal(builtInFinish.Z + (k + 1) * length + 32f, parts[k].targetPosition.Z, 3);
+        }
+        Assert.Equal(builtInFinish + new Vector3(0f, 0f, built * NewRoadParts.Instance.finishOffset), r.Race.finishPoint.Position);
+
+        r.Fill((0, 0));
+        r.PressRace();
+        r.Run(1.1f);
+        Assert.Equal(RaceUI.TrackLength(r.Race.targetRaceDistance), r.Race.raceUI.targetDistanceText.text);
+        Assert.Equal(MathF.Round(r.Race.finishPoint.Position.Z, MidpointRounding.ToEven) * 5f, r.Race.targetRaceDistance);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 0f, 100f, 200f }, new[] { 132f, 232f, 332f })]
+    [InlineData(true, new[] { 100f, 200f, 300f }, null)]
+    public void Road_and_track_modes_place_parts_from_the_base_position(bool track, float[] zs, float[]? targets)
+    {
+        using var r = new RaceFixture(beforeLoad: g => g.prefs.SetInt(CountOfRoads, 3), tuneScene: roots =>
+        {
+            var road = RaceFixture.Find<NewRoadParts>(roots);
+            road.isTrack = track;
+            road.newRoadPartPosition = Vector3.Zero;
+            road.offset = 100f;
+            road.finishOffset = 7f;
+            road.roadOffsetX = 2f;
+            road.roadOffsetY = 2f;
+        });
+        var parts = AddedParts(r).OrderBy(p => p.transform.Position.Z).ToList();
+        Assert.Equal(zs, parts.Select(p => p.transform.Position.Z));
+        Assert.All(parts, p => Assert.Equal(new Vector2(-2f, 2f), new Vector2(p.transform.Position.X, p.transform.Position.Y)));
+        if (targets is not null) Assert.Equal(targets, parts.Select(p => p.targetPosition.Z));
+        else Assert.All(parts, p => Assert.Equal(0f, p.targetPosition.Z));
+        Assert.Equal(3, NewRoadParts.Instance.countOfRoads);
+    }
+
+    [Fact]
+    public void A_passed_stretch_hides_its_looks_once_the_first_car_is_beyond_its_mark_and_keeps_its_walls()
+    {
+        using var r = new RaceFixture();
+        var cars = r.Fill((0, 0), (1, 0));
+        var hider = Stretch(r, 0).GetComponent<InvisibleRoadParts>()!;
+        float mark = hider.targetPosition.Z;
+
+        cars[1].transform.Position = new Vector3(1f, 0f, mark + 10f);
+        r.Run(0.2f);
+        Assert.True(Surface(r, 0).ActiveInHierarchy, "nothing hides while no car races");
+
+        r.PressRace();
+        r.Run(1.2f);
+        var first = r.Race.carList[0];
+        Assert.True(r.Race.carList[1].transform.Position.Z > mark);
+        Assert.True(Surface(r, 0).ActiveInHierarchy, "only the first car in the race counts");
+        r.Park(first, mark);
+        Assert.True(Surface(r, 0).ActiveInHierarchy, "a car exactly at the mark hides nothing");
+        r.Park(first, mark + 0.01f);
+        Assert.False(Surface(r, 0).ActiveInHierarchy);
+        Assert.True(Stretch(r, 0).ActiveInHierarchy, "the walls stay");
+        Assert.True(Surface(r, 1).ActiveInHierarchy);
+
+        hider.ShowHiddenObjects();
+        Assert.True(Surface(r, 0).ActiveInHierarchy);
+        Assert.False(hider.isTriggered);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(144f)]
+    public void Scenery_ahead_appears_when_the_pack_drives_into_its_volume(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        r.Fill((1, 0), (4, 0));
+        Assert.True(Scenery(r, 1).ActiveInHierarchy, "scenery near the yard shows from the start");
+        Assert.False(Scenery(r, 3).ActiveInHierarchy);
+        Assert.False(Scenery(r, 4).ActiveInHierarchy);
+        var volume3 = Stretch(r, 3).transform.Find("Reveal Volume")!.Position.Z;
+        var volume4 = Stretch(r, 4).transform.Find("Reveal Volume")!.Position.Z;
+
+        r.PressRace();
+        var lead = r.Race.carList[1].transform;
+        Assert.True(r.RunUntil(() => lead.Position.Z > volume3 + 0.5f, 20f));
+        Assert.True(Scenery(r, 3).ActiveInHierarchy);
+        Assert.False(Scenery(r, 4).ActiveInHierarchy);
+        Assert.True(r.RunUntil(() => lead.Position.Z > volume4 + 0.5f, 20f));
+        Assert.True(Scenery(r, 4).ActiveInHierarchy);
+
+        foreach (var activator in r.Race.roadPartsActivators) activator.ResetRoadPart();
+        Assert.False(Scenery(r, 3).ActiveInHierarchy);
+        Assert.False(Scenery(r, 4).ActiveInHierarchy);
+        Assert.Equal(2, r.Race.roadPartsActivators.Count);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void Where_the_road_jogs_the_camera_slides_sideways_with_it(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        r.Fill((1, 0));
+        var slides = r.Game.FindObjectsOfType<Carmada.Presentation.RotateCamera>().OrderBy(s => s.transform.Position.Z).ToList();
+        Assert.Equal(2, slides.Count);
+        var camera = r.Game.mainCamera!.transform;
+        r.PressRace();
+        var car = r.Race.carList[0].transform;
+        Assert.True(r.RunUntil(() => car.Position.Z > slides[0].transform.Position.Z - 1f, 20f));
+        Assert.Equal(RaceScene.RoadCenterX, camera.Position.X, 4);
+        r.Run(slides[0].timeToChangePosition + 0.4f);
+        Assert.Equal(slides[0].newCameraXPosition, camera.Position.X, 3);
+        Assert.Equal(slides[0].newCameraXPosition, r.Race.lockCameraZ.m_ZPosition, 3);
+    }
+}
