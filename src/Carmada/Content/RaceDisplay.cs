@@ -65,11 +65,30 @@ public static class RaceDisplay
         parts.raceUI = ui;
         parts.raceUIObject = canvas;
 
-        var bounds = new SceneObject("Cinematic Bounds", root.transform);
+        var bounds = UiBuild.Canvas("Cinematic Bounds");
+        bounds.GetComponent<Canvas>()!.sortingOrder = 20;
+        bounds.transform.SetParent(root.transform, keepWorld: false);
         var animator = bounds.AddComponent<Animator>().AddBool(CinematicBounds.StartParameter).AddBool(CinematicBounds.DefaultParameter);
+        var bars = bounds.AddComponent<LetterboxBars>();
+        bars.animator = animator;
+        bars.top = Bar(bounds.transform, "Top Bar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), bars.height);
+        bars.bottom = Bar(bounds.transform, "Bottom Bar", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 1f), bars.height);
         var cinematic = bounds.AddComponent<CinematicBounds>();
         cinematic.cinematicBoundsAnimator = animator;
         parts.cinematicBounds = cinematic;
         return root;
+    }
+
+    /// <summary>A black bar along one screen edge, resting just outside it.</summary>
+    static UIRect Bar(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, float height)
+    {
+        var bar = new SceneObject(name, parent);
+        var rect = bar.AddComponent<UIRect>();
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.pivot = pivot;
+        rect.sizeDelta = new Vector2(0f, height);
+        bar.AddComponent<Image>().color = Color.FromHex(0x101218);
+        return rect;
     }
 }

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Presentation;
+
+/// <summary>
+/// The animation of the letterbox bars: when the animator's "Start" turns true they slide in from the top and
+/// bottom edges, when it turns false they slide out again, and "default" puts them off screen at once.
+/// </summary>
+public sealed class LetterboxBars : Behaviour
+{
+    public const float SlideDuration = 0.4f;
+
+    public Animator animator = null!;
+    public UIRect top = null!;
+    public UIRect bottom = null!;
+    /// <summary>Height of each bar on screen, reference pixels.</summary>
+    public float height = 220f;
+
+    public override void Awake()
+    {
+        animator.When(CinematicBounds.StartParameter, true, () => Slide(1f));
+        animator.When(CinematicBounds.StartParameter, false, () => Slide(0f));
+        animator.When(CinematicBounds.DefaultParameter, true, () => Place(0f));
+        Place(0f);
+    }
+
+    /// <summary>How far the bars are in: 0 off screen, 1 fully shown.</summary>
+    public float Shown => top.anchoredPosition.Y / -height;
+
+    void Slide(float to) =>
+        game.tweens.Float(() => Shown, Place, to, SlideDuration).SetEase(EaseType.OutQuad).SetLink(this);
+
+    void Place(float shown)
+    {
+        top.anchoredPosition = new Vector2(0f, -height * shown);
+        bottom.anchoredPosition = new Vector2(0f, height * shown);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Presentation;
+using Carmada.Race;
+
+namespace Carmada.Tests.Race;
+
+public class RaceDisplayTests
+{
+    /// <summary>A race of one car on a track whose finish line stands at this Z, just released.</summary>
+    static RaceFixture Racing(float finishZ = 250f, float fps = 60f)
+    {
+        var r = new RaceFixture(fps);
+        r.Fill((1, 0), (4, 0));
+        var finish = r.Race.finishPoint;
+        finish.Position = new Vector3(finish.Position.X, 0f, finishZ);
+        r.PressRace();
+        r.Run(1.1f);
+        return r;
+    }
+
+    [Theory]
+    [InlineData(2.5f, "12M", 0.01f)]
+    [InlineData(7.5f, "38M", 0.03f)]
+    [InlineData(50f, "250M", 0.2f)]
+    [InlineData(300f, "1500M", 1f)]
+    public void The_display_shows_the_first_car_distance_times_five_and_the_bar_its_share_of_the_track(float z, string label,
+        float bar)
+    {
+        using var r = Racing();
+        Assert.Equal("1250M", r.Race.raceUI.targetDistanceText.text);
+        r.Park(r.Race.carList[0], z);
+        Assert.Equal(label, r.Race.raceUI.currentDistanceText.text);
+        Assert.Equal(z, r.Race.raceUI.currentDistanceValue);
+        Assert.Equal(bar, LevelProgress.Instance.slider.value, 4);
+        Assert.Equal(z, r.Race.currentDistance);
+    }
+
+    [Fact]
+    public void The_display_and_the_booster_circles_are_hidden_in_the_yard_and_the_circles_start_empty()
+    {
+        using var r = new RaceFixture();
+        var ui = r.Race.raceUI;
+        Assert.False(ui.sceneObject.ActiveInHierarchy);
+        Assert.False(ui.enabled);
+        r.Fill((0, 0));
+        r.PressRace();
+        r.Run(1.1f);
+        Assert.True(ui.speedBoosterCircleImage.sceneObject.ActiveInHierarchy);
+        Assert.True(ui.invisibilityBoosterCircleImage.sceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, ui.speedBoosterCircleImage.fillAmount);
+        Assert.Equal(ImageFillMethod.Radial360, ui.invisibilityBoosterCircleImage.fillMethod);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-20f)]
+    public void A_finish_line_at_zero_or_behind_leaves_the_bar_at_zero(float finishZ)
+    {
+        using var r = Racing(finishZ);
+        r.Park(r.Race.carList[0], 10f);
+        Assert.Equal(0f, LevelProgress.Instance.slider.value);
+        LevelProgress.Instance.ResetBarValues();
+        Assert.Equal(0f, LevelProgress.Instance.slider.value);
+    }
+
+    static (float z, string text) LineOf(RaceFixture r)
+    {
+        var line = r.Race.highScoreLine!;
+        return (line.transform.Position.Z, line.GetComponentInChildren<Text>(includeHidden: true)!.text);
+    }
+
+    [Fact]
+    public void The_high_score_line_marks_the_furthest_loss_until_a_win_removes_it()
+    {
+        using var r = Racing();
+        var first = r.Race.carList[0];
+
+        r.Park(first, 40f);
+        r.Race.CheckForHighScoreLine();
+        var line = r.Race.highScoreLine!;
+        Assert.Equal((40f, "200m"), LineOf(r));
+        Assert.Equal(new Vector3(0f, 0f, 40f), line.transform.Position);
+
+        r.Park(first, 30f);
+        r.Race.CheckForHighScoreLine();
+        r.Frame();
+        Assert.Same(line, r.Race.highScoreLine);
+        Assert.Equal((40f, "200m"), LineOf(r));
+
+        r.Park(first, 40f);
+        r.Race.CheckForHighScoreLine();
+        r.Frame();
+        Assert.False(line.Exists);
+        Assert.NotSame(line, r.Race.highScoreLine);
+        Assert.Equal((40f, "200m"), LineOf(r));
+
+        r.Race.RemoveLastHighScoreLine();
+        r.Frame();
+        Assert.False(SceneObject.Alive(r.Race.highScoreLine));
+        Assert.Equal(40f, r.Race.maxDistance);
+
+        r.Park(first, 10.5f);
+        r.Race.CheckForHighScoreLine();
+        Assert.Equal((10.5f, "52m"), LineOf(r));
+        Assert.Equal(10.5f, r.Race.maxDistance);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(144f)]
+    public void The_letterbox_bars_slide_in_on_start_and_out_again(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var bounds = r.Race.cinematicBounds;
+        var bars = bounds.GetComponent<LetterboxBars>()!;
+        var top = bars.top;
+        float screenTop = r.Game.screenSize.Y;
+        r.Frame();
+        Assert.True(top.ScreenRect.yMax <= 0.5f || top.ScreenRect.y >= -0.5f, "the bars rest outside the screen");
+        Assert.Equal(0f, bars.Shown);
+
+        bounds.ShowCinematicBounds();
+        r.Run(0.2f);
+        Assert.InRange(bars.Shown, 0.3f, 0.99f);
+        r.Run(0.3f);
+        Assert.Equal(1f, bars.Shown, 4);
+        Assert.Equal(bars.height * r.Game.ui.Canvases[0].ScaleFactor, top.ScreenRect.height, 1);
+        Assert.Equal(0f, top.ScreenRect.y, 1);
+        Assert.Equal(screenTop, bars.bottom.ScreenRect.yMax, 1);
+
+        bounds.HideCinematicBounds();
+        r.Run(0.5f);
+        Assert.Equal(0f, bars.Shown, 4);
+
+        bounds.ShowCinematicBounds();
+        r.Run(0.5f);
+        bounds.ReturnToDefaultState();
+        Assert.Equal(0f, bars.Shown);
+    }
+}
