@@ -76,6 +76,9 @@ public static class CarTemplates
         movement.carModel = model.transform;
         movement.movementCollider = drive;
         movement.wheelsAnimator = root.AddComponent<Animator>().AddFloat(CarMovement.SteeringParameter);
+        var steering = root.AddComponent<WheelSteering>();
+        steering.animator = movement.wheelsAnimator;
+        foreach (var pivot in Named(model.transform, SteeringPivotName)) steering.pivots.Add(pivot.transform);
         movement.wheels = Wheels(model.transform);
         movement.fireTrails = CarEffects.FireTrails(root.transform, length);
         movement.speedBoosterParticle = CarEffects.SpeedBoost(root.transform, length);
@@ -90,12 +93,17 @@ public static class CarTemplates
     public static float RotationDamping(int level) => 8f + 0.25f * level;
     public static float CameraZoomValue(int level) => 70f + 0.5f * level;
 
-    static SceneObject[] Wheels(Transform model)
+    static SceneObject[] Wheels(Transform model) => Named(model, "Wheel").ToArray();
+
+    static List<SceneObject> Named(Transform root, string name)
     {
-        var wheels = new List<SceneObject>();
-        foreach (var child in model.Children)
-            if (child.sceneObject.name == "Wheel") wheels.Add(child.sceneObject);
-        return wheels.ToArray();
+        var found = new List<SceneObject>();
+        foreach (var child in root.Children)
+        {
+            if (child.sceneObject.name == name) found.Add(child.sceneObject);
+            found.AddRange(Named(child, name));
+        }
+        return found;
     }
 
     static void BuildModel(Transform model, int level, float width, float length)
@@ -130,14 +138,8 @@ public static class CarTemplates
         float wheelWidth = 0.06f + 0.004f * level;
         for (int side = -1; side <= 1; side += 2)
         for (int end = -1; end <= 1; end += 2)
-        {
-            var pos = new Vector3(side * (width / 2f - wheelWidth * 0.3f), wheelRadius, end * length * 0.32f);
-            Build.Mesh(model, "Wheel", MeshShape.Cylinder, pos, new Vector3(wheelRadius * 2f, wheelWidth, wheelRadius * 2f),
-                Palette.Tyre, euler: new Vector3(0, 0, 90));
-            Build.Mesh(model, "Rim", MeshShape.Cylinder, pos + new Vector3(side * wheelWidth * 0.3f, 0, 0),
-                new Vector3(wheelRadius * 1.1f, wheelWidth * 0.5f, wheelRadius * 1.1f), Palette.Rim,
-                euler: new Vector3(0, 0, 90));
-        }
+            BuildWheel(model, new Vector3(side * (width / 2f - wheelWidth * 0.3f), wheelRadius, end * length * 0.32f), side,
+                wheelRadius, wheelWidth, steers: end > 0);
 
         float front = length / 2f;
         if (level >= 1)
@@ -188,6 +190,32 @@ public static class CarTemplates
                 Build.Mesh(model, "Wing", MeshShape.Box, new Vector3(side * (width / 2f + 0.08f), bodyY + 0.05f, -0.04f),
                     new Vector3(0.16f, 0.015f, 0.2f), Palette.Gold, euler: new Vector3(0, 0, side * -12f));
     }
+
+    /// <summary>
+    /// A wheel spins on a pivot about its axle (the pivot's X axis); a front wheel sits under a steering pivot
+    /// that turns about Y. A spoke across the rim makes the spin visible.
+    /// </summary>
+    static void BuildWheel(Transform model, Vector3 at, int side, float radius, float width, bool steers)
+    {
+        var parent = model;
+        if (steers)
+        {
+            var steer = new SceneObject(SteeringPivotName, model);
+            steer.transform.LocalPosition = at;
+            parent = steer.transform;
+            at = Vector3.Zero;
+        }
+        var wheel = new SceneObject("Wheel", parent);
+        wheel.transform.LocalPosition = at;
+        Build.Mesh(wheel.transform, "Tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(radius * 2f, width, radius * 2f), Palette.Tyre,
+            euler: new Vector3(0, 0, 90));
+        Build.Mesh(wheel.transform, "Rim", MeshShape.Cylinder, new Vector3(side * width * 0.3f, 0, 0),
+            new Vector3(radius * 1.1f, width * 0.5f, radius * 1.1f), Palette.Rim, euler: new Vector3(0, 0, 90));
+        Build.Mesh(wheel.transform, "Spoke", MeshShape.Box, new Vector3(side * width * 0.56f, 0, 0),
+            new Vector3(0.01f, radius * 1.05f, radius * 0.28f), Palette.Tyre);
+    }
+
+    public const string SteeringPivotName = "Steering";
 
     static void BuildCrown(Transform model, Vector3 at)
     {

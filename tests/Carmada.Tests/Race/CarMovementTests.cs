@@ -217,5 +217,28 @@ public class CarMovementTests
         r.HoldKey(Key.A, true);
         r.Run(0.1f);
         Assert.Equal(-1f, movement.wheelsAnimator.GetFloat(CarMovement.SteeringParameter));
+        var steering = movement.GetComponent<WheelSteering>()!;
+        Assert.Equal(2, steering.pivots.Count);
+        Assert.All(steering.pivots, p => Assert.Equal(360f - steering.maxAngle, p.LocalEulerAngles.Y, 2));
+        Assert.All(steering.pivots, p => Assert.True(p.Children.Any(c => movement.wheels.Contains(c.sceneObject)),
+            "a front wheel spins under its steering pivot"));
+        r.HoldKey(Key.A, false);
+        r.Run(0.1f);
+        Assert.All(steering.pivots, p => Assert.Equal(0f, p.LocalEulerAngles.Y, 2));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    public void Tire_marks_trail_behind_the_cars_on_snow_levels_only(int scene, bool marks)
+    {
+        using var r = new RaceFixture(scene: scene);
+        var movement = r.Movement(r.Fill((1, 0))[0]);
+        Assert.Equal(2, movement.tireRenderer.Count);
+        Assert.All(movement.tireRenderer, t => Assert.False(t.enabled));
+        r.PressRace();
+        r.Run(3f);
+        Assert.All(movement.tireRenderer, t => Assert.Equal(marks, t.enabled));
+        Assert.All(movement.tireRenderer, t => Assert.Equal(marks, t.positionCount > 5));
     }
 }

@@ -19,7 +19,7 @@ public sealed class RaceFixture : IDisposable
 
     /// <param name="tuneScene">Changes the level scene's objects after they are built and before they wake.</param>
     public RaceFixture(float fps = 60f, int? money = 100_000, Action<Game>? beforeLoad = null,
-        Action<List<SceneObject>>? tuneScene = null)
+        Action<List<SceneObject>>? tuneScene = null, int scene = 0)
     {
         frameTime = 1f / fps;
         SceneRegistry? scenes = null;
@@ -34,7 +34,7 @@ public sealed class RaceFixture : IDisposable
                 return roots;
             }));
         }
-        yard = new YardFixture(money, beforeLoad: beforeLoad, scenes: scenes);
+        yard = new YardFixture(money, beforeLoad: beforeLoad, scenes: scenes, scene: scene);
     }
 
     /// <summary>The first component of this type among built scene roots.</summary>

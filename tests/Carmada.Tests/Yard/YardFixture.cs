@@ -18,13 +18,14 @@ public sealed class YardFixture : IDisposable
     /// <param name="placeItemCost">The stored spawn price, or null for none.</param>
     /// <param name="beforeLoad">Runs on the fresh game before the scene loads (to store preferences, say).</param>
     /// <param name="scenes">The level scenes to load from; the game's own by default.</param>
-    public YardFixture(int? money = 100_000, int? placeItemCost = null, Action<Game>? beforeLoad = null, SceneRegistry? scenes = null)
+    public YardFixture(int? money = 100_000, int? placeItemCost = null, Action<Game>? beforeLoad = null, SceneRegistry? scenes = null,
+        int scene = 0)
     {
         t = new TestGame(scenes: scenes ?? GameScenes.Create(), loadScene: null);
         if (money is { } m) t.game.prefs.SetInt(PlayerMoney.MoneyKey, m);
         if (placeItemCost is { } c) t.game.prefs.SetInt(BuildingGrid.PlaceItemCostKey, c);
         beforeLoad?.Invoke(t.game);
-        t.game.LoadSceneNow(0);
+        t.game.LoadSceneNow(scene);
         t.Step();
     }
 
