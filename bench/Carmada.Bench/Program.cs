@@ -9,6 +9,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["yard"] = YardBench.Run,
+        ["race"] = RaceBench.Run,
     };
 
     public static int Main(string[] args)

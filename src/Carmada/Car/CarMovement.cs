@@ -43,10 +43,16 @@ public sealed class CarMovement : Behaviour
 
     float Steering => joystick is not null ? joystick.Horizontal : 0f;
 
+    /// <summary>The speed tweens' getter and setter, made once so a tween costs only itself.</summary>
+    Func<float> readSpeed = null!;
+    Action<float> writeSpeed = null!;
+
     public override void Awake()
     {
         startAngle = carModel.Rotation;
         Place = GetComponent<PlacedItem>()!;
+        readSpeed = () => currentVelocity;
+        writeSpeed = v => currentVelocity = v;
     }
 
     public override void Start()
@@ -180,6 +186,5 @@ public sealed class CarMovement : Behaviour
         for (int i = 0; i < tireRenderer.Count; i++) tireRenderer[i].enabled = false;
     }
 
-    void TweenSpeed(float to, float duration) =>
-        game.tweens.Float(() => currentVelocity, v => currentVelocity = v, to, duration).SetLink(this);
+    void TweenSpeed(float to, float duration) => game.tweens.Float(readSpeed, writeSpeed, to, duration).SetLink(this);
 }

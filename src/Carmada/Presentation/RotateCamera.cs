@@ -16,10 +16,14 @@ public sealed class RotateCamera : Behaviour
         ChangeCameraPositionAndRotation();
     }
 
+    Func<float>? readPin;
+    Action<float>? writePin;
+
     public void ChangeCameraPositionAndRotation()
     {
-        var pin = cameraPos;
-        game.tweens.Float(() => pin.m_ZPosition, v => pin.m_ZPosition = v, newCameraXPosition, timeToChangePosition)
-            .SetLink(pin);
+        // Every car that enters starts a slide; the getter and setter are made once.
+        readPin ??= () => cameraPos.m_ZPosition;
+        writePin ??= v => cameraPos.m_ZPosition = v;
+        game.tweens.Float(readPin, writePin, newCameraXPosition, timeToChangePosition).SetLink(cameraPos);
     }
 }

@@ -15,7 +15,15 @@ public sealed class RaceUI : Behaviour
     /// <summary>The last whole distance written, so the label's text is only rebuilt when the number changes.</summary>
     int shownDistance = int.MinValue;
 
-    public override void Start() => targetDistanceText.text = TrackLength(RaceManager.Instance.targetRaceDistance);
+    /// <summary>The distance texts are prepared for a track this many times the present one, finish and overshoot included.</summary>
+    const float PreparedShare = 1.6f;
+
+    public override void Start()
+    {
+        float target = RaceManager.Instance.targetRaceDistance;
+        targetDistanceText.text = TrackLength(target);
+        DistanceLabels.Prepare((int)Math.Clamp(target * PreparedShare, 0f, 20_000f));
+    }
 
     public override void Update()
     {
@@ -26,7 +34,7 @@ public sealed class RaceUI : Behaviour
         if (shown != shownDistance)
         {
             shownDistance = shown;
-            currentDistanceText.text = shown.ToString(CultureInfo.InvariantCulture) + "M";
+            currentDistanceText.text = DistanceLabels.Of(shown);
         }
         currentDistanceValue = z;
     }

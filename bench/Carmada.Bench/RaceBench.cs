@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Platform;
+using Carmada.Race;
+using Carmada.Yard;
+
+namespace Carmada.Bench;
+
+/// <summary>
+/// Level scene 0 with all twelve cells holding cars of mixed levels, launched through the RACE! button; the
+/// joystick is held and swept left and right. Measured from the release of the cars over 2,000 frames or
+/// until the first car reaches the finish line: game logic and physics, no drawing. With RACE_BENCH_TRACE set
+/// it lists every frame that allocated, to find what did.
+/// </summary>
+public static class RaceBench
+{
+    const int Frames = 2000;
+    const float FrameTime = 1f / 60f;
+    /// <summary>Frames for one sweep of the stick from full left to full right and back.</summary>
+    const int SweepFrames = 120;
+
+    public static int Run(string[] args)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
+        using var game = new Game(new GameOptions
+        {
+            dataFolder = folder, scenes = GameScenes.Create(), seed = 7, echoLogToConsole = false, headless = true,
+        });
+        game.prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
+        game.LoadSceneNow(0);
+        game.Frame(FrameTime);
+
+        var grid = BuildingGrid.Instance;
+        var templates = MergeManager.Instance.mergeObjectList;
+        for (int cell = 0; cell < grid.cellCount; cell++)
+        {
+            grid.placedItem = templates[cell * 5 % 7].Read<PlacedItem>();
+            grid.SpawnCar(cell);
+        }
+        grid.CheckGridForItems();
+        for (int i = 0; i < 10; i++) game.Frame(FrameTime);
+
+        var start = grid.startButton.GetComponent<UIRect>()!.ScreenRect.center;
+        game.input.SetPointer(start, true);
+        game.Frame(FrameTime);
+        game.input.SetPointer(start, false);
+        game.Frame(FrameTime);
+        var race = RaceManager.Instance;
+        if (race.carList.Count != grid.cellCount)
+        {
+            Console.Error.WriteLine($"race: the start button launched {race.carList.Count} of {grid.cellCount} cars");
+            return 1;
+        }
+        while (!race.joystick.sceneObject.ActiveInHierarchy) game.Frame(FrameTime);
+
+        var stickAt = new Vector2(game.screenSize.X / 2f, game.screenSize.Y * 0.7f);
+        float range = race.joystick.handleRange * game.ui.Canvases[0].ScaleFactor;
+        game.input.SetPointer(stickAt, true);
+        game.Frame(FrameTime);
+
+        float finishZ = race.finishPoint.Position.Z;
+        var times = new List<double>(Frames);
+        long bytes = 0;
+        int frame = 0;
+        for (; frame < Frames; frame++)
+        {
+            float sweep = MathF.Sin(frame * MathF.Tau / SweepFrames);
+            game.input.SetPointer(stickAt + new Vector2(sweep * range, 0f), true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            game.Frame(FrameTime);
+            long t1 = Stopwatch.GetTimestamp();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += used;
+            if (used > 0 && Environment.GetEnvironmentVariable("RACE_BENCH_TRACE") is not null)
+                Console.Error.WriteLine($"frame {frame}: {used} bytes, lead z {Leader(race):0.0}");
+            times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            if (Leader(race) >= finishZ) break;
+        }
+        int measured = times.Count;
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+
+        Console.WriteLine($"race: frames={measured} frame_ms_median={Measure.F(Measure.Median(times))} " +
+                          $"frame_ms_p99={Measure.F(Measure.Percentile(times, 0.99))} " +
+                          $"alloc_bytes_per_frame={Measure.I((double)bytes / measured)}");
+        return 0;
+    }
+
+    static float Leader(RaceManager race)
+    {
+        float best = float.NegativeInfinity;
+        var cars = race.carList;
+        for (int i = 0; i < cars.Count; i++) best = MathF.Max(best, cars[i].transform.Position.Z);
+        return best;
+    }
+}
