@@ -94,6 +94,47 @@ public class LaunchTests
         Assert.False(movement.fireTrails.activeSelf());
     }
 
+    [Fact]
+    public void A_launch_while_a_car_glides_back_to_its_cell_records_that_cell()
+    {
+        using var r = new RaceFixture();
+        var cars = r.Fill((0, 1), (5, 0));
+        r.yard.Drag(cars[1], new Vector3(-2.5f, 0f, 1f), settle: false);
+        Assert.Null(cars[1].currentTrigger);
+
+        r.PressRace();
+
+        Assert.Equal(new[] { 0, 5 }, r.Race.savedCarsCellIndexes);
+        Assert.Equal(new[] { 1, 0 }, r.Race.savedCarsIndexes);
+        Assert.Equal(2, r.Race.carList.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void The_zoom_returns_to_normal_from_2_75_to_4_5_seconds_after_the_press(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        r.Fill((0, 0));
+        var lens = r.Race.cameraMovement.camera;
+        var camera = r.Game.mainCamera!;
+        r.PressRace();
+        lens.lens.fieldOfView = 80f;
+        r.Run(2.7f);
+        Assert.Equal(80f, camera.fieldOfView);
+        r.Run(0.925f);
+        Assert.Equal(70f, camera.fieldOfView, 0);
+        r.Run(0.95f);
+        Assert.Equal(r.Race.cameraZoomOff, camera.fieldOfView);
+        Assert.Equal(60f, r.Race.cameraZoomOff);
+    }
+
+    [Fact]
+    public void The_race_manager_asks_for_75_frames_a_second()
+    {
+        using var r = new RaceFixture();
+        Assert.Equal(75, r.Game.time.targetFrameRate);
+    }
+
     [Theory]
     [MemberData(nameof(FrameRates))]
     public void The_race_clock_starts_at_the_press_and_runs_in_game_time(float fps)
