@@ -12,11 +12,12 @@ public static class CarEffects
         var root = new SceneObject("Fire Trails", car);
         root.transform.LocalPosition = new Vector3(0f, 0.12f, -length / 2f - 0.02f);
         var fire = root.AddComponent<ParticleSystem>();
-        fire.startLifetime = new MinMax(0.12f, 0.25f);
-        fire.startSpeed = new MinMax(1.2f, 2f);
-        fire.startSize = new MinMax(0.06f, 0.12f);
+        fire.startLifetime = new MinMax(0.08f, 0.16f);
+        fire.startSpeed = new MinMax(0.8f, 1.4f);
+        fire.startSize = new MinMax(0.035f, 0.07f);
         fire.startColor = Color.FromHex(0xFFB347);
-        fire.rateOverTime = 60f;
+        fire.colorOverLifetime = new ColorGradient(Color.FromHex(0xFFE066), Color.FromHex(0xFF4D1A, 0.4f));
+        fire.rateOverTime = 70f;
         fire.coneAngle = 12f;
         fire.shapeRadius = 0.04f;
         fire.sizeOverLifetimeEnd = 0.2f;

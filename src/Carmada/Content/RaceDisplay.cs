@@ -48,14 +48,11 @@ public static class RaceDisplay
 
         var current = UiBuild.Label(canvas.transform, "Current Distance", "0M", 56f, new Vector2(0.01f, 0.865f), new Vector2(0.22f, 0.92f));
         var target = UiBuild.Label(canvas.transform, "Target Distance", "0M", 56f, new Vector2(0.78f, 0.865f), new Vector2(0.99f, 0.92f));
-        var speed = UiBuild.Panel(canvas.transform, "Speed Booster Circle", Top, new Vector2(-80f, -310f), new Vector2(110f, 110f),
-            Palette.ButtonOrange, ImageShape.Circle).GetComponent<Image>()!;
-        speed.fillMethod = ImageFillMethod.Radial360;
-        speed.fillAmount = 0f;
-        var shield = UiBuild.Panel(canvas.transform, "Invincibility Booster Circle", Top, new Vector2(80f, -310f), new Vector2(110f, 110f),
-            Palette.ButtonGreen, ImageShape.Circle).GetComponent<Image>()!;
-        shield.fillMethod = ImageFillMethod.Radial360;
-        shield.fillAmount = 0f;
+        slider.handleRect = CarIcon(bar.transform);
+        Flag(bar.transform);
+
+        var speed = BoosterCircle(canvas.transform, "Speed Booster", new Vector2(-230f, -268f), Palette.ButtonOrange, ">>");
+        var shield = BoosterCircle(canvas.transform, "Invincibility Booster", new Vector2(230f, -268f), Palette.ButtonBlue, "+");
 
         var ui = canvas.AddComponent<RaceUI>();
         ui.currentDistanceText = current;
@@ -77,6 +74,53 @@ public static class RaceDisplay
         cinematic.cinematicBoundsAnimator = animator;
         parts.cinematicBounds = cinematic;
         return root;
+    }
+
+    /// <summary>A small car that rides along the bar at the first car's share of the track.</summary>
+    static UIRect CarIcon(Transform bar)
+    {
+        var icon = new SceneObject("Car Icon", bar);
+        var rect = icon.AddComponent<UIRect>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 0.5f);
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = new Vector2(74f, 46f);
+        var body = UiBuild.Panel(icon.transform, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(74f, 34f),
+            Palette.CarBodies[3], cornerRadius: 14f);
+        UiBuild.Panel(body.transform, "Window", new Vector2(0.5f, 1f), new Vector2(4f, -4f), new Vector2(34f, 14f), Palette.Glass,
+            cornerRadius: 5f);
+        for (int side = -1; side <= 1; side += 2)
+            UiBuild.Panel(icon.transform, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(side * 22f, -12f), new Vector2(20f, 20f),
+                Palette.Tyre, ImageShape.Circle);
+        return rect;
+    }
+
+    /// <summary>A chequered flag at the end of the bar.</summary>
+    static void Flag(Transform bar)
+    {
+        var flag = new SceneObject("Flag", bar);
+        flag.AddComponent<UIRect>().Pin(new Vector2(1f, 0.5f), new Vector2(34f, 18f), new Vector2(48f, 36f));
+        UiBuild.Panel(flag.transform, "Pole", new Vector2(0f, 0.5f), new Vector2(-4f, -22f), new Vector2(6f, 80f), Palette.Paint,
+            cornerRadius: 3f);
+        for (int row = 0; row < 3; row++)
+        for (int column = 0; column < 4; column++)
+            UiBuild.Panel(flag.transform, "Check", new Vector2(0f, 0f), new Vector2(6f + column * 12f, 6f + row * 12f),
+                new Vector2(12f, 12f), (row + column) % 2 == 0 ? Palette.Paint : Palette.Tyre, ImageShape.Rectangle);
+    }
+
+    /// <summary>A booster's circle: a dark backing with its mark, and the coloured ring that its booster fills.</summary>
+    static Image BoosterCircle(Transform parent, string name, Vector2 position, Color color, string mark)
+    {
+        var backing = UiBuild.Panel(parent, name + " Backing", new Vector2(0.5f, 1f), position, new Vector2(88f, 88f),
+            Palette.PanelDark.WithAlpha(0.45f), ImageShape.Circle);
+        var circle = UiBuild.Panel(backing.transform, name + " Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 88f),
+            color, ImageShape.Circle).GetComponent<Image>()!;
+        circle.fillMethod = ImageFillMethod.Radial360;
+        circle.fillOrigin = FillOrigin.Top;
+        circle.fillAmount = 0f;
+        UiBuild.Panel(backing.transform, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(66f, 66f),
+            Palette.PanelDark.WithAlpha(0.45f), ImageShape.Circle);
+        UiBuild.Label(backing.transform, "Mark", mark, 36f, Vector2.Zero, Vector2.One);
+        return circle;
     }
 
     /// <summary>A black bar along one screen edge, resting just outside it.</summary>
