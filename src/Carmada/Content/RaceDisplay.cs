@@ -81,7 +81,7 @@ public static class RaceDisplay
     {
         var icon = new SceneObject("Car Icon", bar);
         var rect = icon.AddComponent<UIRect>();
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 0.5f);
+        rect.anchorMin = rect.anchorMax = new Vector2(0f, 0.5f);
         rect.pivot = new Vector2(0.5f, 0.5f);
         rect.sizeDelta = new Vector2(74f, 46f);
         var body = UiBuild.Panel(icon.transform, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(74f, 34f),

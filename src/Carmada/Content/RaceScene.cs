@@ -24,7 +24,6 @@ public static class RaceScene
     {
         public SceneObject[] yardOnly = Array.Empty<SceneObject>();
         public Button startButton = null!;
-        public Transform carContainer = null!;
         public Vector3 roadStart;
     }
 

@@ -72,7 +72,6 @@ public static class RoadBuilder
         {
             var scenery = new SceneObject("Scenery", root.transform);
             RoadScenery.Build(scenery.transform, layout.width, from, to, theme, seed * 31 + index);
-            scenery.AddComponent<PopIn>();
             hider.containerObjects.Add(scenery);
             if (from.Z - layout.start.Z >= layout.shownAtStart) RevealVolume(root.transform, layout, from, scenery);
         }

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Carmada.Platform;
+using Carmada.Track;
 
 namespace Carmada.Content;
 
-/// <summary>What stands beside a stretch of country road: round trees, fences, barns and hay bales.</summary>
+/// <summary>
+/// What stands beside a stretch of country road: round trees, fences, barns and hay bales. Each piece stands on
+/// its own root and pops in whenever its stretch is shown.
+/// </summary>
 public static class RoadScenery
 {
     public static void Build(Transform parent, float width, Vector3 from, Vector3 to, LevelTheme theme, int seed)
@@ -37,6 +41,7 @@ public static class RoadScenery
         var tree = new SceneObject("Tree", parent);
         tree.transform.LocalPosition = at;
         tree.transform.LocalScale = new Vector3(size);
+        tree.AddComponent<PopIn>();
         var leaves = theme.snow ? Color.FromHex(0x3E7A5A) : Color.FromHex(0x3FA34D);
         Content.Build.Mesh(tree.transform, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.16f),
             Color.FromHex(0x8B5A2B), shadow: true);
@@ -48,8 +53,9 @@ public static class RoadScenery
     static void Bush(Transform parent, Vector3 at, float size, LevelTheme theme)
     {
         var leaves = theme.snow ? Color.FromHex(0x4C8A66) : Color.FromHex(0x4CB85C);
-        Content.Build.Mesh(parent, "Bush", MeshShape.Sphere, at + new Vector3(0, size * 0.35f, 0), new Vector3(size, size * 0.75f, size),
-            leaves, shadow: true);
+        var bush = Content.Build.Mesh(parent, "Bush", MeshShape.Sphere, at + new Vector3(0, size * 0.35f, 0),
+            new Vector3(size, size * 0.75f, size), leaves, shadow: true);
+        bush.AddComponent<PopIn>();
     }
 
     static void HayBale(Transform parent, Vector3 at, float yaw)
@@ -57,6 +63,7 @@ public static class RoadScenery
         var bale = new SceneObject("Hay Bale", parent);
         bale.transform.LocalPosition = at + new Vector3(0, 0.22f, 0);
         bale.transform.LocalEulerAngles = new Vector3(0, yaw, 90f);
+        bale.AddComponent<PopIn>();
         Content.Build.Mesh(bale.transform, "Roll", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.44f, 0.5f, 0.44f),
             Color.FromHex(0xE9C46A), shadow: true);
         Content.Build.Mesh(bale.transform, "Face", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.34f, 0.52f, 0.34f),
@@ -68,6 +75,7 @@ public static class RoadScenery
         var barn = new SceneObject("Barn", parent);
         barn.transform.LocalPosition = at;
         barn.transform.LocalEulerAngles = new Vector3(0, side * 90f, 0);
+        barn.AddComponent<PopIn>();
         var t = barn.transform;
         Content.Build.Mesh(t, "Walls", MeshShape.Box, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 1.2f, 1.4f), Color.FromHex(0xC0392B),
             shadow: true);
@@ -82,13 +90,14 @@ public static class RoadScenery
 
     static void Fence(Transform parent, Vector3 from, Vector3 to)
     {
-        var fence = new SceneObject("Fence", parent);
         float length = Vector3.Distance(from, to);
         var middle = (from + to) / 2f;
+        var fence = new SceneObject("Fence", parent);
+        fence.transform.LocalPosition = middle;
+        fence.AddComponent<PopIn>();
         var d = to - from;
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         var rails = new SceneObject("Rails", fence.transform);
-        rails.transform.LocalPosition = middle;
         rails.transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         Content.Build.Mesh(rails.transform, "Rail", MeshShape.Box, new Vector3(0, 0.24f, 0), new Vector3(0.04f, 0.05f, length),
             Color.FromHex(0xB07A47));
@@ -97,7 +106,7 @@ public static class RoadScenery
         int posts = (int)(length / 1.2f) + 1;
         for (int i = 0; i <= posts; i++)
         {
-            var p = Vector3.Lerp(from, to, i / (float)posts);
+            var p = Vector3.Lerp(from, to, i / (float)posts) - middle;
             Content.Build.Mesh(fence.transform, "Post", MeshShape.Box, p + new Vector3(0, 0.16f, 0), new Vector3(0.07f, 0.32f, 0.07f),
                 Color.FromHex(0x8B5A2B));
         }

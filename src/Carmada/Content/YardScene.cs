@@ -98,7 +98,6 @@ public static class YardScene
         {
             yardOnly = new[] { ui.spawnButton.sceneObject, ui.startButton.sceneObject },
             startButton = ui.startButton,
-            carContainer = spawnContainer.transform,
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
         }, theme, sceneIndex);
         return roots;

@@ -17,7 +17,6 @@ public sealed partial class RaceManager : Behaviour
 {
     public const string PlaceItemCostKey = BuildingGrid.PlaceItemCostKey;
     public const string CountOfTriesKey = "CountOfTries";
-    public const string TutorialKey = "Tutorial";
     public const int TargetFrameRate = 75;
     public const float ReleaseDelay = 1f;
     public const float ZoomOffDelay = 1.75f;

@@ -11,6 +11,9 @@ public sealed class PopIn : Behaviour
     Vector3 restScale;
     bool captured;
 
+    /// <summary>The scale the object grows to: its own, as it was first shown.</summary>
+    public Vector3 RestScale => restScale;
+
     public override void OnEnable()
     {
         if (!captured)

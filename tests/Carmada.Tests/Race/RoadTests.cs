@@ -138,8 +138,13 @@ public class RoadTests
 
         r.PressRace();
         var lead = r.Race.carList[1].transform;
-        Assert.True(r.RunUntil(() => lead.Position.Z > volume3 + 0.5f, 20f));
-        Assert.True(Scenery(r, 3).ActiveInHierarchy);
+        Assert.True(r.RunUntil(() => Scenery(r, 3).ActiveInHierarchy, 20f));
+        var popping = Scenery(r, 3).GetComponentsInChildren<PopIn>();
+        Assert.NotEmpty(popping);
+        Assert.All(popping, p => Assert.True(p.transform.LocalScale.X < p.RestScale.X, "a revealed piece starts small"));
+        r.Run(PopIn.Duration + 0.05f);
+        Assert.All(popping, p => Assert.Equal(p.RestScale, p.transform.LocalScale));
+        Assert.True(lead.Position.Z > volume3 - 1f, "the reveal came when the pack reached the volume");
         Assert.False(Scenery(r, 4).ActiveInHierarchy);
         Assert.True(r.RunUntil(() => lead.Position.Z > volume4 + 0.5f, 20f));
         Assert.True(Scenery(r, 4).ActiveInHierarchy);
