@@ -136,6 +136,25 @@ public sealed class BuildingGrid : Behaviour
         CheckGridForItems();
     }
 
+    /// <summary>
+    /// Where a car that must go back goes: the cell it came from (a drag leaves thisCarIndex on it), unless
+    /// another car holds that cell by now; then the free cell freed last, which leaves the free list.
+    /// </summary>
+    public int CellToReturnTo(PlacedItem car)
+    {
+        int home = car.thisCarIndex;
+        var occupant = cells[home].currentPlacedItem;
+        if (!Component.Alive(occupant) || occupant == car) return home;
+        for (int i = freeIndexes.Count - 1; i >= 0; i--)
+        {
+            int index = freeIndexes[i];
+            if (Positions[index].isTaken || !cells[index].isActive) continue;
+            freeIndexes.RemoveAt(i);
+            return index;
+        }
+        return home;
+    }
+
     /// <summary>Drop bounds: true when a car let go at <paramref name="p"/> is outside the yard.</summary>
     public bool IsOutsideYard(Vector3 p) =>
         p.X >= GridSize.x + purchasedXCellsCount - 0.35f
