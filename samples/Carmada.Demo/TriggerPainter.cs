@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Desktop.Demo;
+namespace Carmada.Demo;
 
 /// <summary>A trigger volume that paints whatever enters it in its own colour.</summary>
 internal sealed class TriggerPainter : Behaviour

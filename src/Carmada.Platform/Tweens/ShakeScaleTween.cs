@@ -10,7 +10,7 @@ namespace Carmada.Platform;
 /// the exact opposite by a random angle of up to <c>randomness</c> degrees; with fade-out the swings
 /// shrink steadily towards the end.
 /// </summary>
-sealed class ScaleShake : Tween
+sealed class ShakeScaleTween : Tween
 {
     readonly Transform target;
     readonly float duration;
@@ -18,7 +18,7 @@ sealed class ScaleShake : Tween
     readonly Vector3[] waypoints;
     Vector3 rest;
 
-    internal ScaleShake(Transform target, float duration, float strength, float vibrato, float randomness, bool fadeOut,
+    internal ShakeScaleTween(Transform target, float duration, float strength, float vibrato, float randomness, bool fadeOut,
         GameRandom random)
     {
         this.target = target;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 
-namespace Carmada.Desktop.Demo;
+namespace Carmada.Demo;
 
 /// <summary>
 /// Drives its object over the ground with the on-screen joystick (or the arrow keys), kept inside an area.

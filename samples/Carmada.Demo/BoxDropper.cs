@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 
-namespace Carmada.Desktop.Demo;
+namespace Carmada.Demo;
 
 /// <summary>
 /// Drops a crate from the sky every little while, somewhere over its area; once it has made

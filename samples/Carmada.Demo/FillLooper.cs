@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Desktop.Demo;
+namespace Carmada.Demo;
 
 /// <summary>Fills its image from empty to full over and over with a tween.</summary>
 internal sealed class FillLooper : Behaviour
@@ -11,6 +11,6 @@ internal sealed class FillLooper : Behaviour
     public override void Start()
     {
         image.fillAmount = 0f;
-        image.TweenFill(1f, seconds).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
+        game.tweens.ImageFill(image, 1f, seconds).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
     }
 }

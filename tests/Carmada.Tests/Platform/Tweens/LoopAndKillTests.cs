@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 
-namespace Carmada.Tests.Platform.Tweening;
+namespace Carmada.Tests.Platform.Tweens;
 
 public class LoopAndKillTests
 {

@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Desktop.Demo;
+namespace Carmada.Demo;
 
 /// <summary>On the camera: the S key lays screen-space snow over the picture, or takes it away.</summary>
 internal sealed class SnowToggle : Behaviour

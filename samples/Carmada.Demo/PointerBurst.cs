@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 
-namespace Carmada.Desktop.Demo;
+namespace Carmada.Demo;
 
 /// <summary>
 /// Where the pointer presses the world, a burst of particles flies up: from the collider the ray from the

@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Tests.Platform.Tweening;
+namespace Carmada.Tests.Platform.Tweens;
 
 public class EaseTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 
-namespace Carmada.Desktop.Demo;
+namespace Carmada.Demo;
 
 /// <summary>The demo's screen UI: a title, a click counter, a looping radial fill and the joystick area.</summary>
 internal static class DemoUi

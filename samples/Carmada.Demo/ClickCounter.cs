@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Desktop.Demo;
+namespace Carmada.Demo;
 
 /// <summary>Counts the clicks on its button and shows the count on the button's label.</summary>
 internal sealed class ClickCounter : Behaviour

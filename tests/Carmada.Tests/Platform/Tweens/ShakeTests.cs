@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 
-namespace Carmada.Tests.Platform.Tweening;
+namespace Carmada.Tests.Platform.Tweens;
 
 public class ShakeTests
 {
@@ -10,7 +10,7 @@ public class ShakeTests
         using var s = new TweenStage(seed);
         var model = s.target.transform;
         model.LocalScale = rest;
-        shake = model.ShakeScale(0.3f, 0.5f, 10, 90, fadeOut);
+        shake = s.tweens.ShakeScale(model, 0.3f, 0.5f, 10, 90, fadeOut);
         var seen = new List<Vector3>();
         for (int i = 0; i < 24; i++)
         {

@@ -1,7 +1,7 @@
 using Carmada.Platform;
 using Carmada.Tests.Support;
 
-namespace Carmada.Tests.Platform.Tweening;
+namespace Carmada.Tests.Platform.Tweens;
 
 /// <summary>A headless game with one live target object and a number to tween, stepped in whole frames.</summary>
 sealed class TweenStage : IDisposable

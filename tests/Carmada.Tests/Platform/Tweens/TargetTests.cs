@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 
-namespace Carmada.Tests.Platform.Tweening;
+namespace Carmada.Tests.Platform.Tweens;
 
 public class TargetTests
 {
@@ -17,7 +17,7 @@ public class TargetTests
         var child = new SceneObject("child", parent).transform;
         var other = new SceneObject("other", parent).transform;
         s.tweens.Move(child, new Vector3(0, 4, 0), 0.5f);
-        other.TweenLocalMove(new Vector3(0, 4, 0), 0.5f);
+        s.tweens.LocalMove(other, new Vector3(0, 4, 0), 0.5f);
         s.Seconds(0.5f);
         Assert.Equal(new Vector3(0, 4, 0), child.Position);
         Assert.Equal(new Vector3(0, 4, 0), other.LocalPosition);
@@ -30,7 +30,7 @@ public class TargetTests
         using var s = new TweenStage();
         var t = s.target.transform;
         t.EulerAngles = new Vector3(0, 350, 0);
-        t.TweenRotate(new Vector3(0, 30, 0), 1f).SetEase(EaseType.Linear);
+        s.tweens.Rotate(t, new Vector3(0, 30, 0), 1f).SetEase(EaseType.Linear);
         s.Seconds(0.5f);
         Assert.Equal(10f, Yaw(t.Rotation), 2);
         s.Seconds(0.5f);
@@ -45,7 +45,7 @@ public class TargetTests
         spinner.LocalEulerAngles = new Vector3(0, 0, 30);
         var yawTurn = new SceneObject("yaw", spinner).transform;
         s.tweens.LocalTurn(spinner, new Vector3(0, 0, 360), 2f).SetEase(EaseType.Linear).SetLoops(-1);
-        yawTurn.TweenLocalTurn(new Vector3(0, 360, 0), 1f).SetEase(EaseType.Linear);
+        s.tweens.LocalTurn(yawTurn, new Vector3(0, 360, 0), 1f).SetEase(EaseType.Linear);
 
         s.Seconds(0.5f);
         Assert.Equal(180f, Yaw(yawTurn.LocalRotation), 2);
@@ -66,7 +66,7 @@ public class TargetTests
         var image = s.target.AddComponent<Image>();
         image.color = Color.Black;
         bool drained = false;
-        image.TweenColor(new Color(1, 0.5f, 0, 0), 1f).SetEase(EaseType.Linear);
+        s.tweens.ImageColor(image, new Color(1, 0.5f, 0, 0), 1f).SetEase(EaseType.Linear);
         s.tweens.ImageFill(image, 0f, 2f).From(1f).SetEase(EaseType.Linear).OnComplete(() => drained = true);
         s.Seconds(0.5f);
         Assert.Equal(0.5f, image.color.r, 4);
@@ -84,7 +84,7 @@ public class TargetTests
     {
         using var s = new TweenStage();
         bool done = false;
-        var tween = s.target.transform.TweenScale(0f, 0.5f).OnComplete(() => done = true);
+        var tween = s.tweens.Scale(s.target.transform, 0f, 0.5f).OnComplete(() => done = true);
         s.target.SetActive(false);
         s.Seconds(0.5f);
         Assert.Equal(Vector3.Zero, s.target.transform.LocalScale);
@@ -105,14 +105,14 @@ public class TargetTests
         bool completed = false;
         Tween tween = kind switch
         {
-            "position" => t.TweenMove(new Vector3(5, 5, 5), 1f),
-            "rotation" => t.TweenRotate(new Vector3(0, 90, 0), 1f),
-            "turn" => t.TweenLocalTurn(new Vector3(0, 360, 0), 1f),
-            "scale" => t.TweenScale(3f, 1f),
-            "fill" => image.TweenFill(0f, 1f),
+            "position" => s.tweens.Move(t, new Vector3(5, 5, 5), 1f),
+            "rotation" => s.tweens.Rotate(t, new Vector3(0, 90, 0), 1f),
+            "turn" => s.tweens.LocalTurn(t, new Vector3(0, 360, 0), 1f),
+            "scale" => s.tweens.Scale(t, 3f, 1f),
+            "fill" => s.tweens.ImageFill(image, 0f, 1f),
             "linked number" => s.tweens.Float(() => s.value, v => s.value = v, 1f, 1f).SetLink(victim),
-            "sequence" => s.tweens.Sequence().AppendInterval(0.1f).Append(t.TweenScale(3f, 1f)),
-            _ => t.ShakeScale(1f, 0.5f),
+            "sequence" => s.tweens.Sequence().AppendInterval(0.1f).Append(s.tweens.Scale(t, 3f, 1f)),
+            _ => s.tweens.ShakeScale(t, 1f, 0.5f),
         };
         tween.OnComplete(() => completed = true);
         s.Seconds(0.25f);

@@ -2,7 +2,7 @@ using System.Collections;
 using Carmada.Platform;
 using Carmada.Tests.Support;
 
-namespace Carmada.Tests.Platform.Tweening;
+namespace Carmada.Tests.Platform.Tweens;
 
 public class TweenTimingTests
 {
