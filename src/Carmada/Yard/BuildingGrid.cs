@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Economy;
 using Carmada.Platform;
 
 namespace Carmada.Yard;

@@ -1,8 +1,13 @@
 using Carmada.Platform;
+using Carmada.Yard;
 
-namespace Carmada.Yard;
+namespace Carmada.Economy;
 
-/// <summary>The wallet: the player's money, kept in the preference store and shown on screen.</summary>
+/// <summary>
+/// The wallet: the player's money, kept in the preference store and shown on screen. The yard spends it and
+/// the race pays into it; every change recolours the yard's purchasable places, whose colour shows what the
+/// player can afford.
+/// </summary>
 public sealed class PlayerMoney : Behaviour
 {
     public const string MoneyKey = "PlayerMoney";

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Carmada.Yard;
+namespace Carmada.Economy;
 
 /// <summary>How amounts read on screen: the wallet and the spawn price with " $", place prices with "$".</summary>
 public static class MoneyFormat
