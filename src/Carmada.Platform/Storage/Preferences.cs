@@ -62,13 +62,13 @@ public sealed class Preferences
         Set(key, PreferenceValue.Of(value));
     }
 
-    public void DeleteKey(string key) => Changed(values.Remove(key));
+    public void DeleteKey(string key) => NoteWrite(values.Remove(key));
 
     public void DeleteAll()
     {
         bool changed = values.Count > 0;
         values.Clear();
-        Changed(changed);
+        NoteWrite(changed);
     }
 
     /// <summary>Writes the file now if anything changed since the last write (or the last write failed).</summary>
@@ -91,10 +91,10 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         bool changed = !values.TryGetValue(key, out var old) || !old.Equals(value);
         values[key] = value;
-        Changed(changed);
+        NoteWrite(changed);
     }
 
-    private void Changed(bool changed)
+    private void NoteWrite(bool changed)
     {
         // An earlier failed write is retried after the next change, even one that changes nothing,
         // rather than every frame while the disk refuses.
