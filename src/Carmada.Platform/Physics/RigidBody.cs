@@ -95,7 +95,11 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>A kinematic body ignores forces and gravity; it moves with its transform (or the velocity it is given) and pushes dynamic bodies.</summary>
+    /// <summary>
+    /// A kinematic body ignores forces and gravity; it moves with its transform (or the velocity it is given) and
+    /// pushes dynamic bodies. One made dynamic again keeps the motion it had: a body that rode along under a
+    /// moving body goes on at the speed it rode.
+    /// </summary>
     public bool isKinematic
     {
         get => kinematic;
@@ -110,6 +114,11 @@ public sealed class RigidBody : Component
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+            }
+            else if (body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero && transform.moveVersion == syncedVersion)
+            {
+                body.Velocity = ((Vector3)lastPosition - previousPosition) / GameTime.FixedStep;
+                body.AngularVelocity = TurnRate(previousOrientation, lastOrientation, GameTime.FixedStep);
             }
             RefreshMass();
             body.SetActivationState(true);
