@@ -271,8 +271,7 @@ public sealed partial class PhysicsWorld
         if (position != body.Position) body.Position = position;
         if (orientation != body.Orientation) body.Orientation = orientation;
         body.SetActivationState(true);
-        rigidBody.lastPosition = position;
-        rigidBody.lastOrientation = orientation;
+        rigidBody.Teleported();
         rigidBody.syncedVersion = t.moveVersion;
         // A teleport may come from a new parent: the body may now sit under another body, or under none.
         NoteNesting(rigidBody);

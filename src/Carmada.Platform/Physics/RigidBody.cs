@@ -309,6 +309,17 @@ public sealed class RigidBody : Component
         return axis / sinHalf * (angle / dt);
     }
 
+    /// <summary>The game put the body where its Jitter2 body now is: nothing to draw between, no motion to keep.</summary>
+    internal void Teleported()
+    {
+        var b = body!;
+        lastPosition = b.Position;
+        lastOrientation = b.Orientation;
+        previousPosition = lastPosition;
+        previousOrientation = lastOrientation;
+        renderFrame = -1;
+    }
+
     void ForgetMoveTargets()
     {
         hasMoveTarget = hasTurnTarget = false;

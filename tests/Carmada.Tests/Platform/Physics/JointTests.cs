@@ -98,6 +98,38 @@ public sealed class JointTests
     }
 
     [Fact]
+    public void A_switched_off_or_hidden_joint_holds_nothing_until_it_is_back()
+    {
+        var bob = Scenery.Box("Bob", new Vector3(0f, 3f, 0f));
+        var joint = bob.AddComponent<BallSocketJoint>();
+        joint.Anchor = new Vector3(0f, 2f, 0f);
+        joint.ConeAngle = 180f;
+        using var t = new TestGame(_ => [bob]);
+        t.StepSeconds(0.5f);
+        Assert.True(joint.IsJoined);
+        Assert.InRange(bob.transform.Position.Y, 2.97f, 3.03f);
+
+        joint.Enabled = false;
+        t.StepSeconds(0.5f);
+        Assert.False(joint.IsJoined);
+        Assert.True(bob.transform.Position.Y < 2f, $"the bob hung on at {bob.transform.Position}");
+
+        joint.Enabled = true;
+        t.Step();
+        Assert.True(joint.IsJoined);
+        float heldAt = bob.transform.Position.Y;
+        bob.SetActive(false);
+        t.Step();
+        Assert.False(joint.IsJoined);
+        bob.SetActive(true);
+        t.StepSeconds(0.5f);
+        Assert.True(joint.IsJoined);
+        // Held by the world at the point where it was made again, not where it was first made.
+        Assert.InRange(joint.ConnectedAnchor.Y, heldAt + 1.9f, heldAt + 2.1f);
+        Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.02f);
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_by_velocity_carries_a_dynamic_body_hanging_from_it()
     {
         var anchor = Scenery.Box("Anchor", new Vector3(0f, 5f, 0f), gravity: false);

@@ -108,6 +108,9 @@ public sealed class InterpolationTests
         var landing = new Vector3(50f, 0f, 0f);
         car.transform.Position = landing;
         Assert.Equal(landing, car.transform.RenderPosition);
+        // A ray cast in the same frame takes the teleport over into the physics: still nothing to draw between.
+        t.game.physics.Raycast(new Ray(new Vector3(50f, 5f, 0f), -Vector3.UnitY), out _);
+        Assert.Equal(landing, car.transform.RenderPosition);
         Assert.Equal(roof.transform.Position, roof.transform.RenderPosition);
 
         for (int frame = 0; frame < 20; frame++)
