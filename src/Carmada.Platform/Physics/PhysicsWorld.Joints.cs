@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
 
     void BuildWaitingJoints()
     {
+        // Someone installed another broad-phase filter since: put the joined-pair rule in front of it again.
+        if (joinedPairFilter is not null && world.BroadPhaseFilter != joinedPairFilter) KeepJoinedPairsApart();
         for (int i = waitingJoints.Count - 1; i >= 0; i--)
         {
             var joint = waitingJoints[i];
