@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Carmada.Content;
+using Carmada.Economy;
 using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Yard;

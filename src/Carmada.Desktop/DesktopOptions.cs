@@ -3,6 +3,8 @@ namespace Carmada.Desktop;
 /// <summary>What the command line asked for.</summary>
 internal sealed record DesktopOptions
 {
+    /// <summary>The window's title.</summary>
+    public required string title { get; init; }
     public required string dataDir { get; init; }
     public bool headless { get; init; }
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -11,9 +13,8 @@ internal sealed record DesktopOptions
     public string? screenshot { get; init; }
     public int scene { get; init; }
     public int? seed { get; init; }
-    /// <summary>Show the engine demo scene instead of the game's levels.</summary>
-    public bool demo { get; init; }
 
-    public static string DefaultDataDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Carmada") + Path.DirectorySeparatorChar;
+    /// <summary>The folder <paramref name="folderName"/> in the user's local application data folder.</summary>
+    public static string DefaultDataDir(string folderName) =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), folderName) + Path.DirectorySeparatorChar;
 }

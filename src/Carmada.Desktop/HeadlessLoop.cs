@@ -13,11 +13,10 @@ internal static class HeadlessLoop
     public static int Run(Game game, DesktopOptions options)
     {
         if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot is written with --headless.");
-        bool stop = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        using var interrupt = new InterruptRequest();
         game.LoadSceneNow(options.scene);
         int frame = 0;
-        while (!stop && (options.frames is not { } n || frame < n))
+        while (!interrupt.requested && (options.frames is not { } n || frame < n))
         {
             game.Frame(FrameTime);
             frame++;

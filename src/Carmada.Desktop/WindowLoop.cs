@@ -21,7 +21,7 @@ internal static class WindowLoop
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Carmada");
+        Raylib.InitWindow(540, 960, options.title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless, or under xvfb-run.");
@@ -31,6 +31,7 @@ internal static class WindowLoop
         FitToMonitor();
         try
         {
+            using var interrupt = new InterruptRequest();
             using var renderer = new SceneRenderer();
             var input = new RaylibInput();
             game.render = renderer.Render;
@@ -42,7 +43,7 @@ internal static class WindowLoop
             bool done = false;
             while (!done)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose() || interrupt.requested) break;
                 if (game.time.targetFrameRate != appliedFrameRate)
                 {
                     appliedFrameRate = game.time.targetFrameRate;

@@ -20,12 +20,13 @@ internal static class CameraView
     public static Camera3D Mirrored(Camera camera)
     {
         var t = camera.transform;
-        var position = Mirror(t.Position);
+        var position = Mirror(t.RenderPosition);
+        var rotation = t.RenderRotation;
         return new Camera3D
         {
             Position = position,
-            Target = position + Mirror(t.Forward),
-            Up = Mirror(t.Up),
+            Target = position + Mirror(Vector3.Transform(Vector3.UnitZ, rotation)),
+            Up = Mirror(Vector3.Transform(Vector3.UnitY, rotation)),
             FovY = camera.fieldOfView,
             Projection = CameraProjection.Perspective,
         };

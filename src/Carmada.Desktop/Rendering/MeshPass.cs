@@ -63,7 +63,7 @@ internal sealed class MeshPass : IDisposable
             var colour = r.DrawColor;
             var material = r.material;
             ref var instance = ref (colour.a < 0.999f ? entry.transparent : entry.opaque).Add();
-            instance.transform = r.transform.LocalToWorld;
+            instance.transform = r.transform.RenderMatrix;
             if (material is { unlit: true })
             {
                 instance.color = new Vector4(0f, 0f, 0f, colour.a);

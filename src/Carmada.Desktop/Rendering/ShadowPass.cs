@@ -31,7 +31,7 @@ internal sealed class ShadowPass : IDisposable
         {
             var r = renderers[i];
             if (!r.enabled || !r.castShadow) continue;
-            var m = r.transform.LocalToWorld;
+            var m = r.transform.RenderMatrix;
             var e = r.mesh.boundsExtents;
             var centre = Vector3.Transform(r.mesh.boundsCenter, m);
             // Half-size of the world box around the rotated, scaled bounds.

@@ -10,7 +10,8 @@ namespace Carmada.Platform;
 /// Noise (an optional small wobble of the orientation) and Finalize, calling every
 /// <see cref="VirtualCameraExtension"/> on its object after each. The body's result is written back to its
 /// own object while it follows something, and the aim's while it looks at something, so a camera whose
-/// target is cleared stays where it was.
+/// target is cleared stays where it was. It sees its targets (and its own object) at their render poses,
+/// between the last two physics steps, so it moves as smoothly as the bodies are drawn at any frame rate.
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
@@ -74,8 +75,8 @@ public sealed class VirtualCamera : Behaviour
     {
         var state = new CameraState
         {
-            RawPosition = transform.Position,
-            RawOrientation = transform.Rotation,
+            RawPosition = transform.RenderPosition,
+            RawOrientation = transform.RenderRotation,
             PositionCorrection = Vector3.Zero,
             OrientationCorrection = Quaternion.Identity,
             Lens = lens,
@@ -83,10 +84,11 @@ public sealed class VirtualCamera : Behaviour
         var followTarget = Follow;
         var lookAtTarget = LookAt;
 
-        if (followTarget is not null) state.RawPosition = Body(state.RawPosition, followTarget.Position, deltaTime);
+        if (followTarget is not null) state.RawPosition = Body(state.RawPosition, followTarget.RenderPosition, deltaTime);
         CallExtensions(CameraStage.Body, ref state, deltaTime);
 
-        if (lookAtTarget is not null) state.RawOrientation = LookRotation(lookAtTarget.Position - state.RawPosition, state.RawOrientation);
+        if (lookAtTarget is not null)
+            state.RawOrientation = LookRotation(lookAtTarget.RenderPosition - state.RawPosition, state.RawOrientation);
         CallExtensions(CameraStage.Aim, ref state, deltaTime);
 
         if (noiseAmplitude > 0f) state.OrientationCorrection = Noise(deltaTime);

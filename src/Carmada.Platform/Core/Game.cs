@@ -173,9 +173,11 @@ public sealed partial class Game : IDisposable
         return null;
     }
 
+    /// <summary>Quits: the scene is torn down, then the preferences changed since the last frame are written.</summary>
     public void Dispose()
     {
         UnloadScene(keepSurvivors: false);
+        prefs.Save();
         physics.Dispose();
         log.Dispose();
     }

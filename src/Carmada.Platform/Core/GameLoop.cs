@@ -88,6 +88,7 @@ public sealed partial class Game
             pendingSceneLoad = -1;
             LoadSceneNow(index);
         }
+        prefs.FrameEnded();
     }
 
     void CompactBehaviours()

@@ -29,4 +29,10 @@ public sealed class GameTime
     }
 
     internal double fixedAccumulator;
+
+    /// <summary>
+    /// How far game time has run into the next fixed step, from 0 (a step just ran) towards 1. The renderer and
+    /// the cameras draw bodies this far between their poses of the last two steps.
+    /// </summary>
+    public float FixedStepFraction => (float)Math.Clamp(fixedAccumulator / FixedStep, 0.0, 1.0);
 }

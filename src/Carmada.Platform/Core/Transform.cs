@@ -13,8 +13,15 @@ public sealed class Transform
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     bool worldDirty = true;
 
-    /// <summary>Raised after any change of this transform or an ancestor (physics and renderers use it).</summary>
+    /// <summary>Raised after any change of this transform or an ancestor, pose writes of the physics included.</summary>
     internal int version;
+    /// <summary>
+    /// Raised when the game moves this transform or an ancestor (game code, tweens, reparenting), but not when
+    /// the physics writes a body's pose: the physics takes a change of it for a teleport.
+    /// </summary>
+    internal int moveVersion;
+    /// <summary>The rigid body on this object while it is in the physics world; its render pose is interpolated.</summary>
+    internal RigidBody? body;
 
     public SceneObject sceneObject { get; }
     public Transform? parent { get; private set; }
@@ -62,6 +69,31 @@ public sealed class Transform
             }
             return worldMatrix;
         }
+    }
+
+    /// <summary>
+    /// The world matrix to draw with. An object that moves with a rigid body is drawn where that body stands
+    /// between its last two physics steps, at <see cref="GameTime.FixedStepFraction"/>, so motion is smooth at
+    /// any frame rate; everything else, and a body the game has moved since the last step, is drawn at
+    /// <see cref="LocalToWorld"/>. Game code reads and writes the physics pose; this is for renderers and cameras.
+    /// </summary>
+    public Matrix4x4 RenderMatrix =>
+        RenderBody() is { } owner && owner.TryGetRenderMove(out var move, out _) ? LocalToWorld * move : LocalToWorld;
+
+    /// <summary>The world position to draw with (see <see cref="RenderMatrix"/>).</summary>
+    public Vector3 RenderPosition =>
+        RenderBody() is { } owner && owner.TryGetRenderMove(out var move, out _) ? Vector3.Transform(Position, move) : Position;
+
+    /// <summary>The world rotation to draw with (see <see cref="RenderMatrix"/>).</summary>
+    public Quaternion RenderRotation =>
+        RenderBody() is { } owner && owner.TryGetRenderMove(out _, out var turn) ? Quaternion.Normalize(turn * Rotation) : Rotation;
+
+    /// <summary>The nearest rigid body in the world on this object or above it.</summary>
+    RigidBody? RenderBody()
+    {
+        for (var t = this; t is not null; t = t.parent)
+            if (t.body is not null) return t.body;
+        return null;
     }
 
     public Matrix4x4 WorldToLocal
@@ -148,10 +180,30 @@ public sealed class Transform
 
     static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 
-    void MarkDirty()
+    /// <summary>
+    /// Sets the world pose the physics computed for this object's body. Unlike a move by game code it is no
+    /// teleport, for this body or for the bodies below it.
+    /// </summary>
+    internal void SetPoseFromPhysics(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        if (parent is null)
+        {
+            localPosition = worldPosition;
+            localRotation = Quaternion.Normalize(worldRotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(worldPosition, parent.WorldToLocal);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+        }
+        MarkDirty(byGame: false);
+    }
+
+    void MarkDirty(bool byGame = true)
     {
         worldDirty = true;
         version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (byGame) moveVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty(byGame);
     }
 }

@@ -9,9 +9,10 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// The game's rigid-body world over one single-threaded Jitter2 world: one step per fixed step, gravity
-/// along -Y. Before each step it takes over what moved in the scene (teleports, tweens, moving parents,
-/// resized colliders) and applies queued forces; after it, it writes the bodies' poses to their transforms
-/// and collects trigger and contact entries, which <see cref="DispatchReports"/> delivers in collider-id order.
+/// along -Y. Before each step it takes over what the game moved in the scene (teleports, tweens, moved
+/// parents, resized colliders), builds the joints whose bodies arrived and applies queued forces; after it,
+/// it writes the bodies' poses to their transforms (never taken for a move by the game) and collects trigger
+/// and contact entries, which <see cref="DispatchReports"/> delivers in collider-id order.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -57,9 +58,11 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         SyncFromScene();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep();
+        BuildWaitingJoints();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         pairs.BeginStep();
         world.Step(dt, multiThread: false);
+        stepCount++;
         WritePoses();
         pairs.EndStep(colliders, world.DynamicTree);
     }
@@ -150,10 +153,15 @@ public sealed partial class PhysicsWorld
             // Normally hidden with the body; if not, it becomes static at the next step.
             rehomeLater.Add(collider);
         }
+        // Jitter2 drops the body's constraints with it; the joints wait for it to come back.
+        ReleaseJoints(rigidBody);
         world.Remove(body);
         rigidBody.body = null;
         rigidBody.ForgetQueuedForces();
         bodies.Remove(rigidBody);
+        if (rigidBody.transform.body == rigidBody) rigidBody.transform.body = null;
+        rigidBody.bodyAbove = null;
+        nestingChanged = true;
     }
 
     void CreateBody(RigidBody rigidBody)
@@ -166,8 +174,12 @@ public sealed partial class PhysicsWorld
         rigidBody.Configure();
         rigidBody.lastPosition = body.Position;
         rigidBody.lastOrientation = body.Orientation;
-        rigidBody.syncedVersion = t.version;
+        rigidBody.previousPosition = body.Position;
+        rigidBody.previousOrientation = body.Orientation;
+        rigidBody.syncedVersion = t.moveVersion;
         bodies.Add(rigidBody);
+        t.body = rigidBody;
+        nestingChanged = true;
     }
 
     void Attach(Collider collider, RigidBody? owner)
@@ -195,7 +207,7 @@ public sealed partial class PhysicsWorld
         FitShape(collider, body);
         body.AddShape(collider.shape, MassInertiaUpdateMode.Preserve);
         owner?.RefreshMass();
-        collider.syncedVersion = collider.transform.version;
+        collider.syncedVersion = collider.transform.moveVersion;
         colliders.Add(collider);
     }
 
@@ -221,7 +233,7 @@ public sealed partial class PhysicsWorld
 
     // ---- Scene to world and back ----
 
-    /// <summary>Takes over what the game moved since the last step: bodies, colliders and their sizes.</summary>
+    /// <summary>Takes over what the game moved since the last step (not what the physics wrote): bodies, colliders and their sizes.</summary>
     void SyncFromScene()
     {
         if (rehomeLater.Count > 0)
@@ -232,13 +244,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rigidBody = bodies[i];
-            if (rigidBody.transform.version != rigidBody.syncedVersion) Teleport(rigidBody);
+            if (rigidBody.transform.moveVersion != rigidBody.syncedVersion) Teleport(rigidBody);
         }
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (collider.transform.version == collider.syncedVersion && !collider.geometryDirty) continue;
-            collider.syncedVersion = collider.transform.version;
+            if (collider.transform.moveVersion == collider.syncedVersion && !collider.geometryDirty) continue;
+            collider.syncedVersion = collider.transform.moveVersion;
             // Reparented under another rigid body (or away from one): move it there after this pass.
             if (collider.FindRigidbodyAbove() != collider.ownerBody) rehomeLater.Add(collider);
             else Refit(collider);
@@ -250,7 +262,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static void Teleport(RigidBody rigidBody)
+    void Teleport(RigidBody rigidBody)
     {
         var body = rigidBody.body!;
         var t = rigidBody.transform;
@@ -259,9 +271,10 @@ public sealed partial class PhysicsWorld
         if (position != body.Position) body.Position = position;
         if (orientation != body.Orientation) body.Orientation = orientation;
         body.SetActivationState(true);
-        rigidBody.lastPosition = position;
-        rigidBody.lastOrientation = orientation;
-        rigidBody.syncedVersion = t.version;
+        rigidBody.Teleported();
+        rigidBody.syncedVersion = t.moveVersion;
+        // A teleport may come from a new parent: the body may now sit under another body, or under none.
+        NoteNesting(rigidBody);
     }
 
     void Refit(Collider collider)
@@ -316,27 +329,17 @@ public sealed partial class PhysicsWorld
         return changed;
     }
 
-    /// <summary>Writes each moving body's pose to its transform; those writes are not teleports.</summary>
+    /// <summary>
+    /// Writes each moving body's pose to its transform; those writes are not moves by the game. Bodies under
+    /// other bodies come after them, so a parent's write never drags a child away from its own pose.
+    /// </summary>
     void WritePoses()
     {
+        if (nestingChanged) SortNesting();
         for (int i = 0; i < bodies.Count; i++)
-        {
-            var rigidBody = bodies[i];
-            var body = rigidBody.body!;
-            if (!body.IsActive) continue;
-            JVector position = body.Position;
-            JQuaternion orientation = body.Orientation;
-            bool moved = position != rigidBody.lastPosition, turned = orientation != rigidBody.lastOrientation;
-            if (!moved && !turned) continue;
-            var t = rigidBody.transform;
-            if (moved) t.Position = position;
-            if (turned) t.Rotation = orientation;
-            rigidBody.lastPosition = position;
-            rigidBody.lastOrientation = orientation;
-            rigidBody.syncedVersion = t.version;
-            var attached = rigidBody.attached;
-            for (int c = 0; c < attached.Count; c++) attached[c].syncedVersion = attached[c].transform.version;
-        }
+            if (bodies[i].bodyAbove is null) WritePose(bodies[i], parentWritten: false);
+        for (int i = 0; i < nested.Count; i++)
+            WritePose(nested[i], parentWritten: nested[i].bodyAbove!.writtenStep == stepCount);
     }
 
     // ---- Delivery ----

@@ -7,7 +7,9 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// A simulated body. Its pose is written to the object's transform after every physics step; moving the
-/// transform (a teleport, a tween, a moving parent) moves the body. Colliders on the object and below it,
+/// transform by game code (a teleport, a tween, a moved parent object) moves the body. A pose that the
+/// physics writes is never such a move: a body under another body keeps its own motion while the one above
+/// it moves, unless it is kinematic and at rest, when it rides along. Colliders on the object and below it,
 /// up to the next rigid body, move with it. Velocities are in world space, angular ones in radians per second.
 /// </summary>
 public sealed class RigidBody : Component
@@ -21,6 +23,10 @@ public sealed class RigidBody : Component
     Vector3 pendingVelocityChange;
     Vector3 pendingAngularVelocityChange;
     bool hasPendingChange;
+    Vector3 moveTarget;
+    Quaternion turnTarget;
+    bool hasMoveTarget, hasTurnTarget;
+    bool linearFromMove, angularFromMove;
 
     /// <summary>The Jitter2 body while the rigid body is in the world.</summary>
     internal JBody? body;
@@ -30,6 +36,21 @@ public sealed class RigidBody : Component
     internal JQuaternion lastOrientation;
     /// <summary>Whether the Jitter2 body was awake when the current step began.</summary>
     internal bool activeBeforeStep;
+    /// <summary>The pose when the last step began; the renderer draws between it and <see cref="lastPosition"/>.</summary>
+    internal Vector3 previousPosition;
+    internal Quaternion previousOrientation = Quaternion.Identity;
+    /// <summary>The nearest rigid body above this one in the world, whose pose writes move this one's object.</summary>
+    internal RigidBody? bodyAbove;
+    internal int depth;
+    /// <summary>The physics step in which the pose was last written to the transform.</summary>
+    internal int writtenStep = -1;
+    internal readonly List<Joint> joints = new();
+
+    // The render pose of the current frame: the world move from the physics pose to the interpolated one.
+    int renderFrame = -1;
+    bool hasRenderMove;
+    Matrix4x4 renderMove;
+    Quaternion renderTurn;
 
     /// <summary>
     /// World velocity. Out of the world (hidden, or not yet placed in the scene) it reads zero and ignores writes.
@@ -42,6 +63,7 @@ public sealed class RigidBody : Component
         {
             if (body is null) return;
             body.Velocity = value;
+            linearFromMove = false;
             if (value != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
         }
     }
@@ -53,6 +75,7 @@ public sealed class RigidBody : Component
         {
             if (body is null) return;
             body.AngularVelocity = value;
+            angularFromMove = false;
             if (value != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
         }
     }
@@ -77,7 +100,11 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>A kinematic body ignores forces and gravity; it moves with its transform (or the velocity it is given) and pushes dynamic bodies.</summary>
+    /// <summary>
+    /// A kinematic body ignores forces and gravity; it moves with its transform (or the velocity it is given) and
+    /// pushes dynamic bodies. One made dynamic again keeps the motion it had: a body that rode along under a
+    /// moving body goes on at the speed it rode.
+    /// </summary>
     public bool isKinematic
     {
         get => kinematic;
@@ -85,12 +112,18 @@ public sealed class RigidBody : Component
         {
             if (kinematic == value) return;
             kinematic = value;
+            ForgetMoveTargets();
             if (body is null) return;
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+            }
+            else if (body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero && transform.moveVersion == syncedVersion)
+            {
+                body.Velocity = ((Vector3)lastPosition - previousPosition) / GameTime.FixedStep;
+                body.AngularVelocity = TurnRate(previousOrientation, lastOrientation, GameTime.FixedStep);
             }
             RefreshMass();
             body.SetActivationState(true);
@@ -138,10 +171,33 @@ public sealed class RigidBody : Component
         set => transform.Rotation = value;
     }
 
-    /// <summary>Moves the body to this world position before the next step.</summary>
-    public void MovePosition(Vector3 target) => position = target;
+    /// <summary>
+    /// A kinematic body in the world travels to this world position during the next step, at the velocity that
+    /// takes it there, so it pushes what it meets on the way; it stops there unless moved on again. Any other
+    /// body is put there at once (a teleport).
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (!kinematic || body is null)
+        {
+            position = target;
+            return;
+        }
+        moveTarget = target;
+        hasMoveTarget = true;
+    }
 
-    public void MoveRotation(Quaternion target) => rotation = target;
+    /// <summary>Like <see cref="MovePosition"/>, for the world rotation: a kinematic body turns there over the next step.</summary>
+    public void MoveRotation(Quaternion target)
+    {
+        if (!kinematic || body is null)
+        {
+            rotation = target;
+            return;
+        }
+        turnTarget = Quaternion.Normalize(target);
+        hasTurnTarget = true;
+    }
 
     public bool IsSleeping() => body is null || !body.IsActive;
 
@@ -196,10 +252,18 @@ public sealed class RigidBody : Component
 
     internal void RefreshMass() => body?.SetMassInertia(massValue);
 
-    /// <summary>Notes whether the body is awake and adds the forces queued since the last step; called just before stepping.</summary>
-    internal void BeforeStep()
+    /// <summary>
+    /// Notes the pose and whether the body is awake, steers a kinematic body towards its move targets and adds
+    /// the forces queued since the last step; called just before stepping.
+    /// </summary>
+    internal void BeforeStep(float dt)
     {
-        activeBeforeStep = body!.IsActive;
+        var b = body!;
+        activeBeforeStep = b.IsActive;
+        previousPosition = b.Position;
+        previousOrientation = b.Orientation;
+        renderFrame = -1;
+        if (kinematic) SteerTowardsTargets(b, dt);
         if (!hasPendingChange) return;
         hasPendingChange = false;
         var linear = pendingVelocityChange;
@@ -208,6 +272,96 @@ public sealed class RigidBody : Component
         pendingAngularVelocityChange = Vector3.Zero;
         if (body is null || kinematic) return;
         ChangeVelocity(linear, angular);
+    }
+
+    /// <summary>Sets the velocities that carry a kinematic body to its move targets in one step, or stops a body that arrived.</summary>
+    void SteerTowardsTargets(JBody b, float dt)
+    {
+        if (hasMoveTarget)
+        {
+            b.Velocity = (moveTarget - (Vector3)b.Position) / dt;
+            hasMoveTarget = false;
+            linearFromMove = true;
+        }
+        else if (linearFromMove)
+        {
+            b.Velocity = JVector.Zero;
+            linearFromMove = false;
+        }
+        if (hasTurnTarget)
+        {
+            b.AngularVelocity = TurnRate(b.Orientation, turnTarget, dt);
+            hasTurnTarget = false;
+            angularFromMove = true;
+        }
+        else if (angularFromMove)
+        {
+            b.AngularVelocity = JVector.Zero;
+            angularFromMove = false;
+        }
+        if (linearFromMove || angularFromMove) b.SetActivationState(true);
+    }
+
+    /// <summary>The world angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>, the short way round.</summary>
+    internal static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var turn = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (turn.W < 0f) turn = -turn;
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, turn.W);
+        return axis / sinHalf * (angle / dt);
+    }
+
+    /// <summary>The game put the body where its Jitter2 body now is: nothing to draw between, no motion to keep.</summary>
+    internal void Teleported()
+    {
+        var b = body!;
+        lastPosition = b.Position;
+        lastOrientation = b.Orientation;
+        previousPosition = lastPosition;
+        previousOrientation = lastOrientation;
+        renderFrame = -1;
+    }
+
+    void ForgetMoveTargets()
+    {
+        hasMoveTarget = hasTurnTarget = false;
+        linearFromMove = angularFromMove = false;
+    }
+
+    /// <summary>
+    /// The world move from the body's physics pose to its render pose: the pose between the last two steps at
+    /// the fraction of a step that has passed since. False when there is nothing to move: the body stood still,
+    /// or the game has moved it since the step (a teleport is drawn where it landed).
+    /// </summary>
+    internal bool TryGetRenderMove(out Matrix4x4 move, out Quaternion turn)
+    {
+        move = Matrix4x4.Identity;
+        turn = Quaternion.Identity;
+        if (body is null || transform.moveVersion != syncedVersion) return false;
+        int frame = game.time.frameCount;
+        if (renderFrame != frame)
+        {
+            renderFrame = frame;
+            Vector3 current = lastPosition;
+            Quaternion currentOrientation = lastOrientation;
+            hasRenderMove = previousPosition != current || previousOrientation != currentOrientation;
+            if (hasRenderMove)
+            {
+                float f = game.time.FixedStepFraction;
+                var position = Vector3.Lerp(previousPosition, current, f);
+                var orientation = Quaternion.Slerp(previousOrientation, currentOrientation, f);
+                renderTurn = Quaternion.Normalize(orientation * Quaternion.Conjugate(currentOrientation));
+                renderMove = Matrix4x4.CreateTranslation(-current) * Matrix4x4.CreateFromQuaternion(renderTurn) *
+                             Matrix4x4.CreateTranslation(position);
+            }
+        }
+        if (!hasRenderMove) return false;
+        move = renderMove;
+        turn = renderTurn;
+        return true;
     }
 
     internal void ForgetQueuedForces()

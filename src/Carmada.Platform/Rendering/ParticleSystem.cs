@@ -64,8 +64,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles, in no particular order.</summary>
     public ReadOnlySpan<Particle> particles => pool.AsSpan(0, count);
 
-    /// <summary>Where particle positions are: the world, or this object's local space.</summary>
-    public Matrix4x4 SimulationToWorld => simulateInWorldSpace ? Matrix4x4.Identity : transform.LocalToWorld;
+    /// <summary>Where particle positions are: the world, or this object's local space (as drawn, see <see cref="Transform.RenderMatrix"/>).</summary>
+    public Matrix4x4 SimulationToWorld => simulateInWorldSpace ? Matrix4x4.Identity : transform.RenderMatrix;
 
     public override void OnDisable() => game.rendering.Remove(this);
 
@@ -230,7 +230,8 @@ public sealed class ParticleSystem : Behaviour
         var velocity = localDirection * speed;
         if (simulateInWorldSpace)
         {
-            position = transform.TransformPoint(localPosition);
+            // Born where the emitter is drawn, so a trail of puffs behind a moving body stays smooth.
+            position = Vector3.Transform(localPosition, transform.RenderMatrix);
             velocity = transform.TransformDirection(velocity);
         }
         float size = startSize.Sample(random);

@@ -42,8 +42,8 @@ public sealed class TrailRenderer : Behaviour
 
     public Vector3 GetPosition(int index) => GetPoint(index).position;
 
-    /// <summary>The live end of the trail: the object's position now.</summary>
-    public Vector3 HeadPosition => transform.Position;
+    /// <summary>The live end of the trail: the object's position now, as drawn (see <see cref="Transform.RenderPosition"/>).</summary>
+    public Vector3 HeadPosition => transform.RenderPosition;
 
     /// <summary>Width of the trail at a point of this age (the head has age 0, the tail reaches <see cref="time"/>).</summary>
     public float WidthAt(float age) => startWidth + (endWidth - startWidth) * AgeFraction(age);
@@ -69,7 +69,7 @@ public sealed class TrailRenderer : Behaviour
     {
         clock += game.time.deltaTime;
         DropExpired();
-        if (emitting) Record(transform.Position);
+        if (emitting) Record(transform.RenderPosition);
     }
 
     void DropExpired()

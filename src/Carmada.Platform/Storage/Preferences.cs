@@ -7,8 +7,10 @@ namespace Carmada.Platform.Storage;
 /// <summary>
 /// The persistent preference store: integers and texts under text keys, kept in "prefs.json" in
 /// the data folder. A key holds either an integer or a text; setting one kind replaces the other.
-/// Every change is saved at once by writing a temporary file and renaming it over the old one, so
-/// a crash leaves either the old file or the new one. A file that cannot be read is moved aside as
+/// A change is kept in memory and read back at once; the file is written at most once a frame, when
+/// the frame ends, and when the game quits, so a burst of changes costs one write. <see cref="Save"/>
+/// writes at once. Each write goes to a temporary file renamed over the old one, so a crash leaves
+/// either the old file or the new one. A file that cannot be read is moved aside as
 /// "prefs.json.corrupt" and the store starts empty. Reads never allocate. Main thread only.
 /// </summary>
 public sealed class Preferences
@@ -28,6 +30,7 @@ public sealed class Preferences
     private readonly string dataFolder;
     private readonly GameLog log;
     private bool hasUnsavedChanges;
+    private bool saveDue;
     private bool lastSaveFailed;
 
     public Preferences(string dataFolder, GameLog log)
@@ -59,13 +62,28 @@ public sealed class Preferences
         Set(key, PreferenceValue.Of(value));
     }
 
-    public void DeleteKey(string key) => SaveIf(values.Remove(key));
+    public void DeleteKey(string key) => NoteWrite(values.Remove(key));
 
     public void DeleteAll()
     {
         bool changed = values.Count > 0;
         values.Clear();
-        SaveIf(changed);
+        NoteWrite(changed);
+    }
+
+    /// <summary>Writes the file now if anything changed since the last write (or the last write failed).</summary>
+    public void Save()
+    {
+        saveDue = false;
+        if (hasUnsavedChanges)
+            Write();
+    }
+
+    /// <summary>The end of a frame: writes the frame's changes, if it had any.</summary>
+    internal void FrameEnded()
+    {
+        if (saveDue)
+            Save();
     }
 
     private void Set(string key, PreferenceValue value)
@@ -73,18 +91,18 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         bool changed = !values.TryGetValue(key, out var old) || !old.Equals(value);
         values[key] = value;
-        SaveIf(changed);
+        NoteWrite(changed);
     }
 
-    private void SaveIf(bool changed)
+    private void NoteWrite(bool changed)
     {
-        // An earlier failed save is retried with the next write, even one that changes nothing.
+        // An earlier failed write is retried after the next change, even one that changes nothing,
+        // rather than every frame while the disk refuses.
         hasUnsavedChanges |= changed;
-        if (hasUnsavedChanges)
-            Save();
+        saveDue |= hasUnsavedChanges;
     }
 
-    private void Save()
+    private void Write()
     {
         string tempPath = Path.Combine(dataFolder, TempFileName);
         try
@@ -102,7 +120,7 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // The values live on in memory and the next write tries again; one line per run of failures.
+            // The values live on in memory and the next change tries again; one line per run of failures.
             if (!lastSaveFailed)
                 log.Warning($"Preferences could not be saved to {FilePath} ({e.Message}); keeping them in memory.");
             lastSaveFailed = true;

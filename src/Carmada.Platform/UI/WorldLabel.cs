@@ -23,8 +23,8 @@ public sealed class WorldLabel : Component
     public Vector2 referenceResolution = Canvas.DefaultReferenceResolution;
     public float matchWidthOrHeight = Canvas.DefaultMatchWidthOrHeight;
 
-    /// <summary>The followed world point.</summary>
-    public Vector3 WorldPoint => (target ?? transform).Position + worldOffset;
+    /// <summary>The followed world point, where it is drawn (see <see cref="Transform.RenderPosition"/>).</summary>
+    public Vector3 WorldPoint => (target ?? transform).RenderPosition + worldOffset;
 
     /// <summary>In front of the main camera this frame.</summary>
     public bool IsOnScreen => TryGetFrame(out _, out _);

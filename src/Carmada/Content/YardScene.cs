@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Economy;
 using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Yard;
@@ -87,9 +88,7 @@ public static class YardScene
             manager.places.Add(BuildPlace(placesRoot.transform, placeLayout, burst));
         roots.Add(placesRoot);
 
-        var highlighter = new SceneObject("Yard Highlighter");
-        highlighter.AddComponent<YardHighlighter>();
-        roots.Add(highlighter);
+        roots.Add(BuildHighlighter());
 
         var spawnTemplate = carTemplates[0].Read<PlacedItem>()!;
         ui.spawnButton.onClick.AddListener(() => grid.PlaceItem(spawnTemplate));
@@ -101,6 +100,22 @@ public static class YardScene
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
         }, theme, sceneIndex);
         return roots;
+    }
+
+    /// <summary>The highlighter and its merge marker, a green arrow pointing down at the car a drop would merge with.</summary>
+    static SceneObject BuildHighlighter()
+    {
+        var obj = new SceneObject("Yard Highlighter");
+        var marker = new SceneObject("Merge Marker", obj.transform);
+        Content.Build.Mesh(marker.transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
+            Palette.MergeMark, unlit: true, euler: new Vector3(180, 0, 0), shadow: true);
+        Content.Build.Mesh(marker.transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
+            Palette.MergeMark, unlit: true);
+        var highlighter = obj.AddComponent<YardHighlighter>();
+        highlighter.marker = marker;
+        highlighter.hoverColor = Palette.CellHighlight;
+        highlighter.mergeColor = Palette.MergeMark;
+        return obj;
     }
 
     static SceneObject BuildGround(YardLayout layout, LevelTheme theme)

@@ -7,7 +7,8 @@ public sealed class CellTile : Behaviour
 {
     public MeshRenderer tile = null!;
     public bool highlighted;
-    public Color highlightColor = Content.Palette.CellHighlight;
+    /// <summary>The colour the tile leans to while highlighted; the yard highlighter sets it.</summary>
+    public Color highlightColor;
     Image image = null!;
 
     public override void Awake() => image = GetComponent<Image>()!;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Content;
 using Carmada.Platform;
 using Carmada.Yard;
 
@@ -14,18 +13,16 @@ public sealed class YardHighlighter : Behaviour
     /// <summary>How far from a cell's centre, along each axis, a carried car still counts as over it.</summary>
     public const float HoverReach = 0.5f;
 
-    SceneObject marker = null!;
+    /// <summary>Shown bobbing over the car that a drop would merge with. Set in the scene.</summary>
+    public SceneObject marker = null!;
+    /// <summary>The tile colour of the cell under a carried car. Set in the scene.</summary>
+    public Color hoverColor;
+    /// <summary>The tile colour of that cell when the drop would merge. Set in the scene.</summary>
+    public Color mergeColor;
+
     CellTile? lit;
 
-    public override void Awake()
-    {
-        marker = new SceneObject("Merge Marker", transform);
-        Build.Mesh(marker.transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
-            Palette.MergeMark, unlit: true, euler: new Vector3(180, 0, 0), shadow: true);
-        Build.Mesh(marker.transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
-            Palette.MergeMark, unlit: true);
-        marker.SetActive(false);
-    }
+    public override void Awake() => marker.SetActive(false);
 
     public override void Update()
     {
@@ -42,7 +39,7 @@ public sealed class YardHighlighter : Behaviour
         if (tile is not null)
         {
             tile.highlighted = true;
-            tile.highlightColor = merges ? Palette.MergeMark : Palette.CellHighlight;
+            tile.highlightColor = merges ? mergeColor : hoverColor;
         }
         if (merges)
         {

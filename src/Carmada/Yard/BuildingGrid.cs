@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Economy;
 using Carmada.Platform;
 
 namespace Carmada.Yard;
@@ -134,6 +135,25 @@ public sealed class BuildingGrid : Behaviour
         Positions[mergedCar.thisCarIndex].placedObject = mergedCar;
         for (int i = 0; i < Positions.Count; i++) Positions[i].isTaken = Positions[i].placedObject is not null;
         CheckGridForItems();
+    }
+
+    /// <summary>
+    /// Where a car that must go back goes: the cell it came from (a drag leaves thisCarIndex on it), unless
+    /// another car holds that cell by now; then the free cell freed last, which leaves the free list.
+    /// </summary>
+    public int CellToReturnTo(PlacedItem car)
+    {
+        int home = car.thisCarIndex;
+        var occupant = cells[home].currentPlacedItem;
+        if (!Component.Alive(occupant) || occupant == car) return home;
+        for (int i = freeIndexes.Count - 1; i >= 0; i--)
+        {
+            int index = freeIndexes[i];
+            if (Positions[index].isTaken || !cells[index].isActive) continue;
+            freeIndexes.RemoveAt(i);
+            return index;
+        }
+        return home;
     }
 
     /// <summary>Drop bounds: true when a car let go at <paramref name="p"/> is outside the yard.</summary>

@@ -18,8 +18,14 @@ public sealed class Grabber : Behaviour
     public PlacedItem? selectedObject;
     public int lastCellIndex;
 
-    PlacedItem? unclaimedDrop;
-    int stepsSinceDrop;
+    /// <summary>Cars let go inside the yard that no cell has claimed yet, oldest first; more than one when drops follow quickly.</summary>
+    readonly List<UnclaimedDrop> unclaimedDrops = new();
+
+    struct UnclaimedDrop
+    {
+        public PlacedItem car;
+        public int steps;
+    }
 
     public override void Awake() => Instance = this;
 
@@ -30,12 +36,17 @@ public sealed class Grabber : Behaviour
 
     public override void FixedUpdate()
     {
-        if (unclaimedDrop is not null) stepsSinceDrop++;
+        for (int i = 0; i < unclaimedDrops.Count; i++)
+        {
+            var drop = unclaimedDrops[i];
+            drop.steps++;
+            unclaimedDrops[i] = drop;
+        }
     }
 
     public override void Update()
     {
-        CheckUnclaimedDrop();
+        CheckUnclaimedDrops();
         var input = game.input;
         if (input.GetPointerDown() && selectedObject is null)
         {
@@ -84,7 +95,7 @@ public sealed class Grabber : Behaviour
         var grid = BuildingGrid.Instance;
         if (grid.IsOutsideYard(car.transform.Position))
         {
-            car.ReturnToCell(car.thisCarIndex);
+            car.ReturnToCell();
         }
         else
         {
@@ -92,23 +103,29 @@ public sealed class Grabber : Behaviour
             var record = grid.Positions[lastCellIndex];
             record.isTaken = false;
             record.placedObject = null;
-            unclaimedDrop = car;
-            stepsSinceDrop = 0;
+            unclaimedDrops.Add(new UnclaimedDrop { car = car });
         }
         selectedObject = null;
     }
 
-    /// <summary>A car let go inside the yard but over no cell goes back to its cell, like a refused drop.</summary>
-    void CheckUnclaimedDrop()
+    /// <summary>A car let go inside the yard but over no cell goes back to a cell, like a refused drop.</summary>
+    void CheckUnclaimedDrops()
     {
-        var car = unclaimedDrop;
-        if (car is null) return;
-        bool settled = !Component.Alive(car) || car.sceneObject.DestroyRequested || car.currentTrigger is not null
-                       || !car.placeCollider.enabled;
-        if (!settled && stepsSinceDrop < StepsToClaimDrop) return;
-        unclaimedDrop = null;
-        // The drag leaves thisCarIndex on the cell the car came from.
-        if (!settled) car.ReturnToCell(car.thisCarIndex);
+        int kept = 0;
+        for (int i = 0; i < unclaimedDrops.Count; i++)
+        {
+            var drop = unclaimedDrops[i];
+            var car = drop.car;
+            bool settled = !Component.Alive(car) || car.sceneObject.DestroyRequested || car.currentTrigger is not null
+                           || !car.placeCollider.enabled;
+            if (!settled && drop.steps < StepsToClaimDrop)
+            {
+                unclaimedDrops[kept++] = drop;
+                continue;
+            }
+            if (!settled) car.ReturnToCell();
+        }
+        unclaimedDrops.RemoveRange(kept, unclaimedDrops.Count - kept);
     }
 
     void Carry(PlacedItem car, Vector2 pointer)

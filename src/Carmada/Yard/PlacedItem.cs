@@ -33,14 +33,24 @@ public sealed class PlacedItem : Behaviour
 
     public void EnableCollider() => placeCollider.enabled = true;
 
-    /// <summary>A refused drop: the car belongs to cell <paramref name="cellIndex"/> again and glides back to it.</summary>
-    internal void ReturnToCell(int cellIndex)
+    /// <summary>
+    /// A refused or unclaimed drop: the car glides back to its cell, or to a free one when another car took its
+    /// cell meanwhile. The cell holds the car from now on, so a car dropped there during the glide meets it
+    /// instead of taking its place; when the glide ends, the cell's trigger entry registers the car again.
+    /// </summary>
+    internal void ReturnToCell()
     {
+        var grid = BuildingGrid.Instance;
+        int cellIndex = grid.CellToReturnTo(this);
+        var record = grid.Positions[cellIndex];
+        var cell = grid.cells[cellIndex];
         thisCarIndex = cellIndex;
+        startPos = record.gridPosition;
         BackToStartPosition();
-        var record = BuildingGrid.Instance.Positions[cellIndex];
         record.isTaken = true;
         record.placedObject = this;
+        cell.currentPlacedItem = this;
+        currentTrigger = cell;
     }
 
     public void ShowCarLevel() => uiObject.SetActive(true);

@@ -43,7 +43,7 @@ public sealed class TriggerToPlace : Behaviour
             }
             if (MergeManager.Instance.TryMerge(this, car, currentPlacedItem!)) return;
         }
-        car.ReturnToCell(lastCellIndex);
+        car.ReturnToCell();
     }
 
     void Place(PlacedItem car)

@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Carmada.Tests.Desktop;
 
-/// <summary>Runs the built desktop program (Carmada.Desktop.dll beside the test assembly) as its own process.</summary>
+/// <summary>
+/// Runs the built desktop program (Carmada.Desktop.dll beside the test assembly), or the engine demo sample
+/// (Carmada.Demo.dll), as its own process.
+/// </summary>
 internal static class DesktopProcess
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
@@ -10,6 +13,8 @@ internal static class DesktopProcess
     public sealed record Result(int exitCode, string output, string error);
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Carmada.Desktop.dll");
+
+    public static string DemoPath => Path.Combine(AppContext.BaseDirectory, "Carmada.Demo.dll");
 
     /// <summary>The dotnet host running these tests: named by the CLI, or found above the runtime's own folder.</summary>
     static string DotnetHost
@@ -40,11 +45,16 @@ internal static class DesktopProcess
     public static Result RunWithoutDisplay(params string[] args) =>
         Run(DotnetHost, Prepend(ProgramPath, args), "DISPLAY", "WAYLAND_DISPLAY");
 
-    /// <summary>Runs with a window: on the present display, or inside a fresh portrait Xvfb screen.</summary>
-    public static Result RunWindowed(params string[] args)
+    /// <summary>Runs the game with a window: on the present display, or inside a fresh portrait Xvfb screen.</summary>
+    public static Result RunWindowed(params string[] args) => RunWindowedProgram(ProgramPath, args);
+
+    /// <summary>Runs the demo sample with a window, like <see cref="RunWindowed"/>.</summary>
+    public static Result RunDemoWindowed(params string[] args) => RunWindowedProgram(DemoPath, args);
+
+    static Result RunWindowedProgram(string program, string[] args)
     {
-        if (HasDisplay) return Run(DotnetHost, Prepend(ProgramPath, args));
-        var xvfbArgs = new List<string> { "-a", "-s", "-screen 0 1080x1920x24", DotnetHost, ProgramPath };
+        if (HasDisplay) return Run(DotnetHost, Prepend(program, args));
+        var xvfbArgs = new List<string> { "-a", "-s", "-screen 0 1080x1920x24", DotnetHost, program };
         xvfbArgs.AddRange(args);
         return Run(FindOnPath("xvfb-run")!, xvfbArgs.ToArray());
     }

@@ -78,14 +78,14 @@ public sealed class DesktopProgramTests
         using var data = new TempFolder();
         string shot = Path.Combine(data.Path, "demo.png");
 
-        var result = DesktopProcess.RunWindowed("--demo", "--frames", "20", "--screenshot", shot, "--data-dir", data.Path);
+        var result = DesktopProcess.RunDemoWindowed("--frames", "20", "--screenshot", shot, "--data-dir", data.Path);
         Assert.True(result.exitCode == 0 && File.Exists(shot), $"exit code {result.exitCode}\n{result.output}\n{result.error}");
 
         // The demo's orange cone stands at x = +2.2 in the row of shapes; at x = -2.2 stands a blue cylinder.
         var image = Raylib.LoadImage(shot);
         try
         {
-            using var t = new TestGame(_ => new[] { Carmada.Desktop.Demo.DemoScene.MakeCamera() });
+            using var t = new TestGame(_ => new[] { Carmada.Demo.DemoScene.MakeCamera() });
             t.game.screenSize = new System.Numerics.Vector2(image.Width, image.Height);
             var camera = t.game.mainCamera!;
             var cone = ColourAt(image, camera.WorldToScreenPoint(new System.Numerics.Vector3(2.2f, 0.3f, 13f)));

@@ -94,13 +94,15 @@ public class LaunchTests
         Assert.False(movement.fireTrails.activeSelf());
     }
 
-    [Fact]
-    public void A_launch_while_a_car_glides_back_to_its_cell_records_that_cell()
+    [Theory]
+    [InlineData(-2.5f, false)] // let go outside the yard: the car glides back to its cell
+    [InlineData(0.5f, true)] // let go between two cells: the car waits for a cell to claim it
+    public void A_launch_while_a_dropped_car_is_on_its_way_back_records_the_cell_it_belongs_to(float x, bool onNoCell)
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 1), (5, 0));
-        r.yard.Drag(cars[1], new Vector3(-2.5f, 0f, 1f), settle: false);
-        Assert.Null(cars[1].currentTrigger);
+        r.yard.Drag(cars[1], new Vector3(x, 0f, 1f), settle: false);
+        Assert.Equal(onNoCell, cars[1].currentTrigger is null);
 
         r.PressRace();
 

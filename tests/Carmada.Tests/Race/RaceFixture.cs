@@ -34,7 +34,7 @@ public sealed class RaceFixture : IDisposable
                 return roots;
             }));
         }
-        yard = new YardFixture(money, beforeLoad: beforeLoad, scenes: scenes, scene: scene);
+        yard = new YardFixture(money, fps: (int)fps, beforeLoad: beforeLoad, scenes: scenes, scene: scene);
     }
 
     /// <summary>The first component of this type among built scene roots.</summary>

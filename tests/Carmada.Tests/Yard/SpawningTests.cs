@@ -1,3 +1,4 @@
+using Carmada.Economy;
 using Carmada.Yard;
 
 namespace Carmada.Tests.Yard;

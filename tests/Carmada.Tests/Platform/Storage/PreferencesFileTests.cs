@@ -28,6 +28,7 @@ public sealed class PreferencesFileTests : IDisposable
         prefs.SetString("Tutorial", "completed");
         prefs.DeleteKey("PlayerMoney");
         prefs.SetInt("CurrentLevel", 2);
+        prefs.Save();
 
         Assert.Equal([Preferences.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
         using var document = JsonDocument.Parse(File.ReadAllText(PrefsPath));
@@ -41,7 +42,9 @@ public sealed class PreferencesFileTests : IDisposable
     [Fact]
     public void AStaleTempFileFromACrashIsIgnoredAndReplaced()
     {
-        new Preferences(folder.Path, log).SetInt("PlayerMoney", 700);
+        var first = new Preferences(folder.Path, log);
+        first.SetInt("PlayerMoney", 700);
+        first.Save();
         File.WriteAllText(TempPath, "{\"PlayerMoney\": 99"); // torn write of a save that never finished
 
         var prefs = new Preferences(folder.Path, log);
@@ -49,6 +52,7 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Empty(log.Lines);
 
         prefs.SetInt("PlayerMoney", 800);
+        prefs.Save();
         Assert.False(File.Exists(TempPath));
         Assert.Equal(800, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
     }
@@ -81,6 +85,7 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Contains(Preferences.FileName, line);
 
         prefs.SetInt("PlayerMoney", 5);
+        prefs.Save();
         Assert.Equal(5, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
         Assert.Single(log.Lines);
     }
@@ -107,14 +112,16 @@ public sealed class PreferencesFileTests : IDisposable
         var prefs = new Preferences(blocked, log);
 
         prefs.SetInt("PlayerMoney", 10);
+        prefs.Save();
         prefs.SetString("Tutorial", "completed");
+        prefs.Save();
 
         Assert.Equal(10, prefs.GetInt("PlayerMoney"));
         Assert.Equal("completed", prefs.GetString("Tutorial"));
         Assert.Single(log.Lines);
 
         File.Delete(blocked);
-        prefs.SetInt("PlayerMoney", 10); // no change, but the unsaved values go out now
+        prefs.Save();
 
         var reopened = new Preferences(blocked, log);
         Assert.Equal(10, reopened.GetInt("PlayerMoney"));

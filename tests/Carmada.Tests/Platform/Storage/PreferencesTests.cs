@@ -24,6 +24,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("CountOfRoads", -3);
         prefs.SetString("Tutorial", "completed");
         prefs.SetString("Greeting", "héllo \"quoted\"\nnext line");
+        prefs.Save();
 
         var reopened = Reopen();
 
@@ -41,7 +42,9 @@ public sealed class PreferencesTests : IDisposable
     [InlineData(int.MaxValue)]
     public void IntegerExtremesRoundTrip(int value)
     {
-        Reopen().SetInt("k", value);
+        var prefs = Reopen();
+        prefs.SetInt("k", value);
+        prefs.Save();
 
         var reopened = Reopen();
 
@@ -68,12 +71,14 @@ public sealed class PreferencesTests : IDisposable
         var prefs = Reopen();
         prefs.SetInt("k", 5);
         prefs.SetString("k", "five");
+        prefs.Save();
 
         var reopened = Reopen();
         Assert.Equal("five", reopened.GetString("k"));
         Assert.Equal(0, reopened.GetInt("k"));
 
         reopened.SetInt("k", 6);
+        reopened.Save();
         var again = Reopen();
         Assert.Equal(6, again.GetInt("k"));
         Assert.Equal("fallback", again.GetString("k", "fallback"));
@@ -87,6 +92,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("CountOfRoads", 2);
         prefs.DeleteKey("CountOfRoads");
         prefs.DeleteKey("NeverSet");
+        prefs.Save();
 
         var reopened = Reopen();
         Assert.False(reopened.HasKey("CountOfRoads"));
@@ -100,14 +106,17 @@ public sealed class PreferencesTests : IDisposable
         var prefs = Reopen();
         prefs.SetInt("PlayerMoney", 10);
         prefs.SetString("Tutorial", "completed");
+        prefs.Save();
 
         prefs.DeleteAll();
+        prefs.Save();
 
         Assert.False(prefs.HasKey("PlayerMoney"));
         var reopened = Reopen();
         Assert.False(reopened.HasKey("PlayerMoney"));
         Assert.False(reopened.HasKey("Tutorial"));
         reopened.SetInt("PlaceItemCost", 110);
+        reopened.Save();
         Assert.Equal(110, Reopen().GetInt("PlaceItemCost"));
     }
 
@@ -118,6 +127,7 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new Preferences(nested, log);
 
         prefs.SetInt("PlayerMoney", 3);
+        prefs.Save();
 
         Assert.True(File.Exists(Path.Combine(nested, Preferences.FileName)));
         Assert.Equal(3, new Preferences(nested, log).GetInt("PlayerMoney"));

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Demo;
+
+/// <summary>Turns its object round and round and makes it breathe, with two endless tweens.</summary>
+internal sealed class TweenSpinner : Behaviour
+{
+    public float secondsPerTurn = 2.5f;
+
+    public override void Start()
+    {
+        game.tweens.LocalTurn(transform, new Vector3(0f, 360f, 0f), secondsPerTurn).SetEase(EaseType.Linear).SetLoops(-1).SetLink(this);
+        game.tweens.Scale(transform, transform.LocalScale * 1.25f, 0.6f).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
+    }
+}

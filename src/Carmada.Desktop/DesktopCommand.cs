@@ -1,0 +1,69 @@
+using System.CommandLine;
+using Carmada.Platform;
+
+namespace Carmada.Desktop;
+
+/// <summary>
+/// A desktop program around a set of level scenes: reads the command line, starts the game and runs it in
+/// the raylib window or headless. The game's program and the samples both start here.
+/// </summary>
+public static class DesktopCommand
+{
+    /// <param name="args">The program's command line.</param>
+    /// <param name="name">The window's title; without its spaces, the name of the default data folder.</param>
+    /// <param name="description">The first line of the help text.</param>
+    /// <param name="scenes">Makes the level scenes the program plays.</param>
+    public static int Run(string[] args, string name, string description, Func<SceneRegistry> scenes)
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Folder of the saves, the preferences and the log",
+            HelpName = "DIR",
+            DefaultValueFactory = _ => DesktopOptions.DefaultDataDir(name.Replace(" ", "")),
+        };
+        var headless = new Option<bool>("--headless") { Description = "Run the frame loop without a window, 1/60 s per frame" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last rendered frame to PATH as a PNG", HelpName = "PATH" };
+        var scene = new Option<int>("--scene") { Description = "Build index of the level scene to start in", HelpName = "K", DefaultValueFactory = _ => 0 };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "S" };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1.");
+        });
+
+        var root = new RootCommand(description)
+        {
+            dataDir, headless, frames, screenshot, scene, seed,
+        };
+        root.SetAction(parsed => Run(new DesktopOptions
+        {
+            title = name,
+            dataDir = parsed.GetValue(dataDir)!,
+            headless = parsed.GetValue(headless),
+            frames = parsed.GetValue(frames),
+            screenshot = parsed.GetValue(screenshot),
+            scene = parsed.GetValue(scene),
+            seed = parsed.GetValue(seed),
+        }, scenes()));
+        return root.Parse(args).Invoke();
+    }
+
+    static int Run(DesktopOptions options, SceneRegistry scenes)
+    {
+        if (options.scene < 0 || options.scene >= scenes.Count)
+        {
+            Console.Error.WriteLine($"There is no scene {options.scene}; the build indexes go from 0 to {scenes.Count - 1}.");
+            return 2;
+        }
+        // Quitting disposes the game, which writes the preferences changed since the last frame.
+        using var game = new Game(new GameOptions
+        {
+            dataFolder = options.dataDir,
+            scenes = scenes,
+            seed = options.seed,
+            headless = options.headless,
+        });
+        if (options.headless) return HeadlessLoop.Run(game, options);
+        return WindowLoop.Run(game, options);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// Joins the <see cref="RigidBody"/> on this object to <see cref="ConnectedBody"/> (or, without one, to a
+/// fixed point of the world) at <see cref="Anchor"/>. The joint is made at the first physics step in which
+/// both bodies are in the world, from the pose they have then: that pose is the joint's rest pose, where
+/// its angles count from. It lets go while either body is hidden, destroyed or out of the world, and is made
+/// again when both are back; while both bodies are kinematic it holds nothing (they move as they are told).
+/// Two joined bodies do not collide with each other unless <see cref="EnableCollision"/> is set.
+/// </summary>
+public abstract class Joint : Component
+{
+    RigidBody? connectedBody;
+    Vector3 anchor;
+    Vector3 axis = Vector3.UnitX;
+    bool enabledFlag = true;
+    bool enableCollision;
+    Vector3 connectedAnchor;
+
+    /// <summary>The Jitter2 constraints while the joint is made.</summary>
+    internal readonly List<Constraint> constraints = new();
+    /// <summary>The two bodies the constraints were made between (the second is null for the world).</summary>
+    internal RigidBody? joinedBody, joinedConnected;
+    internal bool waiting;
+
+    /// <summary>The other body; none joins this body to the world at the anchor.</summary>
+    public RigidBody? ConnectedBody
+    {
+        get => connectedBody;
+        set
+        {
+            if (connectedBody == value) return;
+            connectedBody = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The joint's point, in this object's local space.</summary>
+    public Vector3 Anchor
+    {
+        get => anchor;
+        set { anchor = value; Rebuild(); }
+    }
+
+    /// <summary>The joint's main axis, in this object's local space: the hinge axis, or the axis a ball joint's cone and twist are measured about.</summary>
+    public Vector3 Axis
+    {
+        get => axis;
+        set
+        {
+            if (!(value.LengthSquared() > 1e-12f)) throw new ArgumentException("A joint axis needs a direction.", nameof(value));
+            axis = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Whether the two joined bodies still collide with each other (off by default).</summary>
+    public bool EnableCollision
+    {
+        get => enableCollision;
+        set { enableCollision = value; Rebuild(); }
+    }
+
+    public bool Enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (!awoken || !sceneObject.IsLive) return;
+            if (value) game.physics.JointWanted(this);
+            else game.physics.JointGone(this);
+        }
+    }
+
+    /// <summary>The body this joint holds: the rigid body on the joint's own object.</summary>
+    public RigidBody? Body => sceneObject.GetComponent<RigidBody>();
+
+    /// <summary>True while the joint holds its bodies together in the physics world.</summary>
+    public bool IsJoined => constraints.Count > 0;
+
+    /// <summary>
+    /// Where the anchor sits on the connected body, in that body's local space (in world space when joined to
+    /// the world); set when the joint is made.
+    /// </summary>
+    public Vector3 ConnectedAnchor => connectedAnchor;
+
+    /// <summary>The anchor in world space, on this body.</summary>
+    public Vector3 WorldAnchor => transform.TransformPoint(anchor);
+
+    /// <summary>The anchor in world space, on the connected body (or the world); apart from <see cref="WorldAnchor"/> only by the joint's error.</summary>
+    public Vector3 ConnectedWorldAnchor => connectedBody is { } other && IsJoined ? other.transform.TransformPoint(connectedAnchor)
+        : IsJoined ? connectedAnchor : WorldAnchor;
+
+    internal bool WantsWorld => enabledFlag && awoken && !destroyed && sceneObject.IsLive && sceneObject.ActiveInHierarchy;
+
+    /// <summary>Makes the constraints between body 1 (the connected body, or the world) and body 2 (this one); the rest pose is now.</summary>
+    internal abstract void Build(World world, JBody connected, JBody own, Vector3 worldAnchor, Vector3 worldAxis);
+
+    /// <summary>Called once the joint is made, to note where its anchor sits on the connected body.</summary>
+    internal void NoteConnectedAnchor(Vector3 worldAnchor) =>
+        connectedAnchor = connectedBody is { } other ? other.transform.InverseTransformPoint(worldAnchor) : worldAnchor;
+
+    /// <summary>A made joint drops its constraints and is made again, from the bodies' poses at the next step.</summary>
+    protected void Rebuild()
+    {
+        if (awoken && sceneObject.IsLive && WantsWorld) game.physics.JointWanted(this);
+    }
+
+    /// <summary>The constraint of type <typeparamref name="T"/> among the made ones, or null.</summary>
+    protected T? Find<T>() where T : Constraint
+    {
+        for (int i = 0; i < constraints.Count; i++)
+            if (constraints[i] is T found && found.IsValid) return found;
+        return null;
+    }
+
+    internal override void OnAttached() => game.physics.JointWanted(this);
+
+    internal override void OnActiveChanged(bool active)
+    {
+        if (active && enabledFlag) game.physics.JointWanted(this);
+        else game.physics.JointGone(this);
+    }
+
+    internal override void OnDestroyed() => sceneObject.game?.physics.JointGone(this);
+}

@@ -1,0 +1,87 @@
+using Jitter2.LinearMath;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// Bodies under other bodies. Writing a parent body's pose moves the objects below it, a child body's
+/// object included, and that is no teleport: a dynamic child is put back at its own simulated pose right
+/// after, and a kinematic child at rest rides along (its body takes the place the parent's move gave it).
+/// A kinematic child moving by its own velocity keeps its own path.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Bodies with a body above them, parents before children.</summary>
+    readonly List<RigidBody> nested = new();
+    bool nestingChanged;
+    int stepCount;
+
+    /// <summary>After a teleport: notes when the body now sits under another body (or under none) or at another depth.</summary>
+    void NoteNesting(RigidBody rigidBody)
+    {
+        var above = FindBodyAbove(rigidBody, out int depth);
+        if (above != rigidBody.bodyAbove || depth != rigidBody.depth) nestingChanged = true;
+    }
+
+    void SortNesting()
+    {
+        nestingChanged = false;
+        nested.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rigidBody = bodies[i];
+            rigidBody.bodyAbove = FindBodyAbove(rigidBody, out rigidBody.depth);
+            if (rigidBody.bodyAbove is not null) nested.Add(rigidBody);
+        }
+        if (nested.Count > 1) nested.Sort(ByDepth);
+    }
+
+    static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
+
+    /// <summary>The nearest body in the world above this body's object, and how many objects deep this one is.</summary>
+    static RigidBody? FindBodyAbove(RigidBody rigidBody, out int depth)
+    {
+        RigidBody? above = null;
+        depth = 0;
+        for (var t = rigidBody.transform.parent; t is not null; t = t.parent)
+        {
+            depth++;
+            if (above is null && t.body is { } candidate && candidate != rigidBody) above = candidate;
+        }
+        return above;
+    }
+
+    /// <summary>Writes one body's pose; <paramref name="parentWritten"/> says the body above it was written in this step.</summary>
+    void WritePose(RigidBody rigidBody, bool parentWritten)
+    {
+        var body = rigidBody.body!;
+        var t = rigidBody.transform;
+        if (parentWritten && rigidBody.isKinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
+        {
+            RideAlong(rigidBody);
+            return;
+        }
+        if (!parentWritten && !body.IsActive) return;
+        JVector position = body.Position;
+        JQuaternion orientation = body.Orientation;
+        bool moved = position != rigidBody.lastPosition, turned = orientation != rigidBody.lastOrientation;
+        if (!moved && !turned && !parentWritten) return;
+        t.SetPoseFromPhysics(position, orientation);
+        rigidBody.lastPosition = position;
+        rigidBody.lastOrientation = orientation;
+        rigidBody.writtenStep = stepCount;
+    }
+
+    /// <summary>A kinematic body at rest under a body that moved takes the pose its object now has.</summary>
+    void RideAlong(RigidBody rigidBody)
+    {
+        var body = rigidBody.body!;
+        var t = rigidBody.transform;
+        JVector position = t.Position;
+        JQuaternion orientation = t.Rotation;
+        if (position != body.Position) body.Position = position;
+        if (orientation != body.Orientation) body.Orientation = orientation;
+        rigidBody.lastPosition = position;
+        rigidBody.lastOrientation = orientation;
+        rigidBody.writtenStep = stepCount;
+    }
+}

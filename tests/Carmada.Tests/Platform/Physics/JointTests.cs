@@ -1,0 +1,204 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Platform.Physics;
+
+public sealed class JointTests
+{
+    /// <summary>Spins its body about world Y every physics step.</summary>
+    sealed class Spin : Behaviour
+    {
+        public float rate;
+        public override void FixedUpdate()
+        {
+            var body = GetComponent<RigidBody>()!;
+            body.angularVelocity = new Vector3(0f, rate, 0f);
+        }
+    }
+
+    /// <summary>A door 2 wide hinged to the world at its left edge (x = 0) about world Y, free to swing from -30 to 60 degrees.</summary>
+    static SceneObject Door()
+    {
+        var door = Scenery.Box("Door", new Vector3(1f, 1f, 0f), gravity: false);
+        door.Box().size = new Vector3(2f, 2f, 0.1f);
+        var hinge = door.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-1f, 0f, 0f);
+        hinge.Axis = Vector3.UnitY;
+        hinge.UseLimits = true;
+        hinge.MinAngle = -30f;
+        hinge.MaxAngle = 60f;
+        return door;
+    }
+
+    static float Yaw(SceneObject obj)
+    {
+        var forward = obj.transform.Right;
+        return MathF.Atan2(-forward.Z, forward.X) * 180f / MathF.PI;
+    }
+
+    [Theory]
+    [InlineData(30, 3f, 60f)]
+    [InlineData(60, 3f, 60f)]
+    [InlineData(144, 3f, 60f)]
+    [InlineData(30, -3f, -30f)]
+    [InlineData(60, -3f, -30f)]
+    [InlineData(144, -3f, -30f)]
+    public void A_hinge_swings_about_its_anchor_and_stops_at_its_limits(int fps, float spin, float limit)
+    {
+        var door = Door();
+        door.AddComponent<Spin>().rate = spin;
+        using var t = new TestGame(_ => [door]);
+
+        t.RunSeconds(2f, fps);
+
+        var hinge = door.GetComponent<HingeJoint>()!;
+        Assert.True(hinge.IsJoined);
+        Assert.InRange(Yaw(door), limit - 4f, limit + 4f);
+        Assert.InRange(hinge.Angle, limit - 4f, limit + 4f);
+        // The hinged edge stayed on the hinge line.
+        var edge = door.transform.TransformPoint(new Vector3(-1f, 0f, 0f));
+        Assert.True(new Vector2(edge.X, edge.Z).Length() < 0.03f, $"the hinged edge wandered to {edge}");
+    }
+
+    [Fact]
+    public void A_joint_lets_go_while_a_body_is_hidden_and_holds_again_from_where_the_bodies_are_when_it_is_back()
+    {
+        var anchor = Scenery.Box("Anchor", new Vector3(0f, 5f, 0f), gravity: false);
+        anchor.Body().isKinematic = true;
+        var bob = Scenery.Box("Bob", new Vector3(0f, 3f, 0f));
+        var joint = bob.AddComponent<BallSocketJoint>();
+        joint.ConnectedBody = anchor.Body();
+        joint.Anchor = new Vector3(0f, 2f, 0f);
+        joint.ConeAngle = 180f;
+        using var t = new TestGame(_ => [anchor, bob]);
+
+        t.StepSeconds(1f);
+        Assert.True(joint.IsJoined);
+        Assert.InRange(bob.transform.Position.Y, 2.95f, 3.05f);
+
+        anchor.SetActive(false);
+        t.StepSeconds(0.5f);
+        Assert.False(joint.IsJoined);
+        Assert.True(bob.transform.Position.Y < 2f, $"the bob hung on at {bob.transform.Position}");
+
+        bob.transform.Position = new Vector3(0f, 3f, 0f);
+        bob.Body().velocity = Vector3.Zero;
+        anchor.transform.Position = new Vector3(4f, 5f, 0f);
+        anchor.SetActive(true);
+        t.StepSeconds(1f);
+        Assert.True(joint.IsJoined);
+        // Made again at the new pose: the bob swings under the moved anchor, 2 units from the joint point.
+        Assert.InRange(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor), 0f, 0.02f);
+        Assert.InRange(Vector3.Distance(anchor.transform.TransformPoint(joint.ConnectedAnchor), new Vector3(0f, 5f, 0f)), 0f, 0.001f);
+
+        SceneObject.Destroy(anchor);
+        t.StepSeconds(0.5f);
+        Assert.False(joint.IsJoined);
+    }
+
+    [Fact]
+    public void A_switched_off_or_hidden_joint_holds_nothing_until_it_is_back()
+    {
+        var bob = Scenery.Box("Bob", new Vector3(0f, 3f, 0f));
+        var joint = bob.AddComponent<BallSocketJoint>();
+        joint.Anchor = new Vector3(0f, 2f, 0f);
+        joint.ConeAngle = 180f;
+        using var t = new TestGame(_ => [bob]);
+        t.StepSeconds(0.5f);
+        Assert.True(joint.IsJoined);
+        Assert.InRange(bob.transform.Position.Y, 2.97f, 3.03f);
+
+        joint.Enabled = false;
+        t.StepSeconds(0.5f);
+        Assert.False(joint.IsJoined);
+        Assert.True(bob.transform.Position.Y < 2f, $"the bob hung on at {bob.transform.Position}");
+
+        joint.Enabled = true;
+        t.Step();
+        Assert.True(joint.IsJoined);
+        float heldAt = bob.transform.Position.Y;
+        bob.SetActive(false);
+        t.Step();
+        Assert.False(joint.IsJoined);
+        bob.SetActive(true);
+        t.StepSeconds(0.5f);
+        Assert.True(joint.IsJoined);
+        // Held by the world at the point where it was made again, not where it was first made.
+        Assert.InRange(joint.ConnectedAnchor.Y, heldAt + 1.9f, heldAt + 2.1f);
+        Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.02f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_velocity_carries_a_dynamic_body_hanging_from_it()
+    {
+        var anchor = Scenery.Box("Anchor", new Vector3(0f, 5f, 0f), gravity: false);
+        anchor.Body().isKinematic = true;
+        var bob = Scenery.Box("Bob", new Vector3(0f, 3f, 0f));
+        var joint = bob.AddComponent<BallSocketJoint>();
+        joint.ConnectedBody = anchor.Body();
+        joint.Anchor = new Vector3(0f, 1f, 0f);
+        using var t = new TestGame(_ => [anchor, bob]);
+        t.Step();
+
+        for (int step = 0; step < 120; step++)
+        {
+            anchor.Body().MovePosition(anchor.transform.Position + new Vector3(1f / 60f, 0f, 0f));
+            t.Step();
+        }
+
+        Assert.InRange(anchor.transform.Position.X, 1.95f, 2.05f);
+        Assert.InRange(bob.transform.Position.X, 1.5f, 2.5f);
+        Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.02f);
+    }
+
+    [Fact]
+    public void Joined_bodies_do_not_collide_with_each_other_unless_told_to()
+    {
+        SceneObject Pair(string name, float z, bool collide, out SceneObject upper)
+        {
+            upper = Scenery.Box(name + "Upper", new Vector3(0f, 5f, z), gravity: false);
+            upper.Body().isKinematic = true;
+            // Overlapping the upper box by half its height.
+            var lower = Scenery.Box(name + "Lower", new Vector3(0f, 4.5f, z));
+            var joint = lower.AddComponent<BallSocketJoint>();
+            joint.ConnectedBody = upper.Body();
+            joint.Anchor = new Vector3(0f, 0.5f, 0f);
+            joint.ConeAngle = 180f;
+            joint.EnableCollision = collide;
+            return lower;
+        }
+        var apart = Pair("Apart", 0f, collide: false, out var apartUpper);
+        var touching = Pair("Touching", 5f, collide: true, out var touchingUpper);
+        using var t = new TestGame(_ => [apartUpper, apart, touchingUpper, touching]);
+
+        t.StepSeconds(1f);
+
+        Assert.Empty(apart.Log().collisions);
+        Assert.InRange(apart.transform.Position.Y, 4.45f, 4.55f);
+        Assert.NotEmpty(touching.Log().collisions);
+    }
+
+    [Fact]
+    public void A_joint_made_between_two_kinematic_bodies_holds_once_one_is_released()
+    {
+        var upper = Scenery.Box("Upper", new Vector3(0f, 5f, 0f), gravity: false);
+        upper.Body().isKinematic = true;
+        var lower = Scenery.Box("Lower", new Vector3(0f, 3f, 0f));
+        lower.Body().isKinematic = true;
+        var joint = lower.AddComponent<BallSocketJoint>();
+        joint.ConnectedBody = upper.Body();
+        joint.Anchor = new Vector3(0f, 2f, 0f);
+        using var t = new TestGame(_ => [upper, lower]);
+        t.StepSeconds(0.5f);
+        Assert.True(joint.IsJoined);
+        Assert.Equal(3f, lower.transform.Position.Y);
+
+        lower.Body().isKinematic = false;
+        lower.Body().velocity = new Vector3(2f, 0f, 0f);
+        t.StepSeconds(2f);
+
+        Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.02f);
+        Assert.InRange(Vector3.Distance(lower.transform.Position, new Vector3(0f, 5f, 0f)), 1.97f, 2.03f);
+    }
+}

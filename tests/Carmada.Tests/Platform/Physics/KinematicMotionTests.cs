@@ -1,0 +1,134 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Platform.Physics;
+
+/// <summary>Kinematic bodies moved by MovePosition / MoveRotation travel by velocity and push what they meet.</summary>
+public sealed class KinematicMotionTests
+{
+    /// <summary>Moves its kinematic body along a straight line each physics step, as a traffic car does.</summary>
+    sealed class Traffic : Behaviour
+    {
+        public Vector3 velocity;
+        public float stopAtX = float.PositiveInfinity;
+        public override void FixedUpdate()
+        {
+            var body = GetComponent<RigidBody>()!;
+            var next = body.position + velocity * game.time.fixedDeltaTime;
+            if (next.X > stopAtX) return;
+            body.MovePosition(next);
+        }
+    }
+
+    /// <summary>A kinematic car body 2 x 1 x 1 resting on the ground at x = -4.</summary>
+    static SceneObject Car()
+    {
+        var car = new SceneObject("Car", new Vector3(-4f, 0.5f, 0f));
+        car.AddComponent<RigidBody>().isKinematic = true;
+        car.AddComponent<BoxCollider>().size = new Vector3(2f, 1f, 1f);
+        return car;
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_kinematic_car_moved_each_step_sweeps_resting_props_ahead_of_it(int fps)
+    {
+        var ground = Scenery.Ground();
+        var car = Car();
+        car.AddComponent<Traffic>().velocity = new Vector3(4f, 0f, 0f);
+        var props = new[]
+        {
+            Scenery.Box("Prop1", new Vector3(0f, 0.5f, 0f)),
+            Scenery.Box("Prop2", new Vector3(1.2f, 0.5f, 0.1f)),
+            Scenery.Box("Prop3", new Vector3(2.4f, 0.5f, -0.1f)),
+        };
+        using var t = new TestGame(_ => [ground, car, .. props]);
+        t.Step();
+        Assert.All(props, p => Assert.True(p.Body().IsSleeping() || p.Body().velocity.Length() < 0.1f));
+
+        t.RunSeconds(2f, fps);
+
+        float carX = car.transform.Position.X;
+        Assert.InRange(carX, 3.8f, 4.2f);
+        foreach (var prop in props)
+        {
+            var p = prop.transform.Position;
+            // Pushed out of the car's way: ahead of its front, or to its side.
+            bool ahead = p.X > carX + 1.4f;
+            bool aside = MathF.Abs(p.Z) > 0.9f;
+            Assert.True(ahead || aside, $"{prop.name} at {p} was not swept by the car at x = {carX}");
+        }
+    }
+
+    [Fact]
+    public void A_moved_kinematic_body_reads_its_travel_velocity_then_stops_at_its_last_target()
+    {
+        var car = Car();
+        var traffic = car.AddComponent<Traffic>();
+        traffic.velocity = new Vector3(3f, 0f, 0f);
+        traffic.stopAtX = 0f;
+        var log = car.AddComponent<PhysicsLog>();
+        using var t = new TestGame(_ => [car]);
+
+        t.StepSeconds(0.5f);
+        Assert.Equal(3f, car.GetComponent<RigidBody>()!.velocity.X, 3);
+
+        t.StepSeconds(2f);
+        var body = car.GetComponent<RigidBody>()!;
+        Assert.Equal(Vector3.Zero, body.velocity);
+        Assert.InRange(car.transform.Position.X, -0.06f, 0.001f);
+        Assert.Empty(log.collisions);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_kinematic_body_turned_by_MoveRotation_reaches_the_target_rotation_and_stops(int fps)
+    {
+        var car = Car();
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var turner = car.AddComponent<Turner>();
+        turner.target = target;
+        using var t = new TestGame(_ => [car]);
+
+        t.RunSeconds(1f, fps);
+
+        var body = car.GetComponent<RigidBody>()!;
+        Assert.True(Quaternion.Dot(car.transform.Rotation, target) > 0.9999f, $"rotation {car.transform.Rotation}");
+        Assert.Equal(Vector3.Zero, body.angularVelocity);
+        Assert.InRange(car.transform.Position.X, -4.001f, -3.999f);
+    }
+
+    /// <summary>Turns its kinematic body a tenth of the way to the target each step, then holds it there.</summary>
+    sealed class Turner : Behaviour
+    {
+        public Quaternion target;
+        int steps;
+        public override void FixedUpdate()
+        {
+            if (steps++ >= 10) return;
+            var body = GetComponent<RigidBody>()!;
+            body.MoveRotation(Quaternion.Slerp(Quaternion.Identity, target, steps / 10f));
+        }
+    }
+
+    [Fact]
+    public void MovePosition_on_a_dynamic_body_puts_it_there_at_once()
+    {
+        var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f), gravity: false);
+        using var t = new TestGame(_ => [box]);
+        t.Step();
+
+        box.Body().MovePosition(new Vector3(7f, 5f, 0f));
+
+        Assert.Equal(new Vector3(7f, 5f, 0f), box.transform.Position);
+        t.Step();
+        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(7f, 9f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Same(box.Box(), hit.collider);
+        Assert.Equal(Vector3.Zero, box.Body().velocity);
+    }
+}

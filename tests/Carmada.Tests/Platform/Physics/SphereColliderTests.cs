@@ -1,0 +1,65 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Platform.Physics;
+
+public sealed class SphereColliderTests
+{
+    /// <summary>A ball with a rigid body: radius 0.5 on an object scaled (1, 2, 1), so 1 unit in the world.</summary>
+    static SceneObject Ball(Vector3 position, Vector3 center = default)
+    {
+        var ball = new SceneObject("Ball", position);
+        ball.transform.LocalScale = new Vector3(1f, 2f, 1f);
+        ball.AddComponent<RigidBody>();
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.center = center;
+        ball.AddComponent<PhysicsLog>();
+        return ball;
+    }
+
+    [Theory]
+    [InlineData(30, 0f)]
+    [InlineData(60, 0f)]
+    [InlineData(144, 0f)]
+    [InlineData(60, 0.25f)]
+    public void A_dropped_ball_lands_on_the_ground_and_rests_on_its_radius(int fps, float centerY)
+    {
+        var ground = Scenery.Ground();
+        var ball = Ball(new Vector3(0f, 4f, 0f), new Vector3(0f, centerY, 0f));
+        using var t = new TestGame(_ => [ground, ball]);
+
+        t.RunSeconds(3f, fps);
+
+        // The centre offset is in local units: on the object scaled 2 in Y it lies 2 * centerY above the origin.
+        float restingCentre = ball.transform.TransformPoint(ball.GetComponent<SphereCollider>()!.center).Y;
+        Assert.InRange(restingCentre, 0.97f, 1.03f);
+        Assert.Single(ball.Log().collisions);
+        Assert.Same(ground, ball.Log().collisions[0].sceneObject);
+        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var hit));
+        Assert.InRange(hit.point.Y, restingCentre + 0.97f, restingCentre + 1.03f);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_pushed_ball_rolls_along_the_ground(int fps)
+    {
+        var ground = Scenery.Ground();
+        var ball = Ball(new Vector3(-10f, 1f, 0f));
+        using var t = new TestGame(_ => [ground, ball]);
+        t.Step();
+        ball.GetComponent<RigidBody>()!.velocity = new Vector3(4f, 0f, 0f);
+
+        t.RunSeconds(1.5f, fps);
+
+        var body = ball.GetComponent<RigidBody>()!;
+        Assert.True(body.velocity.X > 2f, $"the ball stopped: {body.velocity}");
+        Assert.True(ball.transform.Position.X > -6f);
+        Assert.InRange(ball.transform.Position.Y, 0.97f, 1.03f);
+        // Rolling without slipping: the spin about -Z matches the speed over the radius.
+        Assert.InRange(-body.angularVelocity.Z / body.velocity.X, 0.9f, 1.1f);
+    }
+}
