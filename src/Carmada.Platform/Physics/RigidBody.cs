@@ -52,10 +52,7 @@ public sealed class RigidBody : Component
     Matrix4x4 renderMove;
     Quaternion renderTurn;
 
-    /// <summary>
-    /// World velocity. Out of the world (hidden, or not yet placed in the scene) it reads zero and ignores writes.
-    /// Setting a velocity that is not zero wakes a sleeping body, which would otherwise not move.
-    /// </summary>
+    /// <summary>World velocity. Out of the world (hidden, or not yet placed in the scene) it reads zero and ignores writes.</summary>
     public Vector3 velocity
     {
         get => body is null ? Vector3.Zero : (Vector3)body.Velocity;
@@ -64,7 +61,6 @@ public sealed class RigidBody : Component
             if (body is null) return;
             body.Velocity = value;
             linearFromMove = false;
-            if (value != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
         }
     }
 
@@ -76,7 +72,6 @@ public sealed class RigidBody : Component
             if (body is null) return;
             body.AngularVelocity = value;
             angularFromMove = false;
-            if (value != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
         }
     }
 
