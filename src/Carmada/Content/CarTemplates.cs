@@ -83,6 +83,16 @@ public static class CarTemplates
         movement.fireTrails = CarEffects.FireTrails(root.transform, length);
         movement.speedBoosterParticle = CarEffects.SpeedBoost(root.transform, length);
         CarEffects.TireMarks(root.transform, width, length, movement.tireRenderer);
+
+        var health = root.AddComponent<CarHealth>();
+        health.startHealth = StartHealth(level);
+        health.rb = body;
+        health.deathParticle = CrashEffects.CarDeath(Palette.CarBodies[level % Palette.CarBodies.Length]);
+        health.smokeParticle = CrashEffects.CarSmoke(root.transform, length);
+        health.fireParticle = CrashEffects.CarFire(root.transform, length);
+        health.circleImage = CarEffects.GroundRing(root.transform, width, length, Palette.CarBodies[level % Palette.CarBodies.Length]);
+        health.smokeTrails = new[] { movement.fireTrails, movement.speedBoosterParticle };
+        health.boosterParticle = CarEffects.ShieldBubble(root.transform, length);
         return root;
     }
 
@@ -92,6 +102,8 @@ public static class CarTemplates
     public static float Multiplier(int level) => 24f + 0.5f * level;
     public static float RotationDamping(int level) => 8f + 0.25f * level;
     public static float CameraZoomValue(int level) => 70f + 0.5f * level;
+    /// <summary>Each level takes two more hits: 8 for the first car, 30 for the last.</summary>
+    public static int StartHealth(int level) => 8 + 2 * level;
 
     static SceneObject[] Wheels(Transform model) => Named(model, "Wheel").ToArray();
 

@@ -49,19 +49,28 @@ public static class RaceScene
         movement.defaultRotation = YardScene.CameraEuler;
         roots.Add(vcamObject);
 
-        var road = RoadBuilder.Build(RoadLayout.Scene0(yard.roadStart), theme, pin, sceneIndex + 1);
+        var road = RoadBuilder.Build(theme.road(yard.roadStart), theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
 
         var display = RaceDisplay.Build(out var ui);
+        // The race's screens are race-only: shown at launch, hidden again by the reload.
+        display.SetActive(false);
         roots.Add(display);
+        roots.Add(ui.letterbox);
+        var ends = EndScreens.Build(out var screens, sceneIndex, theme);
+        roots.Add(ends);
+
+        var propsObject = new SceneObject("Props Manager");
+        propsObject.AddComponent<PropsManager>();
+        roots.Add(propsObject);
 
         var managerObject = new SceneObject("Race Manager");
         var progress = managerObject.AddComponent<LevelProgress>();
         progress.slider = ui.progressBar;
         var race = managerObject.AddComponent<RaceManager>();
         progress.raceManager = race;
-        race.itemsToUnable = yard.yardOnly;
-        race.itemsToEnable = Array.Empty<SceneObject>();
+        race.itemsToUnable = yard.yardOnly.Append(screens.chapterMarks).ToArray();
+        race.itemsToEnable = new[] { display };
         race.joystick = ui.joystick;
         race.cameraMovement = movement;
         race.newCameraPosition = anchor.transform.Position + new Vector3(0f, 0f, 2f);
@@ -74,7 +83,16 @@ public static class RaceScene
         race.highScoreAngle = Quaternion.Identity;
         race.isSnowLevel = theme.snow;
         race.cinematicBounds = ui.cinematicBounds;
+        race.loseScreen = screens.loseScreen;
+        race.rewardText = screens.loseRewardText;
         roots.Add(managerObject);
+
+        var finish = road.finishPoint;
+        finish.targetDistanceText = ui.raceUI.targetDistanceText;
+        finish.finishScreen = screens.finishScreen;
+        finish.rewardText = screens.finishRewardText;
+        finish.newStageUnlocked = screens.newStageUnlocked;
+        screens.finishButton.onClick.AddListener(finish.ClickOnFinishButton);
 
         var roadParts = managerObject.AddComponent<NewRoadParts>();
         road.ConfigureNewParts(roadParts);

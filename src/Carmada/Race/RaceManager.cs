@@ -74,6 +74,8 @@ public sealed partial class RaceManager : Behaviour
         raceUIObject.SetActive(false);
         raceUI.enabled = false;
         GetTargetFinishDistance();
+        loseScreenComponent = loseScreen?.GetComponent<LoseScreen>()!;
+        MakeLoseRewardAccessors();
     }
 
     public override void OnDestroy()
