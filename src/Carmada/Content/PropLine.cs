@@ -21,7 +21,8 @@ public static class PropLine
         float length = to.Z - from.Z;
         float half = width / 2f;
         int next = random.Int(theme.propMix.Length);
-        float sinceCash = random.Range(0f, theme.cashMachineEvery * 0.6f);
+        // The first cash machine of a stretch comes a little under halfway to the usual spacing.
+        float sinceCash = theme.cashMachineEvery * random.Range(0.55f, 0.65f);
         float last = ClearAtStart;
         for (float d = ClearAtStart + random.Range(0f, 2f); d < length - ClearAtEnd; d += random.Range(4.5f, 7f))
         {

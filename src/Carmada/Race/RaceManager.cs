@@ -101,6 +101,7 @@ public sealed partial class RaceManager : Behaviour
         Grabber.Instance.enabled = false;
         FindLastCar();
         StartCoroutine(EnableCarMovement());
+        PropsManager.Instance.EnableProps();
         int tries = game.prefs.GetInt(CountOfTriesKey) + 1;
         game.prefs.SetInt(CountOfTriesKey, tries);
         StartCalculatingTimeAndProgress();
