@@ -24,6 +24,8 @@ public sealed partial class RaceManager
     /// <summary>True from the first step of a reload until it has listed the free cells again.</summary>
     public bool IsReloading { get; private set; }
 
+    /// <summary>The running count-up; a reload that comes before its end stops it, so the reward stays at 0.</summary>
+    Tween? loseRewardCount;
     Func<float> readLoseReward = null!;
     Action<float> writeLoseReward = null!;
 
@@ -53,7 +55,7 @@ public sealed partial class RaceManager
 
     /// <summary>Counts <see cref="loseRewardValue"/> up from 0 to the reward it holds; the label follows.</summary>
     public void AddLoseRewardMoney() =>
-        game.tweens.Float(readLoseReward, writeLoseReward, loseRewardValue, LoseRewardCountUp).From(0f).SetLink(this);
+        loseRewardCount = game.tweens.Float(readLoseReward, writeLoseReward, loseRewardValue, LoseRewardCountUp).From(0f).SetLink(this);
 
     void ShowLoseReward()
     {
@@ -72,6 +74,8 @@ public sealed partial class RaceManager
     public IEnumerator ReloadRace()
     {
         IsReloading = true;
+        loseRewardCount?.Kill();
+        loseRewardCount = null;
         loseRewardValue = 0f;
         for (int i = 0; i < invisibleRoadParts.Count; i++) invisibleRoadParts[i].ShowHiddenObjects();
         for (int i = 0; i < roadPartsActivators.Count; i++) roadPartsActivators[i].ResetRoadPart();
