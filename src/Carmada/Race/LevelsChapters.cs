@@ -35,7 +35,8 @@ public sealed class LevelsChapters : Behaviour
             DoColorAndScaleForChapter();
             return;
         }
-        int saved = game.prefs.GetInt(NewRoadParts.CountOfRoadsKey);
+        // A damaged store past the last chapter shows the last chapter, as the road builds no more parts.
+        int saved = Math.Clamp(game.prefs.GetInt(NewRoadParts.CountOfRoadsKey), 0, Math.Max(0, chaptersImages.Count - 1));
         currentChapter = saved;
         DoColorAndScaleForChapter();
         for (int i = 0; i < saved && i < chaptersImages.Count; i++) MarkWon(i);
