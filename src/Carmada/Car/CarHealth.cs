@@ -69,7 +69,7 @@ public sealed class CarHealth : Behaviour
         if (n >= 2)
         {
             if (destroyed) return;
-            game.Instantiate(deathParticle, transform.Position, Quaternion.Identity);
+            EffectPool.Spawn(game, deathParticle, transform.Position);
             race.carList.Remove(carMovement);
             destroyed = true;
             Destroy(sceneObject);
@@ -107,7 +107,7 @@ public sealed class CarHealth : Behaviour
 
         cameraMovement.canMove = false;
         cameraMovement.camera.Follow = null;
-        game.Instantiate(deathParticle, transform.Position, Quaternion.Identity);
+        EffectPool.Spawn(game, deathParticle, transform.Position);
         carModel.SetActive(false);
         yield return new WaitForSeconds(BurstTime);
 

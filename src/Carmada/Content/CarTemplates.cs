@@ -23,7 +23,9 @@ public static class CarTemplates
         for (int level = 0; level < LevelCount; level++)
         {
             int captured = level;
-            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured)));
+            // One burst template per level, shared by all its cars, so the bursts are played again, not made anew.
+            var death = CrashEffects.CarDeath(Palette.CarBodies[level % Palette.CarBodies.Length]);
+            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured, death)));
         }
         return list;
     }
@@ -31,7 +33,7 @@ public static class CarTemplates
     /// <summary>The size of a level's body: length along Z, width along X.</summary>
     public static Vector2 BodySize(int level) => new(0.36f + 0.012f * level, 0.62f + 0.018f * level);
 
-    static SceneObject BuildCar(int level)
+    static SceneObject BuildCar(int level, ObjectTemplate death)
     {
         var root = new SceneObject("Car");
         var size = BodySize(level);
@@ -87,7 +89,7 @@ public static class CarTemplates
         var health = root.AddComponent<CarHealth>();
         health.startHealth = StartHealth(level);
         health.rb = body;
-        health.deathParticle = CrashEffects.CarDeath(Palette.CarBodies[level % Palette.CarBodies.Length]);
+        health.deathParticle = death;
         health.smokeParticle = CrashEffects.CarSmoke(root.transform, length);
         health.fireParticle = CrashEffects.CarFire(root.transform, length);
         health.circleImage = CarEffects.GroundRing(root.transform, width, length, Palette.CarBodies[level % Palette.CarBodies.Length]);

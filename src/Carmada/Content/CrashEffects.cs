@@ -18,6 +18,7 @@ public static class CrashEffects
         ps.duration = 0.2f;
         ps.rateOverTime = 0f;
         ps.bursts = new[] { new ParticleBurst(0f, count) };
+        ps.maxParticles = count;
         ps.shape = ParticleShape.Cone;
         ps.coneAngle = coneAngle;
         ps.shapeRadius = radius;
@@ -97,6 +98,7 @@ public static class CrashEffects
         obj.transform.LocalRotation = Effects.Upwards;
         var ps = obj.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
+        ps.maxParticles = 40;
         ps.rateOverTime = 26f;
         ps.coneAngle = 18f;
         ps.shapeRadius = 0.06f;
@@ -118,6 +120,7 @@ public static class CrashEffects
         obj.transform.LocalRotation = Effects.Upwards;
         var ps = obj.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
+        ps.maxParticles = 40;
         ps.rateOverTime = 50f;
         ps.coneAngle = 14f;
         ps.shapeRadius = 0.08f;
@@ -145,6 +148,7 @@ public static class CrashEffects
         ps.duration = 0.6f;
         ps.rateOverTime = 0f;
         ps.bursts = new[] { new ParticleBurst(0f, 60), new ParticleBurst(0.3f, 40) };
+        ps.maxParticles = 100;
         ps.shape = ParticleShape.Cone;
         ps.coneAngle = 30f;
         ps.shapeRadius = 0.2f;

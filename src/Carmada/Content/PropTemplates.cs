@@ -22,16 +22,21 @@ public static class PropTemplates
     {
         readonly Dictionary<PropKind, ObjectTemplate> templates = new();
         public ObjectTemplate this[PropKind kind] => templates[kind];
+        /// <summary>The crash and break effects of these props, with how many of each a busy race plays at once.</summary>
+        public readonly List<(ObjectTemplate template, int count)> effects = new();
 
         public Set(LevelTheme theme)
         {
             var puff = CrashEffects.CrashPuff();
             var money = CrashEffects.MoneyBurst();
+            effects.Add((puff, 8));
+            effects.Add((money, 3));
             foreach (var kind in Enum.GetValues<PropKind>())
             {
                 var k = kind;
                 var (main, second) = Colors(k, theme);
                 var breakEffect = k == PropKind.CashMachine ? money : CrashEffects.Debris(main, second);
+                if (k != PropKind.CashMachine) effects.Add((breakEffect, 4));
                 templates[k] = new ObjectTemplate(k.ToString(), () => BuildProp(k, theme, puff, breakEffect));
             }
         }

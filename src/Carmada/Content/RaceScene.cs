@@ -25,6 +25,8 @@ public static class RaceScene
         public SceneObject[] yardOnly = Array.Empty<SceneObject>();
         public Button startButton = null!;
         public Vector3 roadStart;
+        /// <summary>The death burst of each car level.</summary>
+        public ObjectTemplate[] carDeaths = Array.Empty<ObjectTemplate>();
     }
 
     public static void Build(Game game, List<SceneObject> roots, YardParts yard, LevelTheme theme, int sceneIndex)
@@ -62,6 +64,9 @@ public static class RaceScene
 
         var propsObject = new SceneObject("Props Manager");
         propsObject.AddComponent<PropsManager>();
+        var effects = propsObject.AddComponent<EffectPool>();
+        effects.prewarm.AddRange(road.props.effects);
+        foreach (var death in yard.carDeaths) effects.prewarm.Add((death, 2));
         roots.Add(propsObject);
 
         var managerObject = new SceneObject("Race Manager");

@@ -35,6 +35,7 @@ public static class RoadBuilder
         }
 
         public bool trackMode;
+        public PropTemplates.Set props = null!;
         public FinishPoint finishPoint = null!;
     }
 
@@ -42,6 +43,7 @@ public static class RoadBuilder
     {
         var parts = new Parts { layout = layout, trackMode = theme.trackMode };
         var props = new PropTemplates.Set(theme);
+        parts.props = props;
         var z = layout.start.Z;
         var x = layout.start.X;
         for (int i = 0; i < layout.stretches.Count; i++)

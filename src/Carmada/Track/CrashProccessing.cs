@@ -3,6 +3,7 @@ using System.Numerics;
 using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Platform;
+using Carmada.Presentation;
 
 namespace Carmada.Track;
 
@@ -38,18 +39,15 @@ public sealed class CrashProccessing : Behaviour
 
     bool scaleRecorded;
     Vector3 defaultScale;
-    Action hideAfterShrink = null!;
     /// <summary>The running death shrink; putting the prop back ends it, so it cannot hide the prop again.</summary>
-    Tween? shrink;
+    bool shrinking;
+    double shrinkStartedAt;
+    Vector3 shrinkFrom;
 
     /// <summary>The prop's local scale as it stood in the scene, before it could ever be shrunk or hidden.</summary>
     public Vector3 DefaultScale => defaultScale;
 
-    public override void Awake()
-    {
-        hideAfterShrink = DisableObject;
-        RecordDefaultScale();
-    }
+    public override void Awake() => RecordDefaultScale();
 
     public override void Start()
     {
@@ -99,11 +97,11 @@ public sealed class CrashProccessing : Behaviour
         car.Health.DecreaseHealth(damage);
         if (objectHealth > 0)
         {
-            if (needSpawnCrashParticle) game.Instantiate(crashParticle, transform.Position, Quaternion.Identity);
+            if (needSpawnCrashParticle) EffectPool.Spawn(game, crashParticle, transform.Position);
             AddForceToProp();
             return;
         }
-        if (needSpawnDestroyParticle) game.Instantiate(destroyParticle, transform.Position, Quaternion.Identity);
+        if (needSpawnDestroyParticle) EffectPool.Spawn(game, destroyParticle, transform.Position);
         if (isAtm) PlayerMoney.Instance.AddMoney(cost);
         ScalePropAfterDeath();
     }
@@ -117,8 +115,30 @@ public sealed class CrashProccessing : Behaviour
         rb.AddTorque(new Vector3(r1, r2, r3) * crashTorque, ForceMode.Impulse);
     }
 
-    public void ScalePropAfterDeath() =>
-        shrink = game.tweens.Scale(transform, 0f, ShrinkDuration).SetLink(this).OnComplete(hideAfterShrink);
+    /// <summary>
+    /// Shrinks the prop to nothing over half a second of game time with the default ease, then hides it. Worked
+    /// out frame by frame here, so a race full of broken props costs no new objects.
+    /// </summary>
+    public void ScalePropAfterDeath()
+    {
+        shrinkFrom = transform.LocalScale;
+        shrinkStartedAt = game.time.time;
+        shrinking = true;
+    }
+
+    public override void Update()
+    {
+        if (!shrinking) return;
+        float t = (float)((game.time.time - shrinkStartedAt) / ShrinkDuration);
+        if (t >= 1f)
+        {
+            transform.LocalScale = Vector3.Zero;
+            shrinking = false;
+            DisableObject();
+            return;
+        }
+        transform.LocalScale = shrinkFrom * (1f - Ease.Evaluate(Ease.Default, t));
+    }
 
     public void DisableObject() => sceneObject.SetActive(false);
 
@@ -130,8 +150,7 @@ public sealed class CrashProccessing : Behaviour
     /// </summary>
     public void PutBack()
     {
-        shrink?.Kill();
-        shrink = null;
+        shrinking = false;
         EnableObject();
         transform.LocalScale = DefaultScale;
         transform.Position = startPosition;

@@ -48,13 +48,14 @@ public class PropTests
         r.Launch();
         var prop = Standing(r, p => p.startHealth == 2 && !p.isAtm);
         InTheWay(prop, car);
-        int puffs = r.Game.Roots.Count(o => o.name == "Crash Puff");
+        int Puffs() => r.Game.Roots.Count(o => o.name == "Crash Puff" && o.ActiveInHierarchy && o.GetComponent<ParticleSystem>()!.isPlaying);
+        int puffs = Puffs();
 
         Assert.True(Hit(r, prop, 2));
         Assert.Equal(7, car.Health.currentHealth);
         Assert.Equal(1, prop.objectHealth);
         Assert.Equal(0, prop.rb.constraints.value);
-        Assert.Equal(puffs + 1, r.Game.Roots.Count(o => o.name == "Crash Puff"));
+        Assert.Equal(puffs + 1, Puffs());
         r.Run(0.15f);
         Assert.True(prop.transform.Position.Y > 0.2f, $"height {prop.transform.Position.Y}");
         Assert.True(prop.rb.angularVelocity.Length() > 1f);
@@ -80,7 +81,7 @@ public class PropTests
         Assert.True(Hit(r, prop, 1));
         Assert.Equal(7, cars[0].Health.currentHealth);
         Assert.Equal(RigidbodyConstraints.FreezeAll, (RigidbodyConstraints)prop.rb.constraints);
-        Assert.Contains(r.Game.Roots, o => o.name == "Prop Debris");
+        Assert.Contains(r.Game.Roots, o => o.name == "Prop Debris" && o.GetComponentsInChildren<ParticleSystem>().Any(p => p.isPlaying));
 
         // While it shrinks another car runs into it: the prop is down, so nothing happens.
         r.Run(0.1f);
@@ -114,7 +115,7 @@ public class PropTests
         }
         Assert.Equal(money + PropTemplates.CashMachinePay, r.Money);
         Assert.Equal($"{money + PropTemplates.CashMachinePay} $", Carmada.Economy.PlayerMoney.Instance.moneyTextUI.text);
-        Assert.Contains(r.Game.Roots, o => o.name == "Money Burst");
+        Assert.Contains(r.Game.Roots, o => o.name == "Money Burst" && o.GetComponentsInChildren<ParticleSystem>().Any(p => p.isPlaying));
         Assert.Equal(new[] { 8, 8 }, cars.Select(c => c.Health.currentHealth));
 
         cars[0].transform.Position = atm.transform.Position - new Vector3(0f, 0f, 0.5f);
@@ -181,5 +182,29 @@ public class PropTests
         Assert.Equal(new Vector3(1.5f), listed.transform.LocalScale);
         // Listed by the scene and listed by itself: twice in the list, put back the same as once.
         Assert.Equal(2, PropsManager.Instance.props.Count(p => p == listed));
+    }
+}
+
+public class EffectPoolTests
+{
+    [Fact]
+    public void A_finished_effect_is_played_again_instead_of_made_anew()
+    {
+        using var r = new RaceFixture();
+        r.Frame();
+        var puff = CrashEffects.CrashPuff();
+        int roots = r.Game.Roots.Count;
+        Carmada.Presentation.EffectPool.Spawn(r.Game, puff, new Vector3(1f, 0f, 20f));
+        Carmada.Presentation.EffectPool.Spawn(r.Game, puff, new Vector3(2f, 0f, 20f));
+        Assert.Equal(roots + 2, r.Game.Roots.Count);
+        r.Run(1.5f);
+        var spent = r.Game.Roots.Where(o => o.name == "Crash Puff").TakeLast(2).ToList();
+        Assert.All(spent, o => Assert.False(o.ActiveSelf));
+
+        Carmada.Presentation.EffectPool.Spawn(r.Game, puff, new Vector3(3f, 0f, 30f));
+        Assert.Equal(roots + 2, r.Game.Roots.Count);
+        var replayed = spent.Single(o => o.ActiveSelf);
+        Assert.Equal(new Vector3(3f, 0f, 30f), replayed.transform.Position);
+        Assert.True(replayed.GetComponent<ParticleSystem>()!.isPlaying);
     }
 }
