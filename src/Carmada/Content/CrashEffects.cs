@@ -105,9 +105,9 @@ public static class CrashEffects
         ps.startSpeed = new MinMax(0.5f, 0.9f);
         ps.startSize = new MinMax(0.1f, 0.18f);
         ps.startLifetime = new MinMax(0.6f, 1f);
-        ps.startColor = Color.FromHex(0x6B6B74);
-        ps.colorOverLifetime = new ColorGradient(Color.FromHex(0x8A8A94, 0.8f), Color.FromHex(0x44444C, 0f));
-        ps.sizeOverLifetimeEnd = 2.2f;
+        ps.startColor = Color.FromHex(0x8A8A94);
+        ps.colorOverLifetime = new ColorGradient(Color.FromHex(0x9A9AA4, 0.7f), Color.FromHex(0x5A5A64, 0f));
+        ps.sizeOverLifetimeEnd = 1.6f;
         ps.simulateInWorldSpace = true;
         return ps;
     }

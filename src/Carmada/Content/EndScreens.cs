@@ -75,12 +75,12 @@ public static class EndScreens
         var canvas = UiBuild.Canvas("Finish Screen");
         canvas.GetComponent<Canvas>()!.sortingOrder = 30;
         canvas.transform.SetParent(parent, keepWorld: false);
-        var panel = UiBuild.Panel(canvas.transform, "Panel", Middle, new Vector2(0f, 60f), new Vector2(860f, 900f), Palette.PanelDark,
+        var panel = UiBuild.Panel(canvas.transform, "Panel", Middle, new Vector2(0f, 60f), new Vector2(860f, 900f), Palette.PanelDark.WithAlpha(0.9f),
             cornerRadius: 48f);
-        var star = UiBuild.Panel(panel.transform, "Trophy", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(200f, 200f),
+        var star = UiBuild.Panel(panel.transform, "Trophy", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(160f, 160f),
             Palette.Gold, ImageShape.Circle);
-        UiBuild.Label(star.transform, "Cup", "1", 120f, Vector2.Zero, Vector2.One, color: Color.FromHex(0xB7791F));
-        UiBuild.Label(panel.transform, "Title", "YOU WIN!", 110f, new Vector2(0f, 0.56f), new Vector2(1f, 0.72f),
+        UiBuild.Label(star.transform, "Cup", "1", 100f, Vector2.Zero, Vector2.One, color: Color.FromHex(0xB7791F));
+        UiBuild.Label(panel.transform, "Title", "YOU WIN!", 110f, new Vector2(0f, 0.58f), new Vector2(1f, 0.74f),
             color: Color.FromHex(0x6CF58A));
         parts.finishRewardText = UiBuild.Label(panel.transform, "Reward", "Reward: 0 $", 80f, new Vector2(0f, 0.42f),
             new Vector2(1f, 0.56f), color: Palette.Gold);

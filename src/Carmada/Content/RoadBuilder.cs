@@ -59,7 +59,7 @@ public static class RoadBuilder
             x = to.X;
         }
 
-        parts.finishLine = FinishLine(layout.Finish, layout.width, out parts.finishPoint);
+        parts.finishLine = FinishLine(layout.Finish, layout.width, theme, out parts.finishPoint);
         parts.roots.Add(parts.finishLine);
         parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, props, seed));
         parts.highScoreLine = new ObjectTemplate("High Score Line", () => HighScoreLine(layout));
@@ -182,7 +182,9 @@ public static class RoadBuilder
     }
 
     /// <summary>The finish gate: two posts, a chequered banner and line, the volume that sees the winner and confetti.</summary>
-    static SceneObject FinishLine(Vector3 at, float width, out FinishPoint point)
+    const float RunOff = 40f;
+
+    static SceneObject FinishLine(Vector3 at, float width, LevelTheme theme, out FinishPoint point)
     {
         var finish = new SceneObject("Finish Line");
         finish.transform.Position = at;
@@ -193,6 +195,11 @@ public static class RoadBuilder
         volume.size = new Vector3(width + 1f, 2f, 0.6f);
         volume.center = new Vector3(0f, 1f, 0.3f);
         point = finish.AddComponent<FinishPoint>();
+        // The road runs on past the line, so the cars that drive on after a win still have ground under them.
+        Content.Build.Mesh(t, "Run-off", MeshShape.Box, new Vector3(0f, -0.022f, RunOff / 2f), new Vector3(width, 0.05f, RunOff),
+            theme.asphalt);
+        Content.Build.Mesh(t, "Run-off Ground", MeshShape.Box, new Vector3(0f, -0.085f, RunOff / 2f), new Vector3(44f, 0.1f, RunOff),
+            theme.grass);
         point.particles = new[]
         {
             CrashEffects.FinishConfetti(t, new Vector3(-half, 2.1f, 0f), 25f),
