@@ -6,7 +6,8 @@ namespace Carmada.Bench;
 
 /// <summary>
 /// A race-like road: 1,200 resting box props and 800 static trigger volumes, and 12 driven bodies (dynamic,
-/// their velocity set every physics step) ploughing down the road through them. Times whole frames of one
+/// their velocity set every physics step) ploughing down the road through them; a prop that is hit jumps
+/// and spins away as the game's props do. Times whole frames of one
 /// fixed step each over 2,000 frames after 200 warm-up frames; halfway, one frame hides 100 props and
 /// destroys 100 more, and that frame is timed on its own.
 /// </summary>
@@ -75,7 +76,7 @@ public static class PhysicsPropsBench
         var roots = new List<SceneObject>();
         var road = new SceneObject("Road");
         var slab = road.AddComponent<BoxCollider>();
-        slab.size = new Vector3(40f, 1f, 700f);
+        slab.size = new Vector3(80f, 1f, 700f);
         slab.center = new Vector3(0f, -0.5f, 330f);
         roots.Add(road);
 
@@ -95,6 +96,7 @@ public static class PhysicsPropsBench
             var prop = new SceneObject($"Prop {i}", new Vector3(-11.4f + (i % 20) * 1.2f, 0.25f, 10f + (i / 20) * 8f));
             prop.AddComponent<RigidBody>().mass = 0.5f;
             prop.AddComponent<BoxCollider>().size = new Vector3(0.5f);
+            prop.AddComponent<Knock>();
             props.Add(prop);
             roots.Add(prop);
         }
@@ -110,6 +112,36 @@ public static class PhysicsPropsBench
             roots.Add(car);
         }
         return roots;
+    }
+
+    /// <summary>
+    /// A prop hit by a driven body jumps up and spins away, as the game's props do: a push along its own up
+    /// axis and a random spin, once per driver.
+    /// </summary>
+    sealed class Knock : Behaviour
+    {
+        const float CrashForce = 350f, CrashTorque = 1500f;
+        RigidBody body = null!;
+        SceneObject? lastHitBy;
+        uint spin = 1;
+
+        public override void Awake() => body = GetComponent<RigidBody>()!;
+
+        public override void OnCollisionEnter(Collision collision)
+        {
+            var other = collision.sceneObject;
+            if (other == lastHitBy || other.GetComponent<Driver>() is null) return;
+            lastHitBy = other;
+            body.AddForce(transform.TransformDirection(Vector3.UnitY) * CrashForce);
+            body.AddTorque(new Vector3(Next(), Next(), Next()) * CrashTorque, ForceMode.Impulse);
+        }
+
+        // A small generator of its own, so that the props draw no shared random numbers.
+        float Next()
+        {
+            spin = spin * 1664525u + 1013904223u;
+            return (spin >> 8) / (float)(1 << 24);
+        }
     }
 
     /// <summary>Drives its body straight down the road: the forward and sideways velocity is set every physics step.</summary>
