@@ -20,18 +20,17 @@ public sealed partial class PhysicsWorld
 
     readonly Game game;
     readonly World world = new();
-    readonly PairTracker pairs = new();
+    readonly PairTracker pairs;
     readonly List<RigidBody> bodies = new();
     readonly List<Collider> colliders = new();
     readonly List<Collider> rehomeLater = new();
     readonly List<Collider> subtreeScratch = new();
-    readonly Collision collisionForA = new();
-    readonly Collision collisionForB = new();
     int nextColliderId = 1;
 
     internal PhysicsWorld(Game game)
     {
         this.game = game;
+        pairs = new PairTracker(layers);
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
@@ -61,32 +60,35 @@ public sealed partial class PhysicsWorld
         pairs.BeginStep();
         world.Step(dt, multiThread: false);
         WritePoses();
-        pairs.EndStep(colliders, world.DynamicTree);
+        pairs.EndStep(world.DynamicTree, world.RigidBodies.Active);
     }
 
-    /// <summary>Delivers the last step's entries; a report whose object was hidden or destroyed by an earlier one is skipped.</summary>
+    /// <summary>
+    /// Delivers the last step's exits (with those of colliders that left the world since), then its entries, each
+    /// in collider-id order; a report whose object was hidden or destroyed by an earlier one is skipped.
+    /// </summary>
     internal void DispatchReports()
     {
-        var reports = pairs.reports;
-        for (int i = 0; i < reports.Count; i++)
+        var exits = pairs.TakeExits();
+        for (int i = 0; i < exits.Count; i++)
         {
-            var r = reports[i];
-            if (!Reportable(r.a) || !Reportable(r.b)) continue;
-            if (r.trigger)
-            {
-                TellTriggerEntered(r.a, r.b);
-                if (Reportable(r.a) && Reportable(r.b)) TellTriggerEntered(r.b, r.a);
-            }
-            else
-            {
-                collisionForA.Set(r.b, r.relativeVelocity, r.point, r.normalTowardsA);
-                TellCollided(r.a, collisionForA);
-                if (!Reportable(r.a) || !Reportable(r.b)) continue;
-                collisionForB.Set(r.a, -r.relativeVelocity, r.point, -r.normalTowardsA);
-                TellCollided(r.b, collisionForB);
-            }
+            var r = exits[i];
+            var call = r.trigger ? Report.TriggerExit : Report.CollisionExit;
+            if (r.tellA && Reportable(r.a)) Tell(r.a, call, new Collision(r.b, r.relativeVelocity, default, default));
+            if (r.tellB && Reportable(r.b)) Tell(r.b, call, new Collision(r.a, -r.relativeVelocity, default, default));
         }
-        reports.Clear();
+        exits.Clear();
+
+        var entries = pairs.entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var r = entries[i];
+            if (!Reportable(r.a) || !Reportable(r.b) || !pairs.MarkEntered(r)) continue;
+            var call = r.trigger ? Report.TriggerEnter : Report.CollisionEnter;
+            Tell(r.a, call, new Collision(r.b, r.relativeVelocity, r.point, r.normalTowardsA));
+            if (Reportable(r.a) && Reportable(r.b)) Tell(r.b, call, new Collision(r.a, -r.relativeVelocity, r.point, -r.normalTowardsA));
+        }
+        entries.Clear();
     }
 
     internal void EndFrame()
@@ -119,12 +121,14 @@ public sealed partial class PhysicsWorld
 
     internal void TriggerSwitched(Collider collider)
     {
-        pairs.ForgetContacts(collider);
         var body = collider.jitterBody;
-        if (body is null) return;
-        // Taking the shape off and on again drops the contacts it had, so a body resting on it falls through.
-        body.RemoveShape(collider.shape!, MassInertiaUpdateMode.Preserve);
-        body.AddShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+        if (body is not null)
+        {
+            // Taking the shape off and on again drops the contacts it had, so a body resting on it falls through.
+            body.RemoveShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+            body.AddShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+        }
+        pairs.TriggerSwitched(collider);
     }
 
     internal void BodyShown(RigidBody rigidBody)
@@ -197,10 +201,13 @@ public sealed partial class PhysicsWorld
         owner?.RefreshMass();
         collider.syncedVersion = collider.transform.version;
         colliders.Add(collider);
+        pairs.Entered(collider);
     }
 
     void Detach(Collider collider, bool leavingWorld)
     {
+        // Its pairs end while its body is still there to say how fast it went.
+        if (leavingWorld) pairs.Left(collider);
         if (collider.ownerBody is { } owner)
         {
             owner.body!.RemoveShape(collider.shape!, MassInertiaUpdateMode.Preserve);
@@ -214,9 +221,7 @@ public sealed partial class PhysicsWorld
             collider.staticBody = null;
         }
         colliders.Remove(collider);
-        if (!leavingWorld) return;
-        pairs.Forget(collider);
-        if (pressedCollider == collider) pressedCollider = null;
+        if (leavingWorld && pressedCollider == collider) pressedCollider = null;
     }
 
     // ---- Scene to world and back ----
@@ -266,6 +271,7 @@ public sealed partial class PhysicsWorld
 
     void Refit(Collider collider)
     {
+        pairs.Touched(collider);
         var t = collider.transform;
         JBody body;
         if (collider.staticBody is { } own)
@@ -350,40 +356,30 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    static void TellTriggerEntered(Collider self, Collider other)
+    enum Report { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    /// <summary>Tells the collider's object, and the object of the rigid body it belongs to if that is another one.</summary>
+    static void Tell(Collider self, Report call, in Collision other)
     {
         var obj = self.sceneObject;
-        TellTriggerEntered(obj, other);
+        Tell(obj, call, other);
         var bodyObject = self.ownerBody?.sceneObject;
-        if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) TellTriggerEntered(bodyObject, other);
+        if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) Tell(bodyObject, call, other);
     }
 
-    static void TellTriggerEntered(SceneObject obj, Collider other)
+    static void Tell(SceneObject obj, Report call, in Collision other)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour { awoken: true, destroyed: false } behaviour) continue;
-            behaviour.OnTriggerEnter(other);
-            if (!obj.ActiveInHierarchy) return;
-        }
-    }
-
-    static void TellCollided(Collider self, Collision collision)
-    {
-        var obj = self.sceneObject;
-        TellCollided(obj, collision);
-        var bodyObject = self.ownerBody?.sceneObject;
-        if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) TellCollided(bodyObject, collision);
-    }
-
-    static void TellCollided(SceneObject obj, Collision collision)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { awoken: true, destroyed: false } behaviour) continue;
-            behaviour.OnCollisionEnter(collision);
+            switch (call)
+            {
+                case Report.TriggerEnter: behaviour.OnTriggerEnter(other.collider); break;
+                case Report.TriggerExit: behaviour.OnTriggerExit(other.collider); break;
+                case Report.CollisionEnter: behaviour.OnCollisionEnter(other); break;
+                case Report.CollisionExit: behaviour.OnCollisionExit(other); break;
+            }
             if (!obj.ActiveInHierarchy) return;
         }
     }
