@@ -15,7 +15,7 @@ public static class PhysicsPropsBench
 {
     const int Props = 1200, Volumes = 800, Drivers = 12;
     const int WarmupFrames = 200, MeasuredFrames = 2000;
-    const int HideFrame = WarmupFrames + MeasuredFrames / 2;
+    const int HideFrame = WarmupFrames + MeasuredFrames / 2, WarmupHideFrame = WarmupFrames / 2;
     const float Speed = 12f;
 
     public static int Run()
@@ -36,6 +36,8 @@ public static class PhysicsPropsBench
                 bool hideFrame = frame == HideFrame;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
+                if (frame == WarmupHideFrame) WarmUpHiding(props, hide: true);
+                if (frame == WarmupHideFrame + 1) WarmUpHiding(props, hide: false);
                 if (hideFrame) HideAndDestroy(props);
                 game.Frame(GameTime.FixedStep);
                 long t1 = Stopwatch.GetTimestamp();
@@ -58,6 +60,19 @@ public static class PhysicsPropsBench
             game.Dispose();
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Runs the hide and destroy paths once during the warm-up on a few props (hidden, then shown again the next
+    /// frame), so that the measured frame does not pay for compiling them.
+    /// </summary>
+    static void WarmUpHiding(List<SceneObject> props, bool hide)
+    {
+        for (int i = 3; i < 48; i += 12)
+        {
+            props[i].SetActive(!hide);
+            if (hide) SceneObject.Destroy(props[i + 6]);
         }
     }
 

@@ -157,7 +157,12 @@ public sealed partial class PhysicsWorld
         world.Remove(body);
         rigidBody.body = null;
         rigidBody.ForgetQueuedForces();
-        bodies.Remove(rigidBody);
+        // The last body takes its place: hiding many bodies at once costs no more than hiding each.
+        int index = rigidBody.worldIndex, last = bodies.Count - 1;
+        bodies[index] = bodies[last];
+        bodies[index].worldIndex = index;
+        bodies.RemoveAt(last);
+        rigidBody.worldIndex = -1;
     }
 
     void CreateBody(RigidBody rigidBody)
@@ -171,6 +176,7 @@ public sealed partial class PhysicsWorld
         rigidBody.lastPosition = body.Position;
         rigidBody.lastOrientation = body.Orientation;
         rigidBody.syncedVersion = t.version;
+        rigidBody.worldIndex = bodies.Count;
         bodies.Add(rigidBody);
     }
 
@@ -200,6 +206,7 @@ public sealed partial class PhysicsWorld
         body.AddShape(collider.shape, MassInertiaUpdateMode.Preserve);
         owner?.RefreshMass();
         collider.syncedVersion = collider.transform.version;
+        collider.worldIndex = colliders.Count;
         colliders.Add(collider);
         pairs.Entered(collider);
     }
@@ -220,7 +227,11 @@ public sealed partial class PhysicsWorld
             world.Remove(body);
             collider.staticBody = null;
         }
-        colliders.Remove(collider);
+        int index = collider.worldIndex, last = colliders.Count - 1;
+        colliders[index] = colliders[last];
+        colliders[index].worldIndex = index;
+        colliders.RemoveAt(last);
+        collider.worldIndex = -1;
         if (leavingWorld && pressedCollider == collider) pressedCollider = null;
     }
 
