@@ -30,8 +30,8 @@ public abstract class Collider : Component
     internal Vector3 fittedScale;
     /// <summary>Where the collider sits in the physics world's list of colliders, or -1.</summary>
     internal int worldIndex = -1;
-    /// <summary>The contacts and overlaps this collider is in, kept by the pair tracker.</summary>
-    internal readonly List<TrackedPair> trackedPairs = new();
+    /// <summary>The first of the contacts and overlaps this collider is in, kept by the pair tracker.</summary>
+    internal TrackedPair? firstPair;
     /// <summary>The last physics step after which the pair tracker looked at this collider again.</summary>
     internal int retestedStep;
     /// <summary>This trigger volume's place in the volume tree while it is in the world.</summary>

@@ -145,16 +145,12 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
     /// <summary>A collider left the world: its pairs end, and the side that stays hears of it.</summary>
     public void Left(Collider collider)
     {
-        var own = collider.trackedPairs;
-        for (int i = own.Count - 1; i >= 0; i--)
+        while (collider.firstPair is { } pair)
         {
-            var pair = own[i];
             var other = pair.Other(collider);
             if (pair.entered) AddExit(pair, tellA: other == pair.a, tellB: other == pair.b);
-            Unlink(pair, other);
-            Recycle(pair);
+            Forget(pair);
         }
-        own.Clear();
         volumes.Remove(collider);
     }
 
@@ -164,14 +160,12 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
     /// </summary>
     public void TriggerSwitched(Collider collider)
     {
-        endScratch.Clear();
-        var own = collider.trackedPairs;
-        for (int i = 0; i < own.Count; i++)
+        for (var pair = collider.firstPair; pair is not null;)
         {
-            var pair = own[i];
-            if (!pair.trigger || (!collider.isTrigger && !pair.Other(collider).isTrigger)) endScratch.Add(pair);
+            var next = pair.Next(collider);
+            if (!pair.trigger || (!collider.isTrigger && !pair.Other(collider).isTrigger)) End(pair);
+            pair = next;
         }
-        EndAll(endScratch);
         if (!collider.InWorld) return;
         if (collider.isTrigger) Entered(collider);
         else
@@ -184,11 +178,12 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
     /// <summary>The collider's object moved to another layer: pairs whose layers no longer meet end now.</summary>
     public void LayerChanged(Collider collider)
     {
-        endScratch.Clear();
-        var own = collider.trackedPairs;
-        for (int i = 0; i < own.Count; i++)
-            if (!LayersMeet(own[i].a, own[i].b)) endScratch.Add(own[i]);
-        EndAll(endScratch);
+        for (var pair = collider.firstPair; pair is not null;)
+        {
+            var next = pair.Next(collider);
+            if (!LayersMeet(pair.a, pair.b)) End(pair);
+            pair = next;
+        }
         touched.Add(collider);
         // A sleeping body is not tested by Jitter2; wake it so that its new contacts, or their lack, show.
         collider.ownerBody?.body?.SetActivationState(true);
@@ -200,7 +195,8 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
         endScratch.Clear();
         foreach (var pair in pairs.Values)
             if (!LayersMeet(pair.a, pair.b)) endScratch.Add(pair);
-        EndAll(endScratch);
+        for (int i = 0; i < endScratch.Count; i++) End(endScratch[i]);
+        endScratch.Clear();
     }
 
     // ---- The overlap pass ----
@@ -268,15 +264,12 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
     /// <summary>Ends the pairs of a collider that moved and that this step did not see again.</summary>
     void EndUnseen(Collider mover)
     {
-        var own = mover.trackedPairs;
-        for (int i = own.Count - 1; i >= 0; i--)
+        for (var pair = mover.firstPair; pair is not null;)
         {
-            if (i >= own.Count) continue;
-            var pair = own[i];
-            if (pair.lastSeenStep == step) continue;
+            var next = pair.Next(mover);
             // Jitter2 did not look at a contact of two resting bodies; it goes on.
-            if (!pair.trigger && AtRest(pair.a) && AtRest(pair.b)) continue;
-            End(pair);
+            if (pair.lastSeenStep != step && (pair.trigger || !AtRest(pair.a) || !AtRest(pair.b))) End(pair);
+            pair = next;
         }
     }
 
@@ -295,26 +288,15 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
         pair.trigger = trigger;
         pair.entered = false;
         pair.lastSeenStep = step;
-        pair.indexInA = a.trackedPairs.Count;
-        a.trackedPairs.Add(pair);
-        pair.indexInB = b.trackedPairs.Count;
-        b.trackedPairs.Add(pair);
+        pair.Link();
         return pair;
-    }
-
-    void EndAll(List<TrackedPair> ending)
-    {
-        for (int i = 0; i < ending.Count; i++) End(ending[i]);
-        ending.Clear();
     }
 
     /// <summary>Ends a pair whose sides are both still in the world; both hear of it.</summary>
     void End(TrackedPair pair)
     {
         if (pair.entered) AddExit(pair, tellA: true, tellB: true);
-        Unlink(pair, pair.a);
-        Unlink(pair, pair.b);
-        Recycle(pair);
+        Forget(pair);
     }
 
     void AddExit(TrackedPair pair, bool tellA, bool tellB) =>
@@ -329,25 +311,10 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
             relativeVelocity = VelocityOf(pair.b) - VelocityOf(pair.a),
         });
 
-    /// <summary>Takes the pair off the collider's list (moving the list's last pair into its place) and out of the table.</summary>
-    void Unlink(TrackedPair pair, Collider side)
+    void Forget(TrackedPair pair)
     {
-        var list = side.trackedPairs;
-        int index = side == pair.a ? pair.indexInA : pair.indexInB;
-        int last = list.Count - 1;
-        if (index != last)
-        {
-            var moved = list[last];
-            list[index] = moved;
-            if (moved.a == side) moved.indexInA = index;
-            else moved.indexInB = index;
-        }
-        list.RemoveAt(last);
+        pair.Unlink();
         pairs.Remove(pair.key);
-    }
-
-    void Recycle(TrackedPair pair)
-    {
         pair.a = null!;
         pair.b = null!;
         spare.Push(pair);
