@@ -7,47 +7,58 @@ namespace Carmada.Bench;
 /// <summary>
 /// A race-like road: 1,200 resting box props and 800 static trigger volumes, and 12 driven bodies (dynamic,
 /// their velocity set every physics step) ploughing down the road through them; a prop that is hit jumps
-/// and spins away as the game's props do. Times whole frames of one
-/// fixed step each over 2,000 frames after 200 warm-up frames; halfway, one frame hides 100 props and
-/// destroys 100 more, and that frame is timed on its own.
+/// and spins away as the game's props do. A first lap warms up: halfway, one frame hides 100 props and
+/// destroys 100 spare props that stood beside the road. Then everything is put back as the race reload does
+/// (the hidden props shown again) and the second lap is timed: 2,000 frames of one fixed step each, and the
+/// frame halfway that hides the same 100 props and destroys 100 others, timed on its own.
 /// </summary>
 public static class PhysicsPropsBench
 {
-    const int Props = 1200, Volumes = 800, Drivers = 12;
-    const int WarmupFrames = 200, MeasuredFrames = 2000;
-    const int HideFrame = WarmupFrames + MeasuredFrames / 2, WarmupHideFrame = WarmupFrames / 2;
+    const int Props = 1200, Spares = 100, Volumes = 800, Drivers = 12;
+    // Put-back props sleep again after a second of rest; the second lap starts once they have.
+    const int LapFrames = 2001, SettleFrames = 120;
+    const int HideFrame = 1000;
     const float Speed = 12f;
 
     public static int Run()
     {
         string folder = Path.Combine(Path.GetTempPath(), "carmada-physics-props-bench-" + Guid.NewGuid().ToString("N"));
-        var props = new List<SceneObject>(Props);
+        var road = new Road();
         var scenes = SceneRegistry.EmptyLevels();
-        scenes.Set(0, new SceneDefinition("Physics props bench", _ => BuildScene(props)));
+        scenes.Set(0, new SceneDefinition("Physics props bench", _ => road.Build()));
         var game = new Game(new GameOptions { dataFolder = folder, scenes = scenes, seed = 1, echoLogToConsole = false, headless = true });
         try
         {
             game.LoadSceneNow(0);
-            var times = new List<double>(MeasuredFrames);
+            for (int frame = 0; frame < LapFrames; frame++)
+            {
+                if (frame == HideFrame) road.HideAndDestroy(spares: true);
+                game.Frame(GameTime.FixedStep);
+            }
+            road.PutBack();
+            for (int frame = 0; frame < SettleFrames; frame++) game.Frame(GameTime.FixedStep);
+            road.Drive();
+
+            var times = new List<double>(LapFrames);
             long quietBytes = 0;
             double hideMs = 0;
-            for (int frame = 0; frame < WarmupFrames + MeasuredFrames + 1; frame++)
+            for (int frame = 0; frame < LapFrames; frame++)
             {
                 bool hideFrame = frame == HideFrame;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                if (frame == WarmupHideFrame) WarmUpHiding(props, hide: true);
-                if (frame == WarmupHideFrame + 1) WarmUpHiding(props, hide: false);
-                if (hideFrame) HideAndDestroy(props);
+                if (hideFrame) road.HideAndDestroy(spares: false);
                 game.Frame(GameTime.FixedStep);
                 long t1 = Stopwatch.GetTimestamp();
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
                 if (hideFrame) hideMs = ms;
-                else if (frame >= WarmupFrames)
+                else
                 {
                     times.Add(ms);
+
                     quietBytes += bytes;
+
                 }
             }
             Console.WriteLine($"physics-props: steps={times.Count} step_ms_median={Measure.F(Measure.Median(times))} " +
@@ -63,70 +74,103 @@ public static class PhysicsPropsBench
         }
     }
 
-    /// <summary>
-    /// Runs the hide and destroy paths once during the warm-up on a few props (hidden, then shown again the next
-    /// frame), so that the measured frame does not pay for compiling them.
-    /// </summary>
-    static void WarmUpHiding(List<SceneObject> props, bool hide)
+    sealed class Road
     {
-        for (int i = 3; i < 48; i += 12)
-        {
-            props[i].SetActive(!hide);
-            if (hide) SceneObject.Destroy(props[i + 6]);
-        }
-    }
+        readonly List<SceneObject> props = new(Props), spares = new(Spares), cars = new(Drivers);
+        readonly List<Vector3> propStarts = new(Props), carStarts = new(Drivers);
 
-    /// <summary>Every twelfth prop is hidden and the one six further on destroyed: 100 of each, spread along the road.</summary>
-    static void HideAndDestroy(List<SceneObject> props)
-    {
-        for (int i = 0; i < props.Count; i += 12)
+        public IReadOnlyList<SceneObject> Build()
         {
-            props[i].SetActive(false);
-            SceneObject.Destroy(props[i + 6]);
+            var roots = new List<SceneObject>();
+            var road = new SceneObject("Road");
+            var slab = road.AddComponent<BoxCollider>();
+            slab.size = new Vector3(80f, 1f, 700f);
+            slab.center = new Vector3(0f, -0.5f, 330f);
+            roots.Add(road);
+
+            // Cash zones: 16 across the road, 50 along it, standing on it so that resting props sit inside some.
+            for (int i = 0; i < Volumes; i++)
+            {
+                var volume = new SceneObject($"Zone {i}", new Vector3(-12f + (i % 16) * 1.6f, 0.5f, 14f + (i / 16) * 9.6f));
+                var box = volume.AddComponent<BoxCollider>();
+                box.size = new Vector3(1.5f, 1f, 1.5f);
+                box.isTrigger = true;
+                roots.Add(volume);
+            }
+
+            // Props: 20 across, 60 along, resting on the road from the start; the spares stand beside the road.
+            for (int i = 0; i < Props + Spares; i++)
+            {
+                var position = i < Props
+                    ? new Vector3(-11.4f + (i % 20) * 1.2f, 0.24f, 10f + (i / 20) * 8f)
+                    : new Vector3(30f, 0.24f, (i - Props) * 4f);
+                var prop = new SceneObject($"Prop {i}", position);
+                prop.AddComponent<RigidBody>().mass = 0.5f;
+                prop.AddComponent<BoxCollider>().size = new Vector3(0.5f);
+                prop.AddComponent<Knock>();
+                (i < Props ? props : spares).Add(prop);
+                if (i < Props) propStarts.Add(position);
+                roots.Add(prop);
+            }
+
+            for (int i = 0; i < Drivers; i++)
+            {
+                var position = new Vector3(-11f + i * 2f, 0.45f, -4f);
+                var car = new SceneObject($"Car {i}", position);
+                var body = car.AddComponent<RigidBody>();
+                body.mass = 50f;
+                body.constraints = RigidbodyConstraints.FreezeRotation;
+                car.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.8f, 2.4f);
+                car.AddComponent<Driver>();
+                cars.Add(car);
+                carStarts.Add(position);
+                roots.Add(car);
+            }
+            return roots;
         }
-    }
 
-    static IReadOnlyList<SceneObject> BuildScene(List<SceneObject> props)
-    {
-        var roots = new List<SceneObject>();
-        var road = new SceneObject("Road");
-        var slab = road.AddComponent<BoxCollider>();
-        slab.size = new Vector3(80f, 1f, 700f);
-        slab.center = new Vector3(0f, -0.5f, 330f);
-        roots.Add(road);
-
-        // Cash zones: 16 across the road, 50 along it, standing on it so that resting props sit inside some.
-        for (int i = 0; i < Volumes; i++)
+        /// <summary>Every prop and car back at its start, still, and the cars parked until <see cref="Drive"/>.</summary>
+        public void PutBack()
         {
-            var volume = new SceneObject($"Zone {i}", new Vector3(-12f + (i % 16) * 1.6f, 0.5f, 14f + (i / 16) * 9.6f));
-            var box = volume.AddComponent<BoxCollider>();
-            box.size = new Vector3(1.5f, 1f, 1.5f);
-            box.isTrigger = true;
-            roots.Add(volume);
+            for (int i = 0; i < props.Count; i++)
+            {
+                props[i].SetActive(true);
+                Place(props[i], propStarts[i]);
+            }
+            for (int i = 0; i < cars.Count; i++)
+            {
+                Place(cars[i], carStarts[i]);
+                cars[i].GetComponent<Driver>()!.enabled = false;
+            }
         }
 
-        // Props: 20 across, 60 along, resting on the road from the start.
-        for (int i = 0; i < Props; i++)
+        public void Drive()
         {
-            var prop = new SceneObject($"Prop {i}", new Vector3(-11.4f + (i % 20) * 1.2f, 0.25f, 10f + (i / 20) * 8f));
-            prop.AddComponent<RigidBody>().mass = 0.5f;
-            prop.AddComponent<BoxCollider>().size = new Vector3(0.5f);
-            prop.AddComponent<Knock>();
-            props.Add(prop);
-            roots.Add(prop);
+            for (int i = 0; i < cars.Count; i++) cars[i].GetComponent<Driver>()!.enabled = true;
         }
 
-        for (int i = 0; i < Drivers; i++)
+        static void Place(SceneObject obj, Vector3 position)
         {
-            var car = new SceneObject($"Car {i}", new Vector3(-11f + i * 2f, 0.45f, -4f));
-            var body = car.AddComponent<RigidBody>();
-            body.mass = 50f;
-            body.constraints = RigidbodyConstraints.FreezeRotation;
-            car.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.8f, 2.4f);
-            car.AddComponent<Driver>();
-            roots.Add(car);
+            obj.transform.Position = position;
+            obj.transform.Rotation = Quaternion.Identity;
+            var body = obj.GetComponent<RigidBody>()!;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+            if (obj.GetComponent<Knock>() is { } knock) knock.Forget();
         }
-        return roots;
+
+        /// <summary>
+        /// Every twelfth prop is hidden, and the one six further on destroyed (100 of each, spread along the
+        /// road); in the warm-up lap the spares beside the road are destroyed instead.
+        /// </summary>
+        public void HideAndDestroy(bool spares)
+        {
+            for (int i = 0; i < props.Count; i += 12)
+            {
+                props[i].SetActive(false);
+                SceneObject.Destroy(spares ? this.spares[i / 12] : props[i + 6]);
+            }
+        }
     }
 
     /// <summary>
@@ -141,6 +185,9 @@ public static class PhysicsPropsBench
         uint spin = 1;
 
         public override void Awake() => body = GetComponent<RigidBody>()!;
+
+        /// <summary>Put back for the next lap: any driver may knock it again.</summary>
+        public void Forget() => lastHitBy = null;
 
         public override void OnCollisionEnter(Collision collision)
         {
