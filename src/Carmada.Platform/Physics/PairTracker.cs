@@ -108,7 +108,7 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
         for (int i = 0; i < moving.Count; i++) FindOverlaps(moving[i], worldTree);
         for (int i = 0; i < moving.Count; i++) EndUnseen(moving[i]);
 
-        if (entries.Count > 1) entries.Sort(PhysicsReportOrder.Instance);
+        if (entries.Count > 1) entries.Sort(PhysicsReportOrder.Compare);
     }
 
     /// <summary>
@@ -118,7 +118,7 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
     public List<PhysicsReport> TakeExits()
     {
         (exits, delivering) = (delivering, exits);
-        if (delivering.Count > 1) delivering.Sort(PhysicsReportOrder.Instance);
+        if (delivering.Count > 1) delivering.Sort(PhysicsReportOrder.Compare);
         return delivering;
     }
 

@@ -19,16 +19,15 @@ struct PhysicsReport
 }
 
 /// <summary>Orders reports by their colliders' ids, trigger overlaps before contacts of the same pair.</summary>
-sealed class PhysicsReportOrder : IComparer<PhysicsReport>
+static class PhysicsReportOrder
 {
-    public static readonly PhysicsReportOrder Instance = new();
-
-    public int Compare(PhysicsReport x, PhysicsReport y)
+    // One delegate for good: sorting a list with an IComparer makes a new delegate on every call.
+    public static readonly Comparison<PhysicsReport> Compare = static (x, y) =>
     {
         int c = x.a.id.CompareTo(y.a.id);
         if (c != 0) return c;
         c = x.b.id.CompareTo(y.b.id);
         if (c != 0) return c;
         return y.trigger.CompareTo(x.trigger);
-    }
+    };
 }
