@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -10,9 +11,10 @@ namespace Carmada.Platform;
 /// <summary>
 /// Keeps the touching and overlapping collider pairs from step to step and lists the pairs that began and ended.
 ///
-/// Contacts between solid colliders come from the narrow phase, which Jitter2 runs only while one of the two
-/// bodies is awake (and for a woken body only from the step after it woke); a pair of resting bodies that touched
-/// before is carried over, so a body that falls asleep and wakes never leaves and re-enters.
+/// Contacts between solid colliders begin in the narrow phase, which Jitter2 runs only while one of the two
+/// bodies is awake (and for a woken body only from the step after it woke). A contact ends when Jitter2 drops
+/// it (its points have broken apart); a pair of resting bodies keeps it, so a body that falls asleep and wakes
+/// never leaves and re-enters.
 ///
 /// Trigger volumes stay out of the narrow phase: the broad-phase filter drops their pairs, as it drops the pairs
 /// of layers that do not meet. Instead the volumes sit in a tree of their own (<see cref="VolumeTree"/>), and after
@@ -25,7 +27,7 @@ namespace Carmada.Platform;
 /// what it was, or when the two layers stop meeting. The end of a pair whose entry was reported is reported too:
 /// to both sides when they part, to the side that stayed when the other left the world.
 /// </summary>
-sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFilter
+sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, INarrowPhaseFilter
 {
     readonly Dictionary<long, TrackedPair> pairs = new();
     readonly Stack<TrackedPair> spare = new();
@@ -181,7 +183,7 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
         for (var pair = collider.firstPair; pair is not null;)
         {
             var next = pair.Next(collider);
-            if (!LayersMeet(pair.a, pair.b)) End(pair);
+            if (!LayersMeet(pair.a, pair.b)) Separate(pair);
             pair = next;
         }
         touched.Add(collider);
@@ -195,7 +197,7 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
         endScratch.Clear();
         foreach (var pair in pairs.Values)
             if (!LayersMeet(pair.a, pair.b)) endScratch.Add(pair);
-        for (int i = 0; i < endScratch.Count; i++) End(endScratch[i]);
+        for (int i = 0; i < endScratch.Count; i++) Separate(endScratch[i]);
         endScratch.Clear();
     }
 
@@ -267,15 +269,21 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
         for (var pair = mover.firstPair; pair is not null;)
         {
             var next = pair.Next(mover);
-            // Jitter2 did not look at a contact of two resting bodies; it goes on.
-            if (pair.lastSeenStep != step && (pair.trigger || !AtRest(pair.a) || !AtRest(pair.b))) End(pair);
+            if (pair.lastSeenStep != step && (pair.trigger || !StillInContact(pair))) End(pair);
             pair = next;
         }
     }
 
-    // A body that sleeps now, or slept when the step began: Jitter2 looks at a woken body's pairs one step late.
-    static bool AtRest(Collider collider) =>
-        collider.ownerBody is not { body: { } body } owner || !body.IsActive || !owner.activeBeforeStep;
+    /// <summary>
+    /// Whether Jitter2 still keeps the contact. The narrow phase reports only shapes that overlap, and a body
+    /// resting on another may stand a hair above it for a while, or not be looked at (asleep, or just woken);
+    /// Jitter2 keeps the contact until its points break apart, so that is when the contact ends.
+    /// </summary>
+    bool StillInContact(TrackedPair pair)
+    {
+        ulong first = pair.a.shape!.ShapeId, second = pair.b.shape!.ShapeId;
+        return world.GetArbiter(Math.Min(first, second), Math.Max(first, second), out _);
+    }
 
     // ---- Pair bookkeeping ----
 
@@ -290,6 +298,22 @@ sealed class PairTracker(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFi
         pair.lastSeenStep = step;
         pair.Link();
         return pair;
+    }
+
+    /// <summary>
+    /// Ends a pair whose layers stopped meeting. Jitter2 would go on solving the contact it already has, so
+    /// that goes too, and both bodies wake to move apart.
+    /// </summary>
+    void Separate(TrackedPair pair)
+    {
+        if (!pair.trigger)
+        {
+            ulong first = pair.a.shape!.ShapeId, second = pair.b.shape!.ShapeId;
+            if (world.GetArbiter(Math.Min(first, second), Math.Max(first, second), out var arbiter)) world.Remove(arbiter);
+            pair.a.jitterBody?.SetActivationState(true);
+            pair.b.jitterBody?.SetActivationState(true);
+        }
+        End(pair);
     }
 
     /// <summary>Ends a pair whose sides are both still in the world; both hear of it.</summary>

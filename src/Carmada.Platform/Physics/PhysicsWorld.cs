@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Game game)
     {
         this.game = game;
-        pairs = new PairTracker(layers);
+        pairs = new PairTracker(layers, world);
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
