@@ -11,7 +11,7 @@ namespace Carmada.Platform;
 /// The game's rigid-body world over one single-threaded Jitter2 world: one step per fixed step, gravity
 /// along -Y. Before each step it takes over what moved in the scene (teleports, tweens, moving parents,
 /// resized colliders) and applies queued forces; after it, it writes the bodies' poses to their transforms
-/// and collects trigger and contact entries, which <see cref="DispatchReports"/> delivers in collider-id order.
+/// and collects trigger and contact entries and exits, which <see cref="DispatchReports"/> delivers in collider-id order.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
