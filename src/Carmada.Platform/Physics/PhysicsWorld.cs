@@ -282,10 +282,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rigidBody.body!;
         var t = rigidBody.transform;
-        JVector position = t.Position;
-        JQuaternion orientation = t.Rotation;
-        if (position != body.Position) body.Position = position;
-        if (orientation != body.Orientation) body.Orientation = orientation;
+        PlaceAtTransform(body, t);
         body.SetActivationState(true);
         rigidBody.Teleported();
         rigidBody.syncedVersion = t.moveVersion;
@@ -301,10 +298,7 @@ public sealed partial class PhysicsWorld
         if (collider.staticBody is { } own)
         {
             body = own;
-            JVector position = t.Position;
-            JQuaternion orientation = t.Rotation;
-            if (position != body.Position) body.Position = position;
-            if (orientation != body.Orientation) body.Orientation = orientation;
+            PlaceAtTransform(body, t);
         }
         else body = collider.ownerBody!.body!;
         if (!FitShape(collider, body)) return;
@@ -312,6 +306,15 @@ public sealed partial class PhysicsWorld
         collider.shape!.UpdateWorldBoundingBox(0f);
         world.DynamicTree.Update(collider.shape);
         body.SetActivationState(true);
+    }
+
+    /// <summary>Puts the Jitter2 body at the transform's world pose, touching only what differs.</summary>
+    static void PlaceAtTransform(JBody body, Transform t)
+    {
+        JVector position = t.Position;
+        JQuaternion orientation = t.Rotation;
+        if (position != body.Position) body.Position = position;
+        if (orientation != body.Orientation) body.Orientation = orientation;
     }
 
     /// <summary>Sizes the shape for the object's scale and places it in the frame of the body that carries it; true if it changed.</summary>
