@@ -24,7 +24,7 @@ public static class PropLine
         // The first cash machine of a stretch comes a little under halfway to the usual spacing.
         float sinceCash = theme.cashMachineEvery * random.Range(0.55f, 0.65f);
         float last = ClearAtStart;
-        for (float d = ClearAtStart + random.Range(0f, 2f); d < length - ClearAtEnd; d += random.Range(4.5f, 7f))
+        for (float d = ClearAtStart + random.Range(0f, 2f); d < length - ClearAtEnd; d += random.Range(3.6f, 5.6f))
         {
             float middle = from.X + (to.X - from.X) * (d / length);
             sinceCash += d - last;

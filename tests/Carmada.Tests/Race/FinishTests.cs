@@ -122,3 +122,20 @@ public class FinishTests
         Assert.False(SceneObject.Alive(r.Race.highScoreLine));
     }
 }
+
+public class FinishRoadTests
+{
+    [Fact]
+    public void The_road_under_the_standing_camera_stays_while_the_winners_drive_on()
+    {
+        using var r = new RaceFixture();
+        r.Fill((0, 0));
+        r.Launch();
+        r.Win();
+        var lastStretch = r.Race.invisibleRoadParts.OrderBy(p => p.targetPosition.Z).Last(p => p.targetPosition.Z < 1000f);
+        r.RunUntil(() => r.Race.carList[0].transform.Position.Z > lastStretch.targetPosition.Z + 5f, 20f);
+        Assert.True(r.Race.carList[0].transform.Position.Z > lastStretch.targetPosition.Z);
+        // (The jump to the line skipped the reveal of its scenery; its surface is what the camera stands over.)
+        Assert.True(lastStretch.containerObjects.Single(o => o.name == "Surface").ActiveSelf);
+    }
+}
