@@ -41,6 +41,9 @@ public static class YardScene
         var wallet = new SceneObject("Wallet");
         var money = wallet.AddComponent<PlayerMoney>();
         money.moneyTextUI = ui.moneyText;
+        var counter = ui.moneyText.sceneObject.AddComponent<WalletCounter>();
+        counter.label = ui.moneyText;
+        money.counter = counter;
         roots.Add(wallet);
 
         var spawnContainer = new SceneObject("Cars");

@@ -114,7 +114,12 @@ public class PropTests
             Assert.True(Hit(r, atm, 3 - i));
         }
         Assert.Equal(money + PropTemplates.CashMachinePay, r.Money);
-        Assert.Equal($"{money + PropTemplates.CashMachinePay} $", Carmada.Economy.PlayerMoney.Instance.moneyTextUI.text);
+        // The wallet counts the payment up on its label, and lands on the coin.
+        var label = Carmada.Economy.PlayerMoney.Instance.moneyTextUI;
+        r.Frame();
+        Assert.NotEqual($"{money + PropTemplates.CashMachinePay} $", label.text);
+        r.Run(Carmada.Presentation.WalletCounter.CountDuration);
+        Assert.Equal($"{money + PropTemplates.CashMachinePay} $", label.text);
         Assert.Contains(r.Game.Roots, o => o.name == "Money Burst" && o.GetComponentsInChildren<ParticleSystem>().Any(p => p.isPlaying));
         Assert.Equal(new[] { 8, 8 }, cars.Select(c => c.Health.currentHealth));
 
