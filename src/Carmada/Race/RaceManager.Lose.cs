@@ -64,6 +64,21 @@ public sealed partial class RaceManager
         rewardText.text = string.Format(CultureInfo.InvariantCulture, LoseRewardFormat, shown);
     }
 
+    /// <summary>Counts the reloads; a pedestrian spawner's run that began before the last one stops spawning.</summary>
+    public int RaceNumber { get; private set; }
+
+    /// <summary>Destroys the race's pedestrians and traffic cars that still exist and empties both registries.</summary>
+    void ClearRaceTraffic()
+    {
+        RaceNumber++;
+        for (int i = 0; i < spawnedSceneWalkers.Count; i++)
+            if (spawnedSceneWalkers[i].sceneObject.Exists) Destroy(spawnedSceneWalkers[i].sceneObject);
+        spawnedSceneWalkers.Clear();
+        for (int i = 0; i < spawnedSceneCarProps.Count; i++)
+            if (spawnedSceneCarProps[i].sceneObject.Exists) Destroy(spawnedSceneCarProps[i].sceneObject);
+        spawnedSceneCarProps.Clear();
+    }
+
     public void ClearListsAfterLose()
     {
         BuildingGrid.Instance.items.Clear();
@@ -79,6 +94,7 @@ public sealed partial class RaceManager
         loseRewardValue = 0f;
         for (int i = 0; i < invisibleRoadParts.Count; i++) invisibleRoadParts[i].ShowHiddenObjects();
         for (int i = 0; i < roadPartsActivators.Count; i++) roadPartsActivators[i].ResetRoadPart();
+        ClearRaceTraffic();
         VirtualCamera.Follow = nullHolder;
         cameraMovement.SetCameraPositionToDefault();
         PropsManager.Instance.EnableProps();

@@ -48,6 +48,9 @@ public sealed partial class RaceManager : Behaviour
     public Transform nullHolder = null!;
     public readonly List<InvisibleRoadParts> invisibleRoadParts = new();
     public readonly List<RoadpartsActivator> roadPartsActivators = new();
+    public readonly List<WalkerCommunity> walkersCommunitySpawners = new();
+    public readonly List<Walker> spawnedSceneWalkers = new();
+    public readonly List<MovingCarProps> spawnedSceneCarProps = new();
     public Text? rewardText;
     public float loseRewardValue;
     public ObjectTemplate highScoreLinePrefab = null!;
@@ -100,6 +103,7 @@ public sealed partial class RaceManager : Behaviour
         if (carList.Count > 0 || BuildingGrid.Instance.items.Count == 0) return;
         Grabber.Instance.enabled = false;
         FindLastCar();
+        for (int i = 0; i < walkersCommunitySpawners.Count; i++) walkersCommunitySpawners[i].SpawnWalkers();
         StartCoroutine(EnableCarMovement());
         PropsManager.Instance.EnableProps();
         int tries = game.prefs.GetInt(CountOfTriesKey) + 1;

@@ -83,8 +83,18 @@ public sealed class CrashProccessing : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        var car = collision.sceneObject.GetComponent<CarMovement>();
+        var other = collision.sceneObject;
+        var car = other.GetComponent<CarMovement>();
         if (car is not null) OnCarHit(car);
+        else if (other.GetComponent<MovingCarProps>() is { } traffic) OnTrafficHit(traffic);
+    }
+
+    /// <summary>A traffic car lets the prop fall, and knocks it away when it is faster than the threshold; it takes no points.</summary>
+    void OnTrafficHit(MovingCarProps traffic)
+    {
+        rb.useGravity = true;
+        var v = traffic.rb.velocity;
+        if (MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z) > minimalSpeedToActivateForce) AddForceToProp();
     }
 
     void OnCarHit(CarMovement car)
