@@ -93,7 +93,7 @@ public static class RoadLife
             var first = At(length * 0.4f, random.Range(-half + 0.7f, half - 0.7f));
             if (pickups == 0) PickupTemplates.Speed(root.transform, first);
             else PickupTemplates.Invincibility(root.transform, first);
-            if (length >= 36f)
+            if (length >= 28f)
             {
                 var second = At(length * 0.8f, random.Range(-half + 0.7f, half - 0.7f));
                 if (pickups == 0) PickupTemplates.Invincibility(root.transform, second);
