@@ -42,6 +42,8 @@ public static class TrafficTemplates
         var body = root.AddComponent<RigidBody>();
         // Upright and level while it drives; the first hit by a player's car clears this.
         body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        // Driven kinematic by its velocity: it pushes props and pedestrians aside at its full speed.
+        body.isKinematic = true;
         body.mass = kind == Kind.Bus ? 4f : 1.6f;
         body.angularDrag = 0.6f;
         var box = root.AddComponent<BoxCollider>();

@@ -87,6 +87,18 @@ public sealed class CrashProccessing : Behaviour
         var car = other.GetComponent<CarMovement>();
         if (car is not null) OnCarHit(car);
         else if (other.GetComponent<MovingCarProps>() is { } traffic) OnTrafficHit(traffic);
+        else if (other.GetComponent<CrashProccessing>() is { } knocked) OnPropHit(knocked);
+    }
+
+    /// <summary>
+    /// A knocked prop that flies into a standing one frees it, so the two can be shoved aside together: a standing
+    /// prop is frozen, and a knocked prop wedged against it would stop a car for good.
+    /// </summary>
+    void OnPropHit(CrashProccessing knocked)
+    {
+        if (rb.constraints.value == 0 || knocked.rb is null) return;
+        var v = knocked.rb.velocity;
+        if (MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z) > minimalSpeedToActivateForce) rb.constraints = RigidbodyConstraints.None;
     }
 
     /// <summary>A traffic car lets the prop fall, and knocks it away when it is faster than the threshold; it takes no points.</summary>

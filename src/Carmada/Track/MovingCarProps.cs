@@ -34,6 +34,8 @@ public sealed class MovingCarProps : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.sceneObject.GetComponent<CarMovement>() is null) return;
+        // A car that drives kinematic (so that nothing it pushes slows it) is handed over to physics here.
+        rb.isKinematic = false;
         rb.constraints = RigidbodyConstraints.None;
         canMove = false;
         carSpeed = 0f;
