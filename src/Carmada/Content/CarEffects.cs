@@ -37,6 +37,8 @@ public static class CarEffects
         streaks.startSize = new MinMax(0.03f, 0.05f);
         streaks.startColor = Color.FromHex(0xBDF4FF);
         streaks.rateOverTime = 40f;
+        // 40 a second living at most 0.35 s: a small pool, made when a pickup first lights the streaks.
+        streaks.maxParticles = 16;
         streaks.coneAngle = 20f;
         streaks.shapeRadius = 0.3f;
         root.transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);

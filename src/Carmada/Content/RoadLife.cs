@@ -11,7 +11,7 @@ public sealed record LifeMix(float groupEvery, int groupSize, float crossingEver
     /// <summary>The mix of each level scene, by build index.</summary>
     public static readonly LifeMix[] Levels =
     {
-        new(9f, 4, 16f, 30f, new[] { TrafficTemplates.Kind.Van, TrafficTemplates.Kind.Pickup }, crossTraffic: false),
+        new(8f, 4, 16f, 30f, new[] { TrafficTemplates.Kind.Van, TrafficTemplates.Kind.Pickup }, crossTraffic: false),
         new(18f, 3, 22f, 16f, new[] { TrafficTemplates.Kind.Pickup, TrafficTemplates.Kind.Van, TrafficTemplates.Kind.Bus }, crossTraffic: false),
         new(14f, 3, 18f, 24f, new[] { TrafficTemplates.Kind.Van, TrafficTemplates.Kind.Pickup }, crossTraffic: false),
         new(12f, 4, 12f, 18f, new[] { TrafficTemplates.Kind.Taxi, TrafficTemplates.Kind.Bus, TrafficTemplates.Kind.Van }, crossTraffic: true),
@@ -76,9 +76,11 @@ public static class RoadLife
             side = -side;
         }
 
+        int crossing = 0;
         for (float d = ClearAtStart + random.Range(2f, 6f); d + CrossingAhead < length + 6f; d += mix.crossingEvery * random.Range(0.8f, 1.2f))
         {
-            if (random.Int(3) == 0) CrossingRunner(root.transform, set, At(d, 0f), At(d + RunnerAhead, 0f), half, random.Int(2) * 2 - 1, width);
+            // Lone runners and small groups take turns, and neighbouring stretches start with different ones.
+            if ((crossing++ + pickups + 2) % 2 == 1) CrossingRunner(root.transform, set, At(d, 0f), At(d + RunnerAhead, 0f), half, random.Int(2) * 2 - 1, width);
             else CrossingGroup(root.transform, set, At(d, 0f), At(d + CrossingAhead, 0f), half, random.Int(2) * 2 - 1, width);
         }
 

@@ -103,9 +103,12 @@ public class PedestrianTests
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);
         r.Launch(after: 1.2f);
+        // A pedestrian on its own on the first stretch of road, which has no life of its own, with the car parked behind.
+        r.Park(car, 2f);
         var walker = r.Race.spawnedSceneWalkers[^1];
         walker.movementSpeed = 0f;
-        var at = walker.transform.Position;
+        var at = new Vector3(r.Race.finishPoint.Position.X, 0f, 20f);
+        walker.transform.Position = at;
         RigidBody body = what == "prop"
             ? PropsManager.Instance.props.First(p => p.sceneObject.ActiveInHierarchy && !p.isAtm).rb
             : r.Race.spawnedSceneCarProps.Count > 0 ? r.Race.spawnedSceneCarProps[0].rb : SpawnTraffic(r);

@@ -72,20 +72,22 @@ public class SpawnerTests
         r.Launch(after: 2f);
         var runner = r.First<WalkersRaceSpawner>();
         var speeds = new HashSet<float>();
+        var seen = new HashSet<Walker>(runner.WalkersUnder());
+        List<Walker> NewOnes() => runner.WalkersUnder().Where(w => !seen.Contains(w)).ToList();
         for (int firing = 0; firing < 12; firing++)
         {
-            int before = runner.WalkersUnder().Count;
             car.Before(runner, 0.6f);
             Assert.True(r.RunUntil(() => runner.wasTriggered, 1f));
             double firedAt = r.Game.time.time;
-            var walkers = runner.WalkersUnder();
-            Assert.Equal(before + 1, walkers.Count);
-            speeds.Add(walkers[^1].movementSpeed);
-            Assert.Equal(runner.movingVector, walkers[^1].movingVector);
+            var sent = NewOnes();
+            var one = Assert.Single(sent);
+            seen.Add(one);
+            speeds.Add(one.movementSpeed);
+            Assert.Equal(runner.movingVector, one.movingVector);
             // Driving through it again before 4 s is up sends nobody.
             car.Before(runner, 0.6f);
             r.RunUntil(() => r.Game.time.time - firedAt >= 3.9, 5f);
-            Assert.Equal(before + 1, runner.WalkersUnder().Count);
+            Assert.Empty(NewOnes());
             r.RunUntil(() => !runner.wasTriggered, 0.3f);
         }
         Assert.Equal(new HashSet<float> { 2f, 3f }, speeds);
