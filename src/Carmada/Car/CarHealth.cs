@@ -39,14 +39,14 @@ public sealed class CarHealth : Behaviour
     /// <summary>True from the throw of the last car until its slow motion has ended.</summary>
     public bool IsExploding { get; private set; }
 
+    public override void Awake() => carMovement = GetComponent<CarMovement>()!;
+
     public override void Start()
     {
         currentHealth = startHealth;
         carModel = carMovement.Place.carModel;
         cameraMovement = game.FindObjectOfType<CameraMovement>(includeHidden: true)!;
     }
-
-    public override void Awake() => carMovement = GetComponent<CarMovement>()!;
 
     public void DecreaseHealth(int value)
     {

@@ -79,6 +79,7 @@ public static class CrashEffects
     public static ObjectTemplate MoneyBurst() => new("Money Burst", () =>
     {
         var root = new SceneObject("Money Burst");
+        root.AddComponent<Carmada.Presentation.CoinsToWallet>();
         var coins = new SceneObject("Coins", root.transform);
         coins.transform.LocalRotation = Effects.Upwards;
         Burst(coins, 30, new MinMax(3f, 5.5f), new MinMax(0.08f, 0.13f), new MinMax(0.9f, 1.4f), Palette.Gold,
@@ -161,5 +162,26 @@ public static class CrashEffects
         ps.gravityModifier = 0.6f;
         ps.simulateInWorldSpace = true;
         return ps;
+    }
+
+    /// <summary>The canvas of the coins that fly from a cash machine to the wallet.</summary>
+    public static SceneObject CoinFlightCanvas(UIRect wallet)
+    {
+        var root = UiBuild.Canvas("Coin Flight");
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.sortingOrder = 25;
+        var flight = root.AddComponent<Carmada.Presentation.CoinFlight>();
+        flight.canvas = canvas;
+        flight.wallet = wallet;
+        for (int i = 0; i < 8; i++)
+        {
+            var coin = UiBuild.Panel(root.transform, "Coin", Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f), Palette.Gold,
+                ImageShape.Circle);
+            var rect = coin.GetComponent<UIRect>()!;
+            rect.pivot = new Vector2(0.5f, 0.5f);
+            UiBuild.Label(coin.transform, "Mark", "$", 40f, Vector2.Zero, Vector2.One, color: Color.FromHex(0xB7791F));
+            flight.coins.Add(rect);
+        }
+        return root;
     }
 }

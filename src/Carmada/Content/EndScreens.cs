@@ -104,6 +104,7 @@ public static class EndScreens
         animation.panel = panel.GetComponent<UIRect>()!;
         animation.newStageUnlocked = badge;
         animation.button = button.transform;
+        animation.trophy = star.transform;
         return canvas;
     }
 

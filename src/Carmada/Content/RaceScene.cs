@@ -27,6 +27,8 @@ public static class RaceScene
         public Vector3 roadStart;
         /// <summary>The death burst of each car level.</summary>
         public ObjectTemplate[] carDeaths = Array.Empty<ObjectTemplate>();
+        /// <summary>The wallet's panel on the screen, where the coins of a cash machine fly.</summary>
+        public UIRect wallet = null!;
     }
 
     public static void Build(Game game, List<SceneObject> roots, YardParts yard, LevelTheme theme, int sceneIndex)
@@ -61,6 +63,7 @@ public static class RaceScene
         display.SetActive(false);
         roots.Add(display);
         roots.Add(ui.letterbox);
+        roots.Add(CrashEffects.CoinFlightCanvas(yard.wallet));
         var ends = EndScreens.Build(out var screens, sceneIndex, theme);
         roots.Add(ends);
 

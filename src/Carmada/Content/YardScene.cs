@@ -101,6 +101,7 @@ public static class YardScene
             yardOnly = new[] { ui.spawnButton.sceneObject, ui.startButton.sceneObject },
             startButton = ui.startButton,
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
+            wallet = ui.moneyText.sceneObject.transform.parent!.sceneObject.GetComponent<UIRect>()!,
             carDeaths = carTemplates.Select(t => t.Read<Car.CarHealth>()!.deathParticle).ToArray(),
         }, theme, sceneIndex);
         return roots;

@@ -81,7 +81,12 @@ public sealed class EffectPool : Behaviour
         var root = game.Instantiate(template, at, Quaternion.Identity);
         var systems = root.GetComponentsInChildren<ParticleSystem>(includeHidden: true).ToArray();
         // A played effect hides itself and waits here for its next turn.
-        for (int s = 0; s < systems.Length; s++) systems[s].stopAction = ParticleStopAction.Disable;
+        for (int s = 0; s < systems.Length; s++)
+        {
+            systems[s].stopAction = ParticleStopAction.Disable;
+            // Makes the particle pool now, not at the first burst in the middle of a race.
+            systems[s].Emit(0);
+        }
         var pooled = new Pooled(root, systems);
         list.Add(pooled);
         return pooled;

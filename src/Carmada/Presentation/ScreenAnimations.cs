@@ -45,7 +45,7 @@ public sealed class LoseScreenAnimation : Behaviour
 /// The finish screen's animation: on "finished" the panel slides up from below the screen and the button
 /// wakes when it has landed; when "finished" turns false it slides back down. "idle" puts the panel back in
 /// its waiting pose below the screen with the button asleep and the new-stage badge away, ready for the next
-/// win.
+/// win, and from then on the trophy breathes gently whenever the screen is up.
 /// </summary>
 public sealed class FinishScreenAnimation : Behaviour
 {
@@ -57,6 +57,10 @@ public sealed class FinishScreenAnimation : Behaviour
     public UIRect panel = null!;
     public SceneObject newStageUnlocked = null!;
     public Transform button = null!;
+    public Transform trophy = null!;
+    /// <summary>Breaths of the idle trophy per second, and how much it grows at the top of one.</summary>
+    public float breathRate = 0.8f;
+    public float breathSize = 0.08f;
 
     public override void Awake()
     {
@@ -79,6 +83,13 @@ public sealed class FinishScreenAnimation : Behaviour
     void SlideOut() =>
         game.tweens.Float(() => panel.anchoredPosition.Y, y => panel.anchoredPosition = new Vector2(0f, y), BelowScreen, SlideDuration * 0.8f)
             .SetEase(EaseType.InQuad).SetLink(panel);
+
+    public override void Update()
+    {
+        if (!animator.GetBool(FinishPoint.IdleParameter)) return;
+        float breath = 0.5f - 0.5f * MathF.Cos((float)game.time.time * breathRate * MathF.Tau);
+        trophy.LocalScale = new Vector3(1f + breathSize * breath);
+    }
 
     void Rest()
     {

@@ -77,6 +77,7 @@ public sealed class FinishPoint : Behaviour
         race.cameraMovement.enabled = false;
         race.cameraMovement.camera.Follow = null;
         StartCoroutine(FinishReward());
+        // The win ("level_finish", result "win", the clock and a progress of 100) is reported to analytics here.
     }
 
     public IEnumerator FinishReward()

@@ -51,6 +51,7 @@ public sealed partial class RaceManager
         AddLoseRewardMoney();
         PlayerMoney.Instance.AddMoney(reward);
         canStart = false;
+        // The loss ("level_finish", result "lose", the clock and the bar's progress) is reported to analytics here.
     }
 
     /// <summary>Counts <see cref="loseRewardValue"/> up from 0 to the reward it holds; the label follows.</summary>

@@ -114,12 +114,21 @@ public class PropTests
             Assert.True(Hit(r, atm, 3 - i));
         }
         Assert.Equal(money + PropTemplates.CashMachinePay, r.Money);
-        // The wallet counts the payment up on its label, and lands on the coin.
+        // Coins fly off the machine to the wallet, and the wallet counts the payment up, landing on the coin.
+        var flight = Carmada.Presentation.CoinFlight.Instance!;
+        var wallet = flight.wallet.ScreenRect.center;
         var label = Carmada.Economy.PlayerMoney.Instance.moneyTextUI;
         r.Frame();
+        var coin = flight.coins[0];
+        Assert.True(coin.sceneObject.ActiveSelf);
+        float before = Vector2.Distance(coin.ScreenRect.center, wallet);
+        r.Run(0.4f);
+        Assert.True(Vector2.Distance(coin.ScreenRect.center, wallet) < before * 0.7f);
         Assert.NotEqual($"{money + PropTemplates.CashMachinePay} $", label.text);
         r.Run(Carmada.Presentation.WalletCounter.CountDuration);
         Assert.Equal($"{money + PropTemplates.CashMachinePay} $", label.text);
+        r.Run(1f);
+        Assert.All(flight.coins, c => Assert.False(c.sceneObject.ActiveSelf));
         Assert.Contains(r.Game.Roots, o => o.name == "Money Burst" && o.GetComponentsInChildren<ParticleSystem>().Any(p => p.isPlaying));
         Assert.Equal(new[] { 8, 8 }, cars.Select(c => c.Health.currentHealth));
 
