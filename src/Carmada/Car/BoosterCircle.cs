@@ -18,18 +18,18 @@ sealed class BoosterCircle
     {
         if (readFill is null)
         {
-            readFill = () => image.fillAmount;
-            writeFill = v => image.fillAmount = v;
+            readFill = () => image.FillAmount;
+            writeFill = v => image.FillAmount = v;
         }
         image = circleImage;
-        var circleObject = circleImage.sceneObject;
+        var circleObject = circleImage.SceneObject;
         if (!circleObject.ActiveSelf)
         {
-            circleObject.transform.LocalScale = System.Numerics.Vector3.Zero;
-            game.tweens.Scale(circleObject.transform, 1f, PopInDuration).SetEase(EaseType.OutBack).SetLink(circleObject);
+            circleObject.Transform.LocalScale = System.Numerics.Vector3.Zero;
+            game.Tweens.Scale(circleObject.Transform, 1f, PopInDuration).SetEase(EaseType.OutBack).SetLink(circleObject);
         }
         circleObject.SetActive(true);
-        circleImage.fillAmount = 1f;
-        game.tweens.Float(readFill, writeFill, 0f, duration).SetEase(EaseType.Linear).OnComplete(done).SetLink(owner);
+        circleImage.FillAmount = 1f;
+        game.Tweens.Float(readFill, writeFill, 0f, duration).SetEase(EaseType.Linear).OnComplete(done).SetLink(owner);
     }
 }

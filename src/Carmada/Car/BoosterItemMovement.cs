@@ -12,13 +12,13 @@ public sealed class BoosterItemMovement : Behaviour
 
     public override void Start()
     {
-        var at = transform.Position;
-        game.tweens.Sequence()
-            .Append(game.tweens.Move(transform, at + new Vector3(0f, Rise, 0f), HalfPeriod))
-            .Append(game.tweens.Move(transform, at, HalfPeriod))
+        var at = Transform.Position;
+        Game.Tweens.Sequence()
+            .Append(Game.Tweens.Move(Transform, at + new Vector3(0f, Rise, 0f), HalfPeriod))
+            .Append(Game.Tweens.Move(Transform, at, HalfPeriod))
             .SetLoops(-1, LoopType.Yoyo)
             .SetLink(this);
     }
 
-    public override void Update() => transform.Rotate(new Vector3(0f, TurnPerFrame, 0f));
+    public override void Update() => Transform.Rotate(new Vector3(0f, TurnPerFrame, 0f));
 }

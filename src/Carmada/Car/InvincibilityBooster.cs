@@ -21,7 +21,7 @@ public sealed class InvincibilityBooster : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         circleImage = RaceManager.Instance.raceUI.invisibilityBoosterCircleImage;
-        if (wasTriggered || other.sceneObject.GetComponent<CarHealth>() is null) return;
+        if (wasTriggered || other.SceneObject.GetComponent<CarHealth>() is null) return;
         wasTriggered = true;
         var cars = RaceManager.Instance.carList;
         for (int i = 0; i < cars.Count; i++)
@@ -33,11 +33,11 @@ public sealed class InvincibilityBooster : Behaviour
         boosterItem.SetActive(false);
     }
 
-    public void StartFillCircleImage() => circle.Drain(game, circleImage, boosterDuration, this, EnableBooster);
+    public void StartFillCircleImage() => circle.Drain(Game, circleImage, boosterDuration, this, EnableBooster);
 
     public void EnableBooster()
     {
-        circleImage.sceneObject.SetActive(false);
+        circleImage.SceneObject.SetActive(false);
         wasTriggered = false;
         boosterItem.SetActive(true);
     }

@@ -20,7 +20,7 @@ public sealed class SpeedBooster : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         circleImage = RaceManager.Instance.raceUI.speedBoosterCircleImage;
-        if (wasTriggered || other.sceneObject.GetComponent<CarMovement>() is null) return;
+        if (wasTriggered || other.SceneObject.GetComponent<CarMovement>() is null) return;
         wasTriggered = true;
         var cars = RaceManager.Instance.carList;
         for (int i = 0; i < cars.Count; i++) cars[i].StartCoroutine(cars[i].SpeedBooster(newSpeed, duration));
@@ -28,11 +28,11 @@ public sealed class SpeedBooster : Behaviour
         boosterItem.SetActive(false);
     }
 
-    public void StartFillCircleImage() => circle.Drain(game, circleImage, duration, this, EnableBooster);
+    public void StartFillCircleImage() => circle.Drain(Game, circleImage, duration, this, EnableBooster);
 
     public void EnableBooster()
     {
-        circleImage.sceneObject.SetActive(false);
+        circleImage.SceneObject.SetActive(false);
         wasTriggered = false;
         boosterItem.SetActive(true);
     }

@@ -58,9 +58,9 @@ public static class PedestrianTemplates
                 for (int i = 0; i < count; i++)
                 {
                     var figure = Figure(materials, pop, speed * (0.85f + 0.1f * ((i + seed) % 3)), direction, snow: false);
-                    figure.transform.SetParent(root.transform, keepWorld: false);
+                    figure.Transform.SetParent(root.Transform, keepWorld: false);
                     // Two abreast, a pace apart, each pair a little behind the one before.
-                    figure.transform.LocalPosition = side * ((i % 2) * 0.55f - 0.27f) - direction * (i / 2) * 0.9f
+                    figure.Transform.LocalPosition = side * ((i % 2) * 0.55f - 0.27f) - direction * (i / 2) * 0.9f
                                                       - direction * 0.2f * ((i + seed) % 2);
                 }
                 return root;
@@ -72,14 +72,14 @@ public static class PedestrianTemplates
     {
         var root = new SceneObject("Pedestrian");
         root.Layer = Layer;
-        root.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z));
+        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z));
         var rootBody = root.AddComponent<RigidBody>();
-        rootBody.constraints = RigidbodyConstraints.FreezeRotation;
-        rootBody.mass = 0.6f;
+        rootBody.Constraints = RigidbodyConstraints.FreezeRotation;
+        rootBody.Mass = 0.6f;
         var detection = root.AddComponent<CapsuleCollider>();
-        detection.radius = 0.38f * FigureScale;
-        detection.height = 2f * FigureScale;
-        detection.center = new Vector3(0f, FigureScale, 0f);
+        detection.Radius = 0.38f * FigureScale;
+        detection.Height = 2f * FigureScale;
+        detection.Center = new Vector3(0f, FigureScale, 0f);
         var animator = root.AddComponent<Animator>().AddFloat(Walker.SpeedParameter);
         var walker = root.AddComponent<Walker>();
         walker.movementSpeed = speed;
@@ -91,10 +91,10 @@ public static class PedestrianTemplates
         walker.impulseForce = ImpulseForce;
 
         // The figure is drawn two units tall and carried at a smaller scale, so it stands a little taller than a car.
-        var figure = new SceneObject("Figure", root.transform);
-        figure.transform.LocalScale = new Vector3(FigureScale);
+        var figure = new SceneObject("Figure", root.Transform);
+        figure.Transform.LocalScale = new Vector3(FigureScale);
         var limbs = new Limbs(walker);
-        var pelvis = limbs.Add("Pelvis", figure.transform, new Vector3(0f, 1f, 0f), Box(new Vector3(0.42f, 0.22f, 0.26f)), 0.5f);
+        var pelvis = limbs.Add("Pelvis", figure.Transform, new Vector3(0f, 1f, 0f), Box(new Vector3(0.42f, 0.22f, 0.26f)), 0.5f);
         Build.Mesh(pelvis, "Hips", MeshShape.Box, Vector3.Zero, new Vector3(0.42f, 0.22f, 0.26f), Pants, shadow: true);
 
         var torso = limbs.Add("Torso", pelvis, new Vector3(0f, 1.36f, 0f), Box(new Vector3(0.46f, 0.5f, 0.26f)), 0.6f);
@@ -107,14 +107,14 @@ public static class PedestrianTemplates
         Build.Mesh(head, "Hair", MeshShape.Box, new Vector3(0f, 0.12f, -0.02f), new Vector3(0.34f, 0.12f, 0.32f), snow ? Color.FromHex(0xC0392B) : Hair);
         var eyes = new SceneObject("Eyes", head);
         for (int s = -1; s <= 1; s += 2)
-            Build.Mesh(eyes.transform, "Eye", MeshShape.Box, new Vector3(s * 0.065f, 0.02f, 0.165f), new Vector3(0.045f, 0.06f, 0.02f),
+            Build.Mesh(eyes.Transform, "Eye", MeshShape.Box, new Vector3(s * 0.065f, 0.02f, 0.165f), new Vector3(0.045f, 0.06f, 0.02f),
                 Palette.TextShadow, unlit: true);
         var dead = new SceneObject("Dead Face", head);
         for (int s = -1; s <= 1; s += 2)
         for (int d = -1; d <= 1; d += 2)
-            Build.Mesh(dead.transform, "Cross", MeshShape.Box, new Vector3(s * 0.065f, 0.02f, 0.175f), new Vector3(0.11f, 0.025f, 0.02f),
+            Build.Mesh(dead.Transform, "Cross", MeshShape.Box, new Vector3(s * 0.065f, 0.02f, 0.175f), new Vector3(0.11f, 0.025f, 0.02f),
                 Palette.TextShadow, euler: new Vector3(0f, 0f, d * 45f), unlit: true);
-        Build.Mesh(dead.transform, "Mouth", MeshShape.Box, new Vector3(0f, -0.07f, 0.172f), new Vector3(0.1f, 0.035f, 0.02f),
+        Build.Mesh(dead.Transform, "Mouth", MeshShape.Box, new Vector3(0f, -0.07f, 0.172f), new Vector3(0.1f, 0.035f, 0.02f),
             Color.FromHex(0xB02E3A), unlit: true);
         // The eyes of the living face are covered by the crosses, so the face reads as dead at a glance.
         dead.SetActive(false);
@@ -146,8 +146,8 @@ public static class PedestrianTemplates
             var shin = limbs.Add(name + " Shin", thigh, new Vector3(0.12f * side, 0.47f, 0f), Capsule(0.08f, 0.46f, -0.22f), 0.3f);
             Build.Mesh(shin, "Shin", MeshShape.Box, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.4f, 0.16f), Pants);
             Build.Mesh(shin, "Shoe", MeshShape.Box, new Vector3(0f, -0.42f, 0.04f), new Vector3(0.16f, 0.08f, 0.26f), Shoe);
-            var knee = shin.sceneObject.AddComponent<HingeJoint>();
-            knee.ConnectedBody = thigh.sceneObject.GetComponent<RigidBody>();
+            var knee = shin.SceneObject.AddComponent<HingeJoint>();
+            knee.ConnectedBody = thigh.SceneObject.GetComponent<RigidBody>();
             knee.Anchor = Vector3.Zero;
             knee.Axis = Vector3.UnitX;
             knee.UseLimits = true;
@@ -169,23 +169,23 @@ public static class PedestrianTemplates
         public Transform Add(string name, Transform parent, Vector3 localPosition, Action<SceneObject> collider, float mass)
         {
             var limb = new SceneObject(name, parent);
-            limb.transform.LocalPosition = localPosition - LocalOrigin(parent);
+            limb.Transform.LocalPosition = localPosition - LocalOrigin(parent);
             var body = limb.AddComponent<RigidBody>();
-            body.isKinematic = true;
-            body.mass = mass;
-            body.angularDrag = 0.8f;
+            body.IsKinematic = true;
+            body.Mass = mass;
+            body.AngularDrag = 0.8f;
             walker.rbs.Add(body);
             collider(limb);
             var c = limb.GetComponent<Collider>()!;
-            c.enabled = false;
+            c.Enabled = false;
             walker.colliders.Add(c);
-            return limb.transform;
+            return limb.Transform;
         }
 
         public void Ball(Transform limb, Transform parent, Vector3 anchor, Vector3 axis, float cone, float twist)
         {
-            var joint = limb.sceneObject.AddComponent<BallSocketJoint>();
-            joint.ConnectedBody = parent.sceneObject.GetComponent<RigidBody>();
+            var joint = limb.SceneObject.AddComponent<BallSocketJoint>();
+            joint.ConnectedBody = parent.SceneObject.GetComponent<RigidBody>();
             joint.Anchor = anchor;
             joint.Axis = axis;
             joint.ConeAngle = cone;
@@ -199,21 +199,21 @@ public static class PedestrianTemplates
         static Vector3 LocalOrigin(Transform parent)
         {
             var at = Vector3.Zero;
-            for (var t = parent; t.sceneObject.name != "Figure"; t = t.parent!) at += t.LocalPosition;
+            for (var t = parent; t.SceneObject.Name != "Figure"; t = t.Parent!) at += t.LocalPosition;
             return at;
         }
     }
 
-    static Action<SceneObject> Box(Vector3 size) => o => o.AddComponent<BoxCollider>().size = size;
+    static Action<SceneObject> Box(Vector3 size) => o => o.AddComponent<BoxCollider>().Size = size;
 
     static Action<SceneObject> Sphere(float radius) => o => o.AddComponent<SphereCollider>().Radius = radius;
 
     static Action<SceneObject> Capsule(float radius, float height, float drop) => o =>
     {
         var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.radius = radius;
-        capsule.height = height;
-        capsule.center = new Vector3(0f, drop, 0f);
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Center = new Vector3(0f, drop, 0f);
     };
 
     /// <summary>The popup of a pedestrian's death: a ring of bright stars and a puff, thrown out around the body.</summary>
@@ -221,22 +221,22 @@ public static class PedestrianTemplates
     {
         var root = new SceneObject("Pedestrian Popup");
         var stars = root.AddComponent<ParticleSystem>();
-        stars.looping = false;
-        stars.duration = 0.2f;
-        stars.rateOverTime = 0f;
-        stars.bursts = new[] { new ParticleBurst(0f, 16) };
-        stars.maxParticles = 16;
-        stars.shape = ParticleShape.Sphere;
-        stars.shapeRadius = 0.2f;
-        stars.startSpeed = new MinMax(1.6f, 3f);
-        stars.startSize = new MinMax(0.1f, 0.2f);
-        stars.startLifetime = new MinMax(0.45f, 0.8f);
-        stars.startColor = Color.FromHex(0xFFE066);
-        stars.colorOverLifetime = new ColorGradient(new ColorKey(0f, Color.FromHex(0xFFF6B0)), new ColorKey(0.5f, Color.FromHex(0xFF5D8F)),
+        stars.Looping = false;
+        stars.Duration = 0.2f;
+        stars.RateOverTime = 0f;
+        stars.Bursts = new[] { new ParticleBurst(0f, 16) };
+        stars.MaxParticles = 16;
+        stars.Shape = ParticleShape.Sphere;
+        stars.ShapeRadius = 0.2f;
+        stars.StartSpeed = new MinMax(1.6f, 3f);
+        stars.StartSize = new MinMax(0.1f, 0.2f);
+        stars.StartLifetime = new MinMax(0.45f, 0.8f);
+        stars.StartColor = Color.FromHex(0xFFE066);
+        stars.ColorOverLifetime = new ColorGradient(new ColorKey(0f, Color.FromHex(0xFFF6B0)), new ColorKey(0.5f, Color.FromHex(0xFF5D8F)),
             new ColorKey(1f, Color.FromHex(0xFF5D8F, 0f)));
-        stars.gravityModifier = 0.3f;
-        stars.simulateInWorldSpace = true;
-        stars.stopAction = ParticleStopAction.Destroy;
+        stars.GravityModifier = 0.3f;
+        stars.SimulateInWorldSpace = true;
+        stars.StopAction = ParticleStopAction.Destroy;
         return root;
     });
 }

@@ -34,29 +34,29 @@ public static class RaceScene
     public static void Build(Game game, List<SceneObject> roots, YardParts yard, LevelTheme theme, int sceneIndex)
     {
         var anchor = new SceneObject("Camera Anchor");
-        anchor.transform.Position = YardScene.CameraPosition - FollowOffset;
+        anchor.Transform.Position = YardScene.CameraPosition - FollowOffset;
         roots.Add(anchor);
 
         var vcamObject = new SceneObject("Race Camera");
-        vcamObject.transform.Position = YardScene.CameraPosition;
-        vcamObject.transform.EulerAngles = YardScene.CameraEuler;
+        vcamObject.Transform.Position = YardScene.CameraPosition;
+        vcamObject.Transform.EulerAngles = YardScene.CameraEuler;
         var vcam = vcamObject.AddComponent<VirtualCamera>();
-        vcam.lens = new LensSettings(YardScene.FieldOfView);
-        vcam.followOffset = FollowOffset;
-        vcam.damping = FollowDamping;
-        vcam.Follow = anchor.transform;
+        vcam.Lens = new LensSettings(YardScene.FieldOfView);
+        vcam.FollowOffset = FollowOffset;
+        vcam.Damping = FollowDamping;
+        vcam.Follow = anchor.Transform;
         var pin = vcamObject.AddComponent<LockCameraZ>();
         pin.m_ZPosition = RoadCenterX;
         var movement = vcamObject.AddComponent<CameraMovement>();
         movement.camera = vcam;
-        movement.defaultPosition = anchor.transform.Position;
+        movement.defaultPosition = anchor.Transform.Position;
         movement.defaultRotation = YardScene.CameraEuler;
         roots.Add(vcamObject);
 
         var road = RoadBuilder.Build(theme.road(yard.roadStart), theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
-        game.physics.SetLayersMeet(PedestrianTemplates.Layer, RoadBuilder.WallLayer, false);
-        game.physics.SetLayersMeet(TrafficTemplates.Layer, RoadBuilder.WallLayer, false);
+        game.Physics.SetLayersMeet(PedestrianTemplates.Layer, RoadBuilder.WallLayer, false);
+        game.Physics.SetLayersMeet(TrafficTemplates.Layer, RoadBuilder.WallLayer, false);
 
         var display = RaceDisplay.Build(out var ui);
         // The race's screens are race-only: shown at launch, hidden again by the reload.
@@ -84,12 +84,12 @@ public static class RaceScene
         race.itemsToEnable = new[] { display };
         race.joystick = ui.joystick;
         race.cameraMovement = movement;
-        race.newCameraPosition = anchor.transform.Position + new Vector3(0f, 0f, 2f);
+        race.newCameraPosition = anchor.Transform.Position + new Vector3(0f, 0f, 2f);
         race.newCameraRotation = RaceCameraEuler;
         race.raceUIObject = ui.raceUIObject;
         race.raceUI = ui.raceUI;
-        race.finishPoint = road.finishLine.transform;
-        race.nullHolder = anchor.transform;
+        race.finishPoint = road.finishLine.Transform;
+        race.nullHolder = anchor.Transform;
         race.highScoreLinePrefab = road.highScoreLine;
         race.highScoreAngle = Quaternion.Identity;
         race.isSnowLevel = theme.snow;
@@ -103,11 +103,11 @@ public static class RaceScene
         finish.finishScreen = screens.finishScreen;
         finish.rewardText = screens.finishRewardText;
         finish.newStageUnlocked = screens.newStageUnlocked;
-        screens.finishButton.onClick.AddListener(finish.ClickOnFinishButton);
+        screens.finishButton.OnClick.AddListener(finish.ClickOnFinishButton);
 
         var roadParts = managerObject.AddComponent<NewRoadParts>();
         road.ConfigureNewParts(roadParts);
 
-        yard.startButton.onClick.AddListener(race.ClickOnStartButton);
+        yard.startButton.OnClick.AddListener(race.ClickOnStartButton);
     }
 }

@@ -67,12 +67,12 @@ public static class RoadLife
         int side = random.Int(2) * 2 - 1;
         for (float d = ClearAtStart + random.Range(0f, 3f); d < length; d += mix.groupEvery * random.Range(0.8f, 1.2f))
         {
-            var community = new SceneObject("Pedestrian Group", root.transform);
-            community.transform.Position = At(d, side * (half - 0.85f));
-            var spawnAt = new SceneObject("Spawn Point", community.transform);
+            var community = new SceneObject("Pedestrian Group", root.Transform);
+            community.Transform.Position = At(d, side * (half - 0.85f));
+            var spawnAt = new SceneObject("Spawn Point", community.Transform);
             var walkers = community.AddComponent<WalkerCommunity>();
             walkers.walkerPrefab = set.Group(mix.groupSize - random.Int(2), 1, random.Int(3));
-            walkers.spawnPos = spawnAt.transform;
+            walkers.spawnPos = spawnAt.Transform;
             side = -side;
         }
 
@@ -80,26 +80,26 @@ public static class RoadLife
         for (float d = ClearAtStart + random.Range(2f, 6f); d + CrossingAhead < length + 6f; d += mix.crossingEvery * random.Range(0.8f, 1.2f))
         {
             // Lone runners and small groups take turns, and neighbouring stretches start with different ones.
-            if ((crossing++ + pickups + 2) % 2 == 1) CrossingRunner(root.transform, set, At(d, 0f), At(d + RunnerAhead, 0f), half, random.Int(2) * 2 - 1, width);
-            else CrossingGroup(root.transform, set, At(d, 0f), At(d + CrossingAhead, 0f), half, random.Int(2) * 2 - 1, width);
+            if ((crossing++ + pickups + 2) % 2 == 1) CrossingRunner(root.Transform, set, At(d, 0f), At(d + RunnerAhead, 0f), half, random.Int(2) * 2 - 1, width);
+            else CrossingGroup(root.Transform, set, At(d, 0f), At(d + CrossingAhead, 0f), half, random.Int(2) * 2 - 1, width);
         }
 
         for (float d = random.Range(2f, 8f); d < length; d += mix.trafficEvery * random.Range(0.85f, 1.15f))
         {
             bool across = mix.crossTraffic && random.Int(2) == 0;
-            Traffic(root.transform, set, At(d, 0f), At(d + (across ? 14f : TrafficAhead), 0f), half, width, across, random);
+            Traffic(root.Transform, set, At(d, 0f), At(d + (across ? 14f : TrafficAhead), 0f), half, width, across, random);
         }
 
         if (pickups >= 0 && length >= 16f)
         {
             var first = At(length * 0.4f, random.Range(-half + 0.7f, half - 0.7f));
-            if (pickups == 0) PickupTemplates.Speed(root.transform, first);
-            else PickupTemplates.Invincibility(root.transform, first);
+            if (pickups == 0) PickupTemplates.Speed(root.Transform, first);
+            else PickupTemplates.Invincibility(root.Transform, first);
             if (length >= 28f)
             {
                 var second = At(length * 0.8f, random.Range(-half + 0.7f, half - 0.7f));
-                if (pickups == 0) PickupTemplates.Invincibility(root.transform, second);
-                else PickupTemplates.Speed(root.transform, second);
+                if (pickups == 0) PickupTemplates.Invincibility(root.Transform, second);
+                else PickupTemplates.Speed(root.Transform, second);
             }
         }
     }
@@ -107,9 +107,9 @@ public static class RoadLife
     static BoxCollider Volume(SceneObject volume, float width)
     {
         var box = volume.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(width + 2f, 2f, 1f);
-        box.center = new Vector3(0f, 1f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(width + 2f, 2f, 1f);
+        box.Center = new Vector3(0f, 1f, 0f);
         return box;
     }
 
@@ -119,15 +119,15 @@ public static class RoadLife
     static void CrossingGroup(Transform parent, RoadLife.Set set, Vector3 volumeAt, Vector3 crossingAt, float half, int fromSide, float width)
     {
         var volume = new SceneObject("Pedestrian Crossing Volume", parent);
-        volume.transform.Position = volumeAt;
+        volume.Transform.Position = volumeAt;
         Volume(volume, width);
         var trigger = volume.AddComponent<WalkerSpawnerTrigger>();
         var direction = new Vector3(-fromSide, 0f, 0f);
         var spawner = new SceneObject("Pedestrian Spawner", parent);
-        spawner.transform.Position = crossingAt + new Vector3(fromSide * (half + 0.6f), 0f, 0f);
+        spawner.Transform.Position = crossingAt + new Vector3(fromSide * (half + 0.6f), 0f, 0f);
         var walkers = spawner.AddComponent<WalkersSpawner>();
         walkers.spawnObject = set.pedestrians.walker;
-        walkers.startSpawnPosition = spawner.transform;
+        walkers.startSpawnPosition = spawner.Transform;
         walkers.startSpawnRotation = Facing(direction);
         walkers.spawnedCarMovingVector = direction;
         walkers.timeToSpawnNewWalker = 0.6f;
@@ -139,14 +139,14 @@ public static class RoadLife
     static void CrossingRunner(Transform parent, RoadLife.Set set, Vector3 volumeAt, Vector3 crossingAt, float half, int fromSide, float width)
     {
         var volume = new SceneObject("Pedestrian Runner Volume", parent);
-        volume.transform.Position = volumeAt;
+        volume.Transform.Position = volumeAt;
         Volume(volume, width);
         var direction = new Vector3(-fromSide, 0f, 0f);
-        var spawnAt = new SceneObject("Runner Spawn Point", volume.transform);
-        spawnAt.transform.Position = crossingAt + new Vector3(fromSide * (half + 0.6f), 0f, 0f);
+        var spawnAt = new SceneObject("Runner Spawn Point", volume.Transform);
+        spawnAt.Transform.Position = crossingAt + new Vector3(fromSide * (half + 0.6f), 0f, 0f);
         var runner = volume.AddComponent<WalkersRaceSpawner>();
         runner.itemToSpawn = set.pedestrians.walker;
-        runner.startSpawnPosition = spawnAt.transform;
+        runner.startSpawnPosition = spawnAt.Transform;
         runner.startSpawnRotation = Facing(direction);
         runner.movingVector = direction;
     }
@@ -156,7 +156,7 @@ public static class RoadLife
         Draw random)
     {
         var volume = new SceneObject("Traffic Volume", parent);
-        volume.transform.Position = volumeAt;
+        volume.Transform.Position = volumeAt;
         Volume(volume, width);
         var trigger = volume.AddComponent<MovingCarsTrigger>();
         int lanes = across ? 1 : 1 + random.Int(2);
@@ -176,10 +176,10 @@ public static class RoadLife
                 at = spawnAt + new Vector3(lane, 0f, i * 3f);
             }
             var spawner = new SceneObject("Traffic Spawner", parent);
-            spawner.transform.Position = at;
+            spawner.Transform.Position = at;
             var cars = spawner.AddComponent<MovingCarsSpawner>();
             cars.spawnObjectsList.AddRange(set.traffic);
-            cars.startSpawnPosition = spawner.transform;
+            cars.startSpawnPosition = spawner.Transform;
             cars.startSpawnRotation = Facing(direction);
             cars.spawnedCarMovingVector = direction;
             trigger.carsSpawners.Add(cars);

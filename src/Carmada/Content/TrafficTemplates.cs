@@ -41,14 +41,14 @@ public static class TrafficTemplates
         root.Layer = Layer;
         var body = root.AddComponent<RigidBody>();
         // Upright and level while it drives; the first hit by a player's car clears this.
-        body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         // Driven kinematic by its velocity: it pushes props and pedestrians aside at its full speed.
-        body.isKinematic = true;
-        body.mass = kind == Kind.Bus ? 4f : 1.6f;
-        body.angularDrag = 0.6f;
+        body.IsKinematic = true;
+        body.Mass = kind == Kind.Bus ? 4f : 1.6f;
+        body.AngularDrag = 0.6f;
         var box = root.AddComponent<BoxCollider>();
-        box.size = new Vector3(size.X, size.Y + 0.08f, size.Z);
-        box.center = new Vector3(0f, (size.Y + 0.08f) / 2f, 0f);
+        box.Size = new Vector3(size.X, size.Y + 0.08f, size.Z);
+        box.Center = new Vector3(0f, (size.Y + 0.08f) / 2f, 0f);
 
         var traffic = root.AddComponent<MovingCarProps>();
         traffic.canMove = true;
@@ -60,10 +60,10 @@ public static class TrafficTemplates
         prop.startHealth = kind == Kind.Bus ? 4 : 3;
         prop.crashParticle = crashPuff;
         prop.destroyParticle = breakEffect;
-        prop.crashForce = 3f * body.mass / GameTime.FixedStep;
-        prop.crashTorque = 4f * body.mass;
+        prop.crashForce = 3f * body.Mass / GameTime.FixedStep;
+        prop.crashTorque = 4f * body.Mass;
 
-        Model(root.transform, kind, size);
+        Model(root.Transform, kind, size);
         return root;
     }
 

@@ -56,13 +56,13 @@ public sealed partial class RaceManager
 
     /// <summary>Counts <see cref="loseRewardValue"/> up from 0 to the reward it holds; the label follows.</summary>
     public void AddLoseRewardMoney() =>
-        loseRewardCount = game.tweens.Float(readLoseReward, writeLoseReward, loseRewardValue, LoseRewardCountUp).From(0f).SetLink(this);
+        loseRewardCount = Game.Tweens.Float(readLoseReward, writeLoseReward, loseRewardValue, LoseRewardCountUp).From(0f).SetLink(this);
 
     void ShowLoseReward()
     {
         if (rewardText is null) return;
         int shown = (int)MathF.Round(loseRewardValue, MidpointRounding.ToEven);
-        rewardText.text = string.Format(CultureInfo.InvariantCulture, LoseRewardFormat, shown);
+        rewardText.Value = string.Format(CultureInfo.InvariantCulture, LoseRewardFormat, shown);
     }
 
     /// <summary>Counts the reloads; a pedestrian spawner's run that began before the last one stops spawning.</summary>
@@ -73,10 +73,10 @@ public sealed partial class RaceManager
     {
         RaceNumber++;
         for (int i = 0; i < spawnedSceneWalkers.Count; i++)
-            if (spawnedSceneWalkers[i].sceneObject.Exists) Destroy(spawnedSceneWalkers[i].sceneObject);
+            if (spawnedSceneWalkers[i].SceneObject.Exists) Destroy(spawnedSceneWalkers[i].SceneObject);
         spawnedSceneWalkers.Clear();
         for (int i = 0; i < spawnedSceneCarProps.Count; i++)
-            if (spawnedSceneCarProps[i].sceneObject.Exists) Destroy(spawnedSceneCarProps[i].sceneObject);
+            if (spawnedSceneCarProps[i].SceneObject.Exists) Destroy(spawnedSceneCarProps[i].SceneObject);
         spawnedSceneCarProps.Clear();
     }
 
@@ -84,7 +84,7 @@ public sealed partial class RaceManager
     {
         BuildingGrid.Instance.items.Clear();
         carList.Clear();
-        joystick.sceneObject.SetActive(false);
+        joystick.SceneObject.SetActive(false);
     }
 
     public IEnumerator ReloadRace()
@@ -99,12 +99,12 @@ public sealed partial class RaceManager
         VirtualCamera.Follow = nullHolder;
         cameraMovement.SetCameraPositionToDefault();
         PropsManager.Instance.EnableProps();
-        if (VirtualCamera.lens.fieldOfView > cameraZoomOff) VirtualCamera.lens.fieldOfView = cameraZoomOff;
+        if (VirtualCamera.Lens.FieldOfView > cameraZoomOff) VirtualCamera.Lens.FieldOfView = cameraZoomOff;
         if (lockCameraZ.m_ZPosition != YardCameraPin) lockCameraZ.m_ZPosition = YardCameraPin;
         cameraMovement.ReloadCameraPositionToDefault();
         LevelProgress.Instance.ResetBarValues();
         ClearListsAfterLose();
-        Grabber.Instance.enabled = true;
+        Grabber.Instance.Enabled = true;
         for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(false);
         for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(true);
 
@@ -114,7 +114,7 @@ public sealed partial class RaceManager
         {
             var template = templates[savedCarsIndexes[k]];
             var cell = grid.Positions[savedCarsCellIndexes[k]];
-            var car = game.Instantiate(template, cell.gridPosition, Quaternion.Identity, grid.spawnContainer);
+            var car = Game.Instantiate(template, cell.gridPosition, Quaternion.Identity, grid.spawnContainer);
             grid.items.Add(car.GetComponent<PlacedItem>()!);
         }
         yield return new WaitForSeconds(FreeCellsDelay);

@@ -21,22 +21,22 @@ public sealed class MovingCarProps : Behaviour
 
     public override void Start()
     {
-        carSpeed = game.random.Range(minCarSpeed, maxCarSpeed);
+        carSpeed = Game.Random.Range(minCarSpeed, maxCarSpeed);
         rb = GetComponent<RigidBody>()!;
         RaceManager.Instance.spawnedSceneCarProps.Add(this);
     }
 
     public override void FixedUpdate()
     {
-        if (canMove) rb.velocity = moveDirection * carSpeed;
+        if (canMove) rb.Velocity = moveDirection * carSpeed;
     }
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.sceneObject.GetComponent<CarMovement>() is null) return;
+        if (collision.SceneObject.GetComponent<CarMovement>() is null) return;
         // A car that drives kinematic (so that nothing it pushes slows it) is handed over to physics here.
-        rb.isKinematic = false;
-        rb.constraints = RigidbodyConstraints.None;
+        rb.IsKinematic = false;
+        rb.Constraints = RigidbodyConstraints.None;
         canMove = false;
         carSpeed = 0f;
     }

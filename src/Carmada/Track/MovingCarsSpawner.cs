@@ -13,8 +13,8 @@ public sealed class MovingCarsSpawner : Behaviour
 
     public void SpawnCars()
     {
-        var template = spawnObjectsList[game.random.Range(0, spawnObjectsList.Count)];
-        var car = game.Instantiate(template, startSpawnPosition.Position, startSpawnRotation, transform).GetComponent<MovingCarProps>()!;
+        var template = spawnObjectsList[Game.Random.Range(0, spawnObjectsList.Count)];
+        var car = Game.Instantiate(template, startSpawnPosition.Position, startSpawnRotation, Transform).GetComponent<MovingCarProps>()!;
         car.moveDirection = spawnedCarMovingVector;
     }
 }

@@ -14,7 +14,7 @@ public sealed class MovingCarsTrigger : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.GetComponent<CarMovement>() is null || wasTriggered) return;
+        if (other.SceneObject.GetComponent<CarMovement>() is null || wasTriggered) return;
         wasTriggered = true;
         for (int i = 0; i < carsSpawners.Count; i++) carsSpawners[i].SpawnCars();
         StartCoroutine(StartSpawnCars());

@@ -48,53 +48,53 @@ public sealed class Walker : Behaviour
 
     public override void Awake()
     {
-        meshRenderer.material = materials[game.random.Range(0, materials.Count)];
+        meshRenderer.Material = materials[Game.Random.Range(0, materials.Count)];
         walkerRB = GetComponent<RigidBody>()!;
-        for (int i = 0; i < colliders.Count; i++) colliders[i].enabled = false;
-        for (int i = 0; i < rbs.Count; i++) rbs[i].isKinematic = true;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
+        for (int i = 0; i < rbs.Count; i++) rbs[i].IsKinematic = true;
         for (int i = 0; i < joints.Count; i++) joints[i].Enabled = false;
     }
 
     public override void Start()
     {
-        transform.LocalScale = Vector3.Zero;
-        game.tweens.Scale(transform, PopScale, PopDuration).SetEase(EaseType.OutBack).SetLink(this);
-        walkerRB.useGravity = false;
+        Transform.LocalScale = Vector3.Zero;
+        Game.Tweens.Scale(Transform, PopScale, PopDuration).SetEase(EaseType.OutBack).SetLink(this);
+        walkerRB.UseGravity = false;
         RaceManager.Instance.spawnedSceneWalkers.Add(this);
     }
 
     public override void FixedUpdate()
     {
-        walkerRB.velocity = movingVector * movementSpeed;
+        walkerRB.Velocity = movingVector * movementSpeed;
         animator.SetFloat(SpeedParameter, movementSpeed);
     }
 
     public override void Update()
     {
-        if (checkYPos && transform.Position.Y <= FallenY) sceneObject.SetActive(false);
+        if (checkYPos && Transform.Position.Y <= FallenY) SceneObject.SetActive(false);
     }
 
     public override void OnCollisionEnter(Collision collision)
     {
         // Several contacts can be reported in the step of the hit, before the detection collider is off.
         if (IsDead) return;
-        var other = collision.sceneObject;
+        var other = collision.SceneObject;
         if (other.GetComponent<CrashProccessing>() is { } prop)
         {
             crashProccessing = prop;
-            walkerRB.useGravity = true;
+            walkerRB.UseGravity = true;
             if (SpeedSum(prop.rb) > minimalSpeedToActivateRagdoll) HandleDeath();
         }
         else if (other.GetComponent<MovingCarProps>() is { } traffic)
         {
-            walkerRB.useGravity = true;
+            walkerRB.UseGravity = true;
             if (SpeedSum(traffic.rb) > minimalSpeedToActivateRagdoll) HandleDeath();
         }
         else if (other.GetComponent<CarHealth>() is { } car)
         {
             carHealth = car;
             car.DecreaseHealth(1);
-            walkerRB.useGravity = true;
+            walkerRB.UseGravity = true;
             HandleDeath();
         }
     }
@@ -103,7 +103,7 @@ public sealed class Walker : Behaviour
     static float SpeedSum(RigidBody? body)
     {
         if (body is null) return 0f;
-        var v = body.velocity;
+        var v = body.Velocity;
         return MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z);
     }
 
@@ -112,12 +112,12 @@ public sealed class Walker : Behaviour
         if (IsDead) return;
         IsDead = true;
         checkYPos = true;
-        detectionCollider.enabled = false;
+        detectionCollider.Enabled = false;
         for (int i = 0; i < joints.Count; i++) joints[i].Enabled = true;
-        for (int i = 0; i < rbs.Count; i++) rbs[i].isKinematic = false;
-        for (int i = 0; i < colliders.Count; i++) colliders[i].enabled = true;
-        animator.enabled = false;
-        walkerRB.constraints = RigidbodyConstraints.None;
+        for (int i = 0; i < rbs.Count; i++) rbs[i].IsKinematic = false;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = true;
+        animator.Enabled = false;
+        walkerRB.Constraints = RigidbodyConstraints.None;
         for (int i = 0; i < rbs.Count; i++) rbs[i].AddForce(Vector3.UnitY * impulseForce, ForceMode.Impulse);
         SpawnRandomPopup();
         deathFace.SetActive(true);
@@ -125,13 +125,13 @@ public sealed class Walker : Behaviour
     }
 
     public void SpawnRandomPopup() =>
-        EffectPool.Spawn(game, damagePopupParticles[game.random.Range(0, damagePopupParticles.Count)], transform.Position + PopupOffset);
+        EffectPool.Spawn(Game, damagePopupParticles[Game.Random.Range(0, damagePopupParticles.Count)], Transform.Position + PopupOffset);
 
     public IEnumerator DeadCoroutine(float delay)
     {
         yield return new WaitForSeconds(delay);
-        game.tweens.Scale(transform, 0f, ShrinkDuration).SetEase(EaseType.Linear).SetLink(this);
+        Game.Tweens.Scale(Transform, 0f, ShrinkDuration).SetEase(EaseType.Linear).SetLink(this);
         yield return new WaitForSeconds(RemoveAfterShrink);
-        Destroy(sceneObject);
+        Destroy(SceneObject);
     }
 }

@@ -12,5 +12,5 @@ public sealed class WalkerCommunity : Behaviour
 
     public override void Start() => RaceManager.Instance.walkersCommunitySpawners.Add(this);
 
-    public void SpawnWalkers() => game.Instantiate(walkerPrefab, spawnPos.Position, Quaternion.Identity, transform);
+    public void SpawnWalkers() => Game.Instantiate(walkerPrefab, spawnPos.Position, Quaternion.Identity, Transform);
 }

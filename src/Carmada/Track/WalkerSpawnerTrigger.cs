@@ -14,7 +14,7 @@ public sealed class WalkerSpawnerTrigger : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (wasTriggered || other.sceneObject.GetComponent<CarMovement>() is null) return;
+        if (wasTriggered || other.SceneObject.GetComponent<CarMovement>() is null) return;
         wasTriggered = true;
         for (int i = 0; i < walkersSpawners.Count; i++)
         {

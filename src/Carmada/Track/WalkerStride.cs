@@ -26,9 +26,9 @@ public sealed class WalkerStride : Behaviour
 
     public override void Update()
     {
-        if (!animator.enabled) return;
+        if (!animator.Enabled) return;
         float speed = animator.GetFloat(Walker.SpeedParameter);
-        phase += speed * StridesPerSpeed * MathF.Tau * game.time.deltaTime;
+        phase += speed * StridesPerSpeed * MathF.Tau * Game.Time.DeltaTime;
         if (phase > MathF.Tau) phase -= MathF.Tau;
         float swing = speed > 0f ? MathF.Sin(phase) * Swing : 0f;
         leftArm.LocalEulerAngles = new Vector3(swing, 0f, 0f);

@@ -19,14 +19,14 @@ public sealed class WalkersRaceSpawner : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!wasTriggered && other.sceneObject.GetComponent<CarMovement>() is not null) SpawnWalker();
+        if (!wasTriggered && other.SceneObject.GetComponent<CarMovement>() is not null) SpawnWalker();
     }
 
     public void SpawnWalker()
     {
         wasTriggered = true;
-        startSpeed = game.random.Range(2, 4);
-        var walker = game.Instantiate(itemToSpawn, startSpawnPosition.Position, startSpawnRotation, transform).GetComponent<Walker>()!;
+        startSpeed = Game.Random.Range(2, 4);
+        var walker = Game.Instantiate(itemToSpawn, startSpawnPosition.Position, startSpawnRotation, Transform).GetComponent<Walker>()!;
         walker.movementSpeed = startSpeed;
         walker.movingVector = movingVector;
         StartCoroutine(DestroyWalkers());

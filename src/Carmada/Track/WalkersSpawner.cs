@@ -26,7 +26,7 @@ public sealed class WalkersSpawner : Behaviour
     public IEnumerator SpawnCars()
     {
         int race = RaceManager.Instance.RaceNumber;
-        int countOfWalkers = game.random.Range(minimalCountOFWalkers, maximumCountOfWalkers);
+        int countOfWalkers = Game.Random.Range(minimalCountOFWalkers, maximumCountOfWalkers);
         SpawnWalker();
         yield return new WaitForSeconds(timeToSpawnNewWalker);
         if (RaceManager.Instance.RaceNumber != race) yield break;
@@ -37,7 +37,7 @@ public sealed class WalkersSpawner : Behaviour
 
     public void SpawnWalker()
     {
-        var walker = game.Instantiate(spawnObject, startSpawnPosition.Position, startSpawnRotation, transform).GetComponent<Walker>()!;
+        var walker = Game.Instantiate(spawnObject, startSpawnPosition.Position, startSpawnRotation, Transform).GetComponent<Walker>()!;
         walker.movingVector = spawnedCarMovingVector;
     }
 }

@@ -18,24 +18,24 @@ public class BoosterTests
         var pickup = r.First<SpeedBooster>();
         cars[0].Before(pickup);
         var circle = r.Race.raceUI.speedBoosterCircleImage;
-        float FieldOfView() => r.Race.cameraMovement.camera.lens.fieldOfView;
+        float FieldOfView() => r.Race.cameraMovement.camera.Lens.FieldOfView;
 
         Assert.True(r.RunUntil(() => pickup.wasTriggered, 1f));
-        double takenAt = r.Game.time.time;
+        double takenAt = r.Game.Time.Time;
         Assert.False(pickup.boosterItem.ActiveSelf);
-        Assert.True(circle.sceneObject.ActiveInHierarchy);
+        Assert.True(circle.SceneObject.ActiveInHierarchy);
 
-        r.RunUntil(() => r.Game.time.time - takenAt >= 1.25, 2f);
-        Assert.InRange(circle.fillAmount, 0.45f, 0.55f);
-        r.RunUntil(() => r.Game.time.time - takenAt >= 2f, 2f);
+        r.RunUntil(() => r.Game.Time.Time - takenAt >= 1.25, 2f);
+        Assert.InRange(circle.FillAmount, 0.45f, 0.55f);
+        r.RunUntil(() => r.Game.Time.Time - takenAt >= 2f, 2f);
         // Every car gains the pickup's speed over 1.75 s, the one that touched it and the two that did not.
         Assert.All(cars, c => Assert.InRange(c.currentVelocity, c.trueVelocity + PickupTemplates.SpeedBoost - 0.01f,
             c.trueVelocity + PickupTemplates.SpeedBoost + 0.01f));
         Assert.True(FieldOfView() > r.Race.cameraZoomOff + 5f, $"field of view {FieldOfView()}");
 
         // The circle empties at 2.5 s of game time: the pickup is ready again and its item is back.
-        r.RunUntil(() => r.Game.time.time - takenAt >= 2.6, 2f);
-        Assert.False(circle.sceneObject.ActiveSelf);
+        r.RunUntil(() => r.Game.Time.Time - takenAt >= 2.6, 2f);
+        Assert.False(circle.SceneObject.ActiveSelf);
         Assert.False(pickup.wasTriggered);
         Assert.True(pickup.boosterItem.ActiveSelf);
         // Then the pack slows back to its cruising speed within 2.75 s, and the camera zooms back in.
@@ -55,13 +55,13 @@ public class BoosterTests
         Assert.True(r.RunUntil(() => pickup.wasTriggered, 1f));
         r.Run(1f);
         var circle = r.Race.raceUI.speedBoosterCircleImage;
-        float fill = circle.fillAmount;
+        float fill = circle.FillAmount;
         float speed = cars[1].currentVelocity;
 
         cars[1].Before(pickup);
         r.Run(0.3f);
-        Assert.True(circle.fillAmount < fill, "the drain went on instead of starting again");
-        Assert.Equal(1f, circle.transform.LocalScale.X, 3);
+        Assert.True(circle.FillAmount < fill, "the drain went on instead of starting again");
+        Assert.Equal(1f, circle.Transform.LocalScale.X, 3);
         Assert.InRange(cars[1].currentVelocity, speed, speed + PickupTemplates.SpeedBoost * 0.3f / 1.75f + 0.05f);
     }
 
@@ -103,9 +103,9 @@ public class BoosterTests
     {
         using var r = new RaceFixture(fps);
         r.Frame();
-        var item = r.First<SpeedBooster>().boosterItem.transform;
+        var item = r.First<SpeedBooster>().boosterItem.Transform;
         // The item floats from where it stood at the start of the scene.
-        float y0 = item.parent!.Position.Y + 0.45f;
+        float y0 = item.Parent!.Position.Y + 0.45f;
         var turn0 = item.LocalEulerAngles.Y;
         float highest = y0, lowest = y0;
         int frames = (int)MathF.Round(3f * fps);

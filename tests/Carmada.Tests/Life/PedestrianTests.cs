@@ -23,44 +23,44 @@ public class PedestrianTests
         int popups = r.Popups();
 
         Assert.True(r.RunUntil(() => walker.IsDead, 1f));
-        double diedAt = r.Game.time.time;
+        double diedAt = r.Game.Time.Time;
         Assert.Equal(health - 1, cars[0].Health.currentHealth);
         Assert.Equal(popups + 1, r.Popups());
         Assert.True(walker.deathFace.ActiveSelf);
-        Assert.False(walker.detectionCollider.enabled);
-        Assert.False(walker.animator.enabled);
-        Assert.All(walker.rbs, b => Assert.False(b.isKinematic));
-        Assert.All(walker.colliders, c => Assert.True(c.enabled));
+        Assert.False(walker.detectionCollider.Enabled);
+        Assert.False(walker.animator.Enabled);
+        Assert.All(walker.rbs, b => Assert.False(b.IsKinematic));
+        Assert.All(walker.colliders, c => Assert.True(c.Enabled));
         Assert.All(walker.joints, j => Assert.True(j.Enabled));
 
         // Thrown up and limp: the ragdoll rises, its joints hold, and the car drives on at its speed.
-        float startY = pelvis.transform.Position.Y, highest = startY;
-        while (r.Game.time.time - diedAt < 1.0)
+        float startY = pelvis.Transform.Position.Y, highest = startY;
+        while (r.Game.Time.Time - diedAt < 1.0)
         {
             r.Frame();
-            highest = MathF.Max(highest, pelvis.transform.Position.Y);
+            highest = MathF.Max(highest, pelvis.Transform.Position.Y);
         }
         Assert.True(highest > startY + 0.3f, $"pelvis rose from {startY} to {highest}");
-        Assert.All(walker.joints, j => Assert.True(j.IsJoined, $"{j.name} holds"));
+        Assert.All(walker.joints, j => Assert.True(j.IsJoined, $"{j.Name} holds"));
         Assert.True(walker.joints.Max(j => Vector3.Distance(j.WorldAnchor, j.ConnectedWorldAnchor)) < 0.05f);
         Assert.Equal(cars[0].trueVelocity, cars[0].currentVelocity, 3);
 
         // A dead pedestrian costs nothing more, whoever touches it.
         int other = cars[1].Health.currentHealth;
-        cars[1].transform.Position = pelvis.transform.Position - new Vector3(0f, pelvis.transform.Position.Y, 0.5f);
+        cars[1].Transform.Position = pelvis.Transform.Position - new Vector3(0f, pelvis.Transform.Position.Y, 0.5f);
         r.Run(0.5f);
         Assert.Equal(other, cars[1].Health.currentHealth);
         Assert.Equal(health - 1, cars[0].Health.currentHealth);
 
         // It shrinks from 3 s after its death and is destroyed at 4 s.
-        r.RunUntil(() => r.Game.time.time - diedAt >= 2.9, 3f);
-        Assert.Equal(Walker.PopScale, walker.transform.LocalScale.X, 3);
-        r.RunUntil(() => r.Game.time.time - diedAt >= 3.2, 1f);
-        Assert.True(walker.transform.LocalScale.X < Walker.PopScale * 0.5f);
-        r.RunUntil(() => r.Game.time.time - diedAt >= 3.95, 1f);
-        Assert.True(walker.sceneObject.Exists);
-        r.RunUntil(() => r.Game.time.time - diedAt >= 4.05, 1f);
-        Assert.False(walker.sceneObject.Exists);
+        r.RunUntil(() => r.Game.Time.Time - diedAt >= 2.9, 3f);
+        Assert.Equal(Walker.PopScale, walker.Transform.LocalScale.X, 3);
+        r.RunUntil(() => r.Game.Time.Time - diedAt >= 3.2, 1f);
+        Assert.True(walker.Transform.LocalScale.X < Walker.PopScale * 0.5f);
+        r.RunUntil(() => r.Game.Time.Time - diedAt >= 3.95, 1f);
+        Assert.True(walker.SceneObject.Exists);
+        r.RunUntil(() => r.Game.Time.Time - diedAt >= 4.05, 1f);
+        Assert.False(walker.SceneObject.Exists);
     }
 
     [Theory]
@@ -71,8 +71,8 @@ public class PedestrianTests
         var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();
         r.Launch(after: 2f);
         // Side by side with a gap narrower than the pedestrian, which stands square between them.
-        var p0 = cars[0].transform.Position;
-        cars[1].transform.Position = p0 + new Vector3(0.42f, 0f, 0f);
+        var p0 = cars[0].Transform.Position;
+        cars[1].Transform.Position = p0 + new Vector3(0.42f, 0f, 0f);
         r.Frame();
         var walker = r.StandingWalker(cars[0], ahead: 1.2f, sideways: 0.21f);
         int before = cars.Sum(c => c.Health.currentHealth);
@@ -88,7 +88,7 @@ public class PedestrianTests
     sealed class Thrown : Behaviour
     {
         public Vector3 velocity;
-        public override void FixedUpdate() => GetComponent<RigidBody>()!.velocity = velocity;
+        public override void FixedUpdate() => GetComponent<RigidBody>()!.Velocity = velocity;
     }
 
     [Theory]
@@ -108,21 +108,21 @@ public class PedestrianTests
         var walker = r.Race.spawnedSceneWalkers[^1];
         walker.movementSpeed = 0f;
         var at = new Vector3(r.Race.finishPoint.Position.X, 0f, 20f);
-        walker.transform.Position = at;
+        walker.Transform.Position = at;
         RigidBody body = what == "prop"
-            ? PropsManager.Instance.props.First(p => p.sceneObject.ActiveInHierarchy && !p.isAtm).rb
+            ? PropsManager.Instance.props.First(p => p.SceneObject.ActiveInHierarchy && !p.isAtm).rb
             : r.Race.spawnedSceneCarProps.Count > 0 ? r.Race.spawnedSceneCarProps[0].rb : SpawnTraffic(r);
         if (body.GetComponent<MovingCarProps>() is { } traffic) traffic.canMove = false;
         // Kinematic and driven by velocity, it keeps exactly its speed through the contact and pushes the pedestrian.
-        body.isKinematic = true;
-        body.constraints = RigidbodyConstraints.FreezeRotation;
-        body.transform.Position = at + new Vector3(-1.2f, 0f, 0f);
-        body.transform.Rotation = Quaternion.Identity;
-        body.sceneObject.AddComponent<Thrown>().velocity = new Vector3(speed * 0.8f, 0f, speed * 0.2f);
+        body.IsKinematic = true;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        body.Transform.Position = at + new Vector3(-1.2f, 0f, 0f);
+        body.Transform.Rotation = Quaternion.Identity;
+        body.SceneObject.AddComponent<Thrown>().velocity = new Vector3(speed * 0.8f, 0f, speed * 0.2f);
         int health = car.Health.currentHealth;
 
         r.Run(2f);
-        Assert.True(walker.walkerRB.useGravity, "the touch lets the pedestrian fall");
+        Assert.True(walker.walkerRB.UseGravity, "the touch lets the pedestrian fall");
         Assert.Equal(dies, walker.IsDead);
         Assert.Equal(health, car.Health.currentHealth);
     }

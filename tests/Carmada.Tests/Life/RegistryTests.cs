@@ -40,7 +40,7 @@ public class RegistryTests
         var trigger = r.First<MovingCarsTrigger>();
         cars[0].Before(trigger, 0.6f);
         Assert.True(r.RunUntil(() => r.Race.spawnedSceneCarProps.Count > 0, 1f));
-        var walkerObjects = r.Race.spawnedSceneWalkers.Select(w => w.sceneObject).ToList();
+        var walkerObjects = r.Race.spawnedSceneWalkers.Select(w => w.SceneObject).ToList();
 
         // Win, and the finish button reloads the race for the next chapter.
         r.Win();

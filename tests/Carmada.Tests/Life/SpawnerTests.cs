@@ -24,20 +24,20 @@ public class SpawnerTests
 
         cars[0].Before(trigger, 0.6f);
         Assert.True(r.RunUntil(() => trigger.wasTriggered, 1f));
-        double firedAt = r.Game.time.time;
+        double firedAt = r.Game.Time.Time;
         Assert.Equal(1, Spawned(spawner));
         var walker = spawner.GetComponentInChildren<Walker>()!;
         Assert.Equal(spawner.spawnedCarMovingVector, walker.movingVector);
-        Assert.Equal(spawner.startSpawnPosition.Position.Z, walker.transform.Position.Z, 3);
+        Assert.Equal(spawner.startSpawnPosition.Position.Z, walker.Transform.Position.Z, 3);
 
         // A second car less than 3 s later starts nothing.
         r.Run(1f);
         cars[1].Before(trigger, 0.6f);
         r.Run(1f);
         Assert.Equal(1, Spawned(spawner));
-        r.RunUntil(() => r.Game.time.time - firedAt >= 2.95, 2f);
+        r.RunUntil(() => r.Game.Time.Time - firedAt >= 2.95, 2f);
         Assert.True(trigger.wasTriggered);
-        r.RunUntil(() => r.Game.time.time - firedAt >= 3.05, 1f);
+        r.RunUntil(() => r.Game.Time.Time - firedAt >= 3.05, 1f);
         Assert.False(trigger.wasTriggered);
         cars[0].Before(trigger, 0.6f);
         Assert.True(r.RunUntil(() => trigger.wasTriggered, 1f));
@@ -78,7 +78,7 @@ public class SpawnerTests
         {
             car.Before(runner, 0.6f);
             Assert.True(r.RunUntil(() => runner.wasTriggered, 1f));
-            double firedAt = r.Game.time.time;
+            double firedAt = r.Game.Time.Time;
             var sent = NewOnes();
             var one = Assert.Single(sent);
             seen.Add(one);
@@ -86,7 +86,7 @@ public class SpawnerTests
             Assert.Equal(runner.movingVector, one.movingVector);
             // Driving through it again before 4 s is up sends nobody.
             car.Before(runner, 0.6f);
-            r.RunUntil(() => r.Game.time.time - firedAt >= 3.9, 5f);
+            r.RunUntil(() => r.Game.Time.Time - firedAt >= 3.9, 5f);
             Assert.Empty(NewOnes());
             r.RunUntil(() => !runner.wasTriggered, 0.3f);
         }
@@ -108,7 +108,7 @@ public class SpawnerTests
 
         r.Park(car, 20f);
         car.Health.DecreaseHealth(car.Health.currentHealth);
-        r.RunUntil(() => r.Lose.continueButton.interactable, 5f);
+        r.RunUntil(() => r.Lose.continueButton.Interactable, 5f);
         r.Tap(r.Lose.continueButton);
         r.Run(3f);
         Assert.Empty(r.Race.spawnedSceneWalkers);
@@ -118,6 +118,6 @@ public class SpawnerTests
         r.PressRace();
         r.Run(0.5f);
         Assert.Equal(0, Spawned(spawner));
-        Assert.All(r.All<Walker>(), w => Assert.IsType<WalkerCommunity>(w.transform.parent!.parent!.sceneObject.GetComponent<WalkerCommunity>()));
+        Assert.All(r.All<Walker>(), w => Assert.IsType<WalkerCommunity>(w.Transform.Parent!.Parent!.SceneObject.GetComponent<WalkerCommunity>()));
     }
 }

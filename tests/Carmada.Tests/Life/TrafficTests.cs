@@ -15,7 +15,7 @@ public class TrafficTests
     {
         var trigger = r.First<MovingCarsTrigger>();
         tune?.Invoke(trigger);
-        List<MovingCarProps> Sent() => r.Race.spawnedSceneCarProps.Where(c => trigger.carsSpawners.Any(s => s.transform == c.transform.parent)).ToList();
+        List<MovingCarProps> Sent() => r.Race.spawnedSceneCarProps.Where(c => trigger.carsSpawners.Any(s => s.Transform == c.Transform.Parent)).ToList();
         int before = Sent().Count;
         car.Before(trigger, 0.6f);
         Assert.True(r.RunUntil(() => trigger.wasTriggered, 1f));
@@ -33,7 +33,7 @@ public class TrafficTests
         var sent = SendTraffic(r, car, t =>
         {
             foreach (var spawner in t.carsSpawners)
-                spawner.spawnObjectsList = spawner.spawnObjectsList.Select(template => new ObjectTemplate(template.name, () =>
+                spawner.spawnObjectsList = spawner.spawnObjectsList.Select(template => new ObjectTemplate(template.Name, () =>
                 {
                     var built = template.Build();
                     var traffic = built.GetComponent<MovingCarProps>()!;
@@ -42,15 +42,15 @@ public class TrafficTests
                 })).ToList();
         });
         Assert.NotEmpty(sent);
-        var start = sent.Select(c => c.transform.Position).ToList();
+        var start = sent.Select(c => c.Transform.Position).ToList();
         r.Run(1f);
         for (int i = 0; i < sent.Count; i++)
         {
             Assert.Equal(2.5f, sent[i].carSpeed);
-            Assert.Equal(sent[i].moveDirection * 2.5f, sent[i].rb.velocity);
-            float travelled = Vector3.Distance(start[i], sent[i].transform.Position);
+            Assert.Equal(sent[i].moveDirection * 2.5f, sent[i].rb.Velocity);
+            float travelled = Vector3.Distance(start[i], sent[i].Transform.Position);
             Assert.InRange(travelled, 2.5f * (1f - 1.5f / fps) - 0.05f, 2.5f * (1f + 1.5f / fps) + 0.05f);
-            Assert.True(sent[i].transform.Position.Z < start[i].Z, "oncoming traffic drives down the road towards the pack");
+            Assert.True(sent[i].Transform.Position.Z < start[i].Z, "oncoming traffic drives down the road towards the pack");
         }
     }
 
@@ -67,10 +67,10 @@ public class TrafficTests
             var sent = SendTraffic(r, cars[0]);
             Assert.Equal(trigger.carsSpawners.Count, sent.Count);
             speeds.AddRange(sent.Select(c => c.carSpeed));
-            double firedAt = r.Game.time.time;
+            double firedAt = r.Game.Time.Time;
             cars[1].Before(trigger, 0.6f);
-            r.RunUntil(() => r.Game.time.time - firedAt >= 3.9, 5f);
-            Assert.Equal(sent.Count * (firing + 1), r.Race.spawnedSceneCarProps.Count(c => trigger.carsSpawners.Any(s => s.transform == c.transform.parent)));
+            r.RunUntil(() => r.Game.Time.Time - firedAt >= 3.9, 5f);
+            Assert.Equal(sent.Count * (firing + 1), r.Race.spawnedSceneCarProps.Count(c => trigger.carsSpawners.Any(s => s.Transform == c.Transform.Parent)));
             r.RunUntil(() => !trigger.wasTriggered, 0.3f);
         }
         Assert.All(r.Race.spawnedSceneCarProps, c => Assert.InRange(c.carSpeed, c.minCarSpeed, c.maxCarSpeed));
@@ -85,16 +85,16 @@ public class TrafficTests
         var car = r.Movement(r.Fill((0, 0))[0]);
         r.Launch(after: 2f);
         var traffic = SendTraffic(r, car)[0];
-        var p = traffic.transform.Position;
-        car.transform.Position = new Vector3(p.X, car.transform.Position.Y, p.Z - 1.6f);
+        var p = traffic.Transform.Position;
+        car.Transform.Position = new Vector3(p.X, car.Transform.Position.Y, p.Z - 1.6f);
 
         Assert.True(r.RunUntil(() => !traffic.canMove, 1f));
         Assert.Equal(0f, traffic.carSpeed);
-        Assert.Equal(0, traffic.rb.constraints.value);
+        Assert.Equal(0, traffic.rb.Constraints.Value);
         // No longer driven: whatever the crash gave it, it is not set back to its driving velocity.
         r.Run(0.5f);
         Assert.False(traffic.canMove);
-        Assert.True(traffic.rb.velocity.Z > -0.5f, $"still driving at {traffic.rb.velocity}");
+        Assert.True(traffic.rb.Velocity.Z > -0.5f, $"still driving at {traffic.rb.Velocity}");
     }
 
     [Fact]
@@ -104,21 +104,21 @@ public class TrafficTests
         var car = r.Movement(r.Fill((0, 0))[0]);
         r.Launch(after: 2f);
         var traffic = SendTraffic(r, car)[0];
-        var p = traffic.transform.Position;
-        var prop = PropsManager.Instance.props.First(x => x.sceneObject.ActiveInHierarchy && !x.isAtm);
-        prop.transform.Position = p + traffic.moveDirection * 1.2f;
+        var p = traffic.Transform.Position;
+        var prop = PropsManager.Instance.props.First(x => x.SceneObject.ActiveInHierarchy && !x.isAtm);
+        prop.Transform.Position = p + traffic.moveDirection * 1.2f;
         int points = prop.objectHealth;
         int health = car.Health.currentHealth;
 
-        Assert.True(r.RunUntil(() => prop.rb.constraints.value == 0, 1f));
-        Assert.True(prop.rb.useGravity);
+        Assert.True(r.RunUntil(() => prop.rb.Constraints.Value == 0, 1f));
+        Assert.True(prop.rb.UseGravity);
         Assert.Equal(points, prop.objectHealth);
         r.Run(0.2f);
-        Assert.True(prop.transform.Position.Y > 0.1f, $"the prop flew to {prop.transform.Position}");
+        Assert.True(prop.Transform.Position.Y > 0.1f, $"the prop flew to {prop.Transform.Position}");
 
         var walker = r.Race.spawnedSceneWalkers.First(w => !w.IsDead);
         walker.movementSpeed = 0f;
-        walker.transform.Position = traffic.transform.Position + traffic.moveDirection * 1.2f;
+        walker.Transform.Position = traffic.Transform.Position + traffic.moveDirection * 1.2f;
         Assert.True(r.RunUntil(() => walker.IsDead, 1.5f));
         Assert.True(traffic.canMove, "only a player's car stops traffic");
         Assert.Equal(health, car.Health.currentHealth);
