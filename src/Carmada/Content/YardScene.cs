@@ -99,6 +99,7 @@ public static class YardScene
             startButton = ui.startButton,
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
         }, theme, sceneIndex);
+        YardServices.Add(roots, canvas.transform);
         return roots;
     }
 

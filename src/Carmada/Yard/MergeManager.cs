@@ -65,6 +65,8 @@ public sealed class MergeManager : Behaviour
             Quaternion.Identity, grid.spawnContainer);
         cell.MergeCar(merged);
         grid.ClearCellAfterMerge(incoming.thisCarIndex, merged);
+        if (!TutorButton.IsCompleted(game) && cell.tutorButton is { } tutor) tutor.SecondStage();
+        SaveSystem.Instance?.SaveYard();
         return true;
     }
 }
