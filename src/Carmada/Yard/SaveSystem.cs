@@ -175,23 +175,25 @@ public sealed class SaveSystem : Behaviour
     public void SavePurchasedCars() => carsFile.Write(purchasedCars);
 
     /// <summary>
-    /// Saves the yard as it stands, after a spawn, a merge or a place purchase: every bought place and the levels of
-    /// the yard's cars in the order of the grid's car list.
+    /// Saves the yard as it stands, after a spawn, a merge or a place purchase: the identifier of every bought place
+    /// and the levels of the yard's cars in the order of the grid's car list. The lists in memory, which the race
+    /// launch fills its own way, are left as they are.
     /// </summary>
     public void SaveYard()
     {
+        var bought = new List<int>();
         if (Cellsmanager.Instance is { } manager)
         {
             var places = manager.places;
             for (int i = 0; i < places.Count; i++)
-                if (places[i].isClicked && !unlockedPlacePartsID.Contains(places[i].oldIndex)) unlockedPlacePartsID.Add(places[i].oldIndex);
+                if (places[i].isClicked) bought.Add(places[i].oldIndex);
         }
         var items = BuildingGrid.Instance.items;
         var levels = new List<int>(items.Count);
-        for (int i = 0; i < items.Count; i++) levels.Add(items[i].itemLevel);
-        purchasedCars = levels;
-        SaveUnlockedPartsID();
-        SavePurchasedCars();
+        for (int i = 0; i < items.Count; i++)
+            if (Component.Alive(items[i])) levels.Add(items[i].itemLevel);
+        cellsFile.Write(bought);
+        carsFile.Write(levels);
     }
 
     public void DeleteCurrentLevelPref() => game.prefs.DeleteKey(CurrentLevelKey);
