@@ -14,10 +14,10 @@ public static class TutorialHints
     public static TutorButton Build(Transform canvas, SceneObject owner)
     {
         var tutor = owner.AddComponent<TutorButton>();
-        // Above the spawn and start buttons (which sit at -235 and +235 from the middle, 150 up).
-        tutor.clickButton = Hint(canvas, "Hint Spawn", Bottom, new Vector2(-235f, 345f), "TAP TO BUY A CAR", arrow: true);
+        // Above the spawn and start buttons (which sit at -235 and +235 from the middle, 150 up, 200 high), arrow and all.
+        tutor.clickButton = Hint(canvas, "Hint Spawn", Bottom, new Vector2(-235f, 385f), "TAP TO BUY A CAR", arrow: true);
         tutor.mergeTutor = Hint(canvas, "Hint Merge", Middle, new Vector2(0f, 560f), "DRAG A CAR ONTO THE OTHER", arrow: false);
-        tutor.startTutor = Hint(canvas, "Hint Start", Bottom, new Vector2(235f, 345f), "NOW RACE!", arrow: true);
+        tutor.startTutor = Hint(canvas, "Hint Start", Bottom, new Vector2(235f, 385f), "NOW RACE!", arrow: true);
         return tutor;
     }
 
@@ -31,10 +31,10 @@ public static class TutorialHints
         UiBuild.Label(pill.transform, "Text", line, 48f, Vector2.Zero, Vector2.One, color: Palette.Gold);
         if (arrow)
         {
-            // A downward arrow from three bars, each narrower than the one above.
-            for (int i = 0; i < 3; i++)
-                UiBuild.Panel(hint.transform, "Arrow " + i, new Vector2(0.5f, 0f), new Vector2(0f, -18f - 14f * i),
-                    new Vector2(54f - 18f * i, 14f), Palette.Gold, ImageShape.Rectangle);
+            // A downward arrow head from thin bars, each narrower than the one above.
+            for (int i = 0; i < 6; i++)
+                UiBuild.Panel(hint.transform, "Arrow " + i, new Vector2(0.5f, 0f), new Vector2(0f, -12f - 7f * i),
+                    new Vector2(72f - 12f * i, 7f), Palette.Gold, ImageShape.Rectangle);
         }
         hint.AddComponent<HintPulse>();
         hint.SetActive(false);
