@@ -29,6 +29,8 @@ public sealed class SaveSystem : Behaviour
 
     SaveFile cellsFile = null!;
     SaveFile carsFile = null!;
+    /// <summary>A load set a damaged file aside; the yard it restored is written back once the load is done.</summary>
+    bool rewriteAfterLoad;
 
     public override void Awake()
     {
@@ -44,9 +46,6 @@ public sealed class SaveSystem : Behaviour
     {
         if (Instance == this) Instance = null!;
     }
-
-    /// <summary>A load set a damaged file aside; the yard it restored is written back once the load is done.</summary>
-    bool rewriteAfterLoad;
 
     public override void Start()
     {
