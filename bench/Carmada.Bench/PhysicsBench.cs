@@ -5,7 +5,8 @@ namespace Carmada.Bench;
 
 /// <summary>
 /// 300 dynamic boxes dropped on a static ground among 50 static trigger volumes; times one fixed step
-/// (the world step and its reports) over 2,000 steps after 200 warm-up steps.
+/// (the world step and its reports) over 2,000 steps after 200 warm-up steps. Then the props case
+/// (<see cref="PhysicsPropsBench"/>).
 /// </summary>
 public static class PhysicsBench
 {
@@ -31,7 +32,6 @@ public static class PhysicsBench
             });
             Console.WriteLine($"physics: steps={MeasuredSteps} step_ms_median={Measure.F(Measure.Median(ms))} " +
                               $"step_ms_p99={Measure.F(Measure.Percentile(ms, 0.99))} alloc_bytes_per_step={Measure.I(alloc)}");
-            return 0;
         }
         finally
         {
@@ -39,6 +39,7 @@ public static class PhysicsBench
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
+        return PhysicsPropsBench.Run();
     }
 
     static IReadOnlyList<SceneObject> BuildScene()

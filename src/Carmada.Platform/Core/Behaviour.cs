@@ -39,8 +39,22 @@ public abstract class Behaviour : Component
     /// <summary>Another collider entered a trigger volume of this object, or this object's collider entered one.</summary>
     public virtual void OnTriggerEnter(Collider other) { }
 
+    /// <summary>
+    /// A collider that entered a trigger volume of this object has left it, or this object's collider has left
+    /// a volume. Also called when the other side leaves the world (hidden, switched off or destroyed; it may no
+    /// longer exist), when either side turns from volume to solid, and when their layers stop meeting. The side
+    /// that leaves the world is not told. Exits of one step come before its entries.
+    /// </summary>
+    public virtual void OnTriggerExit(Collider other) { }
+
     /// <summary>This object's body began touching another collider.</summary>
     public virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>
+    /// A contact reported to <see cref="OnCollisionEnter"/> has ended: the two parted, the other side left the
+    /// world, either turned into a trigger volume, or their layers stopped meeting. A body falling asleep ends nothing.
+    /// </summary>
+    public virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>The pointer was released over this object's collider, the one the press began on.</summary>
     public virtual void OnPointerUpAsButton() { }

@@ -19,6 +19,9 @@ public sealed partial class Game : IDisposable
     readonly List<SceneObject> destroyQueue = new();
     readonly List<SceneObject> joinScratch = new();
     bool behavioursRemoved;
+    /// <summary>Inside the end-of-frame destroy pass, whose destroyed roots leave the list in one sweep after it.</summary>
+    bool destroyingQueued;
+    bool rootsDestroyed;
     int pendingSceneLoad = -1;
 
     public readonly GameTime time = new();
@@ -155,6 +158,7 @@ public sealed partial class Game : IDisposable
     {
         for (int i = 0; i < roots.Count; i++)
         {
+            if (!roots[i].Exists) continue;
             var found = FindIn(roots[i], name);
             if (found is not null) return found;
         }
@@ -280,7 +284,9 @@ public sealed partial class Game : IDisposable
     internal void ObjectDestroyed(SceneObject obj)
     {
         behavioursRemoved = true;
-        if (obj.transform.parent is null) RemoveRoot(obj);
+        if (obj.transform.parent is not null) return;
+        if (destroyingQueued) rootsDestroyed = true;
+        else RemoveRoot(obj);
     }
 
     internal void ParentChanged(SceneObject obj)

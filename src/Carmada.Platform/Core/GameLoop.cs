@@ -78,8 +78,16 @@ public sealed partial class Game
     void EndFrame()
     {
         // Destroying may queue more destroys (OnDestroy handlers); take them in the same pass.
+        destroyingQueued = true;
         for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
+        destroyingQueued = false;
         destroyQueue.Clear();
+        // Taking each destroyed root off the list at once would scan the whole list per object.
+        if (rootsDestroyed)
+        {
+            rootsDestroyed = false;
+            roots.RemoveAll(DestroyedRoot);
+        }
         if (behavioursRemoved) CompactBehaviours();
         physics.EndFrame();
         if (pendingSceneLoad >= 0)
@@ -90,6 +98,8 @@ public sealed partial class Game
         }
         prefs.FrameEnded();
     }
+
+    static readonly Predicate<SceneObject> DestroyedRoot = static root => !root.Exists;
 
     void CompactBehaviours()
     {

@@ -16,6 +16,9 @@ public sealed class SceneObject
 
     public string name;
     public string tag = "";
+    string layer = LayerNames.Default;
+    /// <summary>The number of <see cref="Layer"/> in the layer table, read by the physics for every pair.</summary>
+    internal int layerIndex;
     public readonly Transform transform;
 
     /// <summary>The game this object lives in, or null while detached (a template's prototype, say).</summary>
@@ -31,6 +34,23 @@ public sealed class SceneObject
     /// <summary>True once this object or one of its parents is to be destroyed at the end of the frame.</summary>
     public bool DestroyRequested => destroyRequested || (transform.parent?.sceneObject.DestroyRequested ?? false);
     public bool surviveSceneLoad { get; private set; }
+
+    /// <summary>
+    /// The collision layer of this object's colliders (children have their own); "Default" at first. Which layers
+    /// meet is set on <see cref="PhysicsWorld.SetLayersMeet"/>. A change takes effect at the next physics step.
+    /// </summary>
+    public string Layer
+    {
+        get => layer;
+        set
+        {
+            int index = LayerNames.IndexOf(value);
+            if (index == layerIndex) return;
+            layer = value;
+            layerIndex = index;
+            if (IsLive) game.physics.LayerChanged(this);
+        }
+    }
 
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy && !destroyed;

@@ -8,7 +8,8 @@ namespace Carmada.Platform;
 /// <summary>
 /// A collision volume. It belongs to the nearest <see cref="RigidBody"/> on its own object or above it;
 /// without one it is static (ground, road, cells). A trigger volume lets bodies pass and reports their
-/// entry instead. A switched-off collider, or one on a hidden object, is out of the physics world.
+/// entry and exit instead. It meets only colliders whose objects' layers meet its own object's layer.
+/// A switched-off collider, or one on a hidden object, is out of the physics world.
 /// Sizes scale with the object's world scale.
 /// </summary>
 public abstract class Collider : Component
@@ -27,6 +28,14 @@ public abstract class Collider : Component
     internal int syncedVersion = -1;
     internal bool geometryDirty = true;
     internal Vector3 fittedScale;
+    /// <summary>Where the collider sits in the physics world's list of colliders, or -1.</summary>
+    internal int worldIndex = -1;
+    /// <summary>The first of the contacts and overlaps this collider is in, kept by the pair tracker.</summary>
+    internal TrackedPair? firstPair;
+    /// <summary>The last physics step after which the pair tracker looked at this collider again.</summary>
+    internal int retestedStep;
+    /// <summary>This trigger volume's place in the volume tree while it is in the world.</summary>
+    internal VolumeProxy? volumeProxy;
 
     public bool enabled
     {

@@ -1,43 +1,58 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Carmada.Platform;
 
 /// <summary>
-/// Keeps the set of touching collider pairs from step to step and lists the pairs that are new.
-/// Contacts between solid colliders come from the narrow phase, which Jitter2 runs only while one of the
-/// two bodies is awake (and for a woken body only from the step after it woke); a pair of resting bodies
-/// that touched before is carried over, so a body that falls asleep and wakes never leaves and re-enters.
-/// Trigger volumes stay out of the narrow phase (the broad-phase filter drops their pairs, which also spares
-/// Jitter2 a deep-penetration test per body inside a volume per step). Instead each volume is tested after
-/// the step against every shape in its box, whatever sleeps or moves: Jitter2 never pairs a kinematic body
-/// with a static one, and it sees a sleeping body that was moved only a step later.
+/// Keeps the touching and overlapping collider pairs from step to step and lists the pairs that began and ended.
+///
+/// Contacts between solid colliders begin in the narrow phase, which Jitter2 runs only while one of the two
+/// bodies is awake (and for a woken body only from the step after it woke). A contact ends when Jitter2 drops
+/// it (its points have broken apart); a pair of resting bodies keeps it, so a body that falls asleep and wakes
+/// never leaves and re-enters.
+///
+/// Trigger volumes stay out of the narrow phase: the broad-phase filter drops their pairs, as it drops the pairs
+/// of layers that do not meet. Instead the volumes sit in a tree of their own (<see cref="VolumeTree"/>), and after
+/// each step every collider that was awake or was moved by the game looks up the volumes around it, and every such
+/// volume the solids around it. Jitter2 never pairs a kinematic body with a static one, and it sees a sleeping body
+/// that was moved only a step later, so the test is ours. A pair in which neither side moved is carried over.
+///
+/// A pair ends when a side that moved no longer meets the other, when either side leaves the world (hidden,
+/// switched off, destroyed), when a side turns from solid to trigger volume or back so that the pair is no longer
+/// what it was, or when the two layers stop meeting. The end of a pair whose entry was reported is reported too:
+/// to both sides when they part, to the side that stayed when the other left the world.
 /// </summary>
-sealed class PairTracker : IBroadPhaseFilter, INarrowPhaseFilter
+sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    struct PairState
-    {
-        public Collider a, b;
-        public int lastSeenStep;
-    }
-
-    readonly Dictionary<long, PairState> contacts = new();
-    readonly Dictionary<long, PairState> overlaps = new();
+    readonly Dictionary<long, TrackedPair> pairs = new();
+    readonly Stack<TrackedPair> spare = new();
+    readonly VolumeTree volumes = new();
+    /// <summary>Colliders the game moved, added or changed since the last step; looked at again after the next one.</summary>
+    readonly List<Collider> touched = new();
+    readonly List<Collider> moving = new();
     readonly List<IDynamicTreeProxy> candidates = new();
-    readonly List<long> forgetScratch = new();
+    readonly List<TrackedPair> endScratch = new();
+    List<PhysicsReport> exits = new();
+    List<PhysicsReport> delivering = new();
     int step;
 
-    /// <summary>New pairs of the last step, sorted; the physics world delivers and clears them.</summary>
-    public readonly List<PhysicsReport> reports = new();
+    /// <summary>Entries found by the last step, sorted; the physics world delivers and clears them.</summary>
+    public readonly List<PhysicsReport> entries = new();
 
     public void BeginStep() => step++;
 
     // Runs inside the world step for every pair of shapes whose boxes overlap.
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        !((ColliderShape)proxyA).collider.isTrigger && !((ColliderShape)proxyB).collider.isTrigger;
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = ((ColliderShape)proxyA).collider;
+        var b = ((ColliderShape)proxyB).collider;
+        return !a.isTrigger && !b.isTrigger && layers.Meet(a.sceneObject.layerIndex, b.sceneObject.layerIndex);
+    }
 
     // Runs inside the world step for every pair of solid shapes that Jitter2 finds touching.
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
@@ -49,16 +64,18 @@ sealed class PairTracker : IBroadPhaseFilter, INarrowPhaseFilter
         bool firstIsLower = first.id < second.id;
         var a = firstIsLower ? first : second;
         var b = firstIsLower ? second : first;
-        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, Key(a, b), out bool known);
-        state.lastSeenStep = step;
-        if (known) return true;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, TrackedPair.Key(a, b), out bool known);
+        if (known)
+        {
+            pair!.lastSeenStep = step;
+            return true;
+        }
+        pair = Begin(a, b, trigger: false);
 
-        state.a = a;
-        state.b = b;
         // The normal pushes shape B along it, so it points from shape A towards shape B.
         Vector3 n = normal;
         Vector3 velocityA = shapeA.RigidBody.Velocity, velocityB = shapeB.RigidBody.Velocity;
-        reports.Add(new PhysicsReport
+        entries.Add(new PhysicsReport
         {
             a = a,
             b = b,
@@ -70,83 +87,273 @@ sealed class PairTracker : IBroadPhaseFilter, INarrowPhaseFilter
         return true;
     }
 
-    /// <summary>After the world step: find trigger overlaps, drop pairs that ended, sort the new ones.</summary>
-    public void EndStep(List<Collider> inWorld, DynamicTree tree)
+    /// <summary>
+    /// After the world step: looks again at what was awake or moved (<paramref name="awake"/>: the Jitter2 bodies
+    /// awake now), finds its overlaps, ends the pairs that parted and sorts the new entries and the exits.
+    /// </summary>
+    public void EndStep(DynamicTree worldTree, ReadOnlySpan<JBody> awake)
     {
-        for (int i = 0; i < inWorld.Count; i++)
-            if (inWorld[i].isTrigger) FindOverlaps(inWorld[i], tree);
-        DropEnded(overlaps, carrySleeping: false);
-        DropEnded(contacts, carrySleeping: true);
-        if (reports.Count > 1) reports.Sort(PhysicsReportOrder.Instance);
+        moving.Clear();
+        for (int i = 0; i < awake.Length; i++)
+        {
+            if (awake[i].Tag is not RigidBody rigidBody) continue;
+            var attached = rigidBody.attached;
+            for (int c = 0; c < attached.Count; c++) Mark(attached[c]);
+        }
+        for (int i = 0; i < touched.Count; i++)
+            if (touched[i].InWorld) Mark(touched[i]);
+        touched.Clear();
+
+        // Volumes first take their new places, so that whatever looks for them finds them where they are.
+        for (int i = 0; i < moving.Count; i++)
+            if (moving[i].volumeProxy is not null) volumes.Move(moving[i], BoxOf(moving[i]));
+        for (int i = 0; i < moving.Count; i++) FindOverlaps(moving[i], worldTree);
+        for (int i = 0; i < moving.Count; i++) EndUnseen(moving[i]);
+
+        if (entries.Count > 1) entries.Sort(PhysicsReportOrder.Compare);
     }
 
-    /// <summary>Forgets every pair of a collider that left the world, so that coming back counts as a new entry.</summary>
-    public void Forget(Collider collider)
+    /// <summary>
+    /// The exits to deliver now, sorted: those of the last step and those of colliders that left since. Exits
+    /// that happen while these are delivered wait for the next step. The caller clears the list.
+    /// </summary>
+    public List<PhysicsReport> TakeExits()
     {
-        ForgetIn(contacts, collider);
-        ForgetIn(overlaps, collider);
+        (exits, delivering) = (delivering, exits);
+        if (delivering.Count > 1) delivering.Sort(PhysicsReportOrder.Compare);
+        return delivering;
     }
 
-    /// <summary>A collider turned into a trigger volume or back: its contacts are no longer what they were.</summary>
-    public void ForgetContacts(Collider collider) => ForgetIn(contacts, collider);
-
-    void FindOverlaps(Collider volume, DynamicTree tree)
+    /// <summary>Called as an entry is delivered: false if the pair is gone by now (a side left the world).</summary>
+    public bool MarkEntered(in PhysicsReport entry)
     {
-        var shape = volume.shape!;
-        var volumeBody = shape.RigidBody;
+        if (!pairs.TryGetValue(TrackedPair.Key(entry.a, entry.b), out var pair) || pair.entered) return false;
+        pair.entered = true;
+        return true;
+    }
+
+    // ---- What the world tells the tracker between steps ----
+
+    /// <summary>A collider came into the world (or onto another body): volumes join the volume tree; it is looked at after the next step.</summary>
+    public void Entered(Collider collider)
+    {
+        if (collider.isTrigger && collider.volumeProxy is null) volumes.Add(collider, BoxOf(collider));
+        touched.Add(collider);
+    }
+
+    /// <summary>The game moved or resized the collider: it is looked at after the next step.</summary>
+    public void Touched(Collider collider) => touched.Add(collider);
+
+    /// <summary>A collider left the world: its pairs end, and the side that stays hears of it.</summary>
+    public void Left(Collider collider)
+    {
+        while (collider.firstPair is { } pair)
+        {
+            var other = pair.Other(collider);
+            if (pair.entered) AddExit(pair, tellA: other == pair.a, tellB: other == pair.b);
+            Forget(pair);
+        }
+        volumes.Remove(collider);
+    }
+
+    /// <summary>
+    /// A collider turned into a trigger volume or back. Its contacts end, and so do its overlaps with solids
+    /// once it is solid itself; overlaps with other volumes go on.
+    /// </summary>
+    public void TriggerSwitched(Collider collider)
+    {
+        for (var pair = collider.firstPair; pair is not null;)
+        {
+            var next = pair.Next(collider);
+            if (!pair.trigger || (!collider.isTrigger && !pair.Other(collider).isTrigger)) End(pair);
+            pair = next;
+        }
+        if (!collider.InWorld) return;
+        if (collider.isTrigger) Entered(collider);
+        else
+        {
+            volumes.Remove(collider);
+            touched.Add(collider);
+        }
+    }
+
+    /// <summary>The collider's object moved to another layer: pairs whose layers no longer meet end now.</summary>
+    public void LayerChanged(Collider collider)
+    {
+        for (var pair = collider.firstPair; pair is not null;)
+        {
+            var next = pair.Next(collider);
+            if (!LayersMeet(pair.a, pair.b)) Separate(pair);
+            pair = next;
+        }
+        touched.Add(collider);
+        // A sleeping body is not tested by Jitter2; wake it so that its new contacts, or their lack, show.
+        collider.ownerBody?.body?.SetActivationState(true);
+    }
+
+    /// <summary>The layer matrix changed: every pair whose layers no longer meet ends.</summary>
+    public void EndPairsThatNoLongerMeet()
+    {
+        endScratch.Clear();
+        foreach (var pair in pairs.Values)
+            if (!LayersMeet(pair.a, pair.b)) endScratch.Add(pair);
+        for (int i = 0; i < endScratch.Count; i++) Separate(endScratch[i]);
+        endScratch.Clear();
+    }
+
+    // ---- The overlap pass ----
+
+    void Mark(Collider collider)
+    {
+        if (collider.retestedStep == step) return;
+        collider.retestedStep = step;
+        moving.Add(collider);
+    }
+
+    /// <summary>
+    /// Tests a collider that moved against what may overlap it: a solid against the volumes around it, a volume
+    /// against the volumes and the resting solids around it (a moving solid tests itself against the volume).
+    /// </summary>
+    void FindOverlaps(Collider mover, DynamicTree worldTree)
+    {
+        var box = BoxOf(mover);
         candidates.Clear();
-        tree.Query(candidates, shape.WorldBoundingBox);
+        volumes.Query(candidates, box);
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not ColliderShape otherShape) continue;
-            var other = otherShape.collider;
-            if (other == volume) continue;
-            // Two trigger volumes meet once, from the lower id.
-            if (other.isTrigger && other.id < volume.id) continue;
-            // Static colliders never enter each other, and a body does not enter itself.
-            if (volume.ownerBody is null && other.ownerBody is null) continue;
-            if (volume.ownerBody is not null && volume.ownerBody == other.ownerBody) continue;
-            var otherBody = otherShape.RigidBody;
-            if (!NarrowPhase.Overlap(shape, otherShape, volumeBody.Orientation, otherBody.Orientation, volumeBody.Position,
-                    otherBody.Position)) continue;
-
-            var a = volume.id < other.id ? volume : other;
-            var b = a == volume ? other : volume;
-            ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(overlaps, Key(a, b), out bool known);
-            state.lastSeenStep = step;
-            if (known) continue;
-            state.a = a;
-            state.b = b;
-            reports.Add(new PhysicsReport { a = a, b = b, trigger = true });
+            var proxy = (VolumeProxy)candidates[i];
+            var volume = proxy.volume;
+            if (volume == mover || JBoundingBox.Disjoint(proxy.box, box)) continue;
+            // Two moving volumes meet once, from the lower id.
+            if (mover.isTrigger && volume.retestedStep == step && volume.id < mover.id) continue;
+            TestOverlap(mover, volume);
         }
-    }
+        if (!mover.isTrigger) return;
 
-    void DropEnded(Dictionary<long, PairState> pairs, bool carrySleeping)
-    {
-        // Removing while enumerating is allowed for Dictionary; so is writing a value through a reference.
-        foreach (var (key, state) in pairs)
+        candidates.Clear();
+        worldTree.Query(candidates, box);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (state.lastSeenStep == step) continue;
-            if (carrySleeping && BothAtRest(state))
-                CollectionsMarshal.GetValueRefOrNullRef(pairs, key).lastSeenStep = step;
-            else
-                pairs.Remove(key);
+            if (candidates[i] is not ColliderShape { collider: var other }) continue;
+            if (other.isTrigger || other.retestedStep == step) continue;
+            TestOverlap(mover, other);
         }
     }
 
-    static bool BothAtRest(in PairState pair) => pair.a.InWorld && pair.b.InWorld && AtRest(pair.a) && AtRest(pair.b);
-
-    // A body that sleeps now, or slept when the step began: Jitter2 looks at a woken body's pairs one step late.
-    static bool AtRest(Collider collider) =>
-        collider.ownerBody is not { } owner || !owner.body!.IsActive || !owner.activeBeforeStep;
-
-    void ForgetIn(Dictionary<long, PairState> pairs, Collider collider)
+    void TestOverlap(Collider first, Collider second)
     {
-        forgetScratch.Clear();
-        foreach (var (key, state) in pairs)
-            if (state.a == collider || state.b == collider) forgetScratch.Add(key);
-        for (int i = 0; i < forgetScratch.Count; i++) pairs.Remove(forgetScratch[i]);
+        // Static colliders never enter each other, and a body does not enter itself.
+        if (first.ownerBody is null && second.ownerBody is null) return;
+        if (first.ownerBody is not null && first.ownerBody == second.ownerBody) return;
+        if (!LayersMeet(first, second)) return;
+        var a = first.id < second.id ? first : second;
+        var b = a == first ? second : first;
+        long key = TrackedPair.Key(a, b);
+        if (pairs.TryGetValue(key, out var known) && known.lastSeenStep == step) return;
+
+        var bodyA = a.jitterBody!;
+        var bodyB = b.jitterBody!;
+        if (!NarrowPhase.Overlap(a.shape!, b.shape!, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
+        if (known is not null)
+        {
+            known.lastSeenStep = step;
+            return;
+        }
+        pairs.Add(key, Begin(a, b, trigger: true));
+        entries.Add(new PhysicsReport { a = a, b = b, trigger = true });
     }
 
-    static long Key(Collider lower, Collider higher) => ((long)lower.id << 32) | (uint)higher.id;
+    /// <summary>Ends the pairs of a collider that moved and that this step did not see again.</summary>
+    void EndUnseen(Collider mover)
+    {
+        for (var pair = mover.firstPair; pair is not null;)
+        {
+            var next = pair.Next(mover);
+            if (pair.lastSeenStep != step && (pair.trigger || !StillInContact(pair))) End(pair);
+            pair = next;
+        }
+    }
+
+    /// <summary>
+    /// Whether Jitter2 still keeps the contact. The narrow phase reports only shapes that overlap, and a body
+    /// resting on another may stand a hair above it for a while, or not be looked at (asleep, or just woken);
+    /// Jitter2 keeps the contact until its points break apart, so that is when the contact ends.
+    /// </summary>
+    bool StillInContact(TrackedPair pair)
+    {
+        ulong first = pair.a.shape!.ShapeId, second = pair.b.shape!.ShapeId;
+        return world.GetArbiter(Math.Min(first, second), Math.Max(first, second), out _);
+    }
+
+    // ---- Pair bookkeeping ----
+
+    TrackedPair Begin(Collider a, Collider b, bool trigger)
+    {
+        var pair = spare.Count > 0 ? spare.Pop() : new TrackedPair();
+        pair.a = a;
+        pair.b = b;
+        pair.key = TrackedPair.Key(a, b);
+        pair.trigger = trigger;
+        pair.entered = false;
+        pair.lastSeenStep = step;
+        pair.Link();
+        return pair;
+    }
+
+    /// <summary>
+    /// Ends a pair whose layers stopped meeting. Jitter2 would go on solving the contact it already has, so
+    /// that goes too, and both bodies wake to move apart.
+    /// </summary>
+    void Separate(TrackedPair pair)
+    {
+        if (!pair.trigger)
+        {
+            ulong first = pair.a.shape!.ShapeId, second = pair.b.shape!.ShapeId;
+            if (world.GetArbiter(Math.Min(first, second), Math.Max(first, second), out var arbiter)) world.Remove(arbiter);
+            pair.a.jitterBody?.SetActivationState(true);
+            pair.b.jitterBody?.SetActivationState(true);
+        }
+        End(pair);
+    }
+
+    /// <summary>Ends a pair whose sides are both still in the world; both hear of it.</summary>
+    void End(TrackedPair pair)
+    {
+        if (pair.entered) AddExit(pair, tellA: true, tellB: true);
+        Forget(pair);
+    }
+
+    void AddExit(TrackedPair pair, bool tellA, bool tellB) =>
+        exits.Add(new PhysicsReport
+        {
+            a = pair.a,
+            b = pair.b,
+            trigger = pair.trigger,
+            exit = true,
+            tellA = tellA,
+            tellB = tellB,
+            relativeVelocity = VelocityOf(pair.b) - VelocityOf(pair.a),
+        });
+
+    void Forget(TrackedPair pair)
+    {
+        pair.Unlink();
+        pairs.Remove(pair.key);
+        pair.a = null!;
+        pair.b = null!;
+        spare.Push(pair);
+    }
+
+    bool LayersMeet(Collider first, Collider second) =>
+        layers.Meet(first.sceneObject.layerIndex, second.sceneObject.layerIndex);
+
+    static Vector3 VelocityOf(Collider collider) => collider.ownerBody?.body is { } body ? body.Velocity : Vector3.Zero;
+
+    /// <summary>The collider's box at its body's present pose (Jitter2 refreshes a shape's box only while it is awake).</summary>
+    static JBoundingBox BoxOf(Collider collider)
+    {
+        var body = collider.jitterBody!;
+        collider.shape!.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+        return box;
+    }
 }

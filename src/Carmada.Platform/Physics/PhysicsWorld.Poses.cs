@@ -75,13 +75,9 @@ public sealed partial class PhysicsWorld
     void RideAlong(RigidBody rigidBody)
     {
         var body = rigidBody.body!;
-        var t = rigidBody.transform;
-        JVector position = t.Position;
-        JQuaternion orientation = t.Rotation;
-        if (position != body.Position) body.Position = position;
-        if (orientation != body.Orientation) body.Orientation = orientation;
-        rigidBody.lastPosition = position;
-        rigidBody.lastOrientation = orientation;
+        PlaceAtTransform(body, rigidBody.transform);
+        rigidBody.lastPosition = body.Position;
+        rigidBody.lastOrientation = body.Orientation;
         rigidBody.writtenStep = stepCount;
     }
 }

@@ -12,7 +12,7 @@ namespace Carmada.Platform;
 /// along -Y. Before each step it takes over what the game moved in the scene (teleports, tweens, moved
 /// parents, resized colliders), builds the joints whose bodies arrived and applies queued forces; after it,
 /// it writes the bodies' poses to their transforms (never taken for a move by the game) and collects trigger
-/// and contact entries, which <see cref="DispatchReports"/> delivers in collider-id order.
+/// and contact entries and exits, which <see cref="DispatchReports"/> delivers in collider-id order.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -21,18 +21,17 @@ public sealed partial class PhysicsWorld
 
     readonly Game game;
     readonly World world = new();
-    readonly PairTracker pairs = new();
+    readonly PairTracker pairs;
     readonly List<RigidBody> bodies = new();
     readonly List<Collider> colliders = new();
     readonly List<Collider> rehomeLater = new();
     readonly List<Collider> subtreeScratch = new();
-    readonly Collision collisionForA = new();
-    readonly Collision collisionForB = new();
     int nextColliderId = 1;
 
     internal PhysicsWorld(Game game)
     {
         this.game = game;
+        pairs = new PairTracker(layers, world);
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
@@ -64,32 +63,35 @@ public sealed partial class PhysicsWorld
         world.Step(dt, multiThread: false);
         stepCount++;
         WritePoses();
-        pairs.EndStep(colliders, world.DynamicTree);
+        pairs.EndStep(world.DynamicTree, world.RigidBodies.Active);
     }
 
-    /// <summary>Delivers the last step's entries; a report whose object was hidden or destroyed by an earlier one is skipped.</summary>
+    /// <summary>
+    /// Delivers the last step's exits (with those of colliders that left the world since), then its entries, each
+    /// in collider-id order; a report whose object was hidden or destroyed by an earlier one is skipped.
+    /// </summary>
     internal void DispatchReports()
     {
-        var reports = pairs.reports;
-        for (int i = 0; i < reports.Count; i++)
+        var exits = pairs.TakeExits();
+        for (int i = 0; i < exits.Count; i++)
         {
-            var r = reports[i];
-            if (!Reportable(r.a) || !Reportable(r.b)) continue;
-            if (r.trigger)
-            {
-                TellTriggerEntered(r.a, r.b);
-                if (Reportable(r.a) && Reportable(r.b)) TellTriggerEntered(r.b, r.a);
-            }
-            else
-            {
-                collisionForA.Set(r.b, r.relativeVelocity, r.point, r.normalTowardsA);
-                TellCollided(r.a, collisionForA);
-                if (!Reportable(r.a) || !Reportable(r.b)) continue;
-                collisionForB.Set(r.a, -r.relativeVelocity, r.point, -r.normalTowardsA);
-                TellCollided(r.b, collisionForB);
-            }
+            var r = exits[i];
+            var call = r.trigger ? Report.TriggerExit : Report.CollisionExit;
+            if (r.tellA && Reportable(r.a)) Tell(r.a, call, new Collision(r.b, r.relativeVelocity, default, default));
+            if (r.tellB && Reportable(r.b)) Tell(r.b, call, new Collision(r.a, -r.relativeVelocity, default, default));
         }
-        reports.Clear();
+        exits.Clear();
+
+        var entries = pairs.entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var r = entries[i];
+            if (!Reportable(r.a) || !Reportable(r.b) || !pairs.MarkEntered(r)) continue;
+            var call = r.trigger ? Report.TriggerEnter : Report.CollisionEnter;
+            Tell(r.a, call, new Collision(r.b, r.relativeVelocity, r.point, r.normalTowardsA));
+            if (Reportable(r.a) && Reportable(r.b)) Tell(r.b, call, new Collision(r.a, -r.relativeVelocity, r.point, -r.normalTowardsA));
+        }
+        entries.Clear();
     }
 
     internal void EndFrame()
@@ -122,12 +124,14 @@ public sealed partial class PhysicsWorld
 
     internal void TriggerSwitched(Collider collider)
     {
-        pairs.ForgetContacts(collider);
         var body = collider.jitterBody;
-        if (body is null) return;
-        // Taking the shape off and on again drops the contacts it had, so a body resting on it falls through.
-        body.RemoveShape(collider.shape!, MassInertiaUpdateMode.Preserve);
-        body.AddShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+        if (body is not null)
+        {
+            // Taking the shape off and on again drops the contacts it had, so a body resting on it falls through.
+            body.RemoveShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+            body.AddShape(collider.shape!, MassInertiaUpdateMode.Preserve);
+        }
+        pairs.TriggerSwitched(collider);
     }
 
     internal void BodyShown(RigidBody rigidBody)
@@ -158,7 +162,12 @@ public sealed partial class PhysicsWorld
         world.Remove(body);
         rigidBody.body = null;
         rigidBody.ForgetQueuedForces();
-        bodies.Remove(rigidBody);
+        // The last body takes its place: hiding many bodies at once costs no more than hiding each.
+        int index = rigidBody.worldIndex, last = bodies.Count - 1;
+        bodies[index] = bodies[last];
+        bodies[index].worldIndex = index;
+        bodies.RemoveAt(last);
+        rigidBody.worldIndex = -1;
         if (rigidBody.transform.body == rigidBody) rigidBody.transform.body = null;
         rigidBody.bodyAbove = null;
         nestingChanged = true;
@@ -177,6 +186,7 @@ public sealed partial class PhysicsWorld
         rigidBody.previousPosition = body.Position;
         rigidBody.previousOrientation = body.Orientation;
         rigidBody.syncedVersion = t.moveVersion;
+        rigidBody.worldIndex = bodies.Count;
         bodies.Add(rigidBody);
         t.body = rigidBody;
         nestingChanged = true;
@@ -208,11 +218,15 @@ public sealed partial class PhysicsWorld
         body.AddShape(collider.shape, MassInertiaUpdateMode.Preserve);
         owner?.RefreshMass();
         collider.syncedVersion = collider.transform.moveVersion;
+        collider.worldIndex = colliders.Count;
         colliders.Add(collider);
+        pairs.Entered(collider);
     }
 
     void Detach(Collider collider, bool leavingWorld)
     {
+        // Its pairs end while its body is still there to say how fast it went.
+        if (leavingWorld) pairs.Left(collider);
         if (collider.ownerBody is { } owner)
         {
             owner.body!.RemoveShape(collider.shape!, MassInertiaUpdateMode.Preserve);
@@ -225,10 +239,12 @@ public sealed partial class PhysicsWorld
             world.Remove(body);
             collider.staticBody = null;
         }
-        colliders.Remove(collider);
-        if (!leavingWorld) return;
-        pairs.Forget(collider);
-        if (pressedCollider == collider) pressedCollider = null;
+        int index = collider.worldIndex, last = colliders.Count - 1;
+        colliders[index] = colliders[last];
+        colliders[index].worldIndex = index;
+        colliders.RemoveAt(last);
+        collider.worldIndex = -1;
+        if (leavingWorld && pressedCollider == collider) pressedCollider = null;
     }
 
     // ---- Scene to world and back ----
@@ -266,10 +282,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rigidBody.body!;
         var t = rigidBody.transform;
-        JVector position = t.Position;
-        JQuaternion orientation = t.Rotation;
-        if (position != body.Position) body.Position = position;
-        if (orientation != body.Orientation) body.Orientation = orientation;
+        PlaceAtTransform(body, t);
         body.SetActivationState(true);
         rigidBody.Teleported();
         rigidBody.syncedVersion = t.moveVersion;
@@ -279,15 +292,13 @@ public sealed partial class PhysicsWorld
 
     void Refit(Collider collider)
     {
+        pairs.Touched(collider);
         var t = collider.transform;
         JBody body;
         if (collider.staticBody is { } own)
         {
             body = own;
-            JVector position = t.Position;
-            JQuaternion orientation = t.Rotation;
-            if (position != body.Position) body.Position = position;
-            if (orientation != body.Orientation) body.Orientation = orientation;
+            PlaceAtTransform(body, t);
         }
         else body = collider.ownerBody!.body!;
         if (!FitShape(collider, body)) return;
@@ -295,6 +306,15 @@ public sealed partial class PhysicsWorld
         collider.shape!.UpdateWorldBoundingBox(0f);
         world.DynamicTree.Update(collider.shape);
         body.SetActivationState(true);
+    }
+
+    /// <summary>Puts the Jitter2 body at the transform's world pose, touching only what differs.</summary>
+    static void PlaceAtTransform(JBody body, Transform t)
+    {
+        JVector position = t.Position;
+        JQuaternion orientation = t.Rotation;
+        if (position != body.Position) body.Position = position;
+        if (orientation != body.Orientation) body.Orientation = orientation;
     }
 
     /// <summary>Sizes the shape for the object's scale and places it in the frame of the body that carries it; true if it changed.</summary>
@@ -353,40 +373,30 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    static void TellTriggerEntered(Collider self, Collider other)
+    enum Report { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    /// <summary>Tells the collider's object, and the object of the rigid body it belongs to if that is another one.</summary>
+    static void Tell(Collider self, Report call, in Collision other)
     {
         var obj = self.sceneObject;
-        TellTriggerEntered(obj, other);
+        Tell(obj, call, other);
         var bodyObject = self.ownerBody?.sceneObject;
-        if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) TellTriggerEntered(bodyObject, other);
+        if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) Tell(bodyObject, call, other);
     }
 
-    static void TellTriggerEntered(SceneObject obj, Collider other)
+    static void Tell(SceneObject obj, Report call, in Collision other)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour { awoken: true, destroyed: false } behaviour) continue;
-            behaviour.OnTriggerEnter(other);
-            if (!obj.ActiveInHierarchy) return;
-        }
-    }
-
-    static void TellCollided(Collider self, Collision collision)
-    {
-        var obj = self.sceneObject;
-        TellCollided(obj, collision);
-        var bodyObject = self.ownerBody?.sceneObject;
-        if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) TellCollided(bodyObject, collision);
-    }
-
-    static void TellCollided(SceneObject obj, Collision collision)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { awoken: true, destroyed: false } behaviour) continue;
-            behaviour.OnCollisionEnter(collision);
+            switch (call)
+            {
+                case Report.TriggerEnter: behaviour.OnTriggerEnter(other.collider); break;
+                case Report.TriggerExit: behaviour.OnTriggerExit(other.collider); break;
+                case Report.CollisionEnter: behaviour.OnCollisionEnter(other); break;
+                case Report.CollisionExit: behaviour.OnCollisionExit(other); break;
+            }
             if (!obj.ActiveInHierarchy) return;
         }
     }

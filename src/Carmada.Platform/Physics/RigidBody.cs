@@ -31,6 +31,8 @@ public sealed class RigidBody : Component
     /// <summary>The Jitter2 body while the rigid body is in the world.</summary>
     internal JBody? body;
     internal readonly List<Collider> attached = new();
+    /// <summary>Where the body sits in the physics world's list of bodies, or -1.</summary>
+    internal int worldIndex = -1;
     internal int syncedVersion = -1;
     internal JVector lastPosition;
     internal JQuaternion lastOrientation;

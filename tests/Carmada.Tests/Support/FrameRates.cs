@@ -6,7 +6,7 @@ public static class FrameRates
     /// <summary>Runs whole frames of 1 / <paramref name="framesPerSecond"/> s until <paramref name="seconds"/> have passed.</summary>
     public static void RunSeconds(this TestGame t, float seconds, int framesPerSecond)
     {
-        int frames = (int)MathF.Round(seconds * framesPerSecond);
+        int frames = (int)MathF.Ceiling(seconds * framesPerSecond - 1e-3f);
         for (int i = 0; i < frames; i++) t.game.Frame(1f / framesPerSecond);
     }
 

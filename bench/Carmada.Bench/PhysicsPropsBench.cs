@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Bench;
+
+/// <summary>
+/// A race-like road: 1,200 resting box props and 800 static trigger volumes, and 12 driven bodies (dynamic,
+/// their velocity set every physics step) ploughing down the road through them; a prop that is hit jumps
+/// and spins away as the game's props do. A first lap warms up: halfway, one frame hides 100 props and
+/// destroys 100 spare props that stood beside the road. Then everything is put back as the race reload does
+/// (the hidden props shown again) and the second lap is timed: 2,000 frames of one fixed step each, and the
+/// frame halfway that hides the same 100 props and destroys 100 others, timed on its own.
+/// </summary>
+public static class PhysicsPropsBench
+{
+    const int Props = 1200, Spares = 100, Volumes = 800, Drivers = 12;
+    // Put-back props sleep again after a second of rest; the second lap starts once they have.
+    const int LapFrames = 2001, SettleFrames = 120;
+    const int HideFrame = 1000;
+    const float Speed = 12f;
+
+    public static int Run()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "carmada-physics-props-bench-" + Guid.NewGuid().ToString("N"));
+        var road = new Road();
+        var scenes = SceneRegistry.EmptyLevels();
+        scenes.Set(0, new SceneDefinition("Physics props bench", _ => road.Build()));
+        var game = new Game(new GameOptions { dataFolder = folder, scenes = scenes, seed = 1, echoLogToConsole = false, headless = true });
+        try
+        {
+            game.LoadSceneNow(0);
+            for (int frame = 0; frame < LapFrames; frame++)
+            {
+                if (frame == HideFrame) road.HideAndDestroy(spares: true);
+                game.Frame(GameTime.FixedStep);
+            }
+            road.PutBack();
+            for (int frame = 0; frame < SettleFrames; frame++) game.Frame(GameTime.FixedStep);
+            road.Drive();
+
+            var times = new List<double>(LapFrames);
+            long quietBytes = 0;
+            double hideMs = 0;
+            for (int frame = 0; frame < LapFrames; frame++)
+            {
+                bool hideFrame = frame == HideFrame;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                if (hideFrame) road.HideAndDestroy(spares: false);
+                game.Frame(GameTime.FixedStep);
+                long t1 = Stopwatch.GetTimestamp();
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+                if (hideFrame) hideMs = ms;
+                else
+                {
+                    times.Add(ms);
+
+                    quietBytes += bytes;
+
+                }
+            }
+            Console.WriteLine($"physics-props: steps={times.Count} step_ms_median={Measure.F(Measure.Median(times))} " +
+                              $"step_ms_p99={Measure.F(Measure.Percentile(times, 0.99))} hide_frame_ms={Measure.F(hideMs)} " +
+                              $"alloc_bytes_per_step={Measure.I((double)quietBytes / times.Count)}");
+            return 0;
+        }
+        finally
+        {
+            game.Dispose();
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    sealed class Road
+    {
+        readonly List<SceneObject> props = new(Props), spares = new(Spares), cars = new(Drivers);
+        readonly List<Vector3> propStarts = new(Props), carStarts = new(Drivers);
+
+        public IReadOnlyList<SceneObject> Build()
+        {
+            var roots = new List<SceneObject>();
+            var road = new SceneObject("Road");
+            var slab = road.AddComponent<BoxCollider>();
+            slab.size = new Vector3(80f, 1f, 700f);
+            slab.center = new Vector3(0f, -0.5f, 330f);
+            roots.Add(road);
+
+            // Cash zones: 16 across the road, 50 along it, standing on it so that resting props sit inside some.
+            for (int i = 0; i < Volumes; i++)
+            {
+                var volume = new SceneObject($"Zone {i}", new Vector3(-12f + (i % 16) * 1.6f, 0.5f, 14f + (i / 16) * 9.6f));
+                var box = volume.AddComponent<BoxCollider>();
+                box.size = new Vector3(1.5f, 1f, 1.5f);
+                box.isTrigger = true;
+                roots.Add(volume);
+            }
+
+            // Props: 20 across, 60 along, resting on the road from the start; the spares stand beside the road.
+            for (int i = 0; i < Props + Spares; i++)
+            {
+                var position = i < Props
+                    ? new Vector3(-11.4f + (i % 20) * 1.2f, 0.24f, 10f + (i / 20) * 8f)
+                    : new Vector3(30f, 0.24f, (i - Props) * 4f);
+                var prop = new SceneObject($"Prop {i}", position);
+                prop.AddComponent<RigidBody>().mass = 0.5f;
+                prop.AddComponent<BoxCollider>().size = new Vector3(0.5f);
+                prop.AddComponent<Knock>();
+                (i < Props ? props : spares).Add(prop);
+                if (i < Props) propStarts.Add(position);
+                roots.Add(prop);
+            }
+
+            for (int i = 0; i < Drivers; i++)
+            {
+                var position = new Vector3(-11f + i * 2f, 0.45f, -4f);
+                var car = new SceneObject($"Car {i}", position);
+                var body = car.AddComponent<RigidBody>();
+                body.mass = 50f;
+                body.constraints = RigidbodyConstraints.FreezeRotation;
+                car.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.8f, 2.4f);
+                car.AddComponent<Driver>();
+                cars.Add(car);
+                carStarts.Add(position);
+                roots.Add(car);
+            }
+            return roots;
+        }
+
+        /// <summary>Every prop and car back at its start, still, and the cars parked until <see cref="Drive"/>.</summary>
+        public void PutBack()
+        {
+            for (int i = 0; i < props.Count; i++)
+            {
+                props[i].SetActive(true);
+                Place(props[i], propStarts[i]);
+            }
+            for (int i = 0; i < cars.Count; i++)
+            {
+                Place(cars[i], carStarts[i]);
+                cars[i].GetComponent<Driver>()!.enabled = false;
+            }
+        }
+
+        public void Drive()
+        {
+            for (int i = 0; i < cars.Count; i++) cars[i].GetComponent<Driver>()!.enabled = true;
+        }
+
+        static void Place(SceneObject obj, Vector3 position)
+        {
+            obj.transform.Position = position;
+            obj.transform.Rotation = Quaternion.Identity;
+            var body = obj.GetComponent<RigidBody>()!;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+            if (obj.GetComponent<Knock>() is { } knock) knock.Forget();
+        }
+
+        /// <summary>
+        /// Every twelfth prop is hidden, and the one six further on destroyed (100 of each, spread along the
+        /// road); in the warm-up lap the spares beside the road are destroyed instead.
+        /// </summary>
+        public void HideAndDestroy(bool spares)
+        {
+            for (int i = 0; i < props.Count; i += 12)
+            {
+                props[i].SetActive(false);
+                SceneObject.Destroy(spares ? this.spares[i / 12] : props[i + 6]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A prop hit by a driven body jumps up and spins away, as the game's props do: a push along its own up
+    /// axis and a random spin, once per driver.
+    /// </summary>
+    sealed class Knock : Behaviour
+    {
+        const float CrashForce = 350f, CrashTorque = 1500f;
+        RigidBody body = null!;
+        SceneObject? lastHitBy;
+        uint spin = 1;
+
+        public override void Awake() => body = GetComponent<RigidBody>()!;
+
+        /// <summary>Put back for the next lap: any driver may knock it again.</summary>
+        public void Forget() => lastHitBy = null;
+
+        public override void OnCollisionEnter(Collision collision)
+        {
+            var other = collision.sceneObject;
+            if (other == lastHitBy || other.GetComponent<Driver>() is null) return;
+            lastHitBy = other;
+            body.AddForce(transform.TransformDirection(Vector3.UnitY) * CrashForce);
+            body.AddTorque(new Vector3(Next(), Next(), Next()) * CrashTorque, ForceMode.Impulse);
+        }
+
+        // A small generator of its own, so that the props draw no shared random numbers.
+        float Next()
+        {
+            spin = spin * 1664525u + 1013904223u;
+            return (spin >> 8) / (float)(1 << 24);
+        }
+    }
+
+    /// <summary>Drives its body straight down the road: the forward and sideways velocity is set every physics step.</summary>
+    sealed class Driver : Behaviour
+    {
+        RigidBody body = null!;
+
+        public override void Awake() => body = GetComponent<RigidBody>()!;
+
+        public override void FixedUpdate() => body.velocity = new Vector3(0f, body.velocity.Y, Speed);
+    }
+}

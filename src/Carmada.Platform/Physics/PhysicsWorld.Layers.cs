@@ -1,0 +1,29 @@
+namespace Carmada.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    readonly LayerMatrix layers = new();
+
+    /// <summary>Whether objects on these two layers collide and enter each other's trigger volumes (all layers meet at first).</summary>
+    public bool LayersMeet(string first, string second) => layers.Meet(LayerNames.IndexOf(first), LayerNames.IndexOf(second));
+
+    /// <summary>
+    /// Lets the two layers meet or pass through each other, from the next physics step on. Pairs that stop
+    /// meeting end at once (their exits are reported with the next step's reports).
+    /// </summary>
+    public void SetLayersMeet(string first, string second, bool meet)
+    {
+        if (!layers.Set(LayerNames.IndexOf(first), LayerNames.IndexOf(second), meet)) return;
+        pairs.EndPairsThatNoLongerMeet();
+        // Resting bodies and still volumes are looked at again, so that pairs that now meet are found.
+        for (int i = 0; i < colliders.Count; i++) pairs.Touched(colliders[i]);
+    }
+
+    /// <summary>An object of the world went to another layer: its pairs are judged again at the next step.</summary>
+    internal void LayerChanged(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { InWorld: true } collider) pairs.LayerChanged(collider);
+    }
+}
