@@ -29,8 +29,10 @@ public sealed class SaveSystem : Behaviour
 
     SaveFile cellsFile = null!;
     SaveFile carsFile = null!;
-    /// <summary>A load set a damaged file aside; the yard it restored is written back once the load is done.</summary>
+    /// <summary>A load set a damaged file aside, or the yard changed during the load: it is saved once the load is done.</summary>
     bool rewriteAfterLoad;
+    /// <summary>From the start of the load routine until the saved cars stand in their cells.</summary>
+    bool loading;
 
     public override void Awake()
     {
@@ -51,7 +53,11 @@ public sealed class SaveSystem : Behaviour
     {
         // The scene that is about to be left loads nothing: the next one reads the files afresh.
         if (ReturnToCurrentLevel()) return;
-        if (cellsFile.Exists && carsFile.Exists) StartCoroutine(LoadSaves());
+        if (cellsFile.Exists && carsFile.Exists)
+        {
+            loading = true;
+            StartCoroutine(LoadSaves());
+        }
     }
 
     /// <summary>Asks for the stored level scene when it is another one (true); the switch comes after this frame.</summary>
@@ -158,6 +164,7 @@ public sealed class SaveSystem : Behaviour
         grid.freeIndexes.Clear();
         yield return new WaitForSeconds(LoadStepWait);
         grid.CheckGridAfterSave();
+        loading = false;
         // Without this, a file set aside today would leave only one file tomorrow, and nothing would load.
         if (rewriteAfterLoad) SaveYard();
     }
@@ -180,6 +187,12 @@ public sealed class SaveSystem : Behaviour
     /// </summary>
     public void SaveYard()
     {
+        // Saving a half-loaded yard would write over the cars still to be read.
+        if (loading)
+        {
+            rewriteAfterLoad = true;
+            return;
+        }
         var bought = new List<int>();
         if (Cellsmanager.Instance is { } manager)
         {

@@ -134,4 +134,21 @@ public class RestartTests
         Assert.Equal(SaveFolder.Standard(1), File.ReadAllBytes(folder.Cars));
         Assert.Equal(before, File.GetLastWriteTimeUtc(folder.Cars));
     }
+
+    [Fact]
+    public void ACarBoughtWhileTheSavedCarsAreStillLoadingDoesNotWriteThemAway()
+    {
+        using var folder = new SaveFolder();
+        folder.WriteCells(2);
+        folder.WriteCars(1, 1);
+        // The fixture has run the first frame: the load has begun, and its cars are not read yet.
+        using var yard = folder.Start(money: 1000);
+        yard.Grid.PlaceItem(MergeManager.Instance.mergeObjectList[0].Read<PlacedItem>()!);
+        Assert.Equal(SaveFolder.Standard(1, 1), File.ReadAllBytes(folder.Cars));
+
+        yard.Settle();
+        Assert.Equal(new[] { 0, 1, 1 }, yard.Grid.items.Select(c => c.itemLevel));
+        Assert.Equal(SaveFolder.Standard(0, 1, 1), File.ReadAllBytes(folder.Cars));
+        Assert.Equal(SaveFolder.Standard(2), File.ReadAllBytes(folder.Cells));
+    }
 }
