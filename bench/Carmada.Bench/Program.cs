@@ -10,6 +10,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["yard"] = YardBench.Run,
         ["race"] = RaceBench.Run,
+        ["chapter"] = ChapterBench.Run,
         ["saves"] = SavesBench.Run,
     };
 

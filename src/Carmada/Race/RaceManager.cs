@@ -76,6 +76,8 @@ public sealed partial class RaceManager : Behaviour
         raceUIObject.SetActive(false);
         raceUI.enabled = false;
         GetTargetFinishDistance();
+        loseScreenComponent = loseScreen?.GetComponent<LoseScreen>()!;
+        MakeLoseRewardAccessors();
     }
 
     public override void OnDestroy()
@@ -102,6 +104,7 @@ public sealed partial class RaceManager : Behaviour
         Grabber.Instance.enabled = false;
         FindLastCar();
         StartCoroutine(EnableCarMovement());
+        PropsManager.Instance.EnableProps();
         int tries = game.prefs.GetInt(CountOfTriesKey) + 1;
         game.prefs.SetInt(CountOfTriesKey, tries);
         LevelEvents.ReportLevelStart(game);
