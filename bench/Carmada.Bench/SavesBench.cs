@@ -19,11 +19,11 @@ public static class SavesBench
         string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
         using (var game = new Game(new GameOptions
                {
-                   dataFolder = folder, scenes = GameScenes.Create(), seed = 7, echoLogToConsole = false, headless = true,
+                   DataFolder = folder, Scenes = GameScenes.Create(), Seed = 7, EchoLogToConsole = false, Headless = true,
                }))
         {
-            game.prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
-            game.prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
+            game.Prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
+            game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
             game.LoadSceneNow(0);
             game.Frame(1f / 60f);
             var grid = BuildingGrid.Instance;

@@ -26,14 +26,14 @@ public static class TutorialHints
         float width = MathF.Max(360f, line.Length * 30f + 80f);
         var hint = new SceneObject(name, canvas);
         hint.AddComponent<UIRect>().Pin(anchor, position, new Vector2(width, 110f));
-        var pill = UiBuild.Panel(hint.transform, "Pill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 110f),
+        var pill = UiBuild.Panel(hint.Transform, "Pill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 110f),
             Palette.PanelDark, cornerRadius: 55f);
-        UiBuild.Label(pill.transform, "Text", line, 48f, Vector2.Zero, Vector2.One, color: Palette.Gold);
+        UiBuild.Label(pill.Transform, "Text", line, 48f, Vector2.Zero, Vector2.One, color: Palette.Gold);
         if (arrow)
         {
             // A downward arrow head from thin bars, each narrower than the one above.
             for (int i = 0; i < 6; i++)
-                UiBuild.Panel(hint.transform, "Arrow " + i, new Vector2(0.5f, 0f), new Vector2(0f, -12f - 7f * i),
+                UiBuild.Panel(hint.Transform, "Arrow " + i, new Vector2(0.5f, 0f), new Vector2(0f, -12f - 7f * i),
                     new Vector2(72f - 12f * i, 7f), Palette.Gold, ImageShape.Rectangle);
         }
         hint.AddComponent<HintPulse>();
@@ -52,14 +52,14 @@ public sealed class HintPulse : Behaviour
 
     public override void OnEnable()
     {
-        transform.LocalScale = Vector3.One;
-        pulse = game.tweens.Scale(transform, 1f + Swing, HalfPeriod).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
+        Transform.LocalScale = Vector3.One;
+        pulse = Game.Tweens.Scale(Transform, 1f + Swing, HalfPeriod).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
     }
 
     public override void OnDisable()
     {
         pulse?.Kill();
         pulse = null;
-        transform.LocalScale = Vector3.One;
+        Transform.LocalScale = Vector3.One;
     }
 }

@@ -28,17 +28,17 @@ public sealed class AnalyticsService : Behaviour
     /// <summary>The events reported in this run, oldest first, at most <see cref="RecentCapacity"/>.</summary>
     public IReadOnlyList<AnalyticsEvent> Recent => recent;
 
-    public string FilePath => Path.Combine(game.dataFolder, EventLogFile.FileName);
+    public string FilePath => Path.Combine(Game.DataFolder, EventLogFile.FileName);
 
     public override void Awake()
     {
-        if (Instance is { } other && other != this && other.game == game && SceneObject.Alive(other.sceneObject))
+        if (Instance is { } other && other != this && other.Game == Game && SceneObject.Alive(other.SceneObject))
         {
-            Destroy(sceneObject);
+            Destroy(SceneObject);
             return;
         }
         Instance = this;
-        sceneObject.SurviveSceneLoad();
+        SceneObject.SurviveSceneLoad();
     }
 
     public override void OnDestroy()
@@ -76,7 +76,7 @@ public sealed class AnalyticsService : Behaviour
         {
             file?.Dispose();
             file = null;
-            if (!lastSendFailed) game.log.Warning($"Analytics events could not be written to {FilePath} ({e.Message}); they stay queued.");
+            if (!lastSendFailed) Game.Log.Warning($"Analytics events could not be written to {FilePath} ({e.Message}); they stay queued.");
             lastSendFailed = true;
         }
     }

@@ -17,12 +17,12 @@ public sealed class AttributionHost : Behaviour
     {
         if (s_isInitialized)
         {
-            Destroy(sceneObject);
+            Destroy(SceneObject);
             return;
         }
         s_isInitialized = true;
         ownsFlag = true;
-        sceneObject.SurviveSceneLoad();
+        SceneObject.SurviveSceneLoad();
     }
 
     public override void OnDestroy()

@@ -26,10 +26,10 @@ public static class LevelEvents
     {
         public static LevelContext Now(Game game)
         {
-            int loop = game.prefs.GetInt(LevelLoopKey);
+            int loop = game.Prefs.GetInt(LevelLoopKey);
             int roads = NewRoadParts.Instance is { } road ? road.countOfRoads : 0;
-            int number = loop * 20 + game.activeScene.buildIndex * 5 + roads + 1;
-            return new LevelContext(number, game.activeScene.name, game.prefs.GetInt(CountOfTriesKey), loop);
+            int number = loop * 20 + game.ActiveScene.BuildIndex * 5 + roads + 1;
+            return new LevelContext(number, game.ActiveScene.Name, game.Prefs.GetInt(CountOfTriesKey), loop);
         }
     }
 
@@ -37,7 +37,7 @@ public static class LevelEvents
     public static void ReportLevelStart(Game game)
     {
         var context = LevelContext.Now(game);
-        game.log.Info("level_start | " + ContextLine(context) + "game_mode - classic");
+        game.Log.Info("level_start | " + ContextLine(context) + "game_mode - classic");
         Send(WithContext(new AnalyticsEvent(LevelStart), context));
     }
 
@@ -56,7 +56,7 @@ public static class LevelEvents
     static void ReportFinish(Game game, string result, float time, int progress, string tail)
     {
         var context = LevelContext.Now(game);
-        game.log.Info(ContextLine(context) + "game_mode - classic, result - " + result + " , time - " + Text(time) + ", progress - "
+        game.Log.Info(ContextLine(context) + "game_mode - classic, result - " + result + " , time - " + Text(time) + ", progress - "
                       + Text(progress) + "%" + tail);
         var e = WithContext(new AnalyticsEvent(LevelFinish), context)
             .Add("result", result)

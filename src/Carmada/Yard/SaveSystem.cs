@@ -38,10 +38,10 @@ public sealed class SaveSystem : Behaviour
     {
         Instance = this;
         // The files lie inside the data folder, its path joined to the file name.
-        cellsPathName = Path.Combine(game.dataFolder, CellsFileName);
-        carsPathName = Path.Combine(game.dataFolder, CarsFileName);
-        cellsFile = new SaveFile(cellsPathName, game.log);
-        carsFile = new SaveFile(carsPathName, game.log);
+        cellsPathName = Path.Combine(Game.DataFolder, CellsFileName);
+        carsPathName = Path.Combine(Game.DataFolder, CarsFileName);
+        cellsFile = new SaveFile(cellsPathName, Game.Log);
+        carsFile = new SaveFile(carsPathName, Game.Log);
     }
 
     public override void OnDestroy()
@@ -63,15 +63,15 @@ public sealed class SaveSystem : Behaviour
     /// <summary>Asks for the stored level scene when it is another one (true); the switch comes after this frame.</summary>
     bool ReturnToCurrentLevel()
     {
-        if (!game.prefs.HasKey(CurrentLevelKey)) return false;
-        int stored = game.prefs.GetInt(CurrentLevelKey, -1);
-        if (stored < 0 || stored >= game.scenes.Count)
+        if (!Game.Prefs.HasKey(CurrentLevelKey)) return false;
+        int stored = Game.Prefs.GetInt(CurrentLevelKey, -1);
+        if (stored < 0 || stored >= Game.Scenes.Count)
         {
-            game.log.Warning($"\"{CurrentLevelKey}\" holds {stored}, which names no level scene; staying in this one.");
+            Game.Log.Warning($"\"{CurrentLevelKey}\" holds {stored}, which names no level scene; staying in this one.");
             return false;
         }
-        if (stored == game.activeScene.buildIndex) return false;
-        game.LoadScene(stored);
+        if (stored == Game.ActiveScene.BuildIndex) return false;
+        Game.LoadScene(stored);
         return true;
     }
 
@@ -154,7 +154,7 @@ public sealed class SaveSystem : Behaviour
         var templates = MergeManager.Instance.mergeObjectList;
         for (int i = 0; i < purchasedCars.Count; i++)
         {
-            var car = game.Instantiate<PlacedItem>(templates[purchasedCars[i]], grid.Positions[i].gridPosition, Quaternion.Identity,
+            var car = Game.Instantiate<PlacedItem>(templates[purchasedCars[i]], grid.Positions[i].gridPosition, Quaternion.Identity,
                 grid.spawnContainer);
             grid.items.Add(car);
             grid.freeIndexes.Remove(i);
@@ -208,9 +208,9 @@ public sealed class SaveSystem : Behaviour
         carsFile.Write(levels);
     }
 
-    public void DeleteCurrentLevelPref() => game.prefs.DeleteKey(CurrentLevelKey);
+    public void DeleteCurrentLevelPref() => Game.Prefs.DeleteKey(CurrentLevelKey);
 
-    public void DeletePrefs() => game.prefs.DeleteAll();
+    public void DeletePrefs() => Game.Prefs.DeleteAll();
 
     public void DeleteSaves()
     {

@@ -27,11 +27,11 @@ public sealed class TutorButton : Behaviour
     /// <summary>The own prices of the first places, set aside while the tutorial makes them unaffordable.</summary>
     readonly Dictionary<BuyNewPlace, int> heldPrices = new();
 
-    public static bool IsCompleted(Game game) => game.prefs.HasKey(TutorialKey);
+    public static bool IsCompleted(Game game) => game.Prefs.HasKey(TutorialKey);
 
     public override void Start()
     {
-        if (IsCompleted(game))
+        if (IsCompleted(Game))
         {
             clickButton.SetActive(false);
             mergeTutor.SetActive(false);
@@ -45,7 +45,7 @@ public sealed class TutorButton : Behaviour
         LockPlaces();
         Cellsmanager.Instance?.CheckAvailableToBuyCells();
         clickButton.SetActive(true);
-        BuildingGrid.Instance.startButton.sceneObject.SetActive(false);
+        BuildingGrid.Instance.startButton.SceneObject.SetActive(false);
         mergeTutor.SetActive(false);
         startTutor.SetActive(false);
     }
@@ -63,7 +63,7 @@ public sealed class TutorButton : Behaviour
         }
         // Cars already in the yard (from an earlier, unfinished tutorial) stay put while the two new ones merge.
         var items = BuildingGrid.Instance.items;
-        for (int i = 0; i < items.Count; i++) items[i].placeCollider.enabled = false;
+        for (int i = 0; i < items.Count; i++) items[i].placeCollider.Enabled = false;
     }
 
     /// <summary>Two cars merged during the tutorial.</summary>
@@ -72,9 +72,9 @@ public sealed class TutorButton : Behaviour
         LevelEvents.ReportTutorialStep(LevelEvents.ClickOnStartButtonStep);
         var grid = BuildingGrid.Instance;
         mergeTutor.SetActive(false);
-        grid.spawnButton.sceneObject.SetActive(false);
+        grid.spawnButton.SceneObject.SetActive(false);
         startTutor.SetActive(true);
-        grid.startButton.sceneObject.SetActive(true);
+        grid.startButton.SceneObject.SetActive(true);
     }
 
     /// <summary>The first race start: the places get their after-tutorial prices and the tutorial is completed.</summary>
@@ -94,11 +94,11 @@ public sealed class TutorButton : Behaviour
             manager.CheckAvailableToBuyCells();
         }
         startTutor.SetActive(false);
-        BuildingGrid.Instance.spawnButton.sceneObject.SetActive(true);
-        game.prefs.SetString(TutorialKey, CompletedValue);
+        BuildingGrid.Instance.spawnButton.SceneObject.SetActive(true);
+        Game.Prefs.SetString(TutorialKey, CompletedValue);
     }
 
-    public void DeletePref() => game.prefs.DeleteAll();
+    public void DeletePref() => Game.Prefs.DeleteAll();
 
     /// <summary>
     /// The places from position 2 on cost 1000. So does every other place that the tutorial's wallet could pay

@@ -107,10 +107,10 @@ public class DamagedFileTests
         using var folder = new SaveFolder();
         folder.WriteCells();
         folder.WriteCars(0);
-        using var yard = folder.Start(money: 1000, beforeLoad: g => g.prefs.SetInt(SaveSystem.CurrentLevelKey, stored));
+        using var yard = folder.Start(money: 1000, beforeLoad: g => g.Prefs.SetInt(SaveSystem.CurrentLevelKey, stored));
         yard.Settle();
-        Assert.Equal(0, yard.Game.activeScene.buildIndex);
-        Assert.Single(yard.Game.log.Lines, l => l.Contains("\"CurrentLevel\" holds " + stored));
+        Assert.Equal(0, yard.Game.ActiveScene.BuildIndex);
+        Assert.Single(yard.Game.Log.Lines, l => l.Contains("\"CurrentLevel\" holds " + stored));
         Assert.Single(yard.Grid.items);
     }
 

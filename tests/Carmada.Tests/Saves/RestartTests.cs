@@ -18,8 +18,8 @@ public class RestartTests
         yard.DragToCell(cars[0], cars[1].thisCarIndex);
         Assert.Equal(new[] { 0, 1 }, yard.Grid.items.Select(c => c.itemLevel).Order());
         // Where the finish leaves a player two chapters into the second scene.
-        yard.Game.prefs.SetInt(SaveSystem.CurrentLevelKey, 1);
-        yard.Game.prefs.SetInt("CountOfRoads", 2);
+        yard.Game.Prefs.SetInt(SaveSystem.CurrentLevelKey, 1);
+        yard.Game.Prefs.SetInt("CountOfRoads", 2);
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class RestartTests
         using var yard = folder.Start(fps: fps);
         yard.Settle();
 
-        Assert.Equal(1, yard.Game.activeScene.buildIndex);
+        Assert.Equal(1, yard.Game.ActiveScene.BuildIndex);
         Assert.Equal(2, NewRoadParts.Instance.countOfRoads);
         Assert.Equal(520, yard.Wallet.currentMoneyCount);
         Assert.True(yard.Places.places[0].isClicked);
@@ -44,7 +44,7 @@ public class RestartTests
         Assert.Equal(new[] { 0, 1 }, new[] { yard.CarIn(0).itemLevel, yard.CarIn(1).itemLevel });
         Assert.Equal(2, yard.Grid.items.Count);
         yard.AssertEveryCarHasExactlyOneCell();
-        Assert.True(yard.Grid.startButton.interactable);
+        Assert.True(yard.Grid.startButton.Interactable);
         Assert.Empty(SaveFolder.SaveWarnings(yard.Game));
     }
 
@@ -55,7 +55,7 @@ public class RestartTests
         using var yard = folder.Start(money: 1000);
         yard.Settle();
         Assert.Empty(yard.Grid.items);
-        Assert.False(yard.Grid.startButton.interactable);
+        Assert.False(yard.Grid.startButton.Interactable);
         Assert.Equal(Enumerable.Range(0, 12), yard.Grid.freeIndexes.Order());
         Assert.False(File.Exists(folder.Cars));
     }
@@ -72,7 +72,7 @@ public class RestartTests
         Assert.Equal(0, yard.CarIn(1).itemLevel);
         Assert.Equal(0, yard.CarIn(2).itemLevel);
         Assert.Equal(Enumerable.Range(3, 9), yard.Grid.freeIndexes.Order());
-        Assert.True(yard.Grid.startButton.interactable);
+        Assert.True(yard.Grid.startButton.Interactable);
         yard.AssertEveryCarHasExactlyOneCell();
     }
 

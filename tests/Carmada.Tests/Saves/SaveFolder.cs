@@ -36,7 +36,7 @@ internal sealed class SaveFolder : IDisposable
 
     /// <summary>The save-file warnings the game logged.</summary>
     public static List<string> SaveWarnings(Game game) =>
-        game.log.Lines.Where(l => l.StartsWith("Warning: Save file", StringComparison.Ordinal)).ToList();
+        game.Log.Lines.Where(l => l.StartsWith("Warning: Save file", StringComparison.Ordinal)).ToList();
 
     public void Dispose() => folder.Dispose();
 }
@@ -53,5 +53,5 @@ internal static class YardRaceVerbs
 
     /// <summary>Presses and releases RACE! through the pointer.</summary>
     public static void PressRace(this YardFixture yard) =>
-        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.center);
+        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center);
 }

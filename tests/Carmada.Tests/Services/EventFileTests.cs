@@ -36,7 +36,7 @@ public class EventFileTests
         yard.TapSpawn();
 
         Assert.Equal(10, yard.Wallet.currentMoneyCount);
-        Assert.Single(yard.Game.log.Lines, l => l.StartsWith("Warning: Analytics events could not be written", StringComparison.Ordinal));
+        Assert.Single(yard.Game.Log.Lines, l => l.StartsWith("Warning: Analytics events could not be written", StringComparison.Ordinal));
         Assert.Equal(2, AnalyticsService.Instance!.Recent.Count);
     }
 

@@ -24,8 +24,8 @@ public class FinishEventTests
     {
         using var r = new RaceFixture(beforeLoad: g =>
         {
-            g.prefs.SetInt(LevelEvents.LevelLoopKey, loop);
-            g.prefs.SetInt("CountOfRoads", roads);
+            g.Prefs.SetInt(LevelEvents.LevelLoopKey, loop);
+            g.Prefs.SetInt("CountOfRoads", roads);
         });
         var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();
         r.Launch();
@@ -43,7 +43,7 @@ public class FinishEventTests
         Assert.Equal(0, win["continue"]);
         float time = Assert.IsType<float>(win["time"]);
         Assert.InRange(time, 1.5f, r.Race.time);
-        Assert.Single(r.Game.log.Lines, l => l.StartsWith($"level_number - {levelNumber}, ", StringComparison.Ordinal)
+        Assert.Single(r.Game.Log.Lines, l => l.StartsWith($"level_number - {levelNumber}, ", StringComparison.Ordinal)
                                              && l.EndsWith("result - win , time - " + time.ToString(System.Globalization.CultureInfo.InvariantCulture)
                                                            + ", progress - 100% ", StringComparison.Ordinal));
         Assert.Equal(new[] { "level_start", "level_finish" }, FileEvents(r).Select(e => e.name));
@@ -67,7 +67,7 @@ public class FinishEventTests
         float finishZ = r.Race.finishPoint.Position.Z;
 
         r.Park(car, finishZ * share);
-        Assert.Equal(share, LevelProgress.Instance.slider.value, 5);
+        Assert.Equal(share, LevelProgress.Instance.slider.Value, 5);
         float clock = r.Race.time;
         car.Health.DecreaseHealth(car.Health.currentHealth);
 
@@ -76,7 +76,7 @@ public class FinishEventTests
         Assert.Equal("lose", lose["result"]);
         Assert.Equal(progress, lose["progress"]);
         Assert.Equal(clock, Assert.IsType<float>(lose["time"]));
-        Assert.EndsWith($"progress - {progress}% ,", r.Game.log.Lines.Last(l => l.Contains("result - lose")));
+        Assert.EndsWith($"progress - {progress}% ,", r.Game.Log.Lines.Last(l => l.Contains("result - lose")));
         Assert.Equal(progress, FileEvents(r)[^1]["progress"].GetInt32());
     }
 }

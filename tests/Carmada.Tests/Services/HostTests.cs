@@ -16,10 +16,10 @@ public class HostTests
         yard.Game.LoadScene(2);
         yard.Step(2);
 
-        Assert.Equal(2, yard.Game.activeScene.buildIndex);
+        Assert.Equal(2, yard.Game.ActiveScene.BuildIndex);
         Assert.Same(host, Assert.Single(yard.Game.FindObjectsOfType<AttributionHost>()));
-        Assert.True(host.sceneObject.IsLive);
-        Assert.Contains(host.sceneObject, yard.Game.Roots);
+        Assert.True(host.SceneObject.IsLive);
+        Assert.Contains(host.SceneObject, yard.Game.Roots);
     }
 
     [Fact]

@@ -40,11 +40,11 @@ public class LevelEventTests
         var e = Last;
         Assert.Equal("level_start", e.name);
         AssertShape(e, Context);
-        string scene = yard.Game.activeScene.name;
+        string scene = yard.Game.ActiveScene.Name;
         Assert.Equal(new object[] { 1, scene, 1, "medium", 0, 0, "normal", "classic" }, e.Parameters.Select(p => p.Value));
         Assert.Contains("level_start | level_number - 1, level_name - " + scene
                         + ", level_count - 1 level_diff - medium , level_loop - 0, level_random - 0, level_type - normalgame_mode - classic",
-            yard.Game.log.Lines);
+            yard.Game.Log.Lines);
 
         var line = Assert.Single(FileEvents(yard));
         Assert.Equal("level_start", line.name);
@@ -65,9 +65,9 @@ public class LevelEventTests
     {
         using var yard = new YardFixture(money: 1000, scene: scene, beforeLoad: g =>
         {
-            g.prefs.SetInt(LevelEvents.LevelLoopKey, loop);
-            g.prefs.SetInt("CountOfRoads", roads);
-            g.prefs.SetInt("CountOfTries", 6);
+            g.Prefs.SetInt(LevelEvents.LevelLoopKey, loop);
+            g.Prefs.SetInt("CountOfRoads", roads);
+            g.Prefs.SetInt("CountOfTries", 6);
         });
         Assert.Equal(roads, NewRoadParts.Instance.countOfRoads);
         yard.Fill((0, 0));
@@ -81,8 +81,8 @@ public class LevelEventTests
     [Fact]
     public void AWinAndALossCarryTheContextThenResultTimeProgressAndContinue()
     {
-        using var yard = new YardFixture(money: 1000, beforeLoad: g => g.prefs.SetInt("CountOfTries", 3));
-        string scene = yard.Game.activeScene.name;
+        using var yard = new YardFixture(money: 1000, beforeLoad: g => g.Prefs.SetInt("CountOfTries", 3));
+        string scene = yard.Game.ActiveScene.Name;
 
         LevelEvents.ReportLevelWin(yard.Game, 12.25f, 100);
         var win = Last;
@@ -92,7 +92,7 @@ public class LevelEventTests
             win.Parameters.Select(p => p.Value));
         Assert.Contains("level_number - 1, level_name - " + scene + ", level_count - 3 level_diff - medium , level_loop - 0, "
                         + "level_random - 0, level_type - normalgame_mode - classic, result - win , time - 12.25, progress - 100% ",
-            yard.Game.log.Lines);
+            yard.Game.Log.Lines);
 
         LevelEvents.ReportLevelLose(yard.Game, 7.5f, 0.375f);
         var lose = Last;
@@ -101,7 +101,7 @@ public class LevelEventTests
             lose.Parameters.Select(p => p.Value));
         Assert.Contains("level_number - 1, level_name - " + scene + ", level_count - 3 level_diff - medium , level_loop - 0, "
                         + "level_random - 0, level_type - normalgame_mode - classic, result - lose , time - 7.5, progress - 38% ,",
-            yard.Game.log.Lines);
+            yard.Game.Log.Lines);
 
         var lines = FileEvents(yard);
         Assert.Equal(new[] { "win", "lose" }, lines.Select(l => l["result"].GetString()));
@@ -129,7 +129,7 @@ public class LevelEventTests
         {
             using var yard = new YardFixture(money: 1000);
             LevelEvents.ReportLevelLose(yard.Game, 1.5f, 0.125f);
-            Assert.Contains(yard.Game.log.Lines, l => l.EndsWith("result - lose , time - 1.5, progress - 12% ,", StringComparison.Ordinal));
+            Assert.Contains(yard.Game.Log.Lines, l => l.EndsWith("result - lose , time - 1.5, progress - 12% ,", StringComparison.Ordinal));
             var line = Assert.Single(FileEvents(yard));
             Assert.Equal(JsonValueKind.Number, line["time"].ValueKind);
             Assert.Equal(1.5, line["time"].GetDouble());
@@ -147,6 +147,6 @@ public class LevelEventTests
         var e = Assert.Single(AnalyticsService.Instance!.Recent);
         Assert.Equal("tutorial", e.name);
         Assert.Equal(new[] { new KeyValuePair<string, object>("step_name", "01_clickOnSpawnCarButton") }, e.Parameters);
-        Assert.DoesNotContain(yard.Game.log.Lines, l => l.Contains("step_name") || l.Contains("01_click"));
+        Assert.DoesNotContain(yard.Game.Log.Lines, l => l.Contains("step_name") || l.Contains("01_click"));
     }
 }

@@ -12,7 +12,7 @@ public class TutorialTests
     static List<string> Steps(YardFixture yard) => EventLogFile.Read(Path.Combine(yard.t.dataFolder, EventLogFile.FileName))
         .Select(e => e.name == LevelEvents.Tutorial ? e["step_name"].GetString()! : e.name).ToList();
 
-    static string[] Labels(YardFixture yard) => yard.Places.places.Select(p => p.costUIText!.text).ToArray();
+    static string[] Labels(YardFixture yard) => yard.Places.places.Select(p => p.costUIText!.Value).ToArray();
 
     /// <summary>What is shown: the three hints, then the spawn and start buttons.</summary>
     static bool[] Shown(YardFixture yard)
@@ -21,7 +21,7 @@ public class TutorialTests
         return new[]
         {
             tutor.clickButton.ActiveSelf, tutor.mergeTutor.ActiveSelf, tutor.startTutor.ActiveSelf,
-            yard.Grid.spawnButton.sceneObject.ActiveSelf, yard.Grid.startButton.sceneObject.ActiveSelf,
+            yard.Grid.spawnButton.SceneObject.ActiveSelf, yard.Grid.startButton.SceneObject.ActiveSelf,
         };
     }
 
@@ -34,7 +34,7 @@ public class TutorialTests
         using var yard = new YardFixture(money: null, fps: fps, tutorial: true);
 
         Assert.Equal(220, yard.Wallet.currentMoneyCount);
-        Assert.Equal("220 $", yard.Wallet.moneyTextUI.text);
+        Assert.Equal("220 $", yard.Wallet.moneyTextUI.Value);
         Assert.Equal(new[] { true, false, false, true, false }, Shown(yard));
         Assert.Equal(new[] { LevelEvents.ClickOnSpawnCarButtonStep }, Steps(yard));
         Assert.Equal(new[] { "1000$", "1000$", "1000$", "1000$", "1000$" }, Labels(yard));
@@ -49,7 +49,7 @@ public class TutorialTests
         Assert.Equal(new[] { false, true, false, true, false }, Shown(yard));
         Assert.Equal(new[] { LevelEvents.ClickOnSpawnCarButtonStep, LevelEvents.MergeCarsStep }, Steps(yard));
         yard.Step();
-        Assert.False(yard.Grid.spawnButton.interactable);
+        Assert.False(yard.Grid.spawnButton.Interactable);
 
         var cars = yard.Grid.items.ToList();
         yard.DragToCell(cars[0], cars[1].thisCarIndex);
@@ -57,10 +57,10 @@ public class TutorialTests
         Assert.Equal(10, yard.Wallet.currentMoneyCount);
         Assert.Equal(new[] { false, false, true, false, true }, Shown(yard));
         Assert.Equal(LevelEvents.ClickOnStartButtonStep, Steps(yard)[^1]);
-        Assert.False(yard.Game.prefs.HasKey(TutorButton.TutorialKey));
+        Assert.False(yard.Game.Prefs.HasKey(TutorButton.TutorialKey));
 
         yard.PressRace();
-        Assert.Equal("completed", yard.Game.prefs.GetString(TutorButton.TutorialKey));
+        Assert.Equal("completed", yard.Game.Prefs.GetString(TutorButton.TutorialKey));
         Assert.False(Tutor(yard).startTutor.ActiveSelf);
         Assert.Equal(10, yard.Wallet.currentMoneyCount);
         Assert.Equal(new[] { 150, 200, 120, 120, 120 }, yard.Places.places.Select(p => p.cellCost));
