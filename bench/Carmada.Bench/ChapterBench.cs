@@ -27,7 +27,7 @@ public static class ChapterBench
         string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
         using var game = new Game(new GameOptions
         {
-            dataFolder = folder, scenes = GameScenes.Create(), seed = 11, echoLogToConsole = false, headless = true,
+            DataFolder = folder, Scenes = GameScenes.Create(), Seed = 11, EchoLogToConsole = false, Headless = true,
         });
         game.LoadSceneNow(0);
         game.Frame(FrameTime);
@@ -36,22 +36,22 @@ public static class ChapterBench
         for (int i = 0; i < 30; i++) game.Frame(FrameTime);
 
         var race = RaceManager.Instance;
-        var finish = race.finishPoint.sceneObject.GetComponent<FinishPoint>()!;
+        var finish = race.finishPoint.SceneObject.GetComponent<FinishPoint>()!;
         int moneyBefore = PlayerMoney.Instance.currentMoneyCount;
-        double gameStart = game.time.time;
+        double gameStart = game.Time.Time;
         long bytes = 0;
         int frames = 0;
         var watch = Stopwatch.StartNew();
         Tap(game, grid.startButton);
-        var stickAt = new Vector2(game.screenSize.X / 2f, game.screenSize.Y * 0.6f);
+        var stickAt = new Vector2(game.ScreenSize.X / 2f, game.ScreenSize.Y * 0.6f);
         bool holding = false;
         while (!finish.wasTriggered && frames < FrameLimit)
         {
-            if (race.joystick.sceneObject.ActiveInHierarchy)
+            if (race.joystick.SceneObject.ActiveInHierarchy)
             {
                 // The stick's middle is where the finger first comes down; the pilot steers from there.
-                float range = race.joystick.handleRange * game.ui.Canvases[0].ScaleFactor;
-                game.input.SetPointer(holding ? stickAt + new Vector2(Steer(race, frames) * range, 0f) : stickAt, true);
+                float range = race.joystick.HandleRange * game.Ui.Canvases[0].ScaleFactor;
+                game.Input.SetPointer(holding ? stickAt + new Vector2(Steer(race, frames) * range, 0f) : stickAt, true);
                 holding = true;
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -60,12 +60,12 @@ public static class ChapterBench
             frames++;
         }
         watch.Stop();
-        if (holding) game.input.SetPointer(stickAt, false);
-        double gameSeconds = game.time.time - gameStart;
+        if (holding) game.Input.SetPointer(stickAt, false);
+        double gameSeconds = game.Time.Time - gameStart;
         double wall = watch.Elapsed.TotalSeconds;
         int hit = 0;
         foreach (var prop in PropsManager.Instance.props)
-            if (prop.objectHealth < prop.startHealth || !prop.sceneObject.ActiveSelf) hit++;
+            if (prop.objectHealth < prop.startHealth || !prop.SceneObject.ActiveSelf) hit++;
         int paid = PlayerMoney.Instance.currentMoneyCount - moneyBefore;
         try { Directory.Delete(folder, true); } catch (IOException) { }
         if (!finish.wasTriggered)
@@ -83,17 +83,17 @@ public static class ChapterBench
     static float Steer(RaceManager race, int frame)
     {
         if (race.carList.Count == 0) return 0f;
-        var lead = race.carList[0].transform.Position;
+        var lead = race.carList[0].Transform.Position;
         var props = PropsManager.Instance.props;
         float bestZ = float.PositiveInfinity, targetX = float.NaN;
         for (int i = 0; i < props.Count; i++)
         {
             var p = props[i];
-            if (!p.isAtm || p.objectHealth <= 0 || !p.sceneObject.ActiveSelf) continue;
-            float z = p.transform.Position.Z;
+            if (!p.isAtm || p.objectHealth <= 0 || !p.SceneObject.ActiveSelf) continue;
+            float z = p.Transform.Position.Z;
             if (z < lead.Z || z > lead.Z + LookAhead || z >= bestZ) continue;
             bestZ = z;
-            targetX = p.transform.Position.X;
+            targetX = p.Transform.Position.X;
         }
         if (!float.IsNaN(targetX)) return Math.Clamp((targetX - lead.X) * 1.5f, -1f, 1f);
         return 0.6f * MathF.Sin(frame * MathF.Tau / 150f);
@@ -101,10 +101,10 @@ public static class ChapterBench
 
     static void Tap(Game game, Button button)
     {
-        var at = button.GetComponent<UIRect>()!.ScreenRect.center;
-        game.input.SetPointer(at, true);
+        var at = button.GetComponent<UIRect>()!.ScreenRect.Center;
+        game.Input.SetPointer(at, true);
         game.Frame(FrameTime);
-        game.input.SetPointer(at, false);
+        game.Input.SetPointer(at, false);
         game.Frame(FrameTime);
     }
 }

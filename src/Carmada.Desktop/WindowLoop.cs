@@ -34,8 +34,8 @@ internal static class WindowLoop
             using var interrupt = new InterruptRequest();
             using var renderer = new SceneRenderer();
             var input = new RaylibInput();
-            game.render = renderer.Render;
-            game.screenSize = RenderSize();
+            game.Render = renderer.Render;
+            game.ScreenSize = RenderSize();
             game.LoadSceneNow(options.scene);
 
             int appliedFrameRate = int.MinValue;
@@ -44,13 +44,13 @@ internal static class WindowLoop
             while (!done)
             {
                 if (Raylib.WindowShouldClose() || interrupt.requested) break;
-                if (game.time.targetFrameRate != appliedFrameRate)
+                if (game.Time.TargetFrameRate != appliedFrameRate)
                 {
-                    appliedFrameRate = game.time.targetFrameRate;
+                    appliedFrameRate = game.Time.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
                 }
-                input.Feed(game.input);
-                game.screenSize = RenderSize();
+                input.Feed(game.Input);
+                game.ScreenSize = RenderSize();
                 float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
 
                 Raylib.BeginDrawing();
@@ -59,7 +59,7 @@ internal static class WindowLoop
                 done = options.frames is { } n && frame >= n;
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
                 Raylib.EndDrawing();
-                input.ApplyPointerLock(game.input);
+                input.ApplyPointerLock(game.Input);
             }
             if (!done && options.screenshot is { } closingShot)
             {
@@ -69,8 +69,8 @@ internal static class WindowLoop
                 Screenshot.Save(closingShot);
                 Raylib.EndDrawing();
             }
-            game.render = null;
-            game.log.Info(HeadlessLoop.StoppedLine(frame));
+            game.Render = null;
+            game.Log.Info(HeadlessLoop.StoppedLine(frame));
         }
         finally
         {

@@ -45,7 +45,7 @@ public sealed class CarHealth : Behaviour
     {
         currentHealth = startHealth;
         carModel = carMovement.Place.carModel;
-        cameraMovement = game.FindObjectOfType<CameraMovement>(includeHidden: true)!;
+        cameraMovement = Game.FindObjectOfType<CameraMovement>(includeHidden: true)!;
     }
 
     public void DecreaseHealth(int value)
@@ -69,17 +69,17 @@ public sealed class CarHealth : Behaviour
         if (n >= 2)
         {
             if (destroyed) return;
-            EffectPool.Spawn(game, deathParticle, transform.Position);
+            EffectPool.Spawn(Game, deathParticle, Transform.Position);
             race.carList.Remove(carMovement);
             destroyed = true;
-            Destroy(sceneObject);
+            Destroy(SceneObject);
         }
         else if (n == 1 && !destroyed)
         {
             race.CreateLoseScreen();
-            race.loseScreenComponent.lastCar = sceneObject;
+            race.loseScreenComponent.lastCar = SceneObject;
             StartCoroutine(ExplosionCoroutine());
-            var random = game.random;
+            var random = Game.Random;
             rotate = new Vector3(random.Range(1, 5), random.Range(1, 5), random.Range(1, 5));
         }
     }
@@ -90,16 +90,16 @@ public sealed class CarHealth : Behaviour
         IsExploding = true;
         if (race.isSnowLevel) carMovement.DisableTireRenderer();
         for (int i = 0; i < smokeTrails.Length; i++) smokeTrails[i].SetActive(false);
-        race.finishPoint.sceneObject.SetActive(false);
+        race.finishPoint.SceneObject.SetActive(false);
         fireParticle.Stop();
         smokeParticle.Stop();
         race.cinematicBounds.ShowCinematicBounds();
-        game.time.timeScale = SlowMotionScale;
+        Game.Time.TimeScale = SlowMotionScale;
         circleImage.SetActive(false);
-        rb.constraints = RigidbodyConstraints.None;
+        rb.Constraints = RigidbodyConstraints.None;
         carMovement.StopCarMovement();
-        carMovement.enabled = false;
-        var random = game.random;
+        carMovement.Enabled = false;
+        var random = Game.Random;
         rb.AddForce(Vector3.UnitY * random.Range(4, 9), ForceMode.VelocityChange);
         rb.AddForce(Vector3.UnitZ * random.Range(8, 20), ForceMode.VelocityChange);
         destroyed = true;
@@ -107,11 +107,11 @@ public sealed class CarHealth : Behaviour
 
         cameraMovement.canMove = false;
         cameraMovement.camera.Follow = null;
-        EffectPool.Spawn(game, deathParticle, transform.Position);
+        EffectPool.Spawn(Game, deathParticle, Transform.Position);
         carModel.SetActive(false);
         yield return new WaitForSeconds(BurstTime);
 
-        game.time.timeScale = 1f;
+        Game.Time.TimeScale = 1f;
         race.cinematicBounds.HideCinematicBounds();
         race.carList.Remove(carMovement);
         IsExploding = false;
@@ -120,15 +120,15 @@ public sealed class CarHealth : Behaviour
 
     public override void Update()
     {
-        if (destroyed) carModel.transform.Rotate(rotate);
+        if (destroyed) carModel.Transform.Rotate(rotate);
     }
 
     public IEnumerator BoosterDuration(float duration, int newCarHealth)
     {
         if (!boosterParticle.ActiveSelf)
         {
-            boosterParticle.transform.LocalScale = Vector3.Zero;
-            game.tweens.Scale(boosterParticle.transform, 1f, 0.3f).SetEase(EaseType.OutBack).SetLink(boosterParticle);
+            boosterParticle.Transform.LocalScale = Vector3.Zero;
+            Game.Tweens.Scale(boosterParticle.Transform, 1f, 0.3f).SetEase(EaseType.OutBack).SetLink(boosterParticle);
         }
         boosterParticle.SetActive(true);
         savedCarHealth = currentHealth;

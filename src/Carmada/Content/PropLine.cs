@@ -32,7 +32,7 @@ public static class PropLine
             if (sinceCash >= theme.cashMachineEvery)
             {
                 sinceCash = 0f;
-                Put(root.transform, props[PropKind.CashMachine], new Vector3(middle + random.Range(-half + 0.6f, half - 0.6f), 0f, from.Z + d),
+                Put(root.Transform, props[PropKind.CashMachine], new Vector3(middle + random.Range(-half + 0.6f, half - 0.6f), 0f, from.Z + d),
                     180f);
                 continue;
             }
@@ -48,7 +48,7 @@ public static class PropLine
                     int side = random.Range(0f, 1f) < 0.5f ? -1 : 1;
                     float inset = kind == PropKind.LampPost ? 0.25f : 0.45f;
                     float yaw = kind == PropKind.LampPost ? (side < 0 ? 90f : -90f) : 90f;
-                    Put(root.transform, props[kind], new Vector3(middle + side * (half - inset), 0f, from.Z + d), yaw);
+                    Put(root.Transform, props[kind], new Vector3(middle + side * (half - inset), 0f, from.Z + d), yaw);
                     break;
                 }
                 case PropKind.Cone:
@@ -59,12 +59,12 @@ public static class PropLine
                     float span = width - 1.2f;
                     float start = middle - span / 2f + random.Range(0f, 0.4f);
                     for (int i = 0; i < count; i++)
-                        Put(root.transform, props[kind], new Vector3(start + i * span / (count - 0.5f), 0f, from.Z + d + i * 0.15f),
+                        Put(root.Transform, props[kind], new Vector3(start + i * span / (count - 0.5f), 0f, from.Z + d + i * 0.15f),
                             random.Range(-20f, 20f));
                     break;
                 }
                 default:
-                    Put(root.transform, props[kind], new Vector3(middle + random.Range(-half + 0.7f, half - 0.7f), 0f, from.Z + d),
+                    Put(root.Transform, props[kind], new Vector3(middle + random.Range(-half + 0.7f, half - 0.7f), 0f, from.Z + d),
                         random.Range(-10f, 10f));
                     break;
             }
@@ -74,9 +74,9 @@ public static class PropLine
     static void Put(Transform parent, ObjectTemplate template, Vector3 at, float yaw)
     {
         var prop = template.Build();
-        prop.transform.SetParent(parent, keepWorld: false);
-        prop.transform.LocalPosition = at;
-        prop.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        prop.Transform.SetParent(parent, keepWorld: false);
+        prop.Transform.LocalPosition = at;
+        prop.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
     }
 
     /// <summary>A small fixed-seed number source, so a road's props stand in the same places every time.</summary>

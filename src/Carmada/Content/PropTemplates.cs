@@ -73,13 +73,13 @@ public static class PropTemplates
         var (main, second) = Colors(kind, theme);
         var root = new SceneObject(kind.ToString());
         var body = root.AddComponent<RigidBody>();
-        body.constraints = RigidbodyConstraints.FreezeAll;
-        body.useGravity = true;
-        body.mass = mass;
-        body.angularDrag = 0.6f;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        body.UseGravity = true;
+        body.Mass = mass;
+        body.AngularDrag = 0.6f;
         var box = root.AddComponent<BoxCollider>();
-        box.size = size;
-        box.center = new Vector3(0f, size.Y / 2f, 0f);
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
 
         var prop = root.AddComponent<CrashProccessing>();
         prop.startHealth = health;
@@ -95,7 +95,7 @@ public static class PropTemplates
             prop.cost = CashMachinePay;
         }
 
-        var t = root.transform;
+        var t = root.Transform;
         switch (kind)
         {
             case PropKind.Barrier:
@@ -146,7 +146,7 @@ public static class PropTemplates
                 Build.Mesh(t, "Slot", MeshShape.Box, new Vector3(0f, 0.42f, -0.205f), new Vector3(0.24f, 0.04f, 0.01f), Palette.Tyre);
                 Build.Mesh(t, "Sign", MeshShape.Box, new Vector3(0f, 0.84f, -0.205f), new Vector3(0.4f, 0.1f, 0.01f), second, unlit: true);
                 var label = new SceneObject("Dollar", t);
-                Build.WorldText(label, t, new Vector3(0f, 1.2f, 0f), "$", 40f).color = Palette.Gold;
+                Build.WorldText(label, t, new Vector3(0f, 1.2f, 0f), "$", 40f).Color = Palette.Gold;
                 break;
         }
         return root;

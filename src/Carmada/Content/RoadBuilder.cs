@@ -52,7 +52,7 @@ public static class RoadBuilder
             var from = new Vector3(x, 0f, z);
             var to = new Vector3(stretch.endX, 0f, z + stretch.length);
             var part = BuiltInPart(layout, theme, i, from, to, stretch.scenery, seed);
-            if (stretch.scenery) PropLine.Place(part.transform, layout.width, from, to, theme, props, seed * 53 + i);
+            if (stretch.scenery) PropLine.Place(part.Transform, layout.width, from, to, theme, props, seed * 53 + i);
             parts.roots.Add(part);
             if (MathF.Abs(stretch.endX - x) > 1e-3f) parts.roots.Add(CameraSlide(layout, pin, from, stretch.endX));
             z = to.Z;
@@ -72,17 +72,17 @@ public static class RoadBuilder
         var root = new SceneObject($"Road Stretch {index}");
         var hider = root.AddComponent<InvisibleRoadParts>();
         hider.targetPosition = new Vector3(to.X, 0f, to.Z + layout.hideBehind);
-        var looks = new SceneObject("Surface", root.transform);
-        Surface(looks.transform, layout.width, from, to, theme, index);
+        var looks = new SceneObject("Surface", root.Transform);
+        Surface(looks.Transform, layout.width, from, to, theme, index);
         hider.containerObjects.Add(looks);
-        Walls(root.transform, layout.width, from, to);
+        Walls(root.Transform, layout.width, from, to);
 
         if (withScenery)
         {
-            var scenery = new SceneObject("Scenery", root.transform);
-            RoadScenery.Build(scenery.transform, layout.width, from, to, theme, seed * 31 + index);
+            var scenery = new SceneObject("Scenery", root.Transform);
+            RoadScenery.Build(scenery.Transform, layout.width, from, to, theme, seed * 31 + index);
             hider.containerObjects.Add(scenery);
-            if (from.Z - layout.start.Z >= layout.shownAtStart) RevealVolume(root.transform, layout, from, scenery);
+            if (from.Z - layout.start.Z >= layout.shownAtStart) RevealVolume(root.Transform, layout, from, scenery);
         }
         return root;
     }
@@ -97,18 +97,18 @@ public static class RoadBuilder
         var root = new SceneObject("Road Part");
         var from = theme.trackMode ? new Vector3(0f, 0f, -layout.partLength) : Vector3.Zero;
         var to = theme.trackMode ? Vector3.Zero : new Vector3(0f, 0f, layout.partLength);
-        var looks = new SceneObject("Surface", root.transform);
-        Surface(looks.transform, layout.width, from, to, theme, 0);
-        var scenery = new SceneObject("Scenery", root.transform);
-        RoadScenery.Build(scenery.transform, layout.width, from, to, theme, seed * 97 + 7);
+        var looks = new SceneObject("Surface", root.Transform);
+        Surface(looks.Transform, layout.width, from, to, theme, 0);
+        var scenery = new SceneObject("Scenery", root.Transform);
+        RoadScenery.Build(scenery.Transform, layout.width, from, to, theme, seed * 97 + 7);
         if (!theme.trackMode)
         {
             var hider = root.AddComponent<InvisibleRoadParts>();
             hider.containerObjects.Add(looks);
             hider.containerObjects.Add(scenery);
         }
-        Walls(root.transform, layout.width, from, to);
-        PropLine.Place(root.transform, layout.width, from, to, theme, props, seed * 71 + 3);
+        Walls(root.Transform, layout.width, from, to);
+        PropLine.Place(root.Transform, layout.width, from, to, theme, props, seed * 71 + 3);
         return root;
     }
 
@@ -120,9 +120,9 @@ public static class RoadBuilder
         Content.Build.Mesh(parent, "Grass", MeshShape.Box, new Vector3(middle.X, -0.08f, middle.Z), new Vector3(44f, 0.1f, to.Z - from.Z),
             theme.grass);
         var strip = new SceneObject("Strip", parent);
-        strip.transform.LocalPosition = middle;
-        strip.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        var t = strip.transform;
+        strip.Transform.LocalPosition = middle;
+        strip.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var t = strip.Transform;
         // Neighbouring stretches overlap a little at their joint; alternate heights keep the overlap clean.
         float asphaltY = index % 2 == 0 ? -0.015f : -0.017f;
         Content.Build.Mesh(t, "Asphalt", MeshShape.Box, new Vector3(0f, asphaltY, 0f), new Vector3(width, 0.05f, length + 0.6f),
@@ -145,11 +145,11 @@ public static class RoadBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             var wall = new SceneObject("Wall", parent);
-            wall.transform.LocalPosition = middle;
-            wall.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            wall.Transform.LocalPosition = middle;
+            wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             var box = wall.AddComponent<BoxCollider>();
-            box.size = new Vector3(WallThickness, WallHeight, length + 0.4f);
-            box.center = new Vector3(side * (width / 2f + 0.24f + WallThickness / 2f), WallHeight / 2f, 0f);
+            box.Size = new Vector3(WallThickness, WallHeight, length + 0.4f);
+            box.Center = new Vector3(side * (width / 2f + 0.24f + WallThickness / 2f), WallHeight / 2f, 0f);
         }
     }
 
@@ -157,11 +157,11 @@ public static class RoadBuilder
     static void RevealVolume(Transform parent, RoadLayout layout, Vector3 stretchStart, SceneObject section)
     {
         var volume = new SceneObject("Reveal Volume", parent);
-        volume.transform.LocalPosition = new Vector3(stretchStart.X, 0f, stretchStart.Z - layout.revealAhead);
+        volume.Transform.LocalPosition = new Vector3(stretchStart.X, 0f, stretchStart.Z - layout.revealAhead);
         var box = volume.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(layout.width + 4f, 2f, 1f);
-        box.center = new Vector3(0f, 1f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(layout.width + 4f, 2f, 1f);
+        box.Center = new Vector3(0f, 1f, 0f);
         volume.AddComponent<RoadpartsActivator>().roadPart = section;
     }
 
@@ -169,11 +169,11 @@ public static class RoadBuilder
     static SceneObject CameraSlide(RoadLayout layout, LockCameraZ pin, Vector3 jogStart, float newX)
     {
         var volume = new SceneObject("Camera Slide");
-        volume.transform.Position = jogStart;
+        volume.Transform.Position = jogStart;
         var box = volume.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(layout.width + 4f, 2f, 1f);
-        box.center = new Vector3(0f, 1f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(layout.width + 4f, 2f, 1f);
+        box.Center = new Vector3(0f, 1f, 0f);
         var slide = volume.AddComponent<RotateCamera>();
         slide.cameraPos = pin;
         slide.newCameraXPosition = newX;
@@ -187,13 +187,13 @@ public static class RoadBuilder
     static SceneObject FinishLine(Vector3 at, float width, LevelTheme theme, out FinishPoint point)
     {
         var finish = new SceneObject("Finish Line");
-        finish.transform.Position = at;
-        var t = finish.transform;
+        finish.Transform.Position = at;
+        var t = finish.Transform;
         float half = width / 2f + 0.3f;
         var volume = finish.AddComponent<BoxCollider>();
-        volume.isTrigger = true;
-        volume.size = new Vector3(width + 1f, 2f, 0.6f);
-        volume.center = new Vector3(0f, 1f, 0.3f);
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(width + 1f, 2f, 0.6f);
+        volume.Center = new Vector3(0f, 1f, 0.3f);
         point = finish.AddComponent<FinishPoint>();
         // The road runs on past the line, so the cars that drive on after a win still have ground under them.
         Content.Build.Mesh(t, "Run-off", MeshShape.Box, new Vector3(0f, -0.022f, RunOff / 2f), new Vector3(width, 0.05f, RunOff),
@@ -229,7 +229,7 @@ public static class RoadBuilder
         var root = new SceneObject("High Score Line");
         float x = layout.start.X;
         float half = layout.width / 2f + 1.2f;
-        var t = root.transform;
+        var t = root.Transform;
         for (int side = -1; side <= 1; side += 2)
             Content.Build.Mesh(t, "Post", MeshShape.Cylinder, new Vector3(x + side * half, 0.7f, 0f), new Vector3(0.1f, 1.4f, 0.1f),
                 Palette.Paint, shadow: true);

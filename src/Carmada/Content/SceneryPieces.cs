@@ -72,11 +72,11 @@ public static class SceneryPieces
     static Transform Root(Transform parent, string name, Vector3 at, float yaw = 0f, float scale = 1f)
     {
         var root = new SceneObject(name, parent);
-        root.transform.LocalPosition = at;
-        root.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        root.transform.LocalScale = new Vector3(scale);
+        root.Transform.LocalPosition = at;
+        root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        root.Transform.LocalScale = new Vector3(scale);
         root.AddComponent<PopIn>();
-        return root.transform;
+        return root.Transform;
     }
 
     static void Cactus(Transform parent, Vector3 at, float size)
@@ -214,11 +214,11 @@ public static class SceneryPieces
         var d = to - from;
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         var walk = new SceneObject("Sidewalks", parent);
-        walk.transform.LocalPosition = middle;
-        walk.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        walk.Transform.LocalPosition = middle;
+        walk.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         walk.AddComponent<PopIn>();
         for (int side = -1; side <= 1; side += 2)
-            Content.Build.Mesh(walk.transform, "Pavement", MeshShape.Box, new Vector3(side * (width / 2f + 1.2f), 0.02f, 0),
+            Content.Build.Mesh(walk.Transform, "Pavement", MeshShape.Box, new Vector3(side * (width / 2f + 1.2f), 0.02f, 0),
                 new Vector3(1.8f, 0.06f, d.Length()), Color.FromHex(0xA7A3B5));
     }
 }

@@ -29,7 +29,7 @@ public sealed class PlayerMoney : Behaviour
 
     public override void Start()
     {
-        currentMoneyCount = game.prefs.HasKey(MoneyKey) ? game.prefs.GetInt(MoneyKey) : FreshInstallMoney;
+        currentMoneyCount = Game.Prefs.HasKey(MoneyKey) ? Game.Prefs.GetInt(MoneyKey) : FreshInstallMoney;
         ShowMoneyCount();
     }
 
@@ -42,15 +42,15 @@ public sealed class PlayerMoney : Behaviour
     public void ShowMoneyCount()
     {
         if (counter is not null) counter.Show(currentMoneyCount);
-        else moneyTextUI.text = MoneyFormat.Wallet(currentMoneyCount);
+        else moneyTextUI.Value = MoneyFormat.Wallet(currentMoneyCount);
     }
 
-    public void DeleteAllPrefs() => game.prefs.DeleteKey(MoneyKey);
+    public void DeleteAllPrefs() => Game.Prefs.DeleteKey(MoneyKey);
 
     void SetAndPersist(long value)
     {
         currentMoneyCount = (int)value;
-        game.prefs.SetInt(MoneyKey, currentMoneyCount);
+        Game.Prefs.SetInt(MoneyKey, currentMoneyCount);
         ShowMoneyCount();
         Cellsmanager.Instance?.CheckAvailableToBuyCells();
     }

@@ -29,7 +29,7 @@ public sealed class CoinFlight : Behaviour
         from = new Vector2[coins.Count];
         startsAt = new double[coins.Count];
         flying = new bool[coins.Count];
-        for (int i = 0; i < coins.Count; i++) coins[i].sceneObject.SetActive(false);
+        for (int i = 0; i < coins.Count; i++) coins[i].SceneObject.SetActive(false);
     }
 
     public override void OnDestroy()
@@ -40,7 +40,7 @@ public sealed class CoinFlight : Behaviour
     /// <summary>Sends the free coins from this world point (as the main camera sees it) to the wallet.</summary>
     public void Launch(Vector3 world)
     {
-        var camera = game.mainCamera;
+        var camera = Game.MainCamera;
         if (camera is null) return;
         var screen = camera.WorldToScreenPoint(world);
         if (!(screen.Z > 0f)) return;
@@ -49,11 +49,11 @@ public sealed class CoinFlight : Behaviour
         for (int i = 0; i < coins.Count; i++)
         {
             if (flying[i]) continue;
-            var random = game.random;
+            var random = Game.Random;
             from[i] = start + new Vector2(random.Range(-40f, 40f), random.Range(-30f, 30f));
-            startsAt[i] = game.time.time + sent * Stagger;
+            startsAt[i] = Game.Time.Time + sent * Stagger;
             flying[i] = true;
-            coins[i].anchoredPosition = from[i];
+            coins[i].AnchoredPosition = from[i];
             sent++;
         }
     }
@@ -64,33 +64,33 @@ public sealed class CoinFlight : Behaviour
         for (int i = 0; i < coins.Count; i++)
         {
             if (!flying[i]) continue;
-            float t = (float)((game.time.time - startsAt[i]) / FlightTime);
+            float t = (float)((Game.Time.Time - startsAt[i]) / FlightTime);
             var coin = coins[i];
             if (t < 0f) continue;
             if (t >= 1f)
             {
                 flying[i] = false;
-                coin.sceneObject.SetActive(false);
+                coin.SceneObject.SetActive(false);
                 continue;
             }
-            if (!coin.sceneObject.ActiveSelf) coin.sceneObject.SetActive(true);
+            if (!coin.SceneObject.ActiveSelf) coin.SceneObject.SetActive(true);
             float e = Ease.Evaluate(EaseType.InOutQuad, t);
             // A quadratic arc that first swings out sideways, then homes in on the wallet.
             var control = new Vector2(from[i].X + (from[i].X < target.X ? -160f : 160f), (from[i].Y + target.Y) * 0.5f);
             var a = Vector2.Lerp(from[i], control, e);
             var b = Vector2.Lerp(control, target, e);
-            coin.anchoredPosition = Vector2.Lerp(a, b, e);
-            coin.transform.LocalScale = new Vector3(1f - 0.35f * e);
+            coin.AnchoredPosition = Vector2.Lerp(a, b, e);
+            coin.Transform.LocalScale = new Vector3(1f - 0.35f * e);
         }
     }
 
     /// <summary>The wallet's middle in this canvas's reference pixels (origin bottom left).</summary>
-    Vector2 WalletPoint() => ToCanvas(wallet.ScreenRect.center);
+    Vector2 WalletPoint() => ToCanvas(wallet.ScreenRect.Center);
 
     Vector2 ToCanvas(Vector2 screenTopLeft)
     {
         float s = canvas.ScaleFactor;
-        return new Vector2(screenTopLeft.X / s, (game.screenSize.Y - screenTopLeft.Y) / s);
+        return new Vector2(screenTopLeft.X / s, (Game.ScreenSize.Y - screenTopLeft.Y) / s);
     }
 }
 
@@ -100,6 +100,6 @@ public sealed class CoinsToWallet : Behaviour
     public override void OnEnable()
     {
         if (RaceManager.Instance is not { carList.Count: > 0 }) return;
-        CoinFlight.Instance?.Launch(transform.Position);
+        CoinFlight.Instance?.Launch(Transform.Position);
     }
 }

@@ -22,7 +22,7 @@ public sealed class EffectPool : Behaviour
             {
                 if (!root.Exists) return false;
                 for (int i = 0; i < systems.Length; i++)
-                    if (systems[i].sceneObject.ActiveInHierarchy && systems[i].IsAlive()) return false;
+                    if (systems[i].SceneObject.ActiveInHierarchy && systems[i].IsAlive()) return false;
                 return true;
             }
         }
@@ -63,11 +63,11 @@ public sealed class EffectPool : Behaviour
         {
             var pooled = list[i];
             if (!pooled.Over) continue;
-            pooled.root.transform.Position = at;
+            pooled.root.Transform.Position = at;
             pooled.root.SetActive(true);
             for (int s = 0; s < pooled.systems.Length; s++)
             {
-                pooled.systems[s].sceneObject.SetActive(true);
+                pooled.systems[s].SceneObject.SetActive(true);
                 pooled.systems[s].Play(withChildren: false);
             }
             return;
@@ -78,12 +78,12 @@ public sealed class EffectPool : Behaviour
     Pooled Add(ObjectTemplate template, Vector3 at)
     {
         if (!pools.TryGetValue(template, out var list)) pools[template] = list = new List<Pooled>();
-        var root = game.Instantiate(template, at, Quaternion.Identity);
+        var root = Game.Instantiate(template, at, Quaternion.Identity);
         var systems = root.GetComponentsInChildren<ParticleSystem>(includeHidden: true).ToArray();
         // A played effect hides itself and waits here for its next turn.
         for (int s = 0; s < systems.Length; s++)
         {
-            systems[s].stopAction = ParticleStopAction.Disable;
+            systems[s].StopAction = ParticleStopAction.Disable;
             // Makes the particle pool now, not at the first burst in the middle of a race.
             systems[s].Emit(0);
         }

@@ -28,16 +28,16 @@ public sealed class LoseScreenAnimation : Behaviour
     void Show()
     {
         panel.LocalScale = new Vector3(0.5f);
-        game.tweens.Scale(panel, 1f, InDuration).SetEase(EaseType.OutBack).SetLink(panel.sceneObject);
-        veil.color = veilColor.WithAlpha(0f);
-        game.tweens.ImageColor(veil, veilColor, InDuration).SetLink(veil);
+        Game.Tweens.Scale(panel, 1f, InDuration).SetEase(EaseType.OutBack).SetLink(panel.SceneObject);
+        veil.Color = veilColor.WithAlpha(0f);
+        Game.Tweens.ImageColor(veil, veilColor, InDuration).SetLink(veil);
     }
 
     void Hide()
     {
-        game.tweens.Scale(panel, 0f, OutDuration).SetEase(EaseType.InBack).SetLink(panel.sceneObject)
+        Game.Tweens.Scale(panel, 0f, OutDuration).SetEase(EaseType.InBack).SetLink(panel.SceneObject)
             .OnComplete(screen.DisableScreen);
-        game.tweens.ImageColor(veil, veilColor.WithAlpha(0f), OutDuration).SetLink(veil);
+        Game.Tweens.ImageColor(veil, veilColor.WithAlpha(0f), OutDuration).SetLink(veil);
     }
 }
 
@@ -67,33 +67,33 @@ public sealed class FinishScreenAnimation : Behaviour
         animator.When(FinishPoint.FinishedParameter, true, SlideIn);
         animator.When(FinishPoint.FinishedParameter, false, SlideOut);
         animator.When(FinishPoint.IdleParameter, true, Rest);
-        panel.anchoredPosition = new Vector2(0f, BelowScreen);
+        panel.AnchoredPosition = new Vector2(0f, BelowScreen);
     }
 
     void SlideIn()
     {
         screen.DisableFinishButton();
-        panel.anchoredPosition = new Vector2(0f, BelowScreen);
-        game.tweens.Float(() => panel.anchoredPosition.Y, y => panel.anchoredPosition = new Vector2(0f, y), 0f, SlideDuration)
+        panel.AnchoredPosition = new Vector2(0f, BelowScreen);
+        Game.Tweens.Float(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = new Vector2(0f, y), 0f, SlideDuration)
             .SetEase(EaseType.OutBack).SetLink(panel).OnComplete(screen.EnableFinishButton);
         button.LocalScale = new Vector3(0.6f);
-        game.tweens.Scale(button, 1f, SlideDuration).SetDelay(SlideDuration).SetEase(EaseType.OutBack).SetLink(button.sceneObject);
+        Game.Tweens.Scale(button, 1f, SlideDuration).SetDelay(SlideDuration).SetEase(EaseType.OutBack).SetLink(button.SceneObject);
     }
 
     void SlideOut() =>
-        game.tweens.Float(() => panel.anchoredPosition.Y, y => panel.anchoredPosition = new Vector2(0f, y), BelowScreen, SlideDuration * 0.8f)
+        Game.Tweens.Float(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = new Vector2(0f, y), BelowScreen, SlideDuration * 0.8f)
             .SetEase(EaseType.InQuad).SetLink(panel);
 
     public override void Update()
     {
         if (!animator.GetBool(FinishPoint.IdleParameter)) return;
-        float breath = 0.5f - 0.5f * MathF.Cos((float)game.time.time * breathRate * MathF.Tau);
+        float breath = 0.5f - 0.5f * MathF.Cos((float)Game.Time.Time * breathRate * MathF.Tau);
         trophy.LocalScale = new Vector3(1f + breathSize * breath);
     }
 
     void Rest()
     {
-        panel.anchoredPosition = new Vector2(0f, BelowScreen);
+        panel.AnchoredPosition = new Vector2(0f, BelowScreen);
         screen.DisableFinishButton();
         newStageUnlocked.SetActive(false);
     }

@@ -23,7 +23,7 @@ public sealed class WalletCounter : Behaviour
     public void Show(int value)
     {
         bool racing = RaceManager.Instance is { carList.Count: > 0 };
-        if (shown == int.MinValue || value <= shown || !racing || !isActiveAndEnabled)
+        if (shown == int.MinValue || value <= shown || !racing || !IsActiveAndEnabled)
         {
             counting = false;
             Write(value);
@@ -31,13 +31,13 @@ public sealed class WalletCounter : Behaviour
         }
         from = counting ? Current() : shown;
         to = value;
-        startedAt = game.time.time;
+        startedAt = Game.Time.Time;
         counting = true;
     }
 
     int Current()
     {
-        float t = Math.Clamp((float)((game.time.time - startedAt) / CountDuration), 0f, 1f);
+        float t = Math.Clamp((float)((Game.Time.Time - startedAt) / CountDuration), 0f, 1f);
         return from + (int)MathF.Round((to - from) * Ease.Evaluate(Ease.Default, t));
     }
 
@@ -45,7 +45,7 @@ public sealed class WalletCounter : Behaviour
     {
         if (!counting) return;
         int value = Current();
-        if (game.time.time - startedAt >= CountDuration)
+        if (Game.Time.Time - startedAt >= CountDuration)
         {
             value = to;
             counting = false;
@@ -56,6 +56,6 @@ public sealed class WalletCounter : Behaviour
     void Write(int value)
     {
         shown = value;
-        label.text = MoneyFormat.Wallet(value);
+        label.Value = MoneyFormat.Wallet(value);
     }
 }

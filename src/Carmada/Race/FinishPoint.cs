@@ -50,7 +50,7 @@ public sealed class FinishPoint : Behaviour
         {
             reward = v;
             int shown = (int)MathF.Round(reward, MidpointRounding.ToEven);
-            rewardText.text = string.Format(CultureInfo.InvariantCulture, RewardFormat, shown);
+            rewardText.Value = string.Format(CultureInfo.InvariantCulture, RewardFormat, shown);
         };
     }
 
@@ -63,7 +63,7 @@ public sealed class FinishPoint : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        var car = other.sceneObject.GetComponent<CarMovement>();
+        var car = other.SceneObject.GetComponent<CarMovement>();
         if (car is null) return;
         if (wasTriggered)
         {
@@ -74,7 +74,7 @@ public sealed class FinishPoint : Behaviour
         finalRewardSum = (int)MathF.Round(race.targetRaceDistance / RewardDistanceDivisor * race.carList.Count,
             MidpointRounding.ToEven);
         car.Health.currentHealth = WinnerHealth;
-        race.cameraMovement.enabled = false;
+        race.cameraMovement.Enabled = false;
         race.cameraMovement.camera.Follow = null;
         StartCoroutine(FinishReward());
         // The win ("level_finish", result "win", the clock and a progress of 100) is reported to analytics here.
@@ -87,9 +87,9 @@ public sealed class FinishPoint : Behaviour
         for (int i = 0; i < particles.Length; i++) particles[i].Play();
         yield return new WaitForSeconds(ScreenDelay);
 
-        game.tweens.Float(readReward, writeReward, finalRewardSum, CountUpDuration).From(0f).SetLink(this);
+        Game.Tweens.Float(readReward, writeReward, finalRewardSum, CountUpDuration).From(0f).SetLink(this);
         finishScreen.SetActive(true);
-        game.log.Info(string.Format(CultureInfo.InvariantCulture, RewardLogFormat, finalRewardSum));
+        Game.Log.Info(string.Format(CultureInfo.InvariantCulture, RewardLogFormat, finalRewardSum));
         finishScreenAnimator.SetBool(FinishedParameter, true);
         if (NewRoadParts.Instance.countOfRoads >= NewRoadParts.MaxCountOfRoads) newStageUnlocked.SetActive(true);
     }
@@ -104,7 +104,7 @@ public sealed class FinishPoint : Behaviour
         screenButton.DisableFinishButton();
         StartCoroutine(FinishCoroutine());
         var race = RaceManager.Instance;
-        race.cameraMovement.enabled = true;
+        race.cameraMovement.Enabled = true;
         race.cameraMovement.objectToFollow = null;
         race.cameraMovement.canMove = false;
         if (SceneObject.Alive(race.highScoreLine)) SceneObject.Destroy(race.highScoreLine);
@@ -114,8 +114,8 @@ public sealed class FinishPoint : Behaviour
 
     public IEnumerator FinishCoroutine()
     {
-        int scene = game.activeScene.buildIndex;
-        game.prefs.SetInt(CurrentLevelKey, scene);
+        int scene = Game.ActiveScene.BuildIndex;
+        Game.Prefs.SetInt(CurrentLevelKey, scene);
         finishScreenAnimator.SetBool(FinishedParameter, false);
         yield return new WaitForSeconds(MoveOnDelay);
 
@@ -128,27 +128,27 @@ public sealed class FinishPoint : Behaviour
         // A count of 4 or more (more only in a damaged store) is the scene's last chapter: never stall on it.
         if (road.countOfRoads < NewRoadParts.MaxCountOfRoads)
         {
-            for (int i = 0; i < race.carList.Count; i++) SceneObject.Destroy(race.carList[i].sceneObject);
+            for (int i = 0; i < race.carList.Count; i++) SceneObject.Destroy(race.carList[i].SceneObject);
             race.StartCoroutine(race.ReloadRace());
             road.CreateNewRoadPart();
-            game.prefs.SetInt(NewRoadParts.CountOfRoadsKey, road.countOfRoads);
+            Game.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, road.countOfRoads);
             LevelsChapters.Instance.currentChapter = road.countOfRoads;
             LevelsChapters.Instance.DoColorAndScaleForChapter();
         }
         else if (scene >= LevelsChapters.LastSceneIndex)
         {
-            game.prefs.DeleteKey(CurrentLevelKey);
-            game.prefs.DeleteKey(NewRoadParts.CountOfRoadsKey);
-            game.prefs.SetInt(LevelLoopKey, 1);
-            game.LoadScene(0);
+            Game.Prefs.DeleteKey(CurrentLevelKey);
+            Game.Prefs.DeleteKey(NewRoadParts.CountOfRoadsKey);
+            Game.Prefs.SetInt(LevelLoopKey, 1);
+            Game.LoadScene(0);
         }
         else
         {
-            game.prefs.DeleteKey(NewRoadParts.CountOfRoadsKey);
-            game.prefs.SetInt(CurrentLevelKey, scene + 1);
-            game.LoadScene(scene + 1);
+            Game.Prefs.DeleteKey(NewRoadParts.CountOfRoadsKey);
+            Game.Prefs.SetInt(CurrentLevelKey, scene + 1);
+            Game.LoadScene(scene + 1);
         }
         race.GetTargetFinishDistance();
-        targetDistanceText.text = RaceUI.TrackLength(race.targetRaceDistance);
+        targetDistanceText.Value = RaceUI.TrackLength(race.targetRaceDistance);
     }
 }

@@ -7,7 +7,7 @@ public sealed class FinishScreen : Behaviour
 {
     public Button finishButton = null!;
 
-    public void EnableFinishButton() => finishButton.interactable = true;
+    public void EnableFinishButton() => finishButton.Interactable = true;
 
-    public void DisableFinishButton() => finishButton.interactable = false;
+    public void DisableFinishButton() => finishButton.Interactable = false;
 }

@@ -29,14 +29,14 @@ public sealed class LevelsChapters : Behaviour
 
     public override void Start()
     {
-        if (!game.prefs.HasKey(NewRoadParts.CountOfRoadsKey))
+        if (!Game.Prefs.HasKey(NewRoadParts.CountOfRoadsKey))
         {
             currentChapter = 0;
             DoColorAndScaleForChapter();
             return;
         }
         // A damaged store past the last chapter shows the last chapter, as the road builds no more parts.
-        int saved = Math.Clamp(game.prefs.GetInt(NewRoadParts.CountOfRoadsKey), 0, Math.Max(0, chaptersImages.Count - 1));
+        int saved = Math.Clamp(Game.Prefs.GetInt(NewRoadParts.CountOfRoadsKey), 0, Math.Max(0, chaptersImages.Count - 1));
         currentChapter = saved;
         DoColorAndScaleForChapter();
         for (int i = 0; i < saved && i < chaptersImages.Count; i++) MarkWon(i);
@@ -48,21 +48,21 @@ public sealed class LevelsChapters : Behaviour
         if (c < 0 || c >= chaptersImages.Count) return;
         if (c > 0) MarkWon(c - 1);
         var mark = chaptersImages[c];
-        game.tweens.ImageColor(mark, currentChapterColor, animationDuration).SetLink(mark);
-        game.tweens.Scale(mark.transform, doneChapterScale, animationDuration).SetLink(mark);
+        Game.Tweens.ImageColor(mark, currentChapterColor, animationDuration).SetLink(mark);
+        Game.Tweens.Scale(mark.Transform, doneChapterScale, animationDuration).SetLink(mark);
     }
 
     void MarkWon(int i)
     {
         var mark = chaptersImages[i];
-        game.tweens.ImageColor(mark, chapterImagesColor, animationDuration).SetLink(mark);
-        game.tweens.Scale(mark.transform, 1f, animationDuration).SetLink(mark);
+        Game.Tweens.ImageColor(mark, chapterImagesColor, animationDuration).SetLink(mark);
+        Game.Tweens.Scale(mark.Transform, 1f, animationDuration).SetLink(mark);
     }
 
     /// <summary>Loads the next level scene, from the last one back to the first.</summary>
     public void SetNewScene()
     {
-        int index = game.activeScene.buildIndex;
-        game.LoadScene(index + 1 > LastSceneIndex ? 0 : index + 1);
+        int index = Game.ActiveScene.BuildIndex;
+        Game.LoadScene(index + 1 > LastSceneIndex ? 0 : index + 1);
     }
 }

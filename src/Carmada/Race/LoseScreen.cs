@@ -20,7 +20,7 @@ public sealed class LoseScreen : Behaviour
     public override void OnEnable()
     {
         // Shown for a new loss: the button sleeps until the last car's burst has ended.
-        continueButton.interactable = false;
+        continueButton.Interactable = false;
         thisAnimator.SetBool(StartParameter, true);
     }
 
@@ -31,21 +31,21 @@ public sealed class LoseScreen : Behaviour
     public void ClickOnContinueButton()
     {
         var race = RaceManager.Instance;
-        if (!continueButton.interactable || race.IsReloading) return;
-        race.finishPoint.sceneObject.SetActive(true);
+        if (!continueButton.Interactable || race.IsReloading) return;
+        race.finishPoint.SceneObject.SetActive(true);
         SceneObject.Destroy(lastCar);
         lastCar = null;
         // Whatever cut the burst short, the game leaves the lose screen at full speed with no letterbox.
-        game.time.timeScale = 1f;
+        Game.Time.TimeScale = 1f;
         race.cinematicBounds.HideCinematicBounds();
         race.StartCoroutine(race.ReloadRace());
         thisAnimator.SetBool(StartParameter, false);
-        continueButton.interactable = false;
+        continueButton.Interactable = false;
     }
 
-    public void GetButtonInteractable() => continueButton.interactable = true;
+    public void GetButtonInteractable() => continueButton.Interactable = true;
 
-    public void EnableScreen() => sceneObject.SetActive(true);
+    public void EnableScreen() => SceneObject.SetActive(true);
 
-    public void DisableScreen() => sceneObject.SetActive(false);
+    public void DisableScreen() => SceneObject.SetActive(false);
 }

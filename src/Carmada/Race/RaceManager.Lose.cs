@@ -56,20 +56,20 @@ public sealed partial class RaceManager
 
     /// <summary>Counts <see cref="loseRewardValue"/> up from 0 to the reward it holds; the label follows.</summary>
     public void AddLoseRewardMoney() =>
-        loseRewardCount = game.tweens.Float(readLoseReward, writeLoseReward, loseRewardValue, LoseRewardCountUp).From(0f).SetLink(this);
+        loseRewardCount = Game.Tweens.Float(readLoseReward, writeLoseReward, loseRewardValue, LoseRewardCountUp).From(0f).SetLink(this);
 
     void ShowLoseReward()
     {
         if (rewardText is null) return;
         int shown = (int)MathF.Round(loseRewardValue, MidpointRounding.ToEven);
-        rewardText.text = string.Format(CultureInfo.InvariantCulture, LoseRewardFormat, shown);
+        rewardText.Value = string.Format(CultureInfo.InvariantCulture, LoseRewardFormat, shown);
     }
 
     public void ClearListsAfterLose()
     {
         BuildingGrid.Instance.items.Clear();
         carList.Clear();
-        joystick.sceneObject.SetActive(false);
+        joystick.SceneObject.SetActive(false);
     }
 
     public IEnumerator ReloadRace()
@@ -83,12 +83,12 @@ public sealed partial class RaceManager
         VirtualCamera.Follow = nullHolder;
         cameraMovement.SetCameraPositionToDefault();
         PropsManager.Instance.EnableProps();
-        if (VirtualCamera.lens.fieldOfView > cameraZoomOff) VirtualCamera.lens.fieldOfView = cameraZoomOff;
+        if (VirtualCamera.Lens.FieldOfView > cameraZoomOff) VirtualCamera.Lens.FieldOfView = cameraZoomOff;
         if (lockCameraZ.m_ZPosition != YardCameraPin) lockCameraZ.m_ZPosition = YardCameraPin;
         cameraMovement.ReloadCameraPositionToDefault();
         LevelProgress.Instance.ResetBarValues();
         ClearListsAfterLose();
-        Grabber.Instance.enabled = true;
+        Grabber.Instance.Enabled = true;
         for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(false);
         for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(true);
 
@@ -98,7 +98,7 @@ public sealed partial class RaceManager
         {
             var template = templates[savedCarsIndexes[k]];
             var cell = grid.Positions[savedCarsCellIndexes[k]];
-            var car = game.Instantiate(template, cell.gridPosition, Quaternion.Identity, grid.spawnContainer);
+            var car = Game.Instantiate(template, cell.gridPosition, Quaternion.Identity, grid.spawnContainer);
             grid.items.Add(car.GetComponent<PlacedItem>()!);
         }
         yield return new WaitForSeconds(FreeCellsDelay);

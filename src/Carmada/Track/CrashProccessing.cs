@@ -51,7 +51,7 @@ public sealed class CrashProccessing : Behaviour
 
     public override void Start()
     {
-        damage = DamageInScene(game.activeScene.buildIndex, isAtm);
+        damage = DamageInScene(Game.ActiveScene.BuildIndex, isAtm);
         RecordDefaultScale();
         rb = GetComponent<RigidBody>()!;
         RecordStartPose();
@@ -70,20 +70,20 @@ public sealed class CrashProccessing : Behaviour
     {
         if (scaleRecorded) return;
         scaleRecorded = true;
-        defaultScale = transform.LocalScale;
+        defaultScale = Transform.LocalScale;
     }
 
     /// <summary>Records the pose the prop returns to. The scene's list does it at creation, the prop at its start.</summary>
     public void RecordStartPose()
     {
         RecordDefaultScale();
-        startPosition = transform.Position;
-        startRotation = transform.Rotation;
+        startPosition = Transform.Position;
+        startRotation = Transform.Rotation;
     }
 
     public override void OnCollisionEnter(Collision collision)
     {
-        var car = collision.sceneObject.GetComponent<CarMovement>();
+        var car = collision.SceneObject.GetComponent<CarMovement>();
         if (car is not null) OnCarHit(car);
     }
 
@@ -97,20 +97,20 @@ public sealed class CrashProccessing : Behaviour
         car.Health.DecreaseHealth(damage);
         if (objectHealth > 0)
         {
-            if (needSpawnCrashParticle) EffectPool.Spawn(game, crashParticle, transform.Position);
+            if (needSpawnCrashParticle) EffectPool.Spawn(Game, crashParticle, Transform.Position);
             AddForceToProp();
             return;
         }
-        if (needSpawnDestroyParticle) EffectPool.Spawn(game, destroyParticle, transform.Position);
+        if (needSpawnDestroyParticle) EffectPool.Spawn(Game, destroyParticle, Transform.Position);
         if (isAtm) PlayerMoney.Instance.AddMoney(cost);
         ScalePropAfterDeath();
     }
 
     void AddForceToProp()
     {
-        rb.constraints = RigidbodyConstraints.None;
-        rb.AddForce(transform.Up * crashForce, ForceMode.Force);
-        var random = game.random;
+        rb.Constraints = RigidbodyConstraints.None;
+        rb.AddForce(Transform.Up * crashForce, ForceMode.Force);
+        var random = Game.Random;
         float r1 = random.Value, r2 = random.Value, r3 = random.Value;
         rb.AddTorque(new Vector3(r1, r2, r3) * crashTorque, ForceMode.Impulse);
     }
@@ -121,28 +121,28 @@ public sealed class CrashProccessing : Behaviour
     /// </summary>
     public void ScalePropAfterDeath()
     {
-        shrinkFrom = transform.LocalScale;
-        shrinkStartedAt = game.time.time;
+        shrinkFrom = Transform.LocalScale;
+        shrinkStartedAt = Game.Time.Time;
         shrinking = true;
     }
 
     public override void Update()
     {
         if (!shrinking) return;
-        float t = (float)((game.time.time - shrinkStartedAt) / ShrinkDuration);
+        float t = (float)((Game.Time.Time - shrinkStartedAt) / ShrinkDuration);
         if (t >= 1f)
         {
-            transform.LocalScale = Vector3.Zero;
+            Transform.LocalScale = Vector3.Zero;
             shrinking = false;
             DisableObject();
             return;
         }
-        transform.LocalScale = shrinkFrom * (1f - Ease.Evaluate(Ease.Default, t));
+        Transform.LocalScale = shrinkFrom * (1f - Ease.Evaluate(Ease.Default, t));
     }
 
-    public void DisableObject() => sceneObject.SetActive(false);
+    public void DisableObject() => SceneObject.SetActive(false);
 
-    public void EnableObject() => sceneObject.SetActive(true);
+    public void EnableObject() => SceneObject.SetActive(true);
 
     /// <summary>
     /// Stands the prop up again for the next race: shown, at its scene scale, pose and health, and still. A
@@ -152,34 +152,34 @@ public sealed class CrashProccessing : Behaviour
     {
         shrinking = false;
         EnableObject();
-        transform.LocalScale = DefaultScale;
-        transform.Position = startPosition;
-        transform.Rotation = startRotation;
+        Transform.LocalScale = DefaultScale;
+        Transform.Position = startPosition;
+        Transform.Rotation = startRotation;
         objectHealth = startHealth;
         if (rb is not null)
         {
-            rb.velocity = Vector3.Zero;
-            rb.angularVelocity = Vector3.Zero;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
         }
     }
 
     public void ReturnObjectsCoroutine()
     {
         EnableObject();
-        game.tweens.Scale(transform, 1f, ReturnScaleDuration).SetLink(this);
+        Game.Tweens.Scale(Transform, 1f, ReturnScaleDuration).SetLink(this);
         StartCoroutine(ReturnObjectToDefaultPosition());
     }
 
     public IEnumerator ReturnObjectToDefaultPosition()
     {
-        bool samePosition = Vector3.DistanceSquared(transform.Position, startPosition) < 1e-10f;
-        bool sameRotation = Quaternion.Dot(transform.Rotation, startRotation) > 0.999999f;
+        bool samePosition = Vector3.DistanceSquared(Transform.Position, startPosition) < 1e-10f;
+        bool sameRotation = Quaternion.Dot(Transform.Rotation, startRotation) > 0.999999f;
         if (samePosition && sameRotation) yield break;
-        rb.constraints = RigidbodyConstraints.FreezeAll;
-        transform.Position = startPosition;
-        transform.Rotation = startRotation;
+        rb.Constraints = RigidbodyConstraints.FreezeAll;
+        Transform.Position = startPosition;
+        Transform.Rotation = startRotation;
         yield return new WaitForSeconds(ReturnHold);
-        rb.constraints = RigidbodyConstraints.None;
+        rb.Constraints = RigidbodyConstraints.None;
         EnableObject();
     }
 }

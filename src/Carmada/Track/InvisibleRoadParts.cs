@@ -19,7 +19,7 @@ public sealed class InvisibleRoadParts : Behaviour
         var cars = race.carList;
         // Once the race is decided the camera stands still while the cars drive on: the road it sees stays.
         if (cars.Count == 0 || !race.canCheckCarsCount) return;
-        if (!(cars[0].transform.Position.Z > targetPosition.Z) || isTriggered) return;
+        if (!(cars[0].Transform.Position.Z > targetPosition.Z) || isTriggered) return;
         for (int i = 0; i < containerObjects.Count; i++) containerObjects[i].SetActive(false);
         isTriggered = true;
     }

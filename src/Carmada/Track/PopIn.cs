@@ -24,24 +24,24 @@ public sealed class PopIn : Behaviour
     {
         if (!captured)
         {
-            restScale = transform.LocalScale;
+            restScale = Transform.LocalScale;
             captured = true;
         }
-        transform.LocalScale = Vector3.Zero;
-        shownAt = game.time.time;
+        Transform.LocalScale = Vector3.Zero;
+        shownAt = Game.Time.Time;
         growing = true;
     }
 
     public override void Update()
     {
         if (!growing) return;
-        float t = (float)((game.time.time - shownAt) / Duration);
+        float t = (float)((Game.Time.Time - shownAt) / Duration);
         if (t >= 1f)
         {
-            transform.LocalScale = restScale;
+            Transform.LocalScale = restScale;
             growing = false;
             return;
         }
-        transform.LocalScale = restScale * Ease.Evaluate(EaseType.OutBack, t);
+        Transform.LocalScale = restScale * Ease.Evaluate(EaseType.OutBack, t);
     }
 }

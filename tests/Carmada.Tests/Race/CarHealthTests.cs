@@ -26,8 +26,8 @@ public class CarHealthTests
         health.currentHealth = start;
         foreach (var hit in hits) health.DecreaseHealth(hit);
         r.Frame();
-        Assert.Equal(smoke, health.smokeParticle.isEmitting);
-        Assert.Equal(fire, health.fireParticle.isEmitting);
+        Assert.Equal(smoke, health.smokeParticle.IsEmitting);
+        Assert.Equal(fire, health.fireParticle.IsEmitting);
     }
 
     [Fact]
@@ -46,20 +46,20 @@ public class CarHealthTests
         var cars = r.Fill((0, 0), (1, 0), (2, 0));
         r.Launch();
         var dying = r.Movement(cars[1]);
-        int bursts = r.Game.FindObjectsOfType<ParticleSystem>().Count(p => p.sceneObject.name == "Fireball");
+        int bursts = r.Game.FindObjectsOfType<ParticleSystem>().Count(p => p.SceneObject.Name == "Fireball");
 
         dying.Health.DecreaseHealth(dying.Health.currentHealth);
         Assert.DoesNotContain(dying, r.Race.carList);
         Assert.Equal(2, r.Race.carList.Count);
         r.Frame();
 
-        Assert.False(dying.sceneObject.Exists);
-        Assert.Equal(bursts + 1, r.Game.FindObjectsOfType<ParticleSystem>().Count(p => p.sceneObject.name == "Fireball"));
-        Assert.Equal(1f, r.Game.time.timeScale);
+        Assert.False(dying.SceneObject.Exists);
+        Assert.Equal(bursts + 1, r.Game.FindObjectsOfType<ParticleSystem>().Count(p => p.SceneObject.Name == "Fireball"));
+        Assert.Equal(1f, r.Game.Time.TimeScale);
         Assert.False(r.Race.loseScreen!.ActiveSelf);
         // The pack races on; the camera has moved to one of the cars left.
         r.Run(1f);
-        Assert.Contains(r.Race.carList, c => c.transform == r.Race.cameraMovement.objectToFollow);
+        Assert.Contains(r.Race.carList, c => c.Transform == r.Race.cameraMovement.objectToFollow);
     }
 
     [Theory]
@@ -71,39 +71,39 @@ public class CarHealthTests
         r.Launch(2f);
         var bars = r.Game.FindObjectOfType<LetterboxBars>()!;
         var vcam = r.Race.cameraMovement.camera;
-        var start = car.transform.Position;
-        double killedAt = r.Game.time.time, killedAtReal = r.Game.time.unscaledTime;
+        var start = car.Transform.Position;
+        double killedAt = r.Game.Time.Time, killedAtReal = r.Game.Time.UnscaledTime;
 
         car.Health.DecreaseHealth(100);
-        Assert.Equal(CarHealth.SlowMotionScale, r.Game.time.timeScale);
+        Assert.Equal(CarHealth.SlowMotionScale, r.Game.Time.TimeScale);
         Assert.True(r.Race.loseScreen!.ActiveSelf);
-        Assert.False(r.Race.finishPoint.sceneObject.ActiveSelf);
-        Assert.False(car.enabled);
-        Assert.False(r.Lose.continueButton.interactable);
+        Assert.False(r.Race.finishPoint.SceneObject.ActiveSelf);
+        Assert.False(car.Enabled);
+        Assert.False(r.Lose.continueButton.Interactable);
 
         // 0.3 s of game time in: still slow, the car up in the air and further on, the camera still on it.
-        r.RunUntil(() => r.Game.time.time - killedAt >= 0.3, 5f);
-        Assert.Equal(CarHealth.SlowMotionScale, r.Game.time.timeScale);
-        Assert.True(car.transform.Position.Y > start.Y + 0.5f, $"height {car.transform.Position.Y}");
-        Assert.True(car.transform.Position.Z > start.Z + 1.5f, $"z {car.transform.Position.Z}");
+        r.RunUntil(() => r.Game.Time.Time - killedAt >= 0.3, 5f);
+        Assert.Equal(CarHealth.SlowMotionScale, r.Game.Time.TimeScale);
+        Assert.True(car.Transform.Position.Y > start.Y + 0.5f, $"height {car.Transform.Position.Y}");
+        Assert.True(car.Transform.Position.Z > start.Z + 1.5f, $"z {car.Transform.Position.Z}");
         Assert.True(bars.Shown > 0.5f);
         Assert.NotNull(vcam.Follow);
         Assert.True(car.Health.carModel.ActiveSelf);
 
         // After 0.4 s the camera lets go and the model bursts; at 0.5 s full speed is back and the bars leave.
-        r.RunUntil(() => r.Game.time.time - killedAt >= 0.42, 5f);
+        r.RunUntil(() => r.Game.Time.Time - killedAt >= 0.42, 5f);
         Assert.Null(vcam.Follow);
         Assert.False(r.Race.cameraMovement.canMove);
         Assert.False(car.Health.carModel.ActiveSelf);
-        Assert.Equal(CarHealth.SlowMotionScale, r.Game.time.timeScale);
+        Assert.Equal(CarHealth.SlowMotionScale, r.Game.Time.TimeScale);
 
-        r.RunUntil(() => r.Game.time.timeScale == 1f, 5f);
-        Assert.InRange(r.Game.time.time - killedAt, 0.5 - 1e-3, 0.5 + 2.0 / fps);
+        r.RunUntil(() => r.Game.Time.TimeScale == 1f, 5f);
+        Assert.InRange(r.Game.Time.Time - killedAt, 0.5 - 1e-3, 0.5 + 2.0 / fps);
         // Half a second of game time at a fifth of the speed: two and a half seconds of the player's time.
-        Assert.InRange(r.Game.time.unscaledTime - killedAtReal, 2.5 - 1e-3, 2.5 + 5.0 / fps);
+        Assert.InRange(r.Game.Time.UnscaledTime - killedAtReal, 2.5 - 1e-3, 2.5 + 5.0 / fps);
         Assert.Empty(r.Race.carList);
-        Assert.True(r.Lose.continueButton.interactable);
-        Assert.True(car.sceneObject.Exists);
+        Assert.True(r.Lose.continueButton.Interactable);
+        Assert.True(car.SceneObject.Exists);
         r.Run(0.5f);
         Assert.True(bars.Shown < 0.01f);
     }
@@ -120,10 +120,10 @@ public class CarHealthTests
         Assert.Equal(-3, car.Health.currentHealth);
         r.Run(3f);
         Assert.Equal(money, r.Money);
-        Assert.Equal(1f, r.Game.time.timeScale);
+        Assert.Equal(1f, r.Game.Time.TimeScale);
         // With the last car gone from the list, a hit does nothing more either.
         car.Health.DecreaseHealth(1);
-        Assert.Equal(1f, r.Game.time.timeScale);
+        Assert.Equal(1f, r.Game.Time.TimeScale);
     }
 
     [Fact]

@@ -14,9 +14,9 @@ public class ChapterTests
     {
         var chapters = LevelsChapters.Instance;
         return string.Concat(chapters.chaptersImages.Select(m =>
-            m.color == chapters.currentChapterColor && Math.Abs(m.transform.LocalScale.X - 1.2f) < 1e-4f ? 'C'
-            : m.color == chapters.chapterImagesColor && Math.Abs(m.transform.LocalScale.X - 1f) < 1e-4f ? 'W'
-            : m.color == SceneLook && m.transform.LocalScale.X == 1f ? '-'
+            m.Color == chapters.currentChapterColor && Math.Abs(m.Transform.LocalScale.X - 1.2f) < 1e-4f ? 'C'
+            : m.Color == chapters.chapterImagesColor && Math.Abs(m.Transform.LocalScale.X - 1f) < 1e-4f ? 'W'
+            : m.Color == SceneLook && m.Transform.LocalScale.X == 1f ? '-'
             : '?'));
     }
 
@@ -36,7 +36,7 @@ public class ChapterTests
     {
         using var r = new RaceFixture(beforeLoad: g =>
         {
-            if (stored is { } s) g.prefs.SetInt(NewRoadParts.CountOfRoadsKey, s);
+            if (stored is { } s) g.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, s);
         });
         r.Run(1f);
         Assert.Equal(marks, Marks(r));
@@ -52,9 +52,9 @@ public class ChapterTests
         for (int chapter = 0; chapter < 4; chapter++)
         {
             WinAndCollect(r);
-            Assert.Equal(chapter + 1, r.Game.prefs.GetInt(NewRoadParts.CountOfRoadsKey));
+            Assert.Equal(chapter + 1, r.Game.Prefs.GetInt(NewRoadParts.CountOfRoadsKey));
             Assert.Equal(expected[chapter], Marks(r));
-            Assert.Equal(0, r.Game.activeScene.buildIndex);
+            Assert.Equal(0, r.Game.ActiveScene.BuildIndex);
             Assert.True(r.Race.targetRaceDistance > length);
             length = r.Race.targetRaceDistance;
         }
@@ -65,10 +65,10 @@ public class ChapterTests
         r.Tap(r.Finish.finishScreen.GetComponentInChildren<Button>()!);
         r.Run(1f);
 
-        Assert.Equal(1, r.Game.activeScene.buildIndex);
-        Assert.Equal(1, r.Game.prefs.GetInt(FinishPoint.CurrentLevelKey));
-        Assert.False(r.Game.prefs.HasKey(NewRoadParts.CountOfRoadsKey));
-        Assert.False(r.Game.prefs.HasKey(FinishPoint.LevelLoopKey));
+        Assert.Equal(1, r.Game.ActiveScene.BuildIndex);
+        Assert.Equal(1, r.Game.Prefs.GetInt(FinishPoint.CurrentLevelKey));
+        Assert.False(r.Game.Prefs.HasKey(NewRoadParts.CountOfRoadsKey));
+        Assert.False(r.Game.Prefs.HasKey(FinishPoint.LevelLoopKey));
         Assert.Equal("C----", Marks(r));
         Assert.Equal(0, NewRoadParts.Instance.countOfRoads);
     }
@@ -80,27 +80,27 @@ public class ChapterTests
     {
         using var r = new RaceFixture(scene: 3, beforeLoad: g =>
         {
-            g.prefs.SetInt(NewRoadParts.CountOfRoadsKey, 4);
-            g.prefs.SetInt(FinishPoint.CurrentLevelKey, 3);
-            if (loop is { } l) g.prefs.SetInt(FinishPoint.LevelLoopKey, l);
+            g.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, 4);
+            g.Prefs.SetInt(FinishPoint.CurrentLevelKey, 3);
+            if (loop is { } l) g.Prefs.SetInt(FinishPoint.LevelLoopKey, l);
         });
         r.Fill((0, 0));
         WinAndCollect(r);
 
-        Assert.Equal(0, r.Game.activeScene.buildIndex);
-        Assert.False(r.Game.prefs.HasKey(FinishPoint.CurrentLevelKey));
-        Assert.False(r.Game.prefs.HasKey(NewRoadParts.CountOfRoadsKey));
-        Assert.Equal(1, r.Game.prefs.GetInt(FinishPoint.LevelLoopKey));
+        Assert.Equal(0, r.Game.ActiveScene.BuildIndex);
+        Assert.False(r.Game.Prefs.HasKey(FinishPoint.CurrentLevelKey));
+        Assert.False(r.Game.Prefs.HasKey(NewRoadParts.CountOfRoadsKey));
+        Assert.Equal(1, r.Game.Prefs.GetInt(FinishPoint.LevelLoopKey));
     }
 
     [Fact]
     public void A_damaged_chapter_count_is_played_as_the_last_chapter()
     {
-        using var r = new RaceFixture(scene: 1, beforeLoad: g => g.prefs.SetInt(NewRoadParts.CountOfRoadsKey, 9));
+        using var r = new RaceFixture(scene: 1, beforeLoad: g => g.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, 9));
         r.Fill((0, 0));
         WinAndCollect(r);
-        Assert.Equal(2, r.Game.activeScene.buildIndex);
-        Assert.Equal(2, r.Game.prefs.GetInt(FinishPoint.CurrentLevelKey));
+        Assert.Equal(2, r.Game.ActiveScene.BuildIndex);
+        Assert.Equal(2, r.Game.Prefs.GetInt(FinishPoint.CurrentLevelKey));
     }
 
     [Theory]
@@ -111,6 +111,6 @@ public class ChapterTests
         using var r = new RaceFixture(scene: scene);
         LevelsChapters.Instance.SetNewScene();
         r.Frame();
-        Assert.Equal(next, r.Game.activeScene.buildIndex);
+        Assert.Equal(next, r.Game.ActiveScene.BuildIndex);
     }
 }

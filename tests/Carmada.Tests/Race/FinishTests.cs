@@ -29,9 +29,9 @@ public class FinishTests
         r.JumpToFinish(placed[0]);
         Assert.Equal(reward, r.Finish.finalRewardSum);
         Assert.Equal(FinishPoint.WinnerHealth, placed[0].Health.currentHealth);
-        Assert.False(r.Race.cameraMovement.enabled);
+        Assert.False(r.Race.cameraMovement.Enabled);
         Assert.Null(r.Race.cameraMovement.camera.Follow);
-        Assert.All(r.Finish.particles, p => Assert.True(p.isPlaying));
+        Assert.All(r.Finish.particles, p => Assert.True(p.IsPlaying));
         Assert.False(r.Race.canCheckCarsCount);
 
         // A car that dies after the win does not lower the fixed sum.
@@ -41,9 +41,9 @@ public class FinishTests
         r.Run(0.2f);
         Assert.True(r.Finish.finishScreen.ActiveSelf);
         Assert.True(r.Finish.finishScreenAnimator.GetBool("finished"));
-        Assert.True(r.Game.log.Contains($"FinishReward - {reward}"));
+        Assert.True(r.Game.Log.Contains($"FinishReward - {reward}"));
         r.Run(3f);
-        Assert.Equal($"Reward: {reward} $", r.Finish.rewardText.text);
+        Assert.Equal($"Reward: {reward} $", r.Finish.rewardText.Value);
         Assert.Equal(reward, r.Finish.finalRewardSum);
     }
 
@@ -74,31 +74,31 @@ public class FinishTests
         int reward = r.Finish.finalRewardSum;
         int money = r.Money;
         var button = r.Finish.finishScreen.GetComponentInChildren<Button>()!;
-        Assert.True(button.interactable);
+        Assert.True(button.Interactable);
 
         r.Tap(button);
         r.Tap(button);
         r.Finish.ClickOnFinishButton();
         Assert.Equal(money + reward, r.Money);
-        Assert.Equal(r.Game.activeScene.buildIndex, r.Game.prefs.GetInt(FinishPoint.CurrentLevelKey));
+        Assert.Equal(r.Game.ActiveScene.BuildIndex, r.Game.Prefs.GetInt(FinishPoint.CurrentLevelKey));
         r.Run(0.6f);
         r.Finish.ClickOnFinishButton();
         r.Run(0.3f);
 
         Assert.Equal(money + reward, r.Money);
         Assert.False(r.Finish.finishScreen.ActiveSelf);
-        Assert.All(launched, c => Assert.False(c.sceneObject.Exists));
+        Assert.All(launched, c => Assert.False(c.SceneObject.Exists));
         Assert.Equal(new[] { 1, 0 }, r.Grid.items.Select(c => c.itemLevel));
         Assert.Equal(new[] { 3, 0 }, r.Grid.items.Select(c => c.currentTrigger!.currentCellIndex));
-        Assert.Equal(2, r.Grid.spawnContainer.childCount);
+        Assert.Equal(2, r.Grid.spawnContainer.ChildCount);
         Assert.Equal(1, NewRoadParts.Instance.countOfRoads);
-        Assert.Equal(1, r.Game.prefs.GetInt(NewRoadParts.CountOfRoadsKey));
+        Assert.Equal(1, r.Game.Prefs.GetInt(NewRoadParts.CountOfRoadsKey));
         Assert.Equal(1, LevelsChapters.Instance.currentChapter);
         Assert.True(r.Race.targetRaceDistance > length);
-        Assert.Equal($"{r.Race.targetRaceDistance}M", r.Finish.targetDistanceText.text);
+        Assert.Equal($"{r.Race.targetRaceDistance}M", r.Finish.targetDistanceText.Value);
         Assert.True(r.Finish.finishScreenAnimator.GetBool("idle"));
         Assert.False(r.Finish.finishScreenAnimator.GetBool("finished"));
-        Assert.True(r.Race.cameraMovement.enabled);
+        Assert.True(r.Race.cameraMovement.Enabled);
         Assert.False(r.Race.cameraMovement.canMove);
     }
 
@@ -110,7 +110,7 @@ public class FinishTests
         r.Launch();
         r.Park(r.Race.carList[0], 40f);
         r.Race.carList[0].Health.DecreaseHealth(100);
-        r.RunUntil(() => r.Lose.continueButton.interactable, 5f);
+        r.RunUntil(() => r.Lose.continueButton.Interactable, 5f);
         r.Tap(r.Lose.continueButton);
         r.Run(1f);
         Assert.True(SceneObject.Alive(r.Race.highScoreLine));
@@ -133,9 +133,9 @@ public class FinishRoadTests
         r.Launch();
         r.Win();
         var lastStretch = r.Race.invisibleRoadParts.OrderBy(p => p.targetPosition.Z).Last(p => p.targetPosition.Z < 1000f);
-        r.RunUntil(() => r.Race.carList[0].transform.Position.Z > lastStretch.targetPosition.Z + 5f, 20f);
-        Assert.True(r.Race.carList[0].transform.Position.Z > lastStretch.targetPosition.Z);
+        r.RunUntil(() => r.Race.carList[0].Transform.Position.Z > lastStretch.targetPosition.Z + 5f, 20f);
+        Assert.True(r.Race.carList[0].Transform.Position.Z > lastStretch.targetPosition.Z);
         // (The jump to the line skipped the reveal of its scenery; its surface is what the camera stands over.)
-        Assert.True(lastStretch.containerObjects.Single(o => o.name == "Surface").ActiveSelf);
+        Assert.True(lastStretch.containerObjects.Single(o => o.Name == "Surface").ActiveSelf);
     }
 }

@@ -15,10 +15,10 @@ public class LevelSceneTests
             using var r = new RaceFixture(scene: scene);
             r.Frame();
             var props = PropsManager.Instance.props;
-            var kinds = props.Select(p => p.sceneObject.name).Distinct().ToList();
+            var kinds = props.Select(p => p.SceneObject.Name).Distinct().ToList();
             Assert.True(kinds.Count >= 5, $"scene {scene} has only {string.Join(", ", kinds)}");
             Assert.Contains("CashMachine", kinds);
-            seen.Add((r.Game.activeScene.name, r.Game.mainCamera!.backgroundColor, r.Race.finishPoint.Position.Z, props.Count,
+            seen.Add((r.Game.ActiveScene.Name, r.Game.MainCamera!.BackgroundColor, r.Race.finishPoint.Position.Z, props.Count,
                 r.Race.isSnowLevel));
         }
         Assert.Equal(4, seen.Select(s => s.name).Distinct().Count());
@@ -30,17 +30,17 @@ public class LevelSceneTests
     [Fact]
     public void The_desert_lays_its_added_parts_end_to_end_and_their_props_join_the_race()
     {
-        using var r = new RaceFixture(scene: 1, beforeLoad: g => g.prefs.SetInt(NewRoadParts.CountOfRoadsKey, 2));
+        using var r = new RaceFixture(scene: 1, beforeLoad: g => g.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, 2));
         r.Frame();
         var road = NewRoadParts.Instance;
         Assert.True(road.isTrack);
         Assert.Equal(2, road.countOfRoads);
-        var parts = r.Game.Roots.Where(o => o.name == "Road Part").ToList();
+        var parts = r.Game.Roots.Where(o => o.Name == "Road Part").ToList();
         Assert.Equal(2, parts.Count);
         // Each part ends at its root; the second starts where the first ends and the finish stands at the end.
-        Assert.Equal(road.newRoadPartPosition.Z + road.offset, parts[0].transform.Position.Z, 3);
-        Assert.Equal(road.newRoadPartPosition.Z + 2 * road.offset, parts[1].transform.Position.Z, 3);
-        Assert.Equal(parts[1].transform.Position.Z, r.Race.finishPoint.Position.Z, 3);
+        Assert.Equal(road.newRoadPartPosition.Z + road.offset, parts[0].Transform.Position.Z, 3);
+        Assert.Equal(road.newRoadPartPosition.Z + 2 * road.offset, parts[1].Transform.Position.Z, 3);
+        Assert.Equal(parts[1].Transform.Position.Z, r.Race.finishPoint.Position.Z, 3);
         var added = parts.SelectMany(p => p.GetComponentsInChildren<CrashProccessing>()).ToList();
         Assert.NotEmpty(added);
         Assert.All(added, p => Assert.Contains(p, PropsManager.Instance.props));

@@ -36,12 +36,12 @@ public class LoseTests
         Assert.True(r.Race.loseScreen!.ActiveInHierarchy);
         Assert.False(r.Race.canStart);
         Assert.False(r.Race.canCheckCarsCount);
-        Assert.All(PropsManager.Instance.props, p => Assert.False(p.sceneObject.ActiveSelf));
+        Assert.All(PropsManager.Instance.props, p => Assert.False(p.SceneObject.ActiveSelf));
         r.Frame();
-        Assert.Equal("REWARD 0$", r.Race.rewardText!.text);
+        Assert.Equal("REWARD 0$", r.Race.rewardText!.Value);
         // The slow motion stretches the first half second of game time; the count-up ends 3 s of game time on.
-        r.RunUntil(() => r.Race.rewardText.text == $"REWARD {reward}$" && r.Race.loseRewardValue == reward, 6f);
-        Assert.Equal($"REWARD {reward}$", r.Race.rewardText.text);
+        r.RunUntil(() => r.Race.rewardText.Value == $"REWARD {reward}$" && r.Race.loseRewardValue == reward, 6f);
+        Assert.Equal($"REWARD {reward}$", r.Race.rewardText.Value);
         Assert.Equal(money + reward, r.Money);
     }
 
@@ -56,21 +56,21 @@ public class LoseTests
         launched[0].Health.DecreaseHealth(100);
         launched[2].Health.DecreaseHealth(100);
         WreckAt(r, launched[1], 20f);
-        r.RunUntil(() => r.Lose.continueButton.interactable, 5f);
+        r.RunUntil(() => r.Lose.continueButton.Interactable, 5f);
 
         r.Tap(r.Lose.continueButton);
 
-        Assert.False(launched[1].sceneObject.Exists);
+        Assert.False(launched[1].SceneObject.Exists);
         Assert.Null(r.Lose.lastCar);
-        Assert.True(r.Race.finishPoint.sceneObject.ActiveSelf);
+        Assert.True(r.Race.finishPoint.SceneObject.ActiveSelf);
         Assert.Empty(r.Race.carList);
-        Assert.True(Grabber.Instance.enabled);
-        Assert.False(r.Race.joystick.sceneObject.ActiveInHierarchy);
-        Assert.True(r.Grid.startButton.sceneObject.ActiveInHierarchy);
-        Assert.All(PropsManager.Instance.props, p => Assert.True(p.sceneObject.ActiveSelf));
+        Assert.True(Grabber.Instance.Enabled);
+        Assert.False(r.Race.joystick.SceneObject.ActiveInHierarchy);
+        Assert.True(r.Grid.startButton.SceneObject.ActiveInHierarchy);
+        Assert.All(PropsManager.Instance.props, p => Assert.True(p.SceneObject.ActiveSelf));
         var rebuilt = r.Grid.items;
         Assert.Equal(new[] { 2, 2, 5 }, rebuilt.Select(c => c.itemLevel));
-        Assert.Equal(new[] { 4, 0, 7 }.Select(i => r.Grid.Positions[i].gridPosition), rebuilt.Select(c => c.transform.Position));
+        Assert.Equal(new[] { 4, 0, 7 }.Select(i => r.Grid.Positions[i].gridPosition), rebuilt.Select(c => c.Transform.Position));
         r.Run(0.5f);
         Assert.False(r.Race.loseScreen!.ActiveSelf);
         Assert.Equal(new[] { 4, 0, 7 }, rebuilt.Select(c => c.currentTrigger!.currentCellIndex));
@@ -100,15 +100,15 @@ public class LoseTests
         Assert.NotNull(r.Lose.lastCar);
         Assert.False(r.Race.IsReloading);
 
-        r.RunUntil(() => r.Game.time.timeScale == 1f, 5f);
-        Assert.True(r.Lose.continueButton.interactable);
+        r.RunUntil(() => r.Game.Time.TimeScale == 1f, 5f);
+        Assert.True(r.Lose.continueButton.Interactable);
         r.Tap(r.Lose.continueButton);
         r.Lose.ClickOnContinueButton();
         r.Tap(r.Lose.continueButton);
         r.Run(0.5f);
         Assert.Equal(2, r.Grid.items.Count);
-        Assert.Equal(2, r.Grid.spawnContainer.childCount);
-        Assert.Equal(1f, r.Game.time.timeScale);
+        Assert.Equal(2, r.Grid.spawnContainer.ChildCount);
+        Assert.Equal(1f, r.Game.Time.TimeScale);
     }
 
     [Fact]
@@ -119,14 +119,14 @@ public class LoseTests
         r.Launch();
         WreckAt(r, car, 10f);
         r.Run(0.2f);
-        Assert.Equal(CarHealth.SlowMotionScale, r.Game.time.timeScale);
+        Assert.Equal(CarHealth.SlowMotionScale, r.Game.Time.TimeScale);
 
         // Whatever wakes the button early (an animation event, say), a press ends the slow motion.
         r.Lose.GetButtonInteractable();
         r.Tap(r.Lose.continueButton);
         r.Run(1f);
 
-        Assert.Equal(1f, r.Game.time.timeScale);
+        Assert.Equal(1f, r.Game.Time.TimeScale);
         Assert.True(r.Game.FindObjectOfType<LetterboxBars>()!.Shown < 0.01f);
         Assert.Single(r.Grid.items);
     }
@@ -139,17 +139,17 @@ public class LoseTests
         r.Launch(3f);
         var vcam = r.Race.cameraMovement.camera;
         WreckAt(r, car, 30f);
-        r.RunUntil(() => r.Lose.continueButton.interactable, 5f);
+        r.RunUntil(() => r.Lose.continueButton.Interactable, 5f);
         r.Run(2f);
-        vcam.lens.fieldOfView = 75f;
+        vcam.Lens.FieldOfView = 75f;
         r.Race.lockCameraZ.m_ZPosition = 3f;
 
         r.Tap(r.Lose.continueButton);
 
-        Assert.Equal(r.Race.cameraZoomOff, vcam.lens.fieldOfView);
+        Assert.Equal(r.Race.cameraZoomOff, vcam.Lens.FieldOfView);
         Assert.Equal(1.5f, r.Race.lockCameraZ.m_ZPosition);
         Assert.Same(r.Race.nullHolder, vcam.Follow);
-        Assert.Equal(0f, Carmada.Race.LevelProgress.Instance.slider.value);
+        Assert.Equal(0f, Carmada.Race.LevelProgress.Instance.slider.Value);
         Assert.Equal(0f, r.Race.loseRewardValue);
     }
 }

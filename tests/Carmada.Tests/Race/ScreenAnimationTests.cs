@@ -17,7 +17,7 @@ public class ScreenAnimationTests
         Assert.True(r.Lose.thisAnimator.GetBool("start"));
         r.Frame();
         Assert.True(panel.LocalScale.X < 0.9f);
-        r.RunUntil(() => r.Lose.continueButton.interactable, 5f);
+        r.RunUntil(() => r.Lose.continueButton.Interactable, 5f);
         Assert.Equal(1f, panel.LocalScale.X, 3);
 
         r.Tap(r.Lose.continueButton);
@@ -38,11 +38,11 @@ public class ScreenAnimationTests
         var button = r.Finish.finishScreen.GetComponentInChildren<Button>(includeHidden: true)!;
         r.JumpToFinish(r.Race.carList[0]);
         r.Run(FinishPoint.ScreenDelay + 0.1f);
-        Assert.True(animation.panel.anchoredPosition.Y < -100f);
-        Assert.False(button.interactable);
+        Assert.True(animation.panel.AnchoredPosition.Y < -100f);
+        Assert.False(button.Interactable);
         r.Run(FinishScreenAnimation.SlideDuration);
-        Assert.Equal(0f, animation.panel.anchoredPosition.Y, 1);
-        Assert.True(button.interactable);
+        Assert.Equal(0f, animation.panel.AnchoredPosition.Y, 1);
+        Assert.True(button.Interactable);
         Assert.Equal(1f, animation.trophy.LocalScale.X);
 
         r.Run(3f);
