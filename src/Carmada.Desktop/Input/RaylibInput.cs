@@ -61,6 +61,9 @@ internal sealed class RaylibInput
         Key.F2 => KeyboardKey.F2,
         Key.F3 => KeyboardKey.F3,
         Key.F12 => KeyboardKey.F12,
+        Key.End => KeyboardKey.End,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.RightControl => KeyboardKey.RightControl,
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "This key has no raylib counterpart."),
     };
 

@@ -10,7 +10,9 @@ namespace Carmada.Desktop.Rendering;
 /// whitens the surfaces that face up, between "_BottomThreshold" (no snow) and "_TopThreshold" (full snow)
 /// of the world normal's upward part, in "_SnowColor", grained by "_SnowTex" tiled over the ground at
 /// "_SnowTexScale" per unit. "_CamToWorld" brings the texture's normals and positions into the world.
-/// Without a texture of its own it grains with a built-in noise.
+/// "_SnowIntencity" (0 to 1, 1 when unset) is how far the snow has come: with little of it the snow keeps to
+/// the flattest tops and lies thin; it spreads down the slopes and thickens as it grows. Without a texture of
+/// its own it grains with a built-in noise.
 /// </summary>
 internal sealed class SnowEffect : IDisposable
 {
@@ -31,6 +33,7 @@ internal sealed class SnowEffect : IDisposable
         uniform float bottomThreshold;
         uniform float topThreshold;
         uniform float snowTexScale;
+        uniform float snowIntensity;
         out vec4 finalColor;
         void main()
         {
@@ -45,7 +48,12 @@ internal sealed class SnowEffect : IDisposable
             vec3 viewPoint = vec3((uv * 2.0 - 1.0) * viewRays, 1.0) * depth;
             vec3 world = (camToWorld * vec4(viewPoint, 1.0)).xyz;
             float grain = texture(snowTexture, world.xz * snowTexScale).r;
-            float amount = smoothstep(bottomThreshold, topThreshold, worldNormal.y + (grain - 0.5) * 0.25);
+            float fill = clamp(snowIntensity, 0.0, 1.0);
+            // Little snow lies only where the surface is nearly level; more creeps down the slopes.
+            float lift = (1.0 - fill) * (1.0 - topThreshold) * 0.9;
+            float amount = smoothstep(bottomThreshold + lift, topThreshold + lift * 0.5, worldNormal.y + (grain - 0.5) * 0.25);
+            // Patches first, a full cover later: the grain decides which spots the thin snow reaches.
+            amount *= smoothstep(0.0, 0.35, fill + grain * 0.6 - 0.3);
             vec3 snow = snowColor.rgb * (0.9 + 0.1 * grain);
             finalColor = vec4(mix(source.rgb, snow, amount * snowColor.a), 1.0);
         }
@@ -54,7 +62,7 @@ internal sealed class SnowEffect : IDisposable
 
     readonly Raylib_cs.Shader shader;
     readonly Texture2D noise;
-    readonly int normalDepth, snowTexture, screenSize, viewRays, farDistance, camToWorld, snowColor, bottom, top, scale;
+    readonly int normalDepth, snowTexture, screenSize, viewRays, farDistance, camToWorld, snowColor, bottom, top, scale, intensity;
 
     public SnowEffect()
     {
@@ -69,6 +77,7 @@ internal sealed class SnowEffect : IDisposable
         bottom = Raylib.GetShaderLocation(shader, "bottomThreshold");
         top = Raylib.GetShaderLocation(shader, "topThreshold");
         scale = Raylib.GetShaderLocation(shader, "snowTexScale");
+        intensity = Raylib.GetShaderLocation(shader, "snowIntensity");
         var image = Raylib.GenImagePerlinNoise(256, 256, 0, 0, 6f);
         noise = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -91,6 +100,8 @@ internal sealed class SnowEffect : IDisposable
         Raylib.SetShaderValue(shader, bottom, 0.2f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, top, 0.9f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, scale, 0.1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, intensity, 1f, ShaderUniformDataType.Float);
+        var grainTexture = noise;
         var properties = pass.Properties;
         for (int i = 0; i < properties.Count; i++)
         {
@@ -102,10 +113,12 @@ internal sealed class SnowEffect : IDisposable
                 case "_BottomThreshold": Raylib.SetShaderValue(shader, bottom, p.floatValue, ShaderUniformDataType.Float); break;
                 case "_TopThreshold": Raylib.SetShaderValue(shader, top, p.floatValue, ShaderUniformDataType.Float); break;
                 case "_SnowTexScale": Raylib.SetShaderValue(shader, scale, p.floatValue, ShaderUniformDataType.Float); break;
+                case "_SnowIntencity": Raylib.SetShaderValue(shader, intensity, p.floatValue, ShaderUniformDataType.Float); break;
+                case "_SnowTex" when p.textureValue is Texture2D texture && texture.Id != 0: grainTexture = texture; break;
             }
         }
         Raylib.SetShaderValueTexture(shader, normalDepth, normals);
-        Raylib.SetShaderValueTexture(shader, snowTexture, noise);
+        Raylib.SetShaderValueTexture(shader, snowTexture, grainTexture);
         Rlgl.DisableColorBlend();
         Raylib.DrawTextureRec(source, new Rectangle(0, 0, source.Width, -source.Height), Vector2.Zero, Raylib_cs.Color.White);
         Raylib.EndShaderMode();

@@ -36,6 +36,8 @@ public sealed partial class Game : IDisposable
     public readonly SceneRegistry scenes;
     public readonly string dataFolder;
     public readonly bool headless;
+    /// <summary>Started with the free-fly debug camera.</summary>
+    public readonly bool DebugCamera;
     public GameRandom random;
 
     /// <summary>The desktop draws the frame here, between the camera update and the end of frame.</summary>
@@ -50,6 +52,7 @@ public sealed partial class Game : IDisposable
         dataFolder = options.dataFolder;
         Directory.CreateDirectory(dataFolder);
         headless = options.headless;
+        DebugCamera = options.DebugCamera;
         scenes = options.scenes;
         log = new GameLog(dataFolder, options.echoLogToConsole);
         prefs = new Preferences(dataFolder, log);

@@ -10,4 +10,6 @@ public sealed class GameOptions
     public int? seed { get; init; }
     public bool echoLogToConsole { get; init; } = true;
     public bool headless { get; init; }
+    /// <summary>The scenes give the main camera to a free-fly debug camera.</summary>
+    public bool DebugCamera { get; init; }
 }

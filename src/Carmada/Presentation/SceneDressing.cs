@@ -1,0 +1,45 @@
+using Carmada.Platform;
+
+namespace Carmada.Presentation;
+
+/// <summary>
+/// What a level scene gains beyond its yard and road: the snow on the main camera of a snow scene, and the
+/// free-fly debug camera when the game was started with one.
+/// </summary>
+public static class SceneDressing
+{
+    /// <summary>How strong the snow gets; at 0.02 a second it is reached after 50 s of play.</summary>
+    public const float MaxSnowStrength = 1f;
+
+    public static void Dress(Game game, IReadOnlyList<SceneObject> roots, bool snow)
+    {
+        var camera = MainCamera(roots);
+        if (camera is null) return;
+        if (snow) AddSnow(camera);
+        if (game.DebugCamera) DebugCamera.AddTo(camera);
+    }
+
+    /// <summary>Snow on everything that faces up, thickening over the first minute of play.</summary>
+    public static ScreenSpaceSnow AddSnow(Camera camera)
+    {
+        var obj = camera.sceneObject;
+        var snow = obj.AddComponent<ScreenSpaceSnow>();
+        var control = obj.AddComponent<SnowControl>();
+        control.snowMaterial = snow.material;
+        control.maxSnowStrength = MaxSnowStrength;
+        return snow;
+    }
+
+    static Camera? MainCamera(IReadOnlyList<SceneObject> roots)
+    {
+        Camera? first = null;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var camera = roots[i].GetComponent<Camera>();
+            if (camera is null) continue;
+            if (camera.isMain) return camera;
+            first ??= camera;
+        }
+        return first;
+    }
+}

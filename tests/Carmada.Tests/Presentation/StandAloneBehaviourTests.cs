@@ -1,0 +1,314 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Presentation;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Presentation;
+
+public class CircleRotatorTests
+{
+    public static TheoryData<int> FrameRates() => new() { 30, 60, 144 };
+
+    static TestGame Spinner(float time, Vector3 startEuler, out Transform spun)
+    {
+        Transform t = null!;
+        var game = new TestGame(_ =>
+        {
+            var obj = new SceneObject("Coin");
+            obj.transform.LocalEulerAngles = startEuler;
+            obj.AddComponent<CircleRotator>().time = time;
+            t = obj.transform;
+            return new[] { obj };
+        });
+        spun = t;
+        return game;
+    }
+
+    /// <summary>The turn about the object's own Z axis since <paramref name="start"/>, degrees in (-180, 180].</summary>
+    static float SpinAngle(Quaternion start, Quaternion now)
+    {
+        var relative = Quaternion.Inverse(start) * now;
+        var x = Vector3.Transform(Vector3.UnitX, relative);
+        return MathF.Atan2(x.Y, x.X) * 180f / MathF.PI;
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void ATimeOfTwoTurnsOnceEveryTwoSecondsAtAnEvenPaceThroughTheLoopPoint(int fps)
+    {
+        var start = new Vector3(20f, 30f, 0f);
+        using var t = Spinner(2f, start, out var spun);
+        var startRotation = EulerAngles.ToQuaternion(start);
+        var axis = spun.Forward;
+        t.game.Frame(1f / fps);
+        float previous = SpinAngle(startRotation, spun.LocalRotation);
+        float total = previous;
+        float perFrame = 180f / fps;
+        for (int i = 1; i < 5 * fps; i++)
+        {
+            t.game.Frame(1f / fps);
+            float angle = SpinAngle(startRotation, spun.LocalRotation);
+            float delta = angle - previous;
+            if (delta < -180f) delta += 360f;
+            if (delta > 180f) delta -= 360f;
+            Assert.True(MathF.Abs(delta - perFrame) < 0.05f, $"frame {i} turned {delta} degrees, not {perFrame}");
+            total += delta;
+            previous = angle;
+            Assert.True(Vector3.Distance(axis, spun.Forward) < 1e-3f, "the spin axis (local Z) moved");
+        }
+        // Five seconds: two and a half turns, towards increasing Z angle.
+        Assert.Equal(900f, total, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void ATimeOfZeroOrLessLeavesTheObjectStillAndTheGameRunning(float time)
+    {
+        using var t = Spinner(time, new Vector3(0f, 45f, 0f), out var spun);
+        var before = spun.LocalRotation;
+        t.Step(120);
+        Assert.Equal(before, spun.LocalRotation);
+        Assert.Equal(0, t.game.tweens.Count);
+    }
+}
+
+public class CameraShakeTestTests
+{
+    [Fact]
+    public void HoldingAStartsNoShakeAndReleasingItStartsExactlyOne()
+    {
+        CameraShake shake = null!;
+        using var t = new TestGame(_ =>
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.AddComponent<Camera>().isMain = true;
+            shake = cam.AddComponent<CameraShake>();
+            cam.AddComponent<CameraShakeTest>();
+            return new[] { cam };
+        });
+        t.game.input.SetKey(Key.A, true);
+        t.Step(30);
+        Assert.Equal(0, shake.activeShakeCount);
+        t.game.input.SetKey(Key.A, false);
+        t.Step();
+        Assert.Equal(1, shake.activeShakeCount);
+        t.Step(30);
+        Assert.Equal(1, shake.activeShakeCount);
+        Assert.NotEqual(Vector3.Zero, shake.positionOffset);
+        // Fade-in 0.1 s and fade-out 1 s: gone well before two seconds.
+        t.StepSeconds(1.5f);
+        Assert.Equal(0, shake.activeShakeCount);
+    }
+
+    [Fact]
+    public void WithoutACameraShakeInTheSceneReleasingADoesNothing()
+    {
+        using var t = new TestGame(_ =>
+        {
+            var obj = new SceneObject("Tester");
+            obj.AddComponent<CameraShakeTest>();
+            return new[] { obj };
+        });
+        t.game.input.SetKey(Key.A, true);
+        t.Step();
+        t.game.input.SetKey(Key.A, false);
+        t.Step(3);
+        Assert.Null(CameraShake.Instance);
+    }
+}
+
+public class FlyCameraTests
+{
+    public static TheoryData<int> FrameRates() => new() { 30, 60, 144 };
+
+    static TestGame Flyer(out FlyCamera fly)
+    {
+        FlyCamera f = null!;
+        var t = new TestGame(_ =>
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.AddComponent<Camera>().isMain = true;
+            f = cam.AddComponent<FlyCamera>();
+            return new[] { cam };
+        });
+        fly = f;
+        return t;
+    }
+
+    public static TheoryData<Key[], float, int> Speeds()
+    {
+        var data = new TheoryData<Key[], float, int>();
+        foreach (int fps in new[] { 30, 60, 144 })
+        {
+            data.Add(Array.Empty<Key>(), 10f, fps);
+            data.Add(new[] { Key.LeftShift }, 30f, fps);
+            data.Add(new[] { Key.RightShift }, 30f, fps);
+            data.Add(new[] { Key.LeftControl }, 2.5f, fps);
+            data.Add(new[] { Key.RightControl }, 2.5f, fps);
+            data.Add(new[] { Key.LeftShift, Key.RightControl }, 30f, fps);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Speeds))]
+    public void HoldingWFliesForwardAtTheSpeedTheModifierKeysChoose(Key[] modifiers, float speed, int fps)
+    {
+        using var t = Flyer(out var fly);
+        foreach (var key in modifiers) t.game.input.SetKey(key, true);
+        t.game.input.SetKey(Key.W, true);
+        t.RunSeconds(1f, fps);
+        Assert.Equal(speed, fly.transform.Position.Z, 3);
+        Assert.Equal(0f, fly.transform.Position.X, 4);
+        t.game.input.SetKey(Key.W, false);
+        t.game.input.SetKey(Key.D, true);
+        t.RunSeconds(1f, fps);
+        Assert.Equal(speed, fly.transform.Position.X, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void QClimbsAndEsinksAlongTheCamerasOwnUpAndTogetherTheyCancel(int fps)
+    {
+        using var t = Flyer(out var fly);
+        t.game.input.SetKey(Key.Q, true);
+        t.RunSeconds(1f, fps);
+        Assert.Equal(4f, fly.transform.Position.Y, 3);
+        t.game.input.SetKey(Key.E, true);
+        t.RunSeconds(1f, fps);
+        Assert.Equal(4f, fly.transform.Position.Y, 3);
+        t.game.input.SetKey(Key.Q, false);
+        t.RunSeconds(0.5f, fps);
+        Assert.Equal(2f, fly.transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void ThePointerTurnsWithoutBoundButTiltsNoFurtherThanStraightUp()
+    {
+        using var t = Flyer(out var fly);
+        var pointer = new Vector2(500f, 5000f);
+        t.game.input.SetPointer(pointer, false);
+        t.Step();
+        // 300 frames of 100 px up and 50 px right each: far more than 90 degrees of tilt.
+        for (int i = 0; i < 300; i++)
+        {
+            pointer += new Vector2(50f, -100f);
+            t.game.input.SetPointer(pointer, false);
+            t.Step();
+        }
+        Assert.Equal(90f, fly.rotationY);
+        // Mouse X = 50 px x 0.1 per frame; x 90 degrees per second x 1/60 s: 7.5 degrees a frame.
+        Assert.Equal(300 * 7.5f, fly.rotationX, 1);
+        Assert.True(fly.rotationX > 360f);
+        // Looking straight up: the camera's forward is the world's up.
+        Assert.True(Vector3.Distance(Vector3.UnitY, fly.transform.Forward) < 1e-4f);
+    }
+
+    [Fact]
+    public void StartLocksThePointerAndEndTogglesTheLock()
+    {
+        using var t = Flyer(out _);
+        t.Step();
+        Assert.True(t.game.input.pointerLocked);
+        t.game.input.SetKey(Key.End, true);
+        t.Step(5);
+        Assert.False(t.game.input.pointerLocked);
+        t.game.input.SetKey(Key.End, false);
+        t.Step();
+        t.game.input.SetKey(Key.End, true);
+        t.Step();
+        Assert.True(t.game.input.pointerLocked);
+    }
+}
+
+public class RotatatorTests
+{
+    public static TheoryData<int> FrameRates() => new() { 30, 60, 144 };
+
+    static TestGame Model(Action<Rotatator> configure, string[] children, out SceneObject root, int seed = 1234)
+    {
+        SceneObject r = null!;
+        var t = new TestGame(_ =>
+        {
+            r = new SceneObject("Globe");
+            foreach (var name in children) new SceneObject(name, r.transform);
+            configure(r.AddComponent<Rotatator>());
+            return new[] { r };
+        }, seed: seed);
+        root = r;
+        return t;
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void SpinsItsModelAboutTheAxisInTheModelsOwnFrameAtTheSetSpeed(int fps)
+    {
+        using var t = Model(r =>
+        {
+            r.rotation = new Vector3(0f, 2f, 0f);
+            r.rotationSpeed = 90f;
+        }, new[] { "w2", "planet" }, out var root);
+        var planet = root.transform.Find("planet")!;
+        var w2 = root.transform.Find("w2")!;
+        planet.LocalRotation = EulerAngles.ToQuaternion(new Vector3(90f, 0f, 0f));
+        var ownUp = planet.Up;
+        t.RunSeconds(2f, fps);
+        // 180 degrees in two seconds of physics steps (one step is 1.5 degrees), about the planet's own up.
+        var forward = planet.Forward;
+        var startForward = Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(new Vector3(90f, 0f, 0f)));
+        Assert.True(Vector3.Distance(ownUp, planet.Up) < 1e-4f, "the axis moved");
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, startForward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(angle, 178.4f, 180f);
+        Assert.Equal(Quaternion.Identity, w2.LocalRotation);
+        Assert.Equal(Quaternion.Identity, root.transform.LocalRotation);
+    }
+
+    [Fact]
+    public void WithoutAPlanetTheChildW2SpinsAndWithNeitherNothingDoes()
+    {
+        using (var t = Model(r => { r.rotation = Vector3.UnitZ; r.rotationSpeed = 45f; }, new[] { "w2" }, out var root))
+        {
+            t.Step(60);
+            Assert.NotEqual(Quaternion.Identity, root.transform.Find("w2")!.LocalRotation);
+        }
+        using (var t = Model(r => { r.rotation = Vector3.UnitZ; r.rotationSpeed = 45f; }, new[] { "ring" }, out var root))
+        {
+            t.Step(60);
+            Assert.Null(root.GetComponent<Rotatator>()!.meshObject);
+            Assert.Equal(Quaternion.Identity, root.transform.Find("ring")!.LocalRotation);
+            Assert.Equal(Quaternion.Identity, root.transform.LocalRotation);
+        }
+    }
+
+    [Fact]
+    public void AnAxisOfNoLengthTurnsNothing()
+    {
+        using var t = Model(r => { r.rotation = Vector3.Zero; r.rotationSpeed = 90f; }, new[] { "planet" }, out var root);
+        t.Step(60);
+        var planet = root.transform.Find("planet")!;
+        Assert.Equal(Quaternion.Identity, planet.LocalRotation);
+        Assert.True(float.IsFinite(planet.Forward.X));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(99)]
+    [InlineData(2024)]
+    public void RandomizedAxesNeverPointNegativeAndSpeedsKeepToTheirRange(int seed)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            using var t = Model(r => { r.randomize = true; r.minSpeed = 10f; r.maxSpeed = 20f; }, new[] { "planet" }, out var root,
+                seed + i);
+            t.Step();
+            var r = root.GetComponent<Rotatator>()!;
+            Assert.True(r.Randomize);
+            foreach (float c in new[] { r.rotation.X, r.rotation.Y, r.rotation.Z }) Assert.InRange(c, 0f, 1.01f);
+            Assert.InRange(r.rotationSpeed, 10f, 20f);
+        }
+        using var same = Model(r => { r.randomize = true; r.minSpeed = 33f; r.maxSpeed = 33f; }, new[] { "planet" }, out var one, seed);
+        same.Step();
+        Assert.Equal(33f, one.GetComponent<Rotatator>()!.rotationSpeed);
+    }
+}
