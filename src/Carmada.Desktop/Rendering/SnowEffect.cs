@@ -10,6 +10,7 @@ namespace Carmada.Desktop.Rendering;
 /// whitens the surfaces that face up, between "_BottomThreshold" (no snow) and "_TopThreshold" (full snow)
 /// of the world normal's upward part, in "_SnowColor", grained by "_SnowTex" tiled over the ground at
 /// "_SnowTexScale" per unit. "_CamToWorld" brings the texture's normals and positions into the world.
+/// Raised tops take the full cover, the ground only drifts of it, so the yard and the road stay readable.
 /// "_SnowIntencity" (0 to 1, 1 when unset) is how far the snow has come: with little of it the snow keeps to
 /// the flattest tops and lies thin; it spreads down the slopes and thickens as it grows. Without a texture of
 /// its own it grains with a built-in noise.
@@ -54,6 +55,11 @@ internal sealed class SnowEffect : IDisposable
             float amount = smoothstep(bottomThreshold + lift, topThreshold + lift * 0.5, worldNormal.y + (grain - 0.5) * 0.25);
             // Patches first, a full cover later: the grain decides which spots the thin snow reaches.
             amount *= smoothstep(0.0, 0.35, fill + grain * 0.6 - 0.3);
+            // Raised tops (roofs, props, kerbs, trees) take the full cover; the ground, the yard and the road keep
+            // showing through drifts, so the cells and the lanes stay readable.
+            float raised = smoothstep(0.05, 0.3, world.y);
+            float drift = smoothstep(0.35, 0.75, grain);
+            amount *= mix(0.3 + 0.4 * drift, 1.0, raised);
             vec3 snow = snowColor.rgb * (0.9 + 0.1 * grain);
             finalColor = vec4(mix(source.rgb, snow, amount * snowColor.a), 1.0);
         }

@@ -31,6 +31,7 @@ public sealed partial class Game : IDisposable
     public readonly InputState input;
     public readonly UISystem ui;
     public readonly VirtualCameraSystem virtualCameras;
+    public readonly SoundService Sounds;
     public readonly GameLog log;
     public readonly Preferences prefs;
     public readonly SceneRegistry scenes;
@@ -63,6 +64,7 @@ public sealed partial class Game : IDisposable
         input = new InputState(this);
         ui = new UISystem(this);
         virtualCameras = new VirtualCameraSystem(this);
+        Sounds = new SoundService(this);
         activeScene = new Scene(-1, "");
         Current = this;
     }

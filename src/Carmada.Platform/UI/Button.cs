@@ -60,7 +60,9 @@ public sealed class Button : UIWidget
     {
         held = false;
         IsPressed = false;
-        if (over && interactable) onClick.Invoke();
+        if (!over || !interactable) return;
+        game.Sounds.Play(SoundKind.Click);
+        onClick.Invoke();
     }
 
     internal override void OnPointerCancel()

@@ -143,6 +143,7 @@ public sealed class CarMovement : Behaviour
     {
         fireTrails.SetActive(true);
         speedBoosterParticle.SetActive(true);
+        game.Sounds.Play(SoundKind.Whoosh);
         maxVelocity = currentVelocity + speedBoost;
         TweenSpeed(currentVelocity + speedBoost, 1.75f);
         RaceManager.Instance.CameraZoomOn(cameraZoomValue);

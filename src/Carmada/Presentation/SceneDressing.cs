@@ -1,10 +1,11 @@
 using Carmada.Platform;
+using Carmada.Race;
 
 namespace Carmada.Presentation;
 
 /// <summary>
-/// What a level scene gains beyond its yard and road: the snow on the main camera of a snow scene, and the
-/// free-fly debug camera when the game was started with one.
+/// What a level scene gains beyond its yard and road: the races' engine hum, the snow on the main camera of a
+/// snow scene, and the free-fly debug camera when the game was started with one.
 /// </summary>
 public static class SceneDressing
 {
@@ -13,6 +14,7 @@ public static class SceneDressing
 
     public static void Dress(Game game, IReadOnlyList<SceneObject> roots, bool snow)
     {
+        AddEngineSound(roots);
         var camera = MainCamera(roots);
         if (camera is null) return;
         if (snow) AddSnow(camera);
@@ -28,6 +30,17 @@ public static class SceneDressing
         control.snowMaterial = snow.material;
         control.maxSnowStrength = MaxSnowStrength;
         return snow;
+    }
+
+    /// <summary>The hum of the scene's races, beside its race manager.</summary>
+    static void AddEngineSound(IReadOnlyList<SceneObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponent<RaceManager>() is not { } race) continue;
+            roots[i].AddComponent<RaceEngineSound>().race = race;
+            return;
+        }
     }
 
     static Camera? MainCamera(IReadOnlyList<SceneObject> roots)

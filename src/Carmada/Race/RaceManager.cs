@@ -142,6 +142,7 @@ public sealed partial class RaceManager : Behaviour
 
     public void GiveCarSpeedAndUnableChassisConstraints()
     {
+        game.Sounds.Play(SoundKind.Whoosh, 0.8f);
         raceUI.enabled = true;
         cameraMovement.canMove = true;
         raceUIObject.SetActive(true);

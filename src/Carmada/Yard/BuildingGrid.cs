@@ -80,6 +80,7 @@ public sealed class BuildingGrid : Behaviour
             placeItemCost = (int)Math.Min((long)placeItemCost + increasedPlaceItemCost, int.MaxValue);
             placeItemCostText.text = MoneyFormat.Wallet(placeItemCost);
             SpawnCar(index);
+            game.Sounds.Play(SoundKind.Pop);
         }
         CheckGridForItems();
     }

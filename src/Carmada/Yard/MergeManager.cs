@@ -64,6 +64,7 @@ public sealed class MergeManager : Behaviour
         var merged = game.Instantiate<PlacedItem>(mergeObjectList[incoming.itemLevel + 1], cell.currentGridPosition,
             Quaternion.Identity, grid.spawnContainer);
         cell.MergeCar(merged);
+        game.Sounds.PlayMerge(merged.itemLevel);
         grid.ClearCellAfterMerge(incoming.thisCarIndex, merged);
         return true;
     }
