@@ -15,7 +15,7 @@ public static class GameScenes
             registry.Set(i, new SceneDefinition(theme.name, game =>
             {
                 var roots = YardScene.Build(game, YardLayout.Standard, theme, index);
-                Presentation.SceneDressing.Dress(game, roots, theme.snow);
+                Presentation.SceneDressing.Dress(game, roots, theme.snow, index);
                 return roots;
             }));
         }

@@ -1,10 +1,12 @@
+using System.Numerics;
 using Carmada.Platform;
 using Carmada.Race;
 
 namespace Carmada.Presentation;
 
 /// <summary>
-/// What a level scene gains beyond its yard and road: the races' engine hum, the snow on the main camera of a
+/// What a level scene gains beyond its yard and road: the races' engine hum, spinning coins on the start gate
+/// (and the city's globe sign), the snow on the main camera of a
 /// snow scene, and the free-fly debug camera when the game was started with one.
 /// </summary>
 public static class SceneDressing
@@ -12,9 +14,16 @@ public static class SceneDressing
     /// <summary>How strong the snow gets; at 0.02 a second it is reached after 50 s of play.</summary>
     public const float MaxSnowStrength = 1f;
 
-    public static void Dress(Game game, IReadOnlyList<SceneObject> roots, bool snow)
+    /// <summary>The build index of the city at dusk, whose yard has the globe sign.</summary>
+    public const int CityScene = 3;
+    /// <summary>Where the globe sign stands: beside the yard, left of the start gate.</summary>
+    public static readonly Vector3 GlobeSignPosition = new(-1.75f, 0f, 6.6f);
+
+    public static void Dress(Game game, List<SceneObject> roots, bool snow, int sceneIndex)
     {
         AddEngineSound(roots);
+        if (Find(roots, "Start Gate") is { } gate) Spinners.AddGateCoins(gate);
+        if (sceneIndex == CityScene) roots.Add(Spinners.GlobeSign(GlobeSignPosition));
         var camera = MainCamera(roots);
         if (camera is null) return;
         if (snow) AddSnow(camera);
@@ -41,6 +50,21 @@ public static class SceneDressing
             roots[i].AddComponent<RaceEngineSound>().race = race;
             return;
         }
+    }
+
+    static SceneObject? Find(IReadOnlyList<SceneObject> roots, string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (FindIn(roots[i].transform, name) is { } found) return found;
+        return null;
+    }
+
+    static SceneObject? FindIn(Transform t, string name)
+    {
+        if (t.sceneObject.name == name) return t.sceneObject;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindIn(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     static Camera? MainCamera(IReadOnlyList<SceneObject> roots)
