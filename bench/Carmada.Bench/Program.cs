@@ -10,6 +10,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["yard"] = YardBench.Run,
         ["race"] = RaceBench.Run,
+        ["snow"] = SnowBench.Run,
     };
 
     public static int Main(string[] args)

@@ -39,9 +39,8 @@ internal sealed class SnowEffect : IDisposable
         void main()
         {
             vec2 uv = gl_FragCoord.xy / screenSize;
-            vec4 source = texture(texture0, uv);
             vec4 nd = texture(normalDepth, uv);
-            if (nd.x + nd.y + nd.z + nd.w == 0.0) { finalColor = source; return; }
+            if (nd.x + nd.y + nd.z + nd.w == 0.0) discard;
             vec2 nxy = nd.xy * 2.0 - 1.0;
             vec3 viewNormal = vec3(nxy, -sqrt(max(0.0, 1.0 - dot(nxy, nxy))));
             vec3 worldNormal = normalize(mat3(camToWorld) * viewNormal);
@@ -61,7 +60,8 @@ internal sealed class SnowEffect : IDisposable
             float drift = smoothstep(0.35, 0.75, grain);
             amount *= mix(0.3 + 0.4 * drift, 1.0, raised);
             vec3 snow = snowColor.rgb * (0.9 + 0.1 * grain);
-            finalColor = vec4(mix(source.rgb, snow, amount * snowColor.a), 1.0);
+            // Laid over the picture with alpha blending: the same as mixing the picture towards the snow.
+            finalColor = vec4(snow, clamp(amount * snowColor.a, 0.0, 1.0));
         }
         """;
 
@@ -92,8 +92,11 @@ internal sealed class SnowEffect : IDisposable
         Raylib.SetTextureWrap(noise, TextureWrap.MirrorRepeat);
     }
 
-    /// <summary>Draws <paramref name="source"/> through the snow onto the current target, with the pass's properties.</summary>
-    public void Apply(FullScreenPass pass, Texture2D source, Texture2D normals, Camera camera, int width, int height)
+    /// <summary>
+    /// Lays the snow over the picture already on the current target, with the pass's properties: one full-screen
+    /// quad blended onto it, so the picture is never copied.
+    /// </summary>
+    public void Apply(FullScreenPass pass, Texture2D normals, Camera camera, int width, int height)
     {
         float tanHalf = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         Raylib.BeginShaderMode(shader);
@@ -125,10 +128,11 @@ internal sealed class SnowEffect : IDisposable
         }
         Raylib.SetShaderValueTexture(shader, normalDepth, normals);
         Raylib.SetShaderValueTexture(shader, snowTexture, grainTexture);
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(source, new Rectangle(0, 0, source.Width, -source.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Raylib.DrawTexturePro(normals, new Rectangle(0, 0, normals.Width, -normals.Height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
         Raylib.EndShaderMode();
-        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
