@@ -28,7 +28,10 @@ internal sealed unsafe class RaylibSoundOutput : SoundOutput, IDisposable
     /// <summary>Opens the audio device; without one the output stays silent and the log says so once.</summary>
     public static RaylibSoundOutput Open(GameLog log)
     {
-        Raylib.InitAudioDevice();
+        // raylib's own warning and the sound library's complaints would repeat what the log line says.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (QuietNativeErrors.Begin()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibSoundOutput(true);
         log.Info(SilentLine);
         return new RaylibSoundOutput(false);
