@@ -80,7 +80,6 @@ public sealed class BuildingGrid : Behaviour
             placeItemCost = (int)Math.Min((long)placeItemCost + increasedPlaceItemCost, int.MaxValue);
             placeItemCostText.text = MoneyFormat.Wallet(placeItemCost);
             SpawnCar(index);
-            game.Sounds.Play(SoundKind.Pop);
         }
         CheckGridForItems();
     }
@@ -93,6 +92,8 @@ public sealed class BuildingGrid : Behaviour
         items.Add(car);
         record.AddCarToList(car);
         freeIndexes.Remove(index);
+        // A yard rebuilt with many cars at once pops once: the sounds drop repeats within a moment.
+        game.Sounds.Play(SoundKind.Pop);
     }
 
     public void CheckGridForItems() => startButton.interactable = items.Count > 0;
