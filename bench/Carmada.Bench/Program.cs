@@ -8,9 +8,9 @@ public static class Program
         ["platform"] = PlatformBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["snow"] = SnowBench.Run,
         ["yard"] = YardBench.Run,
         ["race"] = RaceBench.Run,
-        ["snow"] = SnowBench.Run,
     };
 
     public static int Main(string[] args)
