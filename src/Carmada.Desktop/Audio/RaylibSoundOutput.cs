@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibSoundOutput : SoundOutput, IDisposable
     const int HumChunk = 2048;
 
     readonly bool ready;
+    bool closed;
     readonly Dictionary<SoundClip, Sound> sounds = new();
     readonly short[] humChunk = new short[HumChunk];
     AudioStream humStream;
@@ -37,11 +38,12 @@ internal sealed unsafe class RaylibSoundOutput : SoundOutput, IDisposable
         return new RaylibSoundOutput(false);
     }
 
-    public override bool IsReady => ready;
+    /// <summary>A device opened and not yet closed.</summary>
+    public override bool IsReady => ready && !closed;
 
     public override void Load(SoundLibrary library)
     {
-        if (!ready) return;
+        if (!IsReady) return;
         foreach (var clip in library.All)
         {
             if (clip.Loops) continue;
@@ -67,7 +69,7 @@ internal sealed unsafe class RaylibSoundOutput : SoundOutput, IDisposable
 
     public override void Play(SoundClip clip, float pitch, float volume)
     {
-        if (!sounds.TryGetValue(clip, out var sound)) return;
+        if (closed || !sounds.TryGetValue(clip, out var sound)) return;
         Raylib.SetSoundPitch(sound, pitch);
         Raylib.SetSoundVolume(sound, volume);
         Raylib.PlaySound(sound);
@@ -75,7 +77,7 @@ internal sealed unsafe class RaylibSoundOutput : SoundOutput, IDisposable
 
     public override void SetHum(bool playing, float pitch, float volume)
     {
-        if (hum is null || !Raylib.IsAudioStreamValid(humStream)) return;
+        if (closed || hum is null || !Raylib.IsAudioStreamValid(humStream)) return;
         Raylib.SetAudioStreamPitch(humStream, pitch);
         Raylib.SetAudioStreamVolume(humStream, volume);
         if (playing == humPlaying) return;
@@ -91,7 +93,7 @@ internal sealed unsafe class RaylibSoundOutput : SoundOutput, IDisposable
     /// <summary>Keeps the hum's stream filled; called once a frame.</summary>
     public void Update()
     {
-        if (humPlaying) Feed();
+        if (humPlaying && !closed) Feed();
     }
 
     void Feed()
@@ -107,12 +109,17 @@ internal sealed unsafe class RaylibSoundOutput : SoundOutput, IDisposable
         }
     }
 
+    /// <summary>Frees the sounds and closes the device; later calls (a scene torn down after it) do nothing.</summary>
     public void Dispose()
     {
-        if (!ready) return;
+        if (!ready || closed) return;
+        closed = true;
         foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
         sounds.Clear();
         if (Raylib.IsAudioStreamValid(humStream)) Raylib.UnloadAudioStream(humStream);
+        humStream = default;
+        hum = null;
+        humPlaying = false;
         Raylib.CloseAudioDevice();
     }
 }

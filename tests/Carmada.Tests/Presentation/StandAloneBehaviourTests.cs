@@ -60,6 +60,18 @@ public class CircleRotatorTests
         Assert.Equal(900f, total, 0.5f);
     }
 
+    [Fact]
+    public void TheSpinRunsOnGameTimeSoSlowMotionSlowsIt()
+    {
+        using var t = Spinner(2f, Vector3.Zero, out var spun);
+        t.Step();
+        var start = spun.LocalRotation;
+        t.game.time.timeScale = 0.5f;
+        // One real second at half speed: a quarter turn, not a half.
+        t.StepSeconds(1f);
+        Assert.Equal(90f, SpinAngle(start, spun.LocalRotation), 0.5f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
