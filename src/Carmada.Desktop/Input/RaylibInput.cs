@@ -30,6 +30,8 @@ internal sealed class RaylibInput
         cursorLocked = input.pointerLocked;
         if (cursorLocked) Raylib.DisableCursor();
         else Raylib.EnableCursor();
+        // Locking and freeing move the cursor; the fly camera must not take that for a turn.
+        input.SkipPointerMovement();
     }
 
     internal static KeyboardKey ToRaylib(Key key) => key switch

@@ -324,3 +324,30 @@ public class RotatatorTests
         Assert.Equal(33f, one.GetComponent<Rotatator>()!.rotationSpeed);
     }
 }
+
+public class PointerMovementSkipTests
+{
+    [Fact]
+    public void AfterTheWindowMovesThePointerTheFlyCameraDoesNotTurn()
+    {
+        FlyCamera fly = null!;
+        using var t = new TestGame(_ =>
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.AddComponent<Camera>().isMain = true;
+            fly = cam.AddComponent<FlyCamera>();
+            return new[] { cam };
+        });
+        t.game.input.SetPointer(new Vector2(100f, 100f), false);
+        t.Step();
+        // Locking the pointer puts it in the window's middle.
+        t.game.input.SetPointer(new Vector2(540f, 960f), false);
+        t.game.input.SkipPointerMovement();
+        t.Step();
+        Assert.Equal(0f, fly.rotationX);
+        Assert.Equal(0f, fly.rotationY);
+        t.game.input.SetPointer(new Vector2(560f, 960f), false);
+        t.Step();
+        Assert.True(fly.rotationX > 0f);
+    }
+}
