@@ -43,11 +43,11 @@ public static class SnowBench
         string dataFolder = Path.Combine(Path.GetTempPath(), "carmada-snow-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var game = new Game(new GameOptions { dataFolder = dataFolder, scenes = GameScenes.Create(), seed = 1, echoLogToConsole = false });
+            using var game = new Game(new GameOptions { DataFolder = dataFolder, Scenes = GameScenes.Create(), Seed = 1, EchoLogToConsole = false });
             using var renderer = new SceneRenderer { showFrameRate = false };
-            game.screenSize = new Vector2(Width, Height);
+            game.ScreenSize = new Vector2(Width, Height);
             game.LoadSceneNow(SnowScene);
-            game.render = renderer.Render;
+            game.Render = renderer.Render;
             Frame(game, 10, null);
 
             var grid = BuildingGrid.Instance;
@@ -58,7 +58,7 @@ public static class SnowBench
             RaceManager.Instance.ClickOnStartButton();
             // Out of the yard and onto the road, among the trees, with the snow at full strength.
             Frame(game, 180, null);
-            var camera = game.mainCamera!;
+            var camera = game.MainCamera!;
             var snow = camera.GetComponent<ScreenSpaceSnow>()!;
             camera.GetComponent<SnowControl>()!.snowMaterial!.SetFloat(SnowControl.IntensityProperty, SceneDressing.MaxSnowStrength);
             camera.GetComponent<SnowControl>()!.canFillSnow = false;
@@ -67,10 +67,10 @@ public static class SnowBench
             var off = new List<double>(Frames);
             for (int done = 0; done < Frames; done += Block)
             {
-                snow.enabled = true;
+                snow.Enabled = true;
                 Frame(game, Block, on);
-                snow.enabled = false;
-                camera.depthTextureMode = DepthTextureMode.None;
+                snow.Enabled = false;
+                camera.DepthTextureMode = DepthTextureMode.None;
                 Frame(game, Block, off);
             }
             double fpsOn = 1000.0 / Measure.Median(on);

@@ -33,11 +33,11 @@ internal static class WindowLoop
         {
             using var interrupt = new InterruptRequest();
             using var renderer = new SceneRenderer();
-            using var audio = Audio.RaylibSoundOutput.Open(game.log);
+            using var audio = Audio.RaylibSoundOutput.Open(game.Log);
             game.Sounds.Output = audio;
             var input = new RaylibInput();
-            game.render = renderer.Render;
-            game.screenSize = RenderSize();
+            game.Render = renderer.Render;
+            game.ScreenSize = RenderSize();
             game.LoadSceneNow(options.scene);
 
             int appliedFrameRate = int.MinValue;
@@ -46,13 +46,13 @@ internal static class WindowLoop
             while (!done)
             {
                 if (Raylib.WindowShouldClose() || interrupt.requested) break;
-                if (game.time.targetFrameRate != appliedFrameRate)
+                if (game.Time.TargetFrameRate != appliedFrameRate)
                 {
-                    appliedFrameRate = game.time.targetFrameRate;
+                    appliedFrameRate = game.Time.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
                 }
-                input.Feed(game.input);
-                game.screenSize = RenderSize();
+                input.Feed(game.Input);
+                game.ScreenSize = RenderSize();
                 float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
 
                 Raylib.BeginDrawing();
@@ -62,7 +62,7 @@ internal static class WindowLoop
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
                 Raylib.EndDrawing();
                 audio.Update();
-                input.ApplyPointerLock(game.input);
+                input.ApplyPointerLock(game.Input);
             }
             if (!done && options.screenshot is { } closingShot)
             {
@@ -72,9 +72,9 @@ internal static class WindowLoop
                 Screenshot.Save(closingShot);
                 Raylib.EndDrawing();
             }
-            game.render = null;
+            game.Render = null;
             game.Sounds.Output = null;
-            game.log.Info(HeadlessLoop.StoppedLine(frame));
+            game.Log.Info(HeadlessLoop.StoppedLine(frame));
         }
         finally
         {

@@ -19,25 +19,25 @@ internal sealed class FullScreenEffects : IDisposable
     public static bool AnyRunnable(RenderImagePass recorded)
     {
         for (int i = 0; i < recorded.PassCount; i++)
-            if (Knows(recorded.GetPass(i).shaderName)) return true;
+            if (Knows(recorded.GetPass(i).ShaderName)) return true;
         return false;
     }
 
     /// <summary>Draws the depth-and-normals texture if the camera asks for one, before the picture itself.</summary>
     public void BeginScene(MeshPass meshes, Camera camera, int width, int height)
     {
-        if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
+        if ((camera.DepthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
             normals.Draw(meshes, camera, width, height);
     }
 
     /// <summary>Lays each known pass over the picture, in the order recorded.</summary>
     public void EndSceneAndApply(RenderImagePass recorded, Camera camera, int width, int height)
     {
-        if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) == 0) return;
+        if ((camera.DepthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) == 0) return;
         for (int i = 0; i < recorded.PassCount; i++)
         {
             var pass = recorded.GetPass(i);
-            if (Knows(pass.shaderName)) snow.Apply(pass, normals.Texture, camera, width, height);
+            if (Knows(pass.ShaderName)) snow.Apply(pass, normals.Texture, camera, width, height);
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class SoundService
     {
         if (!Audible) return;
         var clip = Library!.Get(kind, level);
-        double now = game.time.unscaledTime;
+        double now = game.Time.UnscaledTime;
         if (lastPlayed.TryGetValue(clip, out double last) && now - last < RepeatInterval) return;
         lastPlayed[clip] = now;
         output!.Play(clip, Math.Clamp(pitch, 0.25f, 4f), Math.Clamp(volume, 0f, 1f));

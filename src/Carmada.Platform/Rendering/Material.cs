@@ -15,23 +15,23 @@ public sealed class Material
     readonly Dictionary<int, Matrix4x4> matrices = new();
     readonly Dictionary<int, object> objects = new();
 
-    public string name;
-    public Color color = Color.White;
-    public Color emission = Color.Black;
-    public bool unlit;
+    public string Name;
+    public Color Color = Color.White;
+    public Color Emission = Color.Black;
+    public bool Unlit;
     /// <summary>The shader this material draws with; null for the standard lit look.</summary>
-    public Shader? shader;
+    public Shader? Shader;
 
-    public Material(string name = "Material") { this.name = name; }
+    public Material(string name = "Material") { Name = name; }
 
-    public Material(string name, Color color) : this(name) { this.color = color; }
+    public Material(string name, Color color) : this(name) { Color = color; }
 
-    public Material(Shader shader) : this(shader.name) { this.shader = shader; }
+    public Material(Shader shader) : this(shader.Name) { Shader = shader; }
 
     /// <summary>A copy with the same colours and properties, as a renderer's own instance of a shared material.</summary>
     public Material Clone()
     {
-        var copy = new Material(name, color) { emission = emission, unlit = unlit, shader = shader };
+        var copy = new Material(Name, Color) { Emission = Emission, Unlit = Unlit, Shader = Shader };
         foreach (var pair in floats) copy.floats[pair.Key] = pair.Value;
         foreach (var pair in vectors) copy.vectors[pair.Key] = pair.Value;
         foreach (var pair in matrices) copy.matrices[pair.Key] = pair.Value;
@@ -76,17 +76,17 @@ public sealed class Material
     internal void AppendProperties(List<ShaderProperty> into)
     {
         foreach (var pair in floats)
-            into.Add(new ShaderProperty { name = Shader.PropertyName(pair.Key), kind = ShaderPropertyKind.Float, floatValue = pair.Value });
+            into.Add(new ShaderProperty { Name = Shader.PropertyName(pair.Key), Kind = ShaderPropertyKind.Float, FloatValue = pair.Value });
         foreach (var pair in vectors)
             into.Add(new ShaderProperty
             {
-                name = Shader.PropertyName(pair.Key), kind = ShaderPropertyKind.Color,
-                colorValue = new Color(pair.Value.X, pair.Value.Y, pair.Value.Z, pair.Value.W),
+                Name = Shader.PropertyName(pair.Key), Kind = ShaderPropertyKind.Color,
+                ColorValue = new Color(pair.Value.X, pair.Value.Y, pair.Value.Z, pair.Value.W),
             });
         foreach (var pair in matrices)
-            into.Add(new ShaderProperty { name = Shader.PropertyName(pair.Key), kind = ShaderPropertyKind.Matrix, matrixValue = pair.Value });
+            into.Add(new ShaderProperty { Name = Shader.PropertyName(pair.Key), Kind = ShaderPropertyKind.Matrix, MatrixValue = pair.Value });
         foreach (var pair in objects)
-            into.Add(new ShaderProperty { name = Shader.PropertyName(pair.Key), kind = ShaderPropertyKind.Texture, textureValue = pair.Value });
+            into.Add(new ShaderProperty { Name = Shader.PropertyName(pair.Key), Kind = ShaderPropertyKind.Texture, TextureValue = pair.Value });
     }
 
     public IEnumerable<KeyValuePair<int, float>> Floats => floats;
@@ -94,5 +94,5 @@ public sealed class Material
     public IEnumerable<KeyValuePair<int, Matrix4x4>> Matrices => matrices;
     public IEnumerable<KeyValuePair<int, object>> Textures => objects;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

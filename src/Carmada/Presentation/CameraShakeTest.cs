@@ -7,6 +7,6 @@ public sealed class CameraShakeTest : Behaviour
 {
     public override void Update()
     {
-        if (game.input.GetKeyUp(Key.A)) CameraShake.Instance?.ShakeOnce(4f, 4f, 0.1f, 1f);
+        if (Game.Input.GetKeyUp(Key.A)) CameraShake.Instance?.ShakeOnce(4f, 4f, 0.1f, 1f);
     }
 }

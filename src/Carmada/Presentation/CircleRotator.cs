@@ -13,7 +13,7 @@ public sealed class CircleRotator : Behaviour
     {
         // A turn of no length would loop without end inside one frame: such an object simply stays still.
         if (!(time > 0f)) return;
-        game.tweens.LocalTurn(transform, new Vector3(0f, 0f, 360f), time)
+        Game.Tweens.LocalTurn(Transform, new Vector3(0f, 0f, 360f), time)
             .SetEase(EaseType.Linear)
             .SetLoops(-1, LoopType.Restart)
             .SetLink(this);

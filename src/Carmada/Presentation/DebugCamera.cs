@@ -15,10 +15,10 @@ public sealed class DebugCamera : Behaviour
 
     public static DebugCamera AddTo(Camera camera)
     {
-        var obj = camera.sceneObject;
+        var obj = camera.SceneObject;
         var fly = obj.AddComponent<FlyCamera>();
         // Start the flight looking where the camera already looks.
-        var euler = camera.transform.EulerAngles;
+        var euler = camera.Transform.EulerAngles;
         fly.rotationX = euler.Y;
         fly.rotationY = -(euler.X > 180f ? euler.X - 360f : euler.X);
         if (obj.GetComponent<CameraShake>() is null) obj.AddComponent<CameraShake>();
@@ -28,13 +28,13 @@ public sealed class DebugCamera : Behaviour
 
     public override void Start()
     {
-        game.FindObjectsOfType(virtualCameras, includeHidden: true);
-        game.FindObjectsOfType(joysticks, includeHidden: true);
+        Game.FindObjectsOfType(virtualCameras, includeHidden: true);
+        Game.FindObjectsOfType(joysticks, includeHidden: true);
     }
 
     public override void Update()
     {
-        for (int i = 0; i < virtualCameras.Count; i++) virtualCameras[i].enabled = false;
-        for (int i = 0; i < joysticks.Count; i++) joysticks[i].keyboardSteering = false;
+        for (int i = 0; i < virtualCameras.Count; i++) virtualCameras[i].Enabled = false;
+        for (int i = 0; i < joysticks.Count; i++) joysticks[i].KeyboardSteering = false;
     }
 }

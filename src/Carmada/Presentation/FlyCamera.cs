@@ -22,26 +22,26 @@ public sealed class FlyCamera : Behaviour
     /// <summary>Accumulated tilt, degrees, within [-90, 90].</summary>
     public float rotationY;
 
-    public override void Start() => game.input.pointerLocked = true;
+    public override void Start() => Game.Input.PointerLocked = true;
 
     public override void Update()
     {
-        var input = game.input;
-        float dt = game.time.deltaTime;
+        var input = Game.Input;
+        float dt = Game.Time.DeltaTime;
         rotationX += input.GetAxis("Mouse X") * cameraSensitivity * dt;
         rotationY += input.GetAxis("Mouse Y") * cameraSensitivity * dt;
         rotationY = Math.Clamp(rotationY, -90f, 90f);
-        transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotationX * Deg)
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotationX * Deg)
                                   * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, rotationY * Deg);
 
         float speed = normalMoveSpeed;
         if (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)) speed *= fastMoveFactor;
         else if (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) speed *= slowMoveFactor;
-        transform.Position += transform.Forward * speed * input.GetAxis("Vertical") * dt;
-        transform.Position += transform.Right * speed * input.GetAxis("Horizontal") * dt;
+        Transform.Position += Transform.Forward * speed * input.GetAxis("Vertical") * dt;
+        Transform.Position += Transform.Right * speed * input.GetAxis("Horizontal") * dt;
 
-        if (input.GetKey(Key.Q)) transform.Position += transform.Up * climbSpeed * dt;
-        if (input.GetKey(Key.E)) transform.Position -= transform.Up * climbSpeed * dt;
-        if (input.GetKeyDown(Key.End)) input.pointerLocked = !input.pointerLocked;
+        if (input.GetKey(Key.Q)) Transform.Position += Transform.Up * climbSpeed * dt;
+        if (input.GetKey(Key.E)) Transform.Position -= Transform.Up * climbSpeed * dt;
+        if (input.GetKeyDown(Key.End)) input.PointerLocked = !input.PointerLocked;
     }
 }

@@ -32,13 +32,13 @@ public sealed class RaceEngineSound : Behaviour
         }
         if (count == 0)
         {
-            game.Sounds.StopEngineHum();
+            Game.Sounds.StopEngineHum();
             return;
         }
-        game.Sounds.SetEngineHum(PitchFor(sum / count), VolumeFor(count));
+        Game.Sounds.SetEngineHum(PitchFor(sum / count), VolumeFor(count));
     }
 
-    public override void OnDisable() => game.Sounds.StopEngineHum();
+    public override void OnDisable() => Game.Sounds.StopEngineHum();
 
-    public override void OnDestroy() => game.Sounds.StopEngineHum();
+    public override void OnDestroy() => Game.Sounds.StopEngineHum();
 }

@@ -24,26 +24,26 @@ public sealed class Rotatator : Behaviour
     public bool Randomize => randomize;
 
     /// <summary>A uniform random float in [0, 1.01], both ends included.</summary>
-    public float RandFloat() => game.random.Range(0f, 1.01f);
+    public float RandFloat() => Game.Random.Range(0f, 1.01f);
 
     public override void Start()
     {
-        meshObject ??= transform.Find("planet") ?? transform.Find("w2");
+        meshObject ??= Transform.Find("planet") ?? Transform.Find("w2");
         if (!randomize) return;
         float x = RandFloat();
         float y = RandFloat();
         float z = RandFloat();
         rotation = new Vector3(x, y, z);
-        rotationSpeed = game.random.Range(minSpeed, maxSpeed);
+        rotationSpeed = Game.Random.Range(minSpeed, maxSpeed);
     }
 
     public override void FixedUpdate()
     {
-        if (meshObject is null || !meshObject.sceneObject.Exists) return;
+        if (meshObject is null || !meshObject.SceneObject.Exists) return;
         // An axis of no length names no direction: nothing turns (rather than a rotation of NaNs).
         float length = rotation.Length();
         if (!(length > 0f) || !float.IsFinite(length)) return;
-        var turn = Quaternion.CreateFromAxisAngle(rotation / length, rotationSpeed * game.time.fixedDeltaTime * Deg);
+        var turn = Quaternion.CreateFromAxisAngle(rotation / length, rotationSpeed * Game.Time.FixedDeltaTime * Deg);
         meshObject.LocalRotation = Quaternion.Normalize(meshObject.LocalRotation * turn);
     }
 }

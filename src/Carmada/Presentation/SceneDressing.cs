@@ -33,7 +33,7 @@ public static class SceneDressing
     /// <summary>Snow on everything that faces up, thickening over the first minute of play.</summary>
     public static ScreenSpaceSnow AddSnow(Camera camera)
     {
-        var obj = camera.sceneObject;
+        var obj = camera.SceneObject;
         var snow = obj.AddComponent<ScreenSpaceSnow>();
         var control = obj.AddComponent<SnowControl>();
         control.snowMaterial = snow.material;
@@ -55,14 +55,14 @@ public static class SceneDressing
     static SceneObject? Find(IReadOnlyList<SceneObject> roots, string name)
     {
         for (int i = 0; i < roots.Count; i++)
-            if (FindIn(roots[i].transform, name) is { } found) return found;
+            if (FindIn(roots[i].Transform, name) is { } found) return found;
         return null;
     }
 
     static SceneObject? FindIn(Transform t, string name)
     {
-        if (t.sceneObject.name == name) return t.sceneObject;
-        for (int i = 0; i < t.childCount; i++)
+        if (t.SceneObject.Name == name) return t.SceneObject;
+        for (int i = 0; i < t.ChildCount; i++)
             if (FindIn(t.GetChild(i), name) is { } found) return found;
         return null;
     }
@@ -74,7 +74,7 @@ public static class SceneDressing
         {
             var camera = roots[i].GetComponent<Camera>();
             if (camera is null) continue;
-            if (camera.isMain) return camera;
+            if (camera.IsMain) return camera;
             first ??= camera;
         }
         return first;

@@ -36,13 +36,13 @@ public sealed class ScreenSpaceSnow : Behaviour
     {
         _camera = GetComponent<Camera>();
         _ = material;
-        if (_camera is not null) _camera.depthTextureMode |= DepthTextureMode.DepthNormals;
+        if (_camera is not null) _camera.DepthTextureMode |= DepthTextureMode.DepthNormals;
     }
 
     public override void OnRenderImage(RenderImagePass pass)
     {
         if (_camera is null || _material is null) return;
-        _material.SetMatrix(CamToWorld, _camera.cameraToWorldMatrix);
+        _material.SetMatrix(CamToWorld, _camera.CameraToWorldMatrix);
         _material.SetColor(SnowColor, snowColor);
         _material.SetFloat(BottomThreshold, bottomThreshold);
         _material.SetFloat(TopThreshold, topThreshold);

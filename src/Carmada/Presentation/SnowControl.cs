@@ -21,7 +21,7 @@ public sealed class SnowControl : Behaviour
     {
         if (canFillSnow)
         {
-            snowStrength = (float)(game.time.time / 50.0 % 1.2);
+            snowStrength = (float)(Game.Time.Time / 50.0 % 1.2);
             snowMaterial?.SetFloat(SnowIntensity, snowStrength);
         }
         if (snowStrength >= maxSnowStrength) canFillSnow = false;

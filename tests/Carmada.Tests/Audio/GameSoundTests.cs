@@ -87,7 +87,7 @@ public class GameSoundTests
         race.PressRace();
         race.Run(2f);
         Assert.True(output.humPlaying);
-        foreach (var car in cars) SceneObject.Destroy(car.sceneObject);
+        foreach (var car in cars) SceneObject.Destroy(car.SceneObject);
         race.Run(0.1f);
         Assert.False(output.humPlaying);
     }

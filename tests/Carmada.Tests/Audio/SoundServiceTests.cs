@@ -77,7 +77,7 @@ public class SoundServiceTests
     public void RaylibWithoutAnAudioDeviceRunsSilentAndSaysSoOnce()
     {
         using var t = new TestGame(_ => Array.Empty<SceneObject>());
-        using var audio = RaylibSoundOutput.Open(t.game.log);
+        using var audio = RaylibSoundOutput.Open(t.game.Log);
         // Machines with sound hardware open a real device; there the clips are loaded and played for real.
         t.game.Sounds.Output = audio;
         for (int frame = 0; frame < 10; frame++)
@@ -88,7 +88,7 @@ public class SoundServiceTests
             audio.Update();
         }
         t.game.Sounds.StopEngineHum();
-        Assert.Equal(audio.IsReady ? 0 : 1, t.game.log.Count(RaylibSoundOutput.SilentLine));
+        Assert.Equal(audio.IsReady ? 0 : 1, t.game.Log.Count(RaylibSoundOutput.SilentLine));
         Assert.Equal(audio.IsReady, t.game.Sounds.Library is not null);
     }
 }

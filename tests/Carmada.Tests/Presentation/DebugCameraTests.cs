@@ -11,11 +11,11 @@ public class DebugCameraTests
     {
         var game = new Game(new GameOptions
         {
-            dataFolder = folder,
-            scenes = GameScenes.Create(),
-            seed = 5,
-            echoLogToConsole = false,
-            headless = true,
+            DataFolder = folder,
+            Scenes = GameScenes.Create(),
+            Seed = 5,
+            EchoLogToConsole = false,
+            Headless = true,
             DebugCamera = debugCamera,
         });
         game.LoadSceneNow(0);
@@ -31,35 +31,35 @@ public class DebugCameraTests
             using (var plain = StartGame(folder, debugCamera: false))
             {
                 plain.Frame(1f / 60f);
-                Assert.Null(plain.mainCamera!.GetComponent<FlyCamera>());
-                Assert.Null(plain.mainCamera!.GetComponent<CameraShakeTest>());
+                Assert.Null(plain.MainCamera!.GetComponent<FlyCamera>());
+                Assert.Null(plain.MainCamera!.GetComponent<CameraShakeTest>());
             }
 
             using var game = StartGame(folder, debugCamera: true);
-            var camera = game.mainCamera!;
-            var start = camera.transform.Position;
-            var look = camera.transform.Forward;
+            var camera = game.MainCamera!;
+            var start = camera.Transform.Position;
+            var look = camera.Transform.Forward;
             game.Frame(1f / 60f);
             // It starts looking where the scene's camera looked.
-            Assert.True(Vector3.Distance(look, camera.transform.Forward) < 1e-3f);
-            Assert.True(game.input.pointerLocked);
+            Assert.True(Vector3.Distance(look, camera.Transform.Forward) < 1e-3f);
+            Assert.True(game.Input.PointerLocked);
 
-            game.input.SetKey(Key.W, true);
+            game.Input.SetKey(Key.W, true);
             for (int i = 0; i < 60; i++) game.Frame(1f / 60f);
-            game.input.SetKey(Key.W, false);
+            game.Input.SetKey(Key.W, false);
             // One second at 10 units a second along its own forward; no camera rig pulls it back.
-            Assert.True(Vector3.Distance(start + look * 10f, camera.transform.Position) < 0.05f,
-                $"the camera is at {camera.transform.Position}");
+            Assert.True(Vector3.Distance(start + look * 10f, camera.Transform.Position) < 0.05f,
+                $"the camera is at {camera.Transform.Position}");
 
             var joystick = game.FindObjectOfType<Joystick>(includeHidden: true)!;
-            Assert.False(joystick.keyboardSteering);
+            Assert.False(joystick.KeyboardSteering);
 
-            game.input.SetKey(Key.A, true);
+            game.Input.SetKey(Key.A, true);
             game.Frame(1f / 60f);
-            Assert.Equal(0, CameraShake.Instance!.activeShakeCount);
-            game.input.SetKey(Key.A, false);
+            Assert.Equal(0, CameraShake.Instance!.ActiveShakeCount);
+            game.Input.SetKey(Key.A, false);
             game.Frame(1f / 60f);
-            Assert.Equal(1, CameraShake.Instance!.activeShakeCount);
+            Assert.Equal(1, CameraShake.Instance!.ActiveShakeCount);
         }
         finally
         {

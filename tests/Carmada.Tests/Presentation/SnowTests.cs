@@ -20,8 +20,8 @@ public class SnowTests
         {
             var obj = new SceneObject("Main Camera", new Vector3(1f, 7f, -3f));
             c = obj.AddComponent<Camera>();
-            c.isMain = true;
-            c.depthTextureMode = startMode;
+            c.IsMain = true;
+            c.DepthTextureMode = startMode;
             s = SceneDressing.AddSnow(c);
             k = obj.GetComponent<SnowControl>()!;
             k.maxSnowStrength = maxStrength;
@@ -46,7 +46,7 @@ public class SnowTests
     {
         ShaderProperty? found = null;
         foreach (var p in pass.Properties)
-            if (p.name == name) found = p;
+            if (p.Name == name) found = p;
         Assert.True(found is not null, $"the pass has no \"{name}\"");
         return found!.Value;
     }
@@ -60,7 +60,7 @@ public class SnowTests
     {
         using var t = SnowyCamera(out var camera, out _, out _, before);
         t.Step();
-        Assert.Equal(after, camera.depthTextureMode);
+        Assert.Equal(after, camera.DepthTextureMode);
     }
 
     [Fact]
@@ -69,30 +69,30 @@ public class SnowTests
         using var t = SnowyCamera(out var camera, out var snow, out _);
         t.Step();
         var first = RecordFrame(camera);
-        Assert.Equal(ScreenSpaceSnow.ShaderName, first.shaderName);
-        Assert.Equal(new Color(1f, 1f, 1f, 1f), Property(first, "_SnowColor").colorValue);
-        Assert.Equal(0.2f, Property(first, "_BottomThreshold").floatValue);
-        Assert.Equal(0.9f, Property(first, "_TopThreshold").floatValue);
-        Assert.Equal(0.1f, Property(first, "_SnowTexScale").floatValue);
-        Assert.Equal(camera.cameraToWorldMatrix, Property(first, "_CamToWorld").matrixValue);
+        Assert.Equal(ScreenSpaceSnow.ShaderName, first.ShaderName);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), Property(first, "_SnowColor").ColorValue);
+        Assert.Equal(0.2f, Property(first, "_BottomThreshold").FloatValue);
+        Assert.Equal(0.9f, Property(first, "_TopThreshold").FloatValue);
+        Assert.Equal(0.1f, Property(first, "_SnowTexScale").FloatValue);
+        Assert.Equal(camera.CameraToWorldMatrix, Property(first, "_CamToWorld").MatrixValue);
 
         snow.snowColor = new Color(0.8f, 0.9f, 1f, 0.5f);
         snow.bottomThreshold = 0.4f;
         snow.topThreshold = 0.6f;
         snow.snowTextureScale = 0.25f;
         snow.snowTexture = "grain";
-        camera.transform.Position = new Vector3(4f, 9f, 20f);
-        camera.transform.EulerAngles = new Vector3(30f, 15f, 0f);
+        camera.Transform.Position = new Vector3(4f, 9f, 20f);
+        camera.Transform.EulerAngles = new Vector3(30f, 15f, 0f);
         t.Step();
         var next = RecordFrame(camera);
-        Assert.Equal(new Color(0.8f, 0.9f, 1f, 0.5f), Property(next, "_SnowColor").colorValue);
-        Assert.Equal(0.4f, Property(next, "_BottomThreshold").floatValue);
-        Assert.Equal(0.6f, Property(next, "_TopThreshold").floatValue);
-        Assert.Equal(0.25f, Property(next, "_SnowTexScale").floatValue);
-        Assert.Equal("grain", Property(next, "_SnowTex").textureValue);
-        var toWorld = Property(next, "_CamToWorld").matrixValue;
+        Assert.Equal(new Color(0.8f, 0.9f, 1f, 0.5f), Property(next, "_SnowColor").ColorValue);
+        Assert.Equal(0.4f, Property(next, "_BottomThreshold").FloatValue);
+        Assert.Equal(0.6f, Property(next, "_TopThreshold").FloatValue);
+        Assert.Equal(0.25f, Property(next, "_SnowTexScale").FloatValue);
+        Assert.Equal("grain", Property(next, "_SnowTex").TextureValue);
+        var toWorld = Property(next, "_CamToWorld").MatrixValue;
         Assert.True(Vector3.Distance(new Vector3(4f, 9f, 20f), toWorld.Translation) < 1e-4f);
-        Assert.True(Vector3.Distance(camera.transform.Forward, Vector3.TransformNormal(Vector3.UnitZ, toWorld)) < 1e-4f);
+        Assert.True(Vector3.Distance(camera.Transform.Forward, Vector3.TransformNormal(Vector3.UnitZ, toWorld)) < 1e-4f);
     }
 
     [Fact]
@@ -103,21 +103,21 @@ public class SnowTests
         var material = snow._material;
         Assert.NotNull(material);
         Assert.Same(material, control.snowMaterial);
-        snow.enabled = false;
+        snow.Enabled = false;
         t.Step();
-        snow.enabled = true;
+        snow.Enabled = true;
         t.Step();
         Assert.Same(material, snow._material);
         float strength = control.snowStrength;
         Assert.InRange(strength, 0.19f, 0.21f);
-        Assert.Equal(strength, Property(RecordFrame(camera), SnowControl.IntensityProperty).floatValue);
+        Assert.Equal(strength, Property(RecordFrame(camera), SnowControl.IntensityProperty).FloatValue);
     }
 
     [Fact]
     public void ASwitchedOffSnowRecordsNoPass()
     {
         using var t = SnowyCamera(out var camera, out var snow, out _);
-        snow.enabled = false;
+        snow.Enabled = false;
         t.Step();
         var pass = new RenderImagePass();
         pass.Record(camera, new Vector2(1080, 1920));
@@ -185,12 +185,12 @@ public class SnowTests
         t.StepSeconds(5f);
         t.game.LoadScene(scene);
         t.Step(2);
-        var camera = t.game.mainCamera!;
+        var camera = t.game.MainCamera!;
         Assert.Equal(snowy, camera.GetComponent<ScreenSpaceSnow>() is not null);
-        Assert.Equal(snowy, (camera.depthTextureMode & DepthTextureMode.DepthNormals) != 0);
+        Assert.Equal(snowy, (camera.DepthTextureMode & DepthTextureMode.DepthNormals) != 0);
         if (!snowy) return;
         // A scene loaded later starts where the game's clock has got to.
         Assert.InRange(camera.GetComponent<SnowControl>()!.snowStrength, 0.09f, 0.12f);
-        Assert.Equal(ScreenSpaceSnow.ShaderName, RecordFrame(camera).shaderName);
+        Assert.Equal(ScreenSpaceSnow.ShaderName, RecordFrame(camera).ShaderName);
     }
 }

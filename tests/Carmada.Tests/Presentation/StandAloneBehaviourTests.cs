@@ -15,9 +15,9 @@ public class CircleRotatorTests
         var game = new TestGame(_ =>
         {
             var obj = new SceneObject("Coin");
-            obj.transform.LocalEulerAngles = startEuler;
+            obj.Transform.LocalEulerAngles = startEuler;
             obj.AddComponent<CircleRotator>().time = time;
-            t = obj.transform;
+            t = obj.Transform;
             return new[] { obj };
         });
         spun = t;
@@ -66,7 +66,7 @@ public class CircleRotatorTests
         using var t = Spinner(2f, Vector3.Zero, out var spun);
         t.Step();
         var start = spun.LocalRotation;
-        t.game.time.timeScale = 0.5f;
+        t.game.Time.TimeScale = 0.5f;
         // One real second at half speed: a quarter turn, not a half.
         t.StepSeconds(1f);
         Assert.Equal(90f, SpinAngle(start, spun.LocalRotation), 0.5f);
@@ -81,7 +81,7 @@ public class CircleRotatorTests
         var before = spun.LocalRotation;
         t.Step(120);
         Assert.Equal(before, spun.LocalRotation);
-        Assert.Equal(0, t.game.tweens.Count);
+        Assert.Equal(0, t.game.Tweens.Count);
     }
 }
 
@@ -94,23 +94,23 @@ public class CameraShakeTestTests
         using var t = new TestGame(_ =>
         {
             var cam = new SceneObject("Main Camera");
-            cam.AddComponent<Camera>().isMain = true;
+            cam.AddComponent<Camera>().IsMain = true;
             shake = cam.AddComponent<CameraShake>();
             cam.AddComponent<CameraShakeTest>();
             return new[] { cam };
         });
-        t.game.input.SetKey(Key.A, true);
+        t.game.Input.SetKey(Key.A, true);
         t.Step(30);
-        Assert.Equal(0, shake.activeShakeCount);
-        t.game.input.SetKey(Key.A, false);
+        Assert.Equal(0, shake.ActiveShakeCount);
+        t.game.Input.SetKey(Key.A, false);
         t.Step();
-        Assert.Equal(1, shake.activeShakeCount);
+        Assert.Equal(1, shake.ActiveShakeCount);
         t.Step(30);
-        Assert.Equal(1, shake.activeShakeCount);
-        Assert.NotEqual(Vector3.Zero, shake.positionOffset);
+        Assert.Equal(1, shake.ActiveShakeCount);
+        Assert.NotEqual(Vector3.Zero, shake.PositionOffset);
         // Fade-in 0.1 s and fade-out 1 s: gone well before two seconds.
         t.StepSeconds(1.5f);
-        Assert.Equal(0, shake.activeShakeCount);
+        Assert.Equal(0, shake.ActiveShakeCount);
     }
 
     [Fact]
@@ -122,9 +122,9 @@ public class CameraShakeTestTests
             obj.AddComponent<CameraShakeTest>();
             return new[] { obj };
         });
-        t.game.input.SetKey(Key.A, true);
+        t.game.Input.SetKey(Key.A, true);
         t.Step();
-        t.game.input.SetKey(Key.A, false);
+        t.game.Input.SetKey(Key.A, false);
         t.Step(3);
         Assert.Null(CameraShake.Instance);
     }
@@ -140,7 +140,7 @@ public class FlyCameraTests
         var t = new TestGame(_ =>
         {
             var cam = new SceneObject("Main Camera");
-            cam.AddComponent<Camera>().isMain = true;
+            cam.AddComponent<Camera>().IsMain = true;
             f = cam.AddComponent<FlyCamera>();
             return new[] { cam };
         });
@@ -168,15 +168,15 @@ public class FlyCameraTests
     public void HoldingWFliesForwardAtTheSpeedTheModifierKeysChoose(Key[] modifiers, float speed, int fps)
     {
         using var t = Flyer(out var fly);
-        foreach (var key in modifiers) t.game.input.SetKey(key, true);
-        t.game.input.SetKey(Key.W, true);
+        foreach (var key in modifiers) t.game.Input.SetKey(key, true);
+        t.game.Input.SetKey(Key.W, true);
         t.RunSeconds(1f, fps);
-        Assert.Equal(speed, fly.transform.Position.Z, 3);
-        Assert.Equal(0f, fly.transform.Position.X, 4);
-        t.game.input.SetKey(Key.W, false);
-        t.game.input.SetKey(Key.D, true);
+        Assert.Equal(speed, fly.Transform.Position.Z, 3);
+        Assert.Equal(0f, fly.Transform.Position.X, 4);
+        t.game.Input.SetKey(Key.W, false);
+        t.game.Input.SetKey(Key.D, true);
         t.RunSeconds(1f, fps);
-        Assert.Equal(speed, fly.transform.Position.X, 3);
+        Assert.Equal(speed, fly.Transform.Position.X, 3);
     }
 
     [Theory]
@@ -184,15 +184,15 @@ public class FlyCameraTests
     public void QClimbsAndEsinksAlongTheCamerasOwnUpAndTogetherTheyCancel(int fps)
     {
         using var t = Flyer(out var fly);
-        t.game.input.SetKey(Key.Q, true);
+        t.game.Input.SetKey(Key.Q, true);
         t.RunSeconds(1f, fps);
-        Assert.Equal(4f, fly.transform.Position.Y, 3);
-        t.game.input.SetKey(Key.E, true);
+        Assert.Equal(4f, fly.Transform.Position.Y, 3);
+        t.game.Input.SetKey(Key.E, true);
         t.RunSeconds(1f, fps);
-        Assert.Equal(4f, fly.transform.Position.Y, 3);
-        t.game.input.SetKey(Key.Q, false);
+        Assert.Equal(4f, fly.Transform.Position.Y, 3);
+        t.game.Input.SetKey(Key.Q, false);
         t.RunSeconds(0.5f, fps);
-        Assert.Equal(2f, fly.transform.Position.Y, 3);
+        Assert.Equal(2f, fly.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -200,13 +200,13 @@ public class FlyCameraTests
     {
         using var t = Flyer(out var fly);
         var pointer = new Vector2(500f, 5000f);
-        t.game.input.SetPointer(pointer, false);
+        t.game.Input.SetPointer(pointer, false);
         t.Step();
         // 300 frames of 100 px up and 50 px right each: far more than 90 degrees of tilt.
         for (int i = 0; i < 300; i++)
         {
             pointer += new Vector2(50f, -100f);
-            t.game.input.SetPointer(pointer, false);
+            t.game.Input.SetPointer(pointer, false);
             t.Step();
         }
         Assert.Equal(90f, fly.rotationY);
@@ -214,7 +214,7 @@ public class FlyCameraTests
         Assert.Equal(300 * 7.5f, fly.rotationX, 1);
         Assert.True(fly.rotationX > 360f);
         // Looking straight up: the camera's forward is the world's up.
-        Assert.True(Vector3.Distance(Vector3.UnitY, fly.transform.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitY, fly.Transform.Forward) < 1e-4f);
     }
 
     [Fact]
@@ -222,15 +222,15 @@ public class FlyCameraTests
     {
         using var t = Flyer(out _);
         t.Step();
-        Assert.True(t.game.input.pointerLocked);
-        t.game.input.SetKey(Key.End, true);
+        Assert.True(t.game.Input.PointerLocked);
+        t.game.Input.SetKey(Key.End, true);
         t.Step(5);
-        Assert.False(t.game.input.pointerLocked);
-        t.game.input.SetKey(Key.End, false);
+        Assert.False(t.game.Input.PointerLocked);
+        t.game.Input.SetKey(Key.End, false);
         t.Step();
-        t.game.input.SetKey(Key.End, true);
+        t.game.Input.SetKey(Key.End, true);
         t.Step();
-        Assert.True(t.game.input.pointerLocked);
+        Assert.True(t.game.Input.PointerLocked);
     }
 }
 
@@ -244,7 +244,7 @@ public class RotatatorTests
         var t = new TestGame(_ =>
         {
             r = new SceneObject("Globe");
-            foreach (var name in children) new SceneObject(name, r.transform);
+            foreach (var name in children) new SceneObject(name, r.Transform);
             configure(r.AddComponent<Rotatator>());
             return new[] { r };
         }, seed: seed);
@@ -261,8 +261,8 @@ public class RotatatorTests
             r.rotation = new Vector3(0f, 2f, 0f);
             r.rotationSpeed = 90f;
         }, new[] { "w2", "planet" }, out var root);
-        var planet = root.transform.Find("planet")!;
-        var w2 = root.transform.Find("w2")!;
+        var planet = root.Transform.Find("planet")!;
+        var w2 = root.Transform.Find("w2")!;
         planet.LocalRotation = EulerAngles.ToQuaternion(new Vector3(90f, 0f, 0f));
         var ownUp = planet.Up;
         t.RunSeconds(2f, fps);
@@ -273,7 +273,7 @@ public class RotatatorTests
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, startForward), -1f, 1f)) * 180f / MathF.PI;
         Assert.InRange(angle, 178.4f, 180f);
         Assert.Equal(Quaternion.Identity, w2.LocalRotation);
-        Assert.Equal(Quaternion.Identity, root.transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, root.Transform.LocalRotation);
     }
 
     [Fact]
@@ -282,14 +282,14 @@ public class RotatatorTests
         using (var t = Model(r => { r.rotation = Vector3.UnitZ; r.rotationSpeed = 45f; }, new[] { "w2" }, out var root))
         {
             t.Step(60);
-            Assert.NotEqual(Quaternion.Identity, root.transform.Find("w2")!.LocalRotation);
+            Assert.NotEqual(Quaternion.Identity, root.Transform.Find("w2")!.LocalRotation);
         }
         using (var t = Model(r => { r.rotation = Vector3.UnitZ; r.rotationSpeed = 45f; }, new[] { "ring" }, out var root))
         {
             t.Step(60);
             Assert.Null(root.GetComponent<Rotatator>()!.meshObject);
-            Assert.Equal(Quaternion.Identity, root.transform.Find("ring")!.LocalRotation);
-            Assert.Equal(Quaternion.Identity, root.transform.LocalRotation);
+            Assert.Equal(Quaternion.Identity, root.Transform.Find("ring")!.LocalRotation);
+            Assert.Equal(Quaternion.Identity, root.Transform.LocalRotation);
         }
     }
 
@@ -298,7 +298,7 @@ public class RotatatorTests
     {
         using var t = Model(r => { r.rotation = Vector3.Zero; r.rotationSpeed = 90f; }, new[] { "planet" }, out var root);
         t.Step(60);
-        var planet = root.transform.Find("planet")!;
+        var planet = root.Transform.Find("planet")!;
         Assert.Equal(Quaternion.Identity, planet.LocalRotation);
         Assert.True(float.IsFinite(planet.Forward.X));
     }
@@ -334,19 +334,19 @@ public class PointerMovementSkipTests
         using var t = new TestGame(_ =>
         {
             var cam = new SceneObject("Main Camera");
-            cam.AddComponent<Camera>().isMain = true;
+            cam.AddComponent<Camera>().IsMain = true;
             fly = cam.AddComponent<FlyCamera>();
             return new[] { cam };
         });
-        t.game.input.SetPointer(new Vector2(100f, 100f), false);
+        t.game.Input.SetPointer(new Vector2(100f, 100f), false);
         t.Step();
         // Locking the pointer puts it in the window's middle.
-        t.game.input.SetPointer(new Vector2(540f, 960f), false);
-        t.game.input.SkipPointerMovement();
+        t.game.Input.SetPointer(new Vector2(540f, 960f), false);
+        t.game.Input.SkipPointerMovement();
         t.Step();
         Assert.Equal(0f, fly.rotationX);
         Assert.Equal(0f, fly.rotationY);
-        t.game.input.SetPointer(new Vector2(560f, 960f), false);
+        t.game.Input.SetPointer(new Vector2(560f, 960f), false);
         t.Step();
         Assert.True(fly.rotationX > 0f);
     }
