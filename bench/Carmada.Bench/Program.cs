@@ -11,6 +11,7 @@ public static class Program
         ["snow"] = SnowBench.Run,
         ["yard"] = YardBench.Run,
         ["race"] = RaceBench.Run,
+        ["chapter"] = ChapterBench.Run,
     };
 
     public static int Main(string[] args)

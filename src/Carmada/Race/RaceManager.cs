@@ -74,6 +74,8 @@ public sealed partial class RaceManager : Behaviour
         raceUIObject.SetActive(false);
         raceUI.Enabled = false;
         GetTargetFinishDistance();
+        loseScreenComponent = loseScreen?.GetComponent<LoseScreen>()!;
+        MakeLoseRewardAccessors();
     }
 
     public override void OnDestroy()
@@ -99,6 +101,7 @@ public sealed partial class RaceManager : Behaviour
         Grabber.Instance.Enabled = false;
         FindLastCar();
         StartCoroutine(EnableCarMovement());
+        PropsManager.Instance.EnableProps();
         int tries = Game.Prefs.GetInt(CountOfTriesKey) + 1;
         Game.Prefs.SetInt(CountOfTriesKey, tries);
         StartCalculatingTimeAndProgress();
