@@ -35,7 +35,8 @@ public sealed class RaceEngineSound : Behaviour
             Game.Sounds.StopEngineHum();
             return;
         }
-        Game.Sounds.SetEngineHum(PitchFor(sum / count), VolumeFor(count));
+        // Slow motion drags the engines down with it.
+        Game.Sounds.SetEngineHum(PitchFor(sum / count) * MathF.Max(0.5f, Game.Time.TimeScale), VolumeFor(count));
     }
 
     public override void OnDisable() => Game.Sounds.StopEngineHum();
