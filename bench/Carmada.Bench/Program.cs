@@ -12,6 +12,7 @@ public static class Program
         ["yard"] = YardBench.Run,
         ["race"] = RaceBench.Run,
         ["chapter"] = ChapterBench.Run,
+        ["saves"] = SavesBench.Run,
     };
 
     public static int Main(string[] args)

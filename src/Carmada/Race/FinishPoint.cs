@@ -3,6 +3,7 @@ using System.Globalization;
 using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Platform;
+using Carmada.Services;
 using Carmada.Track;
 
 namespace Carmada.Race;
@@ -77,7 +78,7 @@ public sealed class FinishPoint : Behaviour
         race.cameraMovement.Enabled = false;
         race.cameraMovement.camera.Follow = null;
         StartCoroutine(FinishReward());
-        // The win ("level_finish", result "win", the clock and a progress of 100) is reported to analytics here.
+        LevelEvents.ReportLevelWin(Game, race.time, levelProgress);
     }
 
     public IEnumerator FinishReward()

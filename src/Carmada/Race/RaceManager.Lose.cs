@@ -5,6 +5,7 @@ using Carmada.Economy;
 using Carmada.Track;
 using Carmada.Yard;
 using Carmada.Platform;
+using Carmada.Services;
 
 namespace Carmada.Race;
 
@@ -52,7 +53,7 @@ public sealed partial class RaceManager
         AddLoseRewardMoney();
         PlayerMoney.Instance.AddMoney(reward);
         canStart = false;
-        // The loss ("level_finish", result "lose", the clock and the bar's progress) is reported to analytics here.
+        LevelEvents.ReportLevelLose(Game, time, LevelProgress.Instance.slider.Value);
     }
 
     /// <summary>Counts <see cref="loseRewardValue"/> up from 0 to the reward it holds; the label follows.</summary>

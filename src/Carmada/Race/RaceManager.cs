@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Presentation;
+using Carmada.Services;
 using Carmada.Track;
 using Carmada.Yard;
 using Carmada.Platform;
@@ -60,6 +61,7 @@ public sealed partial class RaceManager : Behaviour
     public CinematicBounds cinematicBounds = null!;
     public bool canStart;
     public float time;
+    public TutorButton? tutorButton;
 
     /// <summary>The virtual camera that <see cref="cameraMovement"/> drives.</summary>
     VirtualCamera VirtualCamera => cameraMovement.camera;
@@ -98,12 +100,14 @@ public sealed partial class RaceManager : Behaviour
     public void ClickOnStartButton()
     {
         if (carList.Count > 0 || BuildingGrid.Instance.items.Count == 0) return;
+        if (!TutorButton.IsCompleted(Game)) tutorButton?.EndTutor();
         Grabber.Instance.Enabled = false;
         FindLastCar();
         StartCoroutine(EnableCarMovement());
         PropsManager.Instance.EnableProps();
         int tries = Game.Prefs.GetInt(CountOfTriesKey) + 1;
         Game.Prefs.SetInt(CountOfTriesKey, tries);
+        LevelEvents.ReportLevelStart(Game);
         StartCalculatingTimeAndProgress();
     }
 
@@ -125,6 +129,7 @@ public sealed partial class RaceManager : Behaviour
             car.Enabled = true;
             car.joystick = joystick;
         }
+        SaveYardAtLaunch();
         for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(false);
         for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(true);
         GaveCameraNewPosition();
@@ -135,6 +140,21 @@ public sealed partial class RaceManager : Behaviour
         yield return new WaitForSeconds(ZoomOffDelay);
 
         CameraZoomOff();
+    }
+
+    /// <summary>Every bought place joins the saved places (repeats and all), the launched levels become the saved cars.</summary>
+    void SaveYardAtLaunch()
+    {
+        var saves = SaveSystem.Instance;
+        if (Cellsmanager.Instance is { } manager)
+        {
+            var places = manager.places;
+            for (int i = 0; i < places.Count; i++)
+                if (places[i].isClicked) saves.unlockedPlacePartsID.Add(places[i].oldIndex);
+        }
+        saves.purchasedCars = savedCarsIndexes;
+        saves.SaveUnlockedPartsID();
+        saves.SavePurchasedCars();
     }
 
     /// <summary>

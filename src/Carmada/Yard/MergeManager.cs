@@ -66,6 +66,8 @@ public sealed class MergeManager : Behaviour
         cell.MergeCar(merged);
         Game.Sounds.PlayMerge(merged.itemLevel);
         grid.ClearCellAfterMerge(incoming.thisCarIndex, merged);
+        if (!TutorButton.IsCompleted(Game) && cell.tutorButton is { } tutor) tutor.SecondStage();
+        SaveSystem.Instance?.SaveYard();
         return true;
     }
 }
