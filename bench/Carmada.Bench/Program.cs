@@ -8,6 +8,7 @@ public static class Program
         ["platform"] = PlatformBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["snow"] = SnowBench.Run,
         ["yard"] = YardBench.Run,
         ["race"] = RaceBench.Run,
         ["chapter"] = ChapterBench.Run,

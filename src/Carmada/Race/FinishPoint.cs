@@ -85,6 +85,7 @@ public sealed class FinishPoint : Behaviour
     {
         wasTriggered = true;
         RaceManager.Instance.canCheckCarsCount = false;
+        Game.Sounds.Play(SoundKind.Fanfare);
         for (int i = 0; i < particles.Length; i++) particles[i].Play();
         yield return new WaitForSeconds(ScreenDelay);
 

@@ -45,6 +45,7 @@ public sealed partial class RaceManager
         PropsManager.Instance.DisableProps();
         loseScreen!.SetActive(true);
         canCheckCarsCount = false;
+        Game.Sounds.Play(SoundKind.Loss);
         CheckForHighScoreLine();
         // A car behind the yard's edge would round to a debt; the consolation never takes money.
         int reward = Math.Max(0, (int)MathF.Round(raceUI.currentDistanceValue, MidpointRounding.ToEven));

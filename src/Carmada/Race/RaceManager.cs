@@ -165,6 +165,7 @@ public sealed partial class RaceManager : Behaviour
 
     public void GiveCarSpeedAndUnableChassisConstraints()
     {
+        Game.Sounds.Play(SoundKind.Whoosh, 0.8f);
         raceUI.Enabled = true;
         cameraMovement.canMove = true;
         raceUIObject.SetActive(true);

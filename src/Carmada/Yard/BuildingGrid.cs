@@ -95,6 +95,8 @@ public sealed class BuildingGrid : Behaviour
         items.Add(car);
         record.AddCarToList(car);
         freeIndexes.Remove(index);
+        // A yard rebuilt with many cars at once pops once: the sounds drop repeats within a moment.
+        Game.Sounds.Play(SoundKind.Pop);
     }
 
     public void CheckGridForItems() => startButton.Interactable = items.Count > 0;
