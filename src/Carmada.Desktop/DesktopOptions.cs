@@ -13,6 +13,7 @@ internal sealed record DesktopOptions
     public string? screenshot { get; init; }
     public int scene { get; init; }
     public int? seed { get; init; }
+    public bool DebugCamera { get; init; }
 
     /// <summary>The folder <paramref name="folderName"/> in the user's local application data folder.</summary>
     public static string DefaultDataDir(string folderName) =>

@@ -69,6 +69,8 @@ public sealed class CarHealth : Behaviour
         if (n >= 2)
         {
             if (destroyed) return;
+            Game.Sounds.Play(SoundKind.Crunch);
+            Game.Sounds.Play(SoundKind.Burst);
             EffectPool.Spawn(Game, deathParticle, Transform.Position);
             race.carList.Remove(carMovement);
             destroyed = true;
@@ -88,6 +90,7 @@ public sealed class CarHealth : Behaviour
     {
         var race = RaceManager.Instance;
         IsExploding = true;
+        Game.Sounds.Play(SoundKind.Crunch);
         if (race.isSnowLevel) carMovement.DisableTireRenderer();
         for (int i = 0; i < smokeTrails.Length; i++) smokeTrails[i].SetActive(false);
         race.finishPoint.SceneObject.SetActive(false);
@@ -107,6 +110,7 @@ public sealed class CarHealth : Behaviour
 
         cameraMovement.canMove = false;
         cameraMovement.camera.Follow = null;
+        Game.Sounds.Play(SoundKind.Burst);
         EffectPool.Spawn(Game, deathParticle, Transform.Position);
         carModel.SetActive(false);
         yield return new WaitForSeconds(BurstTime);

@@ -146,6 +146,7 @@ public sealed class CarMovement : Behaviour
     {
         fireTrails.SetActive(true);
         speedBoosterParticle.SetActive(true);
+        Game.Sounds.Play(SoundKind.Whoosh);
         maxVelocity = currentVelocity + speedBoost;
         TweenSpeed(currentVelocity + speedBoost, 1.75f);
         RaceManager.Instance.CameraZoomOn(cameraZoomValue);

@@ -29,6 +29,7 @@ public sealed class InvincibilityBooster : Behaviour
             var health = cars[i].Health;
             health.StartCoroutine(health.BoosterDuration(boosterDuration, newCarHealth));
         }
+        Game.Sounds.Play(SoundKind.Pop);
         StartFillCircleImage();
         boosterItem.SetActive(false);
     }

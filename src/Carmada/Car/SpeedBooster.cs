@@ -24,6 +24,7 @@ public sealed class SpeedBooster : Behaviour
         wasTriggered = true;
         var cars = RaceManager.Instance.carList;
         for (int i = 0; i < cars.Count; i++) cars[i].StartCoroutine(cars[i].SpeedBooster(newSpeed, duration));
+        Game.Sounds.Play(SoundKind.Whoosh);
         StartFillCircleImage();
         boosterItem.SetActive(false);
     }

@@ -104,6 +104,7 @@ public static class YardScene
             wallet = ui.moneyText.SceneObject.Transform.Parent!.SceneObject.GetComponent<UIRect>()!,
             carDeaths = carTemplates.Select(t => t.Read<Car.CarHealth>()!.deathParticle).ToArray(),
         }, theme, sceneIndex);
+        YardServices.Add(roots, canvas.Transform);
         return roots;
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Platform;
+using Carmada.Services;
 using Carmada.Track;
 
 namespace Carmada.Race;
@@ -77,13 +78,14 @@ public sealed class FinishPoint : Behaviour
         race.cameraMovement.Enabled = false;
         race.cameraMovement.camera.Follow = null;
         StartCoroutine(FinishReward());
-        // The win ("level_finish", result "win", the clock and a progress of 100) is reported to analytics here.
+        LevelEvents.ReportLevelWin(Game, race.time, levelProgress);
     }
 
     public IEnumerator FinishReward()
     {
         wasTriggered = true;
         RaceManager.Instance.canCheckCarsCount = false;
+        Game.Sounds.Play(SoundKind.Fanfare);
         for (int i = 0; i < particles.Length; i++) particles[i].Play();
         yield return new WaitForSeconds(ScreenDelay);
 

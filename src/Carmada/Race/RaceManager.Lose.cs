@@ -5,6 +5,7 @@ using Carmada.Economy;
 using Carmada.Track;
 using Carmada.Yard;
 using Carmada.Platform;
+using Carmada.Services;
 
 namespace Carmada.Race;
 
@@ -44,6 +45,7 @@ public sealed partial class RaceManager
         PropsManager.Instance.DisableProps();
         loseScreen!.SetActive(true);
         canCheckCarsCount = false;
+        Game.Sounds.Play(SoundKind.Loss);
         CheckForHighScoreLine();
         // A car behind the yard's edge would round to a debt; the consolation never takes money.
         int reward = Math.Max(0, (int)MathF.Round(raceUI.currentDistanceValue, MidpointRounding.ToEven));
@@ -51,7 +53,7 @@ public sealed partial class RaceManager
         AddLoseRewardMoney();
         PlayerMoney.Instance.AddMoney(reward);
         canStart = false;
-        // The loss ("level_finish", result "lose", the clock and the bar's progress) is reported to analytics here.
+        LevelEvents.ReportLevelLose(Game, time, LevelProgress.Instance.slider.Value);
     }
 
     /// <summary>Counts <see cref="loseRewardValue"/> up from 0 to the reward it holds; the label follows.</summary>

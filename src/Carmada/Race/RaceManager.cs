@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Presentation;
+using Carmada.Services;
 using Carmada.Track;
 using Carmada.Yard;
 using Carmada.Platform;
@@ -63,6 +64,7 @@ public sealed partial class RaceManager : Behaviour
     public CinematicBounds cinematicBounds = null!;
     public bool canStart;
     public float time;
+    public TutorButton? tutorButton;
 
     /// <summary>The virtual camera that <see cref="cameraMovement"/> drives.</summary>
     VirtualCamera VirtualCamera => cameraMovement.camera;
@@ -101,6 +103,7 @@ public sealed partial class RaceManager : Behaviour
     public void ClickOnStartButton()
     {
         if (carList.Count > 0 || BuildingGrid.Instance.items.Count == 0) return;
+        if (!TutorButton.IsCompleted(Game)) tutorButton?.EndTutor();
         Grabber.Instance.Enabled = false;
         FindLastCar();
         for (int i = 0; i < walkersCommunitySpawners.Count; i++) walkersCommunitySpawners[i].SpawnWalkers();
@@ -108,6 +111,7 @@ public sealed partial class RaceManager : Behaviour
         PropsManager.Instance.EnableProps();
         int tries = Game.Prefs.GetInt(CountOfTriesKey) + 1;
         Game.Prefs.SetInt(CountOfTriesKey, tries);
+        LevelEvents.ReportLevelStart(Game);
         StartCalculatingTimeAndProgress();
     }
 
@@ -129,6 +133,7 @@ public sealed partial class RaceManager : Behaviour
             car.Enabled = true;
             car.joystick = joystick;
         }
+        SaveYardAtLaunch();
         for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(false);
         for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(true);
         GaveCameraNewPosition();
@@ -141,6 +146,21 @@ public sealed partial class RaceManager : Behaviour
         CameraZoomOff();
     }
 
+    /// <summary>Every bought place joins the saved places (repeats and all), the launched levels become the saved cars.</summary>
+    void SaveYardAtLaunch()
+    {
+        var saves = SaveSystem.Instance;
+        if (Cellsmanager.Instance is { } manager)
+        {
+            var places = manager.places;
+            for (int i = 0; i < places.Count; i++)
+                if (places[i].isClicked) saves.unlockedPlacePartsID.Add(places[i].oldIndex);
+        }
+        saves.purchasedCars = savedCarsIndexes;
+        saves.SaveUnlockedPartsID();
+        saves.SavePurchasedCars();
+    }
+
     /// <summary>
     /// The cell a yard car belongs to. A car that glides back to its cell, or waits to be claimed by one,
     /// stands on no trigger yet; it still belongs to the cell it keeps in <see cref="PlacedItem.thisCarIndex"/>.
@@ -149,6 +169,7 @@ public sealed partial class RaceManager : Behaviour
 
     public void GiveCarSpeedAndUnableChassisConstraints()
     {
+        Game.Sounds.Play(SoundKind.Whoosh, 0.8f);
         raceUI.Enabled = true;
         cameraMovement.canMove = true;
         raceUIObject.SetActive(true);

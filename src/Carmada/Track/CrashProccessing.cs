@@ -117,6 +117,8 @@ public sealed class CrashProccessing : Behaviour
         carMovement = car;
         objectHealth--;
         car.Health.DecreaseHealth(damage);
+        // A knock thuds; the hit that brings the prop down thuds deeper.
+        Game.Sounds.Play(SoundKind.Thud, objectHealth > 0 ? 1f : 0.8f);
         if (objectHealth > 0)
         {
             if (needSpawnCrashParticle) EffectPool.Spawn(Game, crashParticle, Transform.Position);

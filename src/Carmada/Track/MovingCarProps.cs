@@ -37,6 +37,7 @@ public sealed class MovingCarProps : Behaviour
         // A car that drives kinematic (so that nothing it pushes slows it) is handed over to physics here.
         rb.IsKinematic = false;
         rb.Constraints = RigidbodyConstraints.None;
+        if (canMove) Game.Sounds.Play(SoundKind.Crunch, 0.8f);
         canMove = false;
         carSpeed = 0f;
     }

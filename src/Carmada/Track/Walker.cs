@@ -120,6 +120,7 @@ public sealed class Walker : Behaviour
         walkerRB.Constraints = RigidbodyConstraints.None;
         for (int i = 0; i < rbs.Count; i++) rbs[i].AddForce(Vector3.UnitY * impulseForce, ForceMode.Impulse);
         SpawnRandomPopup();
+        Game.Sounds.Play(SoundKind.Thud);
         deathFace.SetActive(true);
         StartCoroutine(DeadCoroutine(DeathDelay));
     }
