@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        JitterWarmUp.Run();
     }
 
     ~PhysicsWorld() => world.Dispose();

@@ -10,9 +10,18 @@ abstract class TweenPool
     internal abstract void Return(Tween tween);
 }
 
-sealed class TweenPool<T>(Func<T> make) : TweenPool where T : Tween
+sealed class TweenPool<T> : TweenPool where T : Tween
 {
-    readonly Stack<T> free = new();
+    readonly Func<T> make;
+    readonly Stack<T> free;
+
+    /// <summary>Starts with this many tweens made, so even the first race's tweens come from the pool.</summary>
+    internal TweenPool(Func<T> make, int ready)
+    {
+        this.make = make;
+        free = new Stack<T>(ready);
+        for (int i = 0; i < ready; i++) free.Push(make());
+    }
 
     /// <summary>A fresh tween of this kind with every setting at its default and a new version.</summary>
     internal T Rent()

@@ -18,14 +18,15 @@ public sealed class TweenRunner
     /// <summary>True while the tweens advance; ended tweens are let go only at the end of it.</summary>
     bool advancing;
 
-    readonly TweenPool<FloatTween> floats = new(static () => new FloatTween());
-    readonly TweenPool<TransformVectorTween> vectors = new(static () => new TransformVectorTween());
-    readonly TweenPool<RotationTween> rotations = new(static () => new RotationTween());
-    readonly TweenPool<TurnTween> turns = new(static () => new TurnTween());
-    readonly TweenPool<ImageColorTween> colors = new(static () => new ImageColorTween());
-    readonly TweenPool<ImageFillTween> fills = new(static () => new ImageFillTween());
-    readonly TweenPool<ShakeScaleTween> shakes = new(static () => new ShakeScaleTween());
-    readonly TweenPool<Sequence> sequences = new(static () => new Sequence());
+    // Enough of each kind ready for a busy race: car speeds, camera moves, pop-ins and screen animations.
+    readonly TweenPool<FloatTween> floats = new(static () => new FloatTween(), ready: 32);
+    readonly TweenPool<TransformVectorTween> vectors = new(static () => new TransformVectorTween(), ready: 64);
+    readonly TweenPool<RotationTween> rotations = new(static () => new RotationTween(), ready: 16);
+    readonly TweenPool<TurnTween> turns = new(static () => new TurnTween(), ready: 16);
+    readonly TweenPool<ImageColorTween> colors = new(static () => new ImageColorTween(), ready: 16);
+    readonly TweenPool<ImageFillTween> fills = new(static () => new ImageFillTween(), ready: 8);
+    readonly TweenPool<ShakeScaleTween> shakes = new(static () => new ShakeScaleTween(), ready: 16);
+    readonly TweenPool<Sequence> sequences = new(static () => new Sequence(), ready: 8);
 
     internal TweenRunner(Game game) { this.game = game; }
 
