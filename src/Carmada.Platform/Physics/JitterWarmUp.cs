@@ -1,39 +1,40 @@
 using Jitter2;
 using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+using MotionType = Jitter2.Dynamics.MotionType;
 using Jitter2.LinearMath;
 
 namespace Carmada.Platform;
 
 /// <summary>
-/// Jitter2 makes a scratch buffer the first time it resolves a deep contact and keeps it for later ones.
-/// One hidden step of two deeply overlapping boxes in a throwaway world makes it at load, not in the
-/// middle of the first race's first crash.
+/// Jitter2 grows its contact bookkeeping (arbiters, islands, their tables and a scratch buffer for deep
+/// contacts) the first time a step needs more, which would fall in the middle of the first race's first
+/// crashes. A pile of deeply overlapping boxes, stepped in the fresh world before the game's filters are
+/// installed and then taken out again, grows it at load instead.
 /// </summary>
 static class JitterWarmUp
 {
-    /// <summary>The buffer is kept per thread, so each thread that steps physics warms once.</summary>
-    [ThreadStatic] static bool warmed;
+    /// <summary>Boxes in the pile: every pair of them touches, a few hundred contacts in all.</summary>
+    const int Boxes = 24;
+    const float Step = 1f / 60f;
 
-    internal static void Run()
+    internal static void Run(World world)
     {
-        if (warmed) return;
-        warmed = true;
-        var world = new World();
-        try
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(4f, 1f, 4f));
+        ground.MotionType = MotionType.Static;
+        var boxes = new JBody[Boxes];
+        for (int i = 0; i < Boxes; i++)
         {
-            var ground = world.CreateRigidBody();
-            ground.AddShape(new BoxShape(2f, 1f, 2f));
-            ground.MotionType = Jitter2.Dynamics.MotionType.Static;
-            var box = world.CreateRigidBody();
+            var box = boxes[i] = world.CreateRigidBody();
             box.AddShape(new BoxShape(1f));
-            box.Position = new JVector(0.1f, 0.3f, 0.1f);
-            box.Orientation = JQuaternion.CreateRotationX(0.4f) * JQuaternion.CreateRotationZ(0.3f);
-            world.Step(1f / 60f, multiThread: false);
-            world.Step(1f / 60f, multiThread: false);
+            box.Position = new JVector(0.01f * i, 0.3f, 0.02f * i);
+            box.Orientation = JQuaternion.CreateRotationX(0.4f + 0.1f * i) * JQuaternion.CreateRotationZ(0.3f);
         }
-        finally
-        {
-            world.Dispose();
-        }
+        world.Step(Step, multiThread: false);
+        world.Step(Step, multiThread: false);
+        for (int i = 0; i < Boxes; i++) world.Remove(boxes[i]);
+        world.Remove(ground);
+        world.Step(Step, multiThread: false);
     }
 }

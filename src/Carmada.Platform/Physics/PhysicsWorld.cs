@@ -31,11 +31,11 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Game game)
     {
         this.game = game;
+        JitterWarmUp.Run(world);
         pairs = new PairTracker(layers, world);
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        JitterWarmUp.Run();
     }
 
     ~PhysicsWorld() => world.Dispose();
