@@ -60,6 +60,7 @@ internal sealed class RaylibInput
         Key.F1 => KeyboardKey.F1,
         Key.F2 => KeyboardKey.F2,
         Key.F3 => KeyboardKey.F3,
+        Key.F11 => KeyboardKey.F11,
         Key.F12 => KeyboardKey.F12,
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "This key has no raylib counterpart."),
     };

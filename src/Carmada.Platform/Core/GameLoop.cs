@@ -10,9 +10,12 @@ public sealed partial class Game
     {
         Current = this;
         time.frameCount++;
+        // However long the pause (or a stall in it) lasted, the game does not jump ahead when it ends.
+        if (time.pausedLastFrame && !time.Paused) unscaledDeltaTime = MathF.Min(unscaledDeltaTime, time.NormalFrameTime);
+        time.pausedLastFrame = time.Paused;
         time.unscaledDeltaTime = unscaledDeltaTime;
         time.unscaledTime += unscaledDeltaTime;
-        float scaled = unscaledDeltaTime * time.timeScale;
+        float scaled = time.Paused ? 0f : unscaledDeltaTime * time.timeScale;
         time.time += scaled;
 
         RunFixedSteps(scaled);

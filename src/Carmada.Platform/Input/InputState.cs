@@ -37,6 +37,15 @@ public sealed class InputState
     /// <summary>Hide and lock the pointer (the free-fly camera uses it).</summary>
     public bool pointerLocked;
 
+    /// <summary>The first gamepad.</summary>
+    public readonly Gamepad Gamepad = new();
+
+    /// <summary>Whether the game's window has the focus; the desktop sets it, a test script may too.</summary>
+    public bool WindowFocused = true;
+
+    /// <summary>The device the player used last: a key, the pointer or the gamepad.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
     internal InputState(Game game) { this.game = game; }
 
     // ---- Feeding (desktop backend or test script) ----
@@ -62,6 +71,7 @@ public sealed class InputState
     {
         rawPointerHeld = false;
         Array.Clear(keysRaw);
+        Gamepad.ReleaseAll();
     }
 
     // ---- World-facing queries ----
@@ -81,7 +91,7 @@ public sealed class InputState
     /// <summary>"Horizontal", "Vertical" (arrows and WASD, in [-1, 1]) or "Mouse X", "Mouse Y" (pointer movement).</summary>
     public float GetAxis(string axis) => axis switch
     {
-        "Horizontal" => Direction(Key.D, Key.Right, Key.A, Key.Left),
+        "Horizontal" => Math.Clamp(Direction(Key.D, Key.Right, Key.A, Key.Left) + Gamepad.Horizontal, -1f, 1f),
         "Vertical" => Direction(Key.W, Key.Up, Key.S, Key.Down),
         "Mouse X" => pointerDelta.X * MouseAxisScale,
         "Mouse Y" => -pointerDelta.Y * MouseAxisScale,
@@ -119,5 +129,23 @@ public sealed class InputState
         scrollDelta = rawScroll;
         rawScroll = 0;
         if (rawPointerDown) pointerCapturedByUI = false;
+        Gamepad.BeginFrame();
+        NoteDevice();
+    }
+
+    void NoteDevice()
+    {
+        if (Gamepad.UsedThisFrame)
+        {
+            LastDevice = InputDevice.Gamepad;
+            return;
+        }
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (!keysHeld[i] || keysWereHeld[i]) continue;
+            LastDevice = InputDevice.Keyboard;
+            return;
+        }
+        if (rawPointerDown || pointerDelta.LengthSquared() > 4f) LastDevice = InputDevice.Mouse;
     }
 }

@@ -1,0 +1,9 @@
+namespace Carmada.Platform;
+
+public sealed partial class Game
+{
+    /// <summary>Something in the game asked to quit; the desktop loop stops after this frame and disposes the game.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+}

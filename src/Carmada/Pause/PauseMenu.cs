@@ -1,0 +1,212 @@
+using Carmada.Platform;
+using Carmada.Settings;
+
+namespace Carmada.Pause;
+
+/// <summary>
+/// Pauses the game on Esc (or the pad's Start) and when the window loses the focus, and shows the overlay with
+/// Resume, Settings and Quit above everything. Game time stands still while it shows; the time scale is left
+/// alone, so a slow motion in progress goes on where it was. F11 switches fullscreen at any time. It lives
+/// across scene loads and applies the steering keys to each scene's joystick.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    public static PauseMenu? Instance { get; private set; }
+
+    public enum Page { None, Main, Settings, ConfirmReset }
+
+    public SceneObject overlay = null!;
+    public SceneObject mainPage = null!;
+    public SceneObject settingsPage = null!;
+    public SceneObject confirmPage = null!;
+    public readonly MenuFocus mainFocus = new();
+    public readonly MenuFocus settingsFocus = new();
+    public readonly MenuFocus confirmFocus = new();
+
+    public Text masterText = null!, effectsText = null!, engineText = null!;
+    public Text steerLeftText = null!, steerRightText = null!, fullscreenText = null!, fpsText = null!;
+
+    public Page page { get; private set; } = Page.None;
+    /// <summary>The settings key of the steering key waiting for the player's next key press, or null.</summary>
+    public string? remapping { get; private set; }
+
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    bool wasFocused = true;
+    Scene? appliedScene;
+    readonly List<Joystick> joysticks = new();
+
+    public bool IsPaused => page != Page.None;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void Start()
+    {
+        overlay.SetActive(false);
+        RefreshLabels();
+    }
+
+    public override void Update()
+    {
+        var input = game.input;
+        if (!ReferenceEquals(appliedScene, game.activeScene)) ApplySteeringKeys();
+        if (input.GetKeyDown(Key.F11))
+            GameSettings.SetFlag(game.prefs, GameSettings.FullscreenKey, !GameSettings.GetFlag(game.prefs, GameSettings.FullscreenKey));
+
+        bool focused = input.WindowFocused;
+        bool lostFocus = wasFocused && !focused;
+        wasFocused = focused;
+        if (remapping is not null)
+        {
+            ListenForSteeringKey(input);
+            return;
+        }
+        bool back = input.GetKeyDown(Key.Escape) || input.Gamepad.GetButtonDown(GamepadButton.Start) ||
+                    (IsPaused && input.Gamepad.GetButtonDown(GamepadButton.East));
+        if (!IsPaused)
+        {
+            if (back || lostFocus) Pause();
+            return;
+        }
+        if (back)
+        {
+            Back();
+            return;
+        }
+        CurrentFocus()?.HandleInput(input);
+        CurrentFocus()?.ShowRings(input.LastDevice != InputDevice.Mouse);
+    }
+
+    MenuFocus? CurrentFocus() => page switch
+    {
+        Page.Main => mainFocus,
+        Page.Settings => settingsFocus,
+        Page.ConfirmReset => confirmFocus,
+        _ => null,
+    };
+
+    public void Pause()
+    {
+        game.time.Paused = true;
+        Show(Page.Main);
+    }
+
+    public void Resume()
+    {
+        game.time.Paused = false;
+        Show(Page.None);
+    }
+
+    public void OpenSettings() => Show(Page.Settings);
+
+    public void AskReset() => Show(Page.ConfirmReset);
+
+    public void ConfirmReset()
+    {
+        ProgressReset.Run(game);
+        Resume();
+    }
+
+    /// <summary>Quits the game; the desktop writes the preferences and saves on the way out.</summary>
+    public void Quit() => game.RequestQuit();
+
+    void Back()
+    {
+        switch (page)
+        {
+            case Page.Main: Resume(); break;
+            case Page.Settings: Show(Page.Main); break;
+            case Page.ConfirmReset: Show(Page.Settings); break;
+        }
+    }
+
+    void Show(Page next)
+    {
+        page = next;
+        overlay.SetActive(next != Page.None);
+        mainPage.SetActive(next == Page.Main);
+        settingsPage.SetActive(next == Page.Settings);
+        confirmPage.SetActive(next == Page.ConfirmReset);
+        var focus = CurrentFocus();
+        if (focus is not null)
+        {
+            focus.focused = 0;
+            focus.ShowRings(game.input.LastDevice != InputDevice.Mouse);
+        }
+        RefreshLabels();
+    }
+
+    // ---- Settings ----
+
+    public void StepVolume(string key, int direction, bool wrap)
+    {
+        int volume = GameSettings.GetVolume(game.prefs, key) + direction * GameSettings.VolumeStep;
+        if (wrap && volume > GameSettings.FullVolume) volume = 0;
+        GameSettings.SetVolume(game.prefs, key, volume);
+        RefreshLabels();
+    }
+
+    public void ToggleFlag(string key)
+    {
+        GameSettings.SetFlag(game.prefs, key, !GameSettings.GetFlag(game.prefs, key));
+        RefreshLabels();
+    }
+
+    public void StartRemap(string key)
+    {
+        remapping = key;
+        RefreshLabels();
+    }
+
+    void ListenForSteeringKey(InputState input)
+    {
+        if (input.GetKeyDown(Key.Escape) || input.Gamepad.GetButtonDown(GamepadButton.East))
+        {
+            remapping = null;
+            RefreshLabels();
+            return;
+        }
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            var key = AllKeys[i];
+            if (!input.GetKeyDown(key) || !GameSettings.CanSteerWith(key)) continue;
+            GameSettings.SetSteerKey(game.prefs, remapping!, key);
+            remapping = null;
+            ApplySteeringKeys();
+            RefreshLabels();
+            return;
+        }
+    }
+
+    void ApplySteeringKeys()
+    {
+        appliedScene = game.activeScene;
+        var left = GameSettings.GetSteerLeft(game.prefs);
+        var right = GameSettings.GetSteerRight(game.prefs);
+        joysticks.Clear();
+        game.FindObjectsOfType(joysticks, includeHidden: true);
+        for (int i = 0; i < joysticks.Count; i++)
+        {
+            joysticks[i].LeftKey = left;
+            joysticks[i].RightKey = right;
+        }
+        joysticks.Clear();
+    }
+
+    void RefreshLabels()
+    {
+        if (masterText is null) return;
+        var prefs = game.prefs;
+        masterText.text = $"MASTER VOLUME  {GameSettings.GetVolume(prefs, GameSettings.MasterVolumeKey)}%";
+        effectsText.text = $"EFFECTS VOLUME  {GameSettings.GetVolume(prefs, GameSettings.EffectsVolumeKey)}%";
+        engineText.text = $"ENGINE VOLUME  {GameSettings.GetVolume(prefs, GameSettings.EngineVolumeKey)}%";
+        steerLeftText.text = remapping == GameSettings.SteerLeftKeyKey ? "STEER LEFT: PRESS A KEY" : $"STEER LEFT: {GameSettings.GetSteerLeft(prefs)}";
+        steerRightText.text = remapping == GameSettings.SteerRightKeyKey ? "STEER RIGHT: PRESS A KEY" : $"STEER RIGHT: {GameSettings.GetSteerRight(prefs)}";
+        fullscreenText.text = GameSettings.GetFlag(prefs, GameSettings.FullscreenKey) ? "FULLSCREEN: ON" : "FULLSCREEN: OFF";
+        fpsText.text = GameSettings.GetFlag(prefs, GameSettings.ShowFpsKey) ? "FPS READ-OUT: ON" : "FPS READ-OUT: OFF";
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Platform;
+using Carmada.Settings;
+
+namespace Carmada.Pause;
+
+/// <summary>Builds the pause overlay: a dimmed screen with the pause page, the settings page and the reset confirmation.</summary>
+public static class PauseOverlay
+{
+    public const int SortingOrder = 100;
+    static readonly Vector2 Middle = new(0.5f, 0.5f);
+    static readonly Vector2 ButtonSize = new(720f, 120f);
+    const float RowPitch = 138f;
+
+    /// <summary>The overlay's root, carried across scene loads; add it once to the game.</summary>
+    public static SceneObject Build()
+    {
+        var canvasObject = UiBuild.Canvas("Pause Canvas");
+        canvasObject.GetComponent<Canvas>()!.sortingOrder = SortingOrder;
+        var menu = canvasObject.AddComponent<PauseMenu>();
+
+        var overlay = new SceneObject("Pause Overlay", canvasObject.transform);
+        overlay.AddComponent<UIRect>().Fill();
+        var dim = overlay.AddComponent<Image>();
+        dim.color = Color.FromHex(0x10131F, 0.62f);
+        // The dimmed screen takes every press, so nothing in the yard or the race reacts behind it.
+        dim.raycastTarget = true;
+        menu.overlay = overlay;
+
+        menu.mainPage = Page(overlay.transform, "Pause Page", "PAUSED", 3);
+        AddButton(menu.mainPage.transform, menu.mainFocus, 0, 3, "RESUME", Palette.ButtonGreen, menu.Resume);
+        AddButton(menu.mainPage.transform, menu.mainFocus, 1, 3, "SETTINGS", Palette.ButtonBlue, menu.OpenSettings);
+        AddButton(menu.mainPage.transform, menu.mainFocus, 2, 3, "QUIT", Palette.ButtonOrange, menu.Quit);
+
+        const int rows = 9;
+        menu.settingsPage = Page(overlay.transform, "Settings Page", "SETTINGS", rows);
+        var page = menu.settingsPage.transform;
+        menu.masterText = VolumeRow(page, menu, 0, rows, GameSettings.MasterVolumeKey);
+        menu.effectsText = VolumeRow(page, menu, 1, rows, GameSettings.EffectsVolumeKey);
+        menu.engineText = VolumeRow(page, menu, 2, rows, GameSettings.EngineVolumeKey);
+        menu.steerLeftText = AddButton(page, menu.settingsFocus, 3, rows, "", Palette.ButtonBlue,
+            () => menu.StartRemap(GameSettings.SteerLeftKeyKey));
+        menu.steerRightText = AddButton(page, menu.settingsFocus, 4, rows, "", Palette.ButtonBlue,
+            () => menu.StartRemap(GameSettings.SteerRightKeyKey));
+        menu.fullscreenText = AddButton(page, menu.settingsFocus, 5, rows, "", Palette.ButtonBlue,
+            () => menu.ToggleFlag(GameSettings.FullscreenKey), step: _ => menu.ToggleFlag(GameSettings.FullscreenKey));
+        menu.fpsText = AddButton(page, menu.settingsFocus, 6, rows, "", Palette.ButtonBlue,
+            () => menu.ToggleFlag(GameSettings.ShowFpsKey), step: _ => menu.ToggleFlag(GameSettings.ShowFpsKey));
+        AddButton(page, menu.settingsFocus, 7, rows, "RESET PROGRESS", Palette.Taillight, menu.AskReset);
+        AddButton(page, menu.settingsFocus, 8, rows, "BACK", Palette.ButtonGreen, menu.Pause);
+
+        menu.confirmPage = Page(overlay.transform, "Reset Page", "RESET ALL PROGRESS?", 3);
+        var confirm = menu.confirmPage.transform;
+        UiBuild.Label(RowAnchor(confirm, "Warning", 0, 3), "Text", "MONEY, CARS AND LEVELS ARE LOST", 40f, Vector2.Zero, Vector2.One);
+        AddButton(confirm, menu.confirmFocus, 1, 3, "CANCEL", Palette.ButtonGreen, menu.OpenSettings);
+        AddButton(confirm, menu.confirmFocus, 2, 3, "RESET", Palette.Taillight, menu.ConfirmReset);
+        return canvasObject;
+    }
+
+    static SceneObject Page(Transform parent, string name, string title, int rows)
+    {
+        float height = rows * RowPitch + 200f;
+        var panel = UiBuild.Panel(parent, name, Middle, Vector2.Zero, new Vector2(ButtonSize.X + 80f, height), Palette.PanelDark, cornerRadius: 48f);
+        UiBuild.Label(panel.transform, "Title", title, 64f, new Vector2(0f, 1f - 130f / height), new Vector2(1f, 1f - 20f / height));
+        return panel;
+    }
+
+    /// <summary>An empty row of the page, counted from the top.</summary>
+    static Transform RowAnchor(Transform page, string name, int row, int rows)
+    {
+        var obj = new SceneObject(name, page);
+        float top = (rows - 1) * RowPitch / 2f;
+        obj.AddComponent<UIRect>().Pin(Middle, new Vector2(0f, top - row * RowPitch - 50f), ButtonSize);
+        return obj.transform;
+    }
+
+    static Text VolumeRow(Transform page, PauseMenu menu, int row, int rows, string key) =>
+        AddButton(page, menu.settingsFocus, row, rows, "", Palette.ButtonBlue, () => menu.StepVolume(key, 1, wrap: true),
+            step: direction => menu.StepVolume(key, direction, wrap: false));
+
+    static Text AddButton(Transform page, MenuFocus focus, int row, int rows, string label, Color color, Action onClick,
+        Action<int>? step = null)
+    {
+        var slot = RowAnchor(page, label.Length > 0 ? label : "Row " + row, row, rows);
+        var ring = UiBuild.Panel(slot, "Focus Ring", Middle, Vector2.Zero, ButtonSize + new Vector2(24f, 36f), Palette.Gold, cornerRadius: 52f);
+        ring.GetComponent<UIRect>()!.Stretch(Vector2.Zero, Vector2.One, new Vector2(-12f, -24f), new Vector2(-12f, -12f));
+        var button = UiBuild.Button(slot, "Button", Middle, Vector2.Zero, ButtonSize - new Vector2(0f, 14f), color);
+        button.onClick.AddListener(onClick);
+        var text = UiBuild.Label(button.targetGraphic!.transform, "Label", label, 48f, Vector2.Zero, Vector2.One);
+        focus.Add(button, ring, step);
+        ring.SetActive(false);
+        return text;
+    }
+}
