@@ -127,7 +127,7 @@ public sealed class ScreenLayout : Behaviour
         if (r.width > 0 && r.height > 0) blocked.Add(r);
     }
 
-    /// <summary>Every point of the yard that must be seen: each tile's corners and the start gate's top corners.</summary>
+    /// <summary>Every point of the yard that must be seen: each tile's corners and the start gate's corners.</summary>
     void CollectFramedPoints()
     {
         framed.Clear();
@@ -143,8 +143,12 @@ public sealed class ScreenLayout : Behaviour
         if (game.Find("Start Gate") is { } gate)
         {
             var g = gate.transform.Position;
-            framed.Add(g + new Vector3(-1.2f, 1.2f, 0f));
-            framed.Add(g + new Vector3(1.2f, 1.2f, 0f));
+            // The pillars stand 2.5 to each side; the banner's top is 1.8 up.
+            for (int side = -1; side <= 1; side += 2)
+            {
+                framed.Add(g + new Vector3(side * 2.65f, 1.8f, 0f));
+                framed.Add(g + new Vector3(side * 2.65f, 0f, 0f));
+            }
         }
     }
 
