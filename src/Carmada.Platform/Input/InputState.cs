@@ -63,6 +63,28 @@ public sealed class InputState
 
     bool tapPending;
 
+    bool driven;
+    Vector2 drivenPointer;
+    bool drivenHeld;
+    Vector2 lastRawPointer;
+    bool lastRawHeld;
+
+    /// <summary>
+    /// The keyboard or gamepad cursor drives the primary pointer: from the next frame on, the game reads this
+    /// position and button instead of the mouse's, through the same presses and releases, until
+    /// <see cref="ReleaseDrivenPointer"/>.
+    /// </summary>
+    public void DrivePointer(Vector2 screenPosition, bool held)
+    {
+        driven = true;
+        drivenPointer = screenPosition;
+        drivenHeld = held;
+    }
+
+    public void ReleaseDrivenPointer() => driven = false;
+
+    public bool PointerDriven => driven;
+
     public void SetKey(Key key, bool held) => keysRaw[(int)key] = held;
 
     public void AddScroll(float amount) => rawScroll += amount;
@@ -116,24 +138,28 @@ public sealed class InputState
         if (pointerCapturedByUI && !rawPointerHeldNow) pointerCapturedByUI = false;
         Array.Copy(keysHeld, keysWereHeld, KeyCount);
         Array.Copy(keysRaw, keysHeld, KeyCount);
-        bool held = rawPointerHeld || tapPending;
+        bool mouseUsed = rawPointer != lastRawPointer || (rawPointerHeld && !lastRawHeld) || tapPending;
+        lastRawPointer = rawPointer;
+        lastRawHeld = rawPointerHeld;
+        bool held = driven ? drivenHeld : rawPointerHeld || tapPending;
+        var position = driven ? drivenPointer : rawPointer;
         tapPending = false;
         rawPointerDown = held && !pointerWasHeld;
         rawPointerUp = !held && pointerWasHeld;
         rawPointerHeldNow = held;
         pointerWasHeld = held;
-        pointerDelta = havePreviousPointer ? rawPointer - previousPointer : Vector2.Zero;
-        previousPointer = rawPointer;
+        pointerDelta = havePreviousPointer ? position - previousPointer : Vector2.Zero;
+        previousPointer = position;
         havePreviousPointer = true;
-        pointerPosition = rawPointer;
+        pointerPosition = position;
         scrollDelta = rawScroll;
         rawScroll = 0;
         if (rawPointerDown) pointerCapturedByUI = false;
         Gamepad.BeginFrame();
-        NoteDevice();
+        NoteDevice(mouseUsed);
     }
 
-    void NoteDevice()
+    void NoteDevice(bool mouseUsed)
     {
         if (Gamepad.UsedThisFrame)
         {
@@ -146,6 +172,6 @@ public sealed class InputState
             LastDevice = InputDevice.Keyboard;
             return;
         }
-        if (rawPointerDown || pointerDelta.LengthSquared() > 4f) LastDevice = InputDevice.Mouse;
+        if (mouseUsed) LastDevice = InputDevice.Mouse;
     }
 }

@@ -3,14 +3,18 @@ using Carmada.Platform;
 
 namespace Carmada.Desktop;
 
-/// <summary>What the desktop game adds beside its level scenes: the pause overlay and the layout that fits any window.</summary>
+/// <summary>What the desktop game adds beside its level scenes: the pause overlay, the layout that fits any window
+/// and the keyboard and gamepad cursor of the yard.</summary>
 public static class DesktopShell
 {
     public static void Attach(Game game)
     {
         var overlay = PauseOverlay.Build();
         overlay.AddComponent<ScreenLayout>();
+        HintStrip.Build(overlay.transform);
         game.AddRoot(overlay);
         overlay.SurviveSceneLoad();
+        var cursor = game.AddRoot(YardCursor.Build());
+        cursor.SurviveSceneLoad();
     }
 }

@@ -30,7 +30,7 @@ public sealed class ScreenLayout : Behaviour
     Vector2 laidOutSize;
     bool wasInYard;
 
-    UIRect? wallet, spawn, start;
+    UIRect? wallet, spawn, start, hints;
     VirtualCamera? yardCamera;
 
     /// <summary>The field of view the yard was last framed with; 0 before it was.</summary>
@@ -71,6 +71,7 @@ public sealed class ScreenLayout : Behaviour
         spawn = game.Find("Spawn Button")?.GetComponent<UIRect>();
         start = game.Find("Start Button")?.GetComponent<UIRect>();
         yardCamera = game.FindObjectOfType<VirtualCamera>(includeHidden: true);
+        hints = game.Find("Hint Strip")?.GetComponent<UIRect>();
     }
 
     void PlaceYardWidgets(bool landscape)
@@ -101,6 +102,7 @@ public sealed class ScreenLayout : Behaviour
         AddBlocked(wallet);
         AddBlocked(spawn);
         AddBlocked(start);
+        AddBlocked(hints);
 
         // The camera sits where the yard's virtual camera puts it; only the lens changes.
         camera.transform.Position = yardCamera.transform.Position;
