@@ -145,11 +145,13 @@ public sealed class ScreenLayout : Behaviour
         if (game.Find("Start Gate") is { } gate)
         {
             var g = gate.transform.Position;
-            // The pillars stand 2.5 to each side; the banner's top is 1.8 up.
-            for (int side = -1; side <= 1; side += 2)
+            // The pillars stand 2.5 to each side; the banner between them is 1.4 to 1.8 up.
+            for (int i = 0; i <= 4; i++)
             {
-                framed.Add(g + new Vector3(side * 2.65f, 1.8f, 0f));
-                framed.Add(g + new Vector3(side * 2.65f, 0f, 0f));
+                float x = -2.65f + i * 1.325f;
+                framed.Add(g + new Vector3(x, 1.8f, 0f));
+                framed.Add(g + new Vector3(x, 1.4f, 0f));
+                framed.Add(g + new Vector3(x, 0f, 0f));
             }
         }
     }

@@ -61,7 +61,7 @@ public sealed class ScreenLayoutTests
         using var yard = YardIn(width, height);
         var widgets = YardWidgets(yard.Game);
         var gate = yard.Game.Find("Start Gate")!.transform.Position;
-        foreach (var point in new[] { gate + new Vector3(-2.5f, 1.6f, 0f), gate + new Vector3(2.5f, 1.6f, 0f), gate })
+        foreach (var point in new[] { gate + new Vector3(-2.5f, 1.6f, 0f), gate + new Vector3(0f, 1.6f, 0f), gate + new Vector3(2.5f, 1.6f, 0f), gate })
         {
             var s = yard.ScreenOf(point);
             Assert.True(s.X >= 0 && s.Y >= 0 && s.X <= width && s.Y <= height, $"the gate's {point} is off screen at {s}");
