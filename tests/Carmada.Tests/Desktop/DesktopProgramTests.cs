@@ -100,6 +100,41 @@ public sealed class DesktopProgramTests
         }
     }
 
+    [SkippableFact]
+    public void On_a_landscape_screen_the_first_frame_fills_a_16_by_9_window_and_the_next_run_keeps_its_size()
+    {
+        Skip.If(DesktopProcess.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no screen of a chosen size can be made");
+        using var data = new TempFolder();
+        string first = Path.Combine(data.Path, "first.png");
+        var result = DesktopProcess.RunOnScreen("1280x720", "--frames", "1", "--screenshot", first, "--data-dir", data.Path)!;
+        Assert.True(result.exitCode == 0 && File.Exists(first), $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        var (width, height) = SizeOf(first);
+        Assert.Equal(WindowPlacement.ComfortableSize(1280, 720), (width, height));
+        Assert.Contains("\"WindowWidth\": 1088", File.ReadAllText(Path.Combine(data.Path, "prefs.json")));
+
+        // The player made the window smaller; the next run opens it so, and draws its first frame at that size.
+        var prefs = File.ReadAllText(Path.Combine(data.Path, "prefs.json"))
+            .Replace("\"WindowWidth\": 1088", "\"WindowWidth\": 800").Replace("\"WindowHeight\": 612", "\"WindowHeight\": 500");
+        File.WriteAllText(Path.Combine(data.Path, "prefs.json"), prefs);
+        string second = Path.Combine(data.Path, "second.png");
+        result = DesktopProcess.RunOnScreen("1280x720", "--frames", "1", "--screenshot", second, "--data-dir", data.Path)!;
+        Assert.True(result.exitCode == 0 && File.Exists(second), $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        Assert.Equal((800, 500), SizeOf(second));
+    }
+
+    static (int, int) SizeOf(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            return (image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     static bool IsOrange(Color c) => c.R > 150 && c.R > c.B + 60 && c.G > c.B + 20;
 
     static Color ColourAt(Image image, System.Numerics.Vector3 screen) =>
