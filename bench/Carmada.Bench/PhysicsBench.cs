@@ -20,11 +20,11 @@ public static class PhysicsBench
         string folder = Path.Combine(Path.GetTempPath(), "carmada-physics-bench-" + Guid.NewGuid().ToString("N"));
         var scenes = SceneRegistry.EmptyLevels();
         scenes.Set(0, new SceneDefinition("Physics bench", _ => BuildScene()));
-        var game = new Game(new GameOptions { dataFolder = folder, scenes = scenes, seed = 1, echoLogToConsole = false, headless = true });
+        var game = new Game(new GameOptions { DataFolder = folder, Scenes = scenes, Seed = 1, EchoLogToConsole = false, Headless = true });
         try
         {
             game.LoadSceneNow(0);
-            var physics = game.physics;
+            var physics = game.Physics;
             var (ms, alloc) = Measure.Run(WarmupSteps, MeasuredSteps, _ =>
             {
                 physics.Step(GameTime.FixedStep);
@@ -47,8 +47,8 @@ public static class PhysicsBench
         var roots = new List<SceneObject>();
         var ground = new SceneObject("Ground");
         var slab = ground.AddComponent<BoxCollider>();
-        slab.size = new Vector3(60f, 1f, 60f);
-        slab.center = new Vector3(0f, -0.5f, 0f);
+        slab.Size = new Vector3(60f, 1f, 60f);
+        slab.Center = new Vector3(0f, -0.5f, 0f);
         roots.Add(ground);
 
         // Ten by five volumes on the ground, so that many boxes land and rest inside one.
@@ -56,8 +56,8 @@ public static class PhysicsBench
         {
             var volume = new SceneObject($"Volume {i}", new Vector3((i % 10 - 4.5f) * 5f, 1f, (i / 10 - 2f) * 5f));
             var box = volume.AddComponent<BoxCollider>();
-            box.size = new Vector3(3f, 2f, 3f);
-            box.isTrigger = true;
+            box.Size = new Vector3(3f, 2f, 3f);
+            box.IsTrigger = true;
             roots.Add(volume);
         }
 
@@ -66,9 +66,9 @@ public static class PhysicsBench
         {
             var position = new Vector3(random.NextSingle() * 48f - 24f, 1f + random.NextSingle() * 12f, random.NextSingle() * 24f - 12f);
             var box = new SceneObject($"Box {i}", position);
-            box.transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle(), random.NextSingle());
+            box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle(), random.NextSingle());
             box.AddComponent<RigidBody>();
-            box.AddComponent<BoxCollider>().size = new Vector3(0.8f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.8f);
             roots.Add(box);
         }
         return roots;

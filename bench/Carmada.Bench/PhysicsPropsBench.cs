@@ -26,7 +26,7 @@ public static class PhysicsPropsBench
         var road = new Road();
         var scenes = SceneRegistry.EmptyLevels();
         scenes.Set(0, new SceneDefinition("Physics props bench", _ => road.Build()));
-        var game = new Game(new GameOptions { dataFolder = folder, scenes = scenes, seed = 1, echoLogToConsole = false, headless = true });
+        var game = new Game(new GameOptions { DataFolder = folder, Scenes = scenes, Seed = 1, EchoLogToConsole = false, Headless = true });
         try
         {
             game.LoadSceneNow(0);
@@ -84,8 +84,8 @@ public static class PhysicsPropsBench
             var roots = new List<SceneObject>();
             var road = new SceneObject("Road");
             var slab = road.AddComponent<BoxCollider>();
-            slab.size = new Vector3(80f, 1f, 700f);
-            slab.center = new Vector3(0f, -0.5f, 330f);
+            slab.Size = new Vector3(80f, 1f, 700f);
+            slab.Center = new Vector3(0f, -0.5f, 330f);
             roots.Add(road);
 
             // Cash zones: 16 across the road, 50 along it, standing on it so that resting props sit inside some.
@@ -93,8 +93,8 @@ public static class PhysicsPropsBench
             {
                 var volume = new SceneObject($"Zone {i}", new Vector3(-12f + (i % 16) * 1.6f, 0.5f, 14f + (i / 16) * 9.6f));
                 var box = volume.AddComponent<BoxCollider>();
-                box.size = new Vector3(1.5f, 1f, 1.5f);
-                box.isTrigger = true;
+                box.Size = new Vector3(1.5f, 1f, 1.5f);
+                box.IsTrigger = true;
                 roots.Add(volume);
             }
 
@@ -105,8 +105,8 @@ public static class PhysicsPropsBench
                     ? new Vector3(-11.4f + (i % 20) * 1.2f, 0.24f, 10f + (i / 20) * 8f)
                     : new Vector3(30f, 0.24f, (i - Props) * 4f);
                 var prop = new SceneObject($"Prop {i}", position);
-                prop.AddComponent<RigidBody>().mass = 0.5f;
-                prop.AddComponent<BoxCollider>().size = new Vector3(0.5f);
+                prop.AddComponent<RigidBody>().Mass = 0.5f;
+                prop.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
                 prop.AddComponent<Knock>();
                 (i < Props ? props : spares).Add(prop);
                 if (i < Props) propStarts.Add(position);
@@ -118,9 +118,9 @@ public static class PhysicsPropsBench
                 var position = new Vector3(-11f + i * 2f, 0.45f, -4f);
                 var car = new SceneObject($"Car {i}", position);
                 var body = car.AddComponent<RigidBody>();
-                body.mass = 50f;
-                body.constraints = RigidbodyConstraints.FreezeRotation;
-                car.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.8f, 2.4f);
+                body.Mass = 50f;
+                body.Constraints = RigidbodyConstraints.FreezeRotation;
+                car.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.8f, 2.4f);
                 car.AddComponent<Driver>();
                 cars.Add(car);
                 carStarts.Add(position);
@@ -140,22 +140,22 @@ public static class PhysicsPropsBench
             for (int i = 0; i < cars.Count; i++)
             {
                 Place(cars[i], carStarts[i]);
-                cars[i].GetComponent<Driver>()!.enabled = false;
+                cars[i].GetComponent<Driver>()!.Enabled = false;
             }
         }
 
         public void Drive()
         {
-            for (int i = 0; i < cars.Count; i++) cars[i].GetComponent<Driver>()!.enabled = true;
+            for (int i = 0; i < cars.Count; i++) cars[i].GetComponent<Driver>()!.Enabled = true;
         }
 
         static void Place(SceneObject obj, Vector3 position)
         {
-            obj.transform.Position = position;
-            obj.transform.Rotation = Quaternion.Identity;
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = Quaternion.Identity;
             var body = obj.GetComponent<RigidBody>()!;
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
             if (obj.GetComponent<Knock>() is { } knock) knock.Forget();
         }
 
@@ -191,10 +191,10 @@ public static class PhysicsPropsBench
 
         public override void OnCollisionEnter(Collision collision)
         {
-            var other = collision.sceneObject;
+            var other = collision.SceneObject;
             if (other == lastHitBy || other.GetComponent<Driver>() is null) return;
             lastHitBy = other;
-            body.AddForce(transform.TransformDirection(Vector3.UnitY) * CrashForce);
+            body.AddForce(Transform.TransformDirection(Vector3.UnitY) * CrashForce);
             body.AddTorque(new Vector3(Next(), Next(), Next()) * CrashTorque, ForceMode.Impulse);
         }
 
@@ -213,6 +213,6 @@ public static class PhysicsPropsBench
 
         public override void Awake() => body = GetComponent<RigidBody>()!;
 
-        public override void FixedUpdate() => body.velocity = new Vector3(0f, body.velocity.Y, Speed);
+        public override void FixedUpdate() => body.Velocity = new Vector3(0f, body.Velocity.Y, Speed);
     }
 }

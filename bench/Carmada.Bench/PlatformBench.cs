@@ -23,9 +23,9 @@ public static class PlatformBench
 
         public override void Update()
         {
-            phase += game.time.deltaTime;
+            phase += Game.Time.DeltaTime;
             if (phase > 1f) phase -= 1f;
-            transform.LocalPosition = new Vector3(phase, 0f, 0f);
+            Transform.LocalPosition = new Vector3(phase, 0f, 0f);
         }
     }
 
@@ -57,13 +57,13 @@ public static class PlatformBench
         string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
         var scenes = SceneRegistry.EmptyLevels();
         scenes.Set(0, new SceneDefinition("Bench", BuildScene));
-        var game = new Game(new GameOptions { dataFolder = folder, scenes = scenes, seed = 1, headless = true, echoLogToConsole = false });
+        var game = new Game(new GameOptions { DataFolder = folder, Scenes = scenes, Seed = 1, Headless = true, EchoLogToConsole = false });
         try
         {
             game.LoadSceneNow(0);
             StartTweens(game);
             var (ms, allocPerFrame) = Measure.Run(WarmupFrames, MeasuredFrames, _ => game.Frame(FrameTime));
-            if (game.tweens.Count != TweenCount) throw new InvalidOperationException($"Only {game.tweens.Count} tweens ran to the end.");
+            if (game.Tweens.Count != TweenCount) throw new InvalidOperationException($"Only {game.Tweens.Count} tweens ran to the end.");
             Console.WriteLine($"platform: frames={MeasuredFrames} frame_ms_median={Measure.F(Measure.Median(ms))} " +
                               $"frame_ms_p99={Measure.F(Measure.Percentile(ms, 0.99))} alloc_bytes_per_frame={Measure.I(allocPerFrame)}");
             return 0;
@@ -79,12 +79,12 @@ public static class PlatformBench
     static IReadOnlyList<SceneObject> BuildScene(Game game)
     {
         var root = new SceneObject("bench");
-        for (int i = 0; i < BehaviourCount; i++) new SceneObject("drifter " + i, root.transform).AddComponent<Drifter>();
-        for (int i = 0; i < RoutineCount; i++) new SceneObject("ticker " + i, root.transform).AddComponent<Ticker>();
-        var tweened = new SceneObject("tweened", root.transform);
+        for (int i = 0; i < BehaviourCount; i++) new SceneObject("drifter " + i, root.Transform).AddComponent<Drifter>();
+        for (int i = 0; i < RoutineCount; i++) new SceneObject("ticker " + i, root.Transform).AddComponent<Ticker>();
+        var tweened = new SceneObject("tweened", root.Transform);
         for (int i = 0; i < TweenCount; i++)
         {
-            var target = new SceneObject("target " + i, tweened.transform);
+            var target = new SceneObject("target " + i, tweened.Transform);
             target.AddComponent<Image>();
             target.AddComponent<Gauge>();
         }
@@ -94,8 +94,8 @@ public static class PlatformBench
     /// <summary>A mix of the tweens the game uses, each looping for the whole run.</summary>
     static void StartTweens(Game game)
     {
-        var tweens = game.tweens;
-        var targets = game.Find("tweened")!.transform.Children;
+        var tweens = game.Tweens;
+        var targets = game.Find("tweened")!.Transform.Children;
         for (int i = 0; i < TweenCount; i++)
         {
             var t = targets[i];
@@ -106,10 +106,10 @@ public static class PlatformBench
                 case 2: tweens.LocalTurn(t, new Vector3(0, 0, 360), 2f).SetEase(EaseType.Linear).SetLoops(-1); break;
                 case 3: tweens.Rotate(t, new Vector3(0, 90, 0), 0.5f).SetLoops(-1, LoopType.Yoyo); break;
                 case 4:
-                    var gauge = t.sceneObject.GetComponent<Gauge>()!;
+                    var gauge = t.SceneObject.GetComponent<Gauge>()!;
                     tweens.Float(() => gauge.level, v => gauge.level = v, 10f, 1.75f).SetLink(gauge).SetLoops(-1); break;
-                case 5: tweens.ImageFill(t.sceneObject.GetComponent<Image>()!, 0f, 3.5f).SetEase(EaseType.Linear).SetLoops(-1); break;
-                case 6: tweens.ImageColor(t.sceneObject.GetComponent<Image>()!, Color.Red, 0.5f).SetLoops(-1, LoopType.Yoyo); break;
+                case 5: tweens.ImageFill(t.SceneObject.GetComponent<Image>()!, 0f, 3.5f).SetEase(EaseType.Linear).SetLoops(-1); break;
+                case 6: tweens.ImageColor(t.SceneObject.GetComponent<Image>()!, Color.Red, 0.5f).SetLoops(-1, LoopType.Yoyo); break;
                 default:
                     tweens.Sequence()
                         .Append(tweens.Move(t, new Vector3(0, 0.25f, 0), 1.5f))

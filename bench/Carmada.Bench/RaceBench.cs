@@ -26,9 +26,9 @@ public static class RaceBench
         string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
         using var game = new Game(new GameOptions
         {
-            dataFolder = folder, scenes = GameScenes.Create(), seed = 7, echoLogToConsole = false, headless = true,
+            DataFolder = folder, Scenes = GameScenes.Create(), Seed = 7, EchoLogToConsole = false, Headless = true,
         });
-        game.prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
+        game.Prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
         game.LoadSceneNow(0);
         game.Frame(FrameTime);
 
@@ -42,10 +42,10 @@ public static class RaceBench
         grid.CheckGridForItems();
         for (int i = 0; i < 10; i++) game.Frame(FrameTime);
 
-        var start = grid.startButton.GetComponent<UIRect>()!.ScreenRect.center;
-        game.input.SetPointer(start, true);
+        var start = grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center;
+        game.Input.SetPointer(start, true);
         game.Frame(FrameTime);
-        game.input.SetPointer(start, false);
+        game.Input.SetPointer(start, false);
         game.Frame(FrameTime);
         var race = RaceManager.Instance;
         if (race.carList.Count != grid.cellCount)
@@ -53,11 +53,11 @@ public static class RaceBench
             Console.Error.WriteLine($"race: the start button launched {race.carList.Count} of {grid.cellCount} cars");
             return 1;
         }
-        while (!race.joystick.sceneObject.ActiveInHierarchy) game.Frame(FrameTime);
+        while (!race.joystick.SceneObject.ActiveInHierarchy) game.Frame(FrameTime);
 
-        var stickAt = new Vector2(game.screenSize.X / 2f, game.screenSize.Y * 0.7f);
-        float range = race.joystick.handleRange * game.ui.Canvases[0].ScaleFactor;
-        game.input.SetPointer(stickAt, true);
+        var stickAt = new Vector2(game.ScreenSize.X / 2f, game.ScreenSize.Y * 0.7f);
+        float range = race.joystick.HandleRange * game.Ui.Canvases[0].ScaleFactor;
+        game.Input.SetPointer(stickAt, true);
         game.Frame(FrameTime);
 
         float finishZ = race.finishPoint.Position.Z;
@@ -67,7 +67,7 @@ public static class RaceBench
         for (; frame < Frames; frame++)
         {
             float sweep = MathF.Sin(frame * MathF.Tau / SweepFrames);
-            game.input.SetPointer(stickAt + new Vector2(sweep * range, 0f), true);
+            game.Input.SetPointer(stickAt + new Vector2(sweep * range, 0f), true);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             game.Frame(FrameTime);
@@ -92,7 +92,7 @@ public static class RaceBench
     {
         float best = float.NegativeInfinity;
         var cars = race.carList;
-        for (int i = 0; i < cars.Count; i++) best = MathF.Max(best, cars[i].transform.Position.Z);
+        for (int i = 0; i < cars.Count; i++) best = MathF.Max(best, cars[i].Transform.Position.Z);
         return best;
     }
 }

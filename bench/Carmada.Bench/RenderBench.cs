@@ -48,11 +48,11 @@ public static class RenderBench
             var boxes = Boxes();
             var scenes = SceneRegistry.EmptyLevels();
             scenes.Set(0, new SceneDefinition("Render bench", _ => BuildScene(boxes)));
-            using var game = new Game(new GameOptions { dataFolder = dataFolder, scenes = scenes, seed = 1, echoLogToConsole = false });
+            using var game = new Game(new GameOptions { DataFolder = dataFolder, Scenes = scenes, Seed = 1, EchoLogToConsole = false });
             using var renderer = new SceneRenderer { showFrameRate = false };
-            game.screenSize = new Vector2(Width, Height);
+            game.ScreenSize = new Vector2(Width, Height);
             game.LoadSceneNow(0);
-            game.render = renderer.Render;
+            game.Render = renderer.Render;
             Action drawOurs = () => game.Frame(1f / 60f);
             var drawRaw = RawDrawer(boxes);
 
@@ -145,18 +145,18 @@ public static class RenderBench
     {
         var roots = new List<SceneObject>();
         var cameraObject = new SceneObject("Camera", CameraPosition);
-        cameraObject.transform.LocalEulerAngles = CameraEuler;
-        cameraObject.AddComponent<Camera>().isMain = true;
+        cameraObject.Transform.LocalEulerAngles = CameraEuler;
+        cameraObject.AddComponent<Camera>().IsMain = true;
         roots.Add(cameraObject);
         var sun = new SceneObject("Sun");
-        sun.transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
-        sun.AddComponent<Light>().intensity = 0.7f;
+        sun.Transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.7f;
         roots.Add(sun);
         foreach (var layout in boxes.Prepend(Ground))
         {
             var box = new SceneObject("Box", layout.position);
-            box.transform.LocalScale = layout.size;
-            box.AddComponent<MeshRenderer>().color = layout.color;
+            box.Transform.LocalScale = layout.size;
+            box.AddComponent<MeshRenderer>().Color = layout.color;
             roots.Add(box);
         }
         roots.Add(BuildCanvas());
@@ -170,31 +170,31 @@ public static class RenderBench
         canvas.AddComponent<Canvas>();
         var panel = Widget(canvas, "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(600f, 120f));
         var panelImage = panel.AddComponent<Image>();
-        panelImage.shape = ImageShape.RoundedRectangle;
-        panelImage.color = Color.FromHex(0x2D3447, 0.9f);
+        panelImage.Shape = ImageShape.RoundedRectangle;
+        panelImage.Color = Color.FromHex(0x2D3447, 0.9f);
         var money = Widget(panel, "Money", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 100f)).AddComponent<Text>();
-        money.text = "12345 $";
-        money.fontSize = 64f;
+        money.Value = "12345 $";
+        money.FontSize = 64f;
         var bar = Widget(canvas, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(800f, 40f)).AddComponent<Image>();
-        bar.shape = ImageShape.RoundedRectangle;
-        bar.cornerRadius = 20f;
-        bar.fillMethod = ImageFillMethod.Horizontal;
-        bar.fillAmount = 0.6f;
+        bar.Shape = ImageShape.RoundedRectangle;
+        bar.CornerRadius = 20f;
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        bar.FillAmount = 0.6f;
         var button = Widget(canvas, "Button", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 180f));
         var buttonImage = button.AddComponent<Image>();
-        buttonImage.shape = ImageShape.RoundedRectangle;
-        buttonImage.color = Color.FromHex(0x3DBE6B);
+        buttonImage.Shape = ImageShape.RoundedRectangle;
+        buttonImage.Color = Color.FromHex(0x3DBE6B);
         button.AddComponent<Button>();
         var label = Widget(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 160f)).AddComponent<Text>();
-        label.text = "RACE!";
-        label.fontSize = 80f;
-        label.outline = true;
+        label.Value = "RACE!";
+        label.FontSize = 80f;
+        label.Outline = true;
         return canvas;
     }
 
     static SceneObject Widget(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var obj = new SceneObject(name, parent.transform);
+        var obj = new SceneObject(name, parent.Transform);
         obj.AddComponent<UIRect>().Pin(anchor, position, size);
         return obj;
     }

@@ -21,9 +21,9 @@ public static class YardBench
         string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
         using var game = new Game(new GameOptions
         {
-            dataFolder = folder, scenes = GameScenes.Create(), seed = 7, echoLogToConsole = false, headless = true,
+            DataFolder = folder, Scenes = GameScenes.Create(), Seed = 7, EchoLogToConsole = false, Headless = true,
         });
-        game.prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
+        game.Prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
         game.LoadSceneNow(0);
         game.Frame(1f / 60f);
 
@@ -44,18 +44,18 @@ public static class YardBench
         for (int frame = 0; frame < Warmup + Frames; frame++)
         {
             int phase = frame % Cycle;
-            var camera = game.mainCamera!;
+            var camera = game.MainCamera!;
             if (phase == PressFrame)
             {
                 int from = drag % grid.cellCount;
                 int to = from % 3 == 2 ? from - 1 : from + 1;
                 drag++;
                 var car = grid.Positions[from].placedObject!;
-                game.input.SetPointer(Screen(camera, car.transform.Position + new Vector3(0, 0.35f, 0)), true);
+                game.Input.SetPointer(Screen(camera, car.Transform.Position + new Vector3(0, 0.35f, 0)), true);
                 target = Screen(camera, grid.Positions[to].gridPosition);
             }
-            else if (phase < ReleaseFrame) game.input.SetPointer(target, true);
-            else if (phase == ReleaseFrame) game.input.SetPointer(target, false);
+            else if (phase < ReleaseFrame) game.Input.SetPointer(target, true);
+            else if (phase == ReleaseFrame) game.Input.SetPointer(target, false);
 
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();

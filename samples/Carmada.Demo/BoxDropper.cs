@@ -22,10 +22,10 @@ internal sealed class BoxDropper : Behaviour
 
     public override void Update()
     {
-        wait -= game.time.deltaTime;
+        wait -= Game.Time.DeltaTime;
         if (wait > 0f) return;
         wait = interval;
-        var random = game.random;
+        var random = Game.Random;
         var position = areaCentre + new Vector3(random.Range(-halfArea.X, halfArea.X), dropHeight, random.Range(-halfArea.Y, halfArea.Y));
         var rotation = Quaternion.CreateFromYawPitchRoll(random.Range(0f, MathF.Tau), random.Range(-0.4f, 0.4f), 0f);
         if (crates.Count < maxCrates)
@@ -35,21 +35,21 @@ internal sealed class BoxDropper : Behaviour
         }
         var crate = crates[next];
         next = (next + 1) % crates.Count;
-        crate.transform.SetPositionAndRotation(position, rotation);
+        crate.Transform.SetPositionAndRotation(position, rotation);
         var body = crate.GetComponent<RigidBody>()!;
-        body.velocity = Vector3.Zero;
-        body.angularVelocity = Vector3.Zero;
-        crate.GetComponent<MeshRenderer>()!.color = crateColor;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        crate.GetComponent<MeshRenderer>()!.Color = crateColor;
     }
 
     SceneObject MakeCrate(Vector3 position, Quaternion rotation)
     {
         var crate = new SceneObject("Crate", position);
-        crate.transform.LocalRotation = rotation;
-        crate.transform.LocalScale = new Vector3(0.7f);
-        crate.AddComponent<MeshRenderer>().color = crateColor;
+        crate.Transform.LocalRotation = rotation;
+        crate.Transform.LocalScale = new Vector3(0.7f);
+        crate.AddComponent<MeshRenderer>().Color = crateColor;
         crate.AddComponent<BoxCollider>();
-        crate.AddComponent<RigidBody>().mass = 1f;
-        return game.AddRoot(crate);
+        crate.AddComponent<RigidBody>().Mass = 1f;
+        return Game.AddRoot(crate);
     }
 }

@@ -11,7 +11,7 @@ internal sealed class ClickCounter : Behaviour
 
     public override void Awake()
     {
-        button.onClick.AddListener(OnClick);
+        button.OnClick.AddListener(OnClick);
         Show();
     }
 
@@ -21,5 +21,5 @@ internal sealed class ClickCounter : Behaviour
         Show();
     }
 
-    void Show() => label.text = clicks == 1 ? "1 click" : clicks + " clicks";
+    void Show() => label.Value = clicks == 1 ? "1 click" : clicks + " clicks";
 }

@@ -24,7 +24,7 @@ internal static class DemoScene
 
     static IReadOnlyList<SceneObject> Build(Game game)
     {
-        game.rendering.ambientColor = new Color(0.47f, 0.5f, 0.58f);
+        game.Rendering.AmbientColor = new Color(0.47f, 0.5f, 0.58f);
         var ui = DemoUi.Build();
         var roots = new List<SceneObject> { MakeCamera(), MakeSun(), MakeGround(), ui.canvas };
 
@@ -33,9 +33,9 @@ internal static class DemoScene
         {
             var obj = new SceneObject(shapes[i].ToString(), new Vector3(-4.4f + i * 2.2f, shapes[i] == MeshShape.Capsule ? 1f : 0.5f, 13f));
             var r = obj.AddComponent<MeshRenderer>();
-            r.shape = shapes[i];
-            r.color = Color.FromHex(Palette[(i + 2) % Palette.Length]);
-            if (shapes[i] == MeshShape.Box) obj.transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+            r.Shape = shapes[i];
+            r.Color = Color.FromHex(Palette[(i + 2) % Palette.Length]);
+            if (shapes[i] == MeshShape.Box) obj.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
             roots.Add(obj);
         }
 
@@ -59,11 +59,11 @@ internal static class DemoScene
     static SceneObject MakePaintZone(Vector3 centre)
     {
         var zone = new SceneObject("Paint Zone", centre + new Vector3(0f, 0.6f, 0f));
-        zone.transform.LocalScale = new Vector3(2.2f, 1.2f, 2.2f);
+        zone.Transform.LocalScale = new Vector3(2.2f, 1.2f, 2.2f);
         var r = zone.AddComponent<MeshRenderer>();
-        r.color = Color.FromHex(0x4D96FF, 0.28f);
-        r.castShadow = false;
-        zone.AddComponent<BoxCollider>().isTrigger = true;
+        r.Color = Color.FromHex(0x4D96FF, 0.28f);
+        r.CastShadow = false;
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
         zone.AddComponent<TriggerPainter>().paint = Color.FromHex(0x4D96FF);
         return zone;
     }
@@ -71,11 +71,11 @@ internal static class DemoScene
     internal static SceneObject MakeCamera()
     {
         var obj = new SceneObject("Main Camera", new Vector3(0f, 12f, -4f));
-        obj.transform.LocalEulerAngles = new Vector3(52f, 0f, 0f);
+        obj.Transform.LocalEulerAngles = new Vector3(52f, 0f, 0f);
         var camera = obj.AddComponent<Camera>();
-        camera.isMain = true;
-        camera.fieldOfView = 60f;
-        camera.backgroundColor = Color.FromHex(0x7EC8F2);
+        camera.IsMain = true;
+        camera.FieldOfView = 60f;
+        camera.BackgroundColor = Color.FromHex(0x7EC8F2);
         obj.AddComponent<SnowToggle>();
         return obj;
     }
@@ -83,10 +83,10 @@ internal static class DemoScene
     internal static SceneObject MakeSun()
     {
         var obj = new SceneObject("Sun");
-        obj.transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
+        obj.Transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
         var light = obj.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 0.68f;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 0.68f;
         return obj;
     }
 
@@ -96,22 +96,22 @@ internal static class DemoScene
         ground.AddComponent<BoxCollider>();
         // Paving where the rover drives: flat, so it casts no shadow.
         var paving = Box("Paving", new Vector3(0f, 0.005f, 1.4f), new Vector3(10.5f, 0.01f, 7.5f), Color.FromHex(0x8C96A6));
-        paving.transform.SetParent(ground.transform, keepWorld: true);
+        paving.Transform.SetParent(ground.Transform, keepWorld: true);
         return ground;
     }
 
     static SceneObject MakeSpinner()
     {
         var pedestal = Box("Pedestal", new Vector3(3f, 0.4f, 7.4f), new Vector3(1.4f, 0.8f, 1.4f), Color.FromHex(0xF4F1EA));
-        var gem = new SceneObject("Spinner", new Vector3(0f, 1.4f, 0f), pedestal.transform);
-        gem.transform.LocalScale = new Vector3(0.55f, 0.9f, 0.55f);
+        var gem = new SceneObject("Spinner", new Vector3(0f, 1.4f, 0f), pedestal.Transform);
+        gem.Transform.LocalScale = new Vector3(0.55f, 0.9f, 0.55f);
         var r = gem.AddComponent<MeshRenderer>();
-        r.mesh = Gem;
-        r.color = Color.FromHex(0x35D0BA);
-        r.material = new Material("Gem") { emission = new Color(0.05f, 0.15f, 0.12f) };
+        r.Mesh = Gem;
+        r.Color = Color.FromHex(0x35D0BA);
+        r.Material = new Material("Gem") { Emission = new Color(0.05f, 0.15f, 0.12f) };
         gem.AddComponent<TweenSpinner>();
-        var label = new SceneObject("Spinner Label", pedestal.transform);
-        Carmada.Content.Build.WorldText(label, gem.transform, new Vector3(0f, 1.4f, 0f), "tweens", 40f);
+        var label = new SceneObject("Spinner Label", pedestal.Transform);
+        Carmada.Content.Build.WorldText(label, gem.Transform, new Vector3(0f, 1.4f, 0f), "tweens", 40f);
         return pedestal;
     }
 
@@ -119,19 +119,19 @@ internal static class DemoScene
     {
         var obj = new SceneObject("Burst");
         burst = obj.AddComponent<ParticleSystem>();
-        burst.playOnAwake = false;
-        burst.looping = false;
-        burst.shape = ParticleShape.Cone;
-        burst.coneAngle = 35f;
-        burst.shapeRadius = 0.2f;
-        burst.simulateInWorldSpace = true;
-        burst.startSpeed = new MinMax(4f, 8f);
-        burst.startLifetime = new MinMax(0.7f, 1.3f);
-        burst.startSize = new MinMax(0.12f, 0.3f);
-        burst.gravityModifier = 1.2f;
-        burst.maxParticles = 400;
-        burst.sizeOverLifetimeEnd = 0.2f;
-        burst.colorOverLifetime = new ColorGradient(
+        burst.PlayOnAwake = false;
+        burst.Looping = false;
+        burst.Shape = ParticleShape.Cone;
+        burst.ConeAngle = 35f;
+        burst.ShapeRadius = 0.2f;
+        burst.SimulateInWorldSpace = true;
+        burst.StartSpeed = new MinMax(4f, 8f);
+        burst.StartLifetime = new MinMax(0.7f, 1.3f);
+        burst.StartSize = new MinMax(0.12f, 0.3f);
+        burst.GravityModifier = 1.2f;
+        burst.MaxParticles = 400;
+        burst.SizeOverLifetimeEnd = 0.2f;
+        burst.ColorOverLifetime = new ColorGradient(
             new ColorKey(0f, Color.FromHex(0xFFE066)), new ColorKey(0.5f, Color.FromHex(0xFF7B54)), new ColorKey(1f, Color.FromHex(0xFF4D6D, 0f)));
         return obj;
     }
@@ -144,26 +144,26 @@ internal static class DemoScene
         mover.areaCentre = new Vector3(0f, 0f, 3.5f);
         mover.halfArea = new Vector2(5f, 5.5f);
         // A kinematic body: it follows the joystick and shoves the crates aside.
-        rover.AddComponent<RigidBody>().isKinematic = true;
+        rover.AddComponent<RigidBody>().IsKinematic = true;
         var bumper = rover.AddComponent<BoxCollider>();
-        bumper.size = new Vector3(0.9f, 0.6f, 1.5f);
-        bumper.center = new Vector3(0f, 0.2f, 0f);
-        Box("Body", new Vector3(0f, 0.1f, 0f), new Vector3(0.9f, 0.35f, 1.5f), Color.FromHex(0xFF5A5F)).transform.SetParent(rover.transform, keepWorld: false);
-        Box("Cabin", new Vector3(0f, 0.42f, -0.1f), new Vector3(0.7f, 0.3f, 0.7f), Color.FromHex(0xFFF3E6)).transform.SetParent(rover.transform, keepWorld: false);
+        bumper.Size = new Vector3(0.9f, 0.6f, 1.5f);
+        bumper.Center = new Vector3(0f, 0.2f, 0f);
+        Box("Body", new Vector3(0f, 0.1f, 0f), new Vector3(0.9f, 0.35f, 1.5f), Color.FromHex(0xFF5A5F)).Transform.SetParent(rover.Transform, keepWorld: false);
+        Box("Cabin", new Vector3(0f, 0.42f, -0.1f), new Vector3(0.7f, 0.3f, 0.7f), Color.FromHex(0xFFF3E6)).Transform.SetParent(rover.Transform, keepWorld: false);
         var trail = rover.AddComponent<TrailRenderer>();
-        trail.time = 1.2f;
-        trail.startWidth = 0.5f;
-        trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 1f, 1f, 0.8f);
-        trail.endColor = new Color(1f, 1f, 1f, 0f);
+        trail.Time = 1.2f;
+        trail.StartWidth = 0.5f;
+        trail.EndWidth = 0f;
+        trail.StartColor = new Color(1f, 1f, 1f, 0.8f);
+        trail.EndColor = new Color(1f, 1f, 1f, 0f);
         return rover;
     }
 
     internal static SceneObject Box(string name, Vector3 position, Vector3 size, Color colour)
     {
         var obj = new SceneObject(name, position);
-        obj.transform.LocalScale = size;
-        obj.AddComponent<MeshRenderer>().color = colour;
+        obj.Transform.LocalScale = size;
+        obj.AddComponent<MeshRenderer>().Color = colour;
         return obj;
     }
 

@@ -10,7 +10,7 @@ internal sealed class FillLooper : Behaviour
 
     public override void Start()
     {
-        image.fillAmount = 0f;
-        game.tweens.ImageFill(image, 1f, seconds).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
+        image.FillAmount = 0f;
+        Game.Tweens.ImageFill(image, 1f, seconds).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
     }
 }

@@ -21,20 +21,20 @@ internal sealed class JoystickMover : Behaviour
     public override void Update()
     {
         var direction = joystick.Direction;
-        if (direction != Vector2.Zero || game.input.rawPointerHeldNow) idle = 0f;
-        else idle += game.time.deltaTime;
+        if (direction != Vector2.Zero || Game.Input.RawPointerHeldNow) idle = 0f;
+        else idle += Game.Time.DeltaTime;
         if (idle > idleSecondsBeforeAutopilot)
         {
-            autopilotClock += game.time.deltaTime;
+            autopilotClock += Game.Time.DeltaTime;
             direction = Autopilot(autopilotClock);
         }
         if (direction == Vector2.Zero) return;
-        var p = transform.Position + new Vector3(direction.X, 0f, direction.Y) * speed * game.time.deltaTime;
+        var p = Transform.Position + new Vector3(direction.X, 0f, direction.Y) * speed * Game.Time.DeltaTime;
         p.X = Math.Clamp(p.X, areaCentre.X - halfArea.X, areaCentre.X + halfArea.X);
         p.Z = Math.Clamp(p.Z, areaCentre.Z - halfArea.Y, areaCentre.Z + halfArea.Y);
-        transform.Position = p;
+        Transform.Position = p;
         float heading = MathF.Atan2(direction.X, direction.Y) * 180f / MathF.PI;
-        transform.EulerAngles = new Vector3(0f, heading, 0f);
+        Transform.EulerAngles = new Vector3(0f, heading, 0f);
     }
 
     /// <summary>A figure of eight: the direction turns one way, then the other.</summary>

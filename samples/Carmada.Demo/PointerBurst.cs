@@ -21,28 +21,28 @@ internal sealed class PointerBurst : Behaviour
 
     public override void Update()
     {
-        var input = game.input;
-        idle = input.rawPointerHeldNow ? 0f : idle + game.time.deltaTime;
-        var screen = input.pointerPosition;
+        var input = Game.Input;
+        idle = input.RawPointerHeldNow ? 0f : idle + Game.Time.DeltaTime;
+        var screen = input.PointerPosition;
         if (!input.GetPointerDown())
         {
             if (idle < idleSecondsBeforeShow) return;
-            showWait -= game.time.deltaTime;
+            showWait -= Game.Time.DeltaTime;
             if (showWait > 0f) return;
             showWait = showInterval;
-            var size = game.screenSize;
-            screen = new Vector2(game.random.Range(0.15f, 0.85f) * size.X, game.random.Range(0.25f, 0.5f) * size.Y);
+            var size = Game.ScreenSize;
+            screen = new Vector2(Game.Random.Range(0.15f, 0.85f) * size.X, Game.Random.Range(0.25f, 0.5f) * size.Y);
         }
-        var camera = game.mainCamera;
+        var camera = Game.MainCamera;
         if (camera is null) return;
         Vector3 point;
-        if (game.physics.RaycastFromScreen(camera, screen, out var hit))
+        if (Game.Physics.RaycastFromScreen(camera, screen, out var hit))
         {
-            point = hit.point;
-            if (hit.rigidbody is { isKinematic: false } body) body.AddForce(new Vector3(0f, kick, 0f), ForceMode.VelocityChange);
+            point = hit.Point;
+            if (hit.Rigidbody is { IsKinematic: false } body) body.AddForce(new Vector3(0f, kick, 0f), ForceMode.VelocityChange);
         }
         else if (!GroundPoint(camera.ScreenPointToRay(screen), out point)) return;
-        burst.transform.Position = point;
+        burst.Transform.Position = point;
         burst.Emit(count);
     }
 
@@ -50,8 +50,8 @@ internal sealed class PointerBurst : Behaviour
     internal static bool GroundPoint(Ray ray, out Vector3 point)
     {
         point = default;
-        if (ray.direction.Y > -1e-4f) return false;
-        float distance = -ray.origin.Y / ray.direction.Y;
+        if (ray.Direction.Y > -1e-4f) return false;
+        float distance = -ray.Origin.Y / ray.Direction.Y;
         point = ray.GetPoint(distance);
         return true;
     }

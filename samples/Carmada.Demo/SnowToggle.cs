@@ -10,18 +10,18 @@ internal sealed class SnowToggle : Behaviour
     public override void OnEnable()
     {
         var camera = GetComponent<Camera>()!;
-        camera.depthTextureMode |= DepthTextureMode.DepthNormals;
+        camera.DepthTextureMode |= DepthTextureMode.DepthNormals;
     }
 
     public override void Update()
     {
-        if (game.input.GetKeyDown(Key.S)) snowing = !snowing;
+        if (Game.Input.GetKeyDown(Key.S)) snowing = !snowing;
     }
 
     public override void OnRenderImage(RenderImagePass pass)
     {
         if (!snowing) return;
-        pass.SetMatrix("_CamToWorld", pass.camera.cameraToWorldMatrix);
+        pass.SetMatrix("_CamToWorld", pass.Camera.CameraToWorldMatrix);
         pass.SetColor("_SnowColor", new Color(0.97f, 0.98f, 1f));
         pass.SetFloat("_BottomThreshold", 0.3f);
         pass.SetFloat("_TopThreshold", 0.85f);

@@ -11,6 +11,6 @@ internal sealed class TriggerPainter : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         entries++;
-        if (other.GetComponent<MeshRenderer>() is { } renderer) renderer.color = paint;
+        if (other.GetComponent<MeshRenderer>() is { } renderer) renderer.Color = paint;
     }
 }

@@ -10,7 +10,7 @@ internal sealed class TweenSpinner : Behaviour
 
     public override void Start()
     {
-        game.tweens.LocalTurn(transform, new Vector3(0f, 360f, 0f), secondsPerTurn).SetEase(EaseType.Linear).SetLoops(-1).SetLink(this);
-        game.tweens.Scale(transform, transform.LocalScale * 1.25f, 0.6f).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
+        Game.Tweens.LocalTurn(Transform, new Vector3(0f, 360f, 0f), secondsPerTurn).SetEase(EaseType.Linear).SetLoops(-1).SetLink(this);
+        Game.Tweens.Scale(Transform, Transform.LocalScale * 1.25f, 0.6f).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(this);
     }
 }

@@ -60,10 +60,10 @@ public static class DesktopCommand
         // Quitting disposes the game, which writes the preferences changed since the last frame.
         using var game = new Game(new GameOptions
         {
-            dataFolder = options.dataDir,
-            scenes = scenes,
-            seed = options.seed,
-            headless = options.headless,
+            DataFolder = options.dataDir,
+            Scenes = scenes,
+            Seed = options.seed,
+            Headless = options.headless,
         });
         if (options.headless) return HeadlessLoop.Run(game, options);
         return WindowLoop.Run(game, options);

@@ -22,7 +22,7 @@ internal static class HeadlessLoop
             game.Frame(FrameTime);
             frame++;
         }
-        game.log.Info(StoppedLine(frame));
+        game.Log.Info(StoppedLine(frame));
         return 0;
     }
 }

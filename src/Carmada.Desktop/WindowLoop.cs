@@ -34,16 +34,16 @@ internal static class WindowLoop
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         WindowIcon.Apply();
         var window = new WindowMode();
-        window.Place(WindowPlacement.Load(game.prefs));
-        if (game.prefs.GetInt(FullscreenKey) != 0) window.SetFullscreen(true);
+        window.Place(WindowPlacement.Load(game.Prefs));
+        if (game.Prefs.GetInt(FullscreenKey) != 0) window.SetFullscreen(true);
         window.AwaitSettledSize();
         try
         {
             using var interrupt = new InterruptRequest();
             using var renderer = new SceneRenderer();
             var input = new RaylibInput();
-            game.render = renderer.Render;
-            game.screenSize = RenderSize();
+            game.Render = renderer.Render;
+            game.ScreenSize = RenderSize();
             game.LoadSceneNow(options.scene);
             options.startGame?.Invoke(game);
 
@@ -53,16 +53,16 @@ internal static class WindowLoop
             while (!done)
             {
                 if (Raylib.WindowShouldClose() || interrupt.requested || game.QuitRequested) break;
-                if (game.time.targetFrameRate != appliedFrameRate)
+                if (game.Time.TargetFrameRate != appliedFrameRate)
                 {
-                    appliedFrameRate = game.time.targetFrameRate;
+                    appliedFrameRate = game.Time.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
                 }
-                window.SetFullscreen(game.prefs.GetInt(FullscreenKey) != 0);
-                renderer.showFrameRate = game.prefs.GetInt(ShowFpsKey) != 0;
-                input.Feed(game.input);
-                game.input.WindowFocused = Raylib.IsWindowFocused();
-                game.screenSize = RenderSize();
+                window.SetFullscreen(game.Prefs.GetInt(FullscreenKey) != 0);
+                renderer.showFrameRate = game.Prefs.GetInt(ShowFpsKey) != 0;
+                input.Feed(game.Input);
+                game.Input.WindowFocused = Raylib.IsWindowFocused();
+                game.ScreenSize = RenderSize();
                 float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
 
                 Raylib.BeginDrawing();
@@ -71,7 +71,7 @@ internal static class WindowLoop
                 done = options.frames is { } n && frame >= n;
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
                 Raylib.EndDrawing();
-                input.ApplyPointerLock(game.input);
+                input.ApplyPointerLock(game.Input);
                 window.NoteWindowedPlacement();
             }
             if (!done && options.screenshot is { } closingShot)
@@ -82,9 +82,9 @@ internal static class WindowLoop
                 Screenshot.Save(closingShot);
                 Raylib.EndDrawing();
             }
-            window.Remember(game.prefs);
-            game.render = null;
-            game.log.Info(HeadlessLoop.StoppedLine(frame));
+            window.Remember(game.Prefs);
+            game.Render = null;
+            game.Log.Info(HeadlessLoop.StoppedLine(frame));
         }
         finally
         {

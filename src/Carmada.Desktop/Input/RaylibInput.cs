@@ -58,8 +58,8 @@ internal sealed class RaylibInput
     /// <summary>Hides and captures the cursor while the game asks for it (the free-fly camera).</summary>
     public void ApplyPointerLock(InputState input)
     {
-        if (input.pointerLocked == cursorLocked) return;
-        cursorLocked = input.pointerLocked;
+        if (input.PointerLocked == cursorLocked) return;
+        cursorLocked = input.PointerLocked;
         if (cursorLocked) Raylib.DisableCursor();
         else Raylib.EnableCursor();
     }

@@ -19,7 +19,7 @@ internal static class CameraView
     /// <summary>The raylib camera that, drawing the mirrored world, shows what our camera sees.</summary>
     public static Camera3D Mirrored(Camera camera)
     {
-        var t = camera.transform;
+        var t = camera.Transform;
         var position = Mirror(t.RenderPosition);
         var rotation = t.RenderRotation;
         return new Camera3D
@@ -27,7 +27,7 @@ internal static class CameraView
             Position = position,
             Target = position + Mirror(Vector3.Transform(Vector3.UnitZ, rotation)),
             Up = Mirror(Vector3.Transform(Vector3.UnitY, rotation)),
-            FovY = camera.fieldOfView,
+            FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
     }
@@ -35,14 +35,14 @@ internal static class CameraView
     /// <summary>Where raylib draws a world point of ours, in pixels from the top left.</summary>
     public static Vector2 WorldToScreen(Camera camera, Vector3 world, int width, int height)
     {
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         return Raylib.GetWorldToScreenEx(Mirror(world), Mirrored(camera), width, height);
     }
 
     /// <summary>Starts raylib's 3D mode with our camera; every world position drawn after it is in our frame.</summary>
     public static void Begin(Camera camera)
     {
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(Mirrored(camera));
         Rlgl.MultMatrixf(MirrorX);
     }

@@ -15,10 +15,10 @@ internal sealed class EffectsCollector
     {
         particleSystems.Clear();
         trails.Clear();
-        var systems = game.rendering.particleSystems;
+        var systems = game.Rendering.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
-            if (systems[i].particleCount > 0) particleSystems.Add(systems[i]);
-        var shownTrails = game.rendering.trails;
+            if (systems[i].ParticleCount > 0) particleSystems.Add(systems[i]);
+        var shownTrails = game.Rendering.Trails;
         for (int i = 0; i < shownTrails.Count; i++) trails.Add(shownTrails[i]);
     }
 }

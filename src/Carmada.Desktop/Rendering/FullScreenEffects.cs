@@ -21,14 +21,14 @@ internal sealed class FullScreenEffects : IDisposable
     public static bool AnyRunnable(RenderImagePass recorded)
     {
         for (int i = 0; i < recorded.PassCount; i++)
-            if (Knows(recorded.GetPass(i).shaderName)) return true;
+            if (Knows(recorded.GetPass(i).ShaderName)) return true;
         return false;
     }
 
     /// <summary>Draws the depth-and-normals texture if the camera asks for one, then sends the 3D pass offscreen.</summary>
     public void BeginScene(MeshPass meshes, Camera camera, int width, int height)
     {
-        if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
+        if ((camera.DepthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
             normals.Draw(meshes, camera, width, height);
         RenderTargets.Ensure(ref scene, width, height);
         Raylib.BeginTextureMode(scene);
@@ -39,12 +39,12 @@ internal sealed class FullScreenEffects : IDisposable
         Raylib.EndTextureMode();
         int last = -1;
         for (int i = 0; i < recorded.PassCount; i++)
-            if (Knows(recorded.GetPass(i).shaderName)) last = i;
+            if (Knows(recorded.GetPass(i).ShaderName)) last = i;
         var source = scene;
         for (int i = 0; i <= last; i++)
         {
             var pass = recorded.GetPass(i);
-            if (!Knows(pass.shaderName)) continue;
+            if (!Knows(pass.ShaderName)) continue;
             if (i == last)
             {
                 snow.Apply(pass, source.Texture, normals.Texture, camera, width, height);

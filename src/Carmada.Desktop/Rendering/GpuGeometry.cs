@@ -19,8 +19,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
 
     public GpuGeometry(Mesh mesh)
     {
-        meshVersion = mesh.version;
-        var indices = mesh.triangles;
+        meshVersion = mesh.Version;
+        var indices = mesh.Triangles;
         vertexCount = indices.Length;
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -28,20 +28,20 @@ internal sealed unsafe class GpuGeometry : IDisposable
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
             int ia = indices[t], ib = indices[t + 1], ic = indices[t + 2];
-            var a = mesh.vertices[ia];
-            var b = mesh.vertices[ib];
-            var c = mesh.vertices[ic];
+            var a = mesh.Vertices[ia];
+            var b = mesh.Vertices[ib];
+            var c = mesh.Vertices[ic];
             var face = Vector3.Cross(b - a, c - a);
             face = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
             positions[t] = a;
             positions[t + 1] = b;
             positions[t + 2] = c;
-            normals[t] = mesh.normals?[ia] ?? face;
-            normals[t + 1] = mesh.normals?[ib] ?? face;
-            normals[t + 2] = mesh.normals?[ic] ?? face;
-            colors[t] = mesh.colors?[ia].ToVector4() ?? Vector4.One;
-            colors[t + 1] = mesh.colors?[ib].ToVector4() ?? Vector4.One;
-            colors[t + 2] = mesh.colors?[ic].ToVector4() ?? Vector4.One;
+            normals[t] = mesh.Normals?[ia] ?? face;
+            normals[t + 1] = mesh.Normals?[ib] ?? face;
+            normals[t + 2] = mesh.Normals?[ic] ?? face;
+            colors[t] = mesh.Colors?[ia].ToVector4() ?? Vector4.One;
+            colors[t + 1] = mesh.Colors?[ib].ToVector4() ?? Vector4.One;
+            colors[t + 2] = mesh.Colors?[ic].ToVector4() ?? Vector4.One;
         }
         positionBuffer = Upload(positions);
         normalBuffer = Upload(normals);

@@ -24,17 +24,17 @@ internal sealed class LitUniforms
     public void Apply(RenderWorld world, Carmada.Platform.Camera camera, Carmada.Platform.Color fog, Matrix4x4 viewProjection)
     {
         var shader = program.shader;
-        var sun = world.sun;
-        var toward = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.direction);
-        var sunColour = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
-        var ambient = world.ambientColor;
+        var sun = world.Sun;
+        var toward = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.Direction);
+        var sunColour = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        var ambient = world.AmbientColor;
         program.Use(viewProjection);
         Raylib.SetShaderValue(shader, towardLight, toward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightColor, sunColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientColor, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, cameraPosition, camera.transform.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColor, new Vector3(fog.r, fog.g, fog.b), ShaderUniformDataType.Vec3);
-        float far = MathF.Min(world.fogEnd, camera.farClipPlane);
-        Raylib.SetShaderValue(shader, fogRange, new Vector2(MathF.Min(world.fogStart, far * 0.9f), far), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, ambientColor, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, cameraPosition, camera.Transform.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+        float far = MathF.Min(world.FogEnd, camera.FarClipPlane);
+        Raylib.SetShaderValue(shader, fogRange, new Vector2(MathF.Min(world.FogStart, far * 0.9f), far), ShaderUniformDataType.Vec2);
     }
 }

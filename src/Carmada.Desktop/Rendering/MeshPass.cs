@@ -53,26 +53,26 @@ internal sealed class MeshPass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.enabled) continue;
-            var entry = EntryFor(r.mesh);
+            if (!r.Enabled) continue;
+            var entry = EntryFor(r.Mesh);
             if (entry.lastUsedFrame != frame)
             {
                 entry.lastUsedFrame = frame;
                 inUse.Add(entry);
             }
             var colour = r.DrawColor;
-            var material = r.material;
-            ref var instance = ref (colour.a < 0.999f ? entry.transparent : entry.opaque).Add();
-            instance.transform = r.transform.RenderMatrix;
-            if (material is { unlit: true })
+            var material = r.Material;
+            ref var instance = ref (colour.A < 0.999f ? entry.transparent : entry.opaque).Add();
+            instance.transform = r.Transform.RenderMatrix;
+            if (material is { Unlit: true })
             {
-                instance.color = new Vector4(0f, 0f, 0f, colour.a);
-                instance.emission = new Vector4(colour.r, colour.g, colour.b, 0f);
+                instance.color = new Vector4(0f, 0f, 0f, colour.A);
+                instance.emission = new Vector4(colour.R, colour.G, colour.B, 0f);
             }
             else
             {
                 instance.color = colour.ToVector4();
-                instance.emission = material is null ? Vector4.Zero : material.emission.ToVector4();
+                instance.emission = material is null ? Vector4.Zero : material.Emission.ToVector4();
             }
         }
         if (frame % TrimEveryFrames == 0) Trim();
@@ -92,7 +92,7 @@ internal sealed class MeshPass : IDisposable
     {
         if (entries.TryGetValue(mesh, out var entry))
         {
-            if (entry.geometry.meshVersion == mesh.version) return entry;
+            if (entry.geometry.meshVersion == mesh.Version) return entry;
             inUse.Remove(entry);
             entry.Dispose();
         }

@@ -71,12 +71,12 @@ internal sealed class NormalDepthPass : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         program.Use(viewProjection);
-        var t = camera.transform;
+        var t = camera.Transform;
         var rotation = Matrix4x4.CreateFromQuaternion(System.Numerics.Quaternion.Inverse(t.Rotation));
         Raylib.SetShaderValueMatrix(program.shader, worldToCamera, Matrix4x4.Transpose(rotation));
         Raylib.SetShaderValue(program.shader, cameraPosition, t.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(program.shader, cameraForward, t.Forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(program.shader, farDistance, camera.farClipPlane, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(program.shader, farDistance, camera.FarClipPlane, ShaderUniformDataType.Float);
         meshes.DrawOpaque();
         Rlgl.DisableShader();
         Rlgl.SetCullFace(1);

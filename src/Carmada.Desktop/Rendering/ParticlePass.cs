@@ -27,21 +27,21 @@ internal sealed class ParticlePass : IDisposable
         {
             var system = systems[s];
             var toWorld = system.SimulationToWorld;
-            bool local = !system.simulateInWorldSpace;
-            var particles = system.particles;
+            bool local = !system.SimulateInWorldSpace;
+            var particles = system.Particles;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                if (p.size <= 0f || p.color.a <= 0.004f) continue;
-                var position = local ? Vector3.Transform(p.position, toWorld) : p.position;
+                if (p.Size <= 0f || p.Color.A <= 0.004f) continue;
+                var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
                 // Each particle turns at its own pace, seeded by its lifetime, so a burst does not spin in step.
-                float spin = p.lifetime * 7.31f + p.age * (1.5f + (p.lifetime * 13.7f) % 2f);
+                float spin = p.Lifetime * 7.31f + p.Age * (1.5f + (p.Lifetime * 13.7f) % 2f);
                 ref var instance = ref batch.Add();
-                instance.transform = Matrix4x4.CreateScale(p.size) *
+                instance.transform = Matrix4x4.CreateScale(p.Size) *
                                      Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, 0f) *
                                      Matrix4x4.CreateTranslation(position);
-                instance.color = p.color.ToVector4();
-                instance.emission = new Vector4(p.color.r * Glow, p.color.g * Glow, p.color.b * Glow, 0f);
+                instance.color = p.Color.ToVector4();
+                instance.emission = new Vector4(p.Color.R * Glow, p.Color.G * Glow, p.Color.B * Glow, 0f);
             }
         }
     }

@@ -42,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
         int height = Raylib.GetRenderHeight();
         // A minimised window has no pixels to draw.
         if (width <= 0 || height <= 0) return;
-        var camera = game.mainCamera;
+        var camera = game.MainCamera;
         if (camera is null) SkyBackground.Clear(Carmada.Platform.Color.FromHex(0x8FD3F4));
         else DrawCameraView(game, camera, width, height);
         ui.Draw(game);
@@ -51,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawCameraView(Game game, Camera camera, int width, int height)
     {
-        var world = game.rendering;
+        var world = game.Rendering;
         meshes.Collect(world);
         shadows.Collect(world);
         effects.Collect(game);
@@ -62,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         renderImage.Record(camera, new Vector2(width, height));
         bool offscreen = FullScreenEffects.AnyRunnable(renderImage);
         if (offscreen) fullScreen.BeginScene(meshes, camera, width, height);
-        SkyBackground.Clear(camera.backgroundColor);
+        SkyBackground.Clear(camera.BackgroundColor);
         DrawWorld(world, camera, width / (float)Math.Max(1, height));
         if (offscreen) fullScreen.EndSceneAndApply(renderImage, camera, width, height);
     }
@@ -75,7 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        litUniforms.Apply(world, camera, Colors.Horizon(camera.backgroundColor), viewProjection);
+        litUniforms.Apply(world, camera, Colors.Horizon(camera.BackgroundColor), viewProjection);
         meshes.DrawOpaque();
         Rlgl.DisableShader();
         SkyBackground.DrawBehindScene(camera, aspect);
@@ -90,7 +90,7 @@ internal sealed class SceneRenderer : IDisposable
         particles.Draw();
         Rlgl.DisableShader();
 
-        TrailPass.Draw(effects.trails, camera.transform.Position);
+        TrailPass.Draw(effects.trails, camera.Transform.Position);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         CameraView.End();

@@ -25,15 +25,15 @@ internal sealed class ShadowPass : IDisposable
     public void Collect(RenderWorld world)
     {
         batch.Clear();
-        float ground = world.groundHeight;
+        float ground = world.GroundHeight;
         var renderers = world.MeshRendererList;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.enabled || !r.castShadow) continue;
-            var m = r.transform.RenderMatrix;
-            var e = r.mesh.boundsExtents;
-            var centre = Vector3.Transform(r.mesh.boundsCenter, m);
+            if (!r.Enabled || !r.CastShadow) continue;
+            var m = r.Transform.RenderMatrix;
+            var e = r.Mesh.BoundsExtents;
+            var centre = Vector3.Transform(r.Mesh.BoundsCenter, m);
             // Half-size of the world box around the rotated, scaled bounds.
             float hx = MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z;
             float hy = MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
@@ -41,7 +41,7 @@ internal sealed class ShadowPass : IDisposable
             float height = centre.Y - hy - ground;
             if (hy < 0.02f || height < -0.05f || height > FadeHeight) continue;
             float fade = 1f - MathF.Max(0f, height) / FadeHeight;
-            float alpha = world.shadowStrength * fade * r.DrawColor.a;
+            float alpha = world.ShadowStrength * fade * r.DrawColor.A;
             if (alpha <= 0.01f) continue;
             float grow = 1.25f + 0.15f * MathF.Max(0f, height);
             ref var instance = ref batch.Add();

@@ -16,17 +16,17 @@ internal static class SkyBackground
     /// <summary>Call inside the 3D pass, after the opaque meshes.</summary>
     public static void DrawBehindScene(Carmada.Platform.Camera camera, float aspect)
     {
-        var t = camera.transform;
-        float distance = camera.farClipPlane * 0.98f;
-        float halfHeight = distance * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * 1.02f;
+        var t = camera.Transform;
+        float distance = camera.FarClipPlane * 0.98f;
+        float halfHeight = distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * 1.02f;
         float halfWidth = halfHeight * aspect;
         var centre = t.Position + t.Forward * distance;
         var right = t.Right * halfWidth;
         var up = t.Up * halfHeight;
         // The gradient reaches the horizon colour a quarter of the screen above the bottom.
         var horizonLine = centre - up * 0.5f;
-        var top = camera.backgroundColor.ToRaylib();
-        var bottom = Colors.Horizon(camera.backgroundColor).ToRaylib();
+        var top = camera.BackgroundColor.ToRaylib();
+        var bottom = Colors.Horizon(camera.BackgroundColor).ToRaylib();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();

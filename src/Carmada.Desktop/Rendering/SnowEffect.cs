@@ -80,13 +80,13 @@ internal sealed class SnowEffect : IDisposable
     /// <summary>Draws <paramref name="source"/> through the snow onto the current target, with the pass's properties.</summary>
     public void Apply(FullScreenPass pass, Texture2D source, Texture2D normals, Camera camera, int width, int height)
     {
-        float tanHalf = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, screenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, viewRays, new Vector2(tanHalf * width / Math.Max(1f, height), tanHalf), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, farDistance, camera.farClipPlane, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, farDistance, camera.FarClipPlane, ShaderUniformDataType.Float);
         // Defaults for properties the pass did not set.
-        Raylib.SetShaderValueMatrix(shader, camToWorld, Matrix4x4.Transpose(camera.cameraToWorldMatrix));
+        Raylib.SetShaderValueMatrix(shader, camToWorld, Matrix4x4.Transpose(camera.CameraToWorldMatrix));
         Raylib.SetShaderValue(shader, snowColor, Vector4.One, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, bottom, 0.2f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, top, 0.9f, ShaderUniformDataType.Float);
@@ -95,13 +95,13 @@ internal sealed class SnowEffect : IDisposable
         for (int i = 0; i < properties.Count; i++)
         {
             var p = properties[i];
-            switch (p.name)
+            switch (p.Name)
             {
-                case "_CamToWorld": Raylib.SetShaderValueMatrix(shader, camToWorld, Matrix4x4.Transpose(p.matrixValue)); break;
-                case "_SnowColor": Raylib.SetShaderValue(shader, snowColor, p.colorValue.ToVector4(), ShaderUniformDataType.Vec4); break;
-                case "_BottomThreshold": Raylib.SetShaderValue(shader, bottom, p.floatValue, ShaderUniformDataType.Float); break;
-                case "_TopThreshold": Raylib.SetShaderValue(shader, top, p.floatValue, ShaderUniformDataType.Float); break;
-                case "_SnowTexScale": Raylib.SetShaderValue(shader, scale, p.floatValue, ShaderUniformDataType.Float); break;
+                case "_CamToWorld": Raylib.SetShaderValueMatrix(shader, camToWorld, Matrix4x4.Transpose(p.MatrixValue)); break;
+                case "_SnowColor": Raylib.SetShaderValue(shader, snowColor, p.ColorValue.ToVector4(), ShaderUniformDataType.Vec4); break;
+                case "_BottomThreshold": Raylib.SetShaderValue(shader, bottom, p.FloatValue, ShaderUniformDataType.Float); break;
+                case "_TopThreshold": Raylib.SetShaderValue(shader, top, p.FloatValue, ShaderUniformDataType.Float); break;
+                case "_SnowTexScale": Raylib.SetShaderValue(shader, scale, p.FloatValue, ShaderUniformDataType.Float); break;
             }
         }
         Raylib.SetShaderValueTexture(shader, normalDepth, normals);

@@ -23,7 +23,7 @@ internal static class TrailPass
 
     static void DrawTrail(TrailRenderer trail, Vector3 cameraPosition)
     {
-        int points = trail.positionCount + (trail.emitting ? 1 : 0);
+        int points = trail.PositionCount + (trail.Emitting ? 1 : 0);
         if (points < 2) return;
         // Each point gets one pair of edge vertices, so neighbouring quads share their edges exactly and
         // the see-through ribbon never overlaps itself at the joints.
@@ -58,11 +58,11 @@ internal static class TrailPass
 
     static void Point(TrailRenderer trail, int index, out Vector3 position, out float age)
     {
-        if (index < trail.positionCount)
+        if (index < trail.PositionCount)
         {
             var p = trail.GetPoint(index);
-            position = p.position;
-            age = p.age;
+            position = p.Position;
+            age = p.Age;
         }
         else
         {

@@ -22,46 +22,46 @@ internal sealed class UIPass
 
     public void Draw(Game game)
     {
-        game.ui.CollectDrawCommands(commands);
+        game.Ui.CollectDrawCommands(commands);
         for (int i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
-            if (command.kind == UIDrawKind.Text) DrawText(command);
+            if (command.Kind == UIDrawKind.Text) DrawText(command);
             else DrawShape(command);
         }
     }
 
     void DrawShape(in UIDrawCommand c)
     {
-        var colour = c.color.ToRaylib();
-        var rect = c.rect;
-        if (rect.width <= 0f || rect.height <= 0f) return;
-        if (c.fillMethod == ImageFillMethod.Radial360 && c.fillAmount < 1f)
+        var colour = c.Color.ToRaylib();
+        var rect = c.Rect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (c.FillMethod == ImageFillMethod.Radial360 && c.FillAmount < 1f)
         {
             DrawRadial(c, colour);
             return;
         }
-        bool clipped = c.fillMethod == ImageFillMethod.Horizontal && c.fillAmount < 1f;
+        bool clipped = c.FillMethod == ImageFillMethod.Horizontal && c.FillAmount < 1f;
         if (clipped)
         {
             var part = c.FilledRect;
-            if (c.kind == UIDrawKind.Rectangle)
+            if (c.Kind == UIDrawKind.Rectangle)
             {
                 Raylib.DrawRectangleRec(ToRaylib(part), colour);
                 return;
             }
-            Raylib.BeginScissorMode((int)MathF.Floor(part.x), (int)MathF.Floor(part.y), (int)MathF.Ceiling(part.width), (int)MathF.Ceiling(part.height));
+            Raylib.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y), (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
         }
-        switch (c.kind)
+        switch (c.Kind)
         {
             case UIDrawKind.RoundedRectangle:
-                float shorter = MathF.Min(rect.width, rect.height);
-                float roundness = Math.Clamp(2f * c.cornerRadius / shorter, 0f, 1f);
-                Raylib.DrawRectangleRounded(ToRaylib(rect), roundness, Segments(c.cornerRadius), colour);
+                float shorter = MathF.Min(rect.Width, rect.Height);
+                float roundness = Math.Clamp(2f * c.CornerRadius / shorter, 0f, 1f);
+                Raylib.DrawRectangleRounded(ToRaylib(rect), roundness, Segments(c.CornerRadius), colour);
                 break;
             case UIDrawKind.Circle:
-                float radius = MathF.Min(rect.width, rect.height) * 0.5f;
-                Raylib.DrawCircleSector(rect.center, radius, 0f, 360f, Segments(radius) * 4, colour);
+                float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+                Raylib.DrawCircleSector(rect.Center, radius, 0f, 360f, Segments(radius) * 4, colour);
                 break;
             default:
                 Raylib.DrawRectangleRec(ToRaylib(rect), colour);
@@ -73,13 +73,13 @@ internal sealed class UIPass
     /// <summary>A sector of the shape from the fill origin: a circle's, or one cut from the rectangle.</summary>
     void DrawRadial(in UIDrawCommand c, Raylib_cs.Color colour)
     {
-        var rect = c.rect;
-        var centre = rect.center;
+        var rect = c.Rect;
+        var centre = rect.Center;
         float start = c.RadialStartDegrees;
         float sweep = c.RadialSweepDegrees;
-        if (c.kind == UIDrawKind.Circle)
+        if (c.Kind == UIDrawKind.Circle)
         {
-            float radius = MathF.Min(rect.width, rect.height) * 0.5f;
+            float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
             float from = MathF.Min(start, start + sweep), to = MathF.Max(start, start + sweep);
             Raylib.DrawCircleSector(centre, radius, from, to, Math.Max(4, (int)(MathF.Abs(sweep) / RadialStepDegrees)), colour);
             return;
@@ -101,21 +101,21 @@ internal sealed class UIPass
     {
         float a = degrees * MathF.PI / 180f;
         var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        float hx = rect.width * 0.5f, hy = rect.height * 0.5f;
+        float hx = rect.Width * 0.5f, hy = rect.Height * 0.5f;
         float tx = MathF.Abs(direction.X) > 1e-6f ? hx / MathF.Abs(direction.X) : float.MaxValue;
         float ty = MathF.Abs(direction.Y) > 1e-6f ? hy / MathF.Abs(direction.Y) : float.MaxValue;
-        return rect.center + direction * MathF.Min(tx, ty);
+        return rect.Center + direction * MathF.Min(tx, ty);
     }
 
     void DrawText(in UIDrawCommand c)
     {
-        var content = c.text;
-        if (string.IsNullOrEmpty(content) || c.fontSize <= 0f) return;
-        float size = c.fontSize;
+        var content = c.Text;
+        if (string.IsNullOrEmpty(content) || c.FontSize <= 0f) return;
+        float size = c.FontSize;
         int lines = 1;
         for (int i = 0; i < content.Length; i++) if (content[i] == '\n') lines++;
         float lineHeight = size * 1.15f;
-        float top = c.rect.center.Y - (size + lineHeight * (lines - 1)) * 0.5f;
+        float top = c.Rect.Center.Y - (size + lineHeight * (lines - 1)) * 0.5f;
         int lineStart = 0;
         for (int line = 0; line < lines; line++)
         {
@@ -129,29 +129,29 @@ internal sealed class UIPass
     void DrawLine(in UIDrawCommand c, string content, int start, int length, float top)
     {
         if (length == 0) return;
-        float size = c.fontSize;
+        float size = c.FontSize;
         float width = text.Measure(content, start, length, size).X;
-        float left = c.alignment switch
+        float left = c.Alignment switch
         {
-            TextAlignment.Left => c.rect.x,
-            TextAlignment.Right => c.rect.xMax - width,
-            _ => c.rect.center.X - width * 0.5f,
+            TextAlignment.Left => c.Rect.X,
+            TextAlignment.Right => c.Rect.XMax - width,
+            _ => c.Rect.Center.X - width * 0.5f,
         };
         var position = new Vector2(MathF.Round(left), MathF.Round(top));
-        if (c.outline && c.outlineWidth > 0f)
+        if (c.Outline && c.OutlineWidth > 0f)
         {
-            var outline = c.outlineColor.ToRaylib();
-            float w = c.outlineWidth;
+            var outline = c.OutlineColor.ToRaylib();
+            float w = c.OutlineWidth;
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
                 text.Draw(content, start, length, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, outline);
             }
         }
-        text.Draw(content, start, length, position, size, c.color.ToRaylib());
+        text.Draw(content, start, length, position, size, c.Color.ToRaylib());
     }
 
     static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 24);
 
-    static Rectangle ToRaylib(Rect r) => new(r.x, r.y, r.width, r.height);
+    static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 }

@@ -5,64 +5,64 @@ namespace Carmada.Platform;
 /// <summary>A perspective camera on a scene object. Screen points are in pixels, origin top left, y down.</summary>
 public sealed class Camera : Component
 {
-    public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
-    public Color backgroundColor = Color.FromHex(0x8FD3F4);
-    public DepthTextureMode depthTextureMode;
+    public float FieldOfView = 60f;
+    public float NearClipPlane = 0.3f;
+    public float FarClipPlane = 1000f;
+    public Color BackgroundColor = Color.FromHex(0x8FD3F4);
+    public DepthTextureMode DepthTextureMode;
 
     /// <summary>The camera the game draws with; the first camera tagged "MainCamera" or the first one made.</summary>
-    public static Camera? main => Game.Current?.mainCamera;
+    public static Camera? Main => Game.Current?.MainCamera;
 
-    public bool isMain;
+    public bool IsMain;
 
     /// <summary>Size of the screen in pixels; the desktop sets it every frame, tests set it once.</summary>
-    public static Vector2 screenSize => Game.Current?.screenSize ?? new Vector2(1080, 1920);
+    public static Vector2 ScreenSize => Game.Current?.ScreenSize ?? new Vector2(1080, 1920);
 
-    public float aspect => screenSize.X / MathF.Max(1f, screenSize.Y);
+    public float Aspect => ScreenSize.X / MathF.Max(1f, ScreenSize.Y);
 
     /// <summary>
     /// Camera space to world: camera space has +X to the screen's right, +Y up and +Z forward, into the
     /// screen (so a renderer with a right-handed view must mirror X to match).
     /// </summary>
-    public Matrix4x4 cameraToWorldMatrix =>
-        Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position);
+    public Matrix4x4 CameraToWorldMatrix =>
+        Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
 
     /// <summary>The world point at this screen position, <paramref name="screen"/>.Z units in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var dir = ScreenDirection(new Vector2(screen.X, screen.Y));
         // Depth counts along the camera's forward axis, not along the ray.
-        float along = Vector3.Dot(dir, transform.Forward);
-        return transform.Position + dir * (screen.Z / along);
+        float along = Vector3.Dot(dir, Transform.Forward);
+        return Transform.Position + dir * (screen.Z / along);
     }
 
     /// <summary>Screen position in pixels of a world point; Z is its depth in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var local = transform.InverseTransformDirection(world - transform.Position);
-        float tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
         if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(float.NaN, float.NaN, local.Z);
-        float ndcX = local.X / (local.Z * tanHalf * aspect);
+        float ndcX = local.X / (local.Z * tanHalf * Aspect);
         float ndcY = local.Y / (local.Z * tanHalf);
-        var size = screenSize;
+        var size = ScreenSize;
         return new Vector3((ndcX * 0.5f + 0.5f) * size.X, (0.5f - ndcY * 0.5f) * size.Y, local.Z);
     }
 
-    public Ray ScreenPointToRay(Vector2 screen) => new(transform.Position, ScreenDirection(screen));
+    public Ray ScreenPointToRay(Vector2 screen) => new(Transform.Position, ScreenDirection(screen));
 
     Vector3 ScreenDirection(Vector2 screen)
     {
-        var size = screenSize;
+        var size = ScreenSize;
         float ndcX = screen.X / size.X * 2f - 1f;
         float ndcY = 1f - screen.Y / size.Y * 2f;
-        float tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
-        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
-        return Vector3.Normalize(transform.TransformDirection(local));
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var local = new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f);
+        return Vector3.Normalize(Transform.TransformDirection(local));
     }
 
-    internal override void OnAttached() => game.CameraAdded(this);
-    internal override void OnDestroyed() => game.CameraRemoved(this);
+    internal override void OnAttached() => Game.CameraAdded(this);
+    internal override void OnDestroyed() => Game.CameraRemoved(this);
 }
 
 [Flags]
@@ -74,7 +74,7 @@ public enum DepthTextureMode
     MotionVectors = 4,
 }
 
-public readonly record struct Ray(Vector3 origin, Vector3 direction)
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
-    public Vector3 GetPoint(float distance) => origin + direction * distance;
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

@@ -10,8 +10,8 @@ namespace Carmada.Platform;
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
-    public Vector3 defaultPositionInfluence = new(0.15f);
-    public Vector3 defaultRotationInfluence = Vector3.One;
+    public Vector3 DefaultPositionInfluence = new(0.15f);
+    public Vector3 DefaultRotationInfluence = Vector3.One;
 
     readonly List<CameraShakeInstance> instances = new();
     Vector3 restPosition;
@@ -21,17 +21,17 @@ public sealed class CameraShake : Behaviour
     bool applied;
 
     /// <summary>The scene's camera shake, if it has one.</summary>
-    public static CameraShake? Instance => Game.Current?.virtualCameras.Shake;
+    public static CameraShake? Instance => Game.Current?.VirtualCameras.Shake;
 
     /// <summary>This frame's position offset, in the shaken object's own axes.</summary>
-    public Vector3 positionOffset { get; private set; }
+    public Vector3 PositionOffset { get; private set; }
     /// <summary>This frame's rotation offset, Euler degrees.</summary>
-    public Vector3 rotationOffset { get; private set; }
-    public int activeShakeCount => instances.Count;
+    public Vector3 RotationOffset { get; private set; }
+    public int ActiveShakeCount => instances.Count;
 
     /// <summary>A shake that fades in, then at once fades out and ends.</summary>
     public CameraShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime) =>
-        ShakeOnce(magnitude, roughness, fadeInTime, fadeOutTime, defaultPositionInfluence, defaultRotationInfluence);
+        ShakeOnce(magnitude, roughness, fadeInTime, fadeOutTime, DefaultPositionInfluence, DefaultRotationInfluence);
 
     public CameraShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime,
         Vector3 positionInfluence, Vector3 rotationInfluence) =>
@@ -39,7 +39,7 @@ public sealed class CameraShake : Behaviour
 
     /// <summary>A shake that fades in and holds until it (or this component) is stopped.</summary>
     public CameraShakeInstance StartShake(float magnitude, float roughness, float fadeInTime) =>
-        Add(magnitude, roughness, fadeInTime, 0f, sustain: true, defaultPositionInfluence, defaultRotationInfluence);
+        Add(magnitude, roughness, fadeInTime, 0f, sustain: true, DefaultPositionInfluence, DefaultRotationInfluence);
 
     /// <summary>Fades every running shake out over this many seconds.</summary>
     public void Stop(float fadeOutTime)
@@ -47,14 +47,14 @@ public sealed class CameraShake : Behaviour
         for (int i = 0; i < instances.Count; i++) instances[i].Stop(fadeOutTime);
     }
 
-    internal override void OnAttached() => game.virtualCameras.Register(this);
+    internal override void OnAttached() => Game.VirtualCameras.Register(this);
 
-    public override void OnDestroy() => sceneObject.game?.virtualCameras.Unregister(this);
+    public override void OnDestroy() => SceneObject.Game?.VirtualCameras.Unregister(this);
 
     CameraShakeInstance Add(float magnitude, float roughness, float fadeIn, float fadeOut, bool sustain,
         Vector3 positionInfluence, Vector3 rotationInfluence)
     {
-        var random = game.random;
+        var random = Game.Random;
         var shake = new CameraShakeInstance(magnitude, roughness, fadeIn, fadeOut, sustain, positionInfluence,
             rotationInfluence, channel: random.Range(0, 1 << 20) * 3, startTick: random.Range(0f, 100f));
         instances.Add(shake);
@@ -67,8 +67,8 @@ public sealed class CameraShake : Behaviour
         if (!applied) return;
         applied = false;
         if (!Exists) return;
-        if (transform.LocalPosition == appliedPosition) transform.LocalPosition = restPosition;
-        if (transform.LocalRotation == appliedRotation) transform.LocalRotation = restRotation;
+        if (Transform.LocalPosition == appliedPosition) Transform.LocalPosition = restPosition;
+        if (Transform.LocalRotation == appliedRotation) Transform.LocalRotation = restRotation;
     }
 
     internal void ApplyOffset(float deltaTime)
@@ -84,19 +84,19 @@ public sealed class CameraShake : Behaviour
                 instances.RemoveAt(i);
                 continue;
             }
-            position += noise * shake.positionInfluence;
-            rotation += noise * shake.rotationInfluence;
+            position += noise * shake.PositionInfluence;
+            rotation += noise * shake.RotationInfluence;
         }
-        positionOffset = position;
-        rotationOffset = rotation;
+        PositionOffset = position;
+        RotationOffset = rotation;
         if (instances.Count == 0) return;
 
-        restPosition = transform.LocalPosition;
-        restRotation = transform.LocalRotation;
-        transform.LocalPosition = restPosition + Vector3.Transform(position, restRotation);
-        transform.LocalRotation = restRotation * EulerAngles.ToQuaternion(rotation);
-        appliedPosition = transform.LocalPosition;
-        appliedRotation = transform.LocalRotation;
+        restPosition = Transform.LocalPosition;
+        restRotation = Transform.LocalRotation;
+        Transform.LocalPosition = restPosition + Vector3.Transform(position, restRotation);
+        Transform.LocalRotation = restRotation * EulerAngles.ToQuaternion(rotation);
+        appliedPosition = Transform.LocalPosition;
+        appliedRotation = Transform.LocalRotation;
         applied = true;
     }
 }

@@ -11,11 +11,11 @@ public sealed class CameraShakeInstance
     enum Phase { FadingIn, Sustained, FadingOut, Done }
 
     /// <summary>Overall strength; with the default influences 1 is about 0.15 units and 1 degree at most.</summary>
-    public float magnitude;
+    public float Magnitude;
     /// <summary>How fast the shake wobbles, bumps per second roughly; low is a slow sway, high a rattle.</summary>
-    public float roughness;
-    public Vector3 positionInfluence;
-    public Vector3 rotationInfluence;
+    public float Roughness;
+    public Vector3 PositionInfluence;
+    public Vector3 RotationInfluence;
 
     readonly bool sustain;
     readonly int channel;
@@ -28,13 +28,13 @@ public sealed class CameraShakeInstance
     internal CameraShakeInstance(float magnitude, float roughness, float fadeInTime, float fadeOutTime, bool sustain,
         Vector3 positionInfluence, Vector3 rotationInfluence, int channel, float startTick)
     {
-        this.magnitude = magnitude;
-        this.roughness = roughness;
+        Magnitude = magnitude;
+        Roughness = roughness;
         this.fadeInTime = fadeInTime;
         this.fadeOutTime = fadeOutTime;
         this.sustain = sustain;
-        this.positionInfluence = positionInfluence;
-        this.rotationInfluence = rotationInfluence;
+        PositionInfluence = positionInfluence;
+        RotationInfluence = rotationInfluence;
         this.channel = channel;
         tick = startTick;
         phase = Phase.FadingIn;
@@ -81,8 +81,8 @@ public sealed class CameraShakeInstance
                 break;
         }
         if (phase == Phase.Done) return Vector3.Zero;
-        tick += deltaTime * roughness;
-        float amount = magnitude * fade;
+        tick += deltaTime * Roughness;
+        float amount = Magnitude * fade;
         return new Vector3(
             SmoothNoise.Sample(tick, channel),
             SmoothNoise.Sample(tick, channel + 1),

@@ -15,9 +15,9 @@ public enum CameraStage
 public struct LensSettings
 {
     /// <summary>Vertical field of view, degrees.</summary>
-    public float fieldOfView;
+    public float FieldOfView;
 
-    public LensSettings(float fieldOfView) { this.fieldOfView = fieldOfView; }
+    public LensSettings(float fieldOfView) { FieldOfView = fieldOfView; }
 }
 
 /// <summary>

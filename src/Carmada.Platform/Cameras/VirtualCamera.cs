@@ -4,8 +4,8 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// A camera pose that drives the main camera while it is the live one (switched on, shown, highest
-/// <see cref="priority"/>; among equals the one switched on last). Every frame it runs its stages:
-/// Body (with a <see cref="Follow"/> target: target + <see cref="followOffset"/>, damped per world axis;
+/// <see cref="Priority"/>; among equals the one switched on last). Every frame it runs its stages:
+/// Body (with a <see cref="Follow"/> target: target + <see cref="FollowOffset"/>, damped per world axis;
 /// without one: where its object stands), Aim (towards <see cref="LookAt"/>, or its object's rotation),
 /// Noise (an optional small wobble of the orientation) and Finalize, calling every
 /// <see cref="VirtualCameraExtension"/> on its object after each. The body's result is written back to its
@@ -21,16 +21,16 @@ public sealed class VirtualCamera : Behaviour
     Transform? follow;
     Transform? lookAt;
 
-    public LensSettings lens = new(60f);
-    public int priority = 10;
+    public LensSettings Lens = new(60f);
+    public int Priority = 10;
     /// <summary>World-space offset from the follow target.</summary>
-    public Vector3 followOffset = new(0f, 0f, -10f);
+    public Vector3 FollowOffset = new(0f, 0f, -10f);
     /// <summary>Seconds to catch up with the target along world X, Y and Z; 0 follows exactly.</summary>
-    public Vector3 damping = Vector3.One;
+    public Vector3 Damping = Vector3.One;
     /// <summary>Peak wobble of the orientation, degrees; 0 switches the noise off.</summary>
-    public float noiseAmplitude;
+    public float NoiseAmplitude;
     /// <summary>Wobbles per second, roughly.</summary>
-    public float noiseFrequency = 1f;
+    public float NoiseFrequency = 1f;
 
     bool hasPreviousFrame;
     float noiseTime;
@@ -40,46 +40,46 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The transform the body follows; none when never set or when its object was destroyed.</summary>
     public Transform? Follow
     {
-        get => follow is { sceneObject.Exists: true } ? follow : null;
+        get => follow is { SceneObject.Exists: true } ? follow : null;
         set => follow = value;
     }
 
     /// <summary>The transform the aim looks at; none keeps the camera object's rotation.</summary>
     public Transform? LookAt
     {
-        get => lookAt is { sceneObject.Exists: true } ? lookAt : null;
+        get => lookAt is { SceneObject.Exists: true } ? lookAt : null;
         set => lookAt = value;
     }
 
     /// <summary>The state this camera produced in its last frame as the live camera.</summary>
     public CameraState State { get; private set; }
 
-    public bool IsLive => sceneObject.IsLive && game.virtualCameras.LiveCamera == this;
+    public bool IsLive => SceneObject.IsLive && Game.VirtualCameras.LiveCamera == this;
 
     internal override void OnAttached()
     {
-        noiseChannel = game.random.Range(0, 1 << 20) * 3;
-        game.virtualCameras.Register(this);
+        noiseChannel = Game.Random.Range(0, 1 << 20) * 3;
+        Game.VirtualCameras.Register(this);
     }
 
     public override void OnEnable()
     {
-        activationStamp = game.virtualCameras.NextActivationStamp();
+        activationStamp = Game.VirtualCameras.NextActivationStamp();
         hasPreviousFrame = false;
     }
 
-    public override void OnDestroy() => sceneObject.game?.virtualCameras.Unregister(this);
+    public override void OnDestroy() => SceneObject.Game?.VirtualCameras.Unregister(this);
 
     /// <summary>Runs the stages and extensions for one frame and returns the finished state.</summary>
     internal CameraState UpdateState(float deltaTime)
     {
         var state = new CameraState
         {
-            RawPosition = transform.RenderPosition,
-            RawOrientation = transform.RenderRotation,
+            RawPosition = Transform.RenderPosition,
+            RawOrientation = Transform.RenderRotation,
             PositionCorrection = Vector3.Zero,
             OrientationCorrection = Quaternion.Identity,
-            Lens = lens,
+            Lens = Lens,
         };
         var followTarget = Follow;
         var lookAtTarget = LookAt;
@@ -91,13 +91,13 @@ public sealed class VirtualCamera : Behaviour
             state.RawOrientation = LookRotation(lookAtTarget.RenderPosition - state.RawPosition, state.RawOrientation);
         CallExtensions(CameraStage.Aim, ref state, deltaTime);
 
-        if (noiseAmplitude > 0f) state.OrientationCorrection = Noise(deltaTime);
+        if (NoiseAmplitude > 0f) state.OrientationCorrection = Noise(deltaTime);
         CallExtensions(CameraStage.Noise, ref state, deltaTime);
 
         CallExtensions(CameraStage.Finalize, ref state, deltaTime);
 
-        if (followTarget is not null) transform.Position = state.RawPosition;
-        if (lookAtTarget is not null) transform.Rotation = state.RawOrientation;
+        if (followTarget is not null) Transform.Position = state.RawPosition;
+        if (lookAtTarget is not null) Transform.Rotation = state.RawOrientation;
         hasPreviousFrame = true;
         State = state;
         return state;
@@ -105,13 +105,13 @@ public sealed class VirtualCamera : Behaviour
 
     Vector3 Body(Vector3 current, Vector3 target, float deltaTime)
     {
-        var desired = target + followOffset;
+        var desired = target + FollowOffset;
         if (!hasPreviousFrame) return desired;
         var gap = desired - current;
         return current + new Vector3(
-            Damped(gap.X, damping.X, deltaTime),
-            Damped(gap.Y, damping.Y, deltaTime),
-            Damped(gap.Z, damping.Z, deltaTime));
+            Damped(gap.X, Damping.X, deltaTime),
+            Damped(gap.Y, Damping.Y, deltaTime),
+            Damped(gap.Z, Damping.Z, deltaTime));
     }
 
     /// <summary>The part of <paramref name="gap"/> covered in this frame; exponential, so frame-rate independent.</summary>
@@ -124,8 +124,8 @@ public sealed class VirtualCamera : Behaviour
 
     Quaternion Noise(float deltaTime)
     {
-        noiseTime += deltaTime * noiseFrequency;
-        float peak = noiseAmplitude * 2f; // the noise spans about [-0.5, 0.5]
+        noiseTime += deltaTime * NoiseFrequency;
+        float peak = NoiseAmplitude * 2f; // the noise spans about [-0.5, 0.5]
         var degrees = new Vector3(
             SmoothNoise.Sample(noiseTime, noiseChannel) * peak,
             SmoothNoise.Sample(noiseTime, noiseChannel + 1) * peak,
@@ -135,9 +135,9 @@ public sealed class VirtualCamera : Behaviour
 
     void CallExtensions(CameraStage stage, ref CameraState state, float deltaTime)
     {
-        var components = sceneObject.Components;
+        var components = SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is VirtualCameraExtension { isActiveAndEnabled: true, destroyed: false } extension)
+            if (components[i] is VirtualCameraExtension { IsActiveAndEnabled: true, destroyed: false } extension)
                 extension.PostPipelineStageCallback(this, stage, ref state, deltaTime);
     }
 

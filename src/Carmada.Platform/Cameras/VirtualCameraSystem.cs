@@ -25,9 +25,9 @@ public sealed class VirtualCameraSystem
             for (int i = 0; i < cameras.Count; i++)
             {
                 var c = cameras[i];
-                if (!c.isActiveAndEnabled || !c.Exists) continue;
-                if (best is null || c.priority > best.priority ||
-                    (c.priority == best.priority && c.activationStamp > best.activationStamp))
+                if (!c.IsActiveAndEnabled || !c.Exists) continue;
+                if (best is null || c.Priority > best.Priority ||
+                    (c.Priority == best.Priority && c.activationStamp > best.activationStamp))
                     best = c;
             }
             return best;
@@ -40,7 +40,7 @@ public sealed class VirtualCameraSystem
         get
         {
             for (int i = 0; i < shakes.Count; i++)
-                if (shakes[i].isActiveAndEnabled && shakes[i].Exists) return shakes[i];
+                if (shakes[i].IsActiveAndEnabled && shakes[i].Exists) return shakes[i];
             return null;
         }
     }
@@ -53,16 +53,16 @@ public sealed class VirtualCameraSystem
         if (live is not null)
         {
             var state = live.UpdateState(scaledDeltaTime);
-            var main = game.mainCamera;
+            var main = game.MainCamera;
             if (main is not null)
             {
-                main.transform.SetPositionAndRotation(state.FinalPosition, state.FinalOrientation);
-                main.fieldOfView = state.Lens.fieldOfView;
+                main.Transform.SetPositionAndRotation(state.FinalPosition, state.FinalOrientation);
+                main.FieldOfView = state.Lens.FieldOfView;
             }
         }
 
         for (int i = 0; i < shakes.Count; i++)
-            if (shakes[i].isActiveAndEnabled) shakes[i].ApplyOffset(scaledDeltaTime);
+            if (shakes[i].IsActiveAndEnabled) shakes[i].ApplyOffset(scaledDeltaTime);
     }
 
     internal long NextActivationStamp() => ++activationCounter;

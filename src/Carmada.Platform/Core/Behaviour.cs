@@ -15,18 +15,18 @@ public abstract class Behaviour : Component
     internal bool startQueued;
     internal bool enableNotified;
 
-    public bool enabled
+    public bool Enabled
     {
         get => enabledFlag;
         set
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (sceneObject is { IsLive: true } && awoken) game.BehaviourStateChanged(this);
+            if (SceneObject is { IsLive: true } && awoken) Game.BehaviourStateChanged(this);
         }
     }
 
-    public bool isActiveAndEnabled => enabledFlag && awoken && sceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabledFlag && awoken && SceneObject.ActiveInHierarchy;
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }
@@ -63,11 +63,11 @@ public abstract class Behaviour : Component
     public virtual void OnRenderImage(RenderImagePass pass) { }
 
     /// <summary>Starts a timed routine; its first step runs inside this call.</summary>
-    public Routine StartCoroutine(IEnumerator steps) => game.routines.Start(this, steps);
+    public Routine StartCoroutine(IEnumerator steps) => Game.Routines.Start(this, steps);
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllCoroutines() => game.routines.StopAllOf(this);
+    public void StopAllCoroutines() => Game.Routines.StopAllOf(this);
 
     public void Invoke(Action action, float delaySeconds) => StartCoroutine(InvokeLater(action, delaySeconds));
 

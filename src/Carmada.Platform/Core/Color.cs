@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Carmada.Platform;
 
 /// <summary>A colour with red, green, blue and alpha in [0, 1].</summary>
-public readonly record struct Color(float r, float g, float b, float a = 1f)
+public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1);
     public static readonly Color Black = new(0, 0, 0);
@@ -25,12 +25,12 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     }
 
     public static Color LerpUnclamped(Color from, Color to, float t) =>
-        new(from.r + (to.r - from.r) * t, from.g + (to.g - from.g) * t, from.b + (to.b - from.b) * t,
-            from.a + (to.a - from.a) * t);
+        new(from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t,
+            from.A + (to.A - from.A) * t);
 
-    public Color WithAlpha(float alpha) => this with { a = alpha };
+    public Color WithAlpha(float alpha) => this with { A = alpha };
 
-    public Vector4 ToVector4() => new(r, g, b, a);
+    public Vector4 ToVector4() => new(R, G, B, A);
 
-    public static Color operator *(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+    public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -3,21 +3,21 @@ namespace Carmada.Platform;
 /// <summary>Something attached to a scene object: a behaviour, a collider, a renderer, a widget.</summary>
 public abstract class Component
 {
-    public SceneObject sceneObject { get; internal set; } = null!;
+    public SceneObject SceneObject { get; internal set; } = null!;
 
-    public Transform transform => sceneObject.transform;
-    public string name => sceneObject.name;
-    public Game game => sceneObject.game;
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+    public Game Game => SceneObject.Game;
 
     /// <summary>False once the owning object has been destroyed (or this component removed).</summary>
-    public bool Exists => !destroyed && sceneObject is { Exists: true };
+    public bool Exists => !destroyed && SceneObject is { Exists: true };
 
     internal bool destroyed;
     internal bool awoken;
 
-    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class =>
-        sceneObject.GetComponentInChildren<T>(includeHidden);
+        SceneObject.GetComponentInChildren<T>(includeHidden);
 
     /// <summary>Called once when the component joins a live scene (or, if its object is hidden then, when first shown).</summary>
     internal virtual void OnAttached() { }

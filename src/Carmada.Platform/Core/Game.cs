@@ -24,43 +24,43 @@ public sealed partial class Game : IDisposable
     bool rootsDestroyed;
     int pendingSceneLoad = -1;
 
-    public readonly GameTime time = new();
-    public readonly RoutineScheduler routines;
-    public readonly TweenRunner tweens;
-    public readonly PhysicsWorld physics;
-    public readonly InputState input;
-    public readonly UISystem ui;
-    public readonly VirtualCameraSystem virtualCameras;
-    public readonly GameLog log;
-    public readonly Preferences prefs;
-    public readonly SceneRegistry scenes;
-    public readonly string dataFolder;
-    public readonly bool headless;
-    public GameRandom random;
+    public readonly GameTime Time = new();
+    public readonly RoutineScheduler Routines;
+    public readonly TweenRunner Tweens;
+    public readonly PhysicsWorld Physics;
+    public readonly InputState Input;
+    public readonly UISystem Ui;
+    public readonly VirtualCameraSystem VirtualCameras;
+    public readonly GameLog Log;
+    public readonly Preferences Prefs;
+    public readonly SceneRegistry Scenes;
+    public readonly string DataFolder;
+    public readonly bool Headless;
+    public GameRandom Random;
 
     /// <summary>The desktop draws the frame here, between the camera update and the end of frame.</summary>
-    public Action<Game>? render;
+    public Action<Game>? Render;
 
-    public Scene activeScene { get; private set; }
+    public Scene ActiveScene { get; private set; }
     public IReadOnlyList<SceneObject> Roots => roots;
     public int BehaviourCount => behaviours.Count;
 
     public Game(GameOptions options)
     {
-        dataFolder = options.dataFolder;
-        Directory.CreateDirectory(dataFolder);
-        headless = options.headless;
-        scenes = options.scenes;
-        log = new GameLog(dataFolder, options.echoLogToConsole);
-        prefs = new Preferences(dataFolder, log);
-        random = options.seed is { } seed ? new GameRandom(seed) : GameRandom.TimeSeeded();
-        routines = new RoutineScheduler(this);
-        tweens = new TweenRunner(this);
-        physics = new PhysicsWorld(this);
-        input = new InputState(this);
-        ui = new UISystem(this);
-        virtualCameras = new VirtualCameraSystem(this);
-        activeScene = new Scene(-1, "");
+        DataFolder = options.DataFolder;
+        Directory.CreateDirectory(DataFolder);
+        Headless = options.Headless;
+        Scenes = options.Scenes;
+        Log = new GameLog(DataFolder, options.EchoLogToConsole);
+        Prefs = new Preferences(DataFolder, Log);
+        Random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.TimeSeeded();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState(this);
+        Ui = new UISystem(this);
+        VirtualCameras = new VirtualCameraSystem(this);
+        ActiveScene = new Scene(-1, "");
         Current = this;
     }
 
@@ -69,14 +69,14 @@ public sealed partial class Game : IDisposable
     {
         Current = this;
         UnloadScene();
-        var definition = scenes[buildIndex];
-        activeScene = new Scene(buildIndex, definition.name);
-        var built = definition.build(this);
+        var definition = Scenes[buildIndex];
+        ActiveScene = new Scene(buildIndex, definition.Name);
+        var built = definition.Build(this);
         joinScratch.Clear();
         for (int i = 0; i < built.Count; i++)
         {
             var root = built[i];
-            if (root.transform.parent is not null) throw new InvalidOperationException($"Scene root {root.name} has a parent.");
+            if (root.Transform.Parent is not null) throw new InvalidOperationException($"Scene root {root.Name} has a parent.");
             roots.Add(root);
             root.JoinGame(this, joinScratch);
         }
@@ -86,7 +86,7 @@ public sealed partial class Game : IDisposable
     /// <summary>Loads the scene with this build index after the current frame.</summary>
     public void LoadScene(int buildIndex)
     {
-        _ = scenes[buildIndex];
+        _ = Scenes[buildIndex];
         pendingSceneLoad = buildIndex;
     }
 
@@ -94,7 +94,7 @@ public sealed partial class Game : IDisposable
     public SceneObject AddRoot(SceneObject obj)
     {
         if (obj.IsLive) return obj;
-        if (obj.transform.parent is not null) throw new InvalidOperationException("Only parentless objects become roots.");
+        if (obj.Transform.Parent is not null) throw new InvalidOperationException("Only parentless objects become roots.");
         roots.Add(obj);
         joinScratch.Clear();
         obj.JoinGame(this, joinScratch);
@@ -105,13 +105,13 @@ public sealed partial class Game : IDisposable
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var obj = template.Build();
-        obj.transform.LocalPosition = position;
-        obj.transform.LocalRotation = rotation;
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = rotation;
         if (parent is not null)
         {
-            obj.transform.SetParent(parent, keepWorld: false);
-            obj.transform.Position = position;
-            obj.transform.Rotation = rotation;
+            obj.Transform.SetParent(parent, keepWorld: false);
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = rotation;
             if (!obj.IsLive) AddDetachedChild(obj);
         }
         else AddRoot(obj);
@@ -121,14 +121,14 @@ public sealed partial class Game : IDisposable
     public T Instantiate<T>(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
         where T : class =>
         Instantiate(template, position, rotation, parent).GetComponent<T>()
-        ?? throw new InvalidOperationException($"Template {template.name} has no {typeof(T).Name}.");
+        ?? throw new InvalidOperationException($"Template {template.Name} has no {typeof(T).Name}.");
 
     /// <summary>Instantiates the template that a template's component came from; returns the copy's component.</summary>
     public T Instantiate<T>(T templateComponent, Vector3 position, Quaternion rotation, Transform? parent = null)
         where T : Component
     {
-        var template = templateComponent.sceneObject.template
-                       ?? throw new InvalidOperationException($"{templateComponent.name} was not built from a template.");
+        var template = templateComponent.SceneObject.Template
+                       ?? throw new InvalidOperationException($"{templateComponent.Name} was not built from a template.");
         return Instantiate<T>(template, position, rotation, parent);
     }
 
@@ -167,11 +167,11 @@ public sealed partial class Game : IDisposable
 
     static SceneObject? FindIn(SceneObject obj, string name)
     {
-        if (obj.name == name) return obj;
-        var children = obj.transform.Children;
+        if (obj.Name == name) return obj;
+        var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var found = FindIn(children[i].sceneObject, name);
+            var found = FindIn(children[i].SceneObject, name);
             if (found is not null) return found;
         }
         return null;
@@ -181,9 +181,9 @@ public sealed partial class Game : IDisposable
     public void Dispose()
     {
         UnloadScene(keepSurvivors: false);
-        prefs.Save();
-        physics.Dispose();
-        log.Dispose();
+        Prefs.Save();
+        Physics.Dispose();
+        Log.Dispose();
     }
 
     void AddDetachedChild(SceneObject obj)
@@ -222,7 +222,7 @@ public sealed partial class Game : IDisposable
         if (component is not Behaviour behaviour) return;
         behaviours.Add(behaviour);
         behaviour.Awake();
-        if (behaviour.enabled && behaviour.sceneObject.ActiveInHierarchy) Enable(behaviour);
+        if (behaviour.Enabled && behaviour.SceneObject.ActiveInHierarchy) Enable(behaviour);
     }
 
     void Enable(Behaviour behaviour)
@@ -246,7 +246,7 @@ public sealed partial class Game : IDisposable
 
     internal void ComponentAdded(Component component)
     {
-        if (component.sceneObject.ActiveInHierarchy) Wake(component);
+        if (component.SceneObject.ActiveInHierarchy) Wake(component);
     }
 
     internal void ComponentActiveChanged(Component component, bool active)
@@ -259,7 +259,7 @@ public sealed partial class Game : IDisposable
                 return;
             }
             component.OnActiveChanged(true);
-            if (component is Behaviour { enabled: true } b) Enable(b);
+            if (component is Behaviour { Enabled: true } b) Enable(b);
         }
         else
         {
@@ -268,15 +268,15 @@ public sealed partial class Game : IDisposable
             if (component is Behaviour b)
             {
                 Disable(b);
-                routines.StopAllOf(b);
+                Routines.StopAllOf(b);
             }
         }
     }
 
     internal void BehaviourStateChanged(Behaviour behaviour)
     {
-        if (behaviour.enabled && behaviour.sceneObject.ActiveInHierarchy) Enable(behaviour);
-        else if (!behaviour.enabled) Disable(behaviour);
+        if (behaviour.Enabled && behaviour.SceneObject.ActiveInHierarchy) Enable(behaviour);
+        else if (!behaviour.Enabled) Disable(behaviour);
     }
 
     internal void RequestDestroy(SceneObject obj) => destroyQueue.Add(obj);
@@ -284,7 +284,7 @@ public sealed partial class Game : IDisposable
     internal void ObjectDestroyed(SceneObject obj)
     {
         behavioursRemoved = true;
-        if (obj.transform.parent is not null) return;
+        if (obj.Transform.Parent is not null) return;
         if (destroyingQueued) rootsDestroyed = true;
         else RemoveRoot(obj);
     }
@@ -292,7 +292,7 @@ public sealed partial class Game : IDisposable
     internal void ParentChanged(SceneObject obj)
     {
         if (!obj.IsLive) return;
-        if (obj.transform.parent is null)
+        if (obj.Transform.Parent is null)
         {
             if (!roots.Contains(obj)) roots.Add(obj);
         }
@@ -308,10 +308,10 @@ public sealed partial class Game : IDisposable
         {
             if (i >= roots.Count) continue;
             var root = roots[i];
-            if (keepSurvivors && root.surviveSceneLoad) continue;
+            if (keepSurvivors && root.SurvivesSceneLoad) continue;
             root.DestroyNow();
         }
-        tweens.KillAll();
+        Tweens.KillAll();
         CompactBehaviours();
         startQueue.RemoveAll(static b => !b.Exists);
     }

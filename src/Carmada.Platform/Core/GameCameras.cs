@@ -7,14 +7,14 @@ public sealed partial class Game
     readonly List<Camera> cameras = new();
 
     /// <summary>Window size in pixels; the desktop updates it each frame.</summary>
-    public Vector2 screenSize = new(1080, 1920);
+    public Vector2 ScreenSize = new(1080, 1920);
 
-    public Camera? mainCamera
+    public Camera? MainCamera
     {
         get
         {
             for (int i = 0; i < cameras.Count; i++)
-                if (cameras[i].isMain && cameras[i].Exists) return cameras[i];
+                if (cameras[i].IsMain && cameras[i].Exists) return cameras[i];
             for (int i = 0; i < cameras.Count; i++)
                 if (cameras[i].Exists) return cameras[i];
             return null;

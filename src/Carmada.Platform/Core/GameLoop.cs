@@ -9,59 +9,59 @@ public sealed partial class Game
     public void Frame(float unscaledDeltaTime)
     {
         Current = this;
-        time.frameCount++;
+        Time.FrameCount++;
         // However long the pause (or a stall in it) lasted, the game does not jump ahead when it ends.
-        if (time.pausedLastFrame && !time.Paused) unscaledDeltaTime = MathF.Min(unscaledDeltaTime, time.NormalFrameTime);
-        time.pausedLastFrame = time.Paused;
-        time.unscaledDeltaTime = unscaledDeltaTime;
-        time.unscaledTime += unscaledDeltaTime;
-        float scaled = time.Paused ? 0f : unscaledDeltaTime * time.timeScale;
-        time.time += scaled;
+        if (Time.pausedLastFrame && !Time.Paused) unscaledDeltaTime = MathF.Min(unscaledDeltaTime, Time.NormalFrameTime);
+        Time.pausedLastFrame = Time.Paused;
+        Time.UnscaledDeltaTime = unscaledDeltaTime;
+        Time.UnscaledTime += unscaledDeltaTime;
+        float scaled = Time.Paused ? 0f : unscaledDeltaTime * Time.TimeScale;
+        Time.Time += scaled;
 
         RunFixedSteps(scaled);
 
-        time.deltaTime = scaled;
-        input.BeginFrame();
-        ui.ProcessPointer();
-        physics.DispatchPointerButtons();
+        Time.DeltaTime = scaled;
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+        Physics.DispatchPointerButtons();
         RunPendingStarts();
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.enabled && !b.destroyed && b.sceneObject.ActiveInHierarchy) b.Update();
+            if (b.started && b.Enabled && !b.destroyed && b.SceneObject.ActiveInHierarchy) b.Update();
         }
-        routines.Resume();
-        tweens.Advance(scaled);
-        virtualCameras.Run(scaled);
-        render?.Invoke(this);
+        Routines.Resume();
+        Tweens.Advance(scaled);
+        VirtualCameras.Run(scaled);
+        Render?.Invoke(this);
         EndFrame();
     }
 
     void RunFixedSteps(float scaled)
     {
-        time.fixedAccumulator += scaled;
-        time.inFixedStep = true;
-        time.deltaTime = GameTime.FixedStep;
+        Time.fixedAccumulator += scaled;
+        Time.InFixedStep = true;
+        Time.DeltaTime = GameTime.FixedStep;
         int steps = 0;
-        while (time.fixedAccumulator >= GameTime.FixedStep - 1e-6)
+        while (Time.fixedAccumulator >= GameTime.FixedStep - 1e-6)
         {
             if (steps == GameTime.MaxFixedStepsPerFrame)
             {
-                time.fixedAccumulator = 0;
+                Time.fixedAccumulator = 0;
                 break;
             }
-            time.fixedAccumulator -= GameTime.FixedStep;
+            Time.fixedAccumulator -= GameTime.FixedStep;
             steps++;
             RunPendingStarts();
             for (int i = 0; i < behaviours.Count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.enabled && !b.destroyed && b.sceneObject.ActiveInHierarchy) b.FixedUpdate();
+                if (b.started && b.Enabled && !b.destroyed && b.SceneObject.ActiveInHierarchy) b.FixedUpdate();
             }
-            physics.Step(GameTime.FixedStep);
-            physics.DispatchReports();
+            Physics.Step(GameTime.FixedStep);
+            Physics.DispatchReports();
         }
-        time.inFixedStep = false;
+        Time.InFixedStep = false;
     }
 
     void RunPendingStarts()
@@ -71,7 +71,7 @@ public sealed partial class Game
         {
             var b = startQueue[i];
             b.startQueued = false;
-            if (b.started || b.destroyed || !b.enabled || !b.sceneObject.ActiveInHierarchy) continue;
+            if (b.started || b.destroyed || !b.Enabled || !b.SceneObject.ActiveInHierarchy) continue;
             b.started = true;
             b.Start();
         }
@@ -92,14 +92,14 @@ public sealed partial class Game
             roots.RemoveAll(DestroyedRoot);
         }
         if (behavioursRemoved) CompactBehaviours();
-        physics.EndFrame();
+        Physics.EndFrame();
         if (pendingSceneLoad >= 0)
         {
             int index = pendingSceneLoad;
             pendingSceneLoad = -1;
             LoadSceneNow(index);
         }
-        prefs.FrameEnded();
+        Prefs.FrameEnded();
     }
 
     static readonly Predicate<SceneObject> DestroyedRoot = static root => !root.Exists;

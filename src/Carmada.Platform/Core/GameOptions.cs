@@ -4,10 +4,10 @@ namespace Carmada.Platform;
 public sealed class GameOptions
 {
     /// <summary>Folder of the preference store, the save files and the log.</summary>
-    public required string dataFolder { get; init; }
-    public SceneRegistry scenes { get; init; } = SceneRegistry.EmptyLevels();
+    public required string DataFolder { get; init; }
+    public SceneRegistry Scenes { get; init; } = SceneRegistry.EmptyLevels();
     /// <summary>Seed of the game's random numbers; null seeds them from the clock.</summary>
-    public int? seed { get; init; }
-    public bool echoLogToConsole { get; init; } = true;
-    public bool headless { get; init; }
+    public int? Seed { get; init; }
+    public bool EchoLogToConsole { get; init; } = true;
+    public bool Headless { get; init; }
 }

@@ -1,6 +1,6 @@
 namespace Carmada.Platform;
 
-/// <summary>The game clock that the loop owns. All game time is scaled by <see cref="timeScale"/>.</summary>
+/// <summary>The game clock that the loop owns. All game time is scaled by <see cref="TimeScale"/>.</summary>
 public sealed class GameTime
 {
     public const float FixedStep = 1f / 60f;
@@ -10,26 +10,26 @@ public sealed class GameTime
     float scale = 1f;
 
     /// <summary>Scaled seconds of the current frame (the fixed step while physics steps run).</summary>
-    public float deltaTime { get; internal set; }
-    public float unscaledDeltaTime { get; internal set; }
-    public float fixedDeltaTime => FixedStep;
+    public float DeltaTime { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
+    public float FixedDeltaTime => FixedStep;
     /// <summary>Scaled seconds since the game started.</summary>
-    public double time { get; internal set; }
-    public double unscaledTime { get; internal set; }
-    public int frameCount { get; internal set; }
-    public bool inFixedStep { get; internal set; }
+    public double Time { get; internal set; }
+    public double UnscaledTime { get; internal set; }
+    public int FrameCount { get; internal set; }
+    public bool InFixedStep { get; internal set; }
 
     /// <summary>Frames per second the desktop loop aims at; 0 or less means as fast as it can.</summary>
-    public int targetFrameRate = 60;
+    public int TargetFrameRate = 60;
 
-    public float timeScale
+    public float TimeScale
     {
         get => scale;
         set => scale = MathF.Max(0f, value);
     }
 
     /// <summary>
-    /// Holds game time still (physics, routines, tweens, the virtual camera), on top of <see cref="timeScale"/>,
+    /// Holds game time still (physics, routines, tweens, the virtual camera), on top of <see cref="TimeScale"/>,
     /// which keeps its value: a slow motion in progress goes on exactly where it was when the pause ends.
     /// Behaviours still get their Update, with a zero delta, so a pause menu can run.
     /// </summary>
@@ -38,7 +38,7 @@ public sealed class GameTime
     internal bool pausedLastFrame;
 
     /// <summary>The length of one normal frame: the first frame after a pause runs no longer than this.</summary>
-    public float NormalFrameTime => targetFrameRate > 0 ? 1f / targetFrameRate : FixedStep;
+    public float NormalFrameTime => TargetFrameRate > 0 ? 1f / TargetFrameRate : FixedStep;
 
     internal double fixedAccumulator;
 

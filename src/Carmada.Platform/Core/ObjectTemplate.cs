@@ -9,11 +9,11 @@ public sealed class ObjectTemplate
     readonly Func<SceneObject> build;
     SceneObject? prototype;
 
-    public string name { get; }
+    public string Name { get; }
 
     public ObjectTemplate(string name, Func<SceneObject> build)
     {
-        this.name = name;
+        Name = name;
         this.build = build;
     }
 
@@ -26,10 +26,10 @@ public sealed class ObjectTemplate
     public SceneObject Build()
     {
         var root = build();
-        root.name = name;
-        root.template = this;
+        root.Name = Name;
+        root.Template = this;
         return root;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -3,18 +3,18 @@ namespace Carmada.Platform;
 /// <summary>A loaded level scene: its build index and its name. Its objects are the game's roots.</summary>
 public sealed class Scene
 {
-    public int buildIndex { get; }
-    public string name { get; }
+    public int BuildIndex { get; }
+    public string Name { get; }
 
     internal Scene(int buildIndex, string name)
     {
-        this.buildIndex = buildIndex;
-        this.name = name;
+        BuildIndex = buildIndex;
+        Name = name;
     }
 }
 
 /// <summary>How one level scene is made: its name and a builder that returns its detached root objects.</summary>
-public sealed record SceneDefinition(string name, Func<Game, IReadOnlyList<SceneObject>> build);
+public sealed record SceneDefinition(string Name, Func<Game, IReadOnlyList<SceneObject>> Build);
 
 /// <summary>The game's level scenes by build index.</summary>
 public sealed class SceneRegistry

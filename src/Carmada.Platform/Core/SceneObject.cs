@@ -14,26 +14,26 @@ public sealed class SceneObject
     bool activeInHierarchy = true;
     bool destroyed;
 
-    public string name;
-    public string tag = "";
+    public string Name;
+    public string Tag = "";
     string layer = LayerNames.Default;
     /// <summary>The number of <see cref="Layer"/> in the layer table, read by the physics for every pair.</summary>
     internal int layerIndex;
-    public readonly Transform transform;
+    public readonly Transform Transform;
 
     /// <summary>The game this object lives in, or null while detached (a template's prototype, say).</summary>
-    public Game game { get; private set; } = null!;
+    public Game Game { get; private set; } = null!;
 
     /// <summary>The template this object was built from, if any.</summary>
-    public ObjectTemplate? template { get; internal set; }
+    public ObjectTemplate? Template { get; internal set; }
 
-    public bool IsLive => game is not null && !destroyed;
+    public bool IsLive => Game is not null && !destroyed;
     public bool Exists => !destroyed;
     bool destroyRequested;
 
     /// <summary>True once this object or one of its parents is to be destroyed at the end of the frame.</summary>
-    public bool DestroyRequested => destroyRequested || (transform.parent?.sceneObject.DestroyRequested ?? false);
-    public bool surviveSceneLoad { get; private set; }
+    public bool DestroyRequested => destroyRequested || (Transform.Parent?.SceneObject.DestroyRequested ?? false);
+    public bool SurvivesSceneLoad { get; private set; }
 
     /// <summary>
     /// The collision layer of this object's colliders (children have their own); "Default" at first. Which layers
@@ -48,7 +48,7 @@ public sealed class SceneObject
             if (index == layerIndex) return;
             layer = value;
             layerIndex = index;
-            if (IsLive) game.physics.LayerChanged(this);
+            if (IsLive) Game.Physics.LayerChanged(this);
         }
     }
 
@@ -58,24 +58,24 @@ public sealed class SceneObject
 
     public SceneObject(string name, Transform? parent = null)
     {
-        this.name = name;
-        transform = new Transform(this);
-        if (parent is not null) transform.SetParent(parent, keepWorld: false);
+        Name = name;
+        Transform = new Transform(this);
+        if (parent is not null) Transform.SetParent(parent, keepWorld: false);
     }
 
     public SceneObject(string name, Vector3 localPosition, Transform? parent = null) : this(name, parent)
     {
-        transform.LocalPosition = localPosition;
+        Transform.LocalPosition = localPosition;
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.sceneObject is not null) throw new InvalidOperationException("Component is already attached.");
-        component.sceneObject = this;
+        if (component.SceneObject is not null) throw new InvalidOperationException("Component is already attached.");
+        component.SceneObject = this;
         components.Add(component);
-        if (IsLive) game.ComponentAdded(component);
+        if (IsLive) Game.ComponentAdded(component);
         return component;
     }
 
@@ -98,10 +98,10 @@ public sealed class SceneObject
         if (!includeHidden && !ActiveInHierarchy && IsLive) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        var children = transform.Children;
+        var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var found = children[i].sceneObject.GetComponentInChildren<T>(includeHidden);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeHidden);
             if (found is not null) return found;
         }
         return null;
@@ -112,8 +112,8 @@ public sealed class SceneObject
         if (!includeHidden && !ActiveInHierarchy) return;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) into.Add(t);
-        var children = transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].sceneObject.GetComponentsInChildren(into, includeHidden);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(into, includeHidden);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeHidden = true) where T : class
@@ -134,8 +134,8 @@ public sealed class SceneObject
     /// <summary>Marks a root object to be carried over when another scene is loaded.</summary>
     public void SurviveSceneLoad()
     {
-        if (transform.parent is not null) throw new InvalidOperationException("Only root objects survive scene loads.");
-        surviveSceneLoad = true;
+        if (Transform.Parent is not null) throw new InvalidOperationException("Only root objects survive scene loads.");
+        SurvivesSceneLoad = true;
     }
 
     /// <summary>Destroys the object and its children at the end of the current frame.</summary>
@@ -143,35 +143,35 @@ public sealed class SceneObject
     {
         if (target is null || target.destroyed || target.destroyRequested) return;
         target.destroyRequested = true;
-        if (target.IsLive) target.game.RequestDestroy(target);
+        if (target.IsLive) target.Game.RequestDestroy(target);
         else target.DestroyNow();
     }
 
     public static void Destroy(Component? component)
     {
-        if (component is not null) Destroy(component.sceneObject);
+        if (component is not null) Destroy(component.SceneObject);
     }
 
     public static bool Alive(SceneObject? obj) => obj is not null && obj.Exists;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     internal void OnParentChanged()
     {
-        var parent = transform.parent?.sceneObject;
-        if (parent is not null && parent.IsLive && !IsLive) parent.game.Attach(this);
+        var parent = Transform.Parent?.SceneObject;
+        if (parent is not null && parent.IsLive && !IsLive) parent.Game.Attach(this);
         else RefreshActive();
-        if (IsLive) game.ParentChanged(this);
+        if (IsLive) Game.ParentChanged(this);
     }
 
     /// <summary>First phase of going live: join the game, children included, without waking anything.</summary>
     internal void JoinGame(Game owner, List<SceneObject> joined)
     {
-        game = owner;
-        activeInHierarchy = activeSelf && (transform.parent?.sceneObject.activeInHierarchy ?? true);
+        Game = owner;
+        activeInHierarchy = activeSelf && (Transform.Parent?.SceneObject.activeInHierarchy ?? true);
         joined.Add(this);
-        var children = transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].sceneObject.JoinGame(owner, joined);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.JoinGame(owner, joined);
     }
 
     static readonly Stack<List<SceneObject>> ChangedListPool = new();
@@ -189,7 +189,7 @@ public sealed class SceneObject
             {
                 var obj = changed[o];
                 bool now = obj.activeInHierarchy;
-                for (int i = 0; i < obj.components.Count; i++) game.ComponentActiveChanged(obj.components[i], now);
+                for (int i = 0; i < obj.components.Count; i++) Game.ComponentActiveChanged(obj.components[i], now);
             }
         changed.Clear();
         ChangedListPool.Push(changed);
@@ -197,32 +197,32 @@ public sealed class SceneObject
 
     void UpdateActiveFlags(List<SceneObject> changed)
     {
-        bool now = activeSelf && (transform.parent?.sceneObject.activeInHierarchy ?? true);
+        bool now = activeSelf && (Transform.Parent?.SceneObject.activeInHierarchy ?? true);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         changed.Add(this);
-        var children = transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].sceneObject.UpdateActiveFlags(changed);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.UpdateActiveFlags(changed);
     }
 
     /// <summary>Destroys this object and its children at once (the end-of-frame step calls it).</summary>
     internal void DestroyNow()
     {
         if (destroyed) return;
-        var children = transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) children[i].sceneObject.DestroyNow();
+        var children = Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) children[i].SceneObject.DestroyNow();
         bool wasShown = ActiveInHierarchy;
         destroyed = true;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (IsLiveGame && wasShown) game.ComponentActiveChanged(c, false);
+            if (IsLiveGame && wasShown) Game.ComponentActiveChanged(c, false);
             c.destroyed = true;
             c.OnDestroyed();
         }
-        transform.parent?.DetachChild(transform);
-        if (IsLiveGame) game.ObjectDestroyed(this);
+        Transform.Parent?.DetachChild(Transform);
+        if (IsLiveGame) Game.ObjectDestroyed(this);
     }
 
-    bool IsLiveGame => game is not null;
+    bool IsLiveGame => Game is not null;
 }

@@ -23,12 +23,12 @@ public sealed class Transform
     /// <summary>The rigid body on this object while it is in the physics world; its render pose is interpolated.</summary>
     internal RigidBody? body;
 
-    public SceneObject sceneObject { get; }
-    public Transform? parent { get; private set; }
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
 
-    internal Transform(SceneObject owner) { sceneObject = owner; }
+    internal Transform(SceneObject owner) { SceneObject = owner; }
 
     public Transform GetChild(int index) => children[index];
 
@@ -64,7 +64,7 @@ public sealed class Transform
             {
                 var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
                             Matrix4x4.CreateTranslation(localPosition);
-                worldMatrix = parent is null ? local : local * parent.LocalToWorld;
+                worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
                 worldDirty = false;
             }
             return worldMatrix;
@@ -91,7 +91,7 @@ public sealed class Transform
     /// <summary>The nearest rigid body in the world on this object or above it.</summary>
     RigidBody? RenderBody()
     {
-        for (var t = this; t is not null; t = t.parent)
+        for (var t = this; t is not null; t = t.Parent)
             if (t.body is not null) return t.body;
         return null;
     }
@@ -107,14 +107,14 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
-        set => LocalPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocal);
+        get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
-        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -124,7 +124,7 @@ public sealed class Transform
     }
 
     /// <summary>World-space scale, ignoring skew (the product of the local scales up the chain).</summary>
-    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -147,15 +147,15 @@ public sealed class Transform
     /// <summary>Moves this transform under a new parent; with keepWorld the world pose stays as it was.</summary>
     public void SetParent(Transform? newParent, bool keepWorld = true)
     {
-        if (newParent == parent) return;
-        for (var p = newParent; p is not null; p = p.parent)
+        if (newParent == Parent) return;
+        for (var p = newParent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        parent?.children.Remove(this);
-        parent = newParent;
+        Parent?.children.Remove(this);
+        Parent = newParent;
         newParent?.children.Add(this);
         if (keepWorld)
         {
@@ -166,13 +166,13 @@ public sealed class Transform
                 SafeDiv(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
-        sceneObject.OnParentChanged();
+        SceneObject.OnParentChanged();
     }
 
     public Transform? Find(string childName)
     {
         foreach (var c in children)
-            if (c.sceneObject.name == childName) return c;
+            if (c.SceneObject.Name == childName) return c;
         return null;
     }
 
@@ -186,15 +186,15 @@ public sealed class Transform
     /// </summary>
     internal void SetPoseFromPhysics(Vector3 worldPosition, Quaternion worldRotation)
     {
-        if (parent is null)
+        if (Parent is null)
         {
             localPosition = worldPosition;
             localRotation = Quaternion.Normalize(worldRotation);
         }
         else
         {
-            localPosition = Vector3.Transform(worldPosition, parent.WorldToLocal);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+            localPosition = Vector3.Transform(worldPosition, Parent.WorldToLocal);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * worldRotation);
         }
         MarkDirty(byGame: false);
     }

@@ -22,20 +22,20 @@ public sealed class InputState
     Vector2 previousPointer;
     bool havePreviousPointer;
 
-    public Vector2 pointerPosition { get; private set; }
-    public Vector2 pointerDelta { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
     /// <summary>Raw pointer state, including gestures that the UI owns.</summary>
-    public bool rawPointerDown { get; private set; }
-    public bool rawPointerUp { get; private set; }
-    public bool rawPointerHeldNow { get; private set; }
-    public float scrollDelta { get; private set; }
+    public bool RawPointerDown { get; private set; }
+    public bool RawPointerUp { get; private set; }
+    public bool RawPointerHeldNow { get; private set; }
+    public float ScrollDelta { get; private set; }
     float rawScroll;
 
     /// <summary>True from a press on a UI widget until that press is released.</summary>
-    public bool pointerCapturedByUI { get; internal set; }
+    public bool PointerCapturedByUI { get; internal set; }
 
     /// <summary>Hide and lock the pointer (the free-fly camera uses it).</summary>
-    public bool pointerLocked;
+    public bool PointerLocked;
 
     /// <summary>The first gamepad.</summary>
     public readonly Gamepad Gamepad = new();
@@ -99,12 +99,12 @@ public sealed class InputState
     // ---- World-facing queries ----
 
     /// <summary>The primary pointer went down this frame (and not on a widget).</summary>
-    public bool GetPointerDown() => rawPointerDown && !pointerCapturedByUI;
+    public bool GetPointerDown() => RawPointerDown && !PointerCapturedByUI;
 
     /// <summary>The primary pointer went up this frame (ending a press that began in the world).</summary>
-    public bool GetPointerUp() => rawPointerUp && !pointerCapturedByUI;
+    public bool GetPointerUp() => RawPointerUp && !PointerCapturedByUI;
 
-    public bool GetPointer() => rawPointerHeldNow && !pointerCapturedByUI;
+    public bool GetPointer() => RawPointerHeldNow && !PointerCapturedByUI;
 
     public bool GetKey(Key key) => keysHeld[(int)key];
     public bool GetKeyDown(Key key) => keysHeld[(int)key] && !keysWereHeld[(int)key];
@@ -115,8 +115,8 @@ public sealed class InputState
     {
         "Horizontal" => Math.Clamp(Direction(Key.D, Key.Right, Key.A, Key.Left) + Gamepad.Horizontal, -1f, 1f),
         "Vertical" => Direction(Key.W, Key.Up, Key.S, Key.Down),
-        "Mouse X" => pointerDelta.X * MouseAxisScale,
-        "Mouse Y" => -pointerDelta.Y * MouseAxisScale,
+        "Mouse X" => PointerDelta.X * MouseAxisScale,
+        "Mouse Y" => -PointerDelta.Y * MouseAxisScale,
         _ => throw new ArgumentException($"Unknown input axis \"{axis}\".", nameof(axis)),
     };
 
@@ -135,7 +135,7 @@ public sealed class InputState
     {
         _ = game;
         // A press that the UI captured last frame and that has now ended frees the pointer again.
-        if (pointerCapturedByUI && !rawPointerHeldNow) pointerCapturedByUI = false;
+        if (PointerCapturedByUI && !RawPointerHeldNow) PointerCapturedByUI = false;
         Array.Copy(keysHeld, keysWereHeld, KeyCount);
         Array.Copy(keysRaw, keysHeld, KeyCount);
         bool mouseUsed = rawPointer != lastRawPointer || (rawPointerHeld && !lastRawHeld) || tapPending;
@@ -144,17 +144,17 @@ public sealed class InputState
         bool held = driven ? drivenHeld : rawPointerHeld || tapPending;
         var position = driven ? drivenPointer : rawPointer;
         tapPending = false;
-        rawPointerDown = held && !pointerWasHeld;
-        rawPointerUp = !held && pointerWasHeld;
-        rawPointerHeldNow = held;
+        RawPointerDown = held && !pointerWasHeld;
+        RawPointerUp = !held && pointerWasHeld;
+        RawPointerHeldNow = held;
         pointerWasHeld = held;
-        pointerDelta = havePreviousPointer ? position - previousPointer : Vector2.Zero;
+        PointerDelta = havePreviousPointer ? position - previousPointer : Vector2.Zero;
         previousPointer = position;
         havePreviousPointer = true;
-        pointerPosition = position;
-        scrollDelta = rawScroll;
+        PointerPosition = position;
+        ScrollDelta = rawScroll;
         rawScroll = 0;
-        if (rawPointerDown) pointerCapturedByUI = false;
+        if (RawPointerDown) PointerCapturedByUI = false;
         Gamepad.BeginFrame();
         NoteDevice(mouseUsed);
     }

@@ -3,12 +3,12 @@ using Jitter2.Collision.Shapes;
 
 namespace Carmada.Platform;
 
-/// <summary>A box volume of <see cref="size"/> around <see cref="Collider.center"/>, in local units.</summary>
+/// <summary>A box volume of <see cref="Size"/> around <see cref="Collider.Center"/>, in local units.</summary>
 public sealed class BoxCollider : Collider
 {
     Vector3 sizeValue = Vector3.One;
 
-    public Vector3 size
+    public Vector3 Size
     {
         get => sizeValue;
         set { sizeValue = value; GeometryChanged(); }

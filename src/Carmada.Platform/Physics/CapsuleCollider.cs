@@ -4,8 +4,8 @@ using Jitter2.Collision.Shapes;
 namespace Carmada.Platform;
 
 /// <summary>
-/// A capsule of <see cref="radius"/> whose full length, caps included, is <see cref="height"/>, along the local
-/// axis <see cref="direction"/> (0 = X, 1 = Y, 2 = Z).
+/// A capsule of <see cref="Radius"/> whose full length, caps included, is <see cref="Height"/>, along the local
+/// axis <see cref="Direction"/> (0 = X, 1 = Y, 2 = Z).
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
@@ -13,24 +13,24 @@ public sealed class CapsuleCollider : Collider
     float heightValue = 2f;
     int directionValue = 1;
 
-    public float radius
+    public float Radius
     {
         get => radiusValue;
         set { radiusValue = value; GeometryChanged(); }
     }
 
-    public float height
+    public float Height
     {
         get => heightValue;
         set { heightValue = value; GeometryChanged(); }
     }
 
-    public int direction
+    public int Direction
     {
         get => directionValue;
         set
         {
-            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(direction), value, "0 = X, 1 = Y, 2 = Z.");
+            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(Direction), value, "0 = X, 1 = Y, 2 = Z.");
             directionValue = value;
             GeometryChanged();
         }

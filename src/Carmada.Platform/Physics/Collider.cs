@@ -37,41 +37,41 @@ public abstract class Collider : Component
     /// <summary>This trigger volume's place in the volume tree while it is in the world.</summary>
     internal VolumeProxy? volumeProxy;
 
-    public bool enabled
+    public bool Enabled
     {
         get => enabledFlag;
         set
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (awoken && sceneObject.IsLive) game.physics.Rehome(this);
+            if (awoken && SceneObject.IsLive) Game.Physics.Rehome(this);
         }
     }
 
     /// <summary>A trigger volume reports entries instead of pushing; it can be switched at run time.</summary>
-    public bool isTrigger
+    public bool IsTrigger
     {
         get => trigger;
         set
         {
             if (trigger == value) return;
             trigger = value;
-            if (awoken && sceneObject.IsLive) game.physics.TriggerSwitched(this);
+            if (awoken && SceneObject.IsLive) Game.Physics.TriggerSwitched(this);
         }
     }
 
     /// <summary>Offset of the volume's centre in the object's local space.</summary>
-    public Vector3 center
+    public Vector3 Center
     {
         get => centerValue;
         set { centerValue = value; geometryDirty = true; }
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public RigidBody? attachedRigidbody => ownerBody ?? FindRigidbodyAbove();
+    public RigidBody? AttachedRigidbody => ownerBody ?? FindRigidbodyAbove();
 
     /// <summary>The world-space box around the volume; empty while the collider is out of the world.</summary>
-    public Bounds bounds
+    public Bounds Bounds
     {
         get
         {
@@ -85,7 +85,7 @@ public abstract class Collider : Component
     internal JBody? jitterBody => ownerBody?.body ?? staticBody;
     internal bool InWorld => jitterBody is not null;
 
-    internal bool WantsWorld => enabledFlag && awoken && !destroyed && sceneObject.IsLive && sceneObject.ActiveInHierarchy;
+    internal bool WantsWorld => enabledFlag && awoken && !destroyed && SceneObject.IsLive && SceneObject.ActiveInHierarchy;
 
     /// <summary>The box or capsule in its own frame, before scaling.</summary>
     internal abstract RigidBodyShape CreatePrimitive();
@@ -100,16 +100,16 @@ public abstract class Collider : Component
 
     internal RigidBody? FindRigidbodyAbove()
     {
-        for (var t = transform; t is not null; t = t.parent)
+        for (var t = Transform; t is not null; t = t.Parent)
         {
-            var body = t.sceneObject.GetComponent<RigidBody>();
+            var body = t.SceneObject.GetComponent<RigidBody>();
             if (body is not null) return body;
         }
         return null;
     }
 
-    internal override void OnAttached() => game.physics.ColliderAttached(this);
-    internal override void OnActiveChanged(bool active) => game.physics.Rehome(this);
+    internal override void OnAttached() => Game.Physics.ColliderAttached(this);
+    internal override void OnActiveChanged(bool active) => Game.Physics.Rehome(this);
     // A detached object (never live) has no game to leave.
-    internal override void OnDestroyed() => sceneObject.game?.physics.Rehome(this);
+    internal override void OnDestroyed() => SceneObject.Game?.Physics.Rehome(this);
 }

@@ -9,10 +9,10 @@ namespace Carmada.Platform;
 /// </summary>
 sealed class ColliderShape : TransformedShape
 {
-    public readonly Collider collider;
+    public readonly Collider Collider;
 
     public ColliderShape(Collider collider, RigidBodyShape primitive) : base(primitive, JVector.Zero, JMatrix.Identity)
     {
-        this.collider = collider;
+        Collider = collider;
     }
 }

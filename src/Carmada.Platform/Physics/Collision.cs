@@ -10,28 +10,28 @@ public readonly struct Collision
 {
     internal Collision(Collider other, Vector3 relativeVelocity, Vector3 contactPoint, Vector3 contactNormal)
     {
-        collider = other;
-        rigidbody = other.attachedRigidbody;
-        this.relativeVelocity = relativeVelocity;
-        this.contactPoint = contactPoint;
-        this.contactNormal = contactNormal;
+        Collider = other;
+        Rigidbody = other.AttachedRigidbody;
+        RelativeVelocity = relativeVelocity;
+        ContactPoint = contactPoint;
+        ContactNormal = contactNormal;
     }
 
     /// <summary>The other object's collider.</summary>
-    public Collider collider { get; }
+    public Collider Collider { get; }
 
     /// <summary>The other collider's rigid body when the report was made, or null for a static collider.</summary>
-    public RigidBody? rigidbody { get; }
+    public RigidBody? Rigidbody { get; }
 
-    public SceneObject sceneObject => collider.sceneObject;
-    public Transform transform => collider.transform;
+    public SceneObject SceneObject => Collider.SceneObject;
+    public Transform Transform => Collider.Transform;
 
     /// <summary>The other body's velocity minus this body's, at the step the contact began (or ended).</summary>
-    public Vector3 relativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; }
 
     /// <summary>A world point where the two touch; zero when the contact ended.</summary>
-    public Vector3 contactPoint { get; }
+    public Vector3 ContactPoint { get; }
 
-    /// <summary>Unit normal at <see cref="contactPoint"/>, pointing from the other collider towards this object; zero when the contact ended.</summary>
-    public Vector3 contactNormal { get; }
+    /// <summary>Unit normal at <see cref="ContactPoint"/>, pointing from the other collider towards this object; zero when the contact ended.</summary>
+    public Vector3 ContactNormal { get; }
 }

@@ -73,14 +73,14 @@ public abstract class Joint : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (!awoken || !sceneObject.IsLive) return;
-            if (value) game.physics.JointWanted(this);
-            else game.physics.JointGone(this);
+            if (!awoken || !SceneObject.IsLive) return;
+            if (value) Game.Physics.JointWanted(this);
+            else Game.Physics.JointGone(this);
         }
     }
 
     /// <summary>The body this joint holds: the rigid body on the joint's own object.</summary>
-    public RigidBody? Body => sceneObject.GetComponent<RigidBody>();
+    public RigidBody? Body => SceneObject.GetComponent<RigidBody>();
 
     /// <summary>True while the joint holds its bodies together in the physics world.</summary>
     public bool IsJoined => constraints.Count > 0;
@@ -92,25 +92,25 @@ public abstract class Joint : Component
     public Vector3 ConnectedAnchor => connectedAnchor;
 
     /// <summary>The anchor in world space, on this body.</summary>
-    public Vector3 WorldAnchor => transform.TransformPoint(anchor);
+    public Vector3 WorldAnchor => Transform.TransformPoint(anchor);
 
     /// <summary>The anchor in world space, on the connected body (or the world); apart from <see cref="WorldAnchor"/> only by the joint's error.</summary>
-    public Vector3 ConnectedWorldAnchor => connectedBody is { } other && IsJoined ? other.transform.TransformPoint(connectedAnchor)
+    public Vector3 ConnectedWorldAnchor => connectedBody is { } other && IsJoined ? other.Transform.TransformPoint(connectedAnchor)
         : IsJoined ? connectedAnchor : WorldAnchor;
 
-    internal bool WantsWorld => enabledFlag && awoken && !destroyed && sceneObject.IsLive && sceneObject.ActiveInHierarchy;
+    internal bool WantsWorld => enabledFlag && awoken && !destroyed && SceneObject.IsLive && SceneObject.ActiveInHierarchy;
 
     /// <summary>Makes the constraints between body 1 (the connected body, or the world) and body 2 (this one); the rest pose is now.</summary>
     internal abstract void Build(World world, JBody connected, JBody own, Vector3 worldAnchor, Vector3 worldAxis);
 
     /// <summary>Called once the joint is made, to note where its anchor sits on the connected body.</summary>
     internal void NoteConnectedAnchor(Vector3 worldAnchor) =>
-        connectedAnchor = connectedBody is { } other ? other.transform.InverseTransformPoint(worldAnchor) : worldAnchor;
+        connectedAnchor = connectedBody is { } other ? other.Transform.InverseTransformPoint(worldAnchor) : worldAnchor;
 
     /// <summary>A made joint drops its constraints and is made again, from the bodies' poses at the next step.</summary>
     protected void Rebuild()
     {
-        if (awoken && sceneObject.IsLive && WantsWorld) game.physics.JointWanted(this);
+        if (awoken && SceneObject.IsLive && WantsWorld) Game.Physics.JointWanted(this);
     }
 
     /// <summary>The constraint of type <typeparamref name="T"/> among the made ones, or null.</summary>
@@ -121,13 +121,13 @@ public abstract class Joint : Component
         return null;
     }
 
-    internal override void OnAttached() => game.physics.JointWanted(this);
+    internal override void OnAttached() => Game.Physics.JointWanted(this);
 
     internal override void OnActiveChanged(bool active)
     {
-        if (active && enabledFlag) game.physics.JointWanted(this);
-        else game.physics.JointGone(this);
+        if (active && enabledFlag) Game.Physics.JointWanted(this);
+        else Game.Physics.JointGone(this);
     }
 
-    internal override void OnDestroyed() => sceneObject.game?.physics.JointGone(this);
+    internal override void OnDestroyed() => SceneObject.Game?.Physics.JointGone(this);
 }

@@ -42,24 +42,24 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     int step;
 
     /// <summary>Entries found by the last step, sorted; the physics world delivers and clears them.</summary>
-    public readonly List<PhysicsReport> entries = new();
+    public readonly List<PhysicsReport> Entries = new();
 
     public void BeginStep() => step++;
 
     // Runs inside the world step for every pair of shapes whose boxes overlap.
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        var a = ((ColliderShape)proxyA).collider;
-        var b = ((ColliderShape)proxyB).collider;
-        return !a.isTrigger && !b.isTrigger && layers.Meet(a.sceneObject.layerIndex, b.sceneObject.layerIndex);
+        var a = ((ColliderShape)proxyA).Collider;
+        var b = ((ColliderShape)proxyB).Collider;
+        return !a.IsTrigger && !b.IsTrigger && layers.Meet(a.SceneObject.layerIndex, b.SceneObject.layerIndex);
     }
 
     // Runs inside the world step for every pair of solid shapes that Jitter2 finds touching.
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
         ref float penetration)
     {
-        var first = ((ColliderShape)shapeA).collider;
-        var second = ((ColliderShape)shapeB).collider;
+        var first = ((ColliderShape)shapeA).Collider;
+        var second = ((ColliderShape)shapeB).Collider;
 
         bool firstIsLower = first.id < second.id;
         var a = firstIsLower ? first : second;
@@ -67,7 +67,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, TrackedPair.Key(a, b), out bool known);
         if (known)
         {
-            pair!.lastSeenStep = step;
+            pair!.LastSeenStep = step;
             return true;
         }
         pair = Begin(a, b, trigger: false);
@@ -75,14 +75,14 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         // The normal pushes shape B along it, so it points from shape A towards shape B.
         Vector3 n = normal;
         Vector3 velocityA = shapeA.RigidBody.Velocity, velocityB = shapeB.RigidBody.Velocity;
-        entries.Add(new PhysicsReport
+        Entries.Add(new PhysicsReport
         {
-            a = a,
-            b = b,
-            trigger = false,
-            relativeVelocity = firstIsLower ? velocityB - velocityA : velocityA - velocityB,
-            point = ((Vector3)pointA + (Vector3)pointB) * 0.5f,
-            normalTowardsA = firstIsLower ? -n : n,
+            A = a,
+            B = b,
+            Trigger = false,
+            RelativeVelocity = firstIsLower ? velocityB - velocityA : velocityA - velocityB,
+            Point = ((Vector3)pointA + (Vector3)pointB) * 0.5f,
+            NormalTowardsA = firstIsLower ? -n : n,
         });
         return true;
     }
@@ -110,7 +110,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         for (int i = 0; i < moving.Count; i++) FindOverlaps(moving[i], worldTree);
         for (int i = 0; i < moving.Count; i++) EndUnseen(moving[i]);
 
-        if (entries.Count > 1) entries.Sort(PhysicsReportOrder.Compare);
+        if (Entries.Count > 1) Entries.Sort(PhysicsReportOrder.Compare);
     }
 
     /// <summary>
@@ -127,8 +127,8 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     /// <summary>Called as an entry is delivered: false if the pair is gone by now (a side left the world).</summary>
     public bool MarkEntered(in PhysicsReport entry)
     {
-        if (!pairs.TryGetValue(TrackedPair.Key(entry.a, entry.b), out var pair) || pair.entered) return false;
-        pair.entered = true;
+        if (!pairs.TryGetValue(TrackedPair.Key(entry.A, entry.B), out var pair) || pair.Entered) return false;
+        pair.Entered = true;
         return true;
     }
 
@@ -137,7 +137,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     /// <summary>A collider came into the world (or onto another body): volumes join the volume tree; it is looked at after the next step.</summary>
     public void Entered(Collider collider)
     {
-        if (collider.isTrigger && collider.volumeProxy is null) volumes.Add(collider, BoxOf(collider));
+        if (collider.IsTrigger && collider.volumeProxy is null) volumes.Add(collider, BoxOf(collider));
         touched.Add(collider);
     }
 
@@ -150,7 +150,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         while (collider.firstPair is { } pair)
         {
             var other = pair.Other(collider);
-            if (pair.entered) AddExit(pair, tellA: other == pair.a, tellB: other == pair.b);
+            if (pair.Entered) AddExit(pair, tellA: other == pair.A, tellB: other == pair.B);
             Forget(pair);
         }
         volumes.Remove(collider);
@@ -165,11 +165,11 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         for (var pair = collider.firstPair; pair is not null;)
         {
             var next = pair.Next(collider);
-            if (!pair.trigger || (!collider.isTrigger && !pair.Other(collider).isTrigger)) End(pair);
+            if (!pair.Trigger || (!collider.IsTrigger && !pair.Other(collider).IsTrigger)) End(pair);
             pair = next;
         }
         if (!collider.InWorld) return;
-        if (collider.isTrigger) Entered(collider);
+        if (collider.IsTrigger) Entered(collider);
         else
         {
             volumes.Remove(collider);
@@ -183,7 +183,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         for (var pair = collider.firstPair; pair is not null;)
         {
             var next = pair.Next(collider);
-            if (!LayersMeet(pair.a, pair.b)) Separate(pair);
+            if (!LayersMeet(pair.A, pair.B)) Separate(pair);
             pair = next;
         }
         touched.Add(collider);
@@ -196,7 +196,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     {
         endScratch.Clear();
         foreach (var pair in pairs.Values)
-            if (!LayersMeet(pair.a, pair.b)) endScratch.Add(pair);
+            if (!LayersMeet(pair.A, pair.B)) endScratch.Add(pair);
         for (int i = 0; i < endScratch.Count; i++) Separate(endScratch[i]);
         endScratch.Clear();
     }
@@ -222,20 +222,20 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         for (int i = 0; i < candidates.Count; i++)
         {
             var proxy = (VolumeProxy)candidates[i];
-            var volume = proxy.volume;
-            if (volume == mover || JBoundingBox.Disjoint(proxy.box, box)) continue;
+            var volume = proxy.Volume;
+            if (volume == mover || JBoundingBox.Disjoint(proxy.Box, box)) continue;
             // Two moving volumes meet once, from the lower id.
-            if (mover.isTrigger && volume.retestedStep == step && volume.id < mover.id) continue;
+            if (mover.IsTrigger && volume.retestedStep == step && volume.id < mover.id) continue;
             TestOverlap(mover, volume);
         }
-        if (!mover.isTrigger) return;
+        if (!mover.IsTrigger) return;
 
         candidates.Clear();
         worldTree.Query(candidates, box);
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not ColliderShape { collider: var other }) continue;
-            if (other.isTrigger || other.retestedStep == step) continue;
+            if (candidates[i] is not ColliderShape { Collider: var other }) continue;
+            if (other.IsTrigger || other.retestedStep == step) continue;
             TestOverlap(mover, other);
         }
     }
@@ -249,18 +249,18 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         var a = first.id < second.id ? first : second;
         var b = a == first ? second : first;
         long key = TrackedPair.Key(a, b);
-        if (pairs.TryGetValue(key, out var known) && known.lastSeenStep == step) return;
+        if (pairs.TryGetValue(key, out var known) && known.LastSeenStep == step) return;
 
         var bodyA = a.jitterBody!;
         var bodyB = b.jitterBody!;
         if (!NarrowPhase.Overlap(a.shape!, b.shape!, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
         if (known is not null)
         {
-            known.lastSeenStep = step;
+            known.LastSeenStep = step;
             return;
         }
         pairs.Add(key, Begin(a, b, trigger: true));
-        entries.Add(new PhysicsReport { a = a, b = b, trigger = true });
+        Entries.Add(new PhysicsReport { A = a, B = b, Trigger = true });
     }
 
     /// <summary>Ends the pairs of a collider that moved and that this step did not see again.</summary>
@@ -269,7 +269,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         for (var pair = mover.firstPair; pair is not null;)
         {
             var next = pair.Next(mover);
-            if (pair.lastSeenStep != step && (pair.trigger || !StillInContact(pair))) End(pair);
+            if (pair.LastSeenStep != step && (pair.Trigger || !StillInContact(pair))) End(pair);
             pair = next;
         }
     }
@@ -281,7 +281,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     /// </summary>
     bool StillInContact(TrackedPair pair)
     {
-        ulong first = pair.a.shape!.ShapeId, second = pair.b.shape!.ShapeId;
+        ulong first = pair.A.shape!.ShapeId, second = pair.B.shape!.ShapeId;
         return world.GetArbiter(Math.Min(first, second), Math.Max(first, second), out _);
     }
 
@@ -290,12 +290,12 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     TrackedPair Begin(Collider a, Collider b, bool trigger)
     {
         var pair = spare.Count > 0 ? spare.Pop() : new TrackedPair();
-        pair.a = a;
-        pair.b = b;
-        pair.key = TrackedPair.Key(a, b);
-        pair.trigger = trigger;
-        pair.entered = false;
-        pair.lastSeenStep = step;
+        pair.A = a;
+        pair.B = b;
+        pair.PairKey = TrackedPair.Key(a, b);
+        pair.Trigger = trigger;
+        pair.Entered = false;
+        pair.LastSeenStep = step;
         pair.Link();
         return pair;
     }
@@ -306,12 +306,12 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     /// </summary>
     void Separate(TrackedPair pair)
     {
-        if (!pair.trigger)
+        if (!pair.Trigger)
         {
-            ulong first = pair.a.shape!.ShapeId, second = pair.b.shape!.ShapeId;
+            ulong first = pair.A.shape!.ShapeId, second = pair.B.shape!.ShapeId;
             if (world.GetArbiter(Math.Min(first, second), Math.Max(first, second), out var arbiter)) world.Remove(arbiter);
-            pair.a.jitterBody?.SetActivationState(true);
-            pair.b.jitterBody?.SetActivationState(true);
+            pair.A.jitterBody?.SetActivationState(true);
+            pair.B.jitterBody?.SetActivationState(true);
         }
         End(pair);
     }
@@ -319,33 +319,33 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     /// <summary>Ends a pair whose sides are both still in the world; both hear of it.</summary>
     void End(TrackedPair pair)
     {
-        if (pair.entered) AddExit(pair, tellA: true, tellB: true);
+        if (pair.Entered) AddExit(pair, tellA: true, tellB: true);
         Forget(pair);
     }
 
     void AddExit(TrackedPair pair, bool tellA, bool tellB) =>
         exits.Add(new PhysicsReport
         {
-            a = pair.a,
-            b = pair.b,
-            trigger = pair.trigger,
-            exit = true,
-            tellA = tellA,
-            tellB = tellB,
-            relativeVelocity = VelocityOf(pair.b) - VelocityOf(pair.a),
+            A = pair.A,
+            B = pair.B,
+            Trigger = pair.Trigger,
+            Exit = true,
+            TellA = tellA,
+            TellB = tellB,
+            RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A),
         });
 
     void Forget(TrackedPair pair)
     {
         pair.Unlink();
-        pairs.Remove(pair.key);
-        pair.a = null!;
-        pair.b = null!;
+        pairs.Remove(pair.PairKey);
+        pair.A = null!;
+        pair.B = null!;
         spare.Push(pair);
     }
 
     bool LayersMeet(Collider first, Collider second) =>
-        layers.Meet(first.sceneObject.layerIndex, second.sceneObject.layerIndex);
+        layers.Meet(first.SceneObject.layerIndex, second.SceneObject.layerIndex);
 
     static Vector3 VelocityOf(Collider collider) => collider.ownerBody?.body is { } body ? body.Velocity : Vector3.Zero;
 

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         if (own?.body is not { } ownBody || own == other) return false;
         if (other is not null && (other.body is null || !other.Exists)) return false;
         var connectedBody = other?.body ?? world.NullBody;
-        var t = joint.transform;
+        var t = joint.Transform;
         var worldAnchor = t.TransformPoint(joint.Anchor);
         var worldAxis = Vector3.Normalize(t.TransformDirection(joint.Axis));
         joint.Build(world, connectedBody, ownBody, worldAnchor, worldAxis);
@@ -106,8 +106,8 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is ColliderShape a && proxyB is ColliderShape b && a.collider.ownerBody is { joints.Count: > 0 } bodyA &&
-                b.collider.ownerBody is { } bodyB && HeldApart(bodyA, bodyB)) return false;
+            if (proxyA is ColliderShape a && proxyB is ColliderShape b && a.Collider.ownerBody is { joints.Count: > 0 } bodyA &&
+                b.Collider.ownerBody is { } bodyB && HeldApart(bodyA, bodyB)) return false;
             return next is null || next.Filter(proxyA, proxyB);
         }
 

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
     {
         RigidBody? above = null;
         depth = 0;
-        for (var t = rigidBody.transform.parent; t is not null; t = t.parent)
+        for (var t = rigidBody.Transform.Parent; t is not null; t = t.Parent)
         {
             depth++;
             if (above is null && t.body is { } candidate && candidate != rigidBody) above = candidate;
@@ -54,8 +54,8 @@ public sealed partial class PhysicsWorld
     void WritePose(RigidBody rigidBody, bool parentWritten)
     {
         var body = rigidBody.body!;
-        var t = rigidBody.transform;
-        if (parentWritten && rigidBody.isKinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
+        var t = rigidBody.Transform;
+        if (parentWritten && rigidBody.IsKinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
         {
             RideAlong(rigidBody);
             return;
@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
     void RideAlong(RigidBody rigidBody)
     {
         var body = rigidBody.body!;
-        PlaceAtTransform(body, rigidBody.transform);
+        PlaceAtTransform(body, rigidBody.Transform);
         rigidBody.lastPosition = body.Position;
         rigidBody.lastOrientation = body.Orientation;
         rigidBody.writtenStep = stepCount;

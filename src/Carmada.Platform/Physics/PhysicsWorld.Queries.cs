@@ -21,19 +21,19 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        float length = ray.direction.Length();
+        float length = ray.Direction.Length();
         if (!(length > 0f) || !(maxDistance > 0f)) return false;
         SyncFromScene();
-        var direction = ray.direction / length;
+        var direction = ray.Direction / length;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float distance;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(ray.origin, direction, OnlyColliders, NotFromInside, out proxy, out normal, out distance)
-            : world.DynamicTree.RayCast(ray.origin, direction, maxDistance, OnlyColliders, NotFromInside, out proxy, out normal,
+            ? world.DynamicTree.RayCast(ray.Origin, direction, OnlyColliders, NotFromInside, out proxy, out normal, out distance)
+            : world.DynamicTree.RayCast(ray.Origin, direction, maxDistance, OnlyColliders, NotFromInside, out proxy, out normal,
                 out distance);
         if (!found || proxy is not ColliderShape shape) return false;
-        hit = new RaycastHit(shape.collider, ray.origin + direction * distance, normal, distance);
+        hit = new RaycastHit(shape.Collider, ray.Origin + direction * distance, normal, distance);
         return true;
     }
 
@@ -43,8 +43,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool RaycastFromScreen(Camera camera, Vector2 screen, out RaycastHit hit)
     {
-        var near = camera.ScreenToWorldPoint(new Vector3(screen, camera.nearClipPlane));
-        var far = camera.ScreenToWorldPoint(new Vector3(screen, camera.farClipPlane));
+        var near = camera.ScreenToWorldPoint(new Vector3(screen, camera.NearClipPlane));
+        var far = camera.ScreenToWorldPoint(new Vector3(screen, camera.FarClipPlane));
         return Raycast(new Ray(near, far - near), out hit);
     }
 
@@ -54,13 +54,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void DispatchPointerButtons()
     {
-        var input = game.input;
+        var input = game.Input;
         if (input.GetPointerDown()) pressedCollider = ColliderUnderPointer();
         if (!input.GetPointerUp()) return;
         var pressed = pressedCollider;
         pressedCollider = null;
         if (pressed is null || ColliderUnderPointer() != pressed || !Reportable(pressed)) return;
-        var obj = pressed.sceneObject;
+        var obj = pressed.SceneObject;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -72,8 +72,8 @@ public sealed partial class PhysicsWorld
 
     Collider? ColliderUnderPointer()
     {
-        var camera = game.mainCamera;
+        var camera = game.MainCamera;
         if (camera is null) return null;
-        return RaycastFromScreen(camera, game.input.pointerPosition, out var hit) ? hit.collider : null;
+        return RaycastFromScreen(camera, game.Input.PointerPosition, out var hit) ? hit.Collider : null;
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
 
     ~PhysicsWorld() => world.Dispose();
 
-    public Vector3 gravity
+    public Vector3 Gravity
     {
         get => world.Gravity;
         set => world.Gravity = value;
@@ -76,20 +76,20 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < exits.Count; i++)
         {
             var r = exits[i];
-            var call = r.trigger ? Report.TriggerExit : Report.CollisionExit;
-            if (r.tellA && Reportable(r.a)) Tell(r.a, call, new Collision(r.b, r.relativeVelocity, default, default));
-            if (r.tellB && Reportable(r.b)) Tell(r.b, call, new Collision(r.a, -r.relativeVelocity, default, default));
+            var call = r.Trigger ? Report.TriggerExit : Report.CollisionExit;
+            if (r.TellA && Reportable(r.A)) Tell(r.A, call, new Collision(r.B, r.RelativeVelocity, default, default));
+            if (r.TellB && Reportable(r.B)) Tell(r.B, call, new Collision(r.A, -r.RelativeVelocity, default, default));
         }
         exits.Clear();
 
-        var entries = pairs.entries;
+        var entries = pairs.Entries;
         for (int i = 0; i < entries.Count; i++)
         {
             var r = entries[i];
-            if (!Reportable(r.a) || !Reportable(r.b) || !pairs.MarkEntered(r)) continue;
-            var call = r.trigger ? Report.TriggerEnter : Report.CollisionEnter;
-            Tell(r.a, call, new Collision(r.b, r.relativeVelocity, r.point, r.normalTowardsA));
-            if (Reportable(r.a) && Reportable(r.b)) Tell(r.b, call, new Collision(r.a, -r.relativeVelocity, r.point, -r.normalTowardsA));
+            if (!Reportable(r.A) || !Reportable(r.B) || !pairs.MarkEntered(r)) continue;
+            var call = r.Trigger ? Report.TriggerEnter : Report.CollisionEnter;
+            Tell(r.A, call, new Collision(r.B, r.RelativeVelocity, r.Point, r.NormalTowardsA));
+            if (Reportable(r.A) && Reportable(r.B)) Tell(r.B, call, new Collision(r.A, -r.RelativeVelocity, r.Point, -r.NormalTowardsA));
         }
         entries.Clear();
     }
@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
         if (rigidBody.body is null) CreateBody(rigidBody);
         // Colliders below that were static, or waited for this body, move onto it.
         subtreeScratch.Clear();
-        rigidBody.sceneObject.GetComponentsInChildren(subtreeScratch, includeHidden: false);
+        rigidBody.SceneObject.GetComponentsInChildren(subtreeScratch, includeHidden: false);
         for (int i = 0; i < subtreeScratch.Count; i++)
             if (subtreeScratch[i].awoken) Rehome(subtreeScratch[i]);
         subtreeScratch.Clear();
@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
         bodies[index].worldIndex = index;
         bodies.RemoveAt(last);
         rigidBody.worldIndex = -1;
-        if (rigidBody.transform.body == rigidBody) rigidBody.transform.body = null;
+        if (rigidBody.Transform.body == rigidBody) rigidBody.Transform.body = null;
         rigidBody.bodyAbove = null;
         nestingChanged = true;
     }
@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
     {
         var body = world.CreateRigidBody();
         rigidBody.body = body;
-        var t = rigidBody.transform;
+        var t = rigidBody.Transform;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rigidBody.Configure();
@@ -210,14 +210,14 @@ public sealed partial class PhysicsWorld
         {
             body = world.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            body.Position = collider.transform.Position;
-            body.Orientation = collider.transform.Rotation;
+            body.Position = collider.Transform.Position;
+            body.Orientation = collider.Transform.Rotation;
             collider.staticBody = body;
         }
         FitShape(collider, body);
         body.AddShape(collider.shape, MassInertiaUpdateMode.Preserve);
         owner?.RefreshMass();
-        collider.syncedVersion = collider.transform.moveVersion;
+        collider.syncedVersion = collider.Transform.moveVersion;
         collider.worldIndex = colliders.Count;
         colliders.Add(collider);
         pairs.Entered(collider);
@@ -260,13 +260,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rigidBody = bodies[i];
-            if (rigidBody.transform.moveVersion != rigidBody.syncedVersion) Teleport(rigidBody);
+            if (rigidBody.Transform.moveVersion != rigidBody.syncedVersion) Teleport(rigidBody);
         }
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (collider.transform.moveVersion == collider.syncedVersion && !collider.geometryDirty) continue;
-            collider.syncedVersion = collider.transform.moveVersion;
+            if (collider.Transform.moveVersion == collider.syncedVersion && !collider.geometryDirty) continue;
+            collider.syncedVersion = collider.Transform.moveVersion;
             // Reparented under another rigid body (or away from one): move it there after this pass.
             if (collider.FindRigidbodyAbove() != collider.ownerBody) rehomeLater.Add(collider);
             else Refit(collider);
@@ -281,7 +281,7 @@ public sealed partial class PhysicsWorld
     void Teleport(RigidBody rigidBody)
     {
         var body = rigidBody.body!;
-        var t = rigidBody.transform;
+        var t = rigidBody.Transform;
         PlaceAtTransform(body, t);
         body.SetActivationState(true);
         rigidBody.Teleported();
@@ -293,7 +293,7 @@ public sealed partial class PhysicsWorld
     void Refit(Collider collider)
     {
         pairs.Touched(collider);
-        var t = collider.transform;
+        var t = collider.Transform;
         JBody body;
         if (collider.staticBody is { } own)
         {
@@ -320,7 +320,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Sizes the shape for the object's scale and places it in the frame of the body that carries it; true if it changed.</summary>
     static bool FitShape(Collider collider, JBody body)
     {
-        var t = collider.transform;
+        var t = collider.Transform;
         var shape = collider.shape!;
         bool changed = false;
         var scale = Vector3.Abs(t.LossyScale);
@@ -332,7 +332,7 @@ public sealed partial class PhysicsWorld
             changed = true;
         }
         var bodyRotation = Quaternion.Conjugate(body.Orientation);
-        Vector3 offset = Vector3.Transform(t.TransformPoint(collider.center) - (Vector3)body.Position, bodyRotation);
+        Vector3 offset = Vector3.Transform(t.TransformPoint(collider.Center) - (Vector3)body.Position, bodyRotation);
         var rotation = Quaternion.Normalize(bodyRotation * t.Rotation * collider.AxisRotation);
         JVector translation = offset;
         var transformation = JMatrix.CreateFromQuaternion(rotation);
@@ -368,8 +368,8 @@ public sealed partial class PhysicsWorld
     static bool Reportable(Collider collider)
     {
         if (!collider.InWorld) return false;
-        for (var t = collider.transform; t is not null; t = t.parent)
-            if (t.sceneObject.DestroyRequested) return false;
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.DestroyRequested) return false;
         return true;
     }
 
@@ -378,9 +378,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Tells the collider's object, and the object of the rigid body it belongs to if that is another one.</summary>
     static void Tell(Collider self, Report call, in Collision other)
     {
-        var obj = self.sceneObject;
+        var obj = self.SceneObject;
         Tell(obj, call, other);
-        var bodyObject = self.ownerBody?.sceneObject;
+        var bodyObject = self.ownerBody?.SceneObject;
         if (bodyObject is not null && bodyObject != obj && bodyObject.ActiveInHierarchy) Tell(bodyObject, call, other);
     }
 
@@ -392,8 +392,8 @@ public sealed partial class PhysicsWorld
             if (components[i] is not Behaviour { awoken: true, destroyed: false } behaviour) continue;
             switch (call)
             {
-                case Report.TriggerEnter: behaviour.OnTriggerEnter(other.collider); break;
-                case Report.TriggerExit: behaviour.OnTriggerExit(other.collider); break;
+                case Report.TriggerEnter: behaviour.OnTriggerEnter(other.Collider); break;
+                case Report.TriggerExit: behaviour.OnTriggerExit(other.Collider); break;
                 case Report.CollisionEnter: behaviour.OnCollisionEnter(other); break;
                 case Report.CollisionExit: behaviour.OnCollisionExit(other); break;
             }

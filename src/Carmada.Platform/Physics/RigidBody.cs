@@ -55,7 +55,7 @@ public sealed class RigidBody : Component
     Quaternion renderTurn;
 
     /// <summary>World velocity. Out of the world (hidden, or not yet placed in the scene) it reads zero and ignores writes.</summary>
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => body is null ? Vector3.Zero : (Vector3)body.Velocity;
         set
@@ -66,7 +66,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => body is null ? Vector3.Zero : (Vector3)body.AngularVelocity;
         set
@@ -77,7 +77,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    public float mass
+    public float Mass
     {
         get => massValue;
         set
@@ -87,7 +87,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    public bool useGravity
+    public bool UseGravity
     {
         get => gravity;
         set
@@ -102,7 +102,7 @@ public sealed class RigidBody : Component
     /// pushes dynamic bodies. One made dynamic again keeps the motion it had: a body that rode along under a
     /// moving body goes on at the speed it rode.
     /// </summary>
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => kinematic;
         set
@@ -117,7 +117,7 @@ public sealed class RigidBody : Component
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
-            else if (body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero && transform.moveVersion == syncedVersion)
+            else if (body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero && Transform.moveVersion == syncedVersion)
             {
                 body.Velocity = ((Vector3)lastPosition - previousPosition) / GameTime.FixedStep;
                 body.AngularVelocity = TurnRate(previousOrientation, lastOrientation, GameTime.FixedStep);
@@ -131,7 +131,7 @@ public sealed class RigidBody : Component
     /// Freezes per world axis (<see cref="RigidbodyConstraints"/>): a frozen position axis keeps its coordinate
     /// and loses that velocity component; a frozen rotation axis gets no angular motion.
     /// </summary>
-    public RigidbodyConstraintMask constraints
+    public RigidbodyConstraintMask Constraints
     {
         get => mask;
         set
@@ -142,30 +142,30 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear damping per second (0: none).</summary>
-    public float drag
+    public float Drag
     {
         get => dragValue;
         set { dragValue = MathF.Max(0f, value); ApplyDamping(); }
     }
 
     /// <summary>Angular damping per second.</summary>
-    public float angularDrag
+    public float AngularDrag
     {
         get => angularDragValue;
         set { angularDragValue = MathF.Max(0f, value); ApplyDamping(); }
     }
 
     /// <summary>World position; setting it teleports the body (and its object).</summary>
-    public Vector3 position
+    public Vector3 Position
     {
-        get => transform.Position;
-        set => transform.Position = value;
+        get => Transform.Position;
+        set => Transform.Position = value;
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
-        get => transform.Rotation;
-        set => transform.Rotation = value;
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
     }
 
     /// <summary>
@@ -177,7 +177,7 @@ public sealed class RigidBody : Component
     {
         if (!kinematic || body is null)
         {
-            position = target;
+            Position = target;
             return;
         }
         moveTarget = target;
@@ -189,7 +189,7 @@ public sealed class RigidBody : Component
     {
         if (!kinematic || body is null)
         {
-            rotation = target;
+            Rotation = target;
             return;
         }
         turnTarget = Quaternion.Normalize(target);
@@ -216,7 +216,7 @@ public sealed class RigidBody : Component
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>A force given in the body's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(transform.TransformDirection(force), mode);
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
 
     /// <summary>Spins the body; Force and Impulse go through the body's inertia, the other modes ignore it.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -231,9 +231,9 @@ public sealed class RigidBody : Component
         }
     }
 
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(transform.TransformDirection(torque), mode);
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
 
-    internal bool WantsWorld => awoken && !destroyed && sceneObject.IsLive && sceneObject.ActiveInHierarchy;
+    internal bool WantsWorld => awoken && !destroyed && SceneObject.IsLive && SceneObject.ActiveInHierarchy;
 
     /// <summary>Gives the Jitter2 body its settings; called once it exists.</summary>
     internal void Configure()
@@ -337,8 +337,8 @@ public sealed class RigidBody : Component
     {
         move = Matrix4x4.Identity;
         turn = Quaternion.Identity;
-        if (body is null || transform.moveVersion != syncedVersion) return false;
-        int frame = game.time.frameCount;
+        if (body is null || Transform.moveVersion != syncedVersion) return false;
+        int frame = Game.Time.FrameCount;
         if (renderFrame != frame)
         {
             renderFrame = frame;
@@ -347,7 +347,7 @@ public sealed class RigidBody : Component
             hasRenderMove = previousPosition != current || previousOrientation != currentOrientation;
             if (hasRenderMove)
             {
-                float f = game.time.FixedStepFraction;
+                float f = Game.Time.FixedStepFraction;
                 var position = Vector3.Lerp(previousPosition, current, f);
                 var orientation = Quaternion.Slerp(previousOrientation, currentOrientation, f);
                 renderTurn = Quaternion.Normalize(orientation * Quaternion.Conjugate(currentOrientation));
@@ -401,15 +401,15 @@ public sealed class RigidBody : Component
 
     /// <summary>The constraint mask's freezes are the mask's bits shifted down by one, as Jitter2 motion axes.</summary>
     static MotionAxes AllowedMotion(RigidbodyConstraintMask constraints) =>
-        MotionAxes.All & ~(MotionAxes)((constraints.value & (int)RigidbodyConstraints.FreezeAll) >> 1);
+        MotionAxes.All & ~(MotionAxes)((constraints.Value & (int)RigidbodyConstraints.FreezeAll) >> 1);
 
-    internal override void OnAttached() => game.physics.BodyShown(this);
+    internal override void OnAttached() => Game.Physics.BodyShown(this);
 
     internal override void OnActiveChanged(bool active)
     {
-        if (active) game.physics.BodyShown(this);
-        else game.physics.BodyHidden(this);
+        if (active) Game.Physics.BodyShown(this);
+        else Game.Physics.BodyHidden(this);
     }
 
-    internal override void OnDestroyed() => sceneObject.game?.physics.BodyHidden(this);
+    internal override void OnDestroyed() => SceneObject.Game?.Physics.BodyHidden(this);
 }

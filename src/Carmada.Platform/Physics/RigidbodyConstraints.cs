@@ -23,26 +23,26 @@ public enum RigidbodyConstraints
 /// </summary>
 public readonly struct RigidbodyConstraintMask : IEquatable<RigidbodyConstraintMask>
 {
-    public readonly int value;
+    public readonly int Value;
 
-    public RigidbodyConstraintMask(int value) { this.value = value; }
+    public RigidbodyConstraintMask(int value) { Value = value; }
 
-    public bool Has(RigidbodyConstraints freeze) => (value & (int)freeze) == (int)freeze;
+    public bool Has(RigidbodyConstraints freeze) => (Value & (int)freeze) == (int)freeze;
 
     public static implicit operator RigidbodyConstraintMask(int value) => new(value);
     public static implicit operator RigidbodyConstraintMask(RigidbodyConstraints value) => new((int)value);
-    public static implicit operator int(RigidbodyConstraintMask mask) => mask.value;
-    public static explicit operator RigidbodyConstraints(RigidbodyConstraintMask mask) => (RigidbodyConstraints)mask.value;
+    public static implicit operator int(RigidbodyConstraintMask mask) => mask.Value;
+    public static explicit operator RigidbodyConstraints(RigidbodyConstraintMask mask) => (RigidbodyConstraints)mask.Value;
 
-    public static RigidbodyConstraintMask operator +(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => new(a.value + b.value);
-    public static RigidbodyConstraintMask operator -(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => new(a.value - b.value);
-    public static RigidbodyConstraintMask operator |(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => new(a.value | b.value);
-    public static RigidbodyConstraintMask operator &(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => new(a.value & b.value);
-    public static bool operator ==(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => a.value == b.value;
-    public static bool operator !=(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => a.value != b.value;
+    public static RigidbodyConstraintMask operator +(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => new(a.Value + b.Value);
+    public static RigidbodyConstraintMask operator -(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => new(a.Value - b.Value);
+    public static RigidbodyConstraintMask operator |(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => new(a.Value | b.Value);
+    public static RigidbodyConstraintMask operator &(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => new(a.Value & b.Value);
+    public static bool operator ==(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => a.Value == b.Value;
+    public static bool operator !=(RigidbodyConstraintMask a, RigidbodyConstraintMask b) => a.Value != b.Value;
 
-    public bool Equals(RigidbodyConstraintMask other) => value == other.value;
+    public bool Equals(RigidbodyConstraintMask other) => Value == other.Value;
     public override bool Equals(object? obj) => obj is RigidbodyConstraintMask other && Equals(other);
-    public override int GetHashCode() => value;
-    public override string ToString() => $"{value} ({(RigidbodyConstraints)value})";
+    public override int GetHashCode() => Value;
+    public override string ToString() => $"{Value} ({(RigidbodyConstraints)Value})";
 }

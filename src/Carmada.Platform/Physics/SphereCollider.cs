@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Carmada.Platform;
 
-/// <summary>A ball of <see cref="Radius"/> around <see cref="Collider.center"/>, in local units; it takes the largest of the object's scales.</summary>
+/// <summary>A ball of <see cref="Radius"/> around <see cref="Collider.Center"/>, in local units; it takes the largest of the object's scales.</summary>
 public sealed class SphereCollider : Collider
 {
     float radiusValue = 0.5f;

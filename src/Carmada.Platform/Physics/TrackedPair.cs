@@ -8,40 +8,40 @@ namespace Carmada.Platform;
 /// </summary>
 sealed class TrackedPair
 {
-    /// <summary>The two colliders, <see cref="a"/> with the lower id.</summary>
-    public Collider a = null!, b = null!;
-    public long key;
+    /// <summary>The two colliders, <see cref="A"/> with the lower id.</summary>
+    public Collider A = null!, B = null!;
+    public long PairKey;
     /// <summary>A trigger overlap rather than a contact.</summary>
-    public bool trigger;
+    public bool Trigger;
     /// <summary>Its entry has been reported, so its end will be too.</summary>
-    public bool entered;
-    public int lastSeenStep;
+    public bool Entered;
+    public int LastSeenStep;
     /// <summary>The neighbours of this pair in a's chain and in b's chain.</summary>
     TrackedPair? previousOfA, nextOfA, previousOfB, nextOfB;
 
-    public Collider Other(Collider self) => self == a ? b : a;
+    public Collider Other(Collider self) => self == A ? B : A;
 
     /// <summary>The next pair in <paramref name="side"/>'s chain.</summary>
-    public TrackedPair? Next(Collider side) => side == a ? nextOfA : nextOfB;
+    public TrackedPair? Next(Collider side) => side == A ? nextOfA : nextOfB;
 
     /// <summary>Puts the pair at the head of both colliders' chains.</summary>
     public void Link()
     {
         previousOfA = null;
-        nextOfA = a.firstPair;
-        if (nextOfA is not null) nextOfA.SetPrevious(a, this);
-        a.firstPair = this;
+        nextOfA = A.firstPair;
+        if (nextOfA is not null) nextOfA.SetPrevious(A, this);
+        A.firstPair = this;
         previousOfB = null;
-        nextOfB = b.firstPair;
-        if (nextOfB is not null) nextOfB.SetPrevious(b, this);
-        b.firstPair = this;
+        nextOfB = B.firstPair;
+        if (nextOfB is not null) nextOfB.SetPrevious(B, this);
+        B.firstPair = this;
     }
 
     /// <summary>Takes the pair out of both colliders' chains.</summary>
     public void Unlink()
     {
-        UnlinkFrom(a, previousOfA, nextOfA);
-        UnlinkFrom(b, previousOfB, nextOfB);
+        UnlinkFrom(A, previousOfA, nextOfA);
+        UnlinkFrom(B, previousOfB, nextOfB);
         previousOfA = nextOfA = previousOfB = nextOfB = null;
     }
 
@@ -54,13 +54,13 @@ sealed class TrackedPair
 
     void SetPrevious(Collider side, TrackedPair? pair)
     {
-        if (side == a) previousOfA = pair;
+        if (side == A) previousOfA = pair;
         else previousOfB = pair;
     }
 
     void SetNext(Collider side, TrackedPair? pair)
     {
-        if (side == a) nextOfA = pair;
+        if (side == A) nextOfA = pair;
         else nextOfB = pair;
     }
 

@@ -35,7 +35,7 @@ sealed class VolumeTree
     public void Move(Collider volume, in JBoundingBox box)
     {
         var proxy = volume.volumeProxy!;
-        proxy.box = box;
+        proxy.Box = box;
         if (JBoundingBox.Contains(proxy.WorldBoundingBox, box)) return;
         proxy.Fit(box, Margin);
         tree.Update(proxy);
@@ -48,9 +48,9 @@ sealed class VolumeTree
 /// <summary>One trigger volume in the <see cref="VolumeTree"/>: its exact box and the looser box the tree files it under.</summary>
 sealed class VolumeProxy(Collider volume) : IDynamicTreeProxy
 {
-    public readonly Collider volume = volume;
+    public readonly Collider Volume = volume;
     /// <summary>The volume's box as of its last move.</summary>
-    public JBoundingBox box;
+    public JBoundingBox Box;
     JBoundingBox loose;
 
     public int NodePtr { get; set; }
@@ -60,7 +60,7 @@ sealed class VolumeProxy(Collider volume) : IDynamicTreeProxy
 
     public void Fit(in JBoundingBox exact, float margin)
     {
-        box = exact;
+        Box = exact;
         var pad = new JVector(margin);
         loose = new JBoundingBox(exact.Min - pad, exact.Max + pad);
     }

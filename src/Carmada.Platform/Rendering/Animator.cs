@@ -11,40 +11,40 @@ public sealed class Animator : Behaviour
 {
     sealed class Parameter
     {
-        public bool isTrigger;
-        public bool boolValue;
-        public float floatValue;
+        public bool IsTrigger;
+        public bool BoolValue;
+        public float FloatValue;
     }
 
     sealed class Reaction(string parameter, bool value, Action onEnter)
     {
-        public readonly string parameter = parameter;
-        public readonly bool value = value;
-        public readonly Action onEnter = onEnter;
-        public bool wasMatching;
+        public readonly string Parameter = parameter;
+        public readonly bool Value = value;
+        public readonly Action OnEnter = onEnter;
+        public bool WasMatching;
     }
 
     readonly Dictionary<string, Parameter> parameters = new(StringComparer.Ordinal);
     readonly List<Reaction> reactions = new();
 
     /// <summary>Playback speed of the animations, for the player of the clips.</summary>
-    public float speed = 1f;
+    public float Speed = 1f;
 
     public Animator AddBool(string name, bool initial = false)
     {
-        Declare(name).boolValue = initial;
+        Declare(name).BoolValue = initial;
         return this;
     }
 
     public Animator AddFloat(string name, float initial = 0f)
     {
-        Declare(name).floatValue = initial;
+        Declare(name).FloatValue = initial;
         return this;
     }
 
     public Animator AddTrigger(string name)
     {
-        Declare(name).isTrigger = true;
+        Declare(name).IsTrigger = true;
         return this;
     }
 
@@ -53,7 +53,7 @@ public sealed class Animator : Behaviour
     public Animator When(string parameter, bool value, Action onEnter)
     {
         var p = parameters.TryGetValue(parameter, out var existing) ? existing : Declare(parameter);
-        reactions.Add(new Reaction(parameter, value, onEnter) { wasMatching = p.boolValue == value });
+        reactions.Add(new Reaction(parameter, value, onEnter) { WasMatching = p.BoolValue == value });
         return this;
     }
 
@@ -62,30 +62,30 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value)
     {
         var p = Lookup(name);
-        if (p.boolValue == value) return;
-        p.boolValue = value;
+        if (p.BoolValue == value) return;
+        p.BoolValue = value;
         React(name);
     }
 
-    public bool GetBool(string name) => Lookup(name).boolValue;
+    public bool GetBool(string name) => Lookup(name).BoolValue;
 
-    public void SetFloat(string name, float value) => Lookup(name).floatValue = value;
+    public void SetFloat(string name, float value) => Lookup(name).FloatValue = value;
 
-    public float GetFloat(string name) => Lookup(name).floatValue;
+    public float GetFloat(string name) => Lookup(name).FloatValue;
 
     /// <summary>Fires the trigger's reactions once; the trigger then resets (or waits until the animator is enabled).</summary>
     public void SetTrigger(string name)
     {
         var p = Lookup(name);
-        p.isTrigger = true;
-        p.boolValue = true;
+        p.IsTrigger = true;
+        p.BoolValue = true;
         React(name);
     }
 
     public void ResetTrigger(string name)
     {
         var p = Lookup(name);
-        p.boolValue = false;
+        p.BoolValue = false;
         React(name);
     }
 
@@ -97,34 +97,34 @@ public sealed class Animator : Behaviour
 
     void React(string name)
     {
-        if (!isActiveAndEnabled) return;
+        if (!IsActiveAndEnabled) return;
         for (int i = 0; i < reactions.Count; i++)
-            if (string.Equals(reactions[i].parameter, name, StringComparison.Ordinal)) Evaluate(reactions[i]);
-        if (parameters[name].isTrigger) ResetQuietly(name);
+            if (string.Equals(reactions[i].Parameter, name, StringComparison.Ordinal)) Evaluate(reactions[i]);
+        if (parameters[name].IsTrigger) ResetQuietly(name);
     }
 
     void Evaluate(Reaction reaction)
     {
-        bool matching = parameters[reaction.parameter].boolValue == reaction.value;
-        bool entered = matching && !reaction.wasMatching;
-        reaction.wasMatching = matching;
-        if (entered) reaction.onEnter();
+        bool matching = parameters[reaction.Parameter].BoolValue == reaction.Value;
+        bool entered = matching && !reaction.WasMatching;
+        reaction.WasMatching = matching;
+        if (entered) reaction.OnEnter();
     }
 
     void ConsumeTriggers()
     {
         foreach (var (name, p) in parameters)
-            if (p.isTrigger && p.boolValue) ResetQuietly(name);
+            if (p.IsTrigger && p.BoolValue) ResetQuietly(name);
     }
 
     /// <summary>A consumed trigger goes back to false; its reactions see the reset so they can fire again.</summary>
     void ResetQuietly(string name)
     {
-        parameters[name].boolValue = false;
+        parameters[name].BoolValue = false;
         for (int i = 0; i < reactions.Count; i++)
         {
             var r = reactions[i];
-            if (string.Equals(r.parameter, name, StringComparison.Ordinal)) r.wasMatching = r.value == false;
+            if (string.Equals(r.Parameter, name, StringComparison.Ordinal)) r.WasMatching = r.Value == false;
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class Animator : Behaviour
     Parameter Lookup(string name)
     {
         if (parameters.TryGetValue(name, out var p)) return p;
-        (sceneObject?.game ?? Game.Current)?.log.Info($"Animator on {sceneObject?.name}: parameter \"{name}\" does not exist.");
+        (SceneObject?.Game ?? Game.Current)?.Log.Info($"Animator on {SceneObject?.Name}: parameter \"{name}\" does not exist.");
         return Declare(name);
     }
 }

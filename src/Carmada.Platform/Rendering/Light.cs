@@ -10,30 +10,30 @@ public enum LightType
 
 /// <summary>
 /// A light on a scene object. The renderer shades with the first shown, enabled directional light and adds
-/// the scene's <see cref="RenderWorld.ambientColor"/> everywhere.
+/// the scene's <see cref="RenderWorld.AmbientColor"/> everywhere.
 /// </summary>
 public sealed class Light : Component
 {
     internal bool registered;
 
-    public LightType type = LightType.Directional;
-    public Color color = Color.White;
-    public float intensity = 1f;
-    public bool enabled = true;
+    public LightType Type = LightType.Directional;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+    public bool Enabled = true;
 
     /// <summary>The way the light travels, in world space (its object's forward axis).</summary>
-    public Vector3 direction => transform.Forward;
+    public Vector3 Direction => Transform.Forward;
 
-    internal override void OnAttached() => game.rendering.Register(this);
+    internal override void OnAttached() => Game.Rendering.Register(this);
 
     internal override void OnActiveChanged(bool active)
     {
-        if (active) game.rendering.Register(this);
-        else game.rendering.Unregister(this);
+        if (active) Game.Rendering.Register(this);
+        else Game.Rendering.Unregister(this);
     }
 
     internal override void OnDestroyed()
     {
-        if (sceneObject.game is { } owner) owner.rendering.Unregister(this);
+        if (SceneObject.Game is { } owner) owner.Rendering.Unregister(this);
     }
 }

@@ -15,23 +15,23 @@ public sealed class Material
     readonly Dictionary<int, Matrix4x4> matrices = new();
     readonly Dictionary<int, object> objects = new();
 
-    public string name;
-    public Color color = Color.White;
-    public Color emission = Color.Black;
-    public bool unlit;
+    public string Name;
+    public Color Color = Color.White;
+    public Color Emission = Color.Black;
+    public bool Unlit;
     /// <summary>The shader this material draws with; null for the standard lit look.</summary>
-    public Shader? shader;
+    public Shader? Shader;
 
-    public Material(string name = "Material") { this.name = name; }
+    public Material(string name = "Material") { Name = name; }
 
-    public Material(string name, Color color) : this(name) { this.color = color; }
+    public Material(string name, Color color) : this(name) { Color = color; }
 
-    public Material(Shader shader) : this(shader.name) { this.shader = shader; }
+    public Material(Shader shader) : this(shader.Name) { Shader = shader; }
 
     /// <summary>A copy with the same colours and properties, as a renderer's own instance of a shared material.</summary>
     public Material Clone()
     {
-        var copy = new Material(name, color) { emission = emission, unlit = unlit, shader = shader };
+        var copy = new Material(Name, Color) { Emission = Emission, Unlit = Unlit, Shader = Shader };
         foreach (var pair in floats) copy.floats[pair.Key] = pair.Value;
         foreach (var pair in vectors) copy.vectors[pair.Key] = pair.Value;
         foreach (var pair in matrices) copy.matrices[pair.Key] = pair.Value;
@@ -77,5 +77,5 @@ public sealed class Material
     public IEnumerable<KeyValuePair<int, Matrix4x4>> Matrices => matrices;
     public IEnumerable<KeyValuePair<int, object>> Textures => objects;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -10,70 +10,70 @@ namespace Carmada.Platform;
 /// </summary>
 public sealed class Mesh
 {
-    public string name;
-    public Vector3[] vertices;
-    public int[] triangles;
+    public string Name;
+    public Vector3[] Vertices;
+    public int[] Triangles;
     /// <summary>One normal per vertex, or null for face normals.</summary>
-    public Vector3[]? normals;
+    public Vector3[]? Normals;
     /// <summary>One colour per vertex, multiplied with the renderer's colour; null for white.</summary>
-    public Color[]? colors;
+    public Color[]? Colors;
 
     /// <summary>Raised by <see cref="MarkChanged"/>; the renderer uploads the mesh again when it moves.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Centre and half-size of the box around the vertices, in local space.</summary>
-    public Vector3 boundsCenter { get; private set; }
-    public Vector3 boundsExtents { get; private set; }
+    public Vector3 BoundsCenter { get; private set; }
+    public Vector3 BoundsExtents { get; private set; }
 
     public Mesh(string name, Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Color[]? colors = null)
     {
-        this.name = name;
-        this.vertices = vertices;
-        this.triangles = triangles;
-        this.normals = normals;
-        this.colors = colors;
+        Name = name;
+        Vertices = vertices;
+        Triangles = triangles;
+        Normals = normals;
+        Colors = colors;
         Validate();
         RecalculateBounds();
     }
 
-    public int triangleCount => triangles.Length / 3;
+    public int TriangleCount => Triangles.Length / 3;
 
     public void MarkChanged()
     {
         Validate();
         RecalculateBounds();
-        version++;
+        Version++;
     }
 
     void Validate()
     {
-        if (triangles.Length % 3 != 0) throw new ArgumentException($"Mesh {name}: the index count {triangles.Length} is not a multiple of 3.");
-        for (int i = 0; i < triangles.Length; i++)
-            if ((uint)triangles[i] >= (uint)vertices.Length)
-                throw new ArgumentException($"Mesh {name}: index {triangles[i]} is outside the {vertices.Length} vertices.");
-        if (normals is not null && normals.Length != vertices.Length)
-            throw new ArgumentException($"Mesh {name}: {normals.Length} normals for {vertices.Length} vertices.");
-        if (colors is not null && colors.Length != vertices.Length)
-            throw new ArgumentException($"Mesh {name}: {colors.Length} colours for {vertices.Length} vertices.");
+        if (Triangles.Length % 3 != 0) throw new ArgumentException($"Mesh {Name}: the index count {Triangles.Length} is not a multiple of 3.");
+        for (int i = 0; i < Triangles.Length; i++)
+            if ((uint)Triangles[i] >= (uint)Vertices.Length)
+                throw new ArgumentException($"Mesh {Name}: index {Triangles[i]} is outside the {Vertices.Length} vertices.");
+        if (Normals is not null && Normals.Length != Vertices.Length)
+            throw new ArgumentException($"Mesh {Name}: {Normals.Length} normals for {Vertices.Length} vertices.");
+        if (Colors is not null && Colors.Length != Vertices.Length)
+            throw new ArgumentException($"Mesh {Name}: {Colors.Length} colours for {Vertices.Length} vertices.");
     }
 
     void RecalculateBounds()
     {
-        if (vertices.Length == 0)
+        if (Vertices.Length == 0)
         {
-            boundsCenter = boundsExtents = Vector3.Zero;
+            BoundsCenter = BoundsExtents = Vector3.Zero;
             return;
         }
-        var min = vertices[0];
-        var max = vertices[0];
-        for (int i = 1; i < vertices.Length; i++)
+        var min = Vertices[0];
+        var max = Vertices[0];
+        for (int i = 1; i < Vertices.Length; i++)
         {
-            min = Vector3.Min(min, vertices[i]);
-            max = Vector3.Max(max, vertices[i]);
+            min = Vector3.Min(min, Vertices[i]);
+            max = Vector3.Max(max, Vertices[i]);
         }
-        boundsCenter = (min + max) * 0.5f;
-        boundsExtents = (max - min) * 0.5f;
+        BoundsCenter = (min + max) * 0.5f;
+        BoundsExtents = (max - min) * 0.5f;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

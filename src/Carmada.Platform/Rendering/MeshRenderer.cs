@@ -2,8 +2,8 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// Draws a unit primitive or a generated mesh with its object's transform, shaded by the scene's light.
-/// The drawn colour is the material's colour (white without one) times <see cref="color"/>.
-/// A shown renderer is listed in <see cref="RenderWorld.meshRenderers"/>, so drawing never walks the scene.
+/// The drawn colour is the material's colour (white without one) times <see cref="Color"/>.
+/// A shown renderer is listed in <see cref="RenderWorld.MeshRenderers"/>, so drawing never walks the scene.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -11,14 +11,14 @@ public sealed class MeshRenderer : Component
     Mesh meshValue = MeshShapes.Box;
     internal int registryIndex = -1;
 
-    public Color color = Color.White;
+    public Color Color = Color.White;
     /// <summary>Optional; shared materials tint every renderer that uses them.</summary>
-    public Material? material;
+    public Material? Material;
     /// <summary>Draws a soft blob shadow on the ground below the object.</summary>
-    public bool castShadow = true;
-    public bool enabled = true;
+    public bool CastShadow = true;
+    public bool Enabled = true;
 
-    public MeshShape shape
+    public MeshShape Shape
     {
         get => shapeValue;
         set
@@ -29,8 +29,8 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>What is drawn: the primitive of <see cref="shape"/>, or a generated mesh.</summary>
-    public Mesh mesh
+    /// <summary>What is drawn: the primitive of <see cref="Shape"/>, or a generated mesh.</summary>
+    public Mesh Mesh
     {
         get => meshValue;
         set
@@ -43,29 +43,29 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Drawn this frame: enabled, shown and live.</summary>
-    public bool isVisible => enabled && registryIndex >= 0;
+    public bool IsVisible => Enabled && registryIndex >= 0;
 
     /// <summary>The colour the surface is drawn with, before lighting.</summary>
     public Color DrawColor
     {
         get
         {
-            if (material is null) return color;
-            var m = material.color;
-            return new Color(m.r * color.r, m.g * color.g, m.b * color.b, m.a * color.a);
+            if (Material is null) return Color;
+            var m = Material.Color;
+            return new Color(m.R * Color.R, m.G * Color.G, m.B * Color.B, m.A * Color.A);
         }
     }
 
-    internal override void OnAttached() => game.rendering.Register(this);
+    internal override void OnAttached() => Game.Rendering.Register(this);
 
     internal override void OnActiveChanged(bool active)
     {
-        if (active) game.rendering.Register(this);
-        else game.rendering.Unregister(this);
+        if (active) Game.Rendering.Register(this);
+        else Game.Rendering.Unregister(this);
     }
 
     internal override void OnDestroyed()
     {
-        if (sceneObject.game is { } owner) owner.rendering.Unregister(this);
+        if (SceneObject.Game is { } owner) owner.Rendering.Unregister(this);
     }
 }

@@ -4,8 +4,8 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// A CPU particle effect stepped in game time (so the time scale slows it) from its own Update.
-/// Particles live in a fixed pool of <see cref="maxParticles"/> made on first use; a frame's work allocates nothing.
-/// The renderer draws <see cref="particles"/> (position in simulation space, size, colour).
+/// Particles live in a fixed pool of <see cref="MaxParticles"/> made on first use; a frame's work allocates nothing.
+/// The renderer draws <see cref="Particles"/> (position in simulation space, size, colour).
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -13,33 +13,33 @@ public sealed class ParticleSystem : Behaviour
     static readonly List<ParticleSystem> familyScratch = new();
 
     // Main settings.
-    public float duration = 5f;
-    public bool looping = true;
-    public bool playOnAwake = true;
-    public int maxParticles = 1000;
-    public MinMax startLifetime = 5f;
-    public MinMax startSpeed = 5f;
-    public MinMax startSize = 1f;
-    public Color startColor = Color.White;
-    public float gravityModifier;
-    public bool simulateInWorldSpace;
-    public ParticleStopAction stopAction = ParticleStopAction.None;
+    public float Duration = 5f;
+    public bool Looping = true;
+    public bool PlayOnAwake = true;
+    public int MaxParticles = 1000;
+    public MinMax StartLifetime = 5f;
+    public MinMax StartSpeed = 5f;
+    public MinMax StartSize = 1f;
+    public Color StartColor = Color.White;
+    public float GravityModifier;
+    public bool SimulateInWorldSpace;
+    public ParticleStopAction StopAction = ParticleStopAction.None;
 
     // Emission.
-    public float rateOverTime = 10f;
-    public ParticleBurst[] bursts = Array.Empty<ParticleBurst>();
+    public float RateOverTime = 10f;
+    public ParticleBurst[] Bursts = Array.Empty<ParticleBurst>();
 
     // Shape.
-    public ParticleShape shape = ParticleShape.Cone;
-    public float shapeRadius = 1f;
+    public ParticleShape Shape = ParticleShape.Cone;
+    public float ShapeRadius = 1f;
     /// <summary>Half-angle of the cone, degrees.</summary>
-    public float coneAngle = 25f;
+    public float ConeAngle = 25f;
 
     // Over lifetime.
     /// <summary>Multiplies the start colour along the lifetime; null keeps the start colour.</summary>
-    public ColorGradient? colorOverLifetime;
-    public float sizeOverLifetimeStart = 1f;
-    public float sizeOverLifetimeEnd = 1f;
+    public ColorGradient? ColorOverLifetime;
+    public float SizeOverLifetimeStart = 1f;
+    public float SizeOverLifetimeEnd = 1f;
 
     Particle[] pool = Array.Empty<Particle>();
     bool[] burstFired = Array.Empty<bool>();
@@ -52,27 +52,27 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>Between Play and the end of the system: emitting, or letting the last particles of a
     /// finished non-looping cycle die. False after Stop.</summary>
-    public bool isPlaying => playing;
-    public bool isEmitting => emitting;
-    public bool isStopped => !playing && count == 0;
+    public bool IsPlaying => playing;
+    public bool IsEmitting => emitting;
+    public bool IsStopped => !playing && count == 0;
     /// <summary>Playing, or still holding live particles.</summary>
     public bool IsAlive() => playing || count > 0;
-    public int particleCount => count;
+    public int ParticleCount => count;
     /// <summary>Seconds of game time since the current cycle began.</summary>
-    public float time => playbackTime;
+    public float Time => playbackTime;
 
     /// <summary>The live particles, in no particular order.</summary>
-    public ReadOnlySpan<Particle> particles => pool.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
 
     /// <summary>Where particle positions are: the world, or this object's local space (as drawn, see <see cref="Transform.RenderMatrix"/>).</summary>
-    public Matrix4x4 SimulationToWorld => simulateInWorldSpace ? Matrix4x4.Identity : transform.RenderMatrix;
+    public Matrix4x4 SimulationToWorld => SimulateInWorldSpace ? Matrix4x4.Identity : Transform.RenderMatrix;
 
-    public override void OnDisable() => game.rendering.Remove(this);
+    public override void OnDisable() => Game.Rendering.Remove(this);
 
     public override void OnEnable()
     {
-        game.rendering.Add(this);
-        if (!playOnAwake) return;
+        Game.Rendering.Add(this);
+        if (!PlayOnAwake) return;
         // Shown again: start over, as a freshly placed effect would.
         Clear(withChildren: false);
         playing = false;
@@ -86,7 +86,7 @@ public sealed class ParticleSystem : Behaviour
         if (playing) return;
         playing = true;
         emitting = true;
-        waitingForStopAction = stopAction != ParticleStopAction.None;
+        waitingForStopAction = StopAction != ParticleStopAction.None;
         playbackTime = 0f;
         emissionDebt = 0f;
         ResetBursts();
@@ -111,11 +111,11 @@ public sealed class ParticleSystem : Behaviour
     public void Emit(int particleCount)
     {
         EnsurePool();
-        var random = game.random;
+        var random = Game.Random;
         for (int i = 0; i < particleCount && count < pool.Length; i++) pool[count++] = Spawn(random);
     }
 
-    public override void Update() => Simulate(game.time.deltaTime);
+    public override void Update() => Simulate(Game.Time.DeltaTime);
 
     void Simulate(float dt)
     {
@@ -129,36 +129,36 @@ public sealed class ParticleSystem : Behaviour
 
     void StepParticles(float dt)
     {
-        var gravity = new Vector3(0f, -Gravity * gravityModifier, 0f) * dt;
-        if (!simulateInWorldSpace && gravityModifier != 0f) gravity = transform.InverseTransformDirection(gravity);
-        float sizeFrom = sizeOverLifetimeStart, sizeTo = sizeOverLifetimeEnd;
+        var gravity = new Vector3(0f, -Gravity * GravityModifier, 0f) * dt;
+        if (!SimulateInWorldSpace && GravityModifier != 0f) gravity = Transform.InverseTransformDirection(gravity);
+        float sizeFrom = SizeOverLifetimeStart, sizeTo = SizeOverLifetimeEnd;
         for (int i = 0; i < count;)
         {
             ref var p = ref pool[i];
-            p.age += dt;
-            if (p.age >= p.lifetime)
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
             {
                 pool[i] = pool[--count];
                 continue;
             }
-            p.velocity += gravity;
-            p.position += p.velocity * dt;
-            float t = p.age / p.lifetime;
-            p.size = p.startSize * (sizeFrom + (sizeTo - sizeFrom) * t);
-            p.color = colorOverLifetime is null ? p.startColor : Multiply(p.startColor, colorOverLifetime.Evaluate(t));
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            float t = p.Age / p.Lifetime;
+            p.Size = p.StartSize * (sizeFrom + (sizeTo - sizeFrom) * t);
+            p.Color = ColorOverLifetime is null ? p.StartColor : Multiply(p.StartColor, ColorOverLifetime.Evaluate(t));
             i++;
         }
     }
 
     void AdvanceEmission(float dt)
     {
-        float cycle = MathF.Max(duration, 0.001f);
+        float cycle = MathF.Max(Duration, 0.001f);
         float from = playbackTime;
         float to = from + dt;
         while (to >= cycle)
         {
             EmitBetween(from, cycle);
-            if (!looping)
+            if (!Looping)
             {
                 playbackTime = cycle;
                 emitting = false;
@@ -174,14 +174,14 @@ public sealed class ParticleSystem : Behaviour
 
     void EmitBetween(float from, float to)
     {
-        emissionDebt += rateOverTime * (to - from);
+        emissionDebt += RateOverTime * (to - from);
         int due = (int)emissionDebt;
         emissionDebt -= due;
-        for (int b = 0; b < bursts.Length; b++)
+        for (int b = 0; b < Bursts.Length; b++)
         {
-            if (burstFired[b] || bursts[b].time > to) continue;
+            if (burstFired[b] || Bursts[b].Time > to) continue;
             burstFired[b] = true;
-            due += bursts[b].count;
+            due += Bursts[b].Count;
         }
         if (due > 0) Emit(due);
     }
@@ -190,16 +190,16 @@ public sealed class ParticleSystem : Behaviour
     {
         if (HasLiveChild()) return;
         waitingForStopAction = false;
-        if (stopAction == ParticleStopAction.Destroy) Destroy(sceneObject);
-        else if (stopAction == ParticleStopAction.Disable) sceneObject.SetActive(false);
+        if (StopAction == ParticleStopAction.Destroy) Destroy(SceneObject);
+        else if (StopAction == ParticleStopAction.Disable) SceneObject.SetActive(false);
     }
 
     bool HasLiveChild()
     {
-        var children = transform.Children;
+        var children = Transform.Children;
         if (children.Count == 0) return false;
         familyScratch.Clear();
-        for (int i = 0; i < children.Count; i++) children[i].sceneObject.GetComponentsInChildren(familyScratch, includeHidden: false);
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(familyScratch, includeHidden: false);
         bool alive = false;
         for (int i = 0; i < familyScratch.Count && !alive; i++) alive = familyScratch[i].IsAlive();
         familyScratch.Clear();
@@ -208,13 +208,13 @@ public sealed class ParticleSystem : Behaviour
 
     void ResetBursts()
     {
-        if (burstFired.Length != bursts.Length) burstFired = new bool[bursts.Length];
+        if (burstFired.Length != Bursts.Length) burstFired = new bool[Bursts.Length];
         else Array.Clear(burstFired);
     }
 
     void EnsurePool()
     {
-        int capacity = Math.Max(0, maxParticles);
+        int capacity = Math.Max(0, MaxParticles);
         if (pool.Length == capacity) return;
         var resized = new Particle[capacity];
         count = Math.Min(count, capacity);
@@ -225,45 +225,45 @@ public sealed class ParticleSystem : Behaviour
     Particle Spawn(Randomness.GameRandom random)
     {
         SampleShape(random, out var localPosition, out var localDirection);
-        float speed = startSpeed.Sample(random);
+        float speed = StartSpeed.Sample(random);
         var position = localPosition;
         var velocity = localDirection * speed;
-        if (simulateInWorldSpace)
+        if (SimulateInWorldSpace)
         {
             // Born where the emitter is drawn, so a trail of puffs behind a moving body stays smooth.
-            position = Vector3.Transform(localPosition, transform.RenderMatrix);
-            velocity = transform.TransformDirection(velocity);
+            position = Vector3.Transform(localPosition, Transform.RenderMatrix);
+            velocity = Transform.TransformDirection(velocity);
         }
-        float size = startSize.Sample(random);
-        var colour = colorOverLifetime is null ? startColor : Multiply(startColor, colorOverLifetime.Evaluate(0f));
+        float size = StartSize.Sample(random);
+        var colour = ColorOverLifetime is null ? StartColor : Multiply(StartColor, ColorOverLifetime.Evaluate(0f));
         return new Particle
         {
-            position = position,
-            velocity = velocity,
-            startSize = size,
-            size = size * sizeOverLifetimeStart,
-            startColor = startColor,
-            color = colour,
-            age = 0f,
-            lifetime = MathF.Max(startLifetime.Sample(random), 1e-4f),
+            Position = position,
+            Velocity = velocity,
+            StartSize = size,
+            Size = size * SizeOverLifetimeStart,
+            StartColor = StartColor,
+            Color = colour,
+            Age = 0f,
+            Lifetime = MathF.Max(StartLifetime.Sample(random), 1e-4f),
         };
     }
 
     void SampleShape(Randomness.GameRandom random, out Vector3 position, out Vector3 direction)
     {
-        switch (shape)
+        switch (Shape)
         {
             case ParticleShape.Sphere:
                 var inside = random.InsideUnitSphere;
-                position = inside * shapeRadius;
+                position = inside * ShapeRadius;
                 direction = inside.LengthSquared() > 1e-8f ? Vector3.Normalize(inside) : RandomDirection(random);
                 break;
             case ParticleShape.Cone:
                 var disc = RandomInDisc(random);
-                position = new Vector3(disc * shapeRadius, 0f);
-                float spread = MathF.Tan(Math.Clamp(coneAngle, 0f, 89.9f) * MathF.PI / 180f);
+                position = new Vector3(disc * ShapeRadius, 0f);
+                float spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89.9f) * MathF.PI / 180f);
                 // Particles from the rim lean outwards by the full angle, those from the centre go straight.
-                var lean = shapeRadius > 0f ? disc : RandomInDisc(random);
+                var lean = ShapeRadius > 0f ? disc : RandomInDisc(random);
                 direction = Vector3.Normalize(new Vector3(lean * spread, 1f));
                 break;
             default:
@@ -292,17 +292,17 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+    static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     void ForFamily(Action<ParticleSystem> action)
     {
-        if (transform.childCount == 0)
+        if (Transform.ChildCount == 0)
         {
             action(this);
             return;
         }
         familyScratch.Clear();
-        sceneObject.GetComponentsInChildren(familyScratch, includeHidden: true);
+        SceneObject.GetComponentsInChildren(familyScratch, includeHidden: true);
         // Copy out: the action may play systems whose callbacks reuse the scratch list.
         var family = familyScratch.ToArray();
         familyScratch.Clear();

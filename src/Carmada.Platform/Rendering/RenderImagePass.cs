@@ -10,16 +10,16 @@ public enum ShaderPropertyKind
     Texture,
 }
 
-/// <summary>One shader property of a full-screen pass. Only the value of its <see cref="kind"/> is meaningful.</summary>
+/// <summary>One shader property of a full-screen pass. Only the value of its <see cref="Kind"/> is meaningful.</summary>
 public struct ShaderProperty
 {
-    public string name;
-    public ShaderPropertyKind kind;
-    public float floatValue;
-    public Color colorValue;
-    public Matrix4x4 matrixValue;
+    public string Name;
+    public ShaderPropertyKind Kind;
+    public float FloatValue;
+    public Color ColorValue;
+    public Matrix4x4 MatrixValue;
     /// <summary>A texture, or any other value the renderer knows how to bind (an asset name, say).</summary>
-    public object? textureValue;
+    public object? TextureValue;
 }
 
 /// <summary>A recorded full-screen pass: the image so far, drawn through a shader with these properties.</summary>
@@ -27,12 +27,12 @@ public sealed class FullScreenPass
 {
     readonly List<ShaderProperty> properties = new();
 
-    public string shaderName { get; internal set; } = "";
+    public string ShaderName { get; internal set; } = "";
     public IReadOnlyList<ShaderProperty> Properties => properties;
 
     internal void CopyFrom(string shader, List<ShaderProperty> source)
     {
-        shaderName = shader;
+        ShaderName = shader;
         properties.Clear();
         properties.AddRange(source);
     }
@@ -51,9 +51,9 @@ public sealed class RenderImagePass
     readonly List<FullScreenPass> passes = new();
     int passCount;
 
-    public Camera camera { get; private set; } = null!;
-    public Vector2 screenSize { get; private set; }
-    public DepthTextureMode depthTextureMode => camera.depthTextureMode;
+    public Camera Camera { get; private set; } = null!;
+    public Vector2 ScreenSize { get; private set; }
+    public DepthTextureMode DepthTextureMode => Camera.DepthTextureMode;
 
     /// <summary>The passes recorded this frame, in order.</summary>
     public int PassCount => passCount;
@@ -63,8 +63,8 @@ public sealed class RenderImagePass
     /// <summary>Starts a new frame for this camera: forgets the previous frame's passes and properties.</summary>
     public void Begin(Camera forCamera, Vector2 size)
     {
-        camera = forCamera;
-        screenSize = size;
+        Camera = forCamera;
+        ScreenSize = size;
         pending.Clear();
         passCount = 0;
     }
@@ -73,19 +73,19 @@ public sealed class RenderImagePass
     public void Record(Camera forCamera, Vector2 size)
     {
         Begin(forCamera, size);
-        var components = forCamera.sceneObject.Components;
+        var components = forCamera.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { isActiveAndEnabled: true, destroyed: false } behaviour)
+            if (components[i] is Behaviour { IsActiveAndEnabled: true, destroyed: false } behaviour)
                 behaviour.OnRenderImage(this);
     }
 
-    public void SetFloat(string name, float value) => Set(new ShaderProperty { name = name, kind = ShaderPropertyKind.Float, floatValue = value });
+    public void SetFloat(string name, float value) => Set(new ShaderProperty { Name = name, Kind = ShaderPropertyKind.Float, FloatValue = value });
 
-    public void SetColor(string name, Color value) => Set(new ShaderProperty { name = name, kind = ShaderPropertyKind.Color, colorValue = value });
+    public void SetColor(string name, Color value) => Set(new ShaderProperty { Name = name, Kind = ShaderPropertyKind.Color, ColorValue = value });
 
-    public void SetMatrix(string name, Matrix4x4 value) => Set(new ShaderProperty { name = name, kind = ShaderPropertyKind.Matrix, matrixValue = value });
+    public void SetMatrix(string name, Matrix4x4 value) => Set(new ShaderProperty { Name = name, Kind = ShaderPropertyKind.Matrix, MatrixValue = value });
 
-    public void SetTexture(string name, object? texture) => Set(new ShaderProperty { name = name, kind = ShaderPropertyKind.Texture, textureValue = texture });
+    public void SetTexture(string name, object? texture) => Set(new ShaderProperty { Name = name, Kind = ShaderPropertyKind.Texture, TextureValue = texture });
 
     /// <summary>Records one full-screen pass of the image through the named shader with the properties set so far.</summary>
     public void Blit(string shaderName)
@@ -98,7 +98,7 @@ public sealed class RenderImagePass
     {
         for (int i = 0; i < pending.Count; i++)
         {
-            if (!string.Equals(pending[i].name, property.name, StringComparison.Ordinal)) continue;
+            if (!string.Equals(pending[i].Name, property.Name, StringComparison.Ordinal)) continue;
             pending[i] = property;
             return;
         }

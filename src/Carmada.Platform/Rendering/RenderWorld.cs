@@ -12,22 +12,22 @@ public sealed class RenderWorld
     readonly List<TrailRenderer> trailList = new();
 
     /// <summary>Light that reaches every surface, whatever way it faces.</summary>
-    public Color ambientColor = new(0.55f, 0.58f, 0.66f);
+    public Color AmbientColor = new(0.55f, 0.58f, 0.66f);
     /// <summary>How dark a blob shadow is at its centre, 0 to 1.</summary>
-    public float shadowStrength = 0.35f;
+    public float ShadowStrength = 0.35f;
     /// <summary>Height of the ground plane that blob shadows lie on.</summary>
-    public float groundHeight;
+    public float GroundHeight;
     /// <summary>Distance from the camera where things start to fade into the horizon colour, and where they are gone.</summary>
-    public float fogStart = 90f;
-    public float fogEnd = 320f;
+    public float FogStart = 90f;
+    public float FogEnd = 320f;
 
     /// <summary>Shown mesh renderers, in no particular order (switched-off ones included; check enabled).</summary>
-    public IReadOnlyList<MeshRenderer> meshRenderers => renderers;
-    public IReadOnlyList<Light> lights => lightList;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => renderers;
+    public IReadOnlyList<Light> Lights => lightList;
     /// <summary>Particle systems that are switched on and shown, in the order they were switched on.</summary>
-    public IReadOnlyList<ParticleSystem> particleSystems => particleSystemList;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystemList;
     /// <summary>Trails that are switched on and shown, in the order they were switched on.</summary>
-    public IReadOnlyList<TrailRenderer> trails => trailList;
+    public IReadOnlyList<TrailRenderer> Trails => trailList;
 
     internal void Add(ParticleSystem system) => particleSystemList.Add(system);
     internal void Remove(ParticleSystem system) => particleSystemList.Remove(system);
@@ -37,12 +37,12 @@ public sealed class RenderWorld
     internal List<MeshRenderer> MeshRendererList => renderers;
 
     /// <summary>The light that shades the scene: the first shown, enabled directional light.</summary>
-    public Light? sun
+    public Light? Sun
     {
         get
         {
             for (int i = 0; i < lightList.Count; i++)
-                if (lightList[i].enabled && lightList[i].type == LightType.Directional) return lightList[i];
+                if (lightList[i].Enabled && lightList[i].Type == LightType.Directional) return lightList[i];
             return null;
         }
     }

@@ -10,9 +10,9 @@ public sealed class Shader
     static readonly Dictionary<string, int> propertyIds = new();
     static readonly List<string> propertyNames = new();
 
-    public string name { get; }
+    public string Name { get; }
 
-    Shader(string name) { this.name = name; }
+    Shader(string name) { Name = name; }
 
     /// <summary>The shader of this name; asking twice gives the same shader.</summary>
     public static Shader Find(string name)
@@ -33,5 +33,5 @@ public sealed class Shader
 
     public static string PropertyName(int id) => propertyNames[id];
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -3,26 +3,26 @@ using System.Numerics;
 namespace Carmada.Platform;
 
 /// <summary>A recorded point of a trail: where the object was, and how many seconds of game time ago.</summary>
-public readonly record struct TrailPoint(Vector3 position, float age);
+public readonly record struct TrailPoint(Vector3 Position, float Age);
 
 /// <summary>
-/// Records its object's world positions for <see cref="time"/> seconds of game time, one point whenever the
-/// object has moved <see cref="minVertexDistance"/> from the last one, in a fixed ring buffer.
+/// Records its object's world positions for <see cref="Time"/> seconds of game time, one point whenever the
+/// object has moved <see cref="MinVertexDistance"/> from the last one, in a fixed ring buffer.
 /// The renderer draws the points oldest to newest, then <see cref="HeadPosition"/> while emitting, with
 /// <see cref="WidthAt"/> and <see cref="ColorAt"/> of each point's age. A switched-off trail neither records nor draws.
 /// </summary>
 public sealed class TrailRenderer : Behaviour
 {
     /// <summary>Seconds a point stays.</summary>
-    public float time = 5f;
-    public float minVertexDistance = 0.1f;
-    public float startWidth = 1f;
-    public float endWidth;
-    public Color startColor = Color.White;
-    public Color endColor = Color.White;
-    public bool emitting = true;
+    public float Time = 5f;
+    public float MinVertexDistance = 0.1f;
+    public float StartWidth = 1f;
+    public float EndWidth;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White;
+    public bool Emitting = true;
     /// <summary>Size of the ring buffer; when it is full the oldest point makes room.</summary>
-    public int maxPoints = 256;
+    public int MaxPoints = 256;
 
     Vector3[] positions = Array.Empty<Vector3>();
     double[] birthTimes = Array.Empty<double>();
@@ -30,7 +30,7 @@ public sealed class TrailRenderer : Behaviour
     int count;
     double clock;
 
-    public int positionCount => count;
+    public int PositionCount => count;
 
     /// <summary>The point <paramref name="index"/> places after the oldest (0 is the oldest).</summary>
     public TrailPoint GetPoint(int index)
@@ -40,15 +40,15 @@ public sealed class TrailRenderer : Behaviour
         return new TrailPoint(positions[slot], (float)(clock - birthTimes[slot]));
     }
 
-    public Vector3 GetPosition(int index) => GetPoint(index).position;
+    public Vector3 GetPosition(int index) => GetPoint(index).Position;
 
     /// <summary>The live end of the trail: the object's position now, as drawn (see <see cref="Transform.RenderPosition"/>).</summary>
-    public Vector3 HeadPosition => transform.RenderPosition;
+    public Vector3 HeadPosition => Transform.RenderPosition;
 
-    /// <summary>Width of the trail at a point of this age (the head has age 0, the tail reaches <see cref="time"/>).</summary>
-    public float WidthAt(float age) => startWidth + (endWidth - startWidth) * AgeFraction(age);
+    /// <summary>Width of the trail at a point of this age (the head has age 0, the tail reaches <see cref="Time"/>).</summary>
+    public float WidthAt(float age) => StartWidth + (EndWidth - StartWidth) * AgeFraction(age);
 
-    public Color ColorAt(float age) => Color.Lerp(startColor, endColor, AgeFraction(age));
+    public Color ColorAt(float age) => Color.Lerp(StartColor, EndColor, AgeFraction(age));
 
     /// <summary>Forgets every recorded point (after a teleport, say).</summary>
     public void Clear()
@@ -59,22 +59,22 @@ public sealed class TrailRenderer : Behaviour
 
     public override void OnEnable()
     {
-        game.rendering.Add(this);
+        Game.Rendering.Add(this);
         Clear();
     }
 
-    public override void OnDisable() => game.rendering.Remove(this);
+    public override void OnDisable() => Game.Rendering.Remove(this);
 
     public override void Update()
     {
-        clock += game.time.deltaTime;
+        clock += Game.Time.DeltaTime;
         DropExpired();
-        if (emitting) Record(transform.RenderPosition);
+        if (Emitting) Record(Transform.RenderPosition);
     }
 
     void DropExpired()
     {
-        while (count > 0 && clock - birthTimes[oldest] >= time)
+        while (count > 0 && clock - birthTimes[oldest] >= Time)
         {
             oldest = (oldest + 1) % positions.Length;
             count--;
@@ -86,7 +86,7 @@ public sealed class TrailRenderer : Behaviour
         if (count > 0)
         {
             int newest = (oldest + count - 1) % positions.Length;
-            if (Vector3.DistanceSquared(positions[newest], position) < minVertexDistance * minVertexDistance) return;
+            if (Vector3.DistanceSquared(positions[newest], position) < MinVertexDistance * MinVertexDistance) return;
         }
         EnsureBuffer();
         if (positions.Length == 0) return;
@@ -103,12 +103,12 @@ public sealed class TrailRenderer : Behaviour
 
     void EnsureBuffer()
     {
-        int capacity = Math.Max(0, maxPoints);
+        int capacity = Math.Max(0, MaxPoints);
         if (positions.Length == capacity) return;
         positions = new Vector3[capacity];
         birthTimes = new double[capacity];
         Clear();
     }
 
-    float AgeFraction(float age) => time > 0f ? Math.Clamp(age / time, 0f, 1f) : 1f;
+    float AgeFraction(float age) => Time > 0f ? Math.Clamp(age / Time, 0f, 1f) : 1f;
 }

@@ -47,7 +47,7 @@ public sealed class Routine
         switch (steps.Current)
         {
             case WaitForSeconds wait:
-                resumeAt = now + wait.seconds;
+                resumeAt = now + wait.Seconds;
                 break;
             case Routine other:
                 waitingFor = other;

@@ -14,14 +14,14 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
-        var routine = new Routine(owner, steps) { startedFrame = game.time.frameCount };
-        if (!owner.sceneObject.ActiveInHierarchy)
+        var routine = new Routine(owner, steps) { startedFrame = game.Time.FrameCount };
+        if (!owner.SceneObject.ActiveInHierarchy)
         {
             routine.Stop();
             return routine;
         }
         running.Add(routine);
-        if (!routine.Step(this, game.time.time)) running.Remove(routine);
+        if (!routine.Step(this, game.Time.Time)) running.Remove(routine);
         return routine;
     }
 
@@ -37,21 +37,21 @@ public sealed class RoutineScheduler
         for (int i = 0; i < running.Count; i++)
         {
             var owner = running[i].owner;
-            if (!owner.sceneObject.ActiveInHierarchy) running[i].Stop();
+            if (!owner.SceneObject.ActiveInHierarchy) running[i].Stop();
         }
     }
 
     internal void Resume()
     {
-        double now = game.time.time;
-        int frame = game.time.frameCount;
+        double now = game.Time.Time;
+        int frame = game.Time.FrameCount;
         // Routines started while resuming wait for their own next step, so only walk the ones present now.
         int count = running.Count;
         for (int i = 0; i < count && i < running.Count; i++)
         {
             var r = running[i];
             if (r.IsDone) continue;
-            if (!r.owner.sceneObject.ActiveInHierarchy)
+            if (!r.owner.SceneObject.ActiveInHierarchy)
             {
                 r.Stop();
                 continue;

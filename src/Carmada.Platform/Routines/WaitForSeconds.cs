@@ -3,6 +3,6 @@ namespace Carmada.Platform;
 /// <summary>Yielded by a timed routine to wait this many seconds of game time. Safe to reuse.</summary>
 public sealed class WaitForSeconds
 {
-    public readonly float seconds;
-    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+    public readonly float Seconds;
+    public WaitForSeconds(float seconds) { Seconds = seconds; }
 }

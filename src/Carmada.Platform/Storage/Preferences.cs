@@ -46,11 +46,11 @@ public sealed class Preferences
 
     /// <summary>The stored integer, or <paramref name="fallback"/> when the key is missing or holds a text.</summary>
     public int GetInt(string key, int fallback = 0) =>
-        values.TryGetValue(key, out var value) && value.text is null ? value.number : fallback;
+        values.TryGetValue(key, out var value) && value.Text is null ? value.Number : fallback;
 
     /// <summary>The stored text, or <paramref name="fallback"/> when the key is missing or holds an integer.</summary>
     public string GetString(string key, string fallback = "") =>
-        values.TryGetValue(key, out var value) && value.text is not null ? value.text : fallback;
+        values.TryGetValue(key, out var value) && value.Text is not null ? value.Text : fallback;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -132,10 +132,10 @@ public sealed class Preferences
         writer.WriteStartObject();
         foreach (var (key, value) in values)
         {
-            if (value.text is null)
-                writer.WriteNumber(key, value.number);
+            if (value.Text is null)
+                writer.WriteNumber(key, value.Number);
             else
-                writer.WriteString(key, value.text);
+                writer.WriteString(key, value.Text);
         }
         writer.WriteEndObject();
     }
@@ -195,7 +195,7 @@ public sealed class Preferences
         log.Warning($"Preferences file {FilePath} is unreadable ({fault}); {outcome}; starting with empty preferences.");
     }
 
-    private readonly record struct PreferenceValue(int number, string? text)
+    private readonly record struct PreferenceValue(int Number, string? Text)
     {
         public static PreferenceValue Of(int number) => new(number, null);
 

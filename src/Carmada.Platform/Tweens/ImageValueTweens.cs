@@ -8,8 +8,8 @@ sealed class ImageColorTween : Tween<Color>
     internal ImageColorTween(Image target, Color to, float duration) : base(to, duration) { this.target = target; }
 
     internal override bool TargetAlive => base.TargetAlive && target.Exists;
-    internal override Color Read() => target.color;
-    internal override void Write(Color value) => target.color = value;
+    internal override Color Read() => target.Color;
+    internal override void Write(Color value) => target.Color = value;
 
     internal override Color Interpolate(Color from, Color to, float t) => Color.LerpUnclamped(from, to, t);
 }
@@ -22,7 +22,7 @@ sealed class ImageFillTween : Tween<float>
     internal ImageFillTween(Image target, float to, float duration) : base(to, duration) { this.target = target; }
 
     internal override bool TargetAlive => base.TargetAlive && target.Exists;
-    internal override float Read() => target.fillAmount;
-    internal override void Write(float value) => target.fillAmount = value;
+    internal override float Read() => target.FillAmount;
+    internal override void Write(float value) => target.FillAmount = value;
     internal override float Interpolate(float from, float to, float t) => from + (to - from) * t;
 }

@@ -14,7 +14,7 @@ sealed class RotationTween : Tween<Quaternion>
         this.local = local;
     }
 
-    internal override bool TargetAlive => base.TargetAlive && target.sceneObject.Exists;
+    internal override bool TargetAlive => base.TargetAlive && target.SceneObject.Exists;
 
     internal override Quaternion Read() => local ? target.LocalRotation : target.Rotation;
 

@@ -12,11 +12,11 @@ public sealed class Sequence : Tween
 {
     sealed class Entry
     {
-        public double position;
-        public Tween? tween;
-        public Action? callback;
+        public double Position;
+        public Tween? Tween;
+        public Action? Callback;
         /// <summary>The tween has reached its end in this pass of the play.</summary>
-        public bool atEnd;
+        public bool AtEnd;
     }
 
     readonly List<Entry> entries = new();
@@ -60,7 +60,7 @@ public sealed class Sequence : Tween
     Sequence PlaceCallback(double position, Action callback)
     {
         EnsureConfigurable();
-        entries.Add(new Entry { position = position, callback = callback });
+        entries.Add(new Entry { Position = position, Callback = callback });
         length = Math.Max(length, position);
         return this;
     }
@@ -75,7 +75,7 @@ public sealed class Sequence : Tween
             throw new InvalidOperationException("Only a tween that has not started yet can join a sequence.");
         // From here the sequence plays the tween; the runner lets go of it.
         tween.parent = this;
-        entries.Add(new Entry { position = position, tween = tween });
+        entries.Add(new Entry { Position = position, Tween = tween });
         lastJoinPosition = position;
         length = Math.Max(length, position + tween.Span);
         return this;
@@ -88,7 +88,7 @@ public sealed class Sequence : Tween
             if (!base.TargetAlive) return false;
             for (int i = 0; i < entries.Count; i++)
             {
-                var tween = entries[i].tween;
+                var tween = entries[i].Tween;
                 if (tween is not null && !tween.Killed && !tween.TargetAlive) return false;
             }
             return true;
@@ -119,8 +119,8 @@ public sealed class Sequence : Tween
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var entry = entries[i];
-            if (entry.tween is not { Killed: false } tween || position >= entry.position) continue;
-            entry.atEnd = false;
+            if (entry.Tween is not { Killed: false } tween || position >= entry.Position) continue;
+            entry.AtEnd = false;
             if (tween.lastElapsed > 0) tween.GoTo(0);
         }
         // The rest in the order they were placed, so a later tween on the same value writes last.
@@ -128,22 +128,22 @@ public sealed class Sequence : Tween
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            double local = position - entry.position;
-            if (entry.tween is { } tween)
+            double local = position - entry.Position;
+            if (entry.Tween is { } tween)
             {
                 if (local < 0 || tween.Killed) continue;
                 bool reached = tween.GoTo(local);
-                if (reached && !entry.atEnd)
+                if (reached && !entry.AtEnd)
                 {
-                    entry.atEnd = true;
+                    entry.AtEnd = true;
                     tween.ReachEnd();
                     if (Killed) return;
                 }
-                else if (!reached) entry.atEnd = false;
+                else if (!reached) entry.AtEnd = false;
             }
-            else if (previous < entry.position && entry.position <= position)
+            else if (previous < entry.Position && entry.Position <= position)
             {
-                entry.callback!();
+                entry.Callback!();
                 if (Killed) return;
             }
         }

@@ -38,7 +38,7 @@ sealed class ShakeScaleTween : Tween
 
     public override float Duration => duration;
 
-    internal override bool TargetAlive => base.TargetAlive && target.sceneObject.Exists;
+    internal override bool TargetAlive => base.TargetAlive && target.SceneObject.Exists;
 
     internal override void Begin() => rest = target.LocalScale;
 

@@ -22,7 +22,7 @@ sealed class TransformVectorTween : Tween<Vector3>
         this.vector = vector;
     }
 
-    internal override bool TargetAlive => base.TargetAlive && target.sceneObject.Exists;
+    internal override bool TargetAlive => base.TargetAlive && target.SceneObject.Exists;
 
     internal override Vector3 Read() => vector switch
     {

@@ -20,7 +20,7 @@ sealed class TurnTween : Tween<Vector3>
         delta = eulerDelta;
     }
 
-    internal override bool TargetAlive => base.TargetAlive && target.sceneObject.Exists;
+    internal override bool TargetAlive => base.TargetAlive && target.SceneObject.Exists;
 
     internal override void Started() => endValue = startValue + delta;
 

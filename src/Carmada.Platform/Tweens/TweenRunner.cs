@@ -87,7 +87,7 @@ public sealed class TweenRunner
     /// </summary>
     public Tween ShakeScale(Transform target, float duration, float strength, float vibrato = 10f, float randomness = 90f,
         bool fadeOut = true) =>
-        Add(new ShakeScaleTween(target, duration, strength, vibrato, randomness, fadeOut, game.random));
+        Add(new ShakeScaleTween(target, duration, strength, vibrato, randomness, fadeOut, game.Random));
 
     /// <summary>An empty sequence to append tweens, intervals and callbacks to.</summary>
     public Sequence Sequence() => Add(new Sequence());

@@ -35,7 +35,7 @@ public static class TweenSettings
         return tween;
     }
 
-    public static T SetLink<T>(this T tween, Component owner) where T : Tween => tween.SetLink(owner.sceneObject);
+    public static T SetLink<T>(this T tween, Component owner) where T : Tween => tween.SetLink(owner.SceneObject);
 
     /// <summary>Called after every advance that moved the tween.</summary>
     public static T OnUpdate<T>(this T tween, Action callback) where T : Tween

@@ -4,23 +4,23 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// A pressable area: a press on it belongs to the UI, and releasing over it while it is interactable runs
-/// <see cref="onClick"/>. It tints its <see cref="targetGraphic"/> (the image on its own object unless set):
+/// <see cref="OnClick"/>. It tints its <see cref="TargetGraphic"/> (the image on its own object unless set):
 /// darker while held over it, faded while not interactable.
 /// </summary>
 public sealed class Button : UIWidget
 {
-    public bool interactable = true;
-    public readonly UIEvent onClick = new();
+    public bool Interactable = true;
+    public readonly UIEvent OnClick = new();
 
-    public Color normalColor = Color.White;
-    public Color pressedColor = new(0.72f, 0.72f, 0.72f);
-    public Color disabledColor = new(0.7f, 0.7f, 0.7f, 0.5f);
+    public Color NormalColor = Color.White;
+    public Color PressedColor = new(0.72f, 0.72f, 0.72f);
+    public Color DisabledColor = new(0.7f, 0.7f, 0.7f, 0.5f);
 
     Image? target;
     bool held;
 
     /// <summary>The image that shows the button's state.</summary>
-    public Image? targetGraphic
+    public Image? TargetGraphic
     {
         get => target;
         set
@@ -34,7 +34,7 @@ public sealed class Button : UIWidget
     /// <summary>Held by the pointer, which is over it, and interactable.</summary>
     public bool IsPressed { get; private set; }
 
-    public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+    public Color CurrentTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
     internal override bool TakesInput => true;
 
@@ -44,23 +44,23 @@ public sealed class Button : UIWidget
 
     void ResolveTarget()
     {
-        if (target is null && GetComponent<Image>() is { } own) targetGraphic = own;
+        if (target is null && GetComponent<Image>() is { } own) TargetGraphic = own;
     }
 
     internal override void OnPointerDown(Vector2 pointer, in Rect rect, float pixelScale)
     {
         held = true;
-        IsPressed = interactable;
+        IsPressed = Interactable;
     }
 
     internal override void OnPointerDrag(Vector2 pointer, in Rect rect, float pixelScale) =>
-        IsPressed = held && interactable && rect.Contains(pointer);
+        IsPressed = held && Interactable && rect.Contains(pointer);
 
     internal override void OnPointerUp(Vector2 pointer, bool over)
     {
         held = false;
         IsPressed = false;
-        if (over && interactable) onClick.Invoke();
+        if (over && Interactable) OnClick.Invoke();
     }
 
     internal override void OnPointerCancel()

@@ -4,7 +4,7 @@ public enum ImageShape { Rectangle, RoundedRectangle, Circle }
 
 public enum ImageFillMethod
 {
-    /// <summary>Always drawn whole; <see cref="Image.fillAmount"/> is ignored.</summary>
+    /// <summary>Always drawn whole; <see cref="Image.FillAmount"/> is ignored.</summary>
     None,
     /// <summary>Shows the part of the width given by the fill amount, growing from the fill origin (Left or Right).</summary>
     Horizontal,
@@ -17,61 +17,61 @@ public enum FillOrigin { Left, Right, Bottom, Top }
 /// <summary>A coloured shape, optionally textured and partly filled.</summary>
 public sealed class Image : UIWidget
 {
-    public Color color = Color.White;
-    /// <summary>0..1, used when <see cref="fillMethod"/> is not None. Tweens write it directly; drawing clamps it.</summary>
-    public float fillAmount = 1f;
-    public ImageFillMethod fillMethod = ImageFillMethod.None;
-    public FillOrigin fillOrigin = FillOrigin.Left;
-    public bool fillClockwise = true;
-    public ImageShape shape = ImageShape.Rectangle;
+    public Color Color = Color.White;
+    /// <summary>0..1, used when <see cref="FillMethod"/> is not None. Tweens write it directly; drawing clamps it.</summary>
+    public float FillAmount = 1f;
+    public ImageFillMethod FillMethod = ImageFillMethod.None;
+    public FillOrigin FillOrigin = FillOrigin.Left;
+    public bool FillClockwise = true;
+    public ImageShape Shape = ImageShape.Rectangle;
     /// <summary>Reference pixels, for <see cref="ImageShape.RoundedRectangle"/>.</summary>
-    public float cornerRadius = 24f;
+    public float CornerRadius = 24f;
     /// <summary>An image or icon name that the renderer may resolve; null draws the flat colour.</summary>
-    public string? texture;
+    public string? Texture;
 
     /// <summary>The button that tints this image (set when a button takes it as its target).</summary>
     internal Button? tintedBy;
 
-    /// <summary>The colour as drawn: <see cref="color"/> times the tint of the button it belongs to.</summary>
+    /// <summary>The colour as drawn: <see cref="Color"/> times the tint of the button it belongs to.</summary>
     public Color DrawColor
     {
         get
         {
-            if (tintedBy is { } button && button.targetGraphic == this && button.Exists)
+            if (tintedBy is { } button && button.TargetGraphic == this && button.Exists)
             {
                 var t = button.CurrentTint;
-                return new Color(color.r * t.r, color.g * t.g, color.b * t.b, color.a * t.a);
+                return new Color(Color.R * t.R, Color.G * t.G, Color.B * t.B, Color.A * t.A);
             }
-            return color;
+            return Color;
         }
     }
 
     internal override void AppendDrawCommands(List<UIDrawCommand> into, in Rect rect, float pixelScale)
     {
         var drawn = DrawColor;
-        if (drawn.a <= 0f) return;
+        if (drawn.A <= 0f) return;
         float fill = 1f;
-        if (fillMethod != ImageFillMethod.None)
+        if (FillMethod != ImageFillMethod.None)
         {
-            fill = Math.Clamp(fillAmount, 0f, 1f);
+            fill = Math.Clamp(FillAmount, 0f, 1f);
             if (fill <= 0f) return;
         }
         into.Add(new UIDrawCommand
         {
-            kind = shape switch
+            Kind = Shape switch
             {
                 ImageShape.RoundedRectangle => UIDrawKind.RoundedRectangle,
                 ImageShape.Circle => UIDrawKind.Circle,
                 _ => UIDrawKind.Rectangle,
             },
-            rect = rect,
-            color = drawn,
-            cornerRadius = shape == ImageShape.RoundedRectangle ? cornerRadius * pixelScale : 0f,
-            fillAmount = fill,
-            fillMethod = fillMethod,
-            fillOrigin = fillOrigin,
-            fillClockwise = fillClockwise,
-            texture = texture,
+            Rect = rect,
+            Color = drawn,
+            CornerRadius = Shape == ImageShape.RoundedRectangle ? CornerRadius * pixelScale : 0f,
+            FillAmount = fill,
+            FillMethod = FillMethod,
+            FillOrigin = FillOrigin,
+            FillClockwise = FillClockwise,
+            Texture = Texture,
         });
     }
 }

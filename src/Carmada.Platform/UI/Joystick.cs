@@ -4,26 +4,26 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// A floating on-screen stick. Its rectangle (usually the lower part of the screen) is the area that takes a
-/// press; the base appears at the press point and the knob follows the pointer up to <see cref="handleRange"/>
+/// press; the base appears at the press point and the knob follows the pointer up to <see cref="HandleRange"/>
 /// away. <see cref="Horizontal"/> and <see cref="Vertical"/> lie in [-1, 1] and read exactly 0 while nothing
 /// holds them. The keyboard drives the same axes (A/D or Left/Right, W/S or Up/Down), added to the stick and
-/// clamped. A hidden joystick reads 0. At rest the base and knob are drawn faintly at <see cref="restPosition"/>.
+/// clamped. A hidden joystick reads 0. At rest the base and knob are drawn faintly at <see cref="RestPosition"/>.
 /// </summary>
 public sealed class Joystick : UIWidget
 {
     /// <summary>How far the knob travels from the base for a full deflection, in reference pixels.</summary>
-    public float handleRange = 150f;
-    public float baseRadius = 150f;
-    public float knobRadius = 65f;
+    public float HandleRange = 150f;
+    public float BaseRadius = 150f;
+    public float KnobRadius = 65f;
     /// <summary>Where the idle stick is drawn, as a fraction of the area (y up).</summary>
-    public Vector2 restPosition = new(0.5f, 0.35f);
-    public Color baseColor = new(1f, 1f, 1f, 0.4f);
-    public Color knobColor = new(1f, 1f, 1f, 0.85f);
+    public Vector2 RestPosition = new(0.5f, 0.35f);
+    public Color BaseColor = new(1f, 1f, 1f, 0.4f);
+    public Color KnobColor = new(1f, 1f, 1f, 0.85f);
     /// <summary>Alpha factor for the idle stick; 0 hides it while released.</summary>
-    public float restAlpha = 0.35f;
-    public string? baseTexture;
-    public string? knobTexture;
-    public bool keyboardSteering = true;
+    public float RestAlpha = 0.35f;
+    public string? BaseTexture;
+    public string? KnobTexture;
+    public bool KeyboardSteering = true;
     /// <summary>The keys that steer left and right besides the arrow keys (the player may remap them).</summary>
     public Key LeftKey = Key.A;
     public Key RightKey = Key.D;
@@ -37,7 +37,7 @@ public sealed class Joystick : UIWidget
     /// <summary>The pointer's part of the axes, length at most 1 (y up); zero while released.</summary>
     public Vector2 StickDirection => stick;
 
-    public float Horizontal => Axis(stick.X + (Live ? game.input.Gamepad.Horizontal : 0f), RightKey, Key.Right, LeftKey, Key.Left);
+    public float Horizontal => Axis(stick.X + (Live ? Game.Input.Gamepad.Horizontal : 0f), RightKey, Key.Right, LeftKey, Key.Left);
     public float Vertical => Axis(stick.Y, Key.W, Key.Up, Key.S, Key.Down);
     public Vector2 Direction => new(Horizontal, Vertical);
 
@@ -47,15 +47,15 @@ public sealed class Joystick : UIWidget
 
     internal override bool TakesInput => true;
 
-    bool Live => sceneObject is { IsLive: true } && sceneObject.ActiveInHierarchy && enabled;
+    bool Live => SceneObject is { IsLive: true } && SceneObject.ActiveInHierarchy && Enabled;
 
     float Axis(float fromStick, Key positive, Key positiveAlt, Key negative, Key negativeAlt)
     {
         if (!Live) return 0f;
         float keys = 0f;
-        if (keyboardSteering)
+        if (KeyboardSteering)
         {
-            var input = game.input;
+            var input = Game.Input;
             if (input.GetKey(positive) || input.GetKey(positiveAlt)) keys += 1f;
             if (input.GetKey(negative) || input.GetKey(negativeAlt)) keys -= 1f;
         }
@@ -71,7 +71,7 @@ public sealed class Joystick : UIWidget
 
     internal override void OnPointerDrag(Vector2 pointer, in Rect rect, float pixelScale)
     {
-        float range = handleRange * pixelScale;
+        float range = HandleRange * pixelScale;
         if (range <= 0f) return;
         var offset = (pointer - basePoint) / range;
         float length = offset.Length();
@@ -105,23 +105,23 @@ public sealed class Joystick : UIWidget
         }
         else
         {
-            if (restAlpha <= 0f) return;
-            alpha = restAlpha;
-            baseAt = knobAt = new Vector2(rect.x + rect.width * restPosition.X, rect.yMax - rect.height * restPosition.Y);
+            if (RestAlpha <= 0f) return;
+            alpha = RestAlpha;
+            baseAt = knobAt = new Vector2(rect.X + rect.Width * RestPosition.X, rect.YMax - rect.Height * RestPosition.Y);
         }
-        AddCircle(into, baseAt, baseRadius * pixelScale, baseColor, alpha, baseTexture);
-        AddCircle(into, knobAt, knobRadius * pixelScale, knobColor, alpha, knobTexture);
+        AddCircle(into, baseAt, BaseRadius * pixelScale, BaseColor, alpha, BaseTexture);
+        AddCircle(into, knobAt, KnobRadius * pixelScale, KnobColor, alpha, KnobTexture);
     }
 
     static void AddCircle(List<UIDrawCommand> into, Vector2 center, float radius, Color color, float alpha, string? texture)
     {
         into.Add(new UIDrawCommand
         {
-            kind = UIDrawKind.Circle,
-            rect = new Rect(center.X - radius, center.Y - radius, radius * 2f, radius * 2f),
-            color = color.WithAlpha(color.a * alpha),
-            fillAmount = 1f,
-            texture = texture,
+            Kind = UIDrawKind.Circle,
+            Rect = new Rect(center.X - radius, center.Y - radius, radius * 2f, radius * 2f),
+            Color = color.WithAlpha(color.A * alpha),
+            FillAmount = 1f,
+            Texture = texture,
         });
     }
 }

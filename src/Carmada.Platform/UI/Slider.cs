@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Carmada.Platform;
 
 /// <summary>
-/// A value in [<see cref="minValue"/>, <see cref="maxValue"/>] shown as a bar filling from the left. The fill
+/// A value in [<see cref="MinValue"/>, <see cref="MaxValue"/>] shown as a bar filling from the left. The fill
 /// image follows the value: with a fill method its fill amount is set, otherwise its rectangle's right anchor
 /// is moved. An optional handle is anchored at the value. Dragging sets the value while interactable.
 /// </summary>
@@ -14,39 +14,39 @@ public sealed class Slider : UIWidget
     float current;
     bool whole;
 
-    public bool interactable = true;
-    public Image? fillImage;
-    public UIRect? handleRect;
-    public readonly UIEvent<float> onValueChanged = new();
+    public bool Interactable = true;
+    public Image? FillImage;
+    public UIRect? HandleRect;
+    public readonly UIEvent<float> OnValueChanged = new();
 
-    public float minValue
+    public float MinValue
     {
         get => min;
         set { min = value; Set(current, notify: true); }
     }
 
-    public float maxValue
+    public float MaxValue
     {
         get => max;
         set { max = value; Set(current, notify: true); }
     }
 
     /// <summary>Values are rounded to whole numbers (halves to even).</summary>
-    public bool wholeNumbers
+    public bool WholeNumbers
     {
         get => whole;
         set { whole = value; Set(current, notify: true); }
     }
 
     /// <summary>Always within the range; setting it clamps (and rounds, for whole numbers).</summary>
-    public float value
+    public float Value
     {
         get => current;
         set => Set(value, notify: true);
     }
 
     /// <summary>The value as a fraction of the range, 0 at the minimum.</summary>
-    public float normalizedValue
+    public float NormalizedValue
     {
         get => max == min ? 0f : (current - min) / (max - min);
         set => Set(min + (max - min) * value, notify: true);
@@ -64,25 +64,25 @@ public sealed class Slider : UIWidget
         if (v == current) return;
         current = v;
         UpdateVisuals();
-        if (notify) onValueChanged.Invoke(v);
+        if (notify) OnValueChanged.Invoke(v);
     }
 
     internal override void BeforeLayout() => UpdateVisuals();
 
     void UpdateVisuals()
     {
-        float n = Math.Clamp(normalizedValue, 0f, 1f);
-        if (fillImage is not null)
+        float n = Math.Clamp(NormalizedValue, 0f, 1f);
+        if (FillImage is not null)
         {
-            if (fillImage.fillMethod != ImageFillMethod.None) fillImage.fillAmount = n;
+            if (FillImage.FillMethod != ImageFillMethod.None) FillImage.FillAmount = n;
             else
             {
-                var fillRect = fillImage.GetComponent<UIRect>() ?? fillImage.sceneObject.AddComponent<UIRect>().Fill();
-                fillRect.anchorMin.X = 0f;
-                fillRect.anchorMax.X = n;
+                var fillRect = FillImage.GetComponent<UIRect>() ?? FillImage.SceneObject.AddComponent<UIRect>().Fill();
+                fillRect.AnchorMin.X = 0f;
+                fillRect.AnchorMax.X = n;
             }
         }
-        if (handleRect is not null) handleRect.anchorMin.X = handleRect.anchorMax.X = n;
+        if (HandleRect is not null) HandleRect.AnchorMin.X = HandleRect.AnchorMax.X = n;
     }
 
     internal override void OnPointerDown(Vector2 pointer, in Rect rect, float pixelScale) => Drag(pointer, rect);
@@ -91,7 +91,7 @@ public sealed class Slider : UIWidget
 
     void Drag(Vector2 pointer, in Rect rect)
     {
-        if (!interactable || rect.width <= 0f) return;
-        normalizedValue = Math.Clamp((pointer.X - rect.x) / rect.width, 0f, 1f);
+        if (!Interactable || rect.Width <= 0f) return;
+        NormalizedValue = Math.Clamp((pointer.X - rect.X) / rect.Width, 0f, 1f);
     }
 }

@@ -11,47 +11,47 @@ public enum UIDrawKind
 
 /// <summary>
 /// One thing the renderer draws, in screen pixels (origin top left, y down). Commands come in draw order:
-/// later ones on top. Shapes use <see cref="color"/>, <see cref="cornerRadius"/>, the fill fields and
-/// optionally <see cref="texture"/>; text uses the text fields, laid out in <see cref="rect"/> with
-/// <see cref="alignment"/> across and centred vertically.
+/// later ones on top. Shapes use <see cref="Color"/>, <see cref="CornerRadius"/>, the fill fields and
+/// optionally <see cref="Texture"/>; text uses the text fields, laid out in <see cref="Rect"/> with
+/// <see cref="Alignment"/> across and centred vertically.
 /// </summary>
 public struct UIDrawCommand
 {
-    public UIDrawKind kind;
-    public Rect rect;
-    public Color color;
+    public UIDrawKind Kind;
+    public Rect Rect;
+    public Color Color;
     /// <summary>Screen pixels, for <see cref="UIDrawKind.RoundedRectangle"/>.</summary>
-    public float cornerRadius;
+    public float CornerRadius;
 
-    /// <summary>0..1; only meaningful when <see cref="fillMethod"/> is not None (then a zero fill is never sent).</summary>
-    public float fillAmount;
-    public ImageFillMethod fillMethod;
-    public FillOrigin fillOrigin;
-    public bool fillClockwise;
+    /// <summary>0..1; only meaningful when <see cref="FillMethod"/> is not None (then a zero fill is never sent).</summary>
+    public float FillAmount;
+    public ImageFillMethod FillMethod;
+    public FillOrigin FillOrigin;
+    public bool FillClockwise;
 
     /// <summary>An image or icon name the renderer may resolve; null for a flat colour.</summary>
-    public string? texture;
+    public string? Texture;
 
-    public string? text;
+    public string? Text;
     /// <summary>Screen pixels.</summary>
-    public float fontSize;
-    public TextAlignment alignment;
-    public bool bold;
-    public bool outline;
-    public Color outlineColor;
+    public float FontSize;
+    public TextAlignment Alignment;
+    public bool Bold;
+    public bool Outline;
+    public Color OutlineColor;
     /// <summary>Screen pixels.</summary>
-    public float outlineWidth;
+    public float OutlineWidth;
 
-    /// <summary>For a Horizontal fill: the part of <see cref="rect"/> that shows (clip the shape to it).</summary>
+    /// <summary>For a Horizontal fill: the part of <see cref="Rect"/> that shows (clip the shape to it).</summary>
     public Rect FilledRect
     {
         get
         {
-            if (fillMethod != ImageFillMethod.Horizontal) return rect;
-            float w = rect.width * fillAmount;
-            return fillOrigin == FillOrigin.Right
-                ? new Rect(rect.xMax - w, rect.y, w, rect.height)
-                : new Rect(rect.x, rect.y, w, rect.height);
+            if (FillMethod != ImageFillMethod.Horizontal) return Rect;
+            float w = Rect.Width * FillAmount;
+            return FillOrigin == FillOrigin.Right
+                ? new Rect(Rect.XMax - w, Rect.Y, w, Rect.Height)
+                : new Rect(Rect.X, Rect.Y, w, Rect.Height);
         }
     }
 
@@ -59,7 +59,7 @@ public struct UIDrawCommand
     /// For a Radial360 fill: the angle the filled sector starts at, in screen degrees: 0 at three o'clock,
     /// growing clockwise on screen (y down), so Top is -90.
     /// </summary>
-    public float RadialStartDegrees => fillOrigin switch
+    public float RadialStartDegrees => FillOrigin switch
     {
         FillOrigin.Right => 0f,
         FillOrigin.Bottom => 90f,
@@ -68,5 +68,5 @@ public struct UIDrawCommand
     };
 
     /// <summary>For a Radial360 fill: the sector's sweep in screen degrees, negative when it runs anticlockwise.</summary>
-    public float RadialSweepDegrees => 360f * fillAmount * (fillClockwise ? 1f : -1f);
+    public float RadialSweepDegrees => 360f * FillAmount * (FillClockwise ? 1f : -1f);
 }

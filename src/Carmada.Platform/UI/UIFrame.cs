@@ -9,27 +9,27 @@ namespace Carmada.Platform;
 readonly struct UIFrame
 {
     /// <summary>Screen point (y up from the bottom) where local (0, 0), the pivot, lands.</summary>
-    public readonly Vector2 origin;
+    public readonly Vector2 Origin;
     /// <summary>Screen pixels per local unit.</summary>
-    public readonly Vector2 scale;
-    public readonly Vector2 min;
-    public readonly Vector2 size;
+    public readonly Vector2 Scale;
+    public readonly Vector2 Min;
+    public readonly Vector2 Size;
 
     public UIFrame(Vector2 origin, Vector2 scale, Vector2 min, Vector2 size)
     {
-        this.origin = origin;
-        this.scale = scale;
-        this.min = min;
-        this.size = size;
+        Origin = origin;
+        Scale = scale;
+        Min = min;
+        Size = size;
     }
 
     /// <summary>Font sizes and radii scale with the vertical factor.</summary>
-    public float PixelScale => MathF.Abs(scale.Y);
+    public float PixelScale => MathF.Abs(Scale.Y);
 
     public Rect ToScreen(float screenHeight)
     {
-        var a = origin + min * scale;
-        var b = origin + (min + size) * scale;
+        var a = Origin + Min * Scale;
+        var b = Origin + (Min + Size) * Scale;
         var lo = Vector2.Min(a, b);
         var hi = Vector2.Max(a, b);
         return new Rect(lo.X, screenHeight - hi.Y, hi.X - lo.X, hi.Y - lo.Y);
@@ -41,16 +41,16 @@ readonly struct UIFrame
         Vector2 anchorMin = Vector2.Zero, anchorMax = Vector2.One, pivot = new(0.5f, 0.5f), position = Vector2.Zero, sizeDelta = Vector2.Zero;
         if (rect is not null)
         {
-            anchorMin = rect.anchorMin;
-            anchorMax = rect.anchorMax;
-            pivot = rect.pivot;
-            position = rect.anchoredPosition;
-            sizeDelta = rect.sizeDelta;
+            anchorMin = rect.AnchorMin;
+            anchorMax = rect.AnchorMax;
+            pivot = rect.Pivot;
+            position = rect.AnchoredPosition;
+            sizeDelta = rect.SizeDelta;
         }
-        var spanMin = min + anchorMin * size;
-        var spanMax = min + anchorMax * size;
+        var spanMin = Min + anchorMin * Size;
+        var spanMax = Min + anchorMax * Size;
         var childSize = spanMax - spanMin + sizeDelta;
         var pivotPoint = spanMin + (spanMax - spanMin) * pivot + position;
-        return new UIFrame(origin + pivotPoint * scale, scale * new Vector2(localScale.X, localScale.Y), -pivot * childSize, childSize);
+        return new UIFrame(Origin + pivotPoint * Scale, Scale * new Vector2(localScale.X, localScale.Y), -pivot * childSize, childSize);
     }
 }

@@ -21,16 +21,16 @@ public sealed class UISystem
 
     readonly struct LabelEntry(WorldLabel label, UIFrame frame, float depth)
     {
-        public readonly WorldLabel label = label;
-        public readonly UIFrame frame = frame;
-        public readonly float depth = depth;
+        public readonly WorldLabel Label = label;
+        public readonly UIFrame Frame = frame;
+        public readonly float Depth = depth;
     }
 
     readonly struct Hit(UIWidget widget, Rect rect, float pixelScale)
     {
-        public readonly UIWidget widget = widget;
-        public readonly Rect rect = rect;
-        public readonly float pixelScale = pixelScale;
+        public readonly UIWidget Widget = widget;
+        public readonly Rect Rect = rect;
+        public readonly float PixelScale = pixelScale;
     }
 
     internal UISystem(Game game) { this.game = game; }
@@ -58,33 +58,33 @@ public sealed class UISystem
     /// <summary>Called once a frame right after the input is sampled.</summary>
     internal void ProcessPointer()
     {
-        var input = game.input;
-        var pointer = input.pointerPosition;
+        var input = game.Input;
+        var pointer = input.PointerPosition;
 
         if (pressed is not null && !pressed.Shown) Cancel();
 
-        if (input.rawPointerDown)
+        if (input.RawPointerDown)
         {
             if (pressed is not null) Cancel();
             if (TryHit(pointer, out var hit))
             {
-                input.pointerCapturedByUI = true;
-                pressed = hit.widget;
-                hit.widget.OnPointerDown(pointer, hit.rect, hit.pixelScale);
+                input.PointerCapturedByUI = true;
+                pressed = hit.Widget;
+                hit.Widget.OnPointerDown(pointer, hit.Rect, hit.PixelScale);
             }
             return;
         }
 
         if (pressed is null) return;
-        bool laidOut = TryGetFrame(pressed.sceneObject, out var frame);
-        var rect = laidOut ? frame.ToScreen(game.screenSize.Y) : default;
-        if (input.rawPointerUp)
+        bool laidOut = TryGetFrame(pressed.SceneObject, out var frame);
+        var rect = laidOut ? frame.ToScreen(game.ScreenSize.Y) : default;
+        if (input.RawPointerUp)
         {
             var widget = pressed;
             pressed = null;
             widget.OnPointerUp(pointer, laidOut && rect.Contains(pointer));
         }
-        else if (input.rawPointerHeldNow && laidOut) pressed.OnPointerDrag(pointer, rect, frame.PixelScale);
+        else if (input.RawPointerHeldNow && laidOut) pressed.OnPointerDrag(pointer, rect, frame.PixelScale);
     }
 
     void Cancel()
@@ -95,7 +95,7 @@ public sealed class UISystem
     }
 
     /// <summary>The topmost shown widget at this screen point that takes presses, or null.</summary>
-    public UIWidget? WidgetAt(Vector2 screen) => TryHit(screen, out var hit) ? hit.widget : null;
+    public UIWidget? WidgetAt(Vector2 screen) => TryHit(screen, out var hit) ? hit.Widget : null;
 
     bool TryHit(Vector2 screen, out Hit hit)
     {
@@ -103,7 +103,7 @@ public sealed class UISystem
         Walk(null, hits);
         for (int i = hits.Count - 1; i >= 0; i--)
         {
-            if (!hits[i].rect.Contains(screen)) continue;
+            if (!hits[i].Rect.Contains(screen)) continue;
             hit = hits[i];
             hits.Clear();
             return true;
@@ -128,7 +128,7 @@ public sealed class UISystem
     {
         if (TryGetFrame(obj, out var frame))
         {
-            rect = frame.ToScreen(game.screenSize.Y);
+            rect = frame.ToScreen(game.ScreenSize.Y);
             return true;
         }
         rect = default;
@@ -143,37 +143,37 @@ public sealed class UISystem
             return true;
         }
         if (obj.GetComponent<WorldLabel>() is { } label) return label.TryGetFrame(out frame, out _);
-        var parent = obj.transform.parent;
-        if (parent is null || !TryGetFrame(parent.sceneObject, out var parentFrame))
+        var parent = obj.Transform.Parent;
+        if (parent is null || !TryGetFrame(parent.SceneObject, out var parentFrame))
         {
             frame = default;
             return false;
         }
-        frame = parentFrame.Child(obj.GetComponent<UIRect>(), obj.transform.LocalScale);
+        frame = parentFrame.Child(obj.GetComponent<UIRect>(), obj.Transform.LocalScale);
         return true;
     }
 
     void Walk(List<UIDrawCommand>? draw, List<Hit>? hitList)
     {
-        float screenHeight = game.screenSize.Y;
+        float screenHeight = game.ScreenSize.Y;
 
         labelOrder.Clear();
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (!label.Exists || !label.sceneObject.ActiveInHierarchy) continue;
+            if (!label.Exists || !label.SceneObject.ActiveInHierarchy) continue;
             if (label.TryGetFrame(out var frame, out float depth)) InsertByDepth(new LabelEntry(label, frame, depth));
         }
         for (int i = 0; i < labelOrder.Count; i++)
-            Visit(labelOrder[i].label.sceneObject, labelOrder[i].frame, screenHeight, draw, hitList);
+            Visit(labelOrder[i].Label.SceneObject, labelOrder[i].Frame, screenHeight, draw, hitList);
         labelOrder.Clear();
 
         SortCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.Exists || !canvas.sceneObject.ActiveInHierarchy) continue;
-            Visit(canvas.sceneObject, canvas.Frame(), screenHeight, draw, hitList);
+            if (!canvas.Exists || !canvas.SceneObject.ActiveInHierarchy) continue;
+            Visit(canvas.SceneObject, canvas.Frame(), screenHeight, draw, hitList);
         }
     }
 
@@ -195,21 +195,21 @@ public sealed class UISystem
             if (hitList is not null && widget.TakesInput) hitList.Add(new Hit(widget, rect, frame.PixelScale));
         }
 
-        var children = obj.transform.Children;
+        var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].sceneObject;
+            var child = children[i].SceneObject;
             if (!child.ActiveInHierarchy) continue;
             // A nested canvas or world label is a UI root of its own.
             if (child.GetComponent<Canvas>() is not null || child.GetComponent<WorldLabel>() is not null) continue;
-            Visit(child, frame.Child(child.GetComponent<UIRect>(), child.transform.LocalScale), screenHeight, draw, hitList);
+            Visit(child, frame.Child(child.GetComponent<UIRect>(), child.Transform.LocalScale), screenHeight, draw, hitList);
         }
     }
 
     void InsertByDepth(LabelEntry entry)
     {
         int at = labelOrder.Count;
-        while (at > 0 && labelOrder[at - 1].depth < entry.depth) at--;
+        while (at > 0 && labelOrder[at - 1].Depth < entry.Depth) at--;
         labelOrder.Insert(at, entry);
     }
 
@@ -220,7 +220,7 @@ public sealed class UISystem
         {
             var c = canvases[i];
             int j = i - 1;
-            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
+            while (j >= 0 && canvases[j].SortingOrder > c.SortingOrder)
             {
                 canvases[j + 1] = canvases[j];
                 j--;

@@ -4,23 +4,23 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// A widget on an object under a <see cref="Canvas"/> or a <see cref="WorldLabel"/>. It draws and takes the
-/// pointer only while its object is shown and <see cref="enabled"/> is on. Outside a canvas or label it is
+/// pointer only while its object is shown and <see cref="Enabled"/> is on. Outside a canvas or label it is
 /// plain data (a colour holder, say) and is neither drawn nor hit.
 /// </summary>
 public abstract class UIWidget : Component
 {
     /// <summary>Off: neither drawn nor hit, while its children still are.</summary>
-    public bool enabled = true;
+    public bool Enabled = true;
 
     /// <summary>Takes (and so blocks) a press on it. Buttons, sliders and joysticks always take presses.</summary>
-    public bool raycastTarget;
+    public bool RaycastTarget;
 
-    internal virtual bool TakesInput => raycastTarget;
+    internal virtual bool TakesInput => RaycastTarget;
 
     /// <summary>The widget's rectangle in screen pixels (origin top left, y down); empty when not on screen.</summary>
-    public Rect ScreenRect => sceneObject.IsLive && game.ui.TryGetScreenRect(sceneObject, out var rect) ? rect : default;
+    public Rect ScreenRect => SceneObject.IsLive && Game.Ui.TryGetScreenRect(SceneObject, out var rect) ? rect : default;
 
-    internal bool Shown => enabled && !destroyed && sceneObject.ActiveInHierarchy;
+    internal bool Shown => Enabled && !destroyed && SceneObject.ActiveInHierarchy;
 
     /// <summary>Runs before the object's children are laid out; a slider moves its fill and handle here.</summary>
     internal virtual void BeforeLayout() { }

@@ -65,17 +65,17 @@ public sealed class CarMovement : Behaviour
     public override void FixedUpdate()
     {
         float h = Steering;
-        rb.velocity = new Vector3(h * sideSpeed, 0f, currentVelocity);
+        rb.Velocity = new Vector3(h * sideSpeed, 0f, currentVelocity);
         Heeling(h);
-        var velocity = rb.velocity;
+        var velocity = rb.Velocity;
         if (velocity.Length() >= maxVelocity && velocity != Vector3.Zero)
-            rb.velocity = Vector3.Normalize(velocity) * maxVelocity;
+            rb.Velocity = Vector3.Normalize(velocity) * maxVelocity;
     }
 
     void Heeling(float h)
     {
         needAngle = h != 0f ? EulerAngles.ToQuaternion(new Vector3(0f, h * multiplier, 0f)) : startAngle;
-        float fraction = Math.Clamp(game.time.deltaTime * rotationDamping, 0f, 1f);
+        float fraction = Math.Clamp(Game.Time.DeltaTime * rotationDamping, 0f, 1f);
         carModel.Rotation = Quaternion.Slerp(carModel.Rotation, needAngle, fraction);
     }
 
@@ -87,15 +87,15 @@ public sealed class CarMovement : Behaviour
 
     void WheelsTwisting()
     {
-        for (int i = 0; i < wheels.Length; i++) wheels[i].transform.Rotate(new Vector3(WheelTurnPerFrame, 0f, 0f));
+        for (int i = 0; i < wheels.Length; i++) wheels[i].Transform.Rotate(new Vector3(WheelTurnPerFrame, 0f, 0f));
     }
 
     public void EnableCarMovement()
     {
         EnableOrDisableTiresRenderers();
         canWheel = true;
-        movementCollider.enabled = true;
-        Place.placeCollider.enabled = false;
+        movementCollider.Enabled = true;
+        Place.placeCollider.Enabled = false;
         StartCoroutine(DecreaseCarSpeedAtStart());
     }
 
@@ -113,9 +113,9 @@ public sealed class CarMovement : Behaviour
     public void DisableCarMovement()
     {
         canWheel = false;
-        movementCollider.enabled = false;
-        Place.enabled = true;
-        Place.placeCollider.enabled = true;
+        movementCollider.Enabled = false;
+        Place.Enabled = true;
+        Place.placeCollider.Enabled = true;
         StopCarMovement();
     }
 
@@ -162,13 +162,13 @@ public sealed class CarMovement : Behaviour
     /// </summary>
     public void FreezeRotationAndYPosition()
     {
-        var mask = rb.constraints.value;
+        var mask = rb.Constraints.Value;
         mask &= ~(int)RigidbodyConstraints.FreezePositionX;
         mask &= ~(int)RigidbodyConstraints.FreezePositionZ;
-        rb.constraints = mask;
+        rb.Constraints = mask;
     }
 
-    public void FreezeCar() => rb.constraints = RigidbodyConstraints.FreezeAll;
+    public void FreezeCar() => rb.Constraints = RigidbodyConstraints.FreezeAll;
 
     public void EnableOrDisableTiresRenderers()
     {
@@ -178,13 +178,13 @@ public sealed class CarMovement : Behaviour
 
     public void EnableTireRenderer()
     {
-        for (int i = 0; i < tireRenderer.Count; i++) tireRenderer[i].enabled = true;
+        for (int i = 0; i < tireRenderer.Count; i++) tireRenderer[i].Enabled = true;
     }
 
     public void DisableTireRenderer()
     {
-        for (int i = 0; i < tireRenderer.Count; i++) tireRenderer[i].enabled = false;
+        for (int i = 0; i < tireRenderer.Count; i++) tireRenderer[i].Enabled = false;
     }
 
-    void TweenSpeed(float to, float duration) => game.tweens.Float(readSpeed, writeSpeed, to, duration).SetLink(this);
+    void TweenSpeed(float to, float duration) => Game.Tweens.Float(readSpeed, writeSpeed, to, duration).SetLink(this);
 }

@@ -7,32 +7,32 @@ namespace Carmada.Content;
 public static class Build
 {
     /// <summary>One material for everything that glows (lights, marks): drawn in its colour, unshaded.</summary>
-    public static readonly Material Unlit = new("Unlit") { unlit = true };
+    public static readonly Material Unlit = new("Unlit") { Unlit = true };
 
     public static SceneObject Mesh(Transform parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale,
         Color color, Vector3? euler = null, bool shadow = false, bool unlit = false)
     {
         var obj = new SceneObject(name, parent);
-        obj.transform.LocalPosition = localPosition;
-        obj.transform.LocalScale = scale;
-        if (euler is { } e) obj.transform.LocalEulerAngles = e;
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalScale = scale;
+        if (euler is { } e) obj.Transform.LocalEulerAngles = e;
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.shape = shape;
-        renderer.color = color;
-        renderer.castShadow = shadow;
-        if (unlit) renderer.material = Unlit;
+        renderer.Shape = shape;
+        renderer.Color = color;
+        renderer.CastShadow = shadow;
+        if (unlit) renderer.Material = Unlit;
         return obj;
     }
 
     public static SceneObject Sun(LevelTheme theme)
     {
         var sun = new SceneObject("Sun");
-        sun.transform.EulerAngles = new Vector3(55f, -35f, 0f);
+        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
         var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = theme.sunColor;
+        light.Type = LightType.Directional;
+        light.Color = theme.sunColor;
         // With the ambient light on top, a full-strength sun washes the flat colours out.
-        light.intensity = 0.72f;
+        light.Intensity = 0.72f;
         return sun;
     }
 
@@ -48,17 +48,17 @@ public static class Build
     public static Text WorldText(SceneObject holder, Transform target, Vector3 worldOffset, string text, float fontSize)
     {
         var label = holder.AddComponent<WorldLabel>();
-        label.target = target;
-        label.worldOffset = worldOffset;
-        label.size = new Vector2(220, 90);
+        label.Target = target;
+        label.WorldOffset = worldOffset;
+        label.Size = new Vector2(220, 90);
         var t = holder.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.bold = true;
-        t.outline = true;
-        t.outlineColor = Palette.TextShadow;
-        t.outlineWidth = 4f;
-        t.color = Palette.TextLight;
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Bold = true;
+        t.Outline = true;
+        t.OutlineColor = Palette.TextShadow;
+        t.OutlineWidth = 4f;
+        t.Color = Palette.TextLight;
         return t;
     }
 }

@@ -10,19 +10,19 @@ public static class CarEffects
     public static SceneObject FireTrails(Transform car, float length)
     {
         var root = new SceneObject("Fire Trails", car);
-        root.transform.LocalPosition = new Vector3(0f, 0.12f, -length / 2f - 0.02f);
+        root.Transform.LocalPosition = new Vector3(0f, 0.12f, -length / 2f - 0.02f);
         var fire = root.AddComponent<ParticleSystem>();
-        fire.startLifetime = new MinMax(0.08f, 0.16f);
-        fire.startSpeed = new MinMax(0.8f, 1.4f);
-        fire.startSize = new MinMax(0.035f, 0.07f);
-        fire.startColor = Color.FromHex(0xFFB347);
-        fire.colorOverLifetime = new ColorGradient(Color.FromHex(0xFFE066), Color.FromHex(0xFF4D1A, 0.4f));
-        fire.rateOverTime = 70f;
-        fire.coneAngle = 12f;
-        fire.shapeRadius = 0.04f;
-        fire.sizeOverLifetimeEnd = 0.2f;
-        fire.simulateInWorldSpace = true;
-        root.transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        fire.StartLifetime = new MinMax(0.08f, 0.16f);
+        fire.StartSpeed = new MinMax(0.8f, 1.4f);
+        fire.StartSize = new MinMax(0.035f, 0.07f);
+        fire.StartColor = Color.FromHex(0xFFB347);
+        fire.ColorOverLifetime = new ColorGradient(Color.FromHex(0xFFE066), Color.FromHex(0xFF4D1A, 0.4f));
+        fire.RateOverTime = 70f;
+        fire.ConeAngle = 12f;
+        fire.ShapeRadius = 0.04f;
+        fire.SizeOverLifetimeEnd = 0.2f;
+        fire.SimulateInWorldSpace = true;
+        root.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         root.SetActive(false);
         return root;
     }
@@ -30,16 +30,16 @@ public static class CarEffects
     public static SceneObject SpeedBoost(Transform car, float length)
     {
         var root = new SceneObject("Speed Boost", car);
-        root.transform.LocalPosition = new Vector3(0f, 0.2f, length / 2f);
+        root.Transform.LocalPosition = new Vector3(0f, 0.2f, length / 2f);
         var streaks = root.AddComponent<ParticleSystem>();
-        streaks.startLifetime = new MinMax(0.2f, 0.35f);
-        streaks.startSpeed = new MinMax(3f, 4f);
-        streaks.startSize = new MinMax(0.03f, 0.05f);
-        streaks.startColor = Color.FromHex(0xBDF4FF);
-        streaks.rateOverTime = 40f;
-        streaks.coneAngle = 20f;
-        streaks.shapeRadius = 0.3f;
-        root.transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        streaks.StartLifetime = new MinMax(0.2f, 0.35f);
+        streaks.StartSpeed = new MinMax(3f, 4f);
+        streaks.StartSize = new MinMax(0.03f, 0.05f);
+        streaks.StartColor = Color.FromHex(0xBDF4FF);
+        streaks.RateOverTime = 40f;
+        streaks.ConeAngle = 20f;
+        streaks.ShapeRadius = 0.3f;
+        root.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         root.SetActive(false);
         return root;
     }
@@ -50,14 +50,14 @@ public static class CarEffects
         for (int side = -1; side <= 1; side += 2)
         {
             var mark = new SceneObject("Tire Mark", car);
-            mark.transform.LocalPosition = new Vector3(side * width * 0.4f, 0.01f, -length * 0.32f);
+            mark.Transform.LocalPosition = new Vector3(side * width * 0.4f, 0.01f, -length * 0.32f);
             var trail = mark.AddComponent<TrailRenderer>();
-            trail.time = 1.5f;
-            trail.startWidth = 0.07f;
-            trail.endWidth = 0.05f;
-            trail.startColor = Color.FromHex(0x9AA7B8, 0.8f);
-            trail.endColor = Color.FromHex(0x9AA7B8, 0f);
-            trail.enabled = false;
+            trail.Time = 1.5f;
+            trail.StartWidth = 0.07f;
+            trail.EndWidth = 0.05f;
+            trail.StartColor = Color.FromHex(0x9AA7B8, 0.8f);
+            trail.EndColor = Color.FromHex(0x9AA7B8, 0f);
+            trail.Enabled = false;
             into.Add(trail);
         }
     }

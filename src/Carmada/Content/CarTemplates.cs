@@ -38,19 +38,19 @@ public static class CarTemplates
         float width = size.X, length = size.Y;
 
         var body = root.AddComponent<RigidBody>();
-        body.constraints = RigidbodyConstraints.FreezeAll;
-        body.useGravity = false;
-        body.mass = 1f + level * 0.25f;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        body.UseGravity = false;
+        body.Mass = 1f + level * 0.25f;
 
         var collider = root.AddComponent<BoxCollider>();
-        collider.size = new Vector3(0.36f, 0.5f, 0.46f);
-        collider.center = new Vector3(0f, 0.27f, 0f);
+        collider.Size = new Vector3(0.36f, 0.5f, 0.46f);
+        collider.Center = new Vector3(0f, 0.27f, 0f);
 
-        var model = new SceneObject("Model", root.transform);
-        BuildModel(model.transform, level, width, length);
+        var model = new SceneObject("Model", root.Transform);
+        BuildModel(model.Transform, level, width, length);
 
-        var label = new SceneObject("Level Label", root.transform);
-        var text = Build.WorldText(label, root.transform, new Vector3(0f, 0.75f, 0f), "1", 46f);
+        var label = new SceneObject("Level Label", root.Transform);
+        var text = Build.WorldText(label, root.Transform, new Vector3(0f, 0.75f, 0f), "1", 46f);
 
         var item = root.AddComponent<PlacedItem>();
         item.itemLevel = level;
@@ -62,27 +62,27 @@ public static class CarTemplates
         // The driving collider rides above the yard's cell volumes and locked places (0.1 high), so a racing
         // car crosses the yard without being taken for a dropped car or stopped by a place.
         var drive = root.AddComponent<BoxCollider>();
-        drive.size = new Vector3(width, DriveColliderHeight, length);
-        drive.center = new Vector3(0f, DriveColliderBottom + DriveColliderHeight / 2f, 0f);
-        drive.enabled = false;
+        drive.Size = new Vector3(width, DriveColliderHeight, length);
+        drive.Center = new Vector3(0f, DriveColliderBottom + DriveColliderHeight / 2f, 0f);
+        drive.Enabled = false;
 
         var movement = root.AddComponent<CarMovement>();
-        movement.enabled = false;
+        movement.Enabled = false;
         movement.trueVelocity = TrueVelocity(level);
         movement.sideSpeed = SideSpeed(level);
         movement.multiplier = Multiplier(level);
         movement.rotationDamping = RotationDamping(level);
         movement.cameraZoomValue = CameraZoomValue(level);
-        movement.carModel = model.transform;
+        movement.carModel = model.Transform;
         movement.movementCollider = drive;
         movement.wheelsAnimator = root.AddComponent<Animator>().AddFloat(CarMovement.SteeringParameter);
         var steering = root.AddComponent<WheelSteering>();
         steering.animator = movement.wheelsAnimator;
-        foreach (var pivot in Named(model.transform, SteeringPivotName)) steering.pivots.Add(pivot.transform);
-        movement.wheels = Wheels(model.transform);
-        movement.fireTrails = CarEffects.FireTrails(root.transform, length);
-        movement.speedBoosterParticle = CarEffects.SpeedBoost(root.transform, length);
-        CarEffects.TireMarks(root.transform, width, length, movement.tireRenderer);
+        foreach (var pivot in Named(model.Transform, SteeringPivotName)) steering.pivots.Add(pivot.Transform);
+        movement.wheels = Wheels(model.Transform);
+        movement.fireTrails = CarEffects.FireTrails(root.Transform, length);
+        movement.speedBoosterParticle = CarEffects.SpeedBoost(root.Transform, length);
+        CarEffects.TireMarks(root.Transform, width, length, movement.tireRenderer);
         return root;
     }
 
@@ -100,7 +100,7 @@ public static class CarTemplates
         var found = new List<SceneObject>();
         foreach (var child in root.Children)
         {
-            if (child.sceneObject.name == name) found.Add(child.sceneObject);
+            if (child.SceneObject.Name == name) found.Add(child.SceneObject);
             found.AddRange(Named(child, name));
         }
         return found;
@@ -201,17 +201,17 @@ public static class CarTemplates
         if (steers)
         {
             var steer = new SceneObject(SteeringPivotName, model);
-            steer.transform.LocalPosition = at;
-            parent = steer.transform;
+            steer.Transform.LocalPosition = at;
+            parent = steer.Transform;
             at = Vector3.Zero;
         }
         var wheel = new SceneObject("Wheel", parent);
-        wheel.transform.LocalPosition = at;
-        Build.Mesh(wheel.transform, "Tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(radius * 2f, width, radius * 2f), Palette.Tyre,
+        wheel.Transform.LocalPosition = at;
+        Build.Mesh(wheel.Transform, "Tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(radius * 2f, width, radius * 2f), Palette.Tyre,
             euler: new Vector3(0, 0, 90));
-        Build.Mesh(wheel.transform, "Rim", MeshShape.Cylinder, new Vector3(side * width * 0.3f, 0, 0),
+        Build.Mesh(wheel.Transform, "Rim", MeshShape.Cylinder, new Vector3(side * width * 0.3f, 0, 0),
             new Vector3(radius * 1.1f, width * 0.5f, radius * 1.1f), Palette.Rim, euler: new Vector3(0, 0, 90));
-        Build.Mesh(wheel.transform, "Spoke", MeshShape.Box, new Vector3(side * width * 0.56f, 0, 0),
+        Build.Mesh(wheel.Transform, "Spoke", MeshShape.Box, new Vector3(side * width * 0.56f, 0, 0),
             new Vector3(0.01f, radius * 1.05f, radius * 0.28f), Palette.Tyre);
     }
 

@@ -14,22 +14,22 @@ public static class Effects
     {
         var root = new SceneObject("Burst");
         var confetti = root.AddComponent<ParticleSystem>();
-        confetti.looping = false;
-        confetti.duration = 0.2f;
-        confetti.rateOverTime = 0f;
-        confetti.bursts = new[] { new ParticleBurst(0f, 40) };
-        confetti.shape = ParticleShape.Cone;
-        confetti.coneAngle = 35f;
-        confetti.shapeRadius = 0.3f;
-        confetti.startLifetime = new MinMax(0.7f, 1.2f);
-        confetti.startSpeed = new MinMax(2.5f, 4.5f);
-        confetti.startSize = new MinMax(0.06f, 0.12f);
-        confetti.startColor = Palette.Gold;
-        confetti.colorOverLifetime = new ColorGradient(new ColorKey(0f, Color.FromHex(0xFFE066)),
+        confetti.Looping = false;
+        confetti.Duration = 0.2f;
+        confetti.RateOverTime = 0f;
+        confetti.Bursts = new[] { new ParticleBurst(0f, 40) };
+        confetti.Shape = ParticleShape.Cone;
+        confetti.ConeAngle = 35f;
+        confetti.ShapeRadius = 0.3f;
+        confetti.StartLifetime = new MinMax(0.7f, 1.2f);
+        confetti.StartSpeed = new MinMax(2.5f, 4.5f);
+        confetti.StartSize = new MinMax(0.06f, 0.12f);
+        confetti.StartColor = Palette.Gold;
+        confetti.ColorOverLifetime = new ColorGradient(new ColorKey(0f, Color.FromHex(0xFFE066)),
             new ColorKey(0.5f, Color.FromHex(0x6CF58A)), new ColorKey(1f, Color.FromHex(0x3A86FF, 0f)));
-        confetti.gravityModifier = 0.8f;
-        confetti.simulateInWorldSpace = true;
-        confetti.stopAction = ParticleStopAction.Destroy;
+        confetti.GravityModifier = 0.8f;
+        confetti.SimulateInWorldSpace = true;
+        confetti.StopAction = ParticleStopAction.Destroy;
         return root;
     });
 }

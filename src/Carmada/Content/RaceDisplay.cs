@@ -25,34 +25,34 @@ public static class RaceDisplay
         var root = new SceneObject("Race Screens");
 
         var stickCanvas = UiBuild.Canvas("Joystick Canvas");
-        stickCanvas.GetComponent<Canvas>()!.sortingOrder = -10;
-        stickCanvas.transform.SetParent(root.transform, keepWorld: false);
-        var stickObject = new SceneObject("Joystick", stickCanvas.transform);
+        stickCanvas.GetComponent<Canvas>()!.SortingOrder = -10;
+        stickCanvas.Transform.SetParent(root.Transform, keepWorld: false);
+        var stickObject = new SceneObject("Joystick", stickCanvas.Transform);
         stickObject.AddComponent<UIRect>().Fill();
         parts.joystick = stickObject.AddComponent<Joystick>();
         // At rest the stick waits low on the screen, clear of the pack.
-        parts.joystick.restPosition = new Vector2(0.5f, 0.13f);
-        parts.joystick.restAlpha = 0.3f;
+        parts.joystick.RestPosition = new Vector2(0.5f, 0.13f);
+        parts.joystick.RestAlpha = 0.3f;
         stickObject.SetActive(false);
 
         var canvas = UiBuild.Canvas("Race Canvas");
-        canvas.transform.SetParent(root.transform, keepWorld: false);
-        var bar = UiBuild.Panel(canvas.transform, "Progress Bar", Top, new Vector2(0, -205f), new Vector2(560f, 44f), Palette.PanelDark,
+        canvas.Transform.SetParent(root.Transform, keepWorld: false);
+        var bar = UiBuild.Panel(canvas.Transform, "Progress Bar", Top, new Vector2(0, -205f), new Vector2(560f, 44f), Palette.PanelDark,
             cornerRadius: 22f);
-        var fill = UiBuild.Panel(bar.transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Palette.ButtonGreen, cornerRadius: 22f);
+        var fill = UiBuild.Panel(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Palette.ButtonGreen, cornerRadius: 22f);
         fill.GetComponent<UIRect>()!.Fill();
         var slider = bar.AddComponent<Slider>();
-        slider.interactable = false;
-        slider.fillImage = fill.GetComponent<Image>();
+        slider.Interactable = false;
+        slider.FillImage = fill.GetComponent<Image>();
         parts.progressBar = slider;
 
-        var current = UiBuild.Label(canvas.transform, "Current Distance", "0M", 56f, new Vector2(0.01f, 0.865f), new Vector2(0.22f, 0.92f));
-        var target = UiBuild.Label(canvas.transform, "Target Distance", "0M", 56f, new Vector2(0.78f, 0.865f), new Vector2(0.99f, 0.92f));
-        slider.handleRect = CarIcon(bar.transform);
-        Flag(bar.transform);
+        var current = UiBuild.Label(canvas.Transform, "Current Distance", "0M", 56f, new Vector2(0.01f, 0.865f), new Vector2(0.22f, 0.92f));
+        var target = UiBuild.Label(canvas.Transform, "Target Distance", "0M", 56f, new Vector2(0.78f, 0.865f), new Vector2(0.99f, 0.92f));
+        slider.HandleRect = CarIcon(bar.Transform);
+        Flag(bar.Transform);
 
-        var speed = BoosterCircle(canvas.transform, "Speed Booster", new Vector2(-230f, -268f), Palette.ButtonOrange, ">>");
-        var shield = BoosterCircle(canvas.transform, "Invincibility Booster", new Vector2(230f, -268f), Palette.ButtonBlue, "+");
+        var speed = BoosterCircle(canvas.Transform, "Speed Booster", new Vector2(-230f, -268f), Palette.ButtonOrange, ">>");
+        var shield = BoosterCircle(canvas.Transform, "Invincibility Booster", new Vector2(230f, -268f), Palette.ButtonBlue, "+");
 
         var ui = canvas.AddComponent<RaceUI>();
         ui.currentDistanceText = current;
@@ -63,13 +63,13 @@ public static class RaceDisplay
         parts.raceUIObject = canvas;
 
         var bounds = UiBuild.Canvas("Cinematic Bounds");
-        bounds.GetComponent<Canvas>()!.sortingOrder = 20;
-        bounds.transform.SetParent(root.transform, keepWorld: false);
+        bounds.GetComponent<Canvas>()!.SortingOrder = 20;
+        bounds.Transform.SetParent(root.Transform, keepWorld: false);
         var animator = bounds.AddComponent<Animator>().AddBool(CinematicBounds.StartParameter).AddBool(CinematicBounds.DefaultParameter);
         var bars = bounds.AddComponent<LetterboxBars>();
         bars.animator = animator;
-        bars.top = Bar(bounds.transform, "Top Bar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), bars.height);
-        bars.bottom = Bar(bounds.transform, "Bottom Bar", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 1f), bars.height);
+        bars.top = Bar(bounds.Transform, "Top Bar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), bars.height);
+        bars.bottom = Bar(bounds.Transform, "Bottom Bar", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 1f), bars.height);
         var cinematic = bounds.AddComponent<CinematicBounds>();
         cinematic.cinematicBoundsAnimator = animator;
         parts.cinematicBounds = cinematic;
@@ -81,15 +81,15 @@ public static class RaceDisplay
     {
         var icon = new SceneObject("Car Icon", bar);
         var rect = icon.AddComponent<UIRect>();
-        rect.anchorMin = rect.anchorMax = new Vector2(0f, 0.5f);
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.sizeDelta = new Vector2(74f, 46f);
-        var body = UiBuild.Panel(icon.transform, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(74f, 34f),
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(74f, 46f);
+        var body = UiBuild.Panel(icon.Transform, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(74f, 34f),
             Palette.CarBodies[3], cornerRadius: 14f);
-        UiBuild.Panel(body.transform, "Window", new Vector2(0.5f, 1f), new Vector2(4f, -4f), new Vector2(34f, 14f), Palette.Glass,
+        UiBuild.Panel(body.Transform, "Window", new Vector2(0.5f, 1f), new Vector2(4f, -4f), new Vector2(34f, 14f), Palette.Glass,
             cornerRadius: 5f);
         for (int side = -1; side <= 1; side += 2)
-            UiBuild.Panel(icon.transform, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(side * 22f, -12f), new Vector2(20f, 20f),
+            UiBuild.Panel(icon.Transform, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(side * 22f, -12f), new Vector2(20f, 20f),
                 Palette.Tyre, ImageShape.Circle);
         return rect;
     }
@@ -99,11 +99,11 @@ public static class RaceDisplay
     {
         var flag = new SceneObject("Flag", bar);
         flag.AddComponent<UIRect>().Pin(new Vector2(1f, 0.5f), new Vector2(34f, 18f), new Vector2(48f, 36f));
-        UiBuild.Panel(flag.transform, "Pole", new Vector2(0f, 0.5f), new Vector2(-4f, -22f), new Vector2(6f, 80f), Palette.Paint,
+        UiBuild.Panel(flag.Transform, "Pole", new Vector2(0f, 0.5f), new Vector2(-4f, -22f), new Vector2(6f, 80f), Palette.Paint,
             cornerRadius: 3f);
         for (int row = 0; row < 3; row++)
         for (int column = 0; column < 4; column++)
-            UiBuild.Panel(flag.transform, "Check", new Vector2(0f, 0f), new Vector2(6f + column * 12f, 6f + row * 12f),
+            UiBuild.Panel(flag.Transform, "Check", new Vector2(0f, 0f), new Vector2(6f + column * 12f, 6f + row * 12f),
                 new Vector2(12f, 12f), (row + column) % 2 == 0 ? Palette.Paint : Palette.Tyre, ImageShape.Rectangle);
     }
 
@@ -112,14 +112,14 @@ public static class RaceDisplay
     {
         var backing = UiBuild.Panel(parent, name + " Backing", new Vector2(0.5f, 1f), position, new Vector2(88f, 88f),
             Palette.PanelDark.WithAlpha(0.45f), ImageShape.Circle);
-        var circle = UiBuild.Panel(backing.transform, name + " Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 88f),
+        var circle = UiBuild.Panel(backing.Transform, name + " Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 88f),
             color, ImageShape.Circle).GetComponent<Image>()!;
-        circle.fillMethod = ImageFillMethod.Radial360;
-        circle.fillOrigin = FillOrigin.Top;
-        circle.fillAmount = 0f;
-        UiBuild.Panel(backing.transform, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(66f, 66f),
+        circle.FillMethod = ImageFillMethod.Radial360;
+        circle.FillOrigin = FillOrigin.Top;
+        circle.FillAmount = 0f;
+        UiBuild.Panel(backing.Transform, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(66f, 66f),
             Palette.PanelDark.WithAlpha(0.45f), ImageShape.Circle);
-        UiBuild.Label(backing.transform, "Mark", mark, 36f, Vector2.Zero, Vector2.One);
+        UiBuild.Label(backing.Transform, "Mark", mark, 36f, Vector2.Zero, Vector2.One);
         return circle;
     }
 
@@ -128,11 +128,11 @@ public static class RaceDisplay
     {
         var bar = new SceneObject(name, parent);
         var rect = bar.AddComponent<UIRect>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = pivot;
-        rect.sizeDelta = new Vector2(0f, height);
-        bar.AddComponent<Image>().color = Color.FromHex(0x101218);
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot;
+        rect.SizeDelta = new Vector2(0f, height);
+        bar.AddComponent<Image>().Color = Color.FromHex(0x101218);
         return rect;
     }
 }

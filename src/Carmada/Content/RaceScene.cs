@@ -30,22 +30,22 @@ public static class RaceScene
     public static void Build(Game game, List<SceneObject> roots, YardParts yard, LevelTheme theme, int sceneIndex)
     {
         var anchor = new SceneObject("Camera Anchor");
-        anchor.transform.Position = YardScene.CameraPosition - FollowOffset;
+        anchor.Transform.Position = YardScene.CameraPosition - FollowOffset;
         roots.Add(anchor);
 
         var vcamObject = new SceneObject("Race Camera");
-        vcamObject.transform.Position = YardScene.CameraPosition;
-        vcamObject.transform.EulerAngles = YardScene.CameraEuler;
+        vcamObject.Transform.Position = YardScene.CameraPosition;
+        vcamObject.Transform.EulerAngles = YardScene.CameraEuler;
         var vcam = vcamObject.AddComponent<VirtualCamera>();
-        vcam.lens = new LensSettings(YardScene.FieldOfView);
-        vcam.followOffset = FollowOffset;
-        vcam.damping = FollowDamping;
-        vcam.Follow = anchor.transform;
+        vcam.Lens = new LensSettings(YardScene.FieldOfView);
+        vcam.FollowOffset = FollowOffset;
+        vcam.Damping = FollowDamping;
+        vcam.Follow = anchor.Transform;
         var pin = vcamObject.AddComponent<LockCameraZ>();
         pin.m_ZPosition = RoadCenterX;
         var movement = vcamObject.AddComponent<CameraMovement>();
         movement.camera = vcam;
-        movement.defaultPosition = anchor.transform.Position;
+        movement.defaultPosition = anchor.Transform.Position;
         movement.defaultRotation = YardScene.CameraEuler;
         roots.Add(vcamObject);
 
@@ -64,12 +64,12 @@ public static class RaceScene
         race.itemsToEnable = Array.Empty<SceneObject>();
         race.joystick = ui.joystick;
         race.cameraMovement = movement;
-        race.newCameraPosition = anchor.transform.Position + new Vector3(0f, 0f, 2f);
+        race.newCameraPosition = anchor.Transform.Position + new Vector3(0f, 0f, 2f);
         race.newCameraRotation = RaceCameraEuler;
         race.raceUIObject = ui.raceUIObject;
         race.raceUI = ui.raceUI;
-        race.finishPoint = road.finishLine.transform;
-        race.nullHolder = anchor.transform;
+        race.finishPoint = road.finishLine.Transform;
+        race.nullHolder = anchor.Transform;
         race.highScoreLinePrefab = road.highScoreLine;
         race.highScoreAngle = Quaternion.Identity;
         race.isSnowLevel = theme.snow;
@@ -79,6 +79,6 @@ public static class RaceScene
         var roadParts = managerObject.AddComponent<NewRoadParts>();
         road.ConfigureNewParts(roadParts);
 
-        yard.startButton.onClick.AddListener(race.ClickOnStartButton);
+        yard.startButton.OnClick.AddListener(race.ClickOnStartButton);
     }
 }

@@ -63,17 +63,17 @@ public static class RoadBuilder
         var root = new SceneObject($"Road Stretch {index}");
         var hider = root.AddComponent<InvisibleRoadParts>();
         hider.targetPosition = new Vector3(to.X, 0f, to.Z + layout.hideBehind);
-        var looks = new SceneObject("Surface", root.transform);
-        Surface(looks.transform, layout.width, from, to, theme, index);
+        var looks = new SceneObject("Surface", root.Transform);
+        Surface(looks.Transform, layout.width, from, to, theme, index);
         hider.containerObjects.Add(looks);
-        Walls(root.transform, layout.width, from, to);
+        Walls(root.Transform, layout.width, from, to);
 
         if (withScenery)
         {
-            var scenery = new SceneObject("Scenery", root.transform);
-            RoadScenery.Build(scenery.transform, layout.width, from, to, theme, seed * 31 + index);
+            var scenery = new SceneObject("Scenery", root.Transform);
+            RoadScenery.Build(scenery.Transform, layout.width, from, to, theme, seed * 31 + index);
             hider.containerObjects.Add(scenery);
-            if (from.Z - layout.start.Z >= layout.shownAtStart) RevealVolume(root.transform, layout, from, scenery);
+            if (from.Z - layout.start.Z >= layout.shownAtStart) RevealVolume(root.Transform, layout, from, scenery);
         }
         return root;
     }
@@ -85,13 +85,13 @@ public static class RoadBuilder
         var hider = root.AddComponent<InvisibleRoadParts>();
         var from = Vector3.Zero;
         var to = new Vector3(0f, 0f, layout.partLength);
-        var looks = new SceneObject("Surface", root.transform);
-        Surface(looks.transform, layout.width, from, to, theme, 0);
-        var scenery = new SceneObject("Scenery", root.transform);
-        RoadScenery.Build(scenery.transform, layout.width, from, to, theme, seed * 97 + 7);
+        var looks = new SceneObject("Surface", root.Transform);
+        Surface(looks.Transform, layout.width, from, to, theme, 0);
+        var scenery = new SceneObject("Scenery", root.Transform);
+        RoadScenery.Build(scenery.Transform, layout.width, from, to, theme, seed * 97 + 7);
         hider.containerObjects.Add(looks);
         hider.containerObjects.Add(scenery);
-        Walls(root.transform, layout.width, from, to);
+        Walls(root.Transform, layout.width, from, to);
         return root;
     }
 
@@ -103,9 +103,9 @@ public static class RoadBuilder
         Content.Build.Mesh(parent, "Grass", MeshShape.Box, new Vector3(middle.X, -0.08f, middle.Z), new Vector3(44f, 0.1f, to.Z - from.Z),
             theme.grass);
         var strip = new SceneObject("Strip", parent);
-        strip.transform.LocalPosition = middle;
-        strip.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        var t = strip.transform;
+        strip.Transform.LocalPosition = middle;
+        strip.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var t = strip.Transform;
         // Neighbouring stretches overlap a little at their joint; alternate heights keep the overlap clean.
         float asphaltY = index % 2 == 0 ? -0.015f : -0.017f;
         Content.Build.Mesh(t, "Asphalt", MeshShape.Box, new Vector3(0f, asphaltY, 0f), new Vector3(width, 0.05f, length + 0.6f),
@@ -128,11 +128,11 @@ public static class RoadBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             var wall = new SceneObject("Wall", parent);
-            wall.transform.LocalPosition = middle;
-            wall.transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            wall.Transform.LocalPosition = middle;
+            wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             var box = wall.AddComponent<BoxCollider>();
-            box.size = new Vector3(WallThickness, WallHeight, length + 0.4f);
-            box.center = new Vector3(side * (width / 2f + 0.24f + WallThickness / 2f), WallHeight / 2f, 0f);
+            box.Size = new Vector3(WallThickness, WallHeight, length + 0.4f);
+            box.Center = new Vector3(side * (width / 2f + 0.24f + WallThickness / 2f), WallHeight / 2f, 0f);
         }
     }
 
@@ -140,11 +140,11 @@ public static class RoadBuilder
     static void RevealVolume(Transform parent, RoadLayout layout, Vector3 stretchStart, SceneObject section)
     {
         var volume = new SceneObject("Reveal Volume", parent);
-        volume.transform.LocalPosition = new Vector3(stretchStart.X, 0f, stretchStart.Z - layout.revealAhead);
+        volume.Transform.LocalPosition = new Vector3(stretchStart.X, 0f, stretchStart.Z - layout.revealAhead);
         var box = volume.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(layout.width + 4f, 2f, 1f);
-        box.center = new Vector3(0f, 1f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(layout.width + 4f, 2f, 1f);
+        box.Center = new Vector3(0f, 1f, 0f);
         volume.AddComponent<RoadpartsActivator>().roadPart = section;
     }
 
@@ -152,11 +152,11 @@ public static class RoadBuilder
     static SceneObject CameraSlide(RoadLayout layout, LockCameraZ pin, Vector3 jogStart, float newX)
     {
         var volume = new SceneObject("Camera Slide");
-        volume.transform.Position = jogStart;
+        volume.Transform.Position = jogStart;
         var box = volume.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(layout.width + 4f, 2f, 1f);
-        box.center = new Vector3(0f, 1f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(layout.width + 4f, 2f, 1f);
+        box.Center = new Vector3(0f, 1f, 0f);
         var slide = volume.AddComponent<RotateCamera>();
         slide.cameraPos = pin;
         slide.newCameraXPosition = newX;
@@ -167,8 +167,8 @@ public static class RoadBuilder
     static SceneObject FinishLine(Vector3 at, float width)
     {
         var finish = new SceneObject("Finish Line");
-        finish.transform.Position = at;
-        var t = finish.transform;
+        finish.Transform.Position = at;
+        var t = finish.Transform;
         float half = width / 2f + 0.3f;
         for (int side = -1; side <= 1; side += 2)
             Content.Build.Mesh(t, "Pillar", MeshShape.Box, new Vector3(side * half, 1f, 0f), new Vector3(0.26f, 2f, 0.26f),
@@ -194,7 +194,7 @@ public static class RoadBuilder
         var root = new SceneObject("High Score Line");
         float x = layout.start.X;
         float half = layout.width / 2f + 1.2f;
-        var t = root.transform;
+        var t = root.Transform;
         for (int side = -1; side <= 1; side += 2)
             Content.Build.Mesh(t, "Post", MeshShape.Cylinder, new Vector3(x + side * half, 0.7f, 0f), new Vector3(0.1f, 1.4f, 0.1f),
                 Palette.Paint, shadow: true);

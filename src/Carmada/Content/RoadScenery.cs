@@ -39,14 +39,14 @@ public static class RoadScenery
     static void Tree(Transform parent, Vector3 at, float size, LevelTheme theme)
     {
         var tree = new SceneObject("Tree", parent);
-        tree.transform.LocalPosition = at;
-        tree.transform.LocalScale = new Vector3(size);
+        tree.Transform.LocalPosition = at;
+        tree.Transform.LocalScale = new Vector3(size);
         tree.AddComponent<PopIn>();
         var leaves = theme.snow ? Color.FromHex(0x3E7A5A) : Color.FromHex(0x3FA34D);
-        Content.Build.Mesh(tree.transform, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.16f),
+        Content.Build.Mesh(tree.Transform, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.16f),
             Color.FromHex(0x8B5A2B), shadow: true);
-        Content.Build.Mesh(tree.transform, "Crown", MeshShape.Sphere, new Vector3(0, 1.05f, 0), new Vector3(0.95f), leaves, shadow: true);
-        Content.Build.Mesh(tree.transform, "Crown Top", MeshShape.Sphere, new Vector3(0.12f, 1.4f, -0.05f), new Vector3(0.6f),
+        Content.Build.Mesh(tree.Transform, "Crown", MeshShape.Sphere, new Vector3(0, 1.05f, 0), new Vector3(0.95f), leaves, shadow: true);
+        Content.Build.Mesh(tree.Transform, "Crown Top", MeshShape.Sphere, new Vector3(0.12f, 1.4f, -0.05f), new Vector3(0.6f),
             theme.snow ? Palette.Paint : leaves * 1.12f);
     }
 
@@ -61,22 +61,22 @@ public static class RoadScenery
     static void HayBale(Transform parent, Vector3 at, float yaw)
     {
         var bale = new SceneObject("Hay Bale", parent);
-        bale.transform.LocalPosition = at + new Vector3(0, 0.22f, 0);
-        bale.transform.LocalEulerAngles = new Vector3(0, yaw, 90f);
+        bale.Transform.LocalPosition = at + new Vector3(0, 0.22f, 0);
+        bale.Transform.LocalEulerAngles = new Vector3(0, yaw, 90f);
         bale.AddComponent<PopIn>();
-        Content.Build.Mesh(bale.transform, "Roll", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.44f, 0.5f, 0.44f),
+        Content.Build.Mesh(bale.Transform, "Roll", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.44f, 0.5f, 0.44f),
             Color.FromHex(0xE9C46A), shadow: true);
-        Content.Build.Mesh(bale.transform, "Face", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.34f, 0.52f, 0.34f),
+        Content.Build.Mesh(bale.Transform, "Face", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.34f, 0.52f, 0.34f),
             Color.FromHex(0xD4A94F));
     }
 
     static void Barn(Transform parent, Vector3 at, int side)
     {
         var barn = new SceneObject("Barn", parent);
-        barn.transform.LocalPosition = at;
-        barn.transform.LocalEulerAngles = new Vector3(0, side * 90f, 0);
+        barn.Transform.LocalPosition = at;
+        barn.Transform.LocalEulerAngles = new Vector3(0, side * 90f, 0);
         barn.AddComponent<PopIn>();
-        var t = barn.transform;
+        var t = barn.Transform;
         Content.Build.Mesh(t, "Walls", MeshShape.Box, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 1.2f, 1.4f), Color.FromHex(0xC0392B),
             shadow: true);
         // A roof of two slanted boards.
@@ -93,21 +93,21 @@ public static class RoadScenery
         float length = Vector3.Distance(from, to);
         var middle = (from + to) / 2f;
         var fence = new SceneObject("Fence", parent);
-        fence.transform.LocalPosition = middle;
+        fence.Transform.LocalPosition = middle;
         fence.AddComponent<PopIn>();
         var d = to - from;
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        var rails = new SceneObject("Rails", fence.transform);
-        rails.transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        Content.Build.Mesh(rails.transform, "Rail", MeshShape.Box, new Vector3(0, 0.24f, 0), new Vector3(0.04f, 0.05f, length),
+        var rails = new SceneObject("Rails", fence.Transform);
+        rails.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        Content.Build.Mesh(rails.Transform, "Rail", MeshShape.Box, new Vector3(0, 0.24f, 0), new Vector3(0.04f, 0.05f, length),
             Color.FromHex(0xB07A47));
-        Content.Build.Mesh(rails.transform, "Low Rail", MeshShape.Box, new Vector3(0, 0.12f, 0), new Vector3(0.04f, 0.04f, length),
+        Content.Build.Mesh(rails.Transform, "Low Rail", MeshShape.Box, new Vector3(0, 0.12f, 0), new Vector3(0.04f, 0.04f, length),
             Color.FromHex(0xB07A47));
         int posts = (int)(length / 1.2f) + 1;
         for (int i = 0; i <= posts; i++)
         {
             var p = Vector3.Lerp(from, to, i / (float)posts) - middle;
-            Content.Build.Mesh(fence.transform, "Post", MeshShape.Box, p + new Vector3(0, 0.16f, 0), new Vector3(0.07f, 0.32f, 0.07f),
+            Content.Build.Mesh(fence.Transform, "Post", MeshShape.Box, p + new Vector3(0, 0.16f, 0), new Vector3(0.07f, 0.32f, 0.07f),
                 Color.FromHex(0x8B5A2B));
         }
     }

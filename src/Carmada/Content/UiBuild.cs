@@ -19,9 +19,9 @@ public static class UiBuild
         var obj = new SceneObject(name, parent);
         obj.AddComponent<UIRect>().Pin(anchor, position, size);
         var image = obj.AddComponent<Image>();
-        image.color = color;
-        image.shape = shape;
-        image.cornerRadius = cornerRadius;
+        image.Color = color;
+        image.Shape = shape;
+        image.CornerRadius = cornerRadius;
         return obj;
     }
 
@@ -31,14 +31,14 @@ public static class UiBuild
         var obj = new SceneObject(name, parent);
         obj.AddComponent<UIRect>().Stretch(anchorMin, anchorMax);
         var label = obj.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.alignment = alignment;
-        label.bold = true;
-        label.outline = true;
-        label.outlineColor = Palette.TextShadow.WithAlpha(0.85f);
-        label.outlineWidth = 4f;
-        label.color = color ?? Palette.TextLight;
+        label.Value = text;
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        label.Bold = true;
+        label.Outline = true;
+        label.OutlineColor = Palette.TextShadow.WithAlpha(0.85f);
+        label.OutlineWidth = 4f;
+        label.Color = color ?? Palette.TextLight;
         return label;
     }
 
@@ -47,20 +47,20 @@ public static class UiBuild
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent<UIRect>().Pin(anchor, position, size);
-        var lip = new SceneObject("Lip", obj.transform);
+        var lip = new SceneObject("Lip", obj.Transform);
         lip.AddComponent<UIRect>().Stretch(Vector2.Zero, Vector2.One, new Vector2(0, -14f), new Vector2(0, 14f));
         var lipImage = lip.AddComponent<Image>();
-        lipImage.color = color * 0.68f;
-        lipImage.shape = ImageShape.RoundedRectangle;
-        lipImage.cornerRadius = 44f;
-        var face = new SceneObject("Face", obj.transform);
+        lipImage.Color = color * 0.68f;
+        lipImage.Shape = ImageShape.RoundedRectangle;
+        lipImage.CornerRadius = 44f;
+        var face = new SceneObject("Face", obj.Transform);
         face.AddComponent<UIRect>().Fill();
         var faceImage = face.AddComponent<Image>();
-        faceImage.color = color;
-        faceImage.shape = ImageShape.RoundedRectangle;
-        faceImage.cornerRadius = 44f;
+        faceImage.Color = color;
+        faceImage.Shape = ImageShape.RoundedRectangle;
+        faceImage.CornerRadius = 44f;
         var button = obj.AddComponent<Button>();
-        button.targetGraphic = faceImage;
+        button.TargetGraphic = faceImage;
         return button;
     }
 }

@@ -9,58 +9,58 @@ public static class YardDecor
     public static SceneObject Build(YardLayout layout, LevelTheme theme)
     {
         var root = new SceneObject("Decor");
-        float left = -1.6f, right = layout.gridSize.x + 1.6f;
-        float roadStart = layout.gridSize.y + 2.3f;
+        float left = -1.6f, right = layout.gridSize.X + 1.6f;
+        float roadStart = layout.gridSize.Y + 2.3f;
 
         // Trees line the road on both sides, a little jittered so the rows don't look ruled.
         for (int i = 0; i < 9; i++)
         {
             float z = roadStart + 1.5f + i * 2.6f;
             float wobble = (i % 3 - 1) * 0.35f;
-            Tree(root.transform, new Vector3(left - 0.9f + wobble, 0, z), 0.9f + (i % 2) * 0.25f, theme);
-            Tree(root.transform, new Vector3(right + 0.9f - wobble, 0, z + 1.2f), 1.0f + ((i + 1) % 2) * 0.2f, theme);
+            Tree(root.Transform, new Vector3(left - 0.9f + wobble, 0, z), 0.9f + (i % 2) * 0.25f, theme);
+            Tree(root.Transform, new Vector3(right + 0.9f - wobble, 0, z + 1.2f), 1.0f + ((i + 1) % 2) * 0.2f, theme);
         }
         // Trees at the yard's sides.
         for (int i = 0; i < 4; i++)
         {
-            Tree(root.transform, new Vector3(left - 0.5f, 0, -0.6f + i * 1.7f), 0.8f + (i % 2) * 0.2f, theme);
-            Tree(root.transform, new Vector3(right + 0.55f, 0, -0.2f + i * 1.6f), 0.85f + ((i + 1) % 2) * 0.2f, theme);
+            Tree(root.Transform, new Vector3(left - 0.5f, 0, -0.6f + i * 1.7f), 0.8f + (i % 2) * 0.2f, theme);
+            Tree(root.Transform, new Vector3(right + 0.55f, 0, -0.2f + i * 1.6f), 0.85f + ((i + 1) % 2) * 0.2f, theme);
         }
 
         for (int i = 0; i < 3; i++)
         {
-            Lamp(root.transform, new Vector3(left + 0.25f, 0, 0.2f + i * 2f));
-            Lamp(root.transform, new Vector3(right - 0.25f, 0, 0.2f + i * 2f));
+            Lamp(root.Transform, new Vector3(left + 0.25f, 0, 0.2f + i * 2f));
+            Lamp(root.Transform, new Vector3(right - 0.25f, 0, 0.2f + i * 2f));
         }
 
-        Fence(root.transform, new Vector3(left, 0, -1.3f), new Vector3(left, 0, roadStart - 0.4f));
-        Fence(root.transform, new Vector3(right, 0, -1.3f), new Vector3(right, 0, roadStart - 0.4f));
+        Fence(root.Transform, new Vector3(left, 0, -1.3f), new Vector3(left, 0, roadStart - 0.4f));
+        Fence(root.Transform, new Vector3(right, 0, -1.3f), new Vector3(right, 0, roadStart - 0.4f));
 
-        StartGate(root.transform, new Vector3(layout.gridSize.x / 2f - 0.5f + 0.5f, 0, roadStart + 0.6f));
+        StartGate(root.Transform, new Vector3(layout.gridSize.X / 2f - 0.5f + 0.5f, 0, roadStart + 0.6f));
         return root;
     }
 
     static void Tree(Transform parent, Vector3 at, float size, LevelTheme theme)
     {
         var tree = new SceneObject("Tree", parent);
-        tree.transform.LocalPosition = at;
-        tree.transform.LocalScale = new Vector3(size);
+        tree.Transform.LocalPosition = at;
+        tree.Transform.LocalScale = new Vector3(size);
         var leaves = theme.snow ? Color.FromHex(0x3E7A5A) : Color.FromHex(0x3FA34D);
-        Content.Build.Mesh(tree.transform, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.6f, 0.16f),
+        Content.Build.Mesh(tree.Transform, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.6f, 0.16f),
             Color.FromHex(0x8B5A2B), shadow: true);
-        Content.Build.Mesh(tree.transform, "Crown", MeshShape.Cone, new Vector3(0, 0.95f, 0), new Vector3(0.9f, 0.9f, 0.9f), leaves,
+        Content.Build.Mesh(tree.Transform, "Crown", MeshShape.Cone, new Vector3(0, 0.95f, 0), new Vector3(0.9f, 0.9f, 0.9f), leaves,
             shadow: true);
-        Content.Build.Mesh(tree.transform, "Top", MeshShape.Cone, new Vector3(0, 1.35f, 0), new Vector3(0.62f, 0.7f, 0.62f),
+        Content.Build.Mesh(tree.Transform, "Top", MeshShape.Cone, new Vector3(0, 1.35f, 0), new Vector3(0.62f, 0.7f, 0.62f),
             theme.snow ? Palette.Paint : leaves * 1.12f);
     }
 
     static void Lamp(Transform parent, Vector3 at)
     {
         var lamp = new SceneObject("Lamp", parent);
-        lamp.transform.LocalPosition = at;
-        Content.Build.Mesh(lamp.transform, "Post", MeshShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.05f, 1.1f, 0.05f),
+        lamp.Transform.LocalPosition = at;
+        Content.Build.Mesh(lamp.Transform, "Post", MeshShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.05f, 1.1f, 0.05f),
             Color.FromHex(0x3B3F4A), shadow: true);
-        Content.Build.Mesh(lamp.transform, "Bulb", MeshShape.Sphere, new Vector3(0, 1.13f, 0), new Vector3(0.14f), Palette.Headlight,
+        Content.Build.Mesh(lamp.Transform, "Bulb", MeshShape.Sphere, new Vector3(0, 1.13f, 0), new Vector3(0.14f), Palette.Headlight,
             unlit: true);
     }
 
@@ -69,15 +69,15 @@ public static class YardDecor
         var fence = new SceneObject("Fence", parent);
         float length = Vector3.Distance(from, to);
         var middle = (from + to) / 2f;
-        Content.Build.Mesh(fence.transform, "Rail", MeshShape.Box, middle + new Vector3(0, 0.22f, 0), new Vector3(0.04f, 0.05f, length),
+        Content.Build.Mesh(fence.Transform, "Rail", MeshShape.Box, middle + new Vector3(0, 0.22f, 0), new Vector3(0.04f, 0.05f, length),
             Palette.Paint);
-        Content.Build.Mesh(fence.transform, "Low Rail", MeshShape.Box, middle + new Vector3(0, 0.1f, 0), new Vector3(0.04f, 0.04f, length),
+        Content.Build.Mesh(fence.Transform, "Low Rail", MeshShape.Box, middle + new Vector3(0, 0.1f, 0), new Vector3(0.04f, 0.04f, length),
             Palette.Paint);
         int posts = (int)(length / 0.6f) + 1;
         for (int i = 0; i <= posts; i++)
         {
             var p = Vector3.Lerp(from, to, i / (float)posts);
-            Content.Build.Mesh(fence.transform, "Post", MeshShape.Box, p + new Vector3(0, 0.14f, 0), new Vector3(0.06f, 0.28f, 0.06f),
+            Content.Build.Mesh(fence.Transform, "Post", MeshShape.Box, p + new Vector3(0, 0.14f, 0), new Vector3(0.06f, 0.28f, 0.06f),
                 Palette.Paint);
         }
     }
@@ -85,18 +85,18 @@ public static class YardDecor
     static void StartGate(Transform parent, Vector3 at)
     {
         var gate = new SceneObject("Start Gate", parent);
-        gate.transform.LocalPosition = at;
+        gate.Transform.LocalPosition = at;
         for (int side = -1; side <= 1; side += 2)
-            Content.Build.Mesh(gate.transform, "Pillar", MeshShape.Box, new Vector3(side * 2.5f, 0.8f, 0), new Vector3(0.22f, 1.6f, 0.22f),
+            Content.Build.Mesh(gate.Transform, "Pillar", MeshShape.Box, new Vector3(side * 2.5f, 0.8f, 0), new Vector3(0.22f, 1.6f, 0.22f),
                 Color.FromHex(0xE63946), shadow: true);
-        Content.Build.Mesh(gate.transform, "Banner", MeshShape.Box, new Vector3(0, 1.6f, 0), new Vector3(5.2f, 0.34f, 0.12f),
+        Content.Build.Mesh(gate.Transform, "Banner", MeshShape.Box, new Vector3(0, 1.6f, 0), new Vector3(5.2f, 0.34f, 0.12f),
             Color.FromHex(0xE63946));
         for (int i = 0; i < 10; i++)
-            Content.Build.Mesh(gate.transform, "Check", MeshShape.Box, new Vector3(-2.25f + i * 0.5f, 1.6f, -0.065f),
+            Content.Build.Mesh(gate.Transform, "Check", MeshShape.Box, new Vector3(-2.25f + i * 0.5f, 1.6f, -0.065f),
                 new Vector3(0.25f, 0.17f, 0.01f), i % 2 == 0 ? Palette.Paint : Palette.Tyre, unlit: true);
         // A chequered line across the road under the gate.
         for (int i = 0; i < 18; i++)
-            Content.Build.Mesh(gate.transform, "Line", MeshShape.Box, new Vector3(-2.125f + i * 0.25f, 0.012f, (i % 2) * 0.25f),
+            Content.Build.Mesh(gate.Transform, "Line", MeshShape.Box, new Vector3(-2.125f + i * 0.25f, 0.012f, (i % 2) * 0.25f),
                 new Vector3(0.25f, 0.01f, 0.25f), i % 2 == 0 ? Palette.Paint : Palette.Tyre, unlit: true);
     }
 }

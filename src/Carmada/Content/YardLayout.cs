@@ -9,7 +9,7 @@ public sealed record YardLayout(Vector2Int gridSize, IReadOnlyList<PlaceLayout> 
     /// <summary>Cells stand one unit apart, columns along X from 0 and rows along Z from 0.</summary>
     public Vector3 CellPosition(int column, int row) => new(column, 0f, row);
 
-    public int CellCount => gridSize.x * gridSize.y;
+    public int CellCount => gridSize.X * gridSize.Y;
 
     /// <summary>A yard of three columns and four rows, with two places beside it and three behind it.</summary>
     public static YardLayout Standard { get; } = new(

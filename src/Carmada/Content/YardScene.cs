@@ -20,18 +20,18 @@ public static class YardScene
         var carTemplates = CarTemplates.CreateAll();
 
         var camera = new SceneObject("Main Camera");
-        camera.transform.Position = CameraPosition;
-        camera.transform.EulerAngles = CameraEuler;
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.EulerAngles = CameraEuler;
         var cam = camera.AddComponent<Camera>();
-        cam.isMain = true;
-        cam.fieldOfView = FieldOfView;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 500f;
-        cam.backgroundColor = theme.sky;
+        cam.IsMain = true;
+        cam.FieldOfView = FieldOfView;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 500f;
+        cam.BackgroundColor = theme.sky;
         roots.Add(camera);
 
         roots.Add(Content.Build.Sun(theme));
-        game.rendering.ambientColor = theme.ambient;
+        game.Rendering.AmbientColor = theme.ambient;
         roots.Add(BuildGround(layout, theme));
         roots.Add(YardDecor.Build(layout, theme));
 
@@ -50,16 +50,16 @@ public static class YardScene
         var gridObject = new SceneObject("Grid");
         var grid = gridObject.AddComponent<BuildingGrid>();
         grid.GridSize = layout.gridSize;
-        grid.spawnContainer = spawnContainer.transform;
+        grid.spawnContainer = spawnContainer.Transform;
         grid.placeItemCostText = ui.priceText;
         grid.startButton = ui.startButton;
         grid.spawnButton = ui.spawnButton;
-        grid.defaultScale = ui.spawnButton.transform.LocalScale;
-        for (int row = 0; row < layout.gridSize.y; row++)
-        for (int column = 0; column < layout.gridSize.x; column++)
+        grid.defaultScale = ui.spawnButton.Transform.LocalScale;
+        for (int row = 0; row < layout.gridSize.Y; row++)
+        for (int column = 0; column < layout.gridSize.X; column++)
         {
             var position = layout.CellPosition(column, row);
-            var cell = BuildCell(cellsRoot.transform, $"Cell {column},{row}", position, active: true);
+            var cell = BuildCell(cellsRoot.Transform, $"Cell {column},{row}", position, active: true);
             grid.cells.Add(cell);
             grid.Positions.Add(new CarCellInfo(position));
         }
@@ -70,7 +70,7 @@ public static class YardScene
         var mergeObject = new SceneObject("Merge");
         var merge = mergeObject.AddComponent<MergeManager>();
         merge.mergeObjectList.AddRange(carTemplates);
-        merge.mergedObjectPosition = new Vector3(layout.gridSize.x / 2f, 0f, -1.5f);
+        merge.mergedObjectPosition = new Vector3(layout.gridSize.X / 2f, 0f, -1.5f);
         roots.Add(mergeObject);
 
         var grabberObject = new SceneObject("Grabber");
@@ -85,17 +85,17 @@ public static class YardScene
         manager.boughtCellColor = Palette.PlaceBought;
         var burst = Effects.PlaceBoughtBurst();
         foreach (var placeLayout in layout.places)
-            manager.places.Add(BuildPlace(placesRoot.transform, placeLayout, burst));
+            manager.places.Add(BuildPlace(placesRoot.Transform, placeLayout, burst));
         roots.Add(placesRoot);
 
         roots.Add(BuildHighlighter());
 
         var spawnTemplate = carTemplates[0].Read<PlacedItem>()!;
-        ui.spawnButton.onClick.AddListener(() => grid.PlaceItem(spawnTemplate));
+        ui.spawnButton.OnClick.AddListener(() => grid.PlaceItem(spawnTemplate));
 
         RaceScene.Build(game, roots, new RaceScene.YardParts
         {
-            yardOnly = new[] { ui.spawnButton.sceneObject, ui.startButton.sceneObject },
+            yardOnly = new[] { ui.spawnButton.SceneObject, ui.startButton.SceneObject },
             startButton = ui.startButton,
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
         }, theme, sceneIndex);
@@ -106,10 +106,10 @@ public static class YardScene
     static SceneObject BuildHighlighter()
     {
         var obj = new SceneObject("Yard Highlighter");
-        var marker = new SceneObject("Merge Marker", obj.transform);
-        Content.Build.Mesh(marker.transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
+        var marker = new SceneObject("Merge Marker", obj.Transform);
+        Content.Build.Mesh(marker.Transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
             Palette.MergeMark, unlit: true, euler: new Vector3(180, 0, 0), shadow: true);
-        Content.Build.Mesh(marker.transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
+        Content.Build.Mesh(marker.Transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
             Palette.MergeMark, unlit: true);
         var highlighter = obj.AddComponent<YardHighlighter>();
         highlighter.marker = marker;
@@ -122,33 +122,33 @@ public static class YardScene
     {
         var ground = new SceneObject("Ground");
         var collider = ground.AddComponent<BoxCollider>();
-        collider.size = new Vector3(200f, 1f, 400f);
-        collider.center = new Vector3(0f, -0.5f, 150f);
-        Content.Build.Mesh(ground.transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(80f, 0.1f, 140f), theme.grass);
+        collider.Size = new Vector3(200f, 1f, 400f);
+        collider.Center = new Vector3(0f, -0.5f, 150f);
+        Content.Build.Mesh(ground.Transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(80f, 0.1f, 140f), theme.grass);
 
-        float width = layout.gridSize.x + 2.4f;
-        float depth = layout.gridSize.y + 2.6f;
-        var center = new Vector3((layout.gridSize.x - 1) / 2f + 0.5f, 0f, (layout.gridSize.y - 1) / 2f + 0.5f);
-        Content.Build.Mesh(ground.transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
+        float width = layout.gridSize.X + 2.4f;
+        float depth = layout.gridSize.Y + 2.6f;
+        var center = new Vector3((layout.gridSize.X - 1) / 2f + 0.5f, 0f, (layout.gridSize.Y - 1) / 2f + 0.5f);
+        Content.Build.Mesh(ground.Transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
             theme.yard);
-        Content.Build.Mesh(ground.transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
+        Content.Build.Mesh(ground.Transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
             new Vector3(width + 0.2f, 0.06f, depth + 0.2f), Palette.Paint);
         return ground;
     }
 
     /// <summary>Where the road leaves the yard, just past the places behind the grid.</summary>
-    public static float RoadStartZ(YardLayout layout) => layout.gridSize.y + 2.3f;
+    public static float RoadStartZ(YardLayout layout) => layout.gridSize.Y + 2.3f;
 
     static TriggerToPlace BuildCell(Transform parent, string name, Vector3 position, bool active)
     {
         var obj = new SceneObject(name, parent);
-        obj.transform.Position = position;
+        obj.Transform.Position = position;
         var volume = obj.AddComponent<BoxCollider>();
-        volume.isTrigger = true;
-        volume.size = CellVolume;
-        volume.center = new Vector3(0f, 0.05f, 0f);
-        obj.AddComponent<Image>().color = Palette.CellFree;
-        var tile = Content.Build.Mesh(obj.transform, "Tile", MeshShape.Box, new Vector3(0, 0.012f, 0), new Vector3(0.9f, 0.01f, 0.9f),
+        volume.IsTrigger = true;
+        volume.Size = CellVolume;
+        volume.Center = new Vector3(0f, 0.05f, 0f);
+        obj.AddComponent<Image>().Color = Palette.CellFree;
+        var tile = Content.Build.Mesh(obj.Transform, "Tile", MeshShape.Box, new Vector3(0, 0.012f, 0), new Vector3(0.9f, 0.01f, 0.9f),
             Palette.CellFree, unlit: true);
         obj.AddComponent<CellTile>().tile = tile.GetComponent<MeshRenderer>()!;
         var cell = obj.AddComponent<TriggerToPlace>();
@@ -165,17 +165,17 @@ public static class YardScene
     static BuyNewPlace BuildPlace(Transform parent, PlaceLayout layout, ObjectTemplate burst)
     {
         var cell = BuildCell(parent, layout.isXCell ? "Place X" : "Place Y", layout.position, active: false);
-        var obj = cell.sceneObject;
+        var obj = cell.SceneObject;
         var collider = obj.GetComponent<BoxCollider>()!;
-        collider.isTrigger = false;
+        collider.IsTrigger = false;
 
-        var cone = new SceneObject("Cone", obj.transform);
-        cone.transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
-        cone.transform.LocalScale = new Vector3(1.5f);
-        Content.Build.TrafficCone(cone.transform);
+        var cone = new SceneObject("Cone", obj.Transform);
+        cone.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
+        cone.Transform.LocalScale = new Vector3(1.5f);
+        Content.Build.TrafficCone(cone.Transform);
 
-        var label = new SceneObject("Price", obj.transform);
-        var text = Content.Build.WorldText(label, obj.transform, new Vector3(0f, 0.62f, 0f), "", 44f);
+        var label = new SceneObject("Price", obj.Transform);
+        var text = Content.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 44f);
 
         var place = obj.AddComponent<BuyNewPlace>();
         place.roadConus = cone;

@@ -11,7 +11,7 @@ public static class DesktopShell
     {
         var overlay = PauseOverlay.Build();
         overlay.AddComponent<ScreenLayout>();
-        HintStrip.Build(overlay.transform);
+        HintStrip.Build(overlay.Transform);
         game.AddRoot(overlay);
         overlay.SurviveSceneLoad();
         var cursor = game.AddRoot(YardCursor.Build());

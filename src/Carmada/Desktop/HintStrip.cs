@@ -18,18 +18,18 @@ public sealed class HintStrip : Behaviour
 
     public override void Update()
     {
-        if (!ReferenceEquals(scene, game.activeScene))
+        if (!ReferenceEquals(scene, Game.ActiveScene))
         {
-            scene = game.activeScene;
-            startButton = game.Find("Start Button");
+            scene = Game.ActiveScene;
+            startButton = Game.Find("Start Button");
         }
-        var device = game.input.LastDevice;
+        var device = Game.Input.LastDevice;
         var place = PauseMenu.Instance is { IsPaused: true } ? Place.Menu
             : startButton is { ActiveInHierarchy: true } ? Place.Yard : Place.Race;
         if (device == shownDevice && place == shownPlace) return;
         shownDevice = device;
         shownPlace = place;
-        label.text = Hint(device, place);
+        label.Value = Hint(device, place);
     }
 
     public static string Hint(InputDevice device, Place place) => (device, place) switch
@@ -50,7 +50,7 @@ public sealed class HintStrip : Behaviour
     {
         var strip = new SceneObject("Hint Strip", canvas);
         strip.AddComponent<UIRect>().Pin(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(1060f, 50f));
-        var text = UiBuild.Label(strip.transform, "Keys", "", 32f, Vector2.Zero, Vector2.One, color: Palette.TextLight.WithAlpha(0.9f));
+        var text = UiBuild.Label(strip.Transform, "Keys", "", 32f, Vector2.Zero, Vector2.One, color: Palette.TextLight.WithAlpha(0.9f));
         strip.AddComponent<HintStrip>().label = text;
         return strip;
     }

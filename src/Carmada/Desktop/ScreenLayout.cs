@@ -38,40 +38,40 @@ public sealed class ScreenLayout : Behaviour
 
     public override void Update()
     {
-        var size = game.screenSize;
-        var canvases = game.ui.Canvases;
+        var size = Game.ScreenSize;
+        var canvases = Game.Ui.Canvases;
         bool narrowPortrait = size.X / MathF.Max(1f, size.Y) < 1080f / 1920f;
         for (int i = 0; i < canvases.Count; i++)
         {
-            canvases[i].matchWidthOrHeight = narrowPortrait ? 0f : 1f;
+            canvases[i].MatchWidthOrHeight = narrowPortrait ? 0f : 1f;
             canvases[i].MinScaleFactor = MinUiScale;
         }
 
-        if (!ReferenceEquals(laidOutScene, game.activeScene)) FindYard();
-        bool inYard = start is not null && start.sceneObject.ActiveInHierarchy;
-        if (inYard && (!wasInYard || size != laidOutSize || !ReferenceEquals(laidOutScene, game.activeScene)))
+        if (!ReferenceEquals(laidOutScene, Game.ActiveScene)) FindYard();
+        bool inYard = start is not null && start.SceneObject.ActiveInHierarchy;
+        if (inYard && (!wasInYard || size != laidOutSize || !ReferenceEquals(laidOutScene, Game.ActiveScene)))
         {
-            laidOutScene = game.activeScene;
+            laidOutScene = Game.ActiveScene;
             laidOutSize = size;
             PlaceYardWidgets(size.X > size.Y);
             FrameYard();
         }
         // Keep the yard's view while in the yard, over any zoom the race left behind.
-        if (inYard && yardCamera is not null && yardFieldOfView > 0f) yardCamera.lens.fieldOfView = yardFieldOfView;
+        if (inYard && yardCamera is not null && yardFieldOfView > 0f) yardCamera.Lens.FieldOfView = yardFieldOfView;
         wasInYard = inYard;
     }
 
     void FindYard()
     {
-        laidOutScene = game.activeScene;
+        laidOutScene = Game.ActiveScene;
         laidOutSize = default;
         wasInYard = false;
         yardFieldOfView = 0f;
-        wallet = game.Find("Wallet Panel")?.GetComponent<UIRect>();
-        spawn = game.Find("Spawn Button")?.GetComponent<UIRect>();
-        start = game.Find("Start Button")?.GetComponent<UIRect>();
-        yardCamera = game.FindObjectOfType<VirtualCamera>(includeHidden: true);
-        hints = game.Find("Hint Strip")?.GetComponent<UIRect>();
+        wallet = Game.Find("Wallet Panel")?.GetComponent<UIRect>();
+        spawn = Game.Find("Spawn Button")?.GetComponent<UIRect>();
+        start = Game.Find("Start Button")?.GetComponent<UIRect>();
+        yardCamera = Game.FindObjectOfType<VirtualCamera>(includeHidden: true);
+        hints = Game.Find("Hint Strip")?.GetComponent<UIRect>();
     }
 
     void PlaceYardWidgets(bool landscape)
@@ -79,22 +79,22 @@ public sealed class ScreenLayout : Behaviour
         if (wallet is null || spawn is null || start is null) return;
         if (landscape)
         {
-            wallet.Pin(new Vector2(0f, 1f), new Vector2(40f, -40f), wallet.sizeDelta);
-            spawn.Pin(Vector2.Zero, new Vector2(50f, 50f), spawn.sizeDelta);
-            start.Pin(Vector2.UnitX, new Vector2(-50f, 50f), start.sizeDelta);
+            wallet.Pin(new Vector2(0f, 1f), new Vector2(40f, -40f), wallet.SizeDelta);
+            spawn.Pin(Vector2.Zero, new Vector2(50f, 50f), spawn.SizeDelta);
+            start.Pin(Vector2.UnitX, new Vector2(-50f, 50f), start.SizeDelta);
         }
         else
         {
             // The portrait screen the yard was drawn for: the wallet at the top, the buttons side by side at the bottom.
-            wallet.Pin(Top, new Vector2(0f, -70f), wallet.sizeDelta);
-            spawn.Pin(Bottom, new Vector2(-235f, 150f), spawn.sizeDelta);
-            start.Pin(Bottom, new Vector2(235f, 150f), start.sizeDelta);
+            wallet.Pin(Top, new Vector2(0f, -70f), wallet.SizeDelta);
+            spawn.Pin(Bottom, new Vector2(-235f, 150f), spawn.SizeDelta);
+            start.Pin(Bottom, new Vector2(235f, 150f), start.SizeDelta);
         }
     }
 
     void FrameYard()
     {
-        var camera = game.mainCamera;
+        var camera = Game.MainCamera;
         if (camera is null || yardCamera is null) return;
         CollectFramedPoints();
         if (framed.Count == 0) return;
@@ -105,9 +105,9 @@ public sealed class ScreenLayout : Behaviour
         AddBlocked(hints);
 
         // The camera sits where the yard's virtual camera puts it; only the lens changes.
-        camera.transform.Position = yardCamera.transform.Position;
-        camera.transform.Rotation = yardCamera.transform.Rotation;
-        float before = camera.fieldOfView;
+        camera.Transform.Position = yardCamera.Transform.Position;
+        camera.Transform.Rotation = yardCamera.Transform.Rotation;
+        float before = camera.FieldOfView;
         float low = MinFieldOfView, high = MaxFieldOfView;
         if (Fits(camera, low)) high = low;
         for (int i = 0; i < 24 && high - low > 0.05f; i++)
@@ -116,17 +116,17 @@ public sealed class ScreenLayout : Behaviour
             if (Fits(camera, mid)) high = mid;
             else low = mid;
         }
-        camera.fieldOfView = before;
+        camera.FieldOfView = before;
         yardFieldOfView = high;
-        yardCamera.lens.fieldOfView = high;
-        camera.fieldOfView = high;
+        yardCamera.Lens.FieldOfView = high;
+        camera.FieldOfView = high;
     }
 
     void AddBlocked(UIRect? rect)
     {
-        if (rect is null || !rect.sceneObject.ActiveInHierarchy) return;
+        if (rect is null || !rect.SceneObject.ActiveInHierarchy) return;
         var r = rect.ScreenRect;
-        if (r.width > 0 && r.height > 0) blocked.Add(r);
+        if (r.Width > 0 && r.Height > 0) blocked.Add(r);
     }
 
     /// <summary>Every point of the yard that must be seen: each tile's corners and the start gate's corners.</summary>
@@ -134,17 +134,17 @@ public sealed class ScreenLayout : Behaviour
     {
         framed.Clear();
         cells.Clear();
-        game.FindObjectsOfType(cells, includeHidden: true);
+        Game.FindObjectsOfType(cells, includeHidden: true);
         for (int i = 0; i < cells.Count; i++)
         {
-            var p = cells[i].transform.Position;
+            var p = cells[i].Transform.Position;
             for (int corner = 0; corner < 4; corner++)
                 framed.Add(p + new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, 0f, (corner & 2) == 0 ? -0.5f : 0.5f));
         }
         cells.Clear();
-        if (game.Find("Start Gate") is { } gate)
+        if (Game.Find("Start Gate") is { } gate)
         {
-            var g = gate.transform.Position;
+            var g = gate.Transform.Position;
             // The pillars stand 2.5 to each side; the banner between them is 1.4 to 1.8 up.
             for (int i = 0; i <= 4; i++)
             {
@@ -159,8 +159,8 @@ public sealed class ScreenLayout : Behaviour
     /// <summary>Whether every framed point lies inside the window and outside every widget at this field of view.</summary>
     public bool Fits(Camera camera, float fieldOfView)
     {
-        camera.fieldOfView = fieldOfView;
-        var size = game.screenSize;
+        camera.FieldOfView = fieldOfView;
+        var size = Game.ScreenSize;
         for (int i = 0; i < framed.Count; i++)
         {
             var s = camera.WorldToScreenPoint(framed[i]);
@@ -168,7 +168,7 @@ public sealed class ScreenLayout : Behaviour
             for (int b = 0; b < blocked.Count; b++)
             {
                 var r = blocked[b];
-                if (s.X > r.x - Margin && s.X < r.x + r.width + Margin && s.Y > r.y - Margin && s.Y < r.y + r.height + Margin) return false;
+                if (s.X > r.X - Margin && s.X < r.X + r.Width + Margin && s.Y > r.Y - Margin && s.Y < r.Y + r.Height + Margin) return false;
             }
         }
         return true;

@@ -35,15 +35,15 @@ public sealed class YardCursor : Behaviour
 
     public override void Update()
     {
-        var input = game.input;
-        if (!ReferenceEquals(scene, game.activeScene)) FindYard();
+        var input = Game.Input;
+        if (!ReferenceEquals(scene, Game.ActiveScene)) FindYard();
         bool paused = PauseMenu.Instance is { IsPaused: true };
-        bool inYard = startButton is not null && startButton.sceneObject.ActiveInHierarchy;
+        bool inYard = startButton is not null && startButton.SceneObject.ActiveInHierarchy;
         if (tapRelease)
         {
             // The second half of a tap on a place: the release over it.
             tapRelease = false;
-            input.DrivePointer(input.pointerPosition, false);
+            input.DrivePointer(input.PointerPosition, false);
             return;
         }
         if (input.PointerDriven && (input.LastDevice == InputDevice.Mouse || !inYard || paused) && !carrying)
@@ -65,8 +65,8 @@ public sealed class YardCursor : Behaviour
 
         bool show = input.LastDevice != InputDevice.Mouse && focus == Focus.Cells && cell is not null;
         marker.SetActive(show);
-        if (cell is not null) marker.transform.Position = cell.transform.Position + new Vector3(0f, 0.03f, 0f);
-        if (carrying) input.DrivePointer(ScreenOf(cell!.transform.Position), true);
+        if (cell is not null) marker.Transform.Position = cell.Transform.Position + new Vector3(0f, 0.03f, 0f);
+        if (carrying) input.DrivePointer(ScreenOf(cell!.Transform.Position), true);
     }
 
     static bool Confirmed(InputState input) =>
@@ -82,7 +82,7 @@ public sealed class YardCursor : Behaviour
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || pad.GetButtonDown(GamepadButton.DpadRight)) step.X += 1;
         if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || pad.GetButtonDown(GamepadButton.DpadUp)) step.Y += 1;
         if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || pad.GetButtonDown(GamepadButton.DpadDown)) step.Y -= 1;
-        stickWait -= game.time.unscaledDeltaTime;
+        stickWait -= Game.Time.UnscaledDeltaTime;
         if (step == Vector2.Zero && pad.Stick != Vector2.Zero && stickWait <= 0f)
         {
             step = MathF.Abs(pad.Stick.X) > MathF.Abs(pad.Stick.Y) ? new Vector2(MathF.Sign(pad.Stick.X), 0) : new Vector2(0, MathF.Sign(pad.Stick.Y));
@@ -92,7 +92,7 @@ public sealed class YardCursor : Behaviour
         if (step != Vector2.Zero) cell = Neighbour(cell, step);
 
         if (!Confirmed(input)) return;
-        var at = ScreenOf(cell.transform.Position);
+        var at = ScreenOf(cell.Transform.Position);
         if (carrying)
         {
             carrying = false;
@@ -101,7 +101,7 @@ public sealed class YardCursor : Behaviour
         else if (cell.currentPlacedItem is { } car)
         {
             carrying = true;
-            input.DrivePointer(ScreenOf(car.transform.Position + new Vector3(0f, 0.35f, 0f)), true);
+            input.DrivePointer(ScreenOf(car.Transform.Position + new Vector3(0f, 0.35f, 0f)), true);
         }
         else if (cell.GetComponent<BuyNewPlace>() is not null)
         {
@@ -113,14 +113,14 @@ public sealed class YardCursor : Behaviour
     /// <summary>The nearest cell in the step's direction (x to the right, y away from the camera), or the same cell.</summary>
     TriggerToPlace Neighbour(TriggerToPlace from, Vector2 step)
     {
-        var origin = from.transform.Position;
+        var origin = from.Transform.Position;
         TriggerToPlace best = from;
         float bestScore = float.MaxValue;
         for (int i = 0; i < cells.Count; i++)
         {
             var candidate = cells[i];
-            if (candidate == from || !candidate.sceneObject.ActiveInHierarchy) continue;
-            var d = candidate.transform.Position - origin;
+            if (candidate == from || !candidate.SceneObject.ActiveInHierarchy) continue;
+            var d = candidate.Transform.Position - origin;
             float along = d.X * step.X + d.Z * step.Y;
             if (along < 0.5f) continue;
             float aside = MathF.Abs(d.X * step.Y - d.Z * step.X);
@@ -136,62 +136,62 @@ public sealed class YardCursor : Behaviour
 
     Vector2 ScreenOf(Vector3 world)
     {
-        var s = game.mainCamera!.WorldToScreenPoint(world);
+        var s = Game.MainCamera!.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 
     static void Click(Button? button)
     {
-        if (button is { interactable: true } && button.sceneObject.ActiveInHierarchy) button.onClick.Invoke();
+        if (button is { Interactable: true } && button.SceneObject.ActiveInHierarchy) button.OnClick.Invoke();
     }
 
     /// <summary>The finish and lose screens have one big button each: Enter presses whichever shows.</summary>
     void PressTheOnlyButton()
     {
         buttons.Clear();
-        game.FindObjectsOfType(buttons);
+        Game.FindObjectsOfType(buttons);
         Button? only = null;
         int count = 0;
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (!b.interactable || InPauseOverlay(b.transform)) continue;
+            if (!b.Interactable || InPauseOverlay(b.Transform)) continue;
             only = b;
             count++;
         }
         buttons.Clear();
-        if (count == 1) only!.onClick.Invoke();
+        if (count == 1) only!.OnClick.Invoke();
     }
 
     static bool InPauseOverlay(Transform t)
     {
-        for (var at = t; at is not null; at = at.parent)
-            if (at.sceneObject.GetComponent<PauseMenu>() is not null) return true;
+        for (var at = t; at is not null; at = at.Parent)
+            if (at.SceneObject.GetComponent<PauseMenu>() is not null) return true;
         return false;
     }
 
     void FindYard()
     {
-        scene = game.activeScene;
+        scene = Game.ActiveScene;
         cell = null;
         carrying = false;
         focus = Focus.Cells;
         cells.Clear();
-        game.FindObjectsOfType(cells, includeHidden: true);
-        spawnButton = game.Find("Spawn Button")?.GetComponent<Button>();
-        startButton = game.Find("Start Button")?.GetComponent<Button>();
+        Game.FindObjectsOfType(cells, includeHidden: true);
+        spawnButton = Game.Find("Spawn Button")?.GetComponent<Button>();
+        startButton = Game.Find("Start Button")?.GetComponent<Button>();
     }
 
     /// <summary>The cursor's object: a gold frame around the cell under it.</summary>
     public static SceneObject Build()
     {
         var root = new SceneObject("Yard Cursor");
-        var marker = new SceneObject("Cursor Frame", root.transform);
+        var marker = new SceneObject("Cursor Frame", root.Transform);
         for (int side = 0; side < 4; side++)
         {
             bool alongX = side < 2;
             float offset = side % 2 == 0 ? -0.47f : 0.47f;
-            Content.Build.Mesh(marker.transform, "Edge", MeshShape.Box,
+            Content.Build.Mesh(marker.Transform, "Edge", MeshShape.Box,
                 alongX ? new Vector3(0f, 0.02f, offset) : new Vector3(offset, 0.02f, 0f),
                 alongX ? new Vector3(1.0f, 0.03f, 0.07f) : new Vector3(0.07f, 0.03f, 1.0f), Palette.Gold, unlit: true);
         }

@@ -27,7 +27,7 @@ public sealed class PlayerMoney : Behaviour
 
     public override void Start()
     {
-        currentMoneyCount = game.prefs.HasKey(MoneyKey) ? game.prefs.GetInt(MoneyKey) : FreshInstallMoney;
+        currentMoneyCount = Game.Prefs.HasKey(MoneyKey) ? Game.Prefs.GetInt(MoneyKey) : FreshInstallMoney;
         ShowMoneyCount();
     }
 
@@ -37,14 +37,14 @@ public sealed class PlayerMoney : Behaviour
     /// <summary>Takes money; the count never goes below 0.</summary>
     public void RemoveMoney(int value) => SetAndPersist(Math.Max(0L, Saturate((long)currentMoneyCount - value)));
 
-    public void ShowMoneyCount() => moneyTextUI.text = MoneyFormat.Wallet(currentMoneyCount);
+    public void ShowMoneyCount() => moneyTextUI.Value = MoneyFormat.Wallet(currentMoneyCount);
 
-    public void DeleteAllPrefs() => game.prefs.DeleteKey(MoneyKey);
+    public void DeleteAllPrefs() => Game.Prefs.DeleteKey(MoneyKey);
 
     void SetAndPersist(long value)
     {
         currentMoneyCount = (int)value;
-        game.prefs.SetInt(MoneyKey, currentMoneyCount);
+        Game.Prefs.SetInt(MoneyKey, currentMoneyCount);
         ShowMoneyCount();
         Cellsmanager.Instance?.CheckAvailableToBuyCells();
     }

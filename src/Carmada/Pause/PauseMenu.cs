@@ -52,10 +52,10 @@ public sealed class PauseMenu : Behaviour
 
     public override void Update()
     {
-        var input = game.input;
-        if (!ReferenceEquals(appliedScene, game.activeScene)) ApplySteeringKeys();
+        var input = Game.Input;
+        if (!ReferenceEquals(appliedScene, Game.ActiveScene)) ApplySteeringKeys();
         if (input.GetKeyDown(Key.F11))
-            GameSettings.SetFlag(game.prefs, GameSettings.FullscreenKey, !GameSettings.GetFlag(game.prefs, GameSettings.FullscreenKey));
+            GameSettings.SetFlag(Game.Prefs, GameSettings.FullscreenKey, !GameSettings.GetFlag(Game.Prefs, GameSettings.FullscreenKey));
 
         bool focused = input.WindowFocused;
         bool lostFocus = wasFocused && !focused;
@@ -91,13 +91,13 @@ public sealed class PauseMenu : Behaviour
 
     public void Pause()
     {
-        game.time.Paused = true;
+        Game.Time.Paused = true;
         Show(Page.Main);
     }
 
     public void Resume()
     {
-        game.time.Paused = false;
+        Game.Time.Paused = false;
         Show(Page.None);
     }
 
@@ -107,12 +107,12 @@ public sealed class PauseMenu : Behaviour
 
     public void ConfirmReset()
     {
-        ProgressReset.Run(game);
+        ProgressReset.Run(Game);
         Resume();
     }
 
     /// <summary>Quits the game; the desktop writes the preferences and saves on the way out.</summary>
-    public void Quit() => game.RequestQuit();
+    public void Quit() => Game.RequestQuit();
 
     void Back()
     {
@@ -135,7 +135,7 @@ public sealed class PauseMenu : Behaviour
         if (focus is not null)
         {
             focus.focused = 0;
-            focus.ShowRings(game.input.LastDevice != InputDevice.Mouse);
+            focus.ShowRings(Game.Input.LastDevice != InputDevice.Mouse);
         }
         RefreshLabels();
     }
@@ -144,15 +144,15 @@ public sealed class PauseMenu : Behaviour
 
     public void StepVolume(string key, int direction, bool wrap)
     {
-        int volume = GameSettings.GetVolume(game.prefs, key) + direction * GameSettings.VolumeStep;
+        int volume = GameSettings.GetVolume(Game.Prefs, key) + direction * GameSettings.VolumeStep;
         if (wrap && volume > GameSettings.FullVolume) volume = 0;
-        GameSettings.SetVolume(game.prefs, key, volume);
+        GameSettings.SetVolume(Game.Prefs, key, volume);
         RefreshLabels();
     }
 
     public void ToggleFlag(string key)
     {
-        GameSettings.SetFlag(game.prefs, key, !GameSettings.GetFlag(game.prefs, key));
+        GameSettings.SetFlag(Game.Prefs, key, !GameSettings.GetFlag(Game.Prefs, key));
         RefreshLabels();
     }
 
@@ -174,7 +174,7 @@ public sealed class PauseMenu : Behaviour
         {
             var key = AllKeys[i];
             if (!input.GetKeyDown(key) || !GameSettings.CanSteerWith(key)) continue;
-            GameSettings.SetSteerKey(game.prefs, remapping!, key);
+            GameSettings.SetSteerKey(Game.Prefs, remapping!, key);
             remapping = null;
             ApplySteeringKeys();
             RefreshLabels();
@@ -184,11 +184,11 @@ public sealed class PauseMenu : Behaviour
 
     void ApplySteeringKeys()
     {
-        appliedScene = game.activeScene;
-        var left = GameSettings.GetSteerLeft(game.prefs);
-        var right = GameSettings.GetSteerRight(game.prefs);
+        appliedScene = Game.ActiveScene;
+        var left = GameSettings.GetSteerLeft(Game.Prefs);
+        var right = GameSettings.GetSteerRight(Game.Prefs);
         joysticks.Clear();
-        game.FindObjectsOfType(joysticks, includeHidden: true);
+        Game.FindObjectsOfType(joysticks, includeHidden: true);
         for (int i = 0; i < joysticks.Count; i++)
         {
             joysticks[i].LeftKey = left;
@@ -200,13 +200,13 @@ public sealed class PauseMenu : Behaviour
     void RefreshLabels()
     {
         if (masterText is null) return;
-        var prefs = game.prefs;
-        masterText.text = $"MASTER VOLUME  {GameSettings.GetVolume(prefs, GameSettings.MasterVolumeKey)}%";
-        effectsText.text = $"EFFECTS VOLUME  {GameSettings.GetVolume(prefs, GameSettings.EffectsVolumeKey)}%";
-        engineText.text = $"ENGINE VOLUME  {GameSettings.GetVolume(prefs, GameSettings.EngineVolumeKey)}%";
-        steerLeftText.text = remapping == GameSettings.SteerLeftKeyKey ? "STEER LEFT: PRESS A KEY" : $"STEER LEFT: {GameSettings.GetSteerLeft(prefs)}";
-        steerRightText.text = remapping == GameSettings.SteerRightKeyKey ? "STEER RIGHT: PRESS A KEY" : $"STEER RIGHT: {GameSettings.GetSteerRight(prefs)}";
-        fullscreenText.text = GameSettings.GetFlag(prefs, GameSettings.FullscreenKey) ? "FULLSCREEN: ON" : "FULLSCREEN: OFF";
-        fpsText.text = GameSettings.GetFlag(prefs, GameSettings.ShowFpsKey) ? "FPS READ-OUT: ON" : "FPS READ-OUT: OFF";
+        var prefs = Game.Prefs;
+        masterText.Value = $"MASTER VOLUME  {GameSettings.GetVolume(prefs, GameSettings.MasterVolumeKey)}%";
+        effectsText.Value = $"EFFECTS VOLUME  {GameSettings.GetVolume(prefs, GameSettings.EffectsVolumeKey)}%";
+        engineText.Value = $"ENGINE VOLUME  {GameSettings.GetVolume(prefs, GameSettings.EngineVolumeKey)}%";
+        steerLeftText.Value = remapping == GameSettings.SteerLeftKeyKey ? "STEER LEFT: PRESS A KEY" : $"STEER LEFT: {GameSettings.GetSteerLeft(prefs)}";
+        steerRightText.Value = remapping == GameSettings.SteerRightKeyKey ? "STEER RIGHT: PRESS A KEY" : $"STEER RIGHT: {GameSettings.GetSteerRight(prefs)}";
+        fullscreenText.Value = GameSettings.GetFlag(prefs, GameSettings.FullscreenKey) ? "FULLSCREEN: ON" : "FULLSCREEN: OFF";
+        fpsText.Value = GameSettings.GetFlag(prefs, GameSettings.ShowFpsKey) ? "FPS READ-OUT: ON" : "FPS READ-OUT: OFF";
     }
 }

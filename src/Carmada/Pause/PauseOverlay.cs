@@ -17,25 +17,25 @@ public static class PauseOverlay
     public static SceneObject Build()
     {
         var canvasObject = UiBuild.Canvas("Pause Canvas");
-        canvasObject.GetComponent<Canvas>()!.sortingOrder = SortingOrder;
+        canvasObject.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
         var menu = canvasObject.AddComponent<PauseMenu>();
 
-        var overlay = new SceneObject("Pause Overlay", canvasObject.transform);
+        var overlay = new SceneObject("Pause Overlay", canvasObject.Transform);
         overlay.AddComponent<UIRect>().Fill();
         var dim = overlay.AddComponent<Image>();
-        dim.color = Color.FromHex(0x10131F, 0.62f);
+        dim.Color = Color.FromHex(0x10131F, 0.62f);
         // The dimmed screen takes every press, so nothing in the yard or the race reacts behind it.
-        dim.raycastTarget = true;
+        dim.RaycastTarget = true;
         menu.overlay = overlay;
 
-        menu.mainPage = Page(overlay.transform, "Pause Page", "PAUSED", 3);
-        AddButton(menu.mainPage.transform, menu.mainFocus, 0, 3, "RESUME", Palette.ButtonGreen, menu.Resume);
-        AddButton(menu.mainPage.transform, menu.mainFocus, 1, 3, "SETTINGS", Palette.ButtonBlue, menu.OpenSettings);
-        AddButton(menu.mainPage.transform, menu.mainFocus, 2, 3, "QUIT", Palette.ButtonOrange, menu.Quit);
+        menu.mainPage = Page(overlay.Transform, "Pause Page", "PAUSED", 3);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 0, 3, "RESUME", Palette.ButtonGreen, menu.Resume);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 1, 3, "SETTINGS", Palette.ButtonBlue, menu.OpenSettings);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 2, 3, "QUIT", Palette.ButtonOrange, menu.Quit);
 
         const int rows = 9;
-        menu.settingsPage = Page(overlay.transform, "Settings Page", "SETTINGS", rows);
-        var page = menu.settingsPage.transform;
+        menu.settingsPage = Page(overlay.Transform, "Settings Page", "SETTINGS", rows);
+        var page = menu.settingsPage.Transform;
         menu.masterText = VolumeRow(page, menu, 0, rows, GameSettings.MasterVolumeKey);
         menu.effectsText = VolumeRow(page, menu, 1, rows, GameSettings.EffectsVolumeKey);
         menu.engineText = VolumeRow(page, menu, 2, rows, GameSettings.EngineVolumeKey);
@@ -50,8 +50,8 @@ public static class PauseOverlay
         AddButton(page, menu.settingsFocus, 7, rows, "RESET PROGRESS", Palette.Taillight, menu.AskReset);
         AddButton(page, menu.settingsFocus, 8, rows, "BACK", Palette.ButtonGreen, menu.Pause);
 
-        menu.confirmPage = Page(overlay.transform, "Reset Page", "RESET ALL PROGRESS?", 3);
-        var confirm = menu.confirmPage.transform;
+        menu.confirmPage = Page(overlay.Transform, "Reset Page", "RESET ALL PROGRESS?", 3);
+        var confirm = menu.confirmPage.Transform;
         UiBuild.Label(RowAnchor(confirm, "Warning", 0, 3), "Text", "MONEY, CARS AND LEVELS ARE LOST", 40f, Vector2.Zero, Vector2.One);
         AddButton(confirm, menu.confirmFocus, 1, 3, "CANCEL", Palette.ButtonGreen, menu.OpenSettings);
         AddButton(confirm, menu.confirmFocus, 2, 3, "RESET", Palette.Taillight, menu.ConfirmReset);
@@ -62,7 +62,7 @@ public static class PauseOverlay
     {
         float height = rows * RowPitch + 200f;
         var panel = UiBuild.Panel(parent, name, Middle, Vector2.Zero, new Vector2(ButtonSize.X + 80f, height), Palette.PanelDark, cornerRadius: 48f);
-        UiBuild.Label(panel.transform, "Title", title, 64f, new Vector2(0f, 1f - 130f / height), new Vector2(1f, 1f - 20f / height));
+        UiBuild.Label(panel.Transform, "Title", title, 64f, new Vector2(0f, 1f - 130f / height), new Vector2(1f, 1f - 20f / height));
         return panel;
     }
 
@@ -72,7 +72,7 @@ public static class PauseOverlay
         var obj = new SceneObject(name, page);
         float top = (rows - 1) * RowPitch / 2f;
         obj.AddComponent<UIRect>().Pin(Middle, new Vector2(0f, top - row * RowPitch - 50f), ButtonSize);
-        return obj.transform;
+        return obj.Transform;
     }
 
     static Text VolumeRow(Transform page, PauseMenu menu, int row, int rows, string key) =>
@@ -86,8 +86,8 @@ public static class PauseOverlay
         var ring = UiBuild.Panel(slot, "Focus Ring", Middle, Vector2.Zero, ButtonSize + new Vector2(24f, 36f), Palette.Gold, cornerRadius: 52f);
         ring.GetComponent<UIRect>()!.Stretch(Vector2.Zero, Vector2.One, new Vector2(-12f, -24f), new Vector2(-12f, -12f));
         var button = UiBuild.Button(slot, "Button", Middle, Vector2.Zero, ButtonSize - new Vector2(0f, 14f), color);
-        button.onClick.AddListener(onClick);
-        var text = UiBuild.Label(button.targetGraphic!.transform, "Label", label, 48f, Vector2.Zero, Vector2.One);
+        button.OnClick.AddListener(onClick);
+        var text = UiBuild.Label(button.TargetGraphic!.Transform, "Label", label, 48f, Vector2.Zero, Vector2.One);
         focus.Add(button, ring, step);
         ring.SetActive(false);
         return text;

@@ -23,11 +23,11 @@ public sealed class CameraMovement : Behaviour
     /// <summary>The car the camera follows; none when never set or when its object was destroyed.</summary>
     public Transform? objectToFollow
     {
-        get => followed is { sceneObject.Exists: true } ? followed : null;
+        get => followed is { SceneObject.Exists: true } ? followed : null;
         set => followed = value;
     }
 
-    public override void Start() => startPos = camera.transform.Position;
+    public override void Start() => startPos = camera.Transform.Position;
 
     public override void Update()
     {
@@ -43,7 +43,7 @@ public sealed class CameraMovement : Behaviour
             objectToFollow = race.GetMiddleCar();
             return;
         }
-        game.tweens.Move(camera.transform, startPos, ReturnDuration);
+        Game.Tweens.Move(camera.Transform, startPos, ReturnDuration);
         canMove = false;
         objectToFollow = null;
     }
@@ -56,7 +56,7 @@ public sealed class CameraMovement : Behaviour
 
     public void SetCameraPositionToDefault()
     {
-        game.tweens.Move(RaceManager.Instance.nullHolder, defaultPosition, DefaultPoseDuration);
-        game.tweens.Rotate(camera.transform, defaultRotation, DefaultPoseDuration);
+        Game.Tweens.Move(RaceManager.Instance.nullHolder, defaultPosition, DefaultPoseDuration);
+        Game.Tweens.Rotate(camera.Transform, defaultRotation, DefaultPoseDuration);
     }
 }

@@ -15,7 +15,7 @@ public sealed class CellTile : Behaviour
 
     public override void Update()
     {
-        var baseColor = image.color;
-        tile.color = highlighted ? Color.Lerp(baseColor, highlightColor, 0.75f) with { a = 0.75f } : baseColor;
+        var baseColor = image.Color;
+        tile.Color = highlighted ? Color.Lerp(baseColor, highlightColor, 0.75f) with { A = 0.75f } : baseColor;
     }
 }

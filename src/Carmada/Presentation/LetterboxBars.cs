@@ -26,14 +26,14 @@ public sealed class LetterboxBars : Behaviour
     }
 
     /// <summary>How far the bars are in: 0 off screen, 1 fully shown.</summary>
-    public float Shown => top.anchoredPosition.Y / -height;
+    public float Shown => top.AnchoredPosition.Y / -height;
 
     void Slide(float to) =>
-        game.tweens.Float(() => Shown, Place, to, SlideDuration).SetEase(EaseType.OutQuad).SetLink(this);
+        Game.Tweens.Float(() => Shown, Place, to, SlideDuration).SetEase(EaseType.OutQuad).SetLink(this);
 
     void Place(float shown)
     {
-        top.anchoredPosition = new Vector2(0f, -height * shown);
-        bottom.anchoredPosition = new Vector2(0f, height * shown);
+        top.AnchoredPosition = new Vector2(0f, -height * shown);
+        bottom.AnchoredPosition = new Vector2(0f, height * shown);
     }
 }

@@ -12,7 +12,7 @@ public sealed class RotateCamera : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.GetComponent<CarMovement>() is null) return;
+        if (other.SceneObject.GetComponent<CarMovement>() is null) return;
         ChangeCameraPositionAndRotation();
     }
 
@@ -24,6 +24,6 @@ public sealed class RotateCamera : Behaviour
         // Every car that enters starts a slide; the getter and setter are made once.
         readPin ??= () => cameraPos.m_ZPosition;
         writePin ??= v => cameraPos.m_ZPosition = v;
-        game.tweens.Float(readPin, writePin, newCameraXPosition, timeToChangePosition).SetLink(cameraPos);
+        Game.Tweens.Float(readPin, writePin, newCameraXPosition, timeToChangePosition).SetLink(cameraPos);
     }
 }

@@ -27,7 +27,7 @@ public sealed class YardHighlighter : Behaviour
     public override void Update()
     {
         var carried = Grabber.Instance?.selectedObject;
-        var cell = carried is null ? null : CellUnder(carried.transform.Position);
+        var cell = carried is null ? null : CellUnder(carried.Transform.Position);
         var tile = cell?.GetComponent<CellTile>();
         if (tile != lit)
         {
@@ -43,8 +43,8 @@ public sealed class YardHighlighter : Behaviour
         }
         if (merges)
         {
-            float bob = 0.06f * MathF.Sin((float)game.time.time * 8f);
-            marker.transform.Position = occupant!.transform.Position + new Vector3(0, bob, 0);
+            float bob = 0.06f * MathF.Sin((float)Game.Time.Time * 8f);
+            marker.Transform.Position = occupant!.Transform.Position + new Vector3(0, bob, 0);
         }
         if (marker.ActiveSelf != merges) marker.SetActive(merges);
     }

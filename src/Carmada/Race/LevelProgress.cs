@@ -23,8 +23,8 @@ public sealed class LevelProgress : Behaviour
         var cars = raceManager.carList;
         if (cars.Count == 0) return;
         float finishZ = raceManager.finishPoint.Position.Z;
-        slider.value = finishZ > 0f ? cars[0].transform.Position.Z / finishZ : 0f;
+        slider.Value = finishZ > 0f ? cars[0].Transform.Position.Z / finishZ : 0f;
     }
 
-    public void ResetBarValues() => slider.value = 0f;
+    public void ResetBarValues() => slider.Value = 0f;
 }

@@ -20,10 +20,10 @@ public sealed partial class RaceManager
     public void CreateHighScoreLine()
     {
         maxDistance = currentDistance;
-        highScoreLine = game.Instantiate(highScoreLinePrefab, new Vector3(0f, 0f, currentDistance), highScoreAngle);
+        highScoreLine = Game.Instantiate(highScoreLinePrefab, new Vector3(0f, 0f, currentDistance), highScoreAngle);
         var label = highScoreLine.GetComponentInChildren<Text>(includeHidden: true)!;
         int shown = (int)MathF.Round(currentDistance * DistanceScale, MidpointRounding.ToEven);
-        label.text = string.Format(CultureInfo.InvariantCulture, "{0}m", shown);
+        label.Value = string.Format(CultureInfo.InvariantCulture, "{0}m", shown);
     }
 
     public void RemoveLastHighScoreLine() => SceneObject.Destroy(highScoreLine);

@@ -67,12 +67,12 @@ public sealed partial class RaceManager : Behaviour
     public override void Awake()
     {
         Instance = this;
-        game.time.targetFrameRate = TargetFrameRate;
-        lockCameraZ = game.FindObjectOfType<LockCameraZ>(includeHidden: true)!;
-        mainCamera = game.mainCamera!;
-        cameraZoomOff = mainCamera.fieldOfView;
+        Game.Time.TargetFrameRate = TargetFrameRate;
+        lockCameraZ = Game.FindObjectOfType<LockCameraZ>(includeHidden: true)!;
+        mainCamera = Game.MainCamera!;
+        cameraZoomOff = mainCamera.FieldOfView;
         raceUIObject.SetActive(false);
-        raceUI.enabled = false;
+        raceUI.Enabled = false;
         GetTargetFinishDistance();
     }
 
@@ -85,8 +85,8 @@ public sealed partial class RaceManager : Behaviour
 
     public override void Update()
     {
-        if (canStart) time += game.time.deltaTime;
-        if (canCheckCarsCount && carList.Count > 0) currentDistance = carList[0].transform.Position.Z;
+        if (canStart) time += Game.Time.DeltaTime;
+        if (canCheckCarsCount && carList.Count > 0) currentDistance = carList[0].Transform.Position.Z;
     }
 
     /// <summary>
@@ -96,11 +96,11 @@ public sealed partial class RaceManager : Behaviour
     public void ClickOnStartButton()
     {
         if (carList.Count > 0 || BuildingGrid.Instance.items.Count == 0) return;
-        Grabber.Instance.enabled = false;
+        Grabber.Instance.Enabled = false;
         FindLastCar();
         StartCoroutine(EnableCarMovement());
-        int tries = game.prefs.GetInt(CountOfTriesKey) + 1;
-        game.prefs.SetInt(CountOfTriesKey, tries);
+        int tries = Game.Prefs.GetInt(CountOfTriesKey) + 1;
+        Game.Prefs.SetInt(CountOfTriesKey, tries);
         StartCalculatingTimeAndProgress();
     }
 
@@ -109,7 +109,7 @@ public sealed partial class RaceManager : Behaviour
     {
         canCheckCarsCount = true;
         var grid = BuildingGrid.Instance;
-        game.prefs.SetInt(PlaceItemCostKey, grid.placeItemCost);
+        Game.Prefs.SetInt(PlaceItemCostKey, grid.placeItemCost);
         GetTargetFinishDistance();
         var items = grid.items;
         for (int i = 0; i < items.Count; i++)
@@ -119,7 +119,7 @@ public sealed partial class RaceManager : Behaviour
             carList.Add(car);
             savedCarsIndexes.Add(item.itemLevel);
             savedCarsCellIndexes.Add(CellOf(item));
-            car.enabled = true;
+            car.Enabled = true;
             car.joystick = joystick;
         }
         for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(false);
@@ -128,7 +128,7 @@ public sealed partial class RaceManager : Behaviour
         yield return new WaitForSeconds(ReleaseDelay);
 
         GiveCarSpeedAndUnableChassisConstraints();
-        joystick.sceneObject.SetActive(true);
+        joystick.SceneObject.SetActive(true);
         yield return new WaitForSeconds(ZoomOffDelay);
 
         CameraZoomOff();
@@ -142,7 +142,7 @@ public sealed partial class RaceManager : Behaviour
 
     public void GiveCarSpeedAndUnableChassisConstraints()
     {
-        raceUI.enabled = true;
+        raceUI.Enabled = true;
         cameraMovement.canMove = true;
         raceUIObject.SetActive(true);
         for (int i = 0; i < carList.Count; i++)
@@ -156,9 +156,9 @@ public sealed partial class RaceManager : Behaviour
 
     public void GaveCameraNewPosition()
     {
-        cameraMovement.objectToFollow = carList[0].transform;
-        game.tweens.Move(nullHolder, newCameraPosition, CameraMoveDuration);
-        game.tweens.Rotate(VirtualCamera.transform, newCameraRotation, CameraMoveDuration);
+        cameraMovement.objectToFollow = carList[0].Transform;
+        Game.Tweens.Move(nullHolder, newCameraPosition, CameraMoveDuration);
+        Game.Tweens.Rotate(VirtualCamera.Transform, newCameraRotation, CameraMoveDuration);
     }
 
     /// <summary>Points the virtual camera at the rearmost yard car; among equals the earliest in yard order.</summary>
@@ -169,9 +169,9 @@ public sealed partial class RaceManager : Behaviour
         float lastZ = float.PositiveInfinity;
         for (int i = 0; i < items.Count; i++)
         {
-            float z = items[i].transform.Position.Z;
+            float z = items[i].Transform.Position.Z;
             if (last is not null && !(z < lastZ)) continue;
-            last = items[i].transform;
+            last = items[i].Transform;
             lastZ = z;
         }
         VirtualCamera.Follow = last;
@@ -184,7 +184,7 @@ public sealed partial class RaceManager : Behaviour
     /// <summary>The child of the car container nearest the middle of the pack along Z; the earliest among equals.</summary>
     public Transform? GetMiddleCar()
     {
-        int count = carContainer.childCount;
+        int count = carContainer.ChildCount;
         if (count == 0) return null;
         float min = float.PositiveInfinity, max = float.NegativeInfinity;
         for (int i = 0; i < count; i++)
@@ -214,7 +214,7 @@ public sealed partial class RaceManager : Behaviour
     void ZoomTo(float fieldOfView)
     {
         var camera = VirtualCamera;
-        game.tweens.Float(() => camera.lens.fieldOfView, v => camera.lens.fieldOfView = v, fieldOfView, ZoomDuration)
+        Game.Tweens.Float(() => camera.Lens.FieldOfView, v => camera.Lens.FieldOfView = v, fieldOfView, ZoomDuration)
             .SetEase(EaseType.Linear)
             .SetLink(camera);
     }

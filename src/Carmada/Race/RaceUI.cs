@@ -21,7 +21,7 @@ public sealed class RaceUI : Behaviour
     public override void Start()
     {
         float target = RaceManager.Instance.targetRaceDistance;
-        targetDistanceText.text = TrackLength(target);
+        targetDistanceText.Value = TrackLength(target);
         DistanceLabels.Prepare((int)Math.Clamp(target * PreparedShare, 0f, 20_000f));
     }
 
@@ -29,12 +29,12 @@ public sealed class RaceUI : Behaviour
     {
         var cars = RaceManager.Instance.carList;
         if (cars.Count == 0) return;
-        float z = cars[0].transform.Position.Z;
+        float z = cars[0].Transform.Position.Z;
         int shown = (int)MathF.Round(z * RaceManager.DistanceScale, MidpointRounding.ToEven);
         if (shown != shownDistance)
         {
             shownDistance = shown;
-            currentDistanceText.text = DistanceLabels.Of(shown);
+            currentDistanceText.Value = DistanceLabels.Of(shown);
         }
         currentDistanceValue = z;
     }

@@ -18,21 +18,21 @@ public static class ProgressReset
     /// <summary>Deletes the progress, writes the preferences at once and starts again in the first level scene.</summary>
     public static void Run(Game game)
     {
-        for (int i = 0; i < ProgressKeys.Length; i++) game.prefs.DeleteKey(ProgressKeys[i]);
-        game.prefs.Save();
+        for (int i = 0; i < ProgressKeys.Length; i++) game.Prefs.DeleteKey(ProgressKeys[i]);
+        game.Prefs.Save();
         for (int i = 0; i < ProgressFiles.Length; i++)
         {
-            string path = Path.Combine(game.dataFolder, ProgressFiles[i]);
+            string path = Path.Combine(game.DataFolder, ProgressFiles[i]);
             try
             {
                 if (File.Exists(path)) File.Delete(path);
             }
             catch (IOException e)
             {
-                game.log.Warning($"Could not delete {ProgressFiles[i]}: {e.Message}");
+                game.Log.Warning($"Could not delete {ProgressFiles[i]}: {e.Message}");
             }
         }
-        game.log.Info("Progress reset");
+        game.Log.Info("Progress reset");
         game.LoadScene(0);
     }
 }

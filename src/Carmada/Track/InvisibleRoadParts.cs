@@ -17,7 +17,7 @@ public sealed class InvisibleRoadParts : Behaviour
     {
         var cars = RaceManager.Instance.carList;
         if (cars.Count == 0) return;
-        if (!(cars[0].transform.Position.Z > targetPosition.Z) || isTriggered) return;
+        if (!(cars[0].Transform.Position.Z > targetPosition.Z) || isTriggered) return;
         for (int i = 0; i < containerObjects.Count; i++) containerObjects[i].SetActive(false);
         isTriggered = true;
     }

@@ -37,8 +37,8 @@ public sealed class NewRoadParts : Behaviour
     /// <summary>Rebuilds the saved road. A damaged store (below 0 or above 4) builds at least none and at most four.</summary>
     public override void Start()
     {
-        if (!game.prefs.HasKey(CountOfRoadsKey)) return;
-        int saved = Math.Clamp(game.prefs.GetInt(CountOfRoadsKey), 0, MaxCountOfRoads);
+        if (!Game.Prefs.HasKey(CountOfRoadsKey)) return;
+        int saved = Math.Clamp(Game.Prefs.GetInt(CountOfRoadsKey), 0, MaxCountOfRoads);
         for (int i = 0; i < saved; i++) CreateNewRoadPart();
     }
 
@@ -47,9 +47,9 @@ public sealed class NewRoadParts : Behaviour
         var b = newRoadPartPosition;
         float n = countOfRoads;
         var position = new Vector3(b.X - roadOffsetX, b.Y + roadOffsetY, isTrack ? b.Z + offset * (n + 1f) : b.Z + offset * n);
-        var part = game.Instantiate(roadPartPrefab, position, Quaternion.Identity);
+        var part = Game.Instantiate(roadPartPrefab, position, Quaternion.Identity);
 
-        var finish = finishLineObject.transform;
+        var finish = finishLineObject.Transform;
         finish.Position += new Vector3(0f, 0f, finishOffset);
 
         if (!isTrack)

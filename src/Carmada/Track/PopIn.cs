@@ -18,10 +18,10 @@ public sealed class PopIn : Behaviour
     {
         if (!captured)
         {
-            restScale = transform.LocalScale;
+            restScale = Transform.LocalScale;
             captured = true;
         }
-        transform.LocalScale = Vector3.Zero;
-        game.tweens.Scale(transform, restScale, Duration).SetEase(EaseType.OutBack).SetLink(this);
+        Transform.LocalScale = Vector3.Zero;
+        Game.Tweens.Scale(Transform, restScale, Duration).SetEase(EaseType.OutBack).SetLink(this);
     }
 }

@@ -18,7 +18,7 @@ public sealed class RoadpartsActivator : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (wasTriggered || other.sceneObject.GetComponent<CarMovement>() is null) return;
+        if (wasTriggered || other.SceneObject.GetComponent<CarMovement>() is null) return;
         roadPart.SetActive(true);
     }
 

@@ -42,8 +42,8 @@ public sealed class BuildingGrid : Behaviour
             cells[a].currentCellIndex = a;
         }
         CheckGridForItems();
-        if (game.prefs.HasKey(PlaceItemCostKey)) placeItemCost = game.prefs.GetInt(PlaceItemCostKey);
-        placeItemCostText.text = MoneyFormat.Wallet(placeItemCost);
+        if (Game.Prefs.HasKey(PlaceItemCostKey)) placeItemCost = Game.Prefs.GetInt(PlaceItemCostKey);
+        placeItemCostText.Value = MoneyFormat.Wallet(placeItemCost);
     }
 
     public override void OnDestroy()
@@ -53,7 +53,7 @@ public sealed class BuildingGrid : Behaviour
 
     public override void Update()
     {
-        spawnButton.interactable = items.Count < cells.Count && PlayerMoney.Instance.currentMoneyCount >= placeItemCost;
+        spawnButton.Interactable = items.Count < cells.Count && PlayerMoney.Instance.currentMoneyCount >= placeItemCost;
     }
 
     /// <summary>
@@ -65,7 +65,7 @@ public sealed class BuildingGrid : Behaviour
         var wallet = PlayerMoney.Instance;
         if (wallet.currentMoneyCount < placeItemCost)
         {
-            game.log.Info("No enough money");
+            Game.Log.Info("No enough money");
             return;
         }
 
@@ -73,12 +73,12 @@ public sealed class BuildingGrid : Behaviour
         placedItem = item;
         if (freeIndexes.Count == 0) return;
 
-        int index = freeIndexes[game.random.Range(0, freeIndexes.Count)];
+        int index = freeIndexes[Game.Random.Range(0, freeIndexes.Count)];
         if (!Positions[index].isTaken)
         {
             wallet.RemoveMoney(placeItemCost);
             placeItemCost = (int)Math.Min((long)placeItemCost + increasedPlaceItemCost, int.MaxValue);
-            placeItemCostText.text = MoneyFormat.Wallet(placeItemCost);
+            placeItemCostText.Value = MoneyFormat.Wallet(placeItemCost);
             SpawnCar(index);
         }
         CheckGridForItems();
@@ -88,13 +88,13 @@ public sealed class BuildingGrid : Behaviour
     public void SpawnCar(int index)
     {
         var record = Positions[index];
-        var car = game.Instantiate(placedItem!, record.gridPosition, Quaternion.Identity, spawnContainer);
+        var car = Game.Instantiate(placedItem!, record.gridPosition, Quaternion.Identity, spawnContainer);
         items.Add(car);
         record.AddCarToList(car);
         freeIndexes.Remove(index);
     }
 
-    public void CheckGridForItems() => startButton.interactable = items.Count > 0;
+    public void CheckGridForItems() => startButton.Interactable = items.Count > 0;
 
     public void AddFreeIndexes()
     {
@@ -158,16 +158,16 @@ public sealed class BuildingGrid : Behaviour
 
     /// <summary>Drop bounds: true when a car let go at <paramref name="p"/> is outside the yard.</summary>
     public bool IsOutsideYard(Vector3 p) =>
-        p.X >= GridSize.x + purchasedXCellsCount - 0.35f
+        p.X >= GridSize.X + purchasedXCellsCount - 0.35f
         || p.X < -0.15f
-        || p.Z >= GridSize.y + purchasedYCellsCount - 0.25f
+        || p.Z >= GridSize.Y + purchasedYCellsCount - 0.25f
         || p.Z < -0.15f;
 
     void PlayPressTween()
     {
-        var button = spawnButton.transform;
+        var button = spawnButton.Transform;
         button.LocalScale = defaultScale;
-        game.tweens.Scale(button, defaultScale - new Vector3(0.08f), 0.1f)
+        Game.Tweens.Scale(button, defaultScale - new Vector3(0.08f), 0.1f)
             .SetEase(EaseType.Linear)
             .SetLoops(2, LoopType.Yoyo);
     }

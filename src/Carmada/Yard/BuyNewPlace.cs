@@ -24,7 +24,7 @@ public sealed class BuyNewPlace : Behaviour
 
     public override void Start()
     {
-        cell.currentGridPosition = transform.Position;
+        cell.currentGridPosition = Transform.Position;
         if (!isClicked) ShowCost();
     }
 
@@ -39,22 +39,22 @@ public sealed class BuyNewPlace : Behaviour
 
     internal void ShowCost()
     {
-        if (Component.Alive(costUIText)) costUIText!.text = MoneyFormat.Place(cellCost);
+        if (Component.Alive(costUIText)) costUIText!.Value = MoneyFormat.Place(cellCost);
     }
 
     /// <summary>Turns the place into a grid cell; the save system's load calls it too, without charging.</summary>
     public void UnlockNewPlace()
     {
         var grid = BuildingGrid.Instance;
-        currentPlaceCollider.isTrigger = true;
+        currentPlaceCollider.IsTrigger = true;
         if (isXCell) grid.purchasedXCellsCount++;
         else if (isYCell) grid.purchasedYCellsCount++;
-        game.Instantiate(boughtParticle, transform.Position, boughtParticleAngle);
-        if (Component.Alive(costUIText)) Destroy(costUIText!.sceneObject);
-        thisCellInfo.gridPosition = transform.Position;
+        Game.Instantiate(boughtParticle, Transform.Position, boughtParticleAngle);
+        if (Component.Alive(costUIText)) Destroy(costUIText!.SceneObject);
+        thisCellInfo.gridPosition = Transform.Position;
         oldIndex = thisCellInfo.cellIndex;
         thisCellInfo.cellIndex = grid.cellCount;
-        cell.currentCellImage.color = boughtCellColor;
+        cell.currentCellImage.Color = boughtCellColor;
         cell.isActive = true;
         grid.AddPurchasedCellToMainGrid(thisCellInfo, cell);
         isClicked = true;

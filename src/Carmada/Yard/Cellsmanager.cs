@@ -45,7 +45,7 @@ public sealed class Cellsmanager : Behaviour
         foreach (var place in places)
         {
             int money = PlayerMoney.Instance.currentMoneyCount;
-            place.cell.currentCellImage.color = place.isClicked ? boughtCellColor
+            place.cell.currentCellImage.Color = place.isClicked ? boughtCellColor
                 : money >= place.cellCost ? availableToBuyColor
                 : unavailableToBuyColor;
         }

@@ -47,13 +47,13 @@ public sealed class Grabber : Behaviour
     public override void Update()
     {
         CheckUnclaimedDrops();
-        var input = game.input;
+        var input = Game.Input;
         if (input.GetPointerDown() && selectedObject is null)
         {
             var hit = CastRay();
-            if (hit.collider is not null)
+            if (hit.Collider is not null)
             {
-                var car = hit.collider.sceneObject.GetComponent<PlacedItem>();
+                var car = hit.Collider.SceneObject.GetComponent<PlacedItem>();
                 if (car is null) return;
                 Pick(car);
             }
@@ -63,17 +63,17 @@ public sealed class Grabber : Behaviour
             Release(selectedObject);
         }
 
-        if (selectedObject is not null) Carry(selectedObject, input.pointerPosition);
+        if (selectedObject is not null) Carry(selectedObject, input.PointerPosition);
     }
 
     /// <summary>The physics hit under the pointer, from the near clip plane towards the far one.</summary>
     public RaycastHit CastRay()
     {
-        var camera = game.mainCamera!;
-        var pointer = game.input.pointerPosition;
-        var near = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.nearClipPlane));
-        var far = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.farClipPlane));
-        game.physics.Raycast(new Ray(near, Vector3.Normalize(far - near)), out var hit);
+        var camera = Game.MainCamera!;
+        var pointer = Game.Input.PointerPosition;
+        var near = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.NearClipPlane));
+        var far = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.FarClipPlane));
+        Game.Physics.Raycast(new Ray(near, Vector3.Normalize(far - near)), out var hit);
         return hit;
     }
 
@@ -93,13 +93,13 @@ public sealed class Grabber : Behaviour
     void Release(PlacedItem car)
     {
         var grid = BuildingGrid.Instance;
-        if (grid.IsOutsideYard(car.transform.Position))
+        if (grid.IsOutsideYard(car.Transform.Position))
         {
             car.ReturnToCell();
         }
         else
         {
-            car.placeCollider.enabled = true;
+            car.placeCollider.Enabled = true;
             var record = grid.Positions[lastCellIndex];
             record.isTaken = false;
             record.placedObject = null;
@@ -116,8 +116,8 @@ public sealed class Grabber : Behaviour
         {
             var drop = unclaimedDrops[i];
             var car = drop.car;
-            bool settled = !Component.Alive(car) || car.sceneObject.DestroyRequested || car.currentTrigger is not null
-                           || !car.placeCollider.enabled;
+            bool settled = !Component.Alive(car) || car.SceneObject.DestroyRequested || car.currentTrigger is not null
+                           || !car.placeCollider.Enabled;
             if (!settled && drop.steps < StepsToClaimDrop)
             {
                 unclaimedDrops[kept++] = drop;
@@ -130,10 +130,10 @@ public sealed class Grabber : Behaviour
 
     void Carry(PlacedItem car, Vector2 pointer)
     {
-        car.placeCollider.enabled = false;
-        var camera = game.mainCamera!;
-        float depth = camera.WorldToScreenPoint(car.transform.Position).Z;
+        car.placeCollider.Enabled = false;
+        var camera = Game.MainCamera!;
+        float depth = camera.WorldToScreenPoint(car.Transform.Position).Z;
         var world = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
-        car.transform.Position = new Vector3(world.X, 0f, world.Z);
+        car.Transform.Position = new Vector3(world.X, 0f, world.Z);
     }
 }

@@ -32,10 +32,10 @@ public sealed class MergeManager : Behaviour
 
     public static int LevelOf(ObjectTemplate template) =>
         template.Read<PlacedItem>()?.itemLevel
-        ?? throw new InvalidOperationException($"Car template {template.name} has no PlacedItem.");
+        ?? throw new InvalidOperationException($"Car template {template.Name} has no PlacedItem.");
 
     public void CreateMergeObject(int index) =>
-        game.Instantiate(mergeObjectList[index], mergedObjectPosition, Quaternion.Identity);
+        Game.Instantiate(mergeObjectList[index], mergedObjectPosition, Quaternion.Identity);
 
     /// <summary>True when the two cars would merge: the same level, below the top one.</summary>
     public bool CanMerge(PlacedItem incoming, PlacedItem occupant) =>
@@ -57,11 +57,11 @@ public sealed class MergeManager : Behaviour
         former.isTaken = false;
         grid.freeIndexes.Add(incoming.thisCarIndex);
 
-        Destroy(incoming.sceneObject);
-        Destroy(occupant.sceneObject);
+        Destroy(incoming.SceneObject);
+        Destroy(occupant.SceneObject);
         cell.wasTriggered = true;
 
-        var merged = game.Instantiate<PlacedItem>(mergeObjectList[incoming.itemLevel + 1], cell.currentGridPosition,
+        var merged = Game.Instantiate<PlacedItem>(mergeObjectList[incoming.itemLevel + 1], cell.currentGridPosition,
             Quaternion.Identity, grid.spawnContainer);
         cell.MergeCar(merged);
         grid.ClearCellAfterMerge(incoming.thisCarIndex, merged);

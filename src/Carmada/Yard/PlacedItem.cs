@@ -20,18 +20,18 @@ public sealed class PlacedItem : Behaviour
 
     public override void Start()
     {
-        game.tweens.ShakeScale(carModel.transform, 0.3f, 0.5f, 10, 90f, fadeOut: true);
-        levelText.text = (itemLevel + 1).ToString(CultureInfo.InvariantCulture);
+        Game.Tweens.ShakeScale(carModel.Transform, 0.3f, 0.5f, 10, 90f, fadeOut: true);
+        levelText.Value = (itemLevel + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Glides back to the car's cell with its collider off, then switches the collider on again.</summary>
     public void BackToStartPosition()
     {
-        placeCollider.enabled = false;
-        game.tweens.Move(transform, startPos, ReturnDuration).OnComplete(EnableCollider);
+        placeCollider.Enabled = false;
+        Game.Tweens.Move(Transform, startPos, ReturnDuration).OnComplete(EnableCollider);
     }
 
-    public void EnableCollider() => placeCollider.enabled = true;
+    public void EnableCollider() => placeCollider.Enabled = true;
 
     /// <summary>
     /// A refused or unclaimed drop: the car glides back to its cell, or to a free one when another car took its

@@ -20,12 +20,12 @@ public sealed class TriggerToPlace : Behaviour
 
     public override void Awake() => currentCellImage = GetComponent<Image>()!;
 
-    public override void Start() => currentGridPosition = transform.Position;
+    public override void Start() => currentGridPosition = Transform.Position;
 
     public override void OnTriggerEnter(Collider other)
     {
         if (wasTriggered) return;
-        var car = other.sceneObject.GetComponent<PlacedItem>();
+        var car = other.SceneObject.GetComponent<PlacedItem>();
         if (car is null) return;
 
         lastCellIndex = car.thisCarIndex;
@@ -54,7 +54,7 @@ public sealed class TriggerToPlace : Behaviour
         car.thisCarIndex = grid.Positions[currentCellIndex].cellIndex;
         grid.ChangeCarCellPosition(currentCellIndex, lastCellIndex, car);
         wasTriggered = false;
-        car.transform.Position = currentGridPosition;
+        car.Transform.Position = currentGridPosition;
         car.startPos = currentGridPosition;
     }
 

@@ -26,15 +26,15 @@ public sealed class CameraViewTests
     public void Raylib_draws_a_world_point_where_the_engine_camera_says_it_is(Vector3 position, Vector3 euler, float fieldOfView)
     {
         using var t = new TestGame(_ => new[] { CameraAt(position, euler, fieldOfView) });
-        t.game.screenSize = Screen;
-        var camera = t.game.mainCamera!;
+        t.game.ScreenSize = Screen;
+        var camera = t.game.MainCamera!;
         var random = new Random(7);
         int checkedPoints = 0;
         for (int i = 0; i < 40; i++)
         {
             // Points spread in front of the camera, well inside the view.
             var local = new Vector3(random.NextSingle() * 6f - 3f, random.NextSingle() * 6f - 3f, 4f + random.NextSingle() * 30f);
-            var world = camera.transform.TransformPoint(local);
+            var world = camera.Transform.TransformPoint(local);
             var ours = camera.WorldToScreenPoint(world);
             if (ours.X < 0 || ours.X > Screen.X || ours.Y < 0 || ours.Y > Screen.Y) continue;
             var theirs = CameraView.WorldToScreen(camera, world, (int)Screen.X, (int)Screen.Y);
@@ -49,8 +49,8 @@ public sealed class CameraViewTests
     public void Looking_down_plus_z_world_plus_x_is_on_the_right_and_up_is_up()
     {
         using var t = new TestGame(_ => new[] { CameraAt(Vector3.Zero, Vector3.Zero, 60f) });
-        t.game.screenSize = Screen;
-        var camera = t.game.mainCamera!;
+        t.game.ScreenSize = Screen;
+        var camera = t.game.MainCamera!;
 
         var right = CameraView.WorldToScreen(camera, new Vector3(2f, 0f, 10f), 1080, 1920);
         var up = CameraView.WorldToScreen(camera, new Vector3(0f, 2f, 10f), 1080, 1920);
@@ -63,12 +63,12 @@ public sealed class CameraViewTests
     static SceneObject CameraAt(Vector3 position, Vector3 euler, float fieldOfView)
     {
         var obj = new SceneObject("Camera", position);
-        obj.transform.LocalEulerAngles = euler;
+        obj.Transform.LocalEulerAngles = euler;
         var camera = obj.AddComponent<Camera>();
-        camera.isMain = true;
-        camera.fieldOfView = fieldOfView;
-        camera.nearClipPlane = 0.3f;
-        camera.farClipPlane = 500f;
+        camera.IsMain = true;
+        camera.FieldOfView = fieldOfView;
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = 500f;
         return obj;
     }
 }

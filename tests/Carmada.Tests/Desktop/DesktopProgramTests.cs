@@ -86,8 +86,8 @@ public sealed class DesktopProgramTests
         try
         {
             using var t = new TestGame(_ => new[] { Carmada.Demo.DemoScene.MakeCamera() });
-            t.game.screenSize = new System.Numerics.Vector2(image.Width, image.Height);
-            var camera = t.game.mainCamera!;
+            t.game.ScreenSize = new System.Numerics.Vector2(image.Width, image.Height);
+            var camera = t.game.MainCamera!;
             var cone = ColourAt(image, camera.WorldToScreenPoint(new System.Numerics.Vector3(2.2f, 0.3f, 13f)));
             var mirrored = ColourAt(image, camera.WorldToScreenPoint(new System.Numerics.Vector3(-2.2f, 0.3f, 13f)));
 

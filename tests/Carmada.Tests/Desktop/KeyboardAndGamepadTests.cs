@@ -15,7 +15,7 @@ public sealed class KeyboardAndGamepadTests
     sealed class Player(YardFixture yard, Device device)
     {
         public readonly YardFixture yard = yard;
-        InputState Input => yard.Game.input;
+        InputState Input => yard.Game.Input;
         public YardCursor Cursor => yard.Game.FindObjectOfType<YardCursor>()!;
 
         void Tap(Key key, GamepadButton button)
@@ -63,7 +63,7 @@ public sealed class KeyboardAndGamepadTests
         {
             for (int i = 0; i < 20 && Cursor.cell != target; i++)
             {
-                var d = target.transform.Position - Cursor.cell!.transform.Position;
+                var d = target.Transform.Position - Cursor.cell!.Transform.Position;
                 if (MathF.Abs(d.X) > 0.3f)
                     Tap(d.X > 0 ? Key.Right : Key.Left, d.X > 0 ? GamepadButton.DpadRight : GamepadButton.DpadLeft);
                 else
@@ -82,11 +82,11 @@ public sealed class KeyboardAndGamepadTests
     [InlineData(Device.Gamepad, 144)]
     public void One_device_buys_merges_launches_and_steers(Device device, int fps)
     {
-        using var yard = new YardFixture(fps: fps, beforeLoad: g => g.prefs.SetString("Tutorial", "completed"));
+        using var yard = new YardFixture(fps: fps, beforeLoad: g => g.Prefs.SetString("Tutorial", "completed"));
         DesktopShell.Attach(yard.Game);
         yard.Step();
         var player = new Player(yard, device);
-        if (device == Device.Gamepad) yard.Game.input.Gamepad.SetConnected(true);
+        if (device == Device.Gamepad) yard.Game.Input.Gamepad.SetConnected(true);
 
         player.BuyCar();
         player.BuyCar();
@@ -111,18 +111,18 @@ public sealed class KeyboardAndGamepadTests
         yard.StepSeconds(1.5f);
         var race = RaceManager.Instance;
         Assert.Single(race.carList);
-        float x0 = race.carList[0].transform.Position.X;
-        if (device == Device.Keyboard) yard.Game.input.SetKey(Key.A, true);
-        else yard.Game.input.Gamepad.SetStick(new Vector2(-1f, 0f));
+        float x0 = race.carList[0].Transform.Position.X;
+        if (device == Device.Keyboard) yard.Game.Input.SetKey(Key.A, true);
+        else yard.Game.Input.Gamepad.SetStick(new Vector2(-1f, 0f));
         yard.StepSeconds(0.6f);
-        Assert.True(race.carList[0].transform.Position.X < x0 - 0.3f,
-            $"steering left moved the car from x {x0} to {race.carList[0].transform.Position.X}");
+        Assert.True(race.carList[0].Transform.Position.X < x0 - 0.3f,
+            $"steering left moved the car from x {x0} to {race.carList[0].Transform.Position.X}");
     }
 
     [Fact]
     public void The_cursor_taps_a_place_to_buy_it()
     {
-        using var yard = new YardFixture(beforeLoad: g => g.prefs.SetString("Tutorial", "completed"));
+        using var yard = new YardFixture(beforeLoad: g => g.Prefs.SetString("Tutorial", "completed"));
         DesktopShell.Attach(yard.Game);
         yard.Step();
         var player = new Player(yard, Device.Keyboard);
@@ -144,21 +144,21 @@ public sealed class KeyboardAndGamepadTests
         yard.Step();
         var hint = yard.Game.Find("Hint Strip")!.GetComponentInChildren<Text>()!;
 
-        yard.Game.input.Gamepad.SetButton(GamepadButton.DpadLeft, true);
+        yard.Game.Input.Gamepad.SetButton(GamepadButton.DpadLeft, true);
         yard.Step(2);
-        Assert.Equal(InputDevice.Gamepad, yard.Game.input.LastDevice);
-        Assert.Contains("START", hint.text);
-        yard.Game.input.Gamepad.SetButton(GamepadButton.DpadLeft, false);
+        Assert.Equal(InputDevice.Gamepad, yard.Game.Input.LastDevice);
+        Assert.Contains("START", hint.Value);
+        yard.Game.Input.Gamepad.SetButton(GamepadButton.DpadLeft, false);
 
-        yard.Game.input.SetKey(Key.Left, true);
+        yard.Game.Input.SetKey(Key.Left, true);
         yard.Step(2);
-        yard.Game.input.SetKey(Key.Left, false);
-        Assert.Equal(InputDevice.Keyboard, yard.Game.input.LastDevice);
-        Assert.Contains("ENTER", hint.text);
+        yard.Game.Input.SetKey(Key.Left, false);
+        Assert.Equal(InputDevice.Keyboard, yard.Game.Input.LastDevice);
+        Assert.Contains("ENTER", hint.Value);
 
         yard.PointerMove(new Vector2(300, 300));
         yard.Step();
-        Assert.Equal(InputDevice.Mouse, yard.Game.input.LastDevice);
-        Assert.Contains("DRAG", hint.text);
+        Assert.Equal(InputDevice.Mouse, yard.Game.Input.LastDevice);
+        Assert.Contains("DRAG", hint.Value);
     }
 }

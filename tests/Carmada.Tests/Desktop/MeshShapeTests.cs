@@ -22,14 +22,14 @@ public sealed class MeshShapeTests
     {
         var mesh = MeshShapes.Get(shape);
 
-        Assert.True(Vector3.Distance(mesh.boundsExtents * 2f, size) < 1e-4f, $"{shape} is {mesh.boundsExtents * 2f}");
-        Assert.True(mesh.boundsCenter.Length() < 1e-4f, $"{shape} is centred at {mesh.boundsCenter}");
-        var v = mesh.vertices;
-        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        Assert.True(Vector3.Distance(mesh.BoundsExtents * 2f, size) < 1e-4f, $"{shape} is {mesh.BoundsExtents * 2f}");
+        Assert.True(mesh.BoundsCenter.Length() < 1e-4f, $"{shape} is centred at {mesh.BoundsCenter}");
+        var v = mesh.Vertices;
+        for (int t = 0; t < mesh.Triangles.Length; t += 3)
         {
-            var a = v[mesh.triangles[t]];
-            var b = v[mesh.triangles[t + 1]];
-            var c = v[mesh.triangles[t + 2]];
+            var a = v[mesh.Triangles[t]];
+            var b = v[mesh.Triangles[t + 1]];
+            var c = v[mesh.Triangles[t + 2]];
             var normal = Vector3.Cross(b - a, c - a);
             Assert.True(normal.Length() > 1e-6f, $"{shape} triangle {t / 3} is degenerate");
             var outwards = shape == MeshShape.Plane ? Vector3.UnitY : (a + b + c) / 3f;
@@ -41,15 +41,15 @@ public sealed class MeshShapeTests
     public void A_renderer_names_its_primitive_and_a_generated_mesh_is_custom()
     {
         var renderer = new MeshRenderer();
-        renderer.shape = MeshShape.Cone;
-        Assert.Same(MeshShapes.Cone, renderer.mesh);
+        renderer.Shape = MeshShape.Cone;
+        Assert.Same(MeshShapes.Cone, renderer.Mesh);
 
-        renderer.mesh = MeshShapes.Sphere;
-        Assert.Equal(MeshShape.Sphere, renderer.shape);
+        renderer.Mesh = MeshShapes.Sphere;
+        Assert.Equal(MeshShape.Sphere, renderer.Shape);
 
-        renderer.mesh = new Mesh("Wedge", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2 });
-        Assert.Equal(MeshShape.Custom, renderer.shape);
-        Assert.Throws<ArgumentException>(() => renderer.shape = MeshShape.Custom);
+        renderer.Mesh = new Mesh("Wedge", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2 });
+        Assert.Equal(MeshShape.Custom, renderer.Shape);
+        Assert.Throws<ArgumentException>(() => renderer.Shape = MeshShape.Custom);
     }
 
     [Fact]

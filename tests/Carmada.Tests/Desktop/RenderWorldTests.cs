@@ -17,7 +17,7 @@ public sealed class RenderWorldTests
     static List<string> Listed(Game game)
     {
         var names = new List<string>();
-        foreach (var r in game.rendering.meshRenderers) names.Add(r.name);
+        foreach (var r in game.Rendering.MeshRenderers) names.Add(r.Name);
         names.Sort(StringComparer.Ordinal);
         return names;
     }
@@ -26,8 +26,8 @@ public sealed class RenderWorldTests
     public void Shown_renderers_are_listed_and_hiding_destroying_or_detaching_takes_them_off()
     {
         var parent = new SceneObject("Parent");
-        var a = Thing("A", parent.transform);
-        var b = Thing("B", parent.transform);
+        var a = Thing("A", parent.Transform);
+        var b = Thing("B", parent.Transform);
         var c = Thing("C");
         using var t = new TestGame(_ => new[] { parent, c });
         Assert.Equal(new[] { "A", "B", "C" }, Listed(t.game));
@@ -63,10 +63,10 @@ public sealed class RenderWorldTests
             obj.SetActive(!obj.ActiveSelf);
         }
         var expected = new List<string>();
-        foreach (var obj in objects) if (obj.ActiveSelf) expected.Add(obj.name);
+        foreach (var obj in objects) if (obj.ActiveSelf) expected.Add(obj.Name);
 
         Assert.Equal(expected, Listed(t.game));
-        foreach (var r in t.game.rendering.meshRenderers) Assert.True(r.isVisible);
+        foreach (var r in t.game.Rendering.MeshRenderers) Assert.True(r.IsVisible);
     }
 
     [Fact]
@@ -76,10 +76,10 @@ public sealed class RenderWorldTests
         using var t = new TestGame(_ => new[] { obj });
         var renderer = obj.GetComponent<MeshRenderer>()!;
 
-        renderer.enabled = false;
+        renderer.Enabled = false;
 
-        Assert.Single(t.game.rendering.meshRenderers);
-        Assert.False(renderer.isVisible);
+        Assert.Single(t.game.Rendering.MeshRenderers);
+        Assert.False(renderer.IsVisible);
     }
 
     [Fact]
@@ -88,30 +88,30 @@ public sealed class RenderWorldTests
         var first = new SceneObject("First");
         var firstLight = first.AddComponent<Light>();
         var second = new SceneObject("Second", new Vector3(0f, 5f, 0f));
-        second.transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        second.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var secondLight = second.AddComponent<Light>();
         using var t = new TestGame(_ => new[] { first, second });
-        Assert.Same(firstLight, t.game.rendering.sun);
+        Assert.Same(firstLight, t.game.Rendering.Sun);
 
-        firstLight.enabled = false;
-        Assert.Same(secondLight, t.game.rendering.sun);
-        Assert.True(Vector3.Distance(-Vector3.UnitY, secondLight.direction) < 1e-5f, $"pointing down, the light shines along {secondLight.direction}");
+        firstLight.Enabled = false;
+        Assert.Same(secondLight, t.game.Rendering.Sun);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, secondLight.Direction) < 1e-5f, $"pointing down, the light shines along {secondLight.Direction}");
 
-        firstLight.enabled = true;
+        firstLight.Enabled = true;
         first.SetActive(false);
-        Assert.Same(secondLight, t.game.rendering.sun);
+        Assert.Same(secondLight, t.game.Rendering.Sun);
 
         second.SetActive(false);
-        Assert.Null(t.game.rendering.sun);
+        Assert.Null(t.game.Rendering.Sun);
     }
 
     [Fact]
     public void The_drawn_colour_is_the_material_colour_times_the_renderer_colour()
     {
-        var renderer = new MeshRenderer { color = new Color(0.5f, 1f, 1f, 0.5f) };
+        var renderer = new MeshRenderer { Color = new Color(0.5f, 1f, 1f, 0.5f) };
         Assert.Equal(new Color(0.5f, 1f, 1f, 0.5f), renderer.DrawColor);
 
-        renderer.material = new Material("Tint", new Color(1f, 0.5f, 0.2f));
+        renderer.Material = new Material("Tint", new Color(1f, 0.5f, 0.2f));
         Assert.Equal(new Color(0.5f, 0.5f, 0.2f, 0.5f), renderer.DrawColor);
     }
 
@@ -119,24 +119,24 @@ public sealed class RenderWorldTests
     public void Effects_are_listed_while_switched_on_and_shown()
     {
         var holder = new SceneObject("Holder");
-        var effect = new SceneObject("Effect", holder.transform);
+        var effect = new SceneObject("Effect", holder.Transform);
         var particles = effect.AddComponent<ParticleSystem>();
         var trail = effect.AddComponent<TrailRenderer>();
         using var t = new TestGame(_ => new[] { holder });
-        Assert.Same(particles, Assert.Single(t.game.rendering.particleSystems));
-        Assert.Same(trail, Assert.Single(t.game.rendering.trails));
+        Assert.Same(particles, Assert.Single(t.game.Rendering.ParticleSystems));
+        Assert.Same(trail, Assert.Single(t.game.Rendering.Trails));
 
         holder.SetActive(false);
-        Assert.Empty(t.game.rendering.particleSystems);
-        Assert.Empty(t.game.rendering.trails);
+        Assert.Empty(t.game.Rendering.ParticleSystems);
+        Assert.Empty(t.game.Rendering.Trails);
 
         holder.SetActive(true);
-        particles.enabled = false;
-        Assert.Empty(t.game.rendering.particleSystems);
-        Assert.Single(t.game.rendering.trails);
+        particles.Enabled = false;
+        Assert.Empty(t.game.Rendering.ParticleSystems);
+        Assert.Single(t.game.Rendering.Trails);
 
         SceneObject.Destroy(effect);
         t.Step();
-        Assert.Empty(t.game.rendering.trails);
+        Assert.Empty(t.game.Rendering.Trails);
     }
 }

@@ -16,7 +16,7 @@ public sealed class ScreenLayoutTests
 
     static YardFixture YardIn(int width, int height)
     {
-        var yard = new YardFixture(beforeLoad: game => game.screenSize = new Vector2(width, height));
+        var yard = new YardFixture(beforeLoad: game => game.ScreenSize = new Vector2(width, height));
         DesktopShell.Attach(yard.Game);
         yard.Step(2);
         return yard;
@@ -28,7 +28,7 @@ public sealed class ScreenLayoutTests
         foreach (var name in new[] { "Wallet Panel", "Spawn Button", "Start Button" })
         {
             var rect = game.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
-            Assert.True(rect.width > 0 && rect.height > 0, $"{name} is not on screen");
+            Assert.True(rect.Width > 0 && rect.Height > 0, $"{name} is not on screen");
             rects.Add(rect);
         }
         return rects;
@@ -46,11 +46,11 @@ public sealed class ScreenLayoutTests
         foreach (var cell in cells)
         for (int corner = 0; corner < 4; corner++)
         {
-            var world = cell.transform.Position + new Vector3((corner & 1) == 0 ? -0.45f : 0.45f, 0f, (corner & 2) == 0 ? -0.45f : 0.45f);
+            var world = cell.Transform.Position + new Vector3((corner & 1) == 0 ? -0.45f : 0.45f, 0f, (corner & 2) == 0 ? -0.45f : 0.45f);
             var s = yard.ScreenOf(world);
-            Assert.True(s.X >= 0 && s.Y >= 0 && s.X <= width && s.Y <= height, $"{cell.name} corner {corner} is off the {width}x{height} screen at {s}");
+            Assert.True(s.X >= 0 && s.Y >= 0 && s.X <= width && s.Y <= height, $"{cell.Name} corner {corner} is off the {width}x{height} screen at {s}");
             foreach (var rect in widgets)
-                Assert.False(rect.Contains(s), $"at {width}x{height} a widget at {rect} covers {cell.name} (corner at {s})");
+                Assert.False(rect.Contains(s), $"at {width}x{height} a widget at {rect} covers {cell.Name} (corner at {s})");
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class ScreenLayoutTests
     {
         using var yard = YardIn(width, height);
         var widgets = YardWidgets(yard.Game);
-        var gate = yard.Game.Find("Start Gate")!.transform.Position;
+        var gate = yard.Game.Find("Start Gate")!.Transform.Position;
         foreach (var point in new[] { gate + new Vector3(-2.5f, 1.6f, 0f), gate + new Vector3(0f, 1.6f, 0f), gate + new Vector3(2.5f, 1.6f, 0f), gate })
         {
             var s = yard.ScreenOf(point);
@@ -72,7 +72,7 @@ public sealed class ScreenLayoutTests
             Assert.False(Overlap(widgets[a], widgets[b]), $"widgets {widgets[a]} and {widgets[b]} overlap");
     }
 
-    static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
@@ -81,7 +81,7 @@ public sealed class ScreenLayoutTests
     {
         using var yard = YardIn(width, height);
         var price = yard.Grid.placeItemCostText;
-        float pixels = price.fontSize * yard.Game.FindObjectOfType<Canvas>()!.ScaleFactor;
+        float pixels = price.FontSize * yard.Game.FindObjectOfType<Canvas>()!.ScaleFactor;
         Assert.True(pixels >= 16f, $"the price reads {pixels:0.0} px tall at {width}x{height}");
 
         int before = yard.Wallet.currentMoneyCount;

@@ -16,9 +16,9 @@ public sealed class PauseTests
 
         public IEnumerator Run()
         {
-            game.time.timeScale = 0.2f;
+            Game.Time.TimeScale = 0.2f;
             yield return new WaitForSeconds(0.1f);
-            game.time.timeScale = 1f;
+            Game.Time.TimeScale = 1f;
             ended = true;
         }
     }
@@ -48,9 +48,9 @@ public sealed class PauseTests
 
     static void Press(YardFixture yard, Key key)
     {
-        yard.Game.input.SetKey(key, true);
+        yard.Game.Input.SetKey(key, true);
         yard.Step();
-        yard.Game.input.SetKey(key, false);
+        yard.Game.Input.SetKey(key, false);
         yard.Step();
     }
 
@@ -63,7 +63,7 @@ public sealed class PauseTests
         using var yard = PausableYard(fps);
         var game = yard.Game;
         var probe = new Probe();
-        game.tweens.Float(() => probe.tweened, v => probe.tweened = v, 1f, 2f).SetEase(EaseType.Linear);
+        game.Tweens.Float(() => probe.tweened, v => probe.tweened = v, 1f, 2f).SetEase(EaseType.Linear);
         var host = new SceneObject("Probe Host");
         var behaviour = host.AddComponent<SlowMotion>();
         game.AddRoot(host);
@@ -73,11 +73,11 @@ public sealed class PauseTests
         Press(yard, Key.Escape);
         Assert.True(PauseMenu.Instance!.IsPaused);
         Assert.True(game.Find("Pause Overlay")!.ActiveInHierarchy, "the overlay does not show");
-        double heldTime = game.time.time;
+        double heldTime = game.Time.Time;
         float heldTween = probe.tweened;
         int heldSteps = probe.routineSteps;
         yard.StepSeconds(3f);
-        Assert.Equal(heldTime, game.time.time);
+        Assert.Equal(heldTime, game.Time.Time);
         Assert.Equal(heldTween, probe.tweened);
         Assert.Equal(heldSteps, probe.routineSteps);
 
@@ -86,7 +86,7 @@ public sealed class PauseTests
         Assert.False(game.Find("Pause Overlay")!.ActiveInHierarchy);
         yard.StepSeconds(0.5f);
         // 0.5 s before the pause, the frame that paused and the frame after the pause, then 0.5 s: about 1 s of game time.
-        Assert.InRange(game.time.time - heldTime, 0.5 - 1.0 / fps, 0.5 + 2.5 / fps);
+        Assert.InRange(game.Time.Time - heldTime, 0.5 - 1.0 / fps, 0.5 + 2.5 / fps);
         Assert.InRange(probe.tweened, 0.5f - 0.01f, 0.5f + 2.5f / fps / 2f);
     }
 
@@ -103,21 +103,21 @@ public sealed class PauseTests
         game.AddRoot(host);
         slow.StartCoroutine(slow.Run());
         yard.StepSeconds(0.2f);
-        Assert.Equal(0.2f, game.time.timeScale);
+        Assert.Equal(0.2f, game.Time.TimeScale);
 
         PauseMenu.Instance!.Pause();
         yard.StepSeconds(2f);
-        Assert.Equal(0.2f, game.time.timeScale);
+        Assert.Equal(0.2f, game.Time.TimeScale);
         Assert.False(slow.ended, "the slow motion ran out during the pause");
         PauseMenu.Instance.Resume();
 
-        double resumed = game.time.time;
+        double resumed = game.Time.Time;
         yard.StepSeconds(0.25f);
         Assert.False(slow.ended, "the slow motion ended early");
-        Assert.InRange(game.time.time - resumed, 0.2 * 0.25 - 0.2 / fps, 0.2 * 0.25 + 0.2 / fps);
+        Assert.InRange(game.Time.Time - resumed, 0.2 * 0.25 - 0.2 / fps, 0.2 * 0.25 + 0.2 / fps);
         yard.StepSeconds(0.15f);
         Assert.True(slow.ended, "the slow motion never ended after the pause");
-        Assert.Equal(1f, game.time.timeScale);
+        Assert.Equal(1f, game.Time.TimeScale);
     }
 
     [Fact]
@@ -128,9 +128,9 @@ public sealed class PauseTests
         PauseMenu.Instance!.Pause();
         game.Frame(4f);
         PauseMenu.Instance.Resume();
-        double before = game.time.time;
+        double before = game.Time.Time;
         game.Frame(4f);
-        Assert.InRange(game.time.time - before, 0.0, game.time.NormalFrameTime + 1e-6);
+        Assert.InRange(game.Time.Time - before, 0.0, game.Time.NormalFrameTime + 1e-6);
     }
 
     [Fact]
@@ -138,15 +138,15 @@ public sealed class PauseTests
     {
         using var yard = PausableYard(60);
         var game = yard.Game;
-        game.input.WindowFocused = false;
+        game.Input.WindowFocused = false;
         yard.Step();
         Assert.True(PauseMenu.Instance!.IsPaused);
-        game.input.WindowFocused = true;
+        game.Input.WindowFocused = true;
         yard.Step();
         Assert.True(PauseMenu.Instance.IsPaused, "getting the focus back resumed without the player");
 
         int money = yard.Wallet.currentMoneyCount;
-        yard.Click(yard.Grid.spawnButton.GetComponent<UIRect>()!.ScreenRect.center);
+        yard.Click(yard.Grid.spawnButton.GetComponent<UIRect>()!.ScreenRect.Center);
         Assert.Equal(money, yard.Wallet.currentMoneyCount);
 
         yard.Click(ButtonCentre(game, "Pause Page", "RESUME"));
@@ -168,7 +168,7 @@ public sealed class PauseTests
     /// <summary>The centre of the button whose slot carries this label on the named page.</summary>
     internal static System.Numerics.Vector2 ButtonCentre(Game game, string page, string label)
     {
-        var slot = game.Find(page)!.transform.Find(label) ?? throw new InvalidOperationException($"no {label} on {page}");
-        return slot.sceneObject.GetComponent<UIRect>()!.ScreenRect.center;
+        var slot = game.Find(page)!.Transform.Find(label) ?? throw new InvalidOperationException($"no {label} on {page}");
+        return slot.SceneObject.GetComponent<UIRect>()!.ScreenRect.Center;
     }
 }

@@ -32,12 +32,12 @@ public class CarMovementTests
         var (r, car, movement, body) = Cruising(fps);
         using var _ = r;
         var other = r.Movement(r.Race.carList[1].Place);
-        Assert.Equal(0f, body.velocity.X);
+        Assert.Equal(0f, body.Velocity.X);
 
         r.HoldKey(Key.D, true);
         r.Run(0.1f);
-        Assert.True(other.rb.velocity.X > 0f, "the other car steers too");
-        var v = body.velocity;
+        Assert.True(other.rb.Velocity.X > 0f, "the other car steers too");
+        var v = body.Velocity;
         Assert.True(movement.sideSpeed * movement.sideSpeed + movement.trueVelocity * movement.trueVelocity >
                     movement.maxVelocity * movement.maxVelocity, "the level-0 car must be fast enough sideways to reach the cap");
         Assert.Equal(movement.trueVelocity + 1f, v.Length(), 3);
@@ -48,11 +48,11 @@ public class CarMovementTests
         r.HoldKey(Key.D, false);
         r.HoldKey(Key.Left, true);
         r.Run(0.1f);
-        Assert.True(body.velocity.X < 0f);
+        Assert.True(body.Velocity.X < 0f);
         r.HoldKey(Key.Left, false);
         r.Run(0.1f);
-        Assert.Equal(new Vector3(0f, 0f, movement.trueVelocity), body.velocity);
-        Assert.Equal(new Vector3(0f, 0f, other.trueVelocity), other.rb.velocity);
+        Assert.Equal(new Vector3(0f, 0f, movement.trueVelocity), body.Velocity);
+        Assert.Equal(new Vector3(0f, 0f, other.trueVelocity), other.rb.Velocity);
     }
 
     [Fact]
@@ -68,9 +68,9 @@ public class CarMovementTests
         Assert.Equal(5f, movement.maxVelocity);
         r.HoldKey(Key.Right, true);
         r.Run(0.1f);
-        Assert.Equal(3f, body.velocity.X, 5);
-        Assert.Equal(4f, body.velocity.Z, 5);
-        Assert.Equal(5f, body.velocity.Length(), 5);
+        Assert.Equal(3f, body.Velocity.X, 5);
+        Assert.Equal(4f, body.Velocity.Z, 5);
+        Assert.Equal(5f, body.Velocity.Length(), 5);
     }
 
     [Theory]
@@ -86,11 +86,11 @@ public class CarMovementTests
 
         r.DragStick(spot, 0.5f);
         r.Run(0.05f);
-        Assert.Equal(0.5f * movement.sideSpeed, body.velocity.X, 3);
+        Assert.Equal(0.5f * movement.sideSpeed, body.Velocity.X, 3);
 
         r.ReleaseStick(spot);
         r.Run(0.05f);
-        Assert.Equal(0f, body.velocity.X);
+        Assert.Equal(0f, body.Velocity.X);
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public class CarMovementTests
         Assert.InRange(early, 0.1f, movement.multiplier * 0.6f);
         r.Run(1.5f);
         Assert.Equal(movement.multiplier, YawOf(model), 1);
-        Assert.Equal(0f, YawOf(car.transform), 3);
+        Assert.Equal(0f, YawOf(car.Transform), 3);
 
         r.HoldKey(Key.D, false);
         r.Run(1.5f);
@@ -122,10 +122,10 @@ public class CarMovementTests
         var car = r.Fill((0, 0))[0];
         r.PressRace();
         r.Run(4f);
-        Assert.True(car.transform.Position.Z > 8f, $"the car stands at {car.transform.Position}");
+        Assert.True(car.Transform.Position.Z > 8f, $"the car stands at {car.Transform.Position}");
         for (int cell = 1; cell < r.Grid.Positions.Count; cell++)
             Assert.True(r.Grid.Positions[cell].placedObject is null, $"cell {cell} holds {r.Grid.Positions[cell].placedObject}");
-        Assert.Equal(0f, car.transform.Position.X, 3);
+        Assert.Equal(0f, car.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -135,12 +135,12 @@ public class CarMovementTests
         var car = r.Fill((0, 0))[0];
         var movement = r.Movement(car);
         var body = car.GetComponent<RigidBody>()!;
-        body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         r.PressRace();
         r.Run(1.1f);
-        Assert.Equal(116, body.constraints.value);
+        Assert.Equal(116, body.Constraints.Value);
         movement.FreezeCar();
-        Assert.Equal(126, body.constraints.value);
+        Assert.Equal(126, body.Constraints.Value);
     }
 
     [Theory]
@@ -177,11 +177,11 @@ public class CarMovementTests
         r.Run(2.5f);
         movement.StartCoroutine(movement.SpeedBooster(3f, 2.5f));
         r.Run(0.875f);
-        Assert.Equal((normal + movement.cameraZoomValue) / 2f, r.Game.mainCamera!.fieldOfView, 0);
+        Assert.Equal((normal + movement.cameraZoomValue) / 2f, r.Game.MainCamera!.FieldOfView, 0);
         r.Run(1f);
-        Assert.Equal(movement.cameraZoomValue, r.Game.mainCamera!.fieldOfView, 3);
+        Assert.Equal(movement.cameraZoomValue, r.Game.MainCamera!.FieldOfView, 3);
         r.Run(2.5f);
-        Assert.Equal(normal, r.Game.mainCamera!.fieldOfView, 3);
+        Assert.Equal(normal, r.Game.MainCamera!.FieldOfView, 3);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class CarMovementTests
         r.PressRace();
         r.Run(1.3f);
         r.Race.carList.Remove(doomed);
-        SceneObject.Destroy(doomed.sceneObject);
+        SceneObject.Destroy(doomed.SceneObject);
         r.Frame();
         float frozen = doomed.currentVelocity;
         r.Run(1f);
@@ -208,7 +208,7 @@ public class CarMovementTests
     {
         var (r, _, movement, _) = Cruising(60f);
         using var _r = r;
-        var wheel = movement.wheels[0].transform;
+        var wheel = movement.wheels[0].Transform;
         var before = wheel.LocalRotation;
         r.Frame();
         float turned = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, wheel.LocalRotation)), 0f, 1f)) * 180f / MathF.PI;
@@ -220,7 +220,7 @@ public class CarMovementTests
         var steering = movement.GetComponent<WheelSteering>()!;
         Assert.Equal(2, steering.pivots.Count);
         Assert.All(steering.pivots, p => Assert.Equal(360f - steering.maxAngle, p.LocalEulerAngles.Y, 2));
-        Assert.All(steering.pivots, p => Assert.True(p.Children.Any(c => movement.wheels.Contains(c.sceneObject)),
+        Assert.All(steering.pivots, p => Assert.True(p.Children.Any(c => movement.wheels.Contains(c.SceneObject)),
             "a front wheel spins under its steering pivot"));
         r.HoldKey(Key.A, false);
         r.Run(0.1f);
@@ -235,10 +235,10 @@ public class CarMovementTests
         using var r = new RaceFixture(scene: scene);
         var movement = r.Movement(r.Fill((1, 0))[0]);
         Assert.Equal(2, movement.tireRenderer.Count);
-        Assert.All(movement.tireRenderer, t => Assert.False(t.enabled));
+        Assert.All(movement.tireRenderer, t => Assert.False(t.Enabled));
         r.PressRace();
         r.Run(3f);
-        Assert.All(movement.tireRenderer, t => Assert.Equal(marks, t.enabled));
-        Assert.All(movement.tireRenderer, t => Assert.Equal(marks, t.positionCount > 5));
+        Assert.All(movement.tireRenderer, t => Assert.Equal(marks, t.Enabled));
+        Assert.All(movement.tireRenderer, t => Assert.Equal(marks, t.PositionCount > 5));
     }
 }

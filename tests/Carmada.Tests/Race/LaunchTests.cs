@@ -22,23 +22,23 @@ public class LaunchTests
         Assert.Equal(cars.Select(r.Movement), r.Race.carList);
         Assert.Equal(new[] { 2, 2, 5 }, r.Race.savedCarsIndexes);
         Assert.Equal(new[] { 4, 0, 7 }, r.Race.savedCarsCellIndexes);
-        Assert.Equal(370, r.Game.prefs.GetInt("PlaceItemCost"));
-        Assert.Equal(1, r.Game.prefs.GetInt("CountOfTries"));
-        Assert.All(cars, c => Assert.True(r.Movement(c).enabled));
+        Assert.Equal(370, r.Game.Prefs.GetInt("PlaceItemCost"));
+        Assert.Equal(1, r.Game.Prefs.GetInt("CountOfTries"));
+        Assert.All(cars, c => Assert.True(r.Movement(c).Enabled));
         Assert.All(cars, c => Assert.Same(r.Race.joystick, r.Movement(c).joystick));
-        Assert.False(r.Grid.startButton.sceneObject.ActiveInHierarchy);
-        Assert.False(r.Grid.spawnButton.sceneObject.ActiveInHierarchy);
-        Assert.False(Grabber.Instance.enabled);
+        Assert.False(r.Grid.startButton.SceneObject.ActiveInHierarchy);
+        Assert.False(r.Grid.spawnButton.SceneObject.ActiveInHierarchy);
+        Assert.False(Grabber.Instance.Enabled);
     }
 
     [Fact]
     public void Tries_count_on_from_the_stored_value_and_survive_a_restart()
     {
-        using var r = new RaceFixture(beforeLoad: g => g.prefs.SetInt("CountOfTries", 6));
+        using var r = new RaceFixture(beforeLoad: g => g.Prefs.SetInt("CountOfTries", 6));
         r.Fill((0, 0));
         r.PressRace();
-        Assert.Equal(7, r.Game.prefs.GetInt("CountOfTries"));
-        var stored = File.ReadAllText(r.Game.prefs.FilePath);
+        Assert.Equal(7, r.Game.Prefs.GetInt("CountOfTries"));
+        var stored = File.ReadAllText(r.Game.Prefs.FilePath);
         Assert.Contains("CountOfTries", stored);
     }
 
@@ -55,7 +55,7 @@ public class LaunchTests
 
         Assert.Equal(2, r.Race.carList.Count);
         Assert.Equal(new[] { 0, 1 }, r.Race.savedCarsIndexes);
-        Assert.Equal(1, r.Game.prefs.GetInt("CountOfTries"));
+        Assert.Equal(1, r.Game.Prefs.GetInt("CountOfTries"));
     }
 
     [Theory]
@@ -66,29 +66,29 @@ public class LaunchTests
         var car = r.Fill((1, 0))[0];
         var movement = r.Movement(car);
         var body = car.GetComponent<RigidBody>()!;
-        var start = car.transform.Position;
+        var start = car.Transform.Position;
 
         r.PressRace();
         r.Run(0.9f);
-        Assert.Equal(start, car.transform.Position);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, (RigidbodyConstraints)body.constraints);
-        Assert.False(r.Race.joystick.sceneObject.ActiveInHierarchy);
+        Assert.Equal(start, car.Transform.Position);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, (RigidbodyConstraints)body.Constraints);
+        Assert.False(r.Race.joystick.SceneObject.ActiveInHierarchy);
         Assert.False(r.Race.raceUIObject.ActiveInHierarchy);
 
         r.Run(0.2f);
-        Assert.Equal(116, body.constraints.value);
-        Assert.True(r.Race.joystick.sceneObject.ActiveInHierarchy);
+        Assert.Equal(116, body.Constraints.Value);
+        Assert.True(r.Race.joystick.SceneObject.ActiveInHierarchy);
         Assert.True(r.Race.raceUIObject.ActiveInHierarchy);
         Assert.True(movement.fireTrails.activeSelf());
-        Assert.False(car.placeCollider.enabled);
-        Assert.True(movement.movementCollider.enabled);
+        Assert.False(car.placeCollider.Enabled);
+        Assert.True(movement.movementCollider.Enabled);
         Assert.False(car.uiObject.ActiveSelf);
 
         r.Run(1.1f);
-        Assert.Equal(movement.trueVelocity, body.velocity.Z, 3);
-        Assert.Equal(0f, body.velocity.X);
-        Assert.Equal(0f, body.velocity.Y);
-        Assert.True(car.transform.Position.Z > start.Z + 2f);
+        Assert.Equal(movement.trueVelocity, body.Velocity.Z, 3);
+        Assert.Equal(0f, body.Velocity.X);
+        Assert.Equal(0f, body.Velocity.Y);
+        Assert.True(car.Transform.Position.Z > start.Z + 2f);
 
         r.Run(1.5f);
         Assert.False(movement.fireTrails.activeSelf());
@@ -118,15 +118,15 @@ public class LaunchTests
         using var r = new RaceFixture(fps);
         r.Fill((0, 0));
         var lens = r.Race.cameraMovement.camera;
-        var camera = r.Game.mainCamera!;
+        var camera = r.Game.MainCamera!;
         r.PressRace();
-        lens.lens.fieldOfView = 80f;
+        lens.Lens.FieldOfView = 80f;
         r.Run(2.7f);
-        Assert.Equal(80f, camera.fieldOfView);
+        Assert.Equal(80f, camera.FieldOfView);
         r.Run(0.925f);
-        Assert.Equal(70f, camera.fieldOfView, 0);
+        Assert.Equal(70f, camera.FieldOfView, 0);
         r.Run(0.95f);
-        Assert.Equal(r.Race.cameraZoomOff, camera.fieldOfView);
+        Assert.Equal(r.Race.cameraZoomOff, camera.FieldOfView);
         Assert.Equal(60f, r.Race.cameraZoomOff);
     }
 
@@ -134,7 +134,7 @@ public class LaunchTests
     public void The_race_manager_asks_for_75_frames_a_second()
     {
         using var r = new RaceFixture();
-        Assert.Equal(75, r.Game.time.targetFrameRate);
+        Assert.Equal(75, r.Game.Time.TargetFrameRate);
     }
 
     [Theory]

@@ -17,8 +17,8 @@ public class RaceCameraTests
         using var r = new RaceFixture();
         var cars = r.Fill((4, 0), (2, 0), (1, 0), (7, 0));
         r.PressRace();
-        Assert.Same(cars[1].transform, Vcam(r).Follow);
-        Assert.Same(cars[0].transform, r.Race.cameraMovement.objectToFollow);
+        Assert.Same(cars[1].Transform, Vcam(r).Follow);
+        Assert.Same(cars[0].Transform, r.Race.cameraMovement.objectToFollow);
     }
 
     [Theory]
@@ -27,25 +27,25 @@ public class RaceCameraTests
     {
         using var r = new RaceFixture(fps);
         r.Fill((0, 0), (5, 1), (8, 2));
-        var camera = r.Game.mainCamera!;
-        Assert.Equal(YardScene.CameraPosition, camera.transform.Position);
+        var camera = r.Game.MainCamera!;
+        Assert.Equal(YardScene.CameraPosition, camera.Transform.Position);
 
         r.PressRace();
         r.Run(0.6f);
-        var euler = EulerAngles.FromQuaternion(camera.transform.Rotation);
+        var euler = EulerAngles.FromQuaternion(camera.Transform.Rotation);
         Assert.Equal(RaceScene.RaceCameraEuler.X, euler.X, 1);
 
         r.HoldKey(Key.D, true);
         for (int i = 0; i < 4 * fps; i++)
         {
             r.Frame();
-            Assert.Equal(RaceScene.RoadCenterX, camera.transform.Position.X, 4);
+            Assert.Equal(RaceScene.RoadCenterX, camera.Transform.Position.X, 4);
         }
-        var first = r.Race.carList[0].transform.Position;
+        var first = r.Race.carList[0].Transform.Position;
         Assert.True(first.X > 1f, "the cars steered right");
         var behind = first + RaceScene.FollowOffset;
-        Assert.Equal(behind.Y, camera.transform.Position.Y, 1);
-        Assert.InRange(camera.transform.Position.Z, behind.Z - 1.5f, behind.Z + 0.01f);
+        Assert.Equal(behind.Y, camera.Transform.Position.Y, 1);
+        Assert.InRange(camera.Transform.Position.Z, behind.Z - 1.5f, behind.Z + 0.01f);
     }
 
     [Fact]
@@ -56,25 +56,25 @@ public class RaceCameraTests
         r.PressRace();
         r.Run(1.5f);
         var movement = r.Race.cameraMovement;
-        Assert.Same(cars[0].transform, Vcam(r).Follow);
+        Assert.Same(cars[0].Transform, Vcam(r).Follow);
 
         r.Race.carList.RemoveAt(0);
-        SceneObject.Destroy(cars[0].sceneObject);
+        SceneObject.Destroy(cars[0].SceneObject);
         r.Frame();
         Assert.Null(movement.objectToFollow);
         r.Frame();
-        Assert.Same(cars[2].transform, movement.objectToFollow);
+        Assert.Same(cars[2].Transform, movement.objectToFollow);
         r.Frame();
-        Assert.Same(cars[2].transform, Vcam(r).Follow);
+        Assert.Same(cars[2].Transform, Vcam(r).Follow);
 
         var start = movement.startPos;
-        foreach (var car in new[] { cars[1], cars[2], cars[3] }) SceneObject.Destroy(car.sceneObject);
+        foreach (var car in new[] { cars[1], cars[2], cars[3] }) SceneObject.Destroy(car.SceneObject);
         r.Race.carList.Clear();
         r.Frame();
         r.Frame();
         Assert.False(movement.canMove);
         r.Run(0.6f);
-        Assert.Equal(start, Vcam(r).transform.Position);
+        Assert.Equal(start, Vcam(r).Transform.Position);
     }
 
     public static readonly TheoryData<float[], int> MiddleCases = new()
@@ -92,8 +92,8 @@ public class RaceCameraTests
     {
         using var r = new RaceFixture();
         var cars = r.Fill(zs.Select((_, i) => (i, 0)).ToArray());
-        for (int i = 0; i < zs.Length; i++) cars[i].transform.Position = new Vector3(0f, 0f, zs[i]);
-        Assert.Same(cars[expected].transform, r.Race.GetMiddleCar());
+        for (int i = 0; i < zs.Length; i++) cars[i].Transform.Position = new Vector3(0f, 0f, zs[i]);
+        Assert.Same(cars[expected].Transform, r.Race.GetMiddleCar());
     }
 
     [Fact]
@@ -123,9 +123,9 @@ public class RaceCameraTests
         using var r = new RaceFixture();
         r.Fill((0, 0));
         r.Run(2f);
-        var camera = r.Game.mainCamera!;
-        Assert.Equal(YardScene.CameraPosition, camera.transform.Position);
-        Assert.Equal(YardScene.FieldOfView, camera.fieldOfView);
+        var camera = r.Game.MainCamera!;
+        Assert.Equal(YardScene.CameraPosition, camera.Transform.Position);
+        Assert.Equal(YardScene.FieldOfView, camera.FieldOfView);
         Assert.Same(r.Race.nullHolder, Vcam(r).Follow);
     }
 }

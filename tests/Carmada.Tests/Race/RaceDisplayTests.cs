@@ -28,11 +28,11 @@ public class RaceDisplayTests
         float bar)
     {
         using var r = Racing();
-        Assert.Equal("1250M", r.Race.raceUI.targetDistanceText.text);
+        Assert.Equal("1250M", r.Race.raceUI.targetDistanceText.Value);
         r.Park(r.Race.carList[0], z);
-        Assert.Equal(label, r.Race.raceUI.currentDistanceText.text);
+        Assert.Equal(label, r.Race.raceUI.currentDistanceText.Value);
         Assert.Equal(z, r.Race.raceUI.currentDistanceValue);
-        Assert.Equal(bar, LevelProgress.Instance.slider.value, 4);
+        Assert.Equal(bar, LevelProgress.Instance.slider.Value, 4);
         Assert.Equal(z, r.Race.currentDistance);
     }
 
@@ -41,15 +41,15 @@ public class RaceDisplayTests
     {
         using var r = new RaceFixture();
         var ui = r.Race.raceUI;
-        Assert.False(ui.sceneObject.ActiveInHierarchy);
-        Assert.False(ui.enabled);
+        Assert.False(ui.SceneObject.ActiveInHierarchy);
+        Assert.False(ui.Enabled);
         r.Fill((0, 0));
         r.PressRace();
         r.Run(1.1f);
-        Assert.True(ui.speedBoosterCircleImage.sceneObject.ActiveInHierarchy);
-        Assert.True(ui.invisibilityBoosterCircleImage.sceneObject.ActiveInHierarchy);
-        Assert.Equal(0f, ui.speedBoosterCircleImage.fillAmount);
-        Assert.Equal(ImageFillMethod.Radial360, ui.invisibilityBoosterCircleImage.fillMethod);
+        Assert.True(ui.speedBoosterCircleImage.SceneObject.ActiveInHierarchy);
+        Assert.True(ui.invisibilityBoosterCircleImage.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, ui.speedBoosterCircleImage.FillAmount);
+        Assert.Equal(ImageFillMethod.Radial360, ui.invisibilityBoosterCircleImage.FillMethod);
     }
 
     [Theory]
@@ -59,15 +59,15 @@ public class RaceDisplayTests
     {
         using var r = Racing(finishZ);
         r.Park(r.Race.carList[0], 10f);
-        Assert.Equal(0f, LevelProgress.Instance.slider.value);
+        Assert.Equal(0f, LevelProgress.Instance.slider.Value);
         LevelProgress.Instance.ResetBarValues();
-        Assert.Equal(0f, LevelProgress.Instance.slider.value);
+        Assert.Equal(0f, LevelProgress.Instance.slider.Value);
     }
 
     static (float z, string text) LineOf(RaceFixture r)
     {
         var line = r.Race.highScoreLine!;
-        return (line.transform.Position.Z, line.GetComponentInChildren<Text>(includeHidden: true)!.text);
+        return (line.Transform.Position.Z, line.GetComponentInChildren<Text>(includeHidden: true)!.Value);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class RaceDisplayTests
         r.Race.CheckForHighScoreLine();
         var line = r.Race.highScoreLine!;
         Assert.Equal((40f, "200m"), LineOf(r));
-        Assert.Equal(new Vector3(0f, 0f, 40f), line.transform.Position);
+        Assert.Equal(new Vector3(0f, 0f, 40f), line.Transform.Position);
 
         r.Park(first, 30f);
         r.Race.CheckForHighScoreLine();
@@ -115,9 +115,9 @@ public class RaceDisplayTests
         var bounds = r.Race.cinematicBounds;
         var bars = bounds.GetComponent<LetterboxBars>()!;
         var top = bars.top;
-        float screenTop = r.Game.screenSize.Y;
+        float screenTop = r.Game.ScreenSize.Y;
         r.Frame();
-        Assert.True(top.ScreenRect.yMax <= 0.5f || top.ScreenRect.y >= -0.5f, "the bars rest outside the screen");
+        Assert.True(top.ScreenRect.YMax <= 0.5f || top.ScreenRect.Y >= -0.5f, "the bars rest outside the screen");
         Assert.Equal(0f, bars.Shown);
 
         bounds.ShowCinematicBounds();
@@ -125,9 +125,9 @@ public class RaceDisplayTests
         Assert.InRange(bars.Shown, 0.3f, 0.99f);
         r.Run(0.3f);
         Assert.Equal(1f, bars.Shown, 4);
-        Assert.Equal(bars.height * r.Game.ui.Canvases[0].ScaleFactor, top.ScreenRect.height, 1);
-        Assert.Equal(0f, top.ScreenRect.y, 1);
-        Assert.Equal(screenTop, bars.bottom.ScreenRect.yMax, 1);
+        Assert.Equal(bars.height * r.Game.Ui.Canvases[0].ScaleFactor, top.ScreenRect.Height, 1);
+        Assert.Equal(0f, top.ScreenRect.Y, 1);
+        Assert.Equal(screenTop, bars.bottom.ScreenRect.YMax, 1);
 
         bounds.HideCinematicBounds();
         r.Run(0.5f);

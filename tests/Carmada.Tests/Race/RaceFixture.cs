@@ -44,11 +44,11 @@ public sealed class RaceFixture : IDisposable
     /// <summary>Stops a racing car where it is and puts it at this Z; it stays there for the frames that follow.</summary>
     public void Park(CarMovement car, float z)
     {
-        car.enabled = false;
-        car.rb.constraints = RigidbodyConstraints.FreezeAll;
-        car.rb.velocity = Vector3.Zero;
-        var p = car.transform.Position;
-        car.transform.Position = new Vector3(p.X, p.Y, z);
+        car.Enabled = false;
+        car.rb.Constraints = RigidbodyConstraints.FreezeAll;
+        car.rb.Velocity = Vector3.Zero;
+        var p = car.Transform.Position;
+        car.Transform.Position = new Vector3(p.X, p.Y, z);
         Frame();
     }
 
@@ -71,10 +71,10 @@ public sealed class RaceFixture : IDisposable
     /// <summary>Presses and releases the RACE! button through the pointer, at this fixture's frame rate.</summary>
     public void PressRace()
     {
-        var at = Grid.startButton.GetComponent<UIRect>()!.ScreenRect.center;
-        Game.input.SetPointer(at, true);
+        var at = Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center;
+        Game.Input.SetPointer(at, true);
         Frame();
-        Game.input.SetPointer(at, false);
+        Game.Input.SetPointer(at, false);
         Frame();
     }
 
@@ -90,8 +90,8 @@ public sealed class RaceFixture : IDisposable
     /// <summary>Runs frames until the condition holds, up to a limit of game seconds; false when it never did.</summary>
     public bool RunUntil(Func<bool> condition, float limitSeconds)
     {
-        double end = Game.time.time + limitSeconds;
-        while (Game.time.time < end)
+        double end = Game.Time.Time + limitSeconds;
+        while (Game.Time.Time < end)
         {
             if (condition()) return true;
             Frame();
@@ -99,12 +99,12 @@ public sealed class RaceFixture : IDisposable
         return condition();
     }
 
-    public void HoldKey(Key key, bool held) => Game.input.SetKey(key, held);
+    public void HoldKey(Key key, bool held) => Game.Input.SetKey(key, held);
 
     /// <summary>A press on an empty spot of the screen, then a drag sideways by this fraction of the stick's range.</summary>
     public Vector2 GrabStick(Vector2 at)
     {
-        Game.input.SetPointer(at, true);
+        Game.Input.SetPointer(at, true);
         Frame();
         return at;
     }
@@ -112,14 +112,14 @@ public sealed class RaceFixture : IDisposable
     public void DragStick(Vector2 from, float deflection)
     {
         var stick = Race.joystick;
-        float range = stick.handleRange * Game.ui.Canvases[0].ScaleFactor;
-        Game.input.SetPointer(from + new Vector2(deflection * range, 0f), true);
+        float range = stick.HandleRange * Game.Ui.Canvases[0].ScaleFactor;
+        Game.Input.SetPointer(from + new Vector2(deflection * range, 0f), true);
         Frame();
     }
 
     public void ReleaseStick(Vector2 at)
     {
-        Game.input.SetPointer(at, false);
+        Game.Input.SetPointer(at, false);
         Frame();
     }
 

@@ -23,9 +23,9 @@ public sealed class SettingsTests
 
     static void Press(YardFixture yard, Key key)
     {
-        yard.Game.input.SetKey(key, true);
+        yard.Game.Input.SetKey(key, true);
         yard.Step();
-        yard.Game.input.SetKey(key, false);
+        yard.Game.Input.SetKey(key, false);
         yard.Step();
     }
 
@@ -54,7 +54,7 @@ public sealed class SettingsTests
         }
 
         using var again = YardWith(data);
-        var prefs = again.Game.prefs;
+        var prefs = again.Game.Prefs;
         Assert.Equal(80, GameSettings.GetVolume(prefs, GameSettings.MasterVolumeKey));
         Assert.Equal(100, GameSettings.GetVolume(prefs, GameSettings.EffectsVolumeKey));
         Assert.Equal(90, GameSettings.GetVolume(prefs, GameSettings.EngineVolumeKey));
@@ -65,8 +65,8 @@ public sealed class SettingsTests
 
         Press(again, Key.Escape);
         Click(again, "Pause Page", "SETTINGS");
-        Assert.Equal("MASTER VOLUME  80%", again.Game.Find("Settings Page")!.transform.Find("Row 0")!.sceneObject
-            .GetComponentInChildren<Text>()!.text);
+        Assert.Equal("MASTER VOLUME  80%", again.Game.Find("Settings Page")!.Transform.Find("Row 0")!.SceneObject
+            .GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]
@@ -75,9 +75,9 @@ public sealed class SettingsTests
         using var data = new TempFolder();
         using var yard = YardWith(data);
         Press(yard, Key.F11);
-        Assert.True(GameSettings.GetFlag(yard.Game.prefs, GameSettings.FullscreenKey));
+        Assert.True(GameSettings.GetFlag(yard.Game.Prefs, GameSettings.FullscreenKey));
         Press(yard, Key.F11);
-        Assert.False(GameSettings.GetFlag(yard.Game.prefs, GameSettings.FullscreenKey));
+        Assert.False(GameSettings.GetFlag(yard.Game.Prefs, GameSettings.FullscreenKey));
     }
 
     [Fact]
@@ -85,21 +85,21 @@ public sealed class SettingsTests
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);
-        GameSettings.SetSteerKey(yard.Game.prefs, GameSettings.SteerLeftKeyKey, Key.Q);
+        GameSettings.SetSteerKey(yard.Game.Prefs, GameSettings.SteerLeftKeyKey, Key.Q);
         yard.Game.LoadScene(0);
         yard.Step(2);
         var stick = yard.Game.FindObjectOfType<Joystick>(includeHidden: true)!;
-        stick.sceneObject.SetActive(true);
+        stick.SceneObject.SetActive(true);
 
-        yard.Game.input.SetKey(Key.Q, true);
+        yard.Game.Input.SetKey(Key.Q, true);
         yard.Step();
         Assert.Equal(-1f, stick.Horizontal);
-        yard.Game.input.SetKey(Key.Q, false);
-        yard.Game.input.SetKey(Key.A, true);
+        yard.Game.Input.SetKey(Key.Q, false);
+        yard.Game.Input.SetKey(Key.A, true);
         yard.Step();
         Assert.Equal(0f, stick.Horizontal);
-        yard.Game.input.SetKey(Key.A, false);
-        yard.Game.input.SetKey(Key.Left, true);
+        yard.Game.Input.SetKey(Key.A, false);
+        yard.Game.Input.SetKey(Key.Left, true);
         yard.Step();
         Assert.Equal(-1f, stick.Horizontal);
     }
@@ -111,7 +111,7 @@ public sealed class SettingsTests
         foreach (var file in ProgressReset.ProgressFiles) File.WriteAllText(Path.Combine(data.Path, file), "<kept/>");
         File.WriteAllText(Path.Combine(data.Path, "notes.txt"), "not the game's");
         using var yard = YardWith(data, money: 4321);
-        var prefs = yard.Game.prefs;
+        var prefs = yard.Game.Prefs;
         prefs.SetInt("PlaceItemCost", 300);
         prefs.SetString("Tutorial", "completed");
         prefs.SetInt("CurrentLevel", 2);
@@ -140,7 +140,7 @@ public sealed class SettingsTests
         Assert.Equal(5, prefs.GetInt("SomeoneElsesKey"));
         Assert.Equal(40, GameSettings.GetVolume(prefs, GameSettings.MasterVolumeKey));
         Assert.False(PauseMenu.Instance.IsPaused);
-        Assert.Equal("1000 $", yard.Wallet.moneyTextUI.text);
+        Assert.Equal("1000 $", yard.Wallet.moneyTextUI.Value);
 
         var written = File.ReadAllText(prefs.FilePath);
         Assert.DoesNotContain("\"CountOfTries\"", written);

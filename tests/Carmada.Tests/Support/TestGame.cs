@@ -27,11 +27,11 @@ public sealed class TestGame : IDisposable
         }
         game = new Game(new GameOptions
         {
-            dataFolder = this.dataFolder,
-            scenes = scenes,
-            seed = seed,
-            echoLogToConsole = false,
-            headless = true,
+            DataFolder = this.dataFolder,
+            Scenes = scenes,
+            Seed = seed,
+            EchoLogToConsole = false,
+            Headless = true,
         });
         if (loadScene is { } index) game.LoadSceneNow(index);
     }
@@ -49,19 +49,19 @@ public sealed class TestGame : IDisposable
 
     public void PointerDown(Vector2 screen)
     {
-        game.input.SetPointer(screen, true);
+        game.Input.SetPointer(screen, true);
         Step();
     }
 
     public void PointerMove(Vector2 screen, int frames = 1)
     {
-        game.input.SetPointer(screen, true);
+        game.Input.SetPointer(screen, true);
         Step(frames);
     }
 
     public void PointerUp(Vector2 screen)
     {
-        game.input.SetPointer(screen, false);
+        game.Input.SetPointer(screen, false);
         Step();
     }
 

@@ -12,16 +12,16 @@ public class BuyingPlacesTests
     {
         using var yard = new YardFixture(money: 150);
         var place = yard.Places.places[0];
-        Assert.Equal("150$", place.costUIText!.text);
-        Assert.Equal(yard.Places.availableToBuyColor, place.cell.currentCellImage.color);
-        Assert.Equal(yard.Places.unavailableToBuyColor, yard.Places.places[1].cell.currentCellImage.color);
+        Assert.Equal("150$", place.costUIText!.Value);
+        Assert.Equal(yard.Places.availableToBuyColor, place.cell.currentCellImage.Color);
+        Assert.Equal(yard.Places.unavailableToBuyColor, yard.Places.places[1].cell.currentCellImage.Color);
 
         yard.TapPlace(place);
 
         Assert.Equal(0, yard.Wallet.currentMoneyCount);
         Assert.True(place.isClicked);
         Assert.True(place.cell.isActive);
-        Assert.True(place.currentPlaceCollider.isTrigger);
+        Assert.True(place.currentPlaceCollider.IsTrigger);
         Assert.Equal(12, place.thisCellInfo.cellIndex);
         Assert.Equal(12, place.cell.currentCellIndex);
         Assert.Equal(2, place.oldIndex);
@@ -30,15 +30,15 @@ public class BuyingPlacesTests
         Assert.Same(place.cell, yard.Grid.cells[12]);
         Assert.Contains(12, yard.Grid.freeIndexes);
         Assert.Equal(1, yard.Grid.purchasedXCellsCount);
-        Assert.Equal(yard.Places.boughtCellColor, place.cell.currentCellImage.color);
+        Assert.Equal(yard.Places.boughtCellColor, place.cell.currentCellImage.Color);
         Assert.False(place.costUIText.Exists);
         Assert.False(place.roadConus!.Exists);
 
         string[] expected = { "250$", "300$", "350$", "400$" };
         for (int i = 1; i < 5; i++)
         {
-            Assert.Equal(expected[i - 1], yard.Places.places[i].costUIText!.text);
-            Assert.Equal(yard.Places.unavailableToBuyColor, yard.Places.places[i].cell.currentCellImage.color);
+            Assert.Equal(expected[i - 1], yard.Places.places[i].costUIText!.Value);
+            Assert.Equal(yard.Places.unavailableToBuyColor, yard.Places.places[i].cell.currentCellImage.Color);
         }
     }
 
@@ -47,14 +47,14 @@ public class BuyingPlacesTests
     {
         using var yard = new YardFixture(money: 149);
         var place = yard.Places.places[0];
-        Assert.Equal(yard.Places.unavailableToBuyColor, place.cell.currentCellImage.color);
+        Assert.Equal(yard.Places.unavailableToBuyColor, place.cell.currentCellImage.Color);
 
         yard.TapPlace(place);
 
         Assert.False(place.isClicked);
         Assert.Equal(149, yard.Wallet.currentMoneyCount);
         Assert.Equal(12, yard.Grid.cellCount);
-        Assert.Equal("150$", place.costUIText!.text);
+        Assert.Equal("150$", place.costUIText!.Value);
     }
 
     [Fact]
@@ -62,11 +62,11 @@ public class BuyingPlacesTests
     {
         using var yard = new YardFixture(money: 100);
         var place = yard.Places.places[0];
-        Assert.Equal(yard.Places.unavailableToBuyColor, place.cell.currentCellImage.color);
+        Assert.Equal(yard.Places.unavailableToBuyColor, place.cell.currentCellImage.Color);
         yard.Wallet.AddMoney(50);
-        Assert.Equal(yard.Places.availableToBuyColor, place.cell.currentCellImage.color);
+        Assert.Equal(yard.Places.availableToBuyColor, place.cell.currentCellImage.Color);
         yard.Wallet.RemoveMoney(1);
-        Assert.Equal(yard.Places.unavailableToBuyColor, place.cell.currentCellImage.color);
+        Assert.Equal(yard.Places.unavailableToBuyColor, place.cell.currentCellImage.Color);
     }
 
     [Theory]
@@ -93,12 +93,12 @@ public class BuyingPlacesTests
         yard.TapPlace(place);
         var car = yard.SpawnInto(0);
 
-        yard.Drag(car, place.transform.Position);
+        yard.Drag(car, place.Transform.Position);
 
         Assert.Equal(12, car.thisCarIndex);
         Assert.Same(place.cell, car.currentTrigger);
         Assert.Same(car, yard.Grid.Positions[12].placedObject);
-        Assert.Equal(place.transform.Position, car.transform.Position);
+        Assert.Equal(place.Transform.Position, car.Transform.Position);
 
         yard.DragToCell(car, 1);
         yard.Grid.freeIndexes.Clear();

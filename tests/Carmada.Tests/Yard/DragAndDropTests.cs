@@ -14,9 +14,9 @@ public class DragAndDropTests
         Assert.Same(car, yard.Grid.cells[cell].currentPlacedItem);
         Assert.Same(car, yard.Grid.Positions[cell].placedObject);
         Assert.True(yard.Grid.Positions[cell].isTaken);
-        Assert.Equal(yard.Grid.Positions[cell].gridPosition, car.transform.Position);
-        Assert.Equal(car.transform.Position, car.startPos);
-        Assert.True(car.placeCollider.enabled);
+        Assert.Equal(yard.Grid.Positions[cell].gridPosition, car.Transform.Position);
+        Assert.Equal(car.Transform.Position, car.startPos);
+        Assert.True(car.placeCollider.Enabled);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class DragAndDropTests
         var free = yard.Grid.freeIndexes.ToList();
 
         yard.Drag(car, new Vector3(x, 0, z), settle: false);
-        Assert.False(car.placeCollider.enabled);
+        Assert.False(car.placeCollider.Enabled);
         yard.t.StepSeconds(PlacedItem.ReturnDuration + 0.2f);
 
         AssertRegistered(yard, car, 4);
@@ -102,7 +102,7 @@ public class DragAndDropTests
         var place = yard.Places.places[0];
         Assert.False(place.cell.isActive);
 
-        yard.Drag(car, place.transform.Position);
+        yard.Drag(car, place.Transform.Position);
 
         AssertRegistered(yard, car, 1);
     }
@@ -133,12 +133,12 @@ public class DragAndDropTests
         Assert.Null(car.currentTrigger);
 
         // A short frame runs no physics step, so the press lands before the cell's trigger entry.
-        yard.Game.input.SetPointer(yard.ScreenOf(car.transform.Position + new Vector3(0, 0.35f, 0)), true);
+        yard.Game.Input.SetPointer(yard.ScreenOf(car.Transform.Position + new Vector3(0, 0.35f, 0)), true);
         yard.Game.Frame(0.002f);
         Assert.Null(car.currentTrigger);
         Assert.Null(yard.Grabber.selectedObject);
         yard.t.Step();
-        yard.t.PointerUp(yard.ScreenOf(car.transform.Position));
+        yard.t.PointerUp(yard.ScreenOf(car.Transform.Position));
         yard.Settle();
         AssertRegistered(yard, car, 4);
     }
@@ -151,7 +151,7 @@ public class DragAndDropTests
         yard.t.PointerDown(yard.ScreenOf(new Vector3(1, 0, 2)));
         Assert.Null(yard.Grabber.selectedObject);
         yard.t.PointerUp(yard.ScreenOf(new Vector3(1, 0, 2)));
-        yard.t.PointerDown(yard.ScreenOf(yard.Places.places[2].transform.Position));
+        yard.t.PointerDown(yard.ScreenOf(yard.Places.places[2].Transform.Position));
         Assert.Null(yard.Grabber.selectedObject);
         yard.t.PointerUp(yard.ScreenOf(new Vector3(1, 0, 2)));
     }
@@ -161,7 +161,7 @@ public class DragAndDropTests
     {
         using var yard = new YardFixture();
         var car = yard.SpawnInto(0);
-        yard.Grabber.enabled = false;
+        yard.Grabber.Enabled = false;
         yard.DragToCell(car, 5);
         Assert.Null(yard.Grabber.selectedObject);
         AssertRegistered(yard, car, 0);

@@ -17,12 +17,12 @@ public class MergeTests
         Assert.False(occupant.Exists);
         var merged = Assert.Single(yard.Grid.items);
         Assert.Equal(1, merged.itemLevel);
-        Assert.Equal("2", merged.levelText.text);
+        Assert.Equal("2", merged.levelText.Value);
         Assert.Equal(6, merged.thisCarIndex);
         Assert.Same(yard.Grid.cells[6], merged.currentTrigger);
         Assert.Same(merged, yard.Grid.cells[6].currentPlacedItem);
         Assert.Same(merged, yard.Grid.Positions[6].placedObject);
-        Assert.Equal(yard.Grid.Positions[6].gridPosition, merged.transform.Position);
+        Assert.Equal(yard.Grid.Positions[6].gridPosition, merged.Transform.Position);
         Assert.False(yard.Grid.cells[6].wasTriggered);
 
         Assert.False(yard.Grid.Positions[2].isTaken);
@@ -30,7 +30,7 @@ public class MergeTests
         Assert.Null(yard.Grid.cells[2].currentPlacedItem);
         Assert.Equal(2, yard.Grid.freeIndexes[^1]);
         Assert.DoesNotContain(6, yard.Grid.freeIndexes);
-        Assert.True(yard.Grid.startButton.interactable);
+        Assert.True(yard.Grid.startButton.Interactable);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class MergeTests
 
         var top = Assert.Single(yard.Grid.items);
         Assert.Equal(2, top.itemLevel);
-        Assert.Equal("3", top.levelText.text);
+        Assert.Equal("3", top.levelText.Value);
         Assert.Equal(4, top.thisCarIndex);
         Assert.Equal(11, yard.Grid.freeIndexes.Distinct().Count());
     }
@@ -67,7 +67,7 @@ public class MergeTests
         Assert.Equal(2, yard.Grid.items.Count);
         Assert.Same(incoming, yard.Grid.Positions[0].placedObject);
         Assert.Same(occupant, yard.Grid.Positions[1].placedObject);
-        Assert.Equal(yard.Grid.Positions[0].gridPosition, incoming.transform.Position);
+        Assert.Equal(yard.Grid.Positions[0].gridPosition, incoming.Transform.Position);
     }
 
     [Fact]
@@ -75,13 +75,13 @@ public class MergeTests
     {
         using var yard = new YardFixture();
         for (int cell = 0; cell < yard.Grid.cellCount; cell++) yard.SpawnInto(cell);
-        Assert.False(yard.Grid.spawnButton.interactable);
+        Assert.False(yard.Grid.spawnButton.Interactable);
 
         yard.DragToCell(yard.CarIn(5), 8);
         Assert.Equal(yard.Grid.cellCount - 1, yard.Grid.items.Count);
         Assert.Equal(new[] { 5 }, yard.Grid.freeIndexes);
         yard.t.Step();
-        Assert.True(yard.Grid.spawnButton.interactable);
+        Assert.True(yard.Grid.spawnButton.Interactable);
 
         yard.TapSpawn();
         Assert.Equal(0, yard.CarIn(5).itemLevel);

@@ -9,22 +9,22 @@ public class SpawningTests
     public void EachSpawnCostsTheShownPriceAndRaisesItByTen()
     {
         using var yard = new YardFixture(money: null);
-        Assert.Equal("100 $", yard.Grid.placeItemCostText.text);
-        Assert.Equal("1000 $", yard.Wallet.moneyTextUI.text);
+        Assert.Equal("100 $", yard.Grid.placeItemCostText.Value);
+        Assert.Equal("1000 $", yard.Wallet.moneyTextUI.Value);
 
         yard.TapSpawn();
         Assert.Equal(900, yard.Wallet.currentMoneyCount);
-        Assert.Equal("900 $", yard.Wallet.moneyTextUI.text);
-        Assert.Equal("110 $", yard.Grid.placeItemCostText.text);
+        Assert.Equal("900 $", yard.Wallet.moneyTextUI.Value);
+        Assert.Equal("110 $", yard.Grid.placeItemCostText.Value);
 
         yard.TapSpawn();
         yard.TapSpawn();
         Assert.Equal(900 - 110 - 120, yard.Wallet.currentMoneyCount);
         Assert.Equal(130, yard.Grid.placeItemCost);
-        Assert.Equal("130 $", yard.Grid.placeItemCostText.text);
+        Assert.Equal("130 $", yard.Grid.placeItemCostText.Value);
         Assert.Equal(3, yard.Grid.items.Count);
         // Only a race start stores the raised price.
-        Assert.False(yard.Game.prefs.HasKey(BuildingGrid.PlaceItemCostKey));
+        Assert.False(yard.Game.Prefs.HasKey(BuildingGrid.PlaceItemCostKey));
     }
 
     [Fact]
@@ -39,27 +39,27 @@ public class SpawningTests
         Assert.Same(car, yard.Grid.Positions[cell].placedObject);
         Assert.True(yard.Grid.Positions[cell].isTaken);
         Assert.DoesNotContain(cell, yard.Grid.freeIndexes);
-        Assert.Equal(yard.Grid.Positions[cell].gridPosition, car.transform.Position);
-        Assert.Equal("1", car.levelText.text);
-        Assert.True(yard.Grid.startButton.interactable);
+        Assert.Equal(yard.Grid.Positions[cell].gridPosition, car.Transform.Position);
+        Assert.Equal("1", car.levelText.Value);
+        Assert.True(yard.Grid.startButton.Interactable);
     }
 
     [Fact]
     public void ASpawnTheWalletCannotPayOnlyLogs()
     {
         using var yard = new YardFixture(money: 105, placeItemCost: 110);
-        Assert.Equal("110 $", yard.Grid.placeItemCostText.text);
-        Assert.False(yard.Grid.spawnButton.interactable);
+        Assert.Equal("110 $", yard.Grid.placeItemCostText.Value);
+        Assert.False(yard.Grid.spawnButton.Interactable);
 
         yard.TapSpawn();
         Assert.Empty(yard.Grid.items);
-        Assert.False(yard.Game.log.Contains("No enough money"));
+        Assert.False(yard.Game.Log.Contains("No enough money"));
 
         yard.Grid.PlaceItem(MergeManager.Instance.mergeObjectList[0].Read<PlacedItem>()!);
-        Assert.Equal(1, yard.Game.log.Count("No enough money"));
+        Assert.Equal(1, yard.Game.Log.Count("No enough money"));
         Assert.Equal(105, yard.Wallet.currentMoneyCount);
         Assert.Equal(110, yard.Grid.placeItemCost);
-        Assert.Equal("110 $", yard.Grid.placeItemCostText.text);
+        Assert.Equal("110 $", yard.Grid.placeItemCostText.Value);
         Assert.Empty(yard.Grid.items);
         Assert.Equal(yard.Grid.cellCount, yard.Grid.freeIndexes.Count);
     }
@@ -72,7 +72,7 @@ public class SpawningTests
         Assert.Equal(yard.Grid.cellCount, yard.Grid.items.Count);
         Assert.Equal(yard.Grid.cellCount, yard.Grid.items.Select(c => c.thisCarIndex).Distinct().Count());
         Assert.Empty(yard.Grid.freeIndexes);
-        Assert.False(yard.Grid.spawnButton.interactable);
+        Assert.False(yard.Grid.spawnButton.Interactable);
 
         int money = yard.Wallet.currentMoneyCount, price = yard.Grid.placeItemCost;
         yard.Grid.PlaceItem(yard.Grid.placedItem!);
@@ -104,7 +104,7 @@ public class SpawningTests
         for (int seed = 0; seed < 5; seed++)
         {
             using var yard = new YardFixture();
-            yard.Game.random = new Carmada.Platform.Randomness.GameRandom(seed);
+            yard.Game.Random = new Carmada.Platform.Randomness.GameRandom(seed);
             yard.TapSpawn();
             yard.TapSpawn();
             Assert.Equal(2, yard.Grid.items.Count);
@@ -118,11 +118,11 @@ public class SpawningTests
     {
         using var yard = new YardFixture(money: null);
         Assert.Equal(1000, yard.Wallet.currentMoneyCount);
-        Assert.False(yard.Game.prefs.HasKey(PlayerMoney.MoneyKey));
+        Assert.False(yard.Game.Prefs.HasKey(PlayerMoney.MoneyKey));
 
         yard.Wallet.AddMoney(5);
-        Assert.Equal(1005, yard.Game.prefs.GetInt(PlayerMoney.MoneyKey));
-        Assert.Equal("1005 $", yard.Wallet.moneyTextUI.text);
+        Assert.Equal(1005, yard.Game.Prefs.GetInt(PlayerMoney.MoneyKey));
+        Assert.Equal("1005 $", yard.Wallet.moneyTextUI.Value);
     }
 
     [Theory]
@@ -134,7 +134,7 @@ public class SpawningTests
         using var yard = new YardFixture(money: start);
         yard.Wallet.RemoveMoney(removed);
         Assert.Equal(expected, yard.Wallet.currentMoneyCount);
-        Assert.Equal(expected, yard.Game.prefs.GetInt(PlayerMoney.MoneyKey));
+        Assert.Equal(expected, yard.Game.Prefs.GetInt(PlayerMoney.MoneyKey));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class StrayDropTests
     static void AssertStillUnclaimed(PlacedItem car)
     {
         Assert.Null(car.currentTrigger);
-        Assert.True(car.placeCollider.enabled, "the car already started back");
+        Assert.True(car.placeCollider.Enabled, "the car already started back");
     }
 
     /// <summary>A drag of a few frames: press, carry towards the target for <paramref name="moves"/> frames, let go.</summary>
@@ -97,7 +97,7 @@ public class StrayDropTests
 
         yard.Drag(gliding, OutsideTheYard, settle: false);
         yard.Drag(dropped, yard.Grid.Positions[4].gridPosition, settle: false);
-        Assert.False(gliding.placeCollider.enabled, "the first car's glide already ended");
+        Assert.False(gliding.placeCollider.Enabled, "the first car's glide already ended");
         yard.Settle(1.5f);
 
         yard.AssertEveryCarHasExactlyOneCell();

@@ -28,8 +28,8 @@ public sealed class YardFixture : IDisposable
     {
         frameTime = 1f / fps;
         t = new TestGame(scenes: scenes ?? GameScenes.Create(), dataFolder: dataFolder, loadScene: null);
-        if (money is { } m) t.game.prefs.SetInt(PlayerMoney.MoneyKey, m);
-        if (placeItemCost is { } c) t.game.prefs.SetInt(BuildingGrid.PlaceItemCostKey, c);
+        if (money is { } m) t.game.Prefs.SetInt(PlayerMoney.MoneyKey, m);
+        if (placeItemCost is { } c) t.game.Prefs.SetInt(BuildingGrid.PlaceItemCostKey, c);
         beforeLoad?.Invoke(t.game);
         t.game.LoadSceneNow(scene);
         Step();
@@ -50,7 +50,7 @@ public sealed class YardFixture : IDisposable
 
     void Pointer(Vector2 screen, bool down)
     {
-        t.game.input.SetPointer(screen, down);
+        t.game.Input.SetPointer(screen, down);
         Step();
     }
 
@@ -66,7 +66,7 @@ public sealed class YardFixture : IDisposable
     public PlayerMoney Wallet => PlayerMoney.Instance;
     public Grabber Grabber => Grabber.Instance;
     public Cellsmanager Places => Cellsmanager.Instance!;
-    public Camera Camera => t.game.mainCamera!;
+    public Camera Camera => t.game.MainCamera!;
 
     public Vector2 ScreenOf(Vector3 world)
     {
@@ -77,7 +77,7 @@ public sealed class YardFixture : IDisposable
     /// <summary>Taps the spawn button the way a player does, then lets the new car settle into its cell.</summary>
     public void TapSpawn()
     {
-        Click(Grid.spawnButton.GetComponent<UIRect>()!.ScreenRect.center);
+        Click(Grid.spawnButton.GetComponent<UIRect>()!.ScreenRect.Center);
         Settle();
     }
 
@@ -92,19 +92,19 @@ public sealed class YardFixture : IDisposable
     {
         PressOn(car);
         var aim = ScreenOf(target);
-        for (int i = 0; i < 30 && Vector3.Distance(car.transform.Position, target) > 0.01f; i++) PointerMove(aim);
+        for (int i = 0; i < 30 && Vector3.Distance(car.Transform.Position, target) > 0.01f; i++) PointerMove(aim);
         PointerUp(aim);
         if (settle) Settle();
     }
 
     /// <summary>Presses on the car's roof.</summary>
-    public void PressOn(PlacedItem car) => PointerDown(ScreenOf(car.transform.Position + new Vector3(0, 0.35f, 0)));
+    public void PressOn(PlacedItem car) => PointerDown(ScreenOf(car.Transform.Position + new Vector3(0, 0.35f, 0)));
 
     public void DragToCell(PlacedItem car, int cell) => Drag(car, Grid.Positions[cell].gridPosition);
 
     public void TapPlace(BuyNewPlace place)
     {
-        Click(ScreenOf(place.transform.Position + new Vector3(0, 0.1f, 0)));
+        Click(ScreenOf(place.Transform.Position + new Vector3(0, 0.1f, 0)));
         Step();
     }
 
@@ -135,8 +135,8 @@ public sealed class YardFixture : IDisposable
             Assert.True(Grid.Positions[cell].isTaken, $"cell {cell} holds a car but is not taken");
             Assert.Same(Grid.cells[cell], car.currentTrigger);
             Assert.Same(car, Grid.cells[cell].currentPlacedItem);
-            Assert.Equal(Grid.Positions[cell].gridPosition, car.transform.Position);
-            Assert.True(car.placeCollider.enabled, $"the car in cell {cell} cannot be picked");
+            Assert.Equal(Grid.Positions[cell].gridPosition, car.Transform.Position);
+            Assert.True(car.placeCollider.Enabled, $"the car in cell {cell} cannot be picked");
         }
         var free = Enumerable.Range(0, Grid.Positions.Count).Where(i => !held.Contains(i)).ToList();
         foreach (int cell in free)

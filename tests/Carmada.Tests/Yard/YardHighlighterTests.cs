@@ -17,7 +17,7 @@ public class YardHighlighterTests
         var mergeTile = yard.Grid.cells[1].GetComponent<CellTile>()!;
         var otherTile = yard.Grid.cells[2].GetComponent<CellTile>()!;
 
-        yard.t.PointerDown(yard.ScreenOf(carried.transform.Position + new System.Numerics.Vector3(0, 0.35f, 0)));
+        yard.t.PointerDown(yard.ScreenOf(carried.Transform.Position + new System.Numerics.Vector3(0, 0.35f, 0)));
         for (int i = 0; i < 20; i++) yard.t.PointerMove(yard.ScreenOf(yard.Grid.Positions[1].gridPosition));
         Assert.True(mergeTile.highlighted);
         Assert.Equal(Palette.MergeMark, mergeTile.highlightColor);

@@ -28,7 +28,7 @@ public class LifecycleTests
         var obj = new SceneObject(label);
         recorder = obj.AddComponent<Recorder>();
         recorder.label = label;
-        recorder.enabled = enabled;
+        recorder.Enabled = enabled;
         return obj;
     }
 
@@ -57,7 +57,7 @@ public class LifecycleTests
             {
                 if (spawned) return;
                 spawned = true;
-                self.game.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+                self.Game.Instantiate(template, Vector3.Zero, Quaternion.Identity);
                 Recorder.Calls.Add("after-instantiate");
             };
             return new[] { root };
@@ -80,7 +80,7 @@ public class LifecycleTests
         t.Step(3);
         Assert.Equal(new[] { "off.Awake" }, Recorder.Calls);
 
-        off.enabled = true;
+        off.Enabled = true;
         t.Step();
         Assert.Equal(new[] { "off.Awake", "off.OnEnable", "off.Start", "off.FixedUpdate", "off.Update" }, Recorder.Calls);
     }
@@ -93,7 +93,7 @@ public class LifecycleTests
         using var t = new TestGame(g =>
         {
             parent = Make("p", out _);
-            Make("c", out _).transform.SetParent(parent.transform);
+            Make("c", out _).Transform.SetParent(parent.Transform);
             return new[] { parent };
         });
         t.Step();
@@ -101,7 +101,7 @@ public class LifecycleTests
         Recorder.Calls.Clear();
         t.Step(2);
         Assert.Empty(Recorder.Calls);
-        Assert.False(parent.transform.GetChild(0).sceneObject.ActiveInHierarchy);
+        Assert.False(parent.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -115,10 +115,10 @@ public class LifecycleTests
         {
             var killer = Make("k", out var k);
             victim = Make("v", out victimBehaviour);
-            var child = new SceneObject("child", victim.transform);
+            var child = new SceneObject("child", victim.Transform);
             k.onUpdate = self =>
             {
-                if (self.game.time.frameCount != 2) return;
+                if (self.Game.Time.FrameCount != 2) return;
                 SceneObject.Destroy(victim);
                 existedAfterDestroyCall = victim.Exists && victimBehaviour.Exists;
             };
@@ -140,21 +140,21 @@ public class LifecycleTests
     public void TransformWorldAndLocalConversionsFollowTheParent()
     {
         var parent = new SceneObject("parent");
-        parent.transform.Position = new Vector3(10, 0, 0);
-        parent.transform.EulerAngles = new Vector3(0, 90, 0);
-        parent.transform.LocalScale = new Vector3(2, 2, 2);
-        var child = new SceneObject("child", parent.transform);
-        child.transform.LocalPosition = new Vector3(0, 0, 1);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
 
         // Yawing 90 degrees turns local forward (+Z) onto world +X; the parent's scale doubles the offset.
-        AssertNear(new Vector3(12, 0, 0), child.transform.Position);
-        child.transform.Position = new Vector3(10, 4, 0);
-        AssertNear(new Vector3(0, 2, 0), child.transform.LocalPosition);
-        AssertNear(new Vector3(0, 90, 0), child.transform.EulerAngles);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        child.Transform.Position = new Vector3(10, 4, 0);
+        AssertNear(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+        AssertNear(new Vector3(0, 90, 0), child.Transform.EulerAngles);
 
-        child.transform.SetParent(null);
-        AssertNear(new Vector3(10, 4, 0), child.transform.Position);
-        AssertNear(new Vector3(2, 2, 2), child.transform.LocalScale);
+        child.Transform.SetParent(null);
+        AssertNear(new Vector3(10, 4, 0), child.Transform.Position);
+        AssertNear(new Vector3(2, 2, 2), child.Transform.LocalScale);
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -45,7 +45,7 @@ public class RoutineTests
     {
         var (t, host) = Setup();
         using var _ = t;
-        t.game.time.timeScale = timeScale;
+        t.game.Time.TimeScale = timeScale;
         var log = new List<string>();
         host.StartCoroutine(Ticks(log, wait));
         t.StepSeconds(realSeconds - 0.05f);
@@ -61,7 +61,7 @@ public class RoutineTests
         using var _ = t;
         var log = new List<string>();
         host.StartCoroutine(Ticks(log, 0.5f));
-        host.enabled = false;
+        host.Enabled = false;
         t.StepSeconds(0.6f);
         Assert.Equal(2, log.Count);
     }
@@ -73,8 +73,8 @@ public class RoutineTests
         using var _ = t;
         var log = new List<string>();
         var routine = host.StartCoroutine(Ticks(log, 0.5f));
-        host.sceneObject.SetActive(false);
-        host.sceneObject.SetActive(true);
+        host.SceneObject.SetActive(false);
+        host.SceneObject.SetActive(true);
         t.StepSeconds(1f);
         Assert.Single(log);
         Assert.True(routine.IsDone);
@@ -87,7 +87,7 @@ public class RoutineTests
         using var _ = t;
         var log = new List<string>();
         host.StartCoroutine(Ticks(log, 0.5f));
-        SceneObject.Destroy(host.sceneObject);
+        SceneObject.Destroy(host.SceneObject);
         t.StepSeconds(1f);
         Assert.Single(log);
     }

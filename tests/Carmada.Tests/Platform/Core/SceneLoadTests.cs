@@ -34,8 +34,8 @@ public class SceneLoadTests
     {
         var built = new List<string>();
         using var t = new TestGame(scenes: TwoScenes(built));
-        Assert.Equal(0, t.game.activeScene.buildIndex);
-        Assert.Equal("Scene 0", t.game.activeScene.name);
+        Assert.Equal(0, t.game.ActiveScene.BuildIndex);
+        Assert.Equal("Scene 0", t.game.ActiveScene.Name);
 
         var first = t.game.Find("Thing 0")!;
         var survivor = t.game.AddRoot(new SceneObject("Survivor"));
@@ -44,13 +44,13 @@ public class SceneLoadTests
         t.Step();
 
         t.game.LoadScene(1);
-        Assert.Equal(0, t.game.activeScene.buildIndex);
+        Assert.Equal(0, t.game.ActiveScene.BuildIndex);
         Assert.True(first.Exists);
         t.Step();
 
         Assert.Equal(new[] { "scene 0", "scene 1" }, built);
-        Assert.Equal(1, t.game.activeScene.buildIndex);
-        Assert.Equal("Scene 1", t.game.activeScene.name);
+        Assert.Equal(1, t.game.ActiveScene.BuildIndex);
+        Assert.Equal("Scene 1", t.game.ActiveScene.Name);
         Assert.False(first.Exists);
         Assert.True(survivor.Exists);
         Assert.NotNull(t.game.Find("Thing 1"));
@@ -73,7 +73,7 @@ public class SceneLoadTests
         using var t = new TestGame(g =>
         {
             var root = new SceneObject("root");
-            var inner = new SceneObject("inner", root.transform);
+            var inner = new SceneObject("inner", root.Transform);
             child = inner.AddComponent<Marker>();
             return new[] { root };
         });
@@ -82,7 +82,7 @@ public class SceneLoadTests
         Assert.Same(child, root.GetComponentInChildren<Marker>());
         Assert.Same(child, t.game.FindObjectOfType<Marker>());
 
-        child.sceneObject.SetActive(false);
+        child.SceneObject.SetActive(false);
         Assert.Null(t.game.FindObjectOfType<Marker>());
         Assert.Same(child, t.game.FindObjectOfType<Marker>(includeHidden: true));
     }
@@ -94,14 +94,14 @@ public class SceneLoadTests
         using var t = new TestGame(g =>
         {
             var obj = new SceneObject("camera");
-            obj.transform.Position = new Vector3(1, 6, -4);
-            obj.transform.EulerAngles = new Vector3(50, 10, 0);
+            obj.Transform.Position = new Vector3(1, 6, -4);
+            obj.Transform.EulerAngles = new Vector3(50, 10, 0);
             camera = obj.AddComponent<Camera>();
             return new[] { obj };
         });
-        t.game.screenSize = new Vector2(1080, 1920);
+        t.game.ScreenSize = new Vector2(1080, 1920);
 
-        var centre = camera.WorldToScreenPoint(camera.transform.Position + camera.transform.Forward * 5f);
+        var centre = camera.WorldToScreenPoint(camera.Transform.Position + camera.Transform.Forward * 5f);
         Assert.Equal(540f, centre.X, 2);
         Assert.Equal(960f, centre.Y, 2);
         Assert.Equal(5f, centre.Z, 3);
@@ -114,8 +114,8 @@ public class SceneLoadTests
         }
 
         // The camera's right is the screen's right, and up is up (screen y grows downwards).
-        var right = camera.WorldToScreenPoint(camera.transform.Position + camera.transform.Forward * 5f + camera.transform.Right);
-        var up = camera.WorldToScreenPoint(camera.transform.Position + camera.transform.Forward * 5f + camera.transform.Up);
+        var right = camera.WorldToScreenPoint(camera.Transform.Position + camera.Transform.Forward * 5f + camera.Transform.Right);
+        var up = camera.WorldToScreenPoint(camera.Transform.Position + camera.Transform.Forward * 5f + camera.Transform.Up);
         Assert.True(right.X > 540f);
         Assert.True(up.Y < 960f);
     }

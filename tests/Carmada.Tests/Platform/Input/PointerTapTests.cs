@@ -12,8 +12,8 @@ public class PointerTapTests
 
         public override void Update()
         {
-            if (game.input.GetPointerDown()) events.Add($"down@{game.time.frameCount}");
-            if (game.input.GetPointerUp()) events.Add($"up@{game.time.frameCount}");
+            if (Game.Input.GetPointerDown()) events.Add($"down@{Game.Time.FrameCount}");
+            if (Game.Input.GetPointerUp()) events.Add($"up@{Game.Time.FrameCount}");
         }
     }
 
@@ -28,10 +28,10 @@ public class PointerTapTests
             return new[] { obj };
         });
         t.Step();
-        int frame = t.game.time.frameCount;
+        int frame = t.game.Time.FrameCount;
 
         // Pressed and released between two frames: the backend only sees "went down" and "not held".
-        t.game.input.SetPointer(new Vector2(10, 10), held: false, pressedSinceLastFrame: true);
+        t.game.Input.SetPointer(new Vector2(10, 10), held: false, pressedSinceLastFrame: true);
         t.Step(3);
 
         Assert.Equal(new[] { $"down@{frame + 1}", $"up@{frame + 2}" }, log.events);

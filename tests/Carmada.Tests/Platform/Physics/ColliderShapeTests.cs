@@ -9,30 +9,30 @@ public sealed class ColliderShapeTests
     /// <summary>Distance at which a ray from 10 units out along -direction meets the collider at the origin.</summary>
     static float HitDistance(TestGame t, Vector3 direction)
     {
-        Assert.True(t.game.physics.Raycast(new Ray(-direction * 10f, direction), out var hit), $"a ray along {direction} hits");
-        return hit.distance;
+        Assert.True(t.game.Physics.Raycast(new Ray(-direction * 10f, direction), out var hit), $"a ray along {direction} hits");
+        return hit.Distance;
     }
 
     [Fact]
     public void A_box_scales_with_the_world_scale_of_its_object_and_its_parents_at_run_time()
     {
         var rig = new SceneObject("Rig");
-        rig.transform.LocalScale = new Vector3(2f, 1f, 1f);
+        rig.Transform.LocalScale = new Vector3(2f, 1f, 1f);
         var block = Scenery.Volume("Block", Vector3.Zero, new Vector3(1f, 2f, 1f), trigger: false);
-        block.transform.SetParent(rig.transform);
-        block.transform.LocalScale = new Vector3(1f, 1f, 3f);
-        block.Box().center = new Vector3(0f, 0f, 0.1f);
+        block.Transform.SetParent(rig.Transform);
+        block.Transform.LocalScale = new Vector3(1f, 1f, 3f);
+        block.Box().Center = new Vector3(0f, 0f, 0.1f);
         using var t = new TestGame(_ => [rig]);
 
         Assert.Equal(9f, HitDistance(t, Vector3.UnitX), 3);
         Assert.Equal(9f, HitDistance(t, Vector3.UnitY), 3);
         Assert.Equal(8.8f, HitDistance(t, Vector3.UnitZ), 3);
-        var bounds = block.Box().bounds;
-        Assert.True(Vector3.Distance(new Vector3(2f, 2f, 3f), bounds.size) < 1e-3f, $"bounds {bounds}");
-        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 0.3f), bounds.center) < 1e-3f, $"bounds {bounds}");
+        var bounds = block.Box().Bounds;
+        Assert.True(Vector3.Distance(new Vector3(2f, 2f, 3f), bounds.Size) < 1e-3f, $"bounds {bounds}");
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 0.3f), bounds.Center) < 1e-3f, $"bounds {bounds}");
 
-        rig.transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        block.Box().size = new Vector3(2f, 2f, 2f);
+        rig.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        block.Box().Size = new Vector3(2f, 2f, 2f);
         Assert.Equal(9.5f, HitDistance(t, Vector3.UnitX), 3);
         Assert.Equal(9.5f, HitDistance(t, Vector3.UnitY), 3);
     }
@@ -46,31 +46,31 @@ public sealed class ColliderShapeTests
     {
         var pill = new SceneObject("Pill");
         var capsule = pill.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.5f;
-        capsule.height = 2f;
-        capsule.direction = direction;
+        capsule.Radius = 0.5f;
+        capsule.Height = 2f;
+        capsule.Direction = direction;
         using var t = new TestGame(_ => [pill]);
 
         Assert.Equal(alongX, HitDistance(t, Vector3.UnitX), 3);
         Assert.Equal(alongY, HitDistance(t, Vector3.UnitY), 3);
         Assert.Equal(alongZ, HitDistance(t, Vector3.UnitZ), 3);
-        Assert.Null(capsule.attachedRigidbody);
+        Assert.Null(capsule.AttachedRigidbody);
     }
 
     [Fact]
     public void A_capsule_body_rolls_or_stands_on_the_ground_at_its_radius()
     {
         var walker = new SceneObject("Walker", new Vector3(0f, 3f, 0f));
-        walker.AddComponent<RigidBody>().constraints = RigidbodyConstraints.FreezeRotation;
+        walker.AddComponent<RigidBody>().Constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = walker.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
         using var t = new TestGame(_ => [Scenery.Ground(), walker]);
 
         t.StepSeconds(2f);
 
-        Assert.InRange(walker.transform.Position.Y, -0.02f, 0.02f);
-        Assert.Same(walker.GetComponent<RigidBody>(), capsule.attachedRigidbody);
+        Assert.InRange(walker.Transform.Position.Y, -0.02f, 0.02f);
+        Assert.Same(walker.GetComponent<RigidBody>(), capsule.AttachedRigidbody);
     }
 }

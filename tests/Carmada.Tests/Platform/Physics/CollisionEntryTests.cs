@@ -36,7 +36,7 @@ public sealed class CollisionEntryTests
         t.StepSeconds(0.5f);
         Assert.Single(box.Log().collisions);
         Assert.Single(ground.Log().collisions);
-        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]
@@ -46,19 +46,19 @@ public sealed class CollisionEntryTests
         var car = new SceneObject("Car", new Vector3(0f, 2f, 0f));
         car.AddComponent<RigidBody>();
         car.AddComponent<PhysicsLog>();
-        var bumper = new SceneObject("Bumper", car.transform);
-        bumper.transform.LocalPosition = new Vector3(0f, -0.25f, 0f);
-        bumper.AddComponent<BoxCollider>().size = new Vector3(1f, 0.5f, 1f);
+        var bumper = new SceneObject("Bumper", car.Transform);
+        bumper.Transform.LocalPosition = new Vector3(0f, -0.25f, 0f);
+        bumper.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 1f);
         bumper.AddComponent<PhysicsLog>();
         using var t = new TestGame(_ => [ground, car]);
 
         t.StepSeconds(2f);
 
-        Assert.Same(car.Body(), bumper.Box().attachedRigidbody);
+        Assert.Same(car.Body(), bumper.Box().AttachedRigidbody);
         Assert.Same(ground.Box(), Assert.Single(bumper.Log().collisions).collider);
         Assert.Same(ground.Box(), Assert.Single(car.Log().collisions).collider);
         Assert.Same(car.Body(), Assert.Single(ground.Log().collisions).rigidbody);
         // The bumper's bottom rests on the ground: the car stands 0.5 above it.
-        Assert.InRange(car.transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(car.Transform.Position.Y, 0.45f, 0.55f);
     }
 }

@@ -17,17 +17,17 @@ public sealed class CollisionLayerTests
         var ghost = ReportScenery.Crate("Ghost", new Vector3(-2f, 3f, 0f), layer: "Ghosts");
         var crate = ReportScenery.Crate("Crate", new Vector3(2f, 3f, 0f));
         using var t = new TestGame(_ => [ground, zone, ghost, crate]);
-        t.game.physics.SetLayersMeet("Ghosts", "Default", false);
+        t.game.Physics.SetLayersMeet("Ghosts", "Default", false);
 
         t.RunSeconds(2f, fps);
 
-        Assert.True(ghost.transform.Position.Y < -3f, $"the ghost fell through the ground (y = {ghost.transform.Position.Y})");
-        Assert.InRange(crate.transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(ghost.Transform.Position.Y < -3f, $"the ghost fell through the ground (y = {ghost.Transform.Position.Y})");
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
         Assert.Empty(ghost.Events());
         Assert.Equal(["touch Crate"], ground.Events());
         Assert.Equal(["enter Crate"], zone.Events());
-        Assert.False(t.game.physics.LayersMeet("Default", "Ghosts"));
-        Assert.True(t.game.physics.LayersMeet("Ghosts", "Ghosts"));
+        Assert.False(t.game.Physics.LayersMeet("Default", "Ghosts"));
+        Assert.True(t.game.Physics.LayersMeet("Ghosts", "Ghosts"));
     }
 
     [Theory]
@@ -40,7 +40,7 @@ public sealed class CollisionLayerTests
         var zone = ReportScenery.Block("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
         var crate = ReportScenery.Crate("Crate", new Vector3(0f, 0.5f, 0f));
         using var t = new TestGame(_ => [ground, zone, crate]);
-        t.game.physics.SetLayersMeet("Ghosts", "Default", false);
+        t.game.Physics.SetLayersMeet("Ghosts", "Default", false);
         t.RunSeconds(2f, fps);
         Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping(), "the crate came to rest and fell asleep");
 
@@ -52,12 +52,12 @@ public sealed class CollisionLayerTests
         // One step's exits come in collider-id order: the ground's contact, then the zone.
         Assert.Equal(["part Ground", "exit Zone"], crate.Events()[2..]);
         t.RunSeconds(1f, fps);
-        Assert.True(crate.transform.Position.Y < -1f, $"the crate fell through the ground (y = {crate.transform.Position.Y})");
+        Assert.True(crate.Transform.Position.Y < -1f, $"the crate fell through the ground (y = {crate.Transform.Position.Y})");
 
-        crate.transform.Position = new Vector3(0f, 1.5f, 0f);
+        crate.Transform.Position = new Vector3(0f, 1.5f, 0f);
         crate.Layer = "Default";
         t.RunSeconds(2f, fps);
-        Assert.InRange(crate.transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
         Assert.Equal(["touch Crate", "part Crate", "touch Crate"], ground.Events());
         Assert.Equal(["enter Crate", "exit Crate", "enter Crate"], zone.Events());
     }
@@ -69,12 +69,12 @@ public sealed class CollisionLayerTests
         var zone = ReportScenery.Block("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true, layer: "Sensors");
         var crate = ReportScenery.Crate("Crate", new Vector3(0f, 0.5f, 0f));
         using var t = new TestGame(_ => [ground, zone, crate]);
-        t.game.physics.SetLayersMeet("Sensors", "Default", false);
+        t.game.Physics.SetLayersMeet("Sensors", "Default", false);
         t.StepSeconds(2f);
         Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping());
         Assert.Empty(zone.Events());
 
-        t.game.physics.SetLayersMeet("Default", "Sensors", true);
+        t.game.Physics.SetLayersMeet("Default", "Sensors", true);
         t.Step();
 
         Assert.Equal(["enter Crate"], zone.Events());

@@ -17,7 +17,7 @@ public sealed class ExitReportTests
         var car = ReportScenery.Crate("Car", new Vector3(-4f, 0f, 0f), gravity: false);
         using var t = new TestGame(_ => [cell, car]);
         t.RunSeconds(GameTime.FixedStep, fps);
-        car.GetComponent<RigidBody>()!.velocity = new Vector3(Speed, 0f, 0f);
+        car.GetComponent<RigidBody>()!.Velocity = new Vector3(Speed, 0f, 0f);
 
         t.RunSeconds(3f, fps);
 
@@ -42,15 +42,15 @@ public sealed class ExitReportTests
 
         box.GetComponent<RigidBody>()!.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
         t.RunSeconds(0.3f, fps);
-        Assert.True(box.transform.Position.Y > 1f, $"the box is in the air (y = {box.transform.Position.Y})");
+        Assert.True(box.Transform.Position.Y > 1f, $"the box is in the air (y = {box.Transform.Position.Y})");
         Assert.Equal(["touch Box", "part Box"], ground.Events());
         Assert.Equal(["touch Ground", "part Ground"], box.Events());
 
         t.RunSeconds(2f, fps);
         Assert.Equal(["touch Box", "part Box", "touch Box"], ground.Events());
         var parting = ground.Reports().collisions[1];
-        Assert.Same(box.GetComponent<BoxCollider>(), parting.collider);
-        Assert.True(parting.relativeVelocity.Y > 3f, $"the box was rising from the ground when they parted ({parting.relativeVelocity})");
+        Assert.Same(box.GetComponent<BoxCollider>(), parting.Collider);
+        Assert.True(parting.RelativeVelocity.Y > 3f, $"the box was rising from the ground when they parted ({parting.RelativeVelocity})");
     }
 
     public enum Leaving { Hidden, ColliderSwitchedOff, Destroyed }
@@ -73,7 +73,7 @@ public sealed class ExitReportTests
         switch (how)
         {
             case Leaving.Hidden: car.SetActive(false); break;
-            case Leaving.ColliderSwitchedOff: carCollider.enabled = false; break;
+            case Leaving.ColliderSwitchedOff: carCollider.Enabled = false; break;
             case Leaving.Destroyed: SceneObject.Destroy(car); break;
         }
         t.Step(2);
@@ -86,7 +86,7 @@ public sealed class ExitReportTests
 
         if (how == Leaving.Destroyed) return;
         if (how == Leaving.Hidden) car.SetActive(true);
-        else carCollider.enabled = true;
+        else carCollider.Enabled = true;
         t.Step();
         Assert.Equal(["enter Car", "exit Car", "enter Car"], cell.Events());
         Assert.Equal("enter Cell", car.Events()[^1]);
@@ -113,10 +113,10 @@ public sealed class ExitReportTests
         t.RunSeconds(3f, fps);
         Assert.True(body.IsSleeping());
         // Dropped onto the sleeping box, the second box wakes it and comes to rest on it.
-        second.transform.Position = new Vector3(0.2f, 2.5f, 0f);
+        second.Transform.Position = new Vector3(0.2f, 2.5f, 0f);
         t.RunSeconds(4f, fps);
 
-        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
         Assert.Equal(["touch Box"], ground.Events().Where(e => e.EndsWith(" Box")));
         Assert.Equal(["enter Box"], zone.Events().Where(e => e.EndsWith(" Box")));
         Assert.DoesNotContain(box.Events(), e => e.StartsWith("exit") || e.StartsWith("part"));
@@ -133,7 +133,7 @@ public sealed class ExitReportTests
         using var t = new TestGame(_ => [newCell, oldCell, car]);
         t.Step();
 
-        car.transform.Position = new Vector3(6f, 0f, 0f);
+        car.Transform.Position = new Vector3(6f, 0f, 0f);
         t.Step();
 
         Assert.Equal(["enter Old", "exit Old", "enter New"], car.Events());
@@ -149,17 +149,17 @@ public sealed class ExitReportTests
         using var t = new TestGame(_ => [place, box]);
         t.StepSeconds(2f);
 
-        place.GetComponent<BoxCollider>()!.isTrigger = true;
+        place.GetComponent<BoxCollider>()!.IsTrigger = true;
         t.StepSeconds(1f);
 
         Assert.Equal(["touch Place", "part Place", "enter Place", "exit Place"], box.Events());
         Assert.Equal(["touch Box", "part Box", "enter Box", "exit Box"], place.Events());
 
         // Solid again while the box is inside it: the overlap ends (what the box then touches is another report).
-        box.transform.Position = new Vector3(0f, -1f, 0f);
+        box.Transform.Position = new Vector3(0f, -1f, 0f);
         t.Step();
         Assert.Equal("enter Place", box.Events()[4]);
-        place.GetComponent<BoxCollider>()!.isTrigger = false;
+        place.GetComponent<BoxCollider>()!.IsTrigger = false;
         t.Step();
         Assert.Equal("exit Place", box.Events()[5]);
         Assert.Equal("exit Box", place.Events()[5]);

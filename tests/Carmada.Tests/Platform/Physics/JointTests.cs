@@ -13,7 +13,7 @@ public sealed class JointTests
         public override void FixedUpdate()
         {
             var body = GetComponent<RigidBody>()!;
-            body.angularVelocity = new Vector3(0f, rate, 0f);
+            body.AngularVelocity = new Vector3(0f, rate, 0f);
         }
     }
 
@@ -21,7 +21,7 @@ public sealed class JointTests
     static SceneObject Door()
     {
         var door = Scenery.Box("Door", new Vector3(1f, 1f, 0f), gravity: false);
-        door.Box().size = new Vector3(2f, 2f, 0.1f);
+        door.Box().Size = new Vector3(2f, 2f, 0.1f);
         var hinge = door.AddComponent<HingeJoint>();
         hinge.Anchor = new Vector3(-1f, 0f, 0f);
         hinge.Axis = Vector3.UnitY;
@@ -33,7 +33,7 @@ public sealed class JointTests
 
     static float Yaw(SceneObject obj)
     {
-        var forward = obj.transform.Right;
+        var forward = obj.Transform.Right;
         return MathF.Atan2(-forward.Z, forward.X) * 180f / MathF.PI;
     }
 
@@ -57,7 +57,7 @@ public sealed class JointTests
         Assert.InRange(Yaw(door), limit - 4f, limit + 4f);
         Assert.InRange(hinge.Angle, limit - 4f, limit + 4f);
         // The hinged edge stayed on the hinge line.
-        var edge = door.transform.TransformPoint(new Vector3(-1f, 0f, 0f));
+        var edge = door.Transform.TransformPoint(new Vector3(-1f, 0f, 0f));
         Assert.True(new Vector2(edge.X, edge.Z).Length() < 0.03f, $"the hinged edge wandered to {edge}");
     }
 
@@ -65,7 +65,7 @@ public sealed class JointTests
     public void A_joint_lets_go_while_a_body_is_hidden_and_holds_again_from_where_the_bodies_are_when_it_is_back()
     {
         var anchor = Scenery.Box("Anchor", new Vector3(0f, 5f, 0f), gravity: false);
-        anchor.Body().isKinematic = true;
+        anchor.Body().IsKinematic = true;
         var bob = Scenery.Box("Bob", new Vector3(0f, 3f, 0f));
         var joint = bob.AddComponent<BallSocketJoint>();
         joint.ConnectedBody = anchor.Body();
@@ -75,22 +75,22 @@ public sealed class JointTests
 
         t.StepSeconds(1f);
         Assert.True(joint.IsJoined);
-        Assert.InRange(bob.transform.Position.Y, 2.95f, 3.05f);
+        Assert.InRange(bob.Transform.Position.Y, 2.95f, 3.05f);
 
         anchor.SetActive(false);
         t.StepSeconds(0.5f);
         Assert.False(joint.IsJoined);
-        Assert.True(bob.transform.Position.Y < 2f, $"the bob hung on at {bob.transform.Position}");
+        Assert.True(bob.Transform.Position.Y < 2f, $"the bob hung on at {bob.Transform.Position}");
 
-        bob.transform.Position = new Vector3(0f, 3f, 0f);
-        bob.Body().velocity = Vector3.Zero;
-        anchor.transform.Position = new Vector3(4f, 5f, 0f);
+        bob.Transform.Position = new Vector3(0f, 3f, 0f);
+        bob.Body().Velocity = Vector3.Zero;
+        anchor.Transform.Position = new Vector3(4f, 5f, 0f);
         anchor.SetActive(true);
         t.StepSeconds(1f);
         Assert.True(joint.IsJoined);
         // Made again at the new pose: the bob swings under the moved anchor, 2 units from the joint point.
         Assert.InRange(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor), 0f, 0.02f);
-        Assert.InRange(Vector3.Distance(anchor.transform.TransformPoint(joint.ConnectedAnchor), new Vector3(0f, 5f, 0f)), 0f, 0.001f);
+        Assert.InRange(Vector3.Distance(anchor.Transform.TransformPoint(joint.ConnectedAnchor), new Vector3(0f, 5f, 0f)), 0f, 0.001f);
 
         SceneObject.Destroy(anchor);
         t.StepSeconds(0.5f);
@@ -107,17 +107,17 @@ public sealed class JointTests
         using var t = new TestGame(_ => [bob]);
         t.StepSeconds(0.5f);
         Assert.True(joint.IsJoined);
-        Assert.InRange(bob.transform.Position.Y, 2.97f, 3.03f);
+        Assert.InRange(bob.Transform.Position.Y, 2.97f, 3.03f);
 
         joint.Enabled = false;
         t.StepSeconds(0.5f);
         Assert.False(joint.IsJoined);
-        Assert.True(bob.transform.Position.Y < 2f, $"the bob hung on at {bob.transform.Position}");
+        Assert.True(bob.Transform.Position.Y < 2f, $"the bob hung on at {bob.Transform.Position}");
 
         joint.Enabled = true;
         t.Step();
         Assert.True(joint.IsJoined);
-        float heldAt = bob.transform.Position.Y;
+        float heldAt = bob.Transform.Position.Y;
         bob.SetActive(false);
         t.Step();
         Assert.False(joint.IsJoined);
@@ -133,7 +133,7 @@ public sealed class JointTests
     public void A_kinematic_body_moved_by_velocity_carries_a_dynamic_body_hanging_from_it()
     {
         var anchor = Scenery.Box("Anchor", new Vector3(0f, 5f, 0f), gravity: false);
-        anchor.Body().isKinematic = true;
+        anchor.Body().IsKinematic = true;
         var bob = Scenery.Box("Bob", new Vector3(0f, 3f, 0f));
         var joint = bob.AddComponent<BallSocketJoint>();
         joint.ConnectedBody = anchor.Body();
@@ -143,12 +143,12 @@ public sealed class JointTests
 
         for (int step = 0; step < 120; step++)
         {
-            anchor.Body().MovePosition(anchor.transform.Position + new Vector3(1f / 60f, 0f, 0f));
+            anchor.Body().MovePosition(anchor.Transform.Position + new Vector3(1f / 60f, 0f, 0f));
             t.Step();
         }
 
-        Assert.InRange(anchor.transform.Position.X, 1.95f, 2.05f);
-        Assert.InRange(bob.transform.Position.X, 1.5f, 2.5f);
+        Assert.InRange(anchor.Transform.Position.X, 1.95f, 2.05f);
+        Assert.InRange(bob.Transform.Position.X, 1.5f, 2.5f);
         Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.02f);
     }
 
@@ -158,7 +158,7 @@ public sealed class JointTests
         SceneObject Pair(string name, float z, bool collide, out SceneObject upper)
         {
             upper = Scenery.Box(name + "Upper", new Vector3(0f, 5f, z), gravity: false);
-            upper.Body().isKinematic = true;
+            upper.Body().IsKinematic = true;
             // Overlapping the upper box by half its height.
             var lower = Scenery.Box(name + "Lower", new Vector3(0f, 4.5f, z));
             var joint = lower.AddComponent<BallSocketJoint>();
@@ -175,7 +175,7 @@ public sealed class JointTests
         t.StepSeconds(1f);
 
         Assert.Empty(apart.Log().collisions);
-        Assert.InRange(apart.transform.Position.Y, 4.45f, 4.55f);
+        Assert.InRange(apart.Transform.Position.Y, 4.45f, 4.55f);
         Assert.NotEmpty(touching.Log().collisions);
     }
 
@@ -183,22 +183,22 @@ public sealed class JointTests
     public void A_joint_made_between_two_kinematic_bodies_holds_once_one_is_released()
     {
         var upper = Scenery.Box("Upper", new Vector3(0f, 5f, 0f), gravity: false);
-        upper.Body().isKinematic = true;
+        upper.Body().IsKinematic = true;
         var lower = Scenery.Box("Lower", new Vector3(0f, 3f, 0f));
-        lower.Body().isKinematic = true;
+        lower.Body().IsKinematic = true;
         var joint = lower.AddComponent<BallSocketJoint>();
         joint.ConnectedBody = upper.Body();
         joint.Anchor = new Vector3(0f, 2f, 0f);
         using var t = new TestGame(_ => [upper, lower]);
         t.StepSeconds(0.5f);
         Assert.True(joint.IsJoined);
-        Assert.Equal(3f, lower.transform.Position.Y);
+        Assert.Equal(3f, lower.Transform.Position.Y);
 
-        lower.Body().isKinematic = false;
-        lower.Body().velocity = new Vector3(2f, 0f, 0f);
+        lower.Body().IsKinematic = false;
+        lower.Body().Velocity = new Vector3(2f, 0f, 0f);
         t.StepSeconds(2f);
 
         Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.02f);
-        Assert.InRange(Vector3.Distance(lower.transform.Position, new Vector3(0f, 5f, 0f)), 1.97f, 2.03f);
+        Assert.InRange(Vector3.Distance(lower.Transform.Position, new Vector3(0f, 5f, 0f)), 1.97f, 2.03f);
     }
 }

@@ -15,7 +15,7 @@ public sealed class KinematicMotionTests
         public override void FixedUpdate()
         {
             var body = GetComponent<RigidBody>()!;
-            var next = body.position + velocity * game.time.fixedDeltaTime;
+            var next = body.Position + velocity * Game.Time.FixedDeltaTime;
             if (next.X > stopAtX) return;
             body.MovePosition(next);
         }
@@ -25,8 +25,8 @@ public sealed class KinematicMotionTests
     static SceneObject Car()
     {
         var car = new SceneObject("Car", new Vector3(-4f, 0.5f, 0f));
-        car.AddComponent<RigidBody>().isKinematic = true;
-        car.AddComponent<BoxCollider>().size = new Vector3(2f, 1f, 1f);
+        car.AddComponent<RigidBody>().IsKinematic = true;
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 1f);
         return car;
     }
 
@@ -47,19 +47,19 @@ public sealed class KinematicMotionTests
         };
         using var t = new TestGame(_ => [ground, car, .. props]);
         t.Step();
-        Assert.All(props, p => Assert.True(p.Body().IsSleeping() || p.Body().velocity.Length() < 0.1f));
+        Assert.All(props, p => Assert.True(p.Body().IsSleeping() || p.Body().Velocity.Length() < 0.1f));
 
         t.RunSeconds(2f, fps);
 
-        float carX = car.transform.Position.X;
+        float carX = car.Transform.Position.X;
         Assert.InRange(carX, 3.8f, 4.2f);
         foreach (var prop in props)
         {
-            var p = prop.transform.Position;
+            var p = prop.Transform.Position;
             // Pushed out of the car's way: ahead of its front, or to its side.
             bool ahead = p.X > carX + 1.4f;
             bool aside = MathF.Abs(p.Z) > 0.9f;
-            Assert.True(ahead || aside, $"{prop.name} at {p} was not swept by the car at x = {carX}");
+            Assert.True(ahead || aside, $"{prop.Name} at {p} was not swept by the car at x = {carX}");
         }
     }
 
@@ -74,12 +74,12 @@ public sealed class KinematicMotionTests
         using var t = new TestGame(_ => [car]);
 
         t.StepSeconds(0.5f);
-        Assert.Equal(3f, car.GetComponent<RigidBody>()!.velocity.X, 3);
+        Assert.Equal(3f, car.GetComponent<RigidBody>()!.Velocity.X, 3);
 
         t.StepSeconds(2f);
         var body = car.GetComponent<RigidBody>()!;
-        Assert.Equal(Vector3.Zero, body.velocity);
-        Assert.InRange(car.transform.Position.X, -0.06f, 0.001f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.InRange(car.Transform.Position.X, -0.06f, 0.001f);
         Assert.Empty(log.collisions);
     }
 
@@ -98,9 +98,9 @@ public sealed class KinematicMotionTests
         t.RunSeconds(1f, fps);
 
         var body = car.GetComponent<RigidBody>()!;
-        Assert.True(Quaternion.Dot(car.transform.Rotation, target) > 0.9999f, $"rotation {car.transform.Rotation}");
-        Assert.Equal(Vector3.Zero, body.angularVelocity);
-        Assert.InRange(car.transform.Position.X, -4.001f, -3.999f);
+        Assert.True(Quaternion.Dot(car.Transform.Rotation, target) > 0.9999f, $"rotation {car.Transform.Rotation}");
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.InRange(car.Transform.Position.X, -4.001f, -3.999f);
     }
 
     /// <summary>Turns its kinematic body a tenth of the way to the target each step, then holds it there.</summary>
@@ -125,10 +125,10 @@ public sealed class KinematicMotionTests
 
         box.Body().MovePosition(new Vector3(7f, 5f, 0f));
 
-        Assert.Equal(new Vector3(7f, 5f, 0f), box.transform.Position);
+        Assert.Equal(new Vector3(7f, 5f, 0f), box.Transform.Position);
         t.Step();
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(7f, 9f, 0f), -Vector3.UnitY), out var hit));
-        Assert.Same(box.Box(), hit.collider);
-        Assert.Equal(Vector3.Zero, box.Body().velocity);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(7f, 9f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Same(box.Box(), hit.Collider);
+        Assert.Equal(Vector3.Zero, box.Body().Velocity);
     }
 }

@@ -11,7 +11,7 @@ public sealed class NestedBodyTests
     sealed class Drive : Behaviour
     {
         public Vector3 velocity;
-        public override void FixedUpdate() => GetComponent<RigidBody>()!.velocity = velocity;
+        public override void FixedUpdate() => GetComponent<RigidBody>()!.Velocity = velocity;
     }
 
     /// <summary>A pelvis at the origin driven along +X at 5 units/s, with a limb body under it at x = 3, above the pelvis's path.</summary>
@@ -20,8 +20,8 @@ public sealed class NestedBodyTests
         var pelvis = Scenery.Box("Pelvis", Vector3.Zero, gravity: false);
         pelvis.AddComponent<Drive>().velocity = new Vector3(5f, 0f, 0f);
         var limb = Scenery.Box("Limb", new Vector3(3f, 3f, 0f), gravity: false);
-        limb.Body().isKinematic = kinematicLimb;
-        limb.transform.SetParent(pelvis.transform);
+        limb.Body().IsKinematic = kinematicLimb;
+        limb.Transform.SetParent(pelvis.Transform);
         return (pelvis, limb);
     }
 
@@ -36,11 +36,11 @@ public sealed class NestedBodyTests
 
         t.RunSeconds(1f, fps);
 
-        Assert.InRange(pelvis.transform.Position.X, 4.9f, 5.1f);
-        Assert.InRange(limb.transform.Position.X, 2.99f, 3.01f);
-        Assert.Equal(Vector3.Zero, limb.Body().velocity);
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(3f, 5f, 0f), -Vector3.UnitY), out var hit), "the limb's collider stayed with the limb");
-        Assert.Same(limb.Box(), hit.collider);
+        Assert.InRange(pelvis.Transform.Position.X, 4.9f, 5.1f);
+        Assert.InRange(limb.Transform.Position.X, 2.99f, 3.01f);
+        Assert.Equal(Vector3.Zero, limb.Body().Velocity);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(3f, 5f, 0f), -Vector3.UnitY), out var hit), "the limb's collider stayed with the limb");
+        Assert.Same(limb.Box(), hit.Collider);
     }
 
     [Theory]
@@ -52,11 +52,11 @@ public sealed class NestedBodyTests
         var (pelvis, limb) = Figure();
         using var t = new TestGame(_ => [pelvis]);
         t.Step();
-        limb.Body().velocity = new Vector3(0f, 0f, 2f);
+        limb.Body().Velocity = new Vector3(0f, 0f, 2f);
 
         t.RunSeconds(1f, fps);
 
-        var p = limb.transform.Position;
+        var p = limb.Transform.Position;
         Assert.InRange(p.X, 2.99f, 3.01f);
         Assert.InRange(p.Z, 1.9f, 2.1f);
     }
@@ -72,11 +72,11 @@ public sealed class NestedBodyTests
 
         t.RunSeconds(1f, fps);
 
-        float pelvisX = pelvis.transform.Position.X;
+        float pelvisX = pelvis.Transform.Position.X;
         Assert.InRange(pelvisX, 4.9f, 5.1f);
-        Assert.InRange(limb.transform.Position.X - pelvisX, 2.99f, 3.01f);
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(pelvisX + 3f, 5f, 0f), -Vector3.UnitY), out var hit), "the limb's body rode along");
-        Assert.Same(limb.Box(), hit.collider);
+        Assert.InRange(limb.Transform.Position.X - pelvisX, 2.99f, 3.01f);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(pelvisX + 3f, 5f, 0f), -Vector3.UnitY), out var hit), "the limb's body rode along");
+        Assert.Same(limb.Box(), hit.Collider);
     }
 
     [Fact]
@@ -84,61 +84,61 @@ public sealed class NestedBodyTests
     {
         var (pelvis, limb) = Figure();
         var hand = new SceneObject("Hand", new Vector3(3f, 3f, 2f));
-        hand.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
-        hand.transform.SetParent(limb.transform);
+        hand.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        hand.Transform.SetParent(limb.Transform);
         using var t = new TestGame(_ => [pelvis]);
         t.Step();
-        limb.Body().velocity = new Vector3(0f, 0f, -2f);
+        limb.Body().Velocity = new Vector3(0f, 0f, -2f);
 
         t.StepSeconds(1f);
 
-        Assert.InRange(hand.transform.Position.X, 2.99f, 3.01f);
-        Assert.InRange(hand.transform.Position.Z, -0.1f, 0.1f);
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(3f, 5f, hand.transform.Position.Z), -Vector3.UnitY), out var hit));
-        Assert.Same(hand.GetComponent<BoxCollider>(), hit.collider);
-        Assert.Same(limb.Body(), hit.collider!.attachedRigidbody);
+        Assert.InRange(hand.Transform.Position.X, 2.99f, 3.01f);
+        Assert.InRange(hand.Transform.Position.Z, -0.1f, 0.1f);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(3f, 5f, hand.Transform.Position.Z), -Vector3.UnitY), out var hit));
+        Assert.Same(hand.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(limb.Body(), hit.Collider!.AttachedRigidbody);
     }
 
     [Fact]
     public void Game_code_moving_a_parent_body_or_a_nested_body_is_a_teleport()
     {
         var (pelvis, limb) = Figure();
-        pelvis.GetComponent<Drive>()!.enabled = false;
+        pelvis.GetComponent<Drive>()!.Enabled = false;
         using var t = new TestGame(_ => [pelvis]);
         t.Step();
 
-        pelvis.transform.Position = new Vector3(0f, 0f, 10f);
+        pelvis.Transform.Position = new Vector3(0f, 0f, 10f);
         t.Step();
-        Assert.InRange(limb.transform.Position.Z, 9.99f, 10.01f);
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(3f, 5f, 10f), -Vector3.UnitY), out var hit), "the limb went with its parent");
-        Assert.Same(limb.Box(), hit.collider);
+        Assert.InRange(limb.Transform.Position.Z, 9.99f, 10.01f);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(3f, 5f, 10f), -Vector3.UnitY), out var hit), "the limb went with its parent");
+        Assert.Same(limb.Box(), hit.Collider);
 
-        limb.transform.Position = new Vector3(-4f, 3f, 10f);
+        limb.Transform.Position = new Vector3(-4f, 3f, 10f);
         t.Step();
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(-4f, 5f, 10f), -Vector3.UnitY), out hit), "the limb's body went where it was put");
-        Assert.Same(limb.Box(), hit.collider);
-        Assert.InRange(pelvis.transform.Position.X, -0.01f, 0.01f);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(-4f, 5f, 10f), -Vector3.UnitY), out hit), "the limb's body went where it was put");
+        Assert.Same(limb.Box(), hit.Collider);
+        Assert.InRange(pelvis.Transform.Position.X, -0.01f, 0.01f);
     }
 
     [Fact]
     public void Dynamic_bodies_under_a_kinematic_body_moved_by_the_game_go_with_it_and_under_one_moved_by_velocity_do_not()
     {
         var carrier = Scenery.Box("Carrier", Vector3.Zero, gravity: false);
-        carrier.Body().isKinematic = true;
+        carrier.Body().IsKinematic = true;
         var crate = Scenery.Box("Crate", new Vector3(0f, 2f, 0f), gravity: false);
-        crate.transform.SetParent(carrier.transform);
+        crate.Transform.SetParent(carrier.Transform);
         using var t = new TestGame(_ => [carrier]);
         t.Step();
 
-        carrier.transform.Position = new Vector3(4f, 0f, 0f);
+        carrier.Transform.Position = new Vector3(4f, 0f, 0f);
         t.Step();
-        Assert.InRange(crate.transform.Position.X, 3.99f, 4.01f);
+        Assert.InRange(crate.Transform.Position.X, 3.99f, 4.01f);
 
-        carrier.Body().velocity = new Vector3(0f, 0f, 3f);
+        carrier.Body().Velocity = new Vector3(0f, 0f, 3f);
         t.StepSeconds(1f);
-        Assert.InRange(carrier.transform.Position.Z, 2.9f, 3.1f);
-        Assert.InRange(crate.transform.Position.Z, -0.01f, 0.01f);
-        Assert.InRange(crate.transform.Position.X, 3.99f, 4.01f);
+        Assert.InRange(carrier.Transform.Position.Z, 2.9f, 3.1f);
+        Assert.InRange(crate.Transform.Position.Z, -0.01f, 0.01f);
+        Assert.InRange(crate.Transform.Position.X, 3.99f, 4.01f);
     }
 
     [Fact]
@@ -148,16 +148,16 @@ public sealed class NestedBodyTests
         root.AddComponent<Drive>().velocity = new Vector3(5f, 0f, 0f);
         var middle = Scenery.Box("Middle", new Vector3(0f, 3f, 0f), gravity: false);
         middle.AddComponent<Drive>().velocity = new Vector3(0f, 0f, 2f);
-        middle.transform.SetParent(root.transform);
+        middle.Transform.SetParent(root.Transform);
         var tip = Scenery.Box("Tip", new Vector3(0f, 6f, 0f), gravity: false);
-        tip.transform.SetParent(middle.transform);
+        tip.Transform.SetParent(middle.Transform);
         using var t = new TestGame(_ => [root]);
 
         t.StepSeconds(1f);
 
-        Assert.InRange(root.transform.Position.X, 4.9f, 5.1f);
-        Assert.InRange(middle.transform.Position.X, -0.01f, 0.01f);
-        Assert.InRange(middle.transform.Position.Z, 1.9f, 2.1f);
-        Assert.InRange(Vector3.Distance(tip.transform.Position, new Vector3(0f, 6f, 0f)), 0f, 0.01f);
+        Assert.InRange(root.Transform.Position.X, 4.9f, 5.1f);
+        Assert.InRange(middle.Transform.Position.X, -0.01f, 0.01f);
+        Assert.InRange(middle.Transform.Position.Z, 1.9f, 2.1f);
+        Assert.InRange(Vector3.Distance(tip.Transform.Position, new Vector3(0f, 6f, 0f)), 0f, 0.01f);
     }
 }

@@ -18,16 +18,16 @@ public sealed class PairBookkeepingTests
 
         var kept = ground.Reports().collisions;
         Assert.Equal(["touch Low", "touch High"], ground.Events());
-        Assert.Same(low.GetComponent<BoxCollider>(), kept[0].collider);
-        Assert.Same(low.GetComponent<RigidBody>(), kept[0].rigidbody);
-        Assert.Same(low, kept[0].sceneObject);
+        Assert.Same(low.GetComponent<BoxCollider>(), kept[0].Collider);
+        Assert.Same(low.GetComponent<RigidBody>(), kept[0].Rigidbody);
+        Assert.Same(low, kept[0].SceneObject);
         // Each box lands at √(2·g·h): 7 m/s from 2.5 above the ground, 10.4 m/s from 5.5.
-        Assert.InRange(kept[0].relativeVelocity.Y, -7.5f, -6.5f);
-        Assert.InRange(kept[0].contactPoint.X, -3.6f, -2.4f);
-        Assert.True(Vector3.Dot(kept[0].contactNormal, -Vector3.UnitY) > 0.99f);
-        Assert.Same(high.GetComponent<BoxCollider>(), kept[1].collider);
-        Assert.InRange(kept[1].relativeVelocity.Y, -11f, -9.8f);
-        Assert.InRange(kept[1].contactPoint.X, 2.4f, 3.6f);
+        Assert.InRange(kept[0].RelativeVelocity.Y, -7.5f, -6.5f);
+        Assert.InRange(kept[0].ContactPoint.X, -3.6f, -2.4f);
+        Assert.True(Vector3.Dot(kept[0].ContactNormal, -Vector3.UnitY) > 0.99f);
+        Assert.Same(high.GetComponent<BoxCollider>(), kept[1].Collider);
+        Assert.InRange(kept[1].RelativeVelocity.Y, -11f, -9.8f);
+        Assert.InRange(kept[1].ContactPoint.X, 2.4f, 3.6f);
     }
 
     public enum Removal { Hide, Destroy }
@@ -49,7 +49,7 @@ public sealed class PairBookkeepingTests
             float x = -17.5f + i * 0.9f;
             var cell = ReportScenery.Block($"Cell {i}", new Vector3(x, 1f, 0f), new Vector3(0.8f, 2f, 0.8f), trigger: true);
             var box = ReportScenery.Crate($"Box {i}", new Vector3(x, 0.25f, 0f));
-            box.transform.LocalScale = new Vector3(0.5f);
+            box.Transform.LocalScale = new Vector3(0.5f);
             cells.Add(cell);
             boxes.Add(box);
             roots.Add(cell);
@@ -76,8 +76,8 @@ public sealed class PairBookkeepingTests
         for (int i = 1; i < Count; i += 2)
         {
             var body = boxes[i].GetComponent<RigidBody>()!;
-            body.useGravity = false;
-            boxes[i].transform.Position += new Vector3(0f, 5f, 0f);
+            body.UseGravity = false;
+            boxes[i].Transform.Position += new Vector3(0f, 5f, 0f);
         }
         t.Step(2);
         for (int i = 1; i < Count; i += 2)

@@ -11,8 +11,8 @@ static class Scenery
     {
         var ground = new SceneObject("Ground");
         var collider = ground.AddComponent<BoxCollider>();
-        collider.size = new Vector3(40f, 1f, 40f);
-        collider.center = new Vector3(0f, -0.5f, 0f);
+        collider.Size = new Vector3(40f, 1f, 40f);
+        collider.Center = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<PhysicsLog>();
         return ground;
     }
@@ -22,8 +22,8 @@ static class Scenery
     {
         var box = new SceneObject(name, position);
         var body = box.AddComponent<RigidBody>();
-        body.useGravity = gravity;
-        body.mass = mass;
+        body.UseGravity = gravity;
+        body.Mass = mass;
         box.AddComponent<BoxCollider>();
         box.AddComponent<PhysicsLog>();
         return box;
@@ -34,8 +34,8 @@ static class Scenery
     {
         var volume = new SceneObject(name, position);
         var collider = volume.AddComponent<BoxCollider>();
-        collider.size = size;
-        collider.isTrigger = trigger;
+        collider.Size = size;
+        collider.IsTrigger = trigger;
         volume.AddComponent<PhysicsLog>();
         return volume;
     }
@@ -45,7 +45,7 @@ static class Scenery
     public static BoxCollider Box(this SceneObject obj) => obj.GetComponent<BoxCollider>()!;
 
     /// <summary>Names of the objects whose colliders entered this object's volumes (or whose volumes it entered), in order.</summary>
-    public static string[] TriggerNames(this SceneObject obj) => obj.Log().triggers.Select(c => c.name).ToArray();
+    public static string[] TriggerNames(this SceneObject obj) => obj.Log().triggers.Select(c => c.Name).ToArray();
 }
 
 /// <summary>Records every trigger entry, collision and pointer button it receives.</summary>
@@ -63,8 +63,8 @@ sealed class PhysicsLog : Behaviour
     }
 
     public override void OnCollisionEnter(Collision collision) =>
-        collisions.Add((collision.collider, collision.rigidbody, collision.sceneObject, collision.relativeVelocity,
-            collision.contactNormal));
+        collisions.Add((collision.Collider, collision.Rigidbody, collision.SceneObject, collision.RelativeVelocity,
+            collision.ContactNormal));
 
     public override void OnPointerUpAsButton() => pointerButtonUps++;
 }

@@ -14,7 +14,7 @@ sealed class Ragdoll
     public sealed class Walk : Behaviour
     {
         public Vector3 velocity;
-        public override void FixedUpdate() => GetComponent<RigidBody>()!.velocity = velocity;
+        public override void FixedUpdate() => GetComponent<RigidBody>()!.Velocity = velocity;
     }
 
     public readonly SceneObject root;
@@ -28,13 +28,13 @@ sealed class Ragdoll
     {
         root = new SceneObject("Walker", at);
         var rootBody = root.AddComponent<RigidBody>();
-        rootBody.useGravity = false;
-        rootBody.constraints = RigidbodyConstraints.FreezeRotation;
+        rootBody.UseGravity = false;
+        rootBody.Constraints = RigidbodyConstraints.FreezeRotation;
         root.AddComponent<Walk>().velocity = walkVelocity;
         detection = root.AddComponent<CapsuleCollider>();
-        detection.radius = 0.3f;
-        detection.height = 2f;
-        detection.center = new Vector3(0f, 1f, 0f);
+        detection.Radius = 0.3f;
+        detection.Height = 2f;
+        detection.Center = new Vector3(0f, 1f, 0f);
 
         pelvis = Limb("Pelvis", root, at + new Vector3(0f, 1f, 0f), Box(new Vector3(0.4f, 0.2f, 0.25f)));
         torso = Limb("Torso", pelvis, at + new Vector3(0f, 1.4f, 0f), Box(new Vector3(0.45f, 0.5f, 0.25f)));
@@ -62,10 +62,10 @@ sealed class Ragdoll
     /// <summary>The figure dies: the ragdoll takes over and is thrown upwards.</summary>
     public void Release(float impulse)
     {
-        detection.enabled = false;
-        foreach (var body in bodies) body.isKinematic = false;
-        foreach (var collider in colliders) collider.enabled = true;
-        root.GetComponent<RigidBody>()!.constraints = 0;
+        detection.Enabled = false;
+        foreach (var body in bodies) body.IsKinematic = false;
+        foreach (var collider in colliders) collider.Enabled = true;
+        root.GetComponent<RigidBody>()!.Constraints = 0;
         foreach (var body in bodies) body.AddForce(Vector3.UnitY * impulse, ForceMode.Impulse);
     }
 
@@ -80,13 +80,13 @@ sealed class Ragdoll
     SceneObject Limb(string name, SceneObject parent, Vector3 position, Action<SceneObject> addCollider)
     {
         var limb = new SceneObject(name, position);
-        limb.transform.SetParent(parent.transform);
+        limb.Transform.SetParent(parent.Transform);
         var body = limb.AddComponent<RigidBody>();
-        body.isKinematic = true;
+        body.IsKinematic = true;
         bodies.Add(body);
         addCollider(limb);
         var collider = limb.GetComponent<Collider>()!;
-        collider.enabled = false;
+        collider.Enabled = false;
         colliders.Add(collider);
         return limb;
     }
@@ -103,12 +103,12 @@ sealed class Ragdoll
         joints.Add(joint);
     }
 
-    static Action<SceneObject> Box(Vector3 size) => o => o.AddComponent<BoxCollider>().size = size;
+    static Action<SceneObject> Box(Vector3 size) => o => o.AddComponent<BoxCollider>().Size = size;
 
     static Action<SceneObject> Capsule(float radius, float height) => o =>
     {
         var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.radius = radius;
-        capsule.height = height;
+        capsule.Radius = radius;
+        capsule.Height = height;
     };
 }

@@ -15,24 +15,24 @@ public sealed class RaycastTests
         var far = Scenery.Volume("Far", new Vector3(6f, 0f, 0f), Vector3.One, trigger: false);
         var zone = Scenery.Volume("Zone", new Vector3(-4f, 0f, 0f), Vector3.One);
         using var t = new TestGame(_ => [far, near, zone]);
-        var physics = t.game.physics;
+        var physics = t.game.Physics;
 
         Assert.True(physics.Raycast(AlongX, out var hit));
-        Assert.Same(zone.Box(), hit.collider);
-        Assert.Equal(5.5f, hit.distance, 3);
-        Assert.Null(hit.rigidbody);
+        Assert.Same(zone.Box(), hit.Collider);
+        Assert.Equal(5.5f, hit.Distance, 3);
+        Assert.Null(hit.Rigidbody);
 
-        zone.Box().enabled = false;
+        zone.Box().Enabled = false;
         Assert.True(physics.Raycast(AlongX, out hit));
-        Assert.Same(near.Box(), hit.collider);
-        Assert.Same(near.Body(), hit.rigidbody);
-        Assert.Same(near.transform, hit.transform);
-        Assert.Equal(11.5f, hit.distance, 3);
-        AssertNear(new Vector3(1.5f, 0f, 0f), hit.point);
-        AssertNear(-Vector3.UnitX, hit.normal);
+        Assert.Same(near.Box(), hit.Collider);
+        Assert.Same(near.Body(), hit.Rigidbody);
+        Assert.Same(near.Transform, hit.Transform);
+        Assert.Equal(11.5f, hit.Distance, 3);
+        AssertNear(new Vector3(1.5f, 0f, 0f), hit.Point);
+        AssertNear(-Vector3.UnitX, hit.Normal);
 
         Assert.False(physics.Raycast(AlongX, out hit, maxDistance: 11f));
-        Assert.Null(hit.collider);
+        Assert.Null(hit.Collider);
     }
 
     [Fact]
@@ -41,10 +41,10 @@ public sealed class RaycastTests
         var zone = Scenery.Volume("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
         using var t = new TestGame(_ => [Scenery.Ground(), zone]);
 
-        Assert.False(t.game.physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), Vector3.UnitY), out var hit));
-        Assert.Null(hit.collider);
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(0f, 1f, 0f), -Vector3.UnitY), out hit));
-        Assert.Equal("Ground", hit.collider!.name);
+        Assert.False(t.game.Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), Vector3.UnitY), out var hit));
+        Assert.Null(hit.Collider);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(0f, 1f, 0f), -Vector3.UnitY), out hit));
+        Assert.Equal("Ground", hit.Collider!.Name);
     }
 
     [Theory]
@@ -54,16 +54,16 @@ public sealed class RaycastTests
     {
         var box = Scenery.Box("Box", Vector3.Zero, gravity: false);
         using var t = new TestGame(_ => [box]);
-        Assert.True(t.game.physics.Raycast(AlongX, out _));
+        Assert.True(t.game.Physics.Raycast(AlongX, out _));
 
         if (hideObject) box.SetActive(false);
-        else box.Box().enabled = false;
-        Assert.False(t.game.physics.Raycast(AlongX, out _));
+        else box.Box().Enabled = false;
+        Assert.False(t.game.Physics.Raycast(AlongX, out _));
 
         if (hideObject) box.SetActive(true);
-        else box.Box().enabled = true;
-        Assert.True(t.game.physics.Raycast(AlongX, out var hit));
-        Assert.Same(box.Box(), hit.collider);
+        else box.Box().Enabled = true;
+        Assert.True(t.game.Physics.Raycast(AlongX, out var hit));
+        Assert.Same(box.Box(), hit.Collider);
     }
 
     [Theory]
@@ -75,15 +75,15 @@ public sealed class RaycastTests
         int right)
     {
         var camera = new SceneObject("Camera", new Vector3(0f, 0f, -10f));
-        camera.AddComponent<Camera>().isMain = true;
+        camera.AddComponent<Camera>().IsMain = true;
         var leftBox = Scenery.Volume("Left", new Vector3(-2f, 0f, 0f), Vector3.One, trigger: false);
         var rightBox = Scenery.Volume("Right", new Vector3(2f, 0f, 0f), Vector3.One);
         using var t = new TestGame(_ => [camera, leftBox, rightBox]);
         var cam = camera.GetComponent<Camera>()!;
         Vector2 Screen(string target) => target switch
         {
-            "Left" => Flat(cam.WorldToScreenPoint(leftBox.transform.Position)),
-            "Right" => Flat(cam.WorldToScreenPoint(rightBox.transform.Position)),
+            "Left" => Flat(cam.WorldToScreenPoint(leftBox.Transform.Position)),
+            "Right" => Flat(cam.WorldToScreenPoint(rightBox.Transform.Position)),
             _ => Flat(cam.WorldToScreenPoint(new Vector3(0f, 4f, 0f))),
         };
 
@@ -99,13 +99,13 @@ public sealed class RaycastTests
     public void A_click_on_a_box_under_the_camera_presses_it_once()
     {
         var camera = new SceneObject("Camera", new Vector3(0f, 8f, 0f));
-        camera.transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         camera.AddComponent<Camera>();
         var box = Scenery.Box("Box", new Vector3(0f, 0.5f, 0f));
         using var t = new TestGame(_ => [Scenery.Ground(), camera, box]);
         t.StepSeconds(1f);
 
-        t.Click(t.game.screenSize / 2f);
+        t.Click(t.game.ScreenSize / 2f);
 
         Assert.Equal(1, box.Log().pointerButtonUps);
     }

@@ -22,21 +22,21 @@ sealed class ReportLog : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        Note("touch", collision.collider);
+        Note("touch", collision.Collider);
         collisions.Add(collision);
     }
 
     public override void OnCollisionExit(Collision collision)
     {
-        Note("part", collision.collider);
+        Note("part", collision.Collider);
         collisions.Add(collision);
     }
 
     void Note(string what, Collider other)
     {
-        events.Add($"{what} {other.name}");
+        events.Add($"{what} {other.Name}");
         others.Add(other);
-        otherPositions.Add(other.transform.Position);
+        otherPositions.Add(other.Transform.Position);
     }
 }
 
@@ -52,8 +52,8 @@ static class ReportScenery
     {
         var block = new SceneObject(name, position) { Layer = layer };
         var box = block.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = trigger;
+        box.Size = size;
+        box.IsTrigger = trigger;
         block.Reports();
         return block;
     }
@@ -62,7 +62,7 @@ static class ReportScenery
     public static SceneObject Crate(string name, Vector3 position, bool gravity = true, string layer = "Default")
     {
         var crate = new SceneObject(name, position) { Layer = layer };
-        crate.AddComponent<RigidBody>().useGravity = gravity;
+        crate.AddComponent<RigidBody>().UseGravity = gravity;
         crate.AddComponent<BoxCollider>();
         crate.Reports();
         return crate;

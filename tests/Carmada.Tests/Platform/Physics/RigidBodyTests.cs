@@ -32,31 +32,31 @@ public sealed class RigidBodyTests
     public void Frozen_axes_hold_under_forces_gravity_and_torques(int mask)
     {
         var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f));
-        box.Body().constraints = mask;
+        box.Body().Constraints = mask;
         var shove = box.AddComponent<Shove>();
         shove.force = new Vector3(3f, 2f, -4f);
         shove.torque = new Vector3(0.5f, -0.7f, 0.3f);
         using var t = new TestGame(_ => [box]);
-        var start = box.transform.Position;
+        var start = box.Transform.Position;
 
         t.StepSeconds(1f);
 
         var body = box.Body();
-        var moved = box.transform.Position - start;
+        var moved = box.Transform.Position - start;
         for (int axis = 0; axis < 3; axis++)
         {
             bool frozen = (mask & (2 << axis)) != 0;
             if (frozen)
             {
-                Assert.Equal(start[axis], box.transform.Position[axis]);
-                Assert.Equal(0f, body.velocity[axis]);
+                Assert.Equal(start[axis], box.Transform.Position[axis]);
+                Assert.Equal(0f, body.Velocity[axis]);
             }
             else Assert.True(MathF.Abs(moved[axis]) > 0.5f, $"axis {axis} moved only {moved[axis]}");
             bool spinFrozen = (mask & (16 << axis)) != 0;
-            if (spinFrozen) Assert.Equal(0f, body.angularVelocity[axis]);
-            else Assert.True(MathF.Abs(body.angularVelocity[axis]) > 0.05f, $"no spin about axis {axis}");
+            if (spinFrozen) Assert.Equal(0f, body.AngularVelocity[axis]);
+            else Assert.True(MathF.Abs(body.AngularVelocity[axis]) > 0.05f, $"no spin about axis {axis}");
         }
-        if ((mask & 112) == 112) Assert.Equal(Quaternion.Identity, box.transform.Rotation);
+        if ((mask & 112) == 112) Assert.Equal(Quaternion.Identity, box.Transform.Rotation);
     }
 
     [Fact]
@@ -64,28 +64,28 @@ public sealed class RigidBodyTests
     {
         var car = Scenery.Box("Car", new Vector3(0f, 0.5f, 0f));
         var body = car.Body();
-        body.constraints = RigidbodyConstraints.FreezeAll;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
         using var t = new TestGame(_ => [Scenery.Ground(), car]);
         t.StepSeconds(0.5f);
-        Assert.Equal(new Vector3(0f, 0.5f, 0f), car.transform.Position);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), car.Transform.Position);
 
-        body.constraints -= RigidbodyConstraints.FreezePositionX;
-        body.constraints -= RigidbodyConstraints.FreezePositionZ;
-        Assert.Equal(116, (int)body.constraints);
-        Assert.True(body.constraints == 116);
+        body.Constraints -= RigidbodyConstraints.FreezePositionX;
+        body.Constraints -= RigidbodyConstraints.FreezePositionZ;
+        Assert.Equal(116, (int)body.Constraints);
+        Assert.True(body.Constraints == 116);
 
         for (int frame = 0; frame < 60; frame++)
         {
-            body.velocity = new Vector3(1f, 2f, 3f);
+            body.Velocity = new Vector3(1f, 2f, 3f);
             body.AddTorque(new Vector3(5f, 5f, 5f), ForceMode.Impulse);
             t.Step();
         }
 
-        var p = car.transform.Position;
+        var p = car.Transform.Position;
         Assert.InRange(p.X, 0.9f, 1.1f);
         Assert.Equal(0.5f, p.Y);
         Assert.InRange(p.Z, 2.8f, 3.2f);
-        Assert.Equal(Quaternion.Identity, car.transform.Rotation);
+        Assert.Equal(Quaternion.Identity, car.Transform.Rotation);
     }
 
     [Theory]
@@ -101,10 +101,10 @@ public sealed class RigidBodyTests
         a.Body().AddForce(new Vector3(3f, 0f, 0f), mode);
         b.Body().AddForce(new Vector3(3f, 0f, 0f), mode);
 
-        Assert.Equal(light, a.Body().velocity.X, 4);
-        Assert.Equal(heavy, b.Body().velocity.X, 4);
+        Assert.Equal(light, a.Body().Velocity.X, 4);
+        Assert.Equal(heavy, b.Body().Velocity.X, 4);
         t.StepSeconds(1f);
-        Assert.Equal(light, a.transform.Position.X, 1);
+        Assert.Equal(light, a.Transform.Position.X, 1);
     }
 
     [Theory]
@@ -122,7 +122,7 @@ public sealed class RigidBodyTests
 
         t.StepSeconds(2f);
 
-        Assert.Equal(expected, box.Body().velocity.X, 3);
+        Assert.Equal(expected, box.Body().Velocity.X, 3);
     }
 
     [Fact]
@@ -131,22 +131,22 @@ public sealed class RigidBodyTests
         var ground = Scenery.Ground();
         var rig = new SceneObject("Rig");
         var box = Scenery.Box("Box", new Vector3(0f, 0.5f, 0f));
-        box.transform.SetParent(rig.transform);
+        box.Transform.SetParent(rig.Transform);
         using var t = new TestGame(_ => [ground, rig]);
         t.StepSeconds(2f);
         Assert.True(box.Body().IsSleeping());
 
-        box.transform.Position = new Vector3(3f, 0.5f, 0f);
+        box.Transform.Position = new Vector3(3f, 0.5f, 0f);
         t.Step();
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(3f, 5f, 0f), -Vector3.UnitY), out var hit));
-        Assert.Same(box.Box(), hit.collider);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(3f, 5f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Same(box.Box(), hit.Collider);
 
-        rig.transform.Position = new Vector3(0f, 0f, 10f);
+        rig.Transform.Position = new Vector3(0f, 0f, 10f);
         t.StepSeconds(1f);
-        Assert.InRange(box.transform.Position.Z, 9.99f, 10.01f);
-        Assert.InRange(box.transform.Position.X, 2.99f, 3.01f);
-        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(3f, 5f, 10f), -Vector3.UnitY), out hit));
-        Assert.Same(box.Box(), hit.collider);
+        Assert.InRange(box.Transform.Position.Z, 9.99f, 10.01f);
+        Assert.InRange(box.Transform.Position.X, 2.99f, 3.01f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(3f, 5f, 10f), -Vector3.UnitY), out hit));
+        Assert.Same(box.Box(), hit.Collider);
     }
 }

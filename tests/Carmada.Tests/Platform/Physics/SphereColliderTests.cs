@@ -10,11 +10,11 @@ public sealed class SphereColliderTests
     static SceneObject Ball(Vector3 position, Vector3 center = default)
     {
         var ball = new SceneObject("Ball", position);
-        ball.transform.LocalScale = new Vector3(1f, 2f, 1f);
+        ball.Transform.LocalScale = new Vector3(1f, 2f, 1f);
         ball.AddComponent<RigidBody>();
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.Radius = 0.5f;
-        sphere.center = center;
+        sphere.Center = center;
         ball.AddComponent<PhysicsLog>();
         return ball;
     }
@@ -33,12 +33,12 @@ public sealed class SphereColliderTests
         t.RunSeconds(3f, fps);
 
         // The centre offset is in local units: on the object scaled 2 in Y it lies 2 * centerY above the origin.
-        float restingCentre = ball.transform.TransformPoint(ball.GetComponent<SphereCollider>()!.center).Y;
+        float restingCentre = ball.Transform.TransformPoint(ball.GetComponent<SphereCollider>()!.Center).Y;
         Assert.InRange(restingCentre, 0.97f, 1.03f);
         Assert.Single(ball.Log().collisions);
         Assert.Same(ground, ball.Log().collisions[0].sceneObject);
-        Assert.True(t.game.physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var hit));
-        Assert.InRange(hit.point.Y, restingCentre + 0.97f, restingCentre + 1.03f);
+        Assert.True(t.game.Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var hit));
+        Assert.InRange(hit.Point.Y, restingCentre + 0.97f, restingCentre + 1.03f);
     }
 
     [Theory]
@@ -51,15 +51,15 @@ public sealed class SphereColliderTests
         var ball = Ball(new Vector3(-10f, 1f, 0f));
         using var t = new TestGame(_ => [ground, ball]);
         t.Step();
-        ball.GetComponent<RigidBody>()!.velocity = new Vector3(4f, 0f, 0f);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(4f, 0f, 0f);
 
         t.RunSeconds(1.5f, fps);
 
         var body = ball.GetComponent<RigidBody>()!;
-        Assert.True(body.velocity.X > 2f, $"the ball stopped: {body.velocity}");
-        Assert.True(ball.transform.Position.X > -6f);
-        Assert.InRange(ball.transform.Position.Y, 0.97f, 1.03f);
+        Assert.True(body.Velocity.X > 2f, $"the ball stopped: {body.Velocity}");
+        Assert.True(ball.Transform.Position.X > -6f);
+        Assert.InRange(ball.Transform.Position.Y, 0.97f, 1.03f);
         // Rolling without slipping: the spin about -Z matches the speed over the radius.
-        Assert.InRange(-body.angularVelocity.Z / body.velocity.X, 0.9f, 1.1f);
+        Assert.InRange(-body.AngularVelocity.Z / body.Velocity.X, 0.9f, 1.1f);
     }
 }

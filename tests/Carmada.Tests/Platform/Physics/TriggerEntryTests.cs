@@ -16,14 +16,14 @@ public sealed class TriggerEntryTests
         var car = Scenery.Box("Car", new Vector3(-4f, 1f, 0f), gravity: false);
         using var t = new TestGame(_ => [volume, car]);
         t.Step();
-        car.Body().velocity = new Vector3(4f, 0f, 0f);
+        car.Body().Velocity = new Vector3(4f, 0f, 0f);
 
         t.StepSeconds(2f);
-        Assert.True(car.transform.Position.X > 3f, $"the volume let the car through (x = {car.transform.Position.X})");
+        Assert.True(car.Transform.Position.X > 3f, $"the volume let the car through (x = {car.Transform.Position.X})");
         Assert.Equal(["Car"], volume.TriggerNames());
         Assert.Equal(["Cell"], car.TriggerNames());
 
-        car.Body().velocity = new Vector3(-4f, 0f, 0f);
+        car.Body().Velocity = new Vector3(-4f, 0f, 0f);
         t.StepSeconds(2f);
         Assert.Equal(["Car", "Car"], volume.TriggerNames());
         Assert.Equal(["Cell", "Cell"], car.TriggerNames());
@@ -40,21 +40,21 @@ public sealed class TriggerEntryTests
         var volume = Scenery.Volume("Cell", Inside, new Vector3(2f, 2f, 2f));
         var car = Scenery.Box("Car", Far, gravity: false);
         var body = car.Body();
-        if (mover == Mover.FrozenDynamic) body.constraints = RigidbodyConstraints.FreezeAll;
-        if (mover == Mover.Kinematic) body.isKinematic = true;
+        if (mover == Mover.FrozenDynamic) body.Constraints = RigidbodyConstraints.FreezeAll;
+        if (mover == Mover.Kinematic) body.IsKinematic = true;
         using var t = new TestGame(_ => [volume, car]);
         t.StepSeconds(2f);
         if (mover == Mover.SleepingDynamic) Assert.True(body.IsSleeping());
 
-        car.transform.Position = Inside;
+        car.Transform.Position = Inside;
         t.Step();
         Assert.Equal(["Car"], volume.TriggerNames());
         Assert.Equal(["Cell"], car.TriggerNames());
 
         t.StepSeconds(1f);
-        car.transform.Position = Far;
+        car.Transform.Position = Far;
         t.Step();
-        car.transform.Position = Inside;
+        car.Transform.Position = Inside;
         t.Step();
         Assert.Equal(["Car", "Car"], volume.TriggerNames());
     }
@@ -83,23 +83,23 @@ public sealed class TriggerEntryTests
         var volume = Scenery.Volume("Cell", Inside, new Vector3(2f, 2f, 2f));
         var car = Scenery.Box("Car", Inside, gravity: false);
         if (hideObject) car.SetActive(false);
-        else car.Box().enabled = false;
+        else car.Box().Enabled = false;
         using var t = new TestGame(_ => [volume, car]);
 
         t.StepSeconds(1f);
         Assert.Empty(volume.TriggerNames());
 
         if (hideObject) car.SetActive(true);
-        else car.Box().enabled = true;
+        else car.Box().Enabled = true;
         t.Step();
         Assert.Equal(["Car"], volume.TriggerNames());
 
         // Off and on again while inside counts as a new entry.
         if (hideObject) car.SetActive(false);
-        else car.Box().enabled = false;
+        else car.Box().Enabled = false;
         t.Step();
         if (hideObject) car.SetActive(true);
-        else car.Box().enabled = true;
+        else car.Box().Enabled = true;
         t.Step();
         Assert.Equal(["Car", "Car"], volume.TriggerNames());
     }
@@ -111,14 +111,14 @@ public sealed class TriggerEntryTests
         var box = Scenery.Box("Box", new Vector3(0f, 0.5f, 0f));
         using var t = new TestGame(_ => [place, box]);
         t.StepSeconds(2f);
-        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
         Assert.True(box.Body().IsSleeping());
         Assert.Empty(place.TriggerNames());
 
-        place.Box().isTrigger = true;
+        place.Box().IsTrigger = true;
         t.StepSeconds(1f);
 
-        Assert.True(box.transform.Position.Y < -2f, $"the box fell through (y = {box.transform.Position.Y})");
+        Assert.True(box.Transform.Position.Y < -2f, $"the box fell through (y = {box.Transform.Position.Y})");
         Assert.Equal(["Box"], place.TriggerNames());
         Assert.Equal(["Place"], box.TriggerNames());
     }
@@ -131,11 +131,11 @@ public sealed class TriggerEntryTests
         var first = Scenery.Volume("First", Inside, new Vector3(2f, 2f, 2f));
         var second = Scenery.Volume("Second", Inside + new Vector3(0.5f, 0f, 0f), new Vector3(2f, 2f, 2f));
         var car = Scenery.Box("Car", Far, gravity: false);
-        if (firstHidesCar) first.Log().onTrigger = other => other.sceneObject.SetActive(false);
+        if (firstHidesCar) first.Log().onTrigger = other => other.SceneObject.SetActive(false);
         using var t = new TestGame(_ => [first, second, car]);
         t.Step();
 
-        car.transform.Position = Inside;
+        car.Transform.Position = Inside;
         t.Step();
 
         Assert.Equal(["Car"], first.TriggerNames());

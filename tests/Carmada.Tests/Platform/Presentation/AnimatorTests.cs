@@ -54,10 +54,10 @@ public class AnimatorTests
         screen.SetActive(true);
         Assert.Equal(new[] { "slide in" }, entered);
 
-        animator.enabled = false;
+        animator.Enabled = false;
         animator.SetBool("start", false);
         animator.SetBool("start", true); // back where it was: nothing to catch up
-        animator.enabled = true;
+        animator.Enabled = true;
         Assert.Equal(new[] { "slide in" }, entered);
     }
 
@@ -85,7 +85,7 @@ public class AnimatorTests
         animator.SetFloat("handeInput", 0.75f);
         Assert.Equal(0.75f, animator.GetFloat("handeInput"));
         Assert.True(animator.HasParameter("handeInput"));
-        Assert.Equal(1, t.game.log.Count("Animator on lose screen: parameter \"handeInput\" does not exist."));
-        Assert.Equal(0, t.game.log.Count("Animator on lose screen: parameter \"start\" does not exist."));
+        Assert.Equal(1, t.game.Log.Count("Animator on lose screen: parameter \"handeInput\" does not exist."));
+        Assert.Equal(0, t.game.Log.Count("Animator on lose screen: parameter \"start\" does not exist."));
     }
 }

@@ -14,7 +14,7 @@ public class CameraShakeTests
         {
             var roots = new List<SceneObject>();
             cam = new SceneObject("Main Camera", new Vector3(1f, 2f, 3f));
-            cam.AddComponent<Camera>().isMain = true;
+            cam.AddComponent<Camera>().IsMain = true;
             s = cam.AddComponent<CameraShake>();
             roots.Add(cam);
             if (withVirtualCamera)
@@ -23,9 +23,9 @@ public class CameraShakeTests
                 car.AddComponent<Drive>();
                 // On the camera itself, so a shake offset left in place would feed back into the damping.
                 var vcam = cam.AddComponent<VirtualCamera>();
-                vcam.Follow = car.transform;
-                vcam.followOffset = new Vector3(0f, 5f, -7f);
-                vcam.damping = new Vector3(0.5f);
+                vcam.Follow = car.Transform;
+                vcam.FollowOffset = new Vector3(0f, 5f, -7f);
+                vcam.Damping = new Vector3(0.5f);
                 roots.Add(car);
             }
             return roots;
@@ -37,7 +37,7 @@ public class CameraShakeTests
 
     sealed class Drive : Behaviour
     {
-        public override void Update() => transform.Position += new Vector3(0f, 0f, 6f * game.time.deltaTime);
+        public override void Update() => Transform.Position += new Vector3(0f, 0f, 6f * Game.Time.DeltaTime);
     }
 
     /// <summary>Steps frame by frame and returns the largest offset seen from the given rest pose.</summary>
@@ -47,7 +47,7 @@ public class CameraShakeTests
         for (int i = 0; i < frames; i++)
         {
             t.Step();
-            largest = MathF.Max(largest, shake.positionOffset.Length() + shake.rotationOffset.Length());
+            largest = MathF.Max(largest, shake.PositionOffset.Length() + shake.RotationOffset.Length());
         }
         return largest;
     }
@@ -61,14 +61,14 @@ public class CameraShakeTests
 
         shake.ShakeOnce(4f, 4f, 0.1f, 1f);
         Assert.True(LargestOffset(t, shake, 30) > 0.1f, "the shake never moved the camera");
-        Assert.NotEqual(new Vector3(1f, 2f, 3f), cam.transform.Position);
+        Assert.NotEqual(new Vector3(1f, 2f, 3f), cam.Transform.Position);
 
         t.Step(50);
-        Assert.Equal(0, shake.activeShakeCount);
-        Assert.Equal(Vector3.Zero, shake.positionOffset);
-        Assert.Equal(Vector3.Zero, shake.rotationOffset);
-        Assert.Equal(new Vector3(1f, 2f, 3f), cam.transform.Position);
-        Assert.Equal(Quaternion.Identity, cam.transform.Rotation);
+        Assert.Equal(0, shake.ActiveShakeCount);
+        Assert.Equal(Vector3.Zero, shake.PositionOffset);
+        Assert.Equal(Vector3.Zero, shake.RotationOffset);
+        Assert.Equal(new Vector3(1f, 2f, 3f), cam.Transform.Position);
+        Assert.Equal(Quaternion.Identity, cam.Transform.Rotation);
     }
 
     [Fact]
@@ -82,16 +82,16 @@ public class CameraShakeTests
         shake.StartShake(2f, 6f, 0.2f);
         LargestOffset(t, shake, 120);
         unshaken.Step(120);
-        Assert.Equal(1, shake.activeShakeCount);
+        Assert.Equal(1, shake.ActiveShakeCount);
         Assert.True(LargestOffset(t, shake, 30) > 0.05f, "a sustained shake died down by itself");
         unshaken.Step(30);
 
         shake.Stop(0.5f);
         t.Step(40);
         unshaken.Step(40);
-        Assert.Equal(0, shake.activeShakeCount);
+        Assert.Equal(0, shake.ActiveShakeCount);
         // The camera is exactly where the virtual camera alone puts it: the offsets never fed back.
-        Assert.Equal(reference.transform.Position, cam.transform.Position);
-        Assert.Equal(reference.transform.Rotation, cam.transform.Rotation);
+        Assert.Equal(reference.Transform.Position, cam.Transform.Position);
+        Assert.Equal(reference.Transform.Rotation, cam.Transform.Rotation);
     }
 }

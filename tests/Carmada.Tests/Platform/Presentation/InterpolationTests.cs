@@ -18,8 +18,8 @@ public sealed class InterpolationTests
         public Quaternion rotation = Quaternion.Identity;
         public override void FixedUpdate()
         {
-            position = transform.Position;
-            rotation = transform.Rotation;
+            position = Transform.Position;
+            rotation = Transform.Rotation;
         }
     }
 
@@ -27,10 +27,10 @@ public sealed class InterpolationTests
     static (SceneObject car, SceneObject roof) Car()
     {
         var car = Scenery.Box("Car", Vector3.Zero, gravity: false);
-        car.Body().angularDrag = 0f;
+        car.Body().AngularDrag = 0f;
         car.AddComponent<StepRecorder>();
         var roof = new SceneObject("Roof", new Vector3(0f, 1f, 1f));
-        roof.transform.SetParent(car.transform);
+        roof.Transform.SetParent(car.Transform);
         return (car, roof);
     }
 
@@ -38,8 +38,8 @@ public sealed class InterpolationTests
     {
         var t = new TestGame(_ => [car, .. more]);
         t.Step();
-        car.Body().velocity = Speed;
-        car.Body().angularVelocity = new Vector3(0f, Spin, 0f);
+        car.Body().Velocity = Speed;
+        car.Body().AngularVelocity = new Vector3(0f, Spin, 0f);
         return t;
     }
 
@@ -57,18 +57,18 @@ public sealed class InterpolationTests
         for (int frame = 0; frame < fps; frame++)
         {
             t.game.Frame(1f / fps);
-            float f = t.game.time.FixedStepFraction;
-            var expectedPosition = Vector3.Lerp(recorder.position, car.transform.Position, f);
-            var expectedRotation = Quaternion.Slerp(recorder.rotation, car.transform.Rotation, f);
-            Assert.True(Vector3.Distance(expectedPosition, car.transform.RenderPosition) < 1e-4f,
-                $"frame {frame}: drawn at {car.transform.RenderPosition}, expected {expectedPosition} (fraction {f})");
-            Assert.True(MathF.Abs(Quaternion.Dot(expectedRotation, car.transform.RenderRotation)) > 0.99999f);
+            float f = t.game.Time.FixedStepFraction;
+            var expectedPosition = Vector3.Lerp(recorder.position, car.Transform.Position, f);
+            var expectedRotation = Quaternion.Slerp(recorder.rotation, car.Transform.Rotation, f);
+            Assert.True(Vector3.Distance(expectedPosition, car.Transform.RenderPosition) < 1e-4f,
+                $"frame {frame}: drawn at {car.Transform.RenderPosition}, expected {expectedPosition} (fraction {f})");
+            Assert.True(MathF.Abs(Quaternion.Dot(expectedRotation, car.Transform.RenderRotation)) > 0.99999f);
             // The child is drawn rigidly on its drawn parent.
             var roofExpected = expectedPosition + Vector3.Transform(new Vector3(0f, 1f, 1f), expectedRotation);
-            Assert.True(Vector3.Distance(roofExpected, roof.transform.RenderPosition) < 1e-4f);
-            Assert.True(Vector3.Distance(roofExpected, roof.transform.RenderMatrix.Translation) < 1e-4f);
+            Assert.True(Vector3.Distance(roofExpected, roof.Transform.RenderPosition) < 1e-4f);
+            Assert.True(Vector3.Distance(roofExpected, roof.Transform.RenderMatrix.Translation) < 1e-4f);
             // Game code still reads the physics pose.
-            if (recorder.position != car.transform.Position) Assert.NotEqual(car.transform.Position, car.transform.RenderPosition);
+            if (recorder.position != car.Transform.Position) Assert.NotEqual(car.Transform.Position, car.Transform.RenderPosition);
         }
     }
 
@@ -80,16 +80,16 @@ public sealed class InterpolationTests
     public void A_body_moving_steadily_is_drawn_moving_steadily_at_any_frame_rate(int fps)
     {
         var (car, _) = Car();
-        car.Body().angularVelocity = Vector3.Zero;
+        car.Body().AngularVelocity = Vector3.Zero;
         using var t = Start(car);
-        car.Body().angularVelocity = Vector3.Zero;
+        car.Body().AngularVelocity = Vector3.Zero;
         t.RunSeconds(0.2f, fps);
 
-        float last = car.transform.RenderPosition.X, worst = 0f;
+        float last = car.Transform.RenderPosition.X, worst = 0f;
         for (int frame = 0; frame < fps; frame++)
         {
             t.game.Frame(1f / fps);
-            float x = car.transform.RenderPosition.X;
+            float x = car.Transform.RenderPosition.X;
             worst = MathF.Max(worst, MathF.Abs(x - last - Speed.X / fps));
             last = x;
         }
@@ -103,20 +103,20 @@ public sealed class InterpolationTests
         using var t = Start(car);
         const int fps = 144;
         t.RunSeconds(0.3f, fps);
-        Assert.NotEqual(car.transform.Position, car.transform.RenderPosition);
+        Assert.NotEqual(car.Transform.Position, car.Transform.RenderPosition);
 
         var landing = new Vector3(50f, 0f, 0f);
-        car.transform.Position = landing;
-        Assert.Equal(landing, car.transform.RenderPosition);
+        car.Transform.Position = landing;
+        Assert.Equal(landing, car.Transform.RenderPosition);
         // A ray cast in the same frame takes the teleport over into the physics: still nothing to draw between.
-        t.game.physics.Raycast(new Ray(new Vector3(50f, 5f, 0f), -Vector3.UnitY), out _);
-        Assert.Equal(landing, car.transform.RenderPosition);
-        Assert.Equal(roof.transform.Position, roof.transform.RenderPosition);
+        t.game.Physics.Raycast(new Ray(new Vector3(50f, 5f, 0f), -Vector3.UnitY), out _);
+        Assert.Equal(landing, car.Transform.RenderPosition);
+        Assert.Equal(roof.Transform.Position, roof.Transform.RenderPosition);
 
         for (int frame = 0; frame < 20; frame++)
         {
             t.game.Frame(1f / fps);
-            float x = car.transform.RenderPosition.X;
+            float x = car.Transform.RenderPosition.X;
             Assert.InRange(x, landing.X, landing.X + Speed.X * (frame + 1) / fps + 1e-3f);
         }
     }
@@ -128,13 +128,13 @@ public sealed class InterpolationTests
     {
         var (car, _) = Car();
         var bird = Scenery.Box("Bird", new Vector3(0f, 4f, 0f), gravity: false);
-        bird.transform.SetParent(car.transform);
+        bird.Transform.SetParent(car.Transform);
         using var t = Start(car);
 
         for (int frame = 0; frame < fps / 2; frame++)
         {
             t.game.Frame(1f / fps);
-            Assert.True(Vector3.Distance(bird.transform.RenderPosition, new Vector3(0f, 4f, 0f)) < 1e-4f);
+            Assert.True(Vector3.Distance(bird.Transform.RenderPosition, new Vector3(0f, 4f, 0f)) < 1e-4f);
         }
     }
 
@@ -142,16 +142,16 @@ public sealed class InterpolationTests
     public void Objects_without_a_body_are_drawn_where_they_are()
     {
         var sign = new SceneObject("Sign", new Vector3(1f, 2f, 3f));
-        sign.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+        sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
         var (car, roof) = Car();
         using var t = Start(car, sign);
         t.game.Frame(1f / 144);
 
-        Assert.Equal(sign.transform.LocalToWorld, sign.transform.RenderMatrix);
+        Assert.Equal(sign.Transform.LocalToWorld, sign.Transform.RenderMatrix);
         // A child moved by game code between steps is drawn at once where it was put, on its drawn parent.
-        var before = roof.transform.RenderPosition;
-        roof.transform.LocalPosition += new Vector3(0f, 1f, 0f);
-        Assert.True(Vector3.Distance(before + Vector3.Transform(Vector3.UnitY, car.transform.RenderRotation), roof.transform.RenderPosition) < 1e-4f);
+        var before = roof.Transform.RenderPosition;
+        roof.Transform.LocalPosition += new Vector3(0f, 1f, 0f);
+        Assert.True(Vector3.Distance(before + Vector3.Transform(Vector3.UnitY, car.Transform.RenderRotation), roof.Transform.RenderPosition) < 1e-4f);
     }
 
     [Theory]
@@ -163,15 +163,15 @@ public sealed class InterpolationTests
     {
         var (car, _) = Car();
         var mainCamera = new SceneObject("Main Camera", new Vector3(0f, 20f, 0f));
-        mainCamera.AddComponent<Camera>().isMain = true;
+        mainCamera.AddComponent<Camera>().IsMain = true;
         var rig = new SceneObject("Follow", new Vector3(0f, 6f, -8f));
         var vcam = rig.AddComponent<VirtualCamera>();
-        vcam.followOffset = new Vector3(0f, 6f, -8f);
-        vcam.damping = Vector3.Zero;
-        vcam.Follow = car.transform;
-        vcam.LookAt = car.transform;
+        vcam.FollowOffset = new Vector3(0f, 6f, -8f);
+        vcam.Damping = Vector3.Zero;
+        vcam.Follow = car.Transform;
+        vcam.LookAt = car.Transform;
         using var t = Start(car, mainCamera, rig);
-        car.Body().angularVelocity = Vector3.Zero;
+        car.Body().AngularVelocity = Vector3.Zero;
         var camera = mainCamera.GetComponent<Camera>()!;
         t.RunSeconds(0.2f, fps);
 
@@ -179,9 +179,9 @@ public sealed class InterpolationTests
         for (int frame = 0; frame < fps; frame++)
         {
             t.game.Frame(1f / fps);
-            var drawn = camera.transform.Position - car.transform.RenderPosition;
-            Assert.True(Vector3.Distance(drawn, vcam.followOffset) < 1e-3f, $"frame {frame}: camera off its drawn target by {drawn}");
-            var p = camera.WorldToScreenPoint(car.transform.RenderPosition);
+            var drawn = camera.Transform.Position - car.Transform.RenderPosition;
+            Assert.True(Vector3.Distance(drawn, vcam.FollowOffset) < 1e-3f, $"frame {frame}: camera off its drawn target by {drawn}");
+            var p = camera.WorldToScreenPoint(car.Transform.RenderPosition);
             var screen = new Vector2(p.X, p.Y);
             if (frame == 0) firstScreen = screen;
             Assert.True(Vector2.Distance(screen, firstScreen) < 0.05f, $"frame {frame}: the car moved on screen to {screen}");
@@ -194,22 +194,22 @@ public sealed class InterpolationTests
         const int fps = 144;
         var (car, _) = Car();
         var mainCamera = new SceneObject("Main Camera", new Vector3(0f, 20f, 0f));
-        mainCamera.AddComponent<Camera>().isMain = true;
+        mainCamera.AddComponent<Camera>().IsMain = true;
         var rig = new SceneObject("Follow", new Vector3(0f, 6f, -8f));
         var vcam = rig.AddComponent<VirtualCamera>();
-        vcam.followOffset = new Vector3(0f, 6f, -8f);
-        vcam.damping = new Vector3(0.5f, 0.5f, 0.5f);
-        vcam.Follow = car.transform;
+        vcam.FollowOffset = new Vector3(0f, 6f, -8f);
+        vcam.Damping = new Vector3(0.5f, 0.5f, 0.5f);
+        vcam.Follow = car.Transform;
         using var t = Start(car, mainCamera, rig);
-        car.Body().angularVelocity = Vector3.Zero;
+        car.Body().AngularVelocity = Vector3.Zero;
         t.RunSeconds(3f, fps);
 
         // Caught up: it moves with the car, by the same amount every frame.
-        float last = mainCamera.transform.Position.X, worst = 0f;
+        float last = mainCamera.Transform.Position.X, worst = 0f;
         for (int frame = 0; frame < fps; frame++)
         {
             t.game.Frame(1f / fps);
-            float x = mainCamera.transform.Position.X;
+            float x = mainCamera.Transform.Position.X;
             worst = MathF.Max(worst, MathF.Abs(x - last - Speed.X / fps));
             last = x;
         }

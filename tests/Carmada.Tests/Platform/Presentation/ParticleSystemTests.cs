@@ -10,11 +10,11 @@ public class ParticleSystemTests
         params ParticleBurst[] bursts)
     {
         var ps = obj.AddComponent<ParticleSystem>();
-        ps.startLifetime = lifetime;
-        ps.duration = duration;
-        ps.looping = looping;
-        ps.rateOverTime = 0f;
-        ps.bursts = bursts;
+        ps.StartLifetime = lifetime;
+        ps.Duration = duration;
+        ps.Looping = looping;
+        ps.RateOverTime = 0f;
+        ps.Bursts = bursts;
         return ps;
     }
 
@@ -30,13 +30,13 @@ public class ParticleSystemTests
         });
 
         t.Step();
-        Assert.Equal(30, ps.particleCount);
+        Assert.Equal(30, ps.ParticleCount);
         t.Step(26); // 0.45 s
-        Assert.Equal(30, ps.particleCount);
+        Assert.Equal(30, ps.ParticleCount);
         t.Step(6); // 0.55 s
-        Assert.Equal(37, ps.particleCount);
+        Assert.Equal(37, ps.ParticleCount);
         t.Step(30); // 1.05 s: the second cycle's first burst
-        Assert.Equal(67, ps.particleCount);
+        Assert.Equal(67, ps.ParticleCount);
     }
 
     [Fact]
@@ -47,12 +47,12 @@ public class ParticleSystemTests
         {
             var obj = new SceneObject("smoke");
             ps = Effect(obj, duration: 10f);
-            ps.rateOverTime = 30f;
+            ps.RateOverTime = 30f;
             return new[] { obj };
         });
 
         t.Step(120);
-        Assert.InRange(ps.particleCount, 59, 60);
+        Assert.InRange(ps.ParticleCount, 59, 60);
     }
 
     [Fact]
@@ -63,31 +63,31 @@ public class ParticleSystemTests
         {
             var obj = new SceneObject("puff");
             ps = Effect(obj, lifetime: 1f, duration: 0.5f, bursts: new ParticleBurst(0f, 10));
-            ps.startSize = 2f;
-            ps.startColor = new Color(1f, 0.5f, 0f, 1f);
-            ps.colorOverLifetime = new ColorGradient(Color.White, Color.Clear);
-            ps.sizeOverLifetimeStart = 1f;
-            ps.sizeOverLifetimeEnd = 0f;
+            ps.StartSize = 2f;
+            ps.StartColor = new Color(1f, 0.5f, 0f, 1f);
+            ps.ColorOverLifetime = new ColorGradient(Color.White, Color.Clear);
+            ps.SizeOverLifetimeStart = 1f;
+            ps.SizeOverLifetimeEnd = 0f;
             return new[] { obj };
         });
 
         t.Step(31); // emitted in frame 1, now half a second old
-        Assert.Equal(10, ps.particleCount);
-        Assert.True(ps.isPlaying);
-        foreach (var p in ps.particles)
+        Assert.Equal(10, ps.ParticleCount);
+        Assert.True(ps.IsPlaying);
+        foreach (var p in ps.Particles)
         {
-            Assert.Equal(0.5f, p.age, 3);
-            Assert.Equal(1f, p.size, 2);
-            Assert.Equal(0.5f, p.color.a, 2);
-            Assert.Equal(0.25f, p.color.g, 2);
+            Assert.Equal(0.5f, p.Age, 3);
+            Assert.Equal(1f, p.Size, 2);
+            Assert.Equal(0.5f, p.Color.A, 2);
+            Assert.Equal(0.25f, p.Color.G, 2);
         }
 
         t.Step(24); // 0.9 s old
-        Assert.Equal(10, ps.particleCount);
+        Assert.Equal(10, ps.ParticleCount);
         t.Step(12); // 1.1 s old
-        Assert.Equal(0, ps.particleCount);
-        Assert.False(ps.isPlaying);
-        Assert.True(ps.isStopped);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.IsStopped);
     }
 
     [Theory]
@@ -101,20 +101,20 @@ public class ParticleSystemTests
         {
             var obj = new SceneObject("jet");
             ps = Effect(obj, lifetime: 1f, bursts: new ParticleBurst(0f, 5));
-            ps.shape = ParticleShape.Cone;
-            ps.coneAngle = 0f;
-            ps.shapeRadius = 0f;
-            ps.startSpeed = 2f;
+            ps.Shape = ParticleShape.Cone;
+            ps.ConeAngle = 0f;
+            ps.ShapeRadius = 0f;
+            ps.StartSpeed = 2f;
             return new[] { obj };
         });
-        t.game.time.timeScale = timeScale;
+        t.game.Time.TimeScale = timeScale;
 
         t.Step(1 + (int)MathF.Round(0.9f * 60f / timeScale)); // 0.9 s of game time after the burst
-        Assert.Equal(5, ps.particleCount);
-        foreach (var p in ps.particles) Assert.Equal(1.8f, p.position.Z, 2);
+        Assert.Equal(5, ps.ParticleCount);
+        foreach (var p in ps.Particles) Assert.Equal(1.8f, p.Position.Z, 2);
 
         t.Step((int)MathF.Round(0.2f * 60f / timeScale)); // 1.1 s of game time
-        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, ps.ParticleCount);
     }
 
     [Theory]
@@ -128,18 +128,18 @@ public class ParticleSystemTests
         {
             emitter = new SceneObject("exhaust", new Vector3(1f, 0f, 0f));
             ps = Effect(emitter, bursts: new ParticleBurst(0f, 3));
-            ps.shape = ParticleShape.Point;
-            ps.startSpeed = 0f;
-            ps.simulateInWorldSpace = worldSpace;
+            ps.Shape = ParticleShape.Point;
+            ps.StartSpeed = 0f;
+            ps.SimulateInWorldSpace = worldSpace;
             return new[] { emitter };
         });
 
         t.Step();
-        emitter.transform.Position = new Vector3(1f, 0f, 10f);
+        emitter.Transform.Position = new Vector3(1f, 0f, 10f);
         t.Step();
 
         var expected = worldSpace ? new Vector3(1f, 0f, 0f) : new Vector3(1f, 0f, 10f);
-        foreach (var p in ps.particles) Assert.Equal(expected, Vector3.Transform(p.position, ps.SimulationToWorld));
+        foreach (var p in ps.Particles) Assert.Equal(expected, Vector3.Transform(p.Position, ps.SimulationToWorld));
     }
 
     [Fact]
@@ -150,18 +150,18 @@ public class ParticleSystemTests
         {
             var obj = new SceneObject("debris");
             ps = Effect(obj, bursts: new ParticleBurst(0f, 4));
-            ps.shape = ParticleShape.Point;
-            ps.startSpeed = 0f;
-            ps.gravityModifier = 1f;
-            ps.simulateInWorldSpace = true;
+            ps.Shape = ParticleShape.Point;
+            ps.StartSpeed = 0f;
+            ps.GravityModifier = 1f;
+            ps.SimulateInWorldSpace = true;
             return new[] { obj };
         });
 
         t.Step(61); // one second after the burst
-        foreach (var p in ps.particles)
+        foreach (var p in ps.Particles)
         {
-            Assert.Equal(-9.81f, p.velocity.Y, 1);
-            Assert.InRange(p.position.Y, -5.2f, -4.7f);
+            Assert.Equal(-9.81f, p.Velocity.Y, 1);
+            Assert.InRange(p.Position.Y, -5.2f, -4.7f);
         }
     }
 
@@ -174,7 +174,7 @@ public class ParticleSystemTests
         {
             var obj = new SceneObject("crash");
             var ps = Effect(obj, lifetime: 0.5f, duration: 2f, looping: stoppedEarly, bursts: new ParticleBurst(0f, 12));
-            ps.stopAction = ParticleStopAction.Destroy;
+            ps.StopAction = ParticleStopAction.Destroy;
             return obj;
         });
         using var t = new TestGame(_ => Array.Empty<SceneObject>());
@@ -183,7 +183,7 @@ public class ParticleSystemTests
 
         t.Step(40);
         Assert.True(effect.Exists, "the effect vanished while it was still playing");
-        Assert.Equal(0, system.particleCount);
+        Assert.Equal(0, system.ParticleCount);
 
         if (stoppedEarly) system.Stop();
         else t.Step(80); // past the end of the 2 s cycle
@@ -199,24 +199,24 @@ public class ParticleSystemTests
         {
             var obj = new SceneObject("finish confetti");
             ps = Effect(obj, lifetime: 2f, bursts: new ParticleBurst(0f, 20));
-            ps.playOnAwake = false;
+            ps.PlayOnAwake = false;
             return new[] { obj };
         });
 
         t.Step(5);
-        Assert.False(ps.isPlaying);
-        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.IsPlaying);
+        Assert.Equal(0, ps.ParticleCount);
 
         ps.Emit(3);
-        Assert.Equal(3, ps.particleCount);
-        Assert.False(ps.isPlaying);
+        Assert.Equal(3, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
 
         ps.Play();
         t.Step();
-        Assert.Equal(23, ps.particleCount);
+        Assert.Equal(23, ps.ParticleCount);
         ps.Clear();
-        Assert.Equal(0, ps.particleCount);
-        Assert.True(ps.isPlaying);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsPlaying);
     }
 
     [Fact]
@@ -227,12 +227,12 @@ public class ParticleSystemTests
         {
             var obj = new SceneObject("capped");
             ps = Effect(obj, bursts: new ParticleBurst(0f, 500));
-            ps.maxParticles = 64;
+            ps.MaxParticles = 64;
             return new[] { obj };
         });
 
         t.Step();
-        Assert.Equal(64, ps.particleCount);
-        Assert.Equal(64, ps.particles.Length);
+        Assert.Equal(64, ps.ParticleCount);
+        Assert.Equal(64, ps.Particles.Length);
     }
 }

@@ -11,7 +11,7 @@ public class RenderImagePassTests
         public float strength = 0.3f;
         public override void OnRenderImage(RenderImagePass pass)
         {
-            pass.SetMatrix("_CamToWorld", pass.camera.cameraToWorldMatrix);
+            pass.SetMatrix("_CamToWorld", pass.Camera.CameraToWorldMatrix);
             pass.SetColor("_Tint", Color.Red);
             pass.SetFloat("_Strength", 0.1f);
             pass.SetFloat("_Strength", strength);
@@ -29,7 +29,7 @@ public class RenderImagePassTests
         {
             var obj = new SceneObject("Main Camera", new Vector3(0f, 4f, -6f));
             camera = obj.AddComponent<Camera>();
-            camera.depthTextureMode |= DepthTextureMode.DepthNormals;
+            camera.DepthTextureMode |= DepthTextureMode.DepthNormals;
             tint = obj.AddComponent<Tint>();
             return new[] { obj };
         });
@@ -37,21 +37,21 @@ public class RenderImagePassTests
         var pass = new RenderImagePass();
 
         pass.Record(camera, new Vector2(540, 960));
-        Assert.Equal(DepthTextureMode.DepthNormals, pass.depthTextureMode);
-        Assert.Equal(new Vector2(540, 960), pass.screenSize);
+        Assert.Equal(DepthTextureMode.DepthNormals, pass.DepthTextureMode);
+        Assert.Equal(new Vector2(540, 960), pass.ScreenSize);
         Assert.Equal(1, pass.PassCount);
         var recorded = pass.GetPass(0);
-        Assert.Equal("Carmada/Tint", recorded.shaderName);
-        Assert.Equal(new[] { "_CamToWorld", "_Tint", "_Strength", "_Noise" }, recorded.Properties.Select(p => p.name));
-        Assert.Equal(0.3f, recorded.Properties[2].floatValue);
-        Assert.Equal(camera.cameraToWorldMatrix, recorded.Properties[0].matrixValue);
+        Assert.Equal("Carmada/Tint", recorded.ShaderName);
+        Assert.Equal(new[] { "_CamToWorld", "_Tint", "_Strength", "_Noise" }, recorded.Properties.Select(p => p.Name));
+        Assert.Equal(0.3f, recorded.Properties[2].FloatValue);
+        Assert.Equal(camera.CameraToWorldMatrix, recorded.Properties[0].MatrixValue);
 
         tint.strength = 0.8f;
         pass.Record(camera, new Vector2(540, 960));
         Assert.Equal(1, pass.PassCount);
-        Assert.Equal(0.8f, pass.GetPass(0).Properties[2].floatValue);
+        Assert.Equal(0.8f, pass.GetPass(0).Properties[2].FloatValue);
 
-        tint.enabled = false;
+        tint.Enabled = false;
         pass.Record(camera, new Vector2(540, 960));
         Assert.Equal(0, pass.PassCount);
     }

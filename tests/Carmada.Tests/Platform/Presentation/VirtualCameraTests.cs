@@ -44,13 +44,13 @@ public class VirtualCameraTests
             r.car = new SceneObject("car", new Vector3(3f, 0f, 5f));
             r.mainCamera = new SceneObject("Main Camera", new Vector3(0f, 50f, 0f));
             r.camera = r.mainCamera.AddComponent<Camera>();
-            r.camera.isMain = true;
+            r.camera.IsMain = true;
             r.vcamObject = new SceneObject("race vcam", new Vector3(0f, 10f, -10f));
             r.vcam = r.vcamObject.AddComponent<VirtualCamera>();
-            r.vcam.followOffset = new Vector3(0f, 6f, -8f);
-            r.vcam.damping = Vector3.Zero;
-            r.vcam.lens.fieldOfView = 45f;
-            r.vcam.Follow = r.car.transform;
+            r.vcam.FollowOffset = new Vector3(0f, 6f, -8f);
+            r.vcam.Damping = Vector3.Zero;
+            r.vcam.Lens.FieldOfView = 45f;
+            r.vcam.Follow = r.car.Transform;
             configure?.Invoke(r);
             return new[] { r.car, r.mainCamera, r.vcamObject }.Concat(r.extraRoots).ToArray();
         });
@@ -67,29 +67,29 @@ public class VirtualCameraTests
         using var t = Build(out var rig);
         for (int i = 0; i < 10; i++)
         {
-            rig.car.transform.Position += new Vector3(0.3f, 0f, 1f);
+            rig.car.Transform.Position += new Vector3(0.3f, 0f, 1f);
             t.Step();
-            var expected = rig.car.transform.Position + rig.vcam.followOffset;
-            Assert.Equal(expected, rig.camera.transform.Position);
-            Assert.Equal(expected, rig.vcamObject.transform.Position);
+            var expected = rig.car.Transform.Position + rig.vcam.FollowOffset;
+            Assert.Equal(expected, rig.camera.Transform.Position);
+            Assert.Equal(expected, rig.vcamObject.Transform.Position);
         }
-        Assert.Equal(45f, rig.camera.fieldOfView);
-        Assert.Equal(Quaternion.Identity, rig.camera.transform.Rotation);
+        Assert.Equal(45f, rig.camera.FieldOfView);
+        Assert.Equal(Quaternion.Identity, rig.camera.Transform.Rotation);
     }
 
     [Fact]
     public void DampingCatchesUpAlongEachAxisInItsOwnTime()
     {
-        using var t = Build(out var rig, r => r.vcam.damping = new Vector3(0f, 0f, 1f));
+        using var t = Build(out var rig, r => r.vcam.Damping = new Vector3(0f, 0f, 1f));
         t.Step();
-        rig.car.transform.Position += new Vector3(10f, 0f, 10f);
+        rig.car.Transform.Position += new Vector3(10f, 0f, 10f);
         t.Step();
-        var gap = rig.car.transform.Position + rig.vcam.followOffset - rig.camera.transform.Position;
+        var gap = rig.car.Transform.Position + rig.vcam.FollowOffset - rig.camera.Transform.Position;
         Assert.Equal(0f, gap.X, 4);
         Assert.InRange(gap.Z, 9f, 9.8f);
 
         t.Step(59); // one damping time after the jump: 1% of the way is left
-        gap = rig.car.transform.Position + rig.vcam.followOffset - rig.camera.transform.Position;
+        gap = rig.car.Transform.Position + rig.vcam.FollowOffset - rig.camera.Transform.Position;
         Assert.InRange(gap.Z, 0.09f, 0.11f);
     }
 
@@ -112,7 +112,7 @@ public class VirtualCameraTests
                              CameraStage.Body, CameraStage.Aim, CameraStage.Noise, CameraStage.Finalize },
             recorder.calls.Select(c => c.stage));
         Assert.All(recorder.calls, c => Assert.Equal(body, c.raw)); // the recorder sits before the pin
-        Assert.Equal(new Vector3(3f, 6f, 42f), rig.camera.transform.Position);
+        Assert.Equal(new Vector3(3f, 6f, 42f), rig.camera.Transform.Position);
         Assert.Equal(42f, rig.vcam.State.RawPosition.Z);
     }
 
@@ -123,8 +123,8 @@ public class VirtualCameraTests
         {
             var target = new SceneObject("look target");
             r.extraRoots.Add(target);
-            r.car.transform.Position = Vector3.Zero;
-            r.vcam.LookAt = target.transform;
+            r.car.Transform.Position = Vector3.Zero;
+            r.vcam.LookAt = target.Transform;
             var lockX = r.vcamObject.AddComponent<PinAxis>();
             lockX.stage = CameraStage.Aim;
             lockX.axis = 0;
@@ -132,8 +132,8 @@ public class VirtualCameraTests
         });
 
         t.Step();
-        AssertNear(new Vector3(7f, 6f, -8f), rig.camera.transform.Position);
-        var forward = rig.camera.transform.Forward;
+        AssertNear(new Vector3(7f, 6f, -8f), rig.camera.Transform.Position);
+        var forward = rig.camera.Transform.Forward;
         AssertNear(Vector3.Normalize(new Vector3(0f, -6f, 8f)), forward);
     }
 
@@ -141,18 +141,18 @@ public class VirtualCameraTests
     public void ACameraWhoseTargetIsGoneStaysWhereItWas()
     {
         using var t = Build(out var rig);
-        rig.car.transform.Position = new Vector3(1f, 0f, 20f);
+        rig.car.Transform.Position = new Vector3(1f, 0f, 20f);
         t.Step();
-        var last = rig.camera.transform.Position;
+        var last = rig.camera.Transform.Position;
 
         SceneObject.Destroy(rig.car);
         t.Step(5);
         Assert.Null(rig.vcam.Follow);
-        Assert.Equal(last, rig.camera.transform.Position);
+        Assert.Equal(last, rig.camera.Transform.Position);
 
-        rig.vcamObject.transform.Position = new Vector3(0f, 3f, 0f); // a tween moving the camera object home
+        rig.vcamObject.Transform.Position = new Vector3(0f, 3f, 0f); // a tween moving the camera object home
         t.Step();
-        Assert.Equal(new Vector3(0f, 3f, 0f), rig.camera.transform.Position);
+        Assert.Equal(new Vector3(0f, 3f, 0f), rig.camera.Transform.Position);
     }
 
     [Fact]
@@ -163,33 +163,33 @@ public class VirtualCameraTests
         {
             var obj = new SceneObject("overview", new Vector3(-5f, 30f, 0f));
             overview = obj.AddComponent<VirtualCamera>();
-            overview.priority = 20;
-            overview.lens.fieldOfView = 70f;
+            overview.Priority = 20;
+            overview.Lens.FieldOfView = 70f;
             r.extraRoots.Add(obj);
         });
         var follow = new Vector3(3f, 6f, -3f);
 
         t.Step();
-        Assert.Same(overview, t.game.virtualCameras.LiveCamera);
-        Assert.Equal(new Vector3(-5f, 30f, 0f), rig.camera.transform.Position);
-        Assert.Equal(70f, rig.camera.fieldOfView);
+        Assert.Same(overview, t.game.VirtualCameras.LiveCamera);
+        Assert.Equal(new Vector3(-5f, 30f, 0f), rig.camera.Transform.Position);
+        Assert.Equal(70f, rig.camera.FieldOfView);
 
-        overview.priority = rig.vcam.priority;
+        overview.Priority = rig.vcam.Priority;
         t.Step();
-        Assert.Same(overview, t.game.virtualCameras.LiveCamera);
-        rig.vcam.enabled = false;
-        rig.vcam.enabled = true;
+        Assert.Same(overview, t.game.VirtualCameras.LiveCamera);
+        rig.vcam.Enabled = false;
+        rig.vcam.Enabled = true;
         t.Step();
-        Assert.Equal(follow, rig.camera.transform.Position);
-        Assert.Equal(45f, rig.camera.fieldOfView);
+        Assert.Equal(follow, rig.camera.Transform.Position);
+        Assert.Equal(45f, rig.camera.FieldOfView);
 
-        rig.vcam.enabled = false;
-        overview.sceneObject.SetActive(false);
-        rig.camera.transform.Position = new Vector3(9f, 9f, 9f);
-        rig.camera.fieldOfView = 33f;
+        rig.vcam.Enabled = false;
+        overview.SceneObject.SetActive(false);
+        rig.camera.Transform.Position = new Vector3(9f, 9f, 9f);
+        rig.camera.FieldOfView = 33f;
         t.Step();
-        Assert.Null(t.game.virtualCameras.LiveCamera);
-        Assert.Equal(new Vector3(9f, 9f, 9f), rig.camera.transform.Position);
-        Assert.Equal(33f, rig.camera.fieldOfView);
+        Assert.Null(t.game.VirtualCameras.LiveCamera);
+        Assert.Equal(new Vector3(9f, 9f, 9f), rig.camera.Transform.Position);
+        Assert.Equal(33f, rig.camera.FieldOfView);
     }
 }

@@ -29,8 +29,8 @@ public sealed class PreferencesFrameTests : IDisposable
         {
             for (int i = 0; i < count; i++)
             {
-                game.prefs.SetInt($"k{i}", i + offset);
-                if (game.prefs.GetInt($"k{i}", -1) != i + offset) readBackFailed = true;
+                Game.Prefs.SetInt($"k{i}", i + offset);
+                if (Game.Prefs.GetInt($"k{i}", -1) != i + offset) readBackFailed = true;
                 if (File.GetLastWriteTimeUtc(path) != Untouched) fileTouchedDuringBurst = true;
             }
             count = 0;
@@ -40,7 +40,7 @@ public sealed class PreferencesFrameTests : IDisposable
     /// <summary>Writes one key as its object is torn down, the way a behaviour saves on quit.</summary>
     sealed class SaveOnQuit : Behaviour
     {
-        public override void OnDestroy() => game.prefs.SetString("Quit", "clean");
+        public override void OnDestroy() => Game.Prefs.SetString("Quit", "clean");
     }
 
     (TestGame t, Burst burst) StartGame()
@@ -72,7 +72,7 @@ public sealed class PreferencesFrameTests : IDisposable
         var (t, burst) = StartGame();
         using (t)
         {
-            t.game.prefs.SetInt("k0", -1);
+            t.game.Prefs.SetInt("k0", -1);
             t.Step();
             Assert.Equal(new Dictionary<string, int> { ["k0"] = -1 }, FileValues());
             MarkUntouched();
@@ -105,7 +105,7 @@ public sealed class PreferencesFrameTests : IDisposable
             Assert.Equal(Untouched, File.GetLastWriteTimeUtc(PrefsPath));
 
             // Setting a value it already holds is no change either.
-            t.game.prefs.SetInt("k2", 2);
+            t.game.Prefs.SetInt("k2", 2);
             t.Step();
             Assert.Equal(Untouched, File.GetLastWriteTimeUtc(PrefsPath));
 
@@ -130,17 +130,17 @@ public sealed class PreferencesFrameTests : IDisposable
             burst.count = 2;
             t.Step();
             // After the last frame, before quitting: nothing ends a frame for these any more.
-            t.game.prefs.SetInt("k1", 77);
-            t.game.prefs.SetString("LastWords", "bye");
+            t.game.Prefs.SetInt("k1", 77);
+            t.game.Prefs.SetString("LastWords", "bye");
             Assert.Equal(1, FileValues()["k1"]);
         }
 
         using var again = new TestGame(dataFolder: folder.Path);
-        var prefs = again.game.prefs;
+        var prefs = again.game.Prefs;
         Assert.Equal(0, prefs.GetInt("k0"));
         Assert.Equal(77, prefs.GetInt("k1"));
         Assert.Equal("bye", prefs.GetString("LastWords"));
         Assert.Equal("clean", prefs.GetString("Quit"));
-        Assert.Empty(again.game.log.Lines);
+        Assert.Empty(again.game.Log.Lines);
     }
 }

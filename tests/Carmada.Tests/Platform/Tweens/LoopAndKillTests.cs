@@ -30,16 +30,16 @@ public class LoopAndKillTests
     {
         using var s = new TweenStage();
         var rest = new Vector3(1.2f);
-        s.target.transform.LocalScale = new Vector3(3f);
-        s.tweens.Scale(s.target.transform, rest - new Vector3(0.08f), 0.1f).From(rest)
+        s.target.Transform.LocalScale = new Vector3(3f);
+        s.tweens.Scale(s.target.Transform, rest - new Vector3(0.08f), 0.1f).From(rest)
             .SetEase(EaseType.Linear).SetLoops(2, LoopType.Yoyo);
-        Assert.Equal(rest, s.target.transform.LocalScale);
+        Assert.Equal(rest, s.target.Transform.LocalScale);
         s.Frames(3);
-        Assert.Equal(1.2f - 0.04f, s.target.transform.LocalScale.X, 4);
+        Assert.Equal(1.2f - 0.04f, s.target.Transform.LocalScale.X, 4);
         s.Frames(3);
-        Assert.Equal(1.2f - 0.08f, s.target.transform.LocalScale.Y, 4);
+        Assert.Equal(1.2f - 0.08f, s.target.Transform.LocalScale.Y, 4);
         s.Frames(6);
-        Assert.Equal(rest, s.target.transform.LocalScale);
+        Assert.Equal(rest, s.target.Transform.LocalScale);
         Assert.Equal(0, s.tweens.Count);
     }
 

@@ -10,7 +10,7 @@ public class SequenceTests
     {
         using var s = new TweenStage();
         var log = new List<string>();
-        var t = s.target.transform;
+        var t = s.target.Transform;
         var sequence = s.tweens.Sequence()
             .AppendCallback(() => log.Add("start"))
             .Append(s.tweens.LocalMove(t, new Vector3(1, 0, 0), 1f).SetEase(EaseType.Linear).OnComplete(() => log.Add("moved")))
@@ -42,7 +42,7 @@ public class SequenceTests
     public void AJoinedTweenPlaysAlongsideThePreviousOne()
     {
         using var s = new TweenStage();
-        var t = s.target.transform;
+        var t = s.target.Transform;
         var sequence = s.tweens.Sequence()
             .Append(s.tweens.LocalMove(t, new Vector3(0, 0, 4), 1f).SetEase(EaseType.Linear))
             .Join(s.tweens.Scale(t, 3f, 0.5f).SetEase(EaseType.Linear))
@@ -60,7 +60,7 @@ public class SequenceTests
     public void TheBobbingItemGoesUpAndDownForeverWithAThreeSecondPeriod()
     {
         using var s = new TweenStage();
-        var t = s.target.transform;
+        var t = s.target.Transform;
         var rest = new Vector3(2, 1, 5);
         t.Position = rest;
         var up = rest + new Vector3(0, 0.25f, 0);
@@ -92,7 +92,7 @@ public class SequenceTests
     public void ARestartLoopRewindsItsLaterStepsAndRunsCallbacksEachLoop()
     {
         using var s = new TweenStage();
-        var t = s.target.transform;
+        var t = s.target.Transform;
         int loopsSeen = 0, completions = 0;
         s.tweens.Sequence()
             .AppendCallback(() => loopsSeen++)
@@ -117,7 +117,7 @@ public class SequenceTests
     public void KillingASequenceStopsAllItsSteps()
     {
         using var s = new TweenStage();
-        var t = s.target.transform;
+        var t = s.target.Transform;
         bool called = false;
         var move = s.tweens.LocalMove(t, new Vector3(1, 0, 0), 1f);
         var sequence = s.tweens.Sequence().Append(move).AppendCallback(() => called = true);

@@ -8,7 +8,7 @@ public class ShakeTests
     static List<Vector3> ShakeAndRecord(int seed, Vector3 rest, out Tween shake, bool fadeOut = true)
     {
         using var s = new TweenStage(seed);
-        var model = s.target.transform;
+        var model = s.target.Transform;
         model.LocalScale = rest;
         shake = s.tweens.ShakeScale(model, 0.3f, 0.5f, 10, 90, fadeOut);
         var seen = new List<Vector3>();

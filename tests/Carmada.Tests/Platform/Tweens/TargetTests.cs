@@ -11,11 +11,11 @@ public class TargetTests
     public void WorldMovesReachTheWorldPointUnderAParentAndLocalMovesTheLocalOne()
     {
         using var s = new TweenStage();
-        var parent = s.target.transform;
+        var parent = s.target.Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.LocalScale = new Vector3(2f);
-        var child = new SceneObject("child", parent).transform;
-        var other = new SceneObject("other", parent).transform;
+        var child = new SceneObject("child", parent).Transform;
+        var other = new SceneObject("other", parent).Transform;
         s.tweens.Move(child, new Vector3(0, 4, 0), 0.5f);
         s.tweens.LocalMove(other, new Vector3(0, 4, 0), 0.5f);
         s.Seconds(0.5f);
@@ -28,7 +28,7 @@ public class TargetTests
     public void ARotationTakesTheShortestWay()
     {
         using var s = new TweenStage();
-        var t = s.target.transform;
+        var t = s.target.Transform;
         t.EulerAngles = new Vector3(0, 350, 0);
         s.tweens.Rotate(t, new Vector3(0, 30, 0), 1f).SetEase(EaseType.Linear);
         s.Seconds(0.5f);
@@ -41,9 +41,9 @@ public class TargetTests
     public void AFullTurnPassesHalfwayRoundAtHalfTimeAndLoopsWithoutASeam()
     {
         using var s = new TweenStage();
-        var spinner = s.target.transform;
+        var spinner = s.target.Transform;
         spinner.LocalEulerAngles = new Vector3(0, 0, 30);
-        var yawTurn = new SceneObject("yaw", spinner).transform;
+        var yawTurn = new SceneObject("yaw", spinner).Transform;
         s.tweens.LocalTurn(spinner, new Vector3(0, 0, 360), 2f).SetEase(EaseType.Linear).SetLoops(-1);
         s.tweens.LocalTurn(yawTurn, new Vector3(0, 360, 0), 1f).SetEase(EaseType.Linear);
 
@@ -64,18 +64,18 @@ public class TargetTests
     {
         using var s = new TweenStage();
         var image = s.target.AddComponent<Image>();
-        image.color = Color.Black;
+        image.Color = Color.Black;
         bool drained = false;
         s.tweens.ImageColor(image, new Color(1, 0.5f, 0, 0), 1f).SetEase(EaseType.Linear);
         s.tweens.ImageFill(image, 0f, 2f).From(1f).SetEase(EaseType.Linear).OnComplete(() => drained = true);
         s.Seconds(0.5f);
-        Assert.Equal(0.5f, image.color.r, 4);
-        Assert.Equal(0.25f, image.color.g, 4);
-        Assert.Equal(0.5f, image.color.a, 4);
-        Assert.Equal(0.75f, image.fillAmount, 4);
+        Assert.Equal(0.5f, image.Color.R, 4);
+        Assert.Equal(0.25f, image.Color.G, 4);
+        Assert.Equal(0.5f, image.Color.A, 4);
+        Assert.Equal(0.75f, image.FillAmount, 4);
         s.Seconds(1.5f);
-        Assert.Equal(new Color(1, 0.5f, 0, 0), image.color);
-        Assert.Equal(0f, image.fillAmount);
+        Assert.Equal(new Color(1, 0.5f, 0, 0), image.Color);
+        Assert.Equal(0f, image.FillAmount);
         Assert.True(drained);
     }
 
@@ -84,10 +84,10 @@ public class TargetTests
     {
         using var s = new TweenStage();
         bool done = false;
-        var tween = s.tweens.Scale(s.target.transform, 0f, 0.5f).OnComplete(() => done = true);
+        var tween = s.tweens.Scale(s.target.Transform, 0f, 0.5f).OnComplete(() => done = true);
         s.target.SetActive(false);
         s.Seconds(0.5f);
-        Assert.Equal(Vector3.Zero, s.target.transform.LocalScale);
+        Assert.Equal(Vector3.Zero, s.target.Transform.LocalScale);
         Assert.True(done);
         Assert.True(tween.IsComplete);
     }
@@ -99,8 +99,8 @@ public class TargetTests
     public void ATweenWhoseTargetIsDestroyedHasNoEffectAndEndsWithoutCompleting(string kind)
     {
         using var s = new TweenStage();
-        var victim = new SceneObject("victim", s.target.transform);
-        var t = victim.transform;
+        var victim = new SceneObject("victim", s.target.Transform);
+        var t = victim.Transform;
         var image = victim.AddComponent<Image>();
         bool completed = false;
         Tween tween = kind switch
@@ -118,9 +118,9 @@ public class TargetTests
         s.Seconds(0.25f);
         SceneObject.Destroy(victim);
         s.Frames(1);
-        var pose = (t.LocalPosition, t.LocalRotation, t.LocalScale, image.fillAmount, s.value);
+        var pose = (t.LocalPosition, t.LocalRotation, t.LocalScale, image.FillAmount, s.value);
         s.Seconds(1f);
-        Assert.Equal(pose, (t.LocalPosition, t.LocalRotation, t.LocalScale, image.fillAmount, s.value));
+        Assert.Equal(pose, (t.LocalPosition, t.LocalRotation, t.LocalScale, image.FillAmount, s.value));
         Assert.False(tween.IsActive);
         Assert.False(completed);
         Assert.Equal(0, s.tweens.Count);

@@ -18,7 +18,7 @@ sealed class TweenStage : IDisposable
     }
 
     public Game game => test.game;
-    public TweenRunner tweens => test.game.tweens;
+    public TweenRunner tweens => test.game.Tweens;
 
     /// <summary>A tween of <see cref="value"/>, linked to the target object.</summary>
     public Tween<float> TweenValue(float to, float duration) =>

@@ -32,7 +32,7 @@ public class TweenTimingTests
     public void TheGlobalTimeScaleStretchesTweens(float timeScale, int framesToFinish)
     {
         using var s = new TweenStage();
-        s.game.time.timeScale = timeScale;
+        s.game.Time.TimeScale = timeScale;
         var tween = s.TweenValue(1f, 1f).SetEase(EaseType.Linear);
         s.Frames(framesToFinish / 2);
         Assert.Equal(0.5f, s.value, 4);
@@ -80,9 +80,9 @@ public class TweenTimingTests
         public IEnumerator Accelerate()
         {
             speed = 0f;
-            game.tweens.Float(() => speed, v => speed = v, 5f, 0.75f).SetLink(this);
+            Game.Tweens.Float(() => speed, v => speed = v, 5f, 0.75f).SetLink(this);
             yield return new WaitForSeconds(0.5f);
-            game.tweens.Float(() => speed, v => speed = v, 10f, 0.5f).SetLink(this);
+            Game.Tweens.Float(() => speed, v => speed = v, 10f, 0.5f).SetLink(this);
         }
     }
 

@@ -25,7 +25,7 @@ public class ButtonTests
                 button = Button(root, "Button", Center, Vector2.Zero, new Vector2(300, 120));
                 return new[] { root };
             });
-            button.onClick.AddListener(() => clicks++);
+            button.OnClick.AddListener(() => clicks++);
         }
 
         public void Dispose() => t.Dispose();
@@ -59,17 +59,17 @@ public class ButtonTests
         f.t.PointerUp(OnButton);
         Assert.Equal(0, f.clicks);
 
-        f.button.interactable = false;
+        f.button.Interactable = false;
         f.t.Click(OnButton);
         Assert.Equal(0, f.clicks);
 
-        f.button.interactable = true;
-        f.button.sceneObject.SetActive(false);
+        f.button.Interactable = true;
+        f.button.SceneObject.SetActive(false);
         f.t.Click(OnButton);
         Assert.Equal(0, f.clicks);
-        Assert.Null(f.t.game.ui.WidgetAt(OnButton));
+        Assert.Null(f.t.game.Ui.WidgetAt(OnButton));
 
-        f.button.sceneObject.SetActive(true);
+        f.button.SceneObject.SetActive(true);
         f.t.Click(OnButton);
         Assert.Equal(1, f.clicks);
     }
@@ -79,9 +79,9 @@ public class ButtonTests
     {
         using var f = new Fixture();
         f.t.PointerDown(OnButton);
-        f.button.sceneObject.SetActive(false);
+        f.button.SceneObject.SetActive(false);
         f.t.Step();
-        f.button.sceneObject.SetActive(true);
+        f.button.SceneObject.SetActive(true);
         f.t.PointerUp(OnButton);
         Assert.Equal(0, f.clicks);
     }
@@ -91,22 +91,22 @@ public class ButtonTests
     {
         using var f = new Fixture();
         var image = f.button.GetComponent<Image>()!;
-        image.color = new Color(1f, 0.5f, 0.2f);
-        Color Drawn() => Draw(f.t.game).Single().color;
+        image.Color = new Color(1f, 0.5f, 0.2f);
+        Color Drawn() => Draw(f.t.game).Single().Color;
 
-        Assert.Equal(image.color, Drawn());
+        Assert.Equal(image.Color, Drawn());
 
         f.t.PointerDown(OnButton);
         var pressed = Drawn();
-        Assert.True(pressed.r < 1f && pressed.g < 0.5f && pressed.a == 1f, $"pressed look {pressed}");
-        Assert.Equal(new Color(1f, 0.5f, 0.2f), image.color);
+        Assert.True(pressed.R < 1f && pressed.G < 0.5f && pressed.A == 1f, $"pressed look {pressed}");
+        Assert.Equal(new Color(1f, 0.5f, 0.2f), image.Color);
 
         f.t.PointerMove(BesideButton);
-        Assert.Equal(image.color, Drawn());
+        Assert.Equal(image.Color, Drawn());
         f.t.PointerUp(BesideButton);
 
-        f.button.interactable = false;
-        Assert.True(Drawn().a < 1f, "disabled look");
+        f.button.Interactable = false;
+        Assert.True(Drawn().A < 1f, "disabled look");
     }
 
     [Fact]
@@ -121,8 +121,8 @@ public class ButtonTests
             over = Button(root, "Over", Center, new Vector2(150, 0), new Vector2(200, 200));
             return new[] { root };
         });
-        under.onClick.AddListener(() => underClicks++);
-        over.onClick.AddListener(() => overClicks++);
+        under.OnClick.AddListener(() => underClicks++);
+        over.OnClick.AddListener(() => overClicks++);
 
         t.Click(new Vector2(690, 960));
         t.Click(new Vector2(400, 960));

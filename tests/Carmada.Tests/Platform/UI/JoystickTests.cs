@@ -23,15 +23,15 @@ public class JoystickTests
             t = new TestGame(g =>
             {
                 var root = Canvas(out _);
-                var area = new SceneObject("Joystick", root.transform);
+                var area = new SceneObject("Joystick", root.Transform);
                 area.AddComponent<UIRect>().Stretch(Vector2.Zero, new Vector2(1f, 0.4f));
                 stick = area.AddComponent<Joystick>();
-                stick.handleRange = 150f;
+                stick.HandleRange = 150f;
                 var probe = new SceneObject("World");
                 world = probe.AddComponent<WorldPointerProbe>();
                 return new[] { root, probe };
             });
-            t.game.screenSize = new Vector2(540, 960);
+            t.game.ScreenSize = new Vector2(540, 960);
         }
 
         public void Dispose() => t.Dispose();
@@ -86,7 +86,7 @@ public class JoystickTests
     public void TheKeyboardSteersTheSameAxis(Key key, float expected)
     {
         using var f = new Fixture();
-        f.t.game.input.SetKey(key, true);
+        f.t.game.Input.SetKey(key, true);
         f.t.Step();
         Assert.Equal(expected, f.stick.Horizontal);
 
@@ -95,7 +95,7 @@ public class JoystickTests
         f.t.PointerMove(Press + new Vector2(expected * Range * 0.5f, 0));
         Assert.Equal(expected, f.stick.Horizontal);
 
-        f.t.game.input.SetKey(key, false);
+        f.t.game.Input.SetKey(key, false);
         f.t.PointerUp(Press);
         Assert.Equal(0f, f.stick.Horizontal);
     }
@@ -106,9 +106,9 @@ public class JoystickTests
         using var f = new Fixture();
         f.t.PointerDown(Press);
         f.t.PointerMove(Press + new Vector2(Range, 0));
-        f.stick.sceneObject.SetActive(false);
+        f.stick.SceneObject.SetActive(false);
         Assert.False(f.stick.IsHeld);
-        f.t.game.input.SetKey(Key.D, true);
+        f.t.game.Input.SetKey(Key.D, true);
         f.t.Step();
         Assert.Equal(0f, f.stick.Horizontal);
         Assert.Empty(Draw(f.t.game));
@@ -120,14 +120,14 @@ public class JoystickTests
         using var f = new Fixture();
         var rest = Draw(f.t.game);
         Assert.Equal(2, rest.Count);
-        Assert.All(rest, c => Assert.Equal(UIDrawKind.Circle, c.kind));
-        Assert.True(rest[0].color.a < f.stick.baseColor.a);
+        Assert.All(rest, c => Assert.Equal(UIDrawKind.Circle, c.Kind));
+        Assert.True(rest[0].Color.A < f.stick.BaseColor.A);
 
         f.t.PointerDown(Press);
         f.t.PointerMove(Press + new Vector2(Range * 2f, 0));
         var held = Draw(f.t.game);
-        Assert.Equal(Press, held[0].rect.center);
-        Assert.Equal(Press + new Vector2(Range, 0), held[1].rect.center);
-        Assert.Equal(f.stick.baseColor, held[0].color);
+        Assert.Equal(Press, held[0].Rect.Center);
+        Assert.Equal(Press + new Vector2(Range, 0), held[1].Rect.Center);
+        Assert.Equal(f.stick.BaseColor, held[0].Color);
     }
 }

@@ -16,9 +16,9 @@ public class PointerCaptureTests
             case WidgetKind.Button: obj.AddComponent<Image>(); obj.AddComponent<Button>(); break;
             case WidgetKind.Slider: obj.AddComponent<Slider>(); break;
             case WidgetKind.Joystick: obj.AddComponent<Joystick>(); break;
-            case WidgetKind.TargetImage: obj.AddComponent<Image>().raycastTarget = true; break;
+            case WidgetKind.TargetImage: obj.AddComponent<Image>().RaycastTarget = true; break;
             case WidgetKind.PlainImage: obj.AddComponent<Image>(); break;
-            case WidgetKind.PlainText: obj.AddComponent<Text>().text = "label"; break;
+            case WidgetKind.PlainText: obj.AddComponent<Text>().Value = "label"; break;
         }
     }
 
@@ -43,14 +43,14 @@ public class PointerCaptureTests
 
         var on = new Vector2(540, 960);
         t.PointerDown(on);
-        Assert.Equal(!captures, t.game.input.GetPointerDown());
-        Assert.Equal(captures, t.game.input.pointerCapturedByUI);
+        Assert.Equal(!captures, t.game.Input.GetPointerDown());
+        Assert.Equal(captures, t.game.Input.PointerCapturedByUI);
         t.PointerMove(on + new Vector2(0, 400), frames: 3);
         t.PointerUp(on + new Vector2(0, 400));
         Assert.Equal(captures ? (0, 0) : (1, 1), (world.pressesSeen, world.releasesSeen));
 
         t.Step();
-        Assert.False(t.game.input.pointerCapturedByUI);
+        Assert.False(t.game.Input.PointerCapturedByUI);
         t.Click(new Vector2(540, 1500));
         Assert.Equal(captures ? (1, 1) : (2, 2), (world.pressesSeen, world.releasesSeen));
     }

@@ -23,16 +23,16 @@ public class SliderTests
                 var root = Canvas(out _);
                 var bar = Element(root, "Bar", Center, Vector2.Zero, new Vector2(400, 60));
                 slider = bar.AddComponent<Slider>();
-                var fillObject = new SceneObject("Fill", bar.transform);
+                var fillObject = new SceneObject("Fill", bar.Transform);
                 fillObject.AddComponent<UIRect>().Fill();
                 fill = fillObject.AddComponent<Image>();
                 handle = Element(bar, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(40, 80)).GetComponent<UIRect>()!;
-                handle.pivot = Center;
-                slider.fillImage = fill;
-                slider.handleRect = handle;
+                handle.Pivot = Center;
+                slider.FillImage = fill;
+                slider.HandleRect = handle;
                 return new[] { root };
             });
-            slider.onValueChanged.AddListener(changes.Add);
+            slider.OnValueChanged.AddListener(changes.Add);
         }
 
         public void Dispose() => t.Dispose();
@@ -48,20 +48,20 @@ public class SliderTests
     public void TheValueStaysInItsRange(float min, float max, bool whole, float set, float expected)
     {
         using var f = new Fixture();
-        f.slider.maxValue = max;
-        f.slider.minValue = min;
-        f.slider.wholeNumbers = whole;
-        f.slider.value = set;
-        Assert.Equal(expected, f.slider.value, 5);
+        f.slider.MaxValue = max;
+        f.slider.MinValue = min;
+        f.slider.WholeNumbers = whole;
+        f.slider.Value = set;
+        Assert.Equal(expected, f.slider.Value, 5);
     }
 
     [Fact]
     public void NarrowingTheRangeClampsTheValue()
     {
         using var f = new Fixture();
-        f.slider.value = 0.8f;
-        f.slider.maxValue = 0.5f;
-        Assert.Equal(0.5f, f.slider.value);
+        f.slider.Value = 0.8f;
+        f.slider.MaxValue = 0.5f;
+        Assert.Equal(0.5f, f.slider.Value);
         Assert.Equal(new[] { 0.8f, 0.5f }, f.changes);
     }
 
@@ -69,13 +69,13 @@ public class SliderTests
     public void TheFillAndHandleFollowTheValue()
     {
         using var f = new Fixture();
-        f.slider.value = 0.2f;
+        f.slider.Value = 0.2f;
         Assert.Equal(new Rect(340, 930, 80, 60), f.fill.ScreenRect);
-        Assert.Equal(420f, f.handle.ScreenRect.center.X, 3);
+        Assert.Equal(420f, f.handle.ScreenRect.Center.X, 3);
 
-        f.fill.fillMethod = ImageFillMethod.Horizontal;
-        f.slider.value = 0.7f;
-        Assert.Equal(0.7f, f.fill.fillAmount, 5);
+        f.fill.FillMethod = ImageFillMethod.Horizontal;
+        f.slider.Value = 0.7f;
+        Assert.Equal(0.7f, f.fill.FillAmount, 5);
     }
 
     [Fact]
@@ -83,17 +83,17 @@ public class SliderTests
     {
         using var f = new Fixture();
         f.t.PointerDown(new Vector2(440, 960));
-        Assert.Equal(0.25f, f.slider.value, 4);
+        Assert.Equal(0.25f, f.slider.Value, 4);
         f.t.PointerMove(new Vector2(640, 1400));
-        Assert.Equal(0.75f, f.slider.value, 4);
+        Assert.Equal(0.75f, f.slider.Value, 4);
         f.t.PointerMove(new Vector2(2000, 960));
-        Assert.Equal(1f, f.slider.value);
+        Assert.Equal(1f, f.slider.Value);
         f.t.PointerUp(new Vector2(2000, 960));
         Assert.Equal(new[] { 0.25f, 0.75f, 1f }, f.changes);
 
-        f.slider.interactable = false;
+        f.slider.Interactable = false;
         f.t.PointerDown(new Vector2(340, 960));
-        Assert.True(f.t.game.input.pointerCapturedByUI);
-        Assert.Equal(1f, f.slider.value);
+        Assert.True(f.t.game.Input.PointerCapturedByUI);
+        Assert.Equal(1f, f.slider.Value);
     }
 }

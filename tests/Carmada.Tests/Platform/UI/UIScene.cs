@@ -16,7 +16,7 @@ static class UIScene
     /// <summary>An object with a rectangle pinned at <paramref name="anchor"/> of its parent (y up, reference pixels).</summary>
     public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var obj = new SceneObject(name, parent.transform);
+        var obj = new SceneObject(name, parent.Transform);
         obj.AddComponent<UIRect>().Pin(anchor, position, size);
         return obj;
     }
@@ -35,7 +35,7 @@ static class UIScene
     public static List<UIDrawCommand> Draw(Game game)
     {
         var list = new List<UIDrawCommand>();
-        game.ui.CollectDrawCommands(list);
+        game.Ui.CollectDrawCommands(list);
         return list;
     }
 }
@@ -48,7 +48,7 @@ sealed class WorldPointerProbe : Behaviour
 
     public override void Update()
     {
-        if (game.input.GetPointerDown()) pressesSeen++;
-        if (game.input.GetPointerUp()) releasesSeen++;
+        if (Game.Input.GetPointerDown()) pressesSeen++;
+        if (Game.Input.GetPointerUp()) releasesSeen++;
     }
 }

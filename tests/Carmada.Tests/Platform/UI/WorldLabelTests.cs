@@ -20,15 +20,15 @@ public class WorldLabelTests
             {
                 var cameraObject = new SceneObject("Camera");
                 camera = cameraObject.AddComponent<Camera>();
-                camera.isMain = true;
+                camera.IsMain = true;
                 car = new SceneObject("Car");
-                car.transform.Position = new Vector3(0, 0, 10);
-                var holder = new SceneObject("Level Label", car.transform);
+                car.Transform.Position = new Vector3(0, 0, 10);
+                var holder = new SceneObject("Level Label", car.Transform);
                 label = holder.AddComponent<WorldLabel>();
-                label.target = car.transform;
-                label.worldOffset = new Vector3(0, 1, 0);
+                label.Target = car.Transform;
+                label.WorldOffset = new Vector3(0, 1, 0);
                 text = holder.AddComponent<Text>();
-                text.text = "3";
+                text.Value = "3";
                 return new[] { cameraObject, car };
             });
         }
@@ -43,14 +43,14 @@ public class WorldLabelTests
         // Straight ahead of the camera: the middle of the screen, a little above it for the offset.
         var command = Assert.Single(UIScene.Draw(f.t.game));
         var expected = f.camera.WorldToScreenPoint(new Vector3(0, 1, 10));
-        Assert.Equal(540f, command.rect.center.X, 2);
-        Assert.Equal(expected.Y, command.rect.center.Y, 2);
-        Assert.True(command.rect.center.Y < 960f);
-        Assert.Equal("3", command.text);
+        Assert.Equal(540f, command.Rect.Center.X, 2);
+        Assert.Equal(expected.Y, command.Rect.Center.Y, 2);
+        Assert.True(command.Rect.Center.Y < 960f);
+        Assert.Equal("3", command.Text);
 
-        f.car.transform.Position = new Vector3(3, 0, 20);
+        f.car.Transform.Position = new Vector3(3, 0, 20);
         expected = f.camera.WorldToScreenPoint(new Vector3(3, 1, 20));
-        var moved = Assert.Single(UIScene.Draw(f.t.game)).rect.center;
+        var moved = Assert.Single(UIScene.Draw(f.t.game)).Rect.Center;
         Assert.Equal(expected.X, moved.X, 2);
         Assert.Equal(expected.Y, moved.Y, 2);
         Assert.True(moved.X > 540f, "a point to the camera's right shows right of centre");
@@ -60,14 +60,14 @@ public class WorldLabelTests
     public void TheLabelIsHiddenWhileItsTargetIsBehindTheCameraOrTheHolderIsHidden()
     {
         using var f = new Fixture();
-        f.car.transform.Position = new Vector3(0, 0, -5);
+        f.car.Transform.Position = new Vector3(0, 0, -5);
         Assert.False(f.label.IsOnScreen);
         Assert.Empty(UIScene.Draw(f.t.game));
 
-        f.car.transform.Position = new Vector3(0, 0, 5);
-        f.label.sceneObject.SetActive(false);
+        f.car.Transform.Position = new Vector3(0, 0, 5);
+        f.label.SceneObject.SetActive(false);
         Assert.Empty(UIScene.Draw(f.t.game));
-        f.label.sceneObject.SetActive(true);
+        f.label.SceneObject.SetActive(true);
         Assert.Single(UIScene.Draw(f.t.game));
     }
 
@@ -76,15 +76,15 @@ public class WorldLabelTests
     {
         using var f = new Fixture();
         var near = new SceneObject("Near Label");
-        near.transform.Position = new Vector3(0, 0, 4);
+        near.Transform.Position = new Vector3(0, 0, 4);
         near.AddComponent<WorldLabel>();
-        near.AddComponent<Text>().text = "near";
+        near.AddComponent<Text>().Value = "near";
         f.t.game.AddRoot(near);
         var canvas = UIScene.Canvas(out _);
-        new SceneObject("Panel", canvas.transform).AddComponent<Image>();
+        new SceneObject("Panel", canvas.Transform).AddComponent<Image>();
         f.t.game.AddRoot(canvas);
 
         var commands = UIScene.Draw(f.t.game);
-        Assert.Equal(new[] { "3", "near", null }, commands.Select(c => c.text));
+        Assert.Equal(new[] { "3", "near", null }, commands.Select(c => c.Text));
     }
 }
