@@ -8,8 +8,11 @@ public static class Program
         ["platform"] = PlatformBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["snow"] = SnowBench.Run,
         ["yard"] = YardBench.Run,
         ["race"] = RaceBench.Run,
+        ["chapter"] = ChapterBench.Run,
+        ["saves"] = SavesBench.Run,
     };
 
     public static int Main(string[] args)

@@ -4,13 +4,15 @@ using Carmada.Content;
 using Carmada.Economy;
 using Carmada.Platform;
 using Carmada.Race;
+using Carmada.Track;
 using Carmada.Yard;
 
 namespace Carmada.Bench;
 
 /// <summary>
-/// Level scene 0 with all twelve cells holding cars of mixed levels, launched through the RACE! button; the
-/// joystick is held and swept left and right. Measured from the release of the cars over 2,000 frames or
+/// Level scene 0 with all twelve cells holding cars of mixed levels, launched through the RACE! button down the
+/// road with all its props and cash machines; the joystick is held and swept left and right, so the pack
+/// smashes props all the way. Measured from the release of the cars over 2,000 frames or
 /// until the first car reaches the finish line: game logic and physics, no drawing. With RACE_BENCH_TRACE set
 /// it lists every frame that allocated, to find what did.
 /// </summary>
@@ -75,16 +77,22 @@ public static class RaceBench
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += used;
             if (used > 0 && Environment.GetEnvironmentVariable("RACE_BENCH_TRACE") is not null)
-                Console.Error.WriteLine($"frame {frame}: {used} bytes, lead z {Leader(race):0.0}");
+                Console.Error.WriteLine($"frame {frame}: {used} bytes, lead z {Leader(race):0.0}, behaviours {game.BehaviourCount}, roots {game.Roots.Count}, tweens {game.Tweens.Count}");
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             if (Leader(race) >= finishZ) break;
         }
         int measured = times.Count;
+        int hit = 0, props = 0;
+        foreach (var prop in PropsManager.Instance.props)
+        {
+            props++;
+            if (prop.objectHealth < prop.startHealth || !prop.SceneObject.ActiveSelf) hit++;
+        }
         try { Directory.Delete(folder, true); } catch (IOException) { }
 
         Console.WriteLine($"race: frames={measured} frame_ms_median={Measure.F(Measure.Median(times))} " +
                           $"frame_ms_p99={Measure.F(Measure.Percentile(times, 0.99))} " +
-                          $"alloc_bytes_per_frame={Measure.I((double)bytes / measured)}");
+                          $"alloc_bytes_per_frame={Measure.I((double)bytes / measured)} props_hit={hit}/{props}");
         return 0;
     }
 

@@ -3,37 +3,38 @@ using System.Numerics;
 using Carmada.Desktop.Rendering;
 using Carmada.Platform;
 using Raylib_cs;
-using Camera = Carmada.Platform.Camera;
-using Color = Carmada.Platform.Color;
-using Image = Carmada.Platform.Image;
 
 namespace Carmada.Bench;
 
 /// <summary>
-/// 500 lit boxes on a ground slab and one UI canvas at 1080x1920 through our renderer, and the same boxes and
-/// ground drawn one raylib DrawCube call each, 600 frames of each in the same window; vsync off and no frame
-/// cap. The two take turns in blocks of 100 frames, so a busy machine slows both alike.
-/// Needs a display (run under xvfb-run).
+/// Our renderer against plain raylib on the busy race-like scene of <see cref="RenderBenchScene"/>, at 1080x1920,
+/// with 400 and then 4,000 props. Our side draws with everything on (lighting, fog, sky, blob shadows,
+/// particles); the plain side draws the same meshes with one DrawMeshInstanced call per mesh and colour
+/// (<see cref="RawRaylibDrawer"/>). Both run the same game frame and replay the same moments of the drive,
+/// in alternating blocks of 20 frames in one window, so a busy machine slows both alike. Vsync is off and
+/// there is no frame cap. Needs a display (run under xvfb-run).
+/// Options: --shots DIR writes one picture of each side per size; --props N runs one size only.
 /// </summary>
 public static class RenderBench
 {
     const int Width = 1080;
     const int Height = 1920;
-    const int Frames = 600;
+    const int Frames = 1000;
     const int Warmup = 30;
-    const int Block = 100;
-    const int Columns = 20;
-    const int Rows = 25;
-    const float Spacing = 1.6f;
+    const int Block = 20;
+    const float FrameTime = 1f / 60f;
 
     public static int Run(string[] args)
     {
+        string? shots = Option(args, "--shots");
+        var sizes = Option(args, "--props") is { } one ? new[] { int.Parse(one) } : new[] { 400, 4000 };
         if (!Carmada.Desktop.WindowLoop.HasDisplay())
         {
             Console.Error.WriteLine("render: no display; run it under xvfb-run");
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No vsync hint and no target frame rate: neither side waits for anything but its own drawing.
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "Carmada render benchmark");
         if (!Raylib.IsWindowReady())
@@ -42,160 +43,97 @@ public static class RenderBench
             return 1;
         }
         Raylib.SetTargetFPS(0);
-        string dataFolder = Path.Combine(Path.GetTempPath(), "carmada-render-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var boxes = Boxes();
-            var scenes = SceneRegistry.EmptyLevels();
-            scenes.Set(0, new SceneDefinition("Render bench", _ => BuildScene(boxes)));
-            using var game = new Game(new GameOptions { DataFolder = dataFolder, Scenes = scenes, Seed = 1, EchoLogToConsole = false });
-            using var renderer = new SceneRenderer { showFrameRate = false };
-            game.ScreenSize = new Vector2(Width, Height);
-            game.LoadSceneNow(0);
-            game.Render = renderer.Render;
-            Action drawOurs = () => game.Frame(1f / 60f);
-            var drawRaw = RawDrawer(boxes);
-
-            var ours = new List<double>(Frames);
-            var raw = new List<double>(Frames);
-            Time(drawOurs, Warmup, null);
-            Time(drawRaw, Warmup, null);
-            for (int done = 0; done < Frames; done += Block)
-            {
-                Time(drawOurs, Block, ours);
-                Time(drawRaw, Block, raw);
-            }
-            double fps = 1000.0 / Measure.Median(ours);
-            double rawFps = 1000.0 / Measure.Median(raw);
-            Console.WriteLine($"render: frames={Frames} fps_median={Measure.F(fps)} frame_ms_p99={Measure.F(Measure.Percentile(ours, 0.99))} " +
-                              $"raw_fps_median={Measure.F(rawFps)} ratio={Measure.F(fps / rawFps)}");
+            foreach (int props in sizes) Compare(props, shots);
             return 0;
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    static void Compare(int props, string? shots)
+    {
+        string dataFolder = Path.Combine(Path.GetTempPath(), "carmada-render-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var clock = new RenderBenchScene.BenchClock();
+            var scenes = SceneRegistry.EmptyLevels();
+            scenes.Set(0, new SceneDefinition("Render bench", _ => RenderBenchScene.Build(props, clock)));
+            using var game = new Game(new GameOptions { DataFolder = dataFolder, Scenes = scenes, Seed = 1, EchoLogToConsole = false });
+            game.ScreenSize = new Vector2(Width, Height);
+            game.LoadSceneNow(0);
+            game.Frame(FrameTime);
+            using var renderer = new SceneRenderer { showFrameRate = false };
+            using var raw = new RawRaylibDrawer(game);
+            Action<Game> ours = renderer.Render;
+            Action<Game> plain = raw.Draw;
+
+            if (shots is not null)
+            {
+                Shot(game, clock, ours, Path.Combine(shots, $"render-{props}-ours.png"));
+                Shot(game, clock, plain, Path.Combine(shots, $"render-{props}-raw.png"));
+            }
+            var oursMs = new List<double>(Frames);
+            var rawMs = new List<double>(Frames);
+            Time(game, clock, ours, 0, Warmup, null);
+            Time(game, clock, plain, 0, Warmup, null);
+            for (int first = 0; first < Frames; first += Block)
+            {
+                Time(game, clock, ours, first, Block, oursMs);
+                Time(game, clock, plain, first, Block, rawMs);
+            }
+            double fps = 1000.0 / Measure.Median(oursMs);
+            double rawFps = 1000.0 / Measure.Median(rawMs);
+            Console.WriteLine($"render: props={props} frames={Frames} fps_median={Measure.F(fps)} " +
+                              $"frame_ms_p99={Measure.F(Measure.Percentile(oursMs, 0.99))} raw_fps_median={Measure.F(rawFps)} " +
+                              $"raw_frame_ms_p99={Measure.F(Measure.Percentile(rawMs, 0.99))} ratio={Measure.F(fps / rawFps)}");
+        }
+        finally
+        {
             try { Directory.Delete(dataFolder, recursive: true); }
             catch (IOException) { }
         }
     }
 
-    readonly record struct BoxSpec(Vector3 position, Vector3 size, Color color);
-
-    static readonly BoxSpec Ground = new(new Vector3(0f, -0.25f, 20f), new Vector3(40f, 0.5f, 60f), Color.FromHex(0x9BD17A));
-
-    static List<BoxSpec> Boxes()
+    /// <summary>
+    /// Draws frames <paramref name="first"/> to first + count - 1 of the drive with <paramref name="draw"/>; adds the
+    /// milliseconds of each whole frame, game frame and present included, to <paramref name="into"/>.
+    /// </summary>
+    static void Time(Game game, RenderBenchScene.BenchClock clock, Action<Game> draw, int first, int count, List<double>? into)
     {
-        var palette = new[] { 0xFF6B6B, 0xFFD93D, 0x6BCB77, 0x4D96FF, 0xC77DFF, 0xFF9F45 };
-        var boxes = new List<BoxSpec>();
-        for (int row = 0; row < Rows; row++)
-        for (int column = 0; column < Columns; column++)
+        game.Render = draw;
+        for (int i = 0; i < count; i++)
         {
-            float height = 0.6f + (row * 7 + column * 3) % 5 * 0.2f;
-            var position = new Vector3((column - (Columns - 1) * 0.5f) * Spacing, height * 0.5f, row * Spacing);
-            boxes.Add(new BoxSpec(position, new Vector3(1f, height, 1f), Color.FromHex((uint)palette[(row + column) % palette.Length])));
-        }
-        return boxes;
-    }
-
-    static Vector3 CameraPosition => new(0f, 26f, -14f);
-    static Vector3 CameraEuler => new(50f, 0f, 0f);
-
-    static Action RawDrawer(List<BoxSpec> boxes)
-    {
-        var camera = new Camera3D
-        {
-            // Plain raylib is right-handed: mirror X so the picture matches ours.
-            Position = CameraView.Mirror(CameraPosition),
-            Target = CameraView.Mirror(CameraPosition + Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(CameraEuler))),
-            Up = Vector3.UnitY,
-            FovY = 60f,
-            Projection = CameraProjection.Perspective,
-        };
-        var colours = new Raylib_cs.Color[boxes.Count];
-        for (int i = 0; i < boxes.Count; i++) colours[i] = boxes[i].color.ToRaylib();
-        var groundColour = Ground.color.ToRaylib();
-        return () =>
-        {
-            Raylib.ClearBackground(new Raylib_cs.Color(143, 211, 244, 255));
-            Raylib.BeginMode3D(camera);
-            Raylib.DrawCube(CameraView.Mirror(Ground.position), Ground.size.X, Ground.size.Y, Ground.size.Z, groundColour);
-            for (int i = 0; i < boxes.Count; i++)
-            {
-                var b = boxes[i];
-                Raylib.DrawCube(CameraView.Mirror(b.position), b.size.X, b.size.Y, b.size.Z, colours[i]);
-            }
-            Raylib.EndMode3D();
-        };
-    }
-
-    /// <summary>Draws this many frames; adds the milliseconds of each whole frame, present to present, to <paramref name="into"/>.</summary>
-    static void Time(Action drawFrame, int frames, List<double>? into)
-    {
-        for (int i = 0; i < frames; i++)
-        {
+            clock.time = (first + i) * FrameTime;
             long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            drawFrame();
+            game.Frame(FrameTime);
             Raylib.EndDrawing();
             into?.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
         }
     }
 
-    static IReadOnlyList<SceneObject> BuildScene(List<BoxSpec> boxes)
+    /// <summary>A picture of one side two seconds into the drive, to check both draw the same scene.</summary>
+    static void Shot(Game game, RenderBenchScene.BenchClock clock, Action<Game> draw, string path)
     {
-        var roots = new List<SceneObject>();
-        var cameraObject = new SceneObject("Camera", CameraPosition);
-        cameraObject.Transform.LocalEulerAngles = CameraEuler;
-        cameraObject.AddComponent<Camera>().IsMain = true;
-        roots.Add(cameraObject);
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
-        sun.AddComponent<Light>().Intensity = 0.7f;
-        roots.Add(sun);
-        foreach (var layout in boxes.Prepend(Ground))
-        {
-            var box = new SceneObject("Box", layout.position);
-            box.Transform.LocalScale = layout.size;
-            box.AddComponent<MeshRenderer>().Color = layout.color;
-            roots.Add(box);
-        }
-        roots.Add(BuildCanvas());
-        return roots;
+        game.Render = draw;
+        clock.time = 2f;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Raylib.BeginDrawing();
+        game.Frame(FrameTime);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
     }
 
-    /// <summary>A read-out panel with a money label, a progress bar and a big button, like the game's.</summary>
-    static SceneObject BuildCanvas()
+    static string? Option(string[] args, string name)
     {
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var panel = Widget(canvas, "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(600f, 120f));
-        var panelImage = panel.AddComponent<Image>();
-        panelImage.Shape = ImageShape.RoundedRectangle;
-        panelImage.Color = Color.FromHex(0x2D3447, 0.9f);
-        var money = Widget(panel, "Money", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 100f)).AddComponent<Text>();
-        money.Value = "12345 $";
-        money.FontSize = 64f;
-        var bar = Widget(canvas, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(800f, 40f)).AddComponent<Image>();
-        bar.Shape = ImageShape.RoundedRectangle;
-        bar.CornerRadius = 20f;
-        bar.FillMethod = ImageFillMethod.Horizontal;
-        bar.FillAmount = 0.6f;
-        var button = Widget(canvas, "Button", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 180f));
-        var buttonImage = button.AddComponent<Image>();
-        buttonImage.Shape = ImageShape.RoundedRectangle;
-        buttonImage.Color = Color.FromHex(0x3DBE6B);
-        button.AddComponent<Button>();
-        var label = Widget(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 160f)).AddComponent<Text>();
-        label.Value = "RACE!";
-        label.FontSize = 80f;
-        label.Outline = true;
-        return canvas;
-    }
-
-    static SceneObject Widget(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent.Transform);
-        obj.AddComponent<UIRect>().Pin(anchor, position, size);
-        return obj;
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

@@ -27,6 +27,10 @@ public static class DesktopCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last rendered frame to PATH as a PNG", HelpName = "PATH" };
         var scene = new Option<int>("--scene") { Description = "Build index of the level scene to start in", HelpName = "K", DefaultValueFactory = _ => 0 };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "S" };
+        var debugCamera = new Option<bool>("--debug-camera")
+        {
+            Description = "Fly the camera freely: mouse turns, W/A/S/D fly, Q/E climb and sink, Shift fast, Control slow, End frees the pointer, releasing A shakes",
+        };
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1.");
@@ -34,7 +38,7 @@ public static class DesktopCommand
 
         var root = new RootCommand(description)
         {
-            dataDir, headless, frames, screenshot, scene, seed,
+            dataDir, headless, frames, screenshot, scene, seed, debugCamera,
         };
         root.SetAction(parsed => Run(new DesktopOptions
         {
@@ -46,6 +50,7 @@ public static class DesktopCommand
             scene = parsed.GetValue(scene),
             seed = parsed.GetValue(seed),
             startGame = startGame,
+            DebugCamera = parsed.GetValue(debugCamera),
         }, scenes()));
         return root.Parse(args).Invoke();
     }
@@ -64,6 +69,7 @@ public static class DesktopCommand
             Scenes = scenes,
             Seed = options.seed,
             Headless = options.headless,
+            DebugCamera = options.DebugCamera,
         });
         if (options.headless) return HeadlessLoop.Run(game, options);
         return WindowLoop.Run(game, options);

@@ -17,6 +17,7 @@ internal sealed record DesktopOptions
     public int? seed { get; init; }
     /// <summary>Adds what the program puts beside the first scene (the game's pause overlay); the loops call it after loading.</summary>
     public Action<Game>? startGame { get; init; }
+    public bool DebugCamera { get; init; }
 
     /// <summary>The folder <paramref name="folderName"/> in the user's local application data folder.</summary>
     public static string DefaultDataDir(string folderName) =>

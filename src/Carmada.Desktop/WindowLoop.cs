@@ -41,6 +41,8 @@ internal static class WindowLoop
         {
             using var interrupt = new InterruptRequest();
             using var renderer = new SceneRenderer();
+            using var audio = Audio.RaylibSoundOutput.Open(game.Log);
+            game.Sounds.Output = audio;
             var input = new RaylibInput();
             game.Render = renderer.Render;
             game.ScreenSize = RenderSize();
@@ -71,6 +73,7 @@ internal static class WindowLoop
                 done = options.frames is { } n && frame >= n;
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
                 Raylib.EndDrawing();
+                audio.Update();
                 input.ApplyPointerLock(game.Input);
                 window.NoteWindowedPlacement();
             }
@@ -84,6 +87,7 @@ internal static class WindowLoop
             }
             window.Remember(game.Prefs);
             game.Render = null;
+            game.Sounds.Output = null;
             game.Log.Info(HeadlessLoop.StoppedLine(frame));
         }
         finally

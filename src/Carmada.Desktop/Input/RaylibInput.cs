@@ -62,6 +62,8 @@ internal sealed class RaylibInput
         cursorLocked = input.PointerLocked;
         if (cursorLocked) Raylib.DisableCursor();
         else Raylib.EnableCursor();
+        // Locking and freeing move the cursor; the fly camera must not take that for a turn.
+        input.SkipPointerMovement();
     }
 
     internal static KeyboardKey ToRaylib(Key key) => key switch
@@ -94,6 +96,9 @@ internal sealed class RaylibInput
         Key.F3 => KeyboardKey.F3,
         Key.F11 => KeyboardKey.F11,
         Key.F12 => KeyboardKey.F12,
+        Key.End => KeyboardKey.End,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.RightControl => KeyboardKey.RightControl,
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "This key has no raylib counterpart."),
     };
 

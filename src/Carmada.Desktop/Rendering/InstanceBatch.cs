@@ -34,6 +34,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
         BindVertexAttribute(geometry.positionBuffer, PositionLocation, 3);
         BindVertexAttribute(geometry.normalBuffer, NormalLocation, 3);
         BindVertexAttribute(geometry.colorBuffer, ColorLocation, 4);
+        // The index buffer binding is part of the vertex array's state.
+        if (geometry.indexBuffer != 0) Rlgl.EnableVertexBufferElement(geometry.indexBuffer);
         CreateInstanceBuffer(instances.Length);
         Rlgl.DisableVertexArray();
     }
@@ -66,7 +68,7 @@ internal sealed unsafe class InstanceBatch : IDisposable
             fixed (InstanceData* p = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, p, count * InstanceData.Size, 0);
             uploaded = true;
         }
-        Rlgl.DrawVertexArrayInstanced(0, geometry.vertexCount, count);
+        geometry.DrawInstanced(count);
         Rlgl.DisableVertexArray();
     }
 

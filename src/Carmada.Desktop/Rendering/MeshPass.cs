@@ -4,19 +4,24 @@ using Carmada.Platform;
 namespace Carmada.Desktop.Rendering;
 
 /// <summary>
-/// Draws every visible mesh renderer: one instanced draw per mesh for the opaque ones and one per mesh for
-/// the see-through ones, with the program in use. Geometry is uploaded once per mesh (again when the mesh
+/// Draws the mesh renderers the sweep found in view: one instanced draw per mesh for the opaque ones and one
+/// per mesh for the see-through ones, with the program in use. Geometry is uploaded once per mesh (again when the mesh
 /// reports a change).
+/// Very large opaque copies (the ground, a road slab) go after all the rest, so the depth test throws away the
+/// ground's pixels that things stand on before they are shaded.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
     const int TrimEveryFrames = 600;
+    /// <summary>A copy whose world box is wider than this (half-size) is drawn after the other opaque ones.</summary>
+    public const float BackdropHalfSize = 12f;
 
     sealed class MeshEntry : IDisposable
     {
         public readonly GpuGeometry geometry;
         public readonly InstanceBatch opaque;
         public readonly InstanceBatch transparent;
+        public readonly InstanceBatch backdrop;
         public int lastUsedFrame;
 
         public MeshEntry(Mesh mesh)
@@ -24,11 +29,13 @@ internal sealed class MeshPass : IDisposable
             geometry = new GpuGeometry(mesh);
             opaque = new InstanceBatch(geometry);
             transparent = new InstanceBatch(geometry);
+            backdrop = new InstanceBatch(geometry);
         }
 
         public void Dispose()
         {
             opaque.Dispose();
+            backdrop.Dispose();
             transparent.Dispose();
             geometry.Dispose();
         }
@@ -39,48 +46,58 @@ internal sealed class MeshPass : IDisposable
     readonly List<Mesh> stale = new();
     int frame;
 
-    /// <summary>Sorts this frame's visible renderers into their meshes' batches.</summary>
-    public void Collect(RenderWorld world)
+    /// <summary>Starts a frame: empties last frame's batches.</summary>
+    public void Begin()
     {
         frame++;
         for (int i = 0; i < inUse.Count; i++)
         {
             inUse[i].opaque.Clear();
             inUse[i].transparent.Clear();
+            inUse[i].backdrop.Clear();
         }
         inUse.Clear();
-        var renderers = world.MeshRendererList;
-        for (int i = 0; i < renderers.Count; i++)
+    }
+
+    /// <summary>Puts a visible renderer into its mesh's batch, drawn with this world matrix; <paramref name="box"/> is its world box.</summary>
+    public void Add(MeshRenderer r, in Matrix4x4 world, in WorldBox box)
+    {
+        var entry = EntryFor(r.Mesh);
+        if (entry.lastUsedFrame != frame)
         {
-            var r = renderers[i];
-            if (!r.Enabled) continue;
-            var entry = EntryFor(r.Mesh);
-            if (entry.lastUsedFrame != frame)
-            {
-                entry.lastUsedFrame = frame;
-                inUse.Add(entry);
-            }
-            var colour = r.DrawColor;
-            var material = r.Material;
-            ref var instance = ref (colour.A < 0.999f ? entry.transparent : entry.opaque).Add();
-            instance.transform = r.Transform.RenderMatrix;
-            if (material is { Unlit: true })
-            {
-                instance.color = new Vector4(0f, 0f, 0f, colour.A);
-                instance.emission = new Vector4(colour.R, colour.G, colour.B, 0f);
-            }
-            else
-            {
-                instance.color = colour.ToVector4();
-                instance.emission = material is null ? Vector4.Zero : material.Emission.ToVector4();
-            }
+            entry.lastUsedFrame = frame;
+            inUse.Add(entry);
         }
+        var colour = r.DrawColor;
+        var material = r.Material;
+        var h = box.halfSize;
+        var batch = colour.A < 0.999f ? entry.transparent
+            : MathF.Max(h.X, MathF.Max(h.Y, h.Z)) > BackdropHalfSize ? entry.backdrop
+            : entry.opaque;
+        ref var instance = ref batch.Add();
+        instance.transform = world;
+        if (material is { Unlit: true })
+        {
+            instance.color = new Vector4(0f, 0f, 0f, colour.A);
+            instance.emission = new Vector4(colour.R, colour.G, colour.B, 0f);
+        }
+        else
+        {
+            instance.color = colour.ToVector4();
+            instance.emission = material is null ? Vector4.Zero : material.Emission.ToVector4();
+        }
+    }
+
+    /// <summary>Ends a frame's collection; now and then frees meshes nothing draws any more.</summary>
+    public void End()
+    {
         if (frame % TrimEveryFrames == 0) Trim();
     }
 
     public void DrawOpaque()
     {
         for (int i = 0; i < inUse.Count; i++) inUse[i].opaque.Draw();
+        for (int i = 0; i < inUse.Count; i++) inUse[i].backdrop.Draw();
     }
 
     public void DrawTransparent()

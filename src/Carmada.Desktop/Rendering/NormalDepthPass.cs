@@ -8,7 +8,8 @@ namespace Carmada.Desktop.Rendering;
 /// The camera's depth-and-normals texture: the opaque meshes drawn again into an offscreen target, each pixel
 /// holding its surface normal in camera space (x, y in red and green; z is the one facing the camera) and
 /// its depth along the view as a fraction of the far plane, in 16 bits over blue and alpha. Pixels with
-/// nothing on them read all zero.
+/// nothing on them read all zero. It is drawn at half the screen's width and height: the snow read from it
+/// looks the same, and it fills a quarter of the pixels.
 /// </summary>
 internal sealed class NormalDepthPass : IDisposable
 {
@@ -61,7 +62,7 @@ internal sealed class NormalDepthPass : IDisposable
 
     public void Draw(MeshPass meshes, Camera camera, int width, int height)
     {
-        RenderTargets.Ensure(ref target, width, height);
+        RenderTargets.Ensure(ref target, Math.Max(1, width / 2), Math.Max(1, height / 2));
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         CameraView.Begin(camera);

@@ -15,6 +15,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly InstancedShader litProgram;
     readonly InstancedShader shadowProgram;
     readonly LitUniforms litUniforms;
+    readonly RendererSweep sweep = new();
     readonly MeshPass meshes = new();
     readonly ShadowPass shadows = new();
     readonly ParticlePass particles = new();
@@ -52,8 +53,13 @@ internal sealed class SceneRenderer : IDisposable
     void DrawCameraView(Game game, Camera camera, int width, int height)
     {
         var world = game.Rendering;
-        meshes.Collect(world);
-        shadows.Collect(world);
+        var t = camera.Transform;
+        var view = Frustum.Of(t.Position, t.Rotation, camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClipPlane,
+            camera.FarClipPlane);
+        meshes.Begin();
+        shadows.Begin(world, view, t.Position);
+        sweep.Collect(world, view, game.Time.UnscaledTime, meshes, shadows);
+        meshes.End();
         effects.Collect(game);
         particles.Collect(effects.particleSystems);
 

@@ -10,7 +10,10 @@ namespace Carmada.Desktop.Rendering;
 /// whitens the surfaces that face up, between "_BottomThreshold" (no snow) and "_TopThreshold" (full snow)
 /// of the world normal's upward part, in "_SnowColor", grained by "_SnowTex" tiled over the ground at
 /// "_SnowTexScale" per unit. "_CamToWorld" brings the texture's normals and positions into the world.
-/// Without a texture of its own it grains with a built-in noise.
+/// Raised tops take the full cover, the ground only drifts of it, so the yard and the road stay readable.
+/// "_SnowIntencity" (0 to 1, 1 when unset) is how far the snow has come: with little of it the snow keeps to
+/// the flattest tops and lies thin; it spreads down the slopes and thickens as it grows. Without a texture of
+/// its own it grains with a built-in noise.
 /// </summary>
 internal sealed class SnowEffect : IDisposable
 {
@@ -31,13 +34,13 @@ internal sealed class SnowEffect : IDisposable
         uniform float bottomThreshold;
         uniform float topThreshold;
         uniform float snowTexScale;
+        uniform float snowIntensity;
         out vec4 finalColor;
         void main()
         {
             vec2 uv = gl_FragCoord.xy / screenSize;
-            vec4 source = texture(texture0, uv);
             vec4 nd = texture(normalDepth, uv);
-            if (nd.x + nd.y + nd.z + nd.w == 0.0) { finalColor = source; return; }
+            if (nd.x + nd.y + nd.z + nd.w == 0.0) discard;
             vec2 nxy = nd.xy * 2.0 - 1.0;
             vec3 viewNormal = vec3(nxy, -sqrt(max(0.0, 1.0 - dot(nxy, nxy))));
             vec3 worldNormal = normalize(mat3(camToWorld) * viewNormal);
@@ -45,16 +48,27 @@ internal sealed class SnowEffect : IDisposable
             vec3 viewPoint = vec3((uv * 2.0 - 1.0) * viewRays, 1.0) * depth;
             vec3 world = (camToWorld * vec4(viewPoint, 1.0)).xyz;
             float grain = texture(snowTexture, world.xz * snowTexScale).r;
-            float amount = smoothstep(bottomThreshold, topThreshold, worldNormal.y + (grain - 0.5) * 0.25);
+            float fill = clamp(snowIntensity, 0.0, 1.0);
+            // Little snow lies only where the surface is nearly level; more creeps down the slopes.
+            float lift = (1.0 - fill) * (1.0 - topThreshold) * 0.9;
+            float amount = smoothstep(bottomThreshold + lift, topThreshold + lift * 0.5, worldNormal.y + (grain - 0.5) * 0.25);
+            // Patches first, a full cover later: the grain decides which spots the thin snow reaches.
+            amount *= smoothstep(0.0, 0.35, fill + grain * 0.6 - 0.3);
+            // Raised tops (roofs, props, kerbs, trees) take the full cover; the ground, the yard and the road keep
+            // showing through drifts, so the cells and the lanes stay readable.
+            float raised = smoothstep(0.05, 0.3, world.y);
+            float drift = smoothstep(0.35, 0.75, grain);
+            amount *= mix(0.3 + 0.4 * drift, 1.0, raised);
             vec3 snow = snowColor.rgb * (0.9 + 0.1 * grain);
-            finalColor = vec4(mix(source.rgb, snow, amount * snowColor.a), 1.0);
+            // Laid over the picture with alpha blending: the same as mixing the picture towards the snow.
+            finalColor = vec4(snow, clamp(amount * snowColor.a, 0.0, 1.0));
         }
         """;
 
 
     readonly Raylib_cs.Shader shader;
     readonly Texture2D noise;
-    readonly int normalDepth, snowTexture, screenSize, viewRays, farDistance, camToWorld, snowColor, bottom, top, scale;
+    readonly int normalDepth, snowTexture, screenSize, viewRays, farDistance, camToWorld, snowColor, bottom, top, scale, intensity;
 
     public SnowEffect()
     {
@@ -69,6 +83,7 @@ internal sealed class SnowEffect : IDisposable
         bottom = Raylib.GetShaderLocation(shader, "bottomThreshold");
         top = Raylib.GetShaderLocation(shader, "topThreshold");
         scale = Raylib.GetShaderLocation(shader, "snowTexScale");
+        intensity = Raylib.GetShaderLocation(shader, "snowIntensity");
         var image = Raylib.GenImagePerlinNoise(256, 256, 0, 0, 6f);
         noise = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -77,8 +92,11 @@ internal sealed class SnowEffect : IDisposable
         Raylib.SetTextureWrap(noise, TextureWrap.MirrorRepeat);
     }
 
-    /// <summary>Draws <paramref name="source"/> through the snow onto the current target, with the pass's properties.</summary>
-    public void Apply(FullScreenPass pass, Texture2D source, Texture2D normals, Camera camera, int width, int height)
+    /// <summary>
+    /// Lays the snow over the picture already on the current target, with the pass's properties: one full-screen
+    /// quad blended onto it, so the picture is never copied.
+    /// </summary>
+    public void Apply(FullScreenPass pass, Texture2D normals, Camera camera, int width, int height)
     {
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         Raylib.BeginShaderMode(shader);
@@ -91,6 +109,8 @@ internal sealed class SnowEffect : IDisposable
         Raylib.SetShaderValue(shader, bottom, 0.2f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, top, 0.9f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, scale, 0.1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, intensity, 1f, ShaderUniformDataType.Float);
+        var grainTexture = noise;
         var properties = pass.Properties;
         for (int i = 0; i < properties.Count; i++)
         {
@@ -102,14 +122,17 @@ internal sealed class SnowEffect : IDisposable
                 case "_BottomThreshold": Raylib.SetShaderValue(shader, bottom, p.FloatValue, ShaderUniformDataType.Float); break;
                 case "_TopThreshold": Raylib.SetShaderValue(shader, top, p.FloatValue, ShaderUniformDataType.Float); break;
                 case "_SnowTexScale": Raylib.SetShaderValue(shader, scale, p.FloatValue, ShaderUniformDataType.Float); break;
+                case "_SnowIntencity": Raylib.SetShaderValue(shader, intensity, p.FloatValue, ShaderUniformDataType.Float); break;
+                case "_SnowTex" when p.TextureValue is Texture2D texture && texture.Id != 0: grainTexture = texture; break;
             }
         }
         Raylib.SetShaderValueTexture(shader, normalDepth, normals);
-        Raylib.SetShaderValueTexture(shader, snowTexture, noise);
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(source, new Rectangle(0, 0, source.Width, -source.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.SetShaderValueTexture(shader, snowTexture, grainTexture);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Raylib.DrawTexturePro(normals, new Rectangle(0, 0, normals.Width, -normals.Height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
         Raylib.EndShaderMode();
-        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -6,4 +6,7 @@ public sealed partial class Game
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The game is quitting (the window closed, Quit, the end of --frames): the scene is still whole, so the game can save.</summary>
+    public event Action? Quitting;
 }

@@ -31,11 +31,14 @@ public sealed partial class Game : IDisposable
     public readonly InputState Input;
     public readonly UISystem Ui;
     public readonly VirtualCameraSystem VirtualCameras;
+    public readonly SoundService Sounds;
     public readonly GameLog Log;
     public readonly Preferences Prefs;
     public readonly SceneRegistry Scenes;
     public readonly string DataFolder;
     public readonly bool Headless;
+    /// <summary>Started with the free-fly debug camera.</summary>
+    public readonly bool DebugCamera;
     public GameRandom Random;
 
     /// <summary>The desktop draws the frame here, between the camera update and the end of frame.</summary>
@@ -50,6 +53,7 @@ public sealed partial class Game : IDisposable
         DataFolder = options.DataFolder;
         Directory.CreateDirectory(DataFolder);
         Headless = options.Headless;
+        DebugCamera = options.DebugCamera;
         Scenes = options.Scenes;
         Log = new GameLog(DataFolder, options.EchoLogToConsole);
         Prefs = new Preferences(DataFolder, Log);
@@ -60,6 +64,7 @@ public sealed partial class Game : IDisposable
         Input = new InputState(this);
         Ui = new UISystem(this);
         VirtualCameras = new VirtualCameraSystem(this);
+        Sounds = new SoundService(this);
         ActiveScene = new Scene(-1, "");
         Current = this;
     }
@@ -180,6 +185,7 @@ public sealed partial class Game : IDisposable
     /// <summary>Quits: the scene is torn down, then the preferences changed since the last frame are written.</summary>
     public void Dispose()
     {
+        Quitting?.Invoke();
         UnloadScene(keepSurvivors: false);
         Prefs.Save();
         Physics.Dispose();

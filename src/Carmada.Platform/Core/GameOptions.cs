@@ -10,4 +10,6 @@ public sealed class GameOptions
     public int? Seed { get; init; }
     public bool EchoLogToConsole { get; init; } = true;
     public bool Headless { get; init; }
+    /// <summary>The scenes give the main camera to a free-fly debug camera.</summary>
+    public bool DebugCamera { get; init; }
 }

@@ -87,6 +87,12 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held) => keysRaw[(int)key] = held;
 
+    /// <summary>
+    /// The next frame reads no pointer movement: the pointer was moved for the game (the window locked or freed
+    /// it), not by the player.
+    /// </summary>
+    public void SkipPointerMovement() => havePreviousPointer = false;
+
     public void AddScroll(float amount) => rawScroll += amount;
 
     public void ReleaseAll()

@@ -72,6 +72,23 @@ public sealed class Material
     public object? GetTexture(int id) => objects.GetValueOrDefault(id);
     public object? GetTexture(string property) => GetTexture(Shader.PropertyToID(property));
 
+    /// <summary>Adds every property to <paramref name="into"/> as shader properties; vectors go as colours.</summary>
+    internal void AppendProperties(List<ShaderProperty> into)
+    {
+        foreach (var pair in floats)
+            into.Add(new ShaderProperty { Name = Shader.PropertyName(pair.Key), Kind = ShaderPropertyKind.Float, FloatValue = pair.Value });
+        foreach (var pair in vectors)
+            into.Add(new ShaderProperty
+            {
+                Name = Shader.PropertyName(pair.Key), Kind = ShaderPropertyKind.Color,
+                ColorValue = new Color(pair.Value.X, pair.Value.Y, pair.Value.Z, pair.Value.W),
+            });
+        foreach (var pair in matrices)
+            into.Add(new ShaderProperty { Name = Shader.PropertyName(pair.Key), Kind = ShaderPropertyKind.Matrix, MatrixValue = pair.Value });
+        foreach (var pair in objects)
+            into.Add(new ShaderProperty { Name = Shader.PropertyName(pair.Key), Kind = ShaderPropertyKind.Texture, TextureValue = pair.Value });
+    }
+
     public IEnumerable<KeyValuePair<int, float>> Floats => floats;
     public IEnumerable<KeyValuePair<int, Vector4>> Vectors => vectors;
     public IEnumerable<KeyValuePair<int, Matrix4x4>> Matrices => matrices;

@@ -10,6 +10,8 @@ public sealed class MeshRenderer : Component
     MeshShape shapeValue = MeshShape.Box;
     Mesh meshValue = MeshShapes.Box;
     internal int registryIndex = -1;
+    /// <summary>What the desktop renderer remembers of this renderer between frames; the platform never reads it.</summary>
+    internal object? rendererState;
 
     public Color Color = Color.White;
     /// <summary>Optional; shared materials tint every renderer that uses them.</summary>

@@ -94,6 +94,22 @@ public sealed class RenderImagePass
         passes[passCount++].CopyFrom(shaderName, pending);
     }
 
+    /// <summary>
+    /// Records one full-screen pass through the material's shader with the material's properties (and, under
+    /// them, any set on the pass); a material without a shader draws nothing.
+    /// </summary>
+    public void Blit(Material material)
+    {
+        if (material.Shader is null) return;
+        if (passCount == passes.Count) passes.Add(new FullScreenPass());
+        materialScratch.Clear();
+        materialScratch.AddRange(pending);
+        material.AppendProperties(materialScratch);
+        passes[passCount++].CopyFrom(material.Shader.Name, materialScratch);
+    }
+
+    readonly List<ShaderProperty> materialScratch = new();
+
     void Set(ShaderProperty property)
     {
         for (int i = 0; i < pending.Count; i++)

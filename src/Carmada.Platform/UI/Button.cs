@@ -60,7 +60,9 @@ public sealed class Button : UIWidget
     {
         held = false;
         IsPressed = false;
-        if (over && Interactable) OnClick.Invoke();
+        if (!over || !Interactable) return;
+        Game.Sounds.Play(SoundKind.Click);
+        OnClick.Invoke();
     }
 
     internal override void OnPointerCancel()

@@ -34,6 +34,8 @@ public sealed class CarMovement : Behaviour
     public float cameraZoomValue;
     public List<TrailRenderer> tireRenderer = new();
     public PlacedItem Place { get; private set; } = null!;
+    /// <summary>The car's health, on the same object.</summary>
+    public CarHealth Health { get; private set; } = null!;
     public float multiplier;
     public SceneObject speedBoosterParticle = null!;
 
@@ -51,6 +53,7 @@ public sealed class CarMovement : Behaviour
     {
         startAngle = carModel.Rotation;
         Place = GetComponent<PlacedItem>()!;
+        Health = GetComponent<CarHealth>()!;
         readSpeed = () => currentVelocity;
         writeSpeed = v => currentVelocity = v;
     }
@@ -143,6 +146,7 @@ public sealed class CarMovement : Behaviour
     {
         fireTrails.SetActive(true);
         speedBoosterParticle.SetActive(true);
+        Game.Sounds.Play(SoundKind.Whoosh);
         maxVelocity = currentVelocity + speedBoost;
         TweenSpeed(currentVelocity + speedBoost, 1.75f);
         RaceManager.Instance.CameraZoomOn(cameraZoomValue);

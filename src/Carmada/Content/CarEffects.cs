@@ -61,4 +61,25 @@ public static class CarEffects
             into.Add(trail);
         }
     }
+
+    /// <summary>A soft ring in the car's colour on the road under it; it goes when the last car bursts.</summary>
+    public static SceneObject GroundRing(Transform car, float width, float length, Color body)
+    {
+        var ring = new SceneObject("Circle", car);
+        float size = MathF.Max(width, length) * 1.25f;
+        Build.Mesh(ring.Transform, "Ring", MeshShape.Cylinder, new Vector3(0f, 0.006f, 0f), new Vector3(size, 0.004f, size),
+            body.WithAlpha(0.35f), unlit: true);
+        return ring;
+    }
+
+    /// <summary>A glassy bubble around the car while an invincibility booster lasts; hidden until then.</summary>
+    public static SceneObject ShieldBubble(Transform car, float length)
+    {
+        var bubble = new SceneObject("Shield", car);
+        bubble.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        Build.Mesh(bubble.Transform, "Bubble", MeshShape.Sphere, Vector3.Zero, new Vector3(length * 1.2f),
+            Color.FromHex(0x7FD6FF, 0.35f), unlit: true);
+        bubble.SetActive(false);
+        return bubble;
+    }
 }

@@ -23,7 +23,9 @@ public static class CarTemplates
         for (int level = 0; level < LevelCount; level++)
         {
             int captured = level;
-            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured)));
+            // One burst template per level, shared by all its cars, so the bursts are played again, not made anew.
+            var death = CrashEffects.CarDeath(Palette.CarBodies[level % Palette.CarBodies.Length]);
+            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured, death)));
         }
         return list;
     }
@@ -31,7 +33,7 @@ public static class CarTemplates
     /// <summary>The size of a level's body: length along Z, width along X.</summary>
     public static Vector2 BodySize(int level) => new(0.36f + 0.012f * level, 0.62f + 0.018f * level);
 
-    static SceneObject BuildCar(int level)
+    static SceneObject BuildCar(int level, ObjectTemplate death)
     {
         var root = new SceneObject("Car");
         var size = BodySize(level);
@@ -83,6 +85,16 @@ public static class CarTemplates
         movement.fireTrails = CarEffects.FireTrails(root.Transform, length);
         movement.speedBoosterParticle = CarEffects.SpeedBoost(root.Transform, length);
         CarEffects.TireMarks(root.Transform, width, length, movement.tireRenderer);
+
+        var health = root.AddComponent<CarHealth>();
+        health.startHealth = StartHealth(level);
+        health.rb = body;
+        health.deathParticle = death;
+        health.smokeParticle = CrashEffects.CarSmoke(root.Transform, length);
+        health.fireParticle = CrashEffects.CarFire(root.Transform, length);
+        health.circleImage = CarEffects.GroundRing(root.Transform, width, length, Palette.CarBodies[level % Palette.CarBodies.Length]);
+        health.smokeTrails = new[] { movement.fireTrails, movement.speedBoosterParticle };
+        health.boosterParticle = CarEffects.ShieldBubble(root.Transform, length);
         return root;
     }
 
@@ -92,6 +104,8 @@ public static class CarTemplates
     public static float Multiplier(int level) => 24f + 0.5f * level;
     public static float RotationDamping(int level) => 8f + 0.25f * level;
     public static float CameraZoomValue(int level) => 70f + 0.5f * level;
+    /// <summary>Each level takes two more hits: 8 for the first car, 30 for the last.</summary>
+    public static int StartHealth(int level) => 8 + 2 * level;
 
     static SceneObject[] Wheels(Transform model) => Named(model, "Wheel").ToArray();
 

@@ -12,7 +12,12 @@ public static class GameScenes
         {
             var theme = LevelTheme.Levels[i];
             int index = i;
-            registry.Set(i, new SceneDefinition(theme.name, game => YardScene.Build(game, YardLayout.Standard, theme, index)));
+            registry.Set(i, new SceneDefinition(theme.name, game =>
+            {
+                var roots = YardScene.Build(game, YardLayout.Standard, theme, index);
+                Presentation.SceneDressing.Dress(game, roots, theme.snow, index);
+                return roots;
+            }));
         }
         return registry;
     }

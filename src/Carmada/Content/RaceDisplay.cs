@@ -15,6 +15,8 @@ public static class RaceDisplay
         public Slider progressBar = null!;
         public Joystick joystick = null!;
         public CinematicBounds cinematicBounds = null!;
+        /// <summary>The letterbox canvas, a root of its own: the bars are not race-only, the last car's burst outlasts the race.</summary>
+        public SceneObject letterbox = null!;
     }
 
     static readonly Vector2 Top = new(0.5f, 1f);
@@ -64,7 +66,6 @@ public static class RaceDisplay
 
         var bounds = UiBuild.Canvas("Cinematic Bounds");
         bounds.GetComponent<Canvas>()!.SortingOrder = 20;
-        bounds.Transform.SetParent(root.Transform, keepWorld: false);
         var animator = bounds.AddComponent<Animator>().AddBool(CinematicBounds.StartParameter).AddBool(CinematicBounds.DefaultParameter);
         var bars = bounds.AddComponent<LetterboxBars>();
         bars.animator = animator;
@@ -73,6 +74,7 @@ public static class RaceDisplay
         var cinematic = bounds.AddComponent<CinematicBounds>();
         cinematic.cinematicBoundsAnimator = animator;
         parts.cinematicBounds = cinematic;
+        parts.letterbox = bounds;
         return root;
     }
 

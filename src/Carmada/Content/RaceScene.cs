@@ -25,6 +25,10 @@ public static class RaceScene
         public SceneObject[] yardOnly = Array.Empty<SceneObject>();
         public Button startButton = null!;
         public Vector3 roadStart;
+        /// <summary>The death burst of each car level.</summary>
+        public ObjectTemplate[] carDeaths = Array.Empty<ObjectTemplate>();
+        /// <summary>The wallet's panel on the screen, where the coins of a cash machine fly.</summary>
+        public UIRect wallet = null!;
     }
 
     public static void Build(Game game, List<SceneObject> roots, YardParts yard, LevelTheme theme, int sceneIndex)
@@ -49,19 +53,32 @@ public static class RaceScene
         movement.defaultRotation = YardScene.CameraEuler;
         roots.Add(vcamObject);
 
-        var road = RoadBuilder.Build(RoadLayout.Scene0(yard.roadStart), theme, pin, sceneIndex + 1);
+        var road = RoadBuilder.Build(theme.road(yard.roadStart), theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
 
         var display = RaceDisplay.Build(out var ui);
+        // The race's screens are race-only: shown at launch, hidden again by the reload.
+        display.SetActive(false);
         roots.Add(display);
+        roots.Add(ui.letterbox);
+        roots.Add(CrashEffects.CoinFlightCanvas(yard.wallet));
+        var ends = EndScreens.Build(out var screens, sceneIndex, theme);
+        roots.Add(ends);
+
+        var propsObject = new SceneObject("Props Manager");
+        propsObject.AddComponent<PropsManager>();
+        var effects = propsObject.AddComponent<EffectPool>();
+        effects.prewarm.AddRange(road.props.effects);
+        foreach (var death in yard.carDeaths) effects.prewarm.Add((death, 2));
+        roots.Add(propsObject);
 
         var managerObject = new SceneObject("Race Manager");
         var progress = managerObject.AddComponent<LevelProgress>();
         progress.slider = ui.progressBar;
         var race = managerObject.AddComponent<RaceManager>();
         progress.raceManager = race;
-        race.itemsToUnable = yard.yardOnly;
-        race.itemsToEnable = Array.Empty<SceneObject>();
+        race.itemsToUnable = yard.yardOnly.Append(screens.chapterMarks).ToArray();
+        race.itemsToEnable = new[] { display };
         race.joystick = ui.joystick;
         race.cameraMovement = movement;
         race.newCameraPosition = anchor.Transform.Position + new Vector3(0f, 0f, 2f);
@@ -74,7 +91,16 @@ public static class RaceScene
         race.highScoreAngle = Quaternion.Identity;
         race.isSnowLevel = theme.snow;
         race.cinematicBounds = ui.cinematicBounds;
+        race.loseScreen = screens.loseScreen;
+        race.rewardText = screens.loseRewardText;
         roots.Add(managerObject);
+
+        var finish = road.finishPoint;
+        finish.targetDistanceText = ui.raceUI.targetDistanceText;
+        finish.finishScreen = screens.finishScreen;
+        finish.rewardText = screens.finishRewardText;
+        finish.newStageUnlocked = screens.newStageUnlocked;
+        screens.finishButton.OnClick.AddListener(finish.ClickOnFinishButton);
 
         var roadParts = managerObject.AddComponent<NewRoadParts>();
         road.ConfigureNewParts(roadParts);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 using Carmada.Presentation;
+using Carmada.Race;
 using Carmada.Track;
 
 namespace Carmada.Content;
@@ -30,13 +31,19 @@ public static class RoadBuilder
             parts.offset = layout.partLength;
             parts.finishOffset = layout.partLength;
             parts.finishLineObject = finishLine;
-            parts.isTrack = false;
+            parts.isTrack = trackMode;
         }
+
+        public bool trackMode;
+        public PropTemplates.Set props = null!;
+        public FinishPoint finishPoint = null!;
     }
 
     public static Parts Build(RoadLayout layout, LevelTheme theme, LockCameraZ pin, int seed)
     {
-        var parts = new Parts { layout = layout };
+        var parts = new Parts { layout = layout, trackMode = theme.trackMode };
+        var props = new PropTemplates.Set(theme);
+        parts.props = props;
         var z = layout.start.Z;
         var x = layout.start.X;
         for (int i = 0; i < layout.stretches.Count; i++)
@@ -44,15 +51,17 @@ public static class RoadBuilder
             var stretch = layout.stretches[i];
             var from = new Vector3(x, 0f, z);
             var to = new Vector3(stretch.endX, 0f, z + stretch.length);
-            parts.roots.Add(BuiltInPart(layout, theme, i, from, to, stretch.scenery, seed));
+            var part = BuiltInPart(layout, theme, i, from, to, stretch.scenery, seed);
+            if (stretch.scenery) PropLine.Place(part.Transform, layout.width, from, to, theme, props, seed * 53 + i);
+            parts.roots.Add(part);
             if (MathF.Abs(stretch.endX - x) > 1e-3f) parts.roots.Add(CameraSlide(layout, pin, from, stretch.endX));
             z = to.Z;
             x = to.X;
         }
 
-        parts.finishLine = FinishLine(layout.Finish, layout.width);
+        parts.finishLine = FinishLine(layout.Finish, layout.width, theme, out parts.finishPoint);
         parts.roots.Add(parts.finishLine);
-        parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, seed));
+        parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, props, seed));
         parts.highScoreLine = new ObjectTemplate("High Score Line", () => HighScoreLine(layout));
         return parts;
     }
@@ -78,20 +87,28 @@ public static class RoadBuilder
         return root;
     }
 
-    /// <summary>A part that a won chapter adds after the finish: straight, built from its own root at Z 0.</summary>
-    static SceneObject AddedPart(RoadLayout layout, LevelTheme theme, int seed)
+    /// <summary>
+    /// A part that a won chapter adds after the finish: straight, with its props. On a plain road it runs ahead
+    /// of its own root and hides once passed; in track mode the parts are laid end to end, each ending at its
+    /// root, and stay.
+    /// </summary>
+    static SceneObject AddedPart(RoadLayout layout, LevelTheme theme, PropTemplates.Set props, int seed)
     {
         var root = new SceneObject("Road Part");
-        var hider = root.AddComponent<InvisibleRoadParts>();
-        var from = Vector3.Zero;
-        var to = new Vector3(0f, 0f, layout.partLength);
+        var from = theme.trackMode ? new Vector3(0f, 0f, -layout.partLength) : Vector3.Zero;
+        var to = theme.trackMode ? Vector3.Zero : new Vector3(0f, 0f, layout.partLength);
         var looks = new SceneObject("Surface", root.Transform);
         Surface(looks.Transform, layout.width, from, to, theme, 0);
         var scenery = new SceneObject("Scenery", root.Transform);
         RoadScenery.Build(scenery.Transform, layout.width, from, to, theme, seed * 97 + 7);
-        hider.containerObjects.Add(looks);
-        hider.containerObjects.Add(scenery);
+        if (!theme.trackMode)
+        {
+            var hider = root.AddComponent<InvisibleRoadParts>();
+            hider.containerObjects.Add(looks);
+            hider.containerObjects.Add(scenery);
+        }
         Walls(root.Transform, layout.width, from, to);
+        PropLine.Place(root.Transform, layout.width, from, to, theme, props, seed * 71 + 3);
         return root;
     }
 
@@ -109,16 +126,16 @@ public static class RoadBuilder
         // Neighbouring stretches overlap a little at their joint; alternate heights keep the overlap clean.
         float asphaltY = index % 2 == 0 ? -0.015f : -0.017f;
         Content.Build.Mesh(t, "Asphalt", MeshShape.Box, new Vector3(0f, asphaltY, 0f), new Vector3(width, 0.05f, length + 0.6f),
-            Palette.Asphalt);
+            theme.asphalt);
         for (float d = 1.5f; d < length; d += 3f)
             Content.Build.Mesh(t, "Lane Mark", MeshShape.Box, new Vector3(0f, 0.012f, d - length / 2f), new Vector3(0.12f, 0.01f, 1.4f),
-                Palette.Paint);
+                theme.laneMark);
         int blocks = Math.Max(1, (int)MathF.Round(length / 0.8f));
         float block = length / blocks;
         for (int side = -1; side <= 1; side += 2)
         for (int i = 0; i < blocks; i++)
             Content.Build.Mesh(t, "Kerb", MeshShape.Box, new Vector3(side * (width / 2f + 0.12f), 0.02f, -length / 2f + (i + 0.5f) * block),
-                new Vector3(0.24f, 0.06f, block), (i % 2 == 0) ? Color.FromHex(0xE63946) : Palette.Paint);
+                new Vector3(0.24f, 0.06f, block), (i % 2 == 0) ? theme.kerbA : theme.kerbB);
     }
 
     /// <summary>Invisible walls along both edges keep the cars on the road.</summary>
@@ -164,12 +181,30 @@ public static class RoadBuilder
         return volume;
     }
 
-    static SceneObject FinishLine(Vector3 at, float width)
+    /// <summary>The finish gate: two posts, a chequered banner and line, the volume that sees the winner and confetti.</summary>
+    const float RunOff = 40f;
+
+    static SceneObject FinishLine(Vector3 at, float width, LevelTheme theme, out FinishPoint point)
     {
         var finish = new SceneObject("Finish Line");
         finish.Transform.Position = at;
         var t = finish.Transform;
         float half = width / 2f + 0.3f;
+        var volume = finish.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(width + 1f, 2f, 0.6f);
+        volume.Center = new Vector3(0f, 1f, 0.3f);
+        point = finish.AddComponent<FinishPoint>();
+        // The road runs on past the line, so the cars that drive on after a win still have ground under them.
+        Content.Build.Mesh(t, "Run-off", MeshShape.Box, new Vector3(0f, -0.022f, RunOff / 2f), new Vector3(width, 0.05f, RunOff),
+            theme.asphalt);
+        Content.Build.Mesh(t, "Run-off Ground", MeshShape.Box, new Vector3(0f, -0.085f, RunOff / 2f), new Vector3(44f, 0.1f, RunOff),
+            theme.grass);
+        point.particles = new[]
+        {
+            CrashEffects.FinishConfetti(t, new Vector3(-half, 2.1f, 0f), 25f),
+            CrashEffects.FinishConfetti(t, new Vector3(half, 2.1f, 0f), -25f),
+        };
         for (int side = -1; side <= 1; side += 2)
             Content.Build.Mesh(t, "Pillar", MeshShape.Box, new Vector3(side * half, 1f, 0f), new Vector3(0.26f, 2f, 0.26f),
                 Palette.Paint, shadow: true);

@@ -48,4 +48,38 @@ public sealed record RoadLayout(Vector3 start, IReadOnlyList<RoadStretch> stretc
         new(10f, start.X - 0.5f),
         new(46f, start.X - 0.5f),
     });
+
+    /// <summary>The desert highway: one long straight through the canyon with a single wide bend.</summary>
+    public static RoadLayout Canyon(Vector3 start) => new(start, new RoadStretch[]
+    {
+        new(24f, start.X, scenery: false),
+        new(50f, start.X),
+        new(12f, start.X + 0.8f),
+        new(44f, start.X + 0.8f),
+    });
+
+    /// <summary>The mountain road: short stretches that wind left and right up the pass.</summary>
+    public static RoadLayout Pass(Vector3 start) => new(start, new RoadStretch[]
+    {
+        new(22f, start.X, scenery: false),
+        new(8f, start.X - 1f),
+        new(18f, start.X - 1f),
+        new(8f, start.X + 0.9f),
+        new(18f, start.X + 0.9f),
+        new(8f, start.X - 0.6f),
+        new(16f, start.X - 0.6f),
+        new(8f, start.X + 0.4f),
+        new(18f, start.X + 0.4f),
+    });
+
+    /// <summary>The city avenues: long blocks joined by sharp lane changes at the crossings.</summary>
+    public static RoadLayout Avenues(Vector3 start) => new(start, new RoadStretch[]
+    {
+        new(24f, start.X, scenery: false),
+        new(28f, start.X),
+        new(6f, start.X + 1.4f),
+        new(28f, start.X + 1.4f),
+        new(6f, start.X),
+        new(32f, start.X),
+    });
 }

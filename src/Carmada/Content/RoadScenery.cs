@@ -12,6 +12,11 @@ public static class RoadScenery
 {
     public static void Build(Transform parent, float width, Vector3 from, Vector3 to, LevelTheme theme, int seed)
     {
+        if (theme.scenery != SceneryStyle.Hills)
+        {
+            SceneryPieces.Build(parent, width, from, to, theme, seed);
+            return;
+        }
         var random = new Scatter(seed);
         float length = to.Z - from.Z;
         float edge = width / 2f + 0.9f;
@@ -113,7 +118,7 @@ public static class RoadScenery
     }
 
     /// <summary>A small fixed-seed number source, so a road looks the same every time it is built.</summary>
-    struct Scatter(int seed)
+    internal struct Scatter(int seed)
     {
         uint state = (uint)seed * 2654435761u + 12345u;
 

@@ -42,6 +42,7 @@ public static class YardDecor
 
     static void Tree(Transform parent, Vector3 at, float size, LevelTheme theme)
     {
+        if (SceneryPieces.YardPlant(parent, at, size, theme)) return;
         var tree = new SceneObject("Tree", parent);
         tree.Transform.LocalPosition = at;
         tree.Transform.LocalScale = new Vector3(size);

@@ -41,6 +41,9 @@ public static class YardScene
         var wallet = new SceneObject("Wallet");
         var money = wallet.AddComponent<PlayerMoney>();
         money.moneyTextUI = ui.moneyText;
+        var counter = ui.moneyText.SceneObject.AddComponent<WalletCounter>();
+        counter.label = ui.moneyText;
+        money.counter = counter;
         roots.Add(wallet);
 
         var spawnContainer = new SceneObject("Cars");
@@ -98,7 +101,10 @@ public static class YardScene
             yardOnly = new[] { ui.spawnButton.SceneObject, ui.startButton.SceneObject },
             startButton = ui.startButton,
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
+            wallet = ui.moneyText.SceneObject.Transform.Parent!.SceneObject.GetComponent<UIRect>()!,
+            carDeaths = carTemplates.Select(t => t.Read<Car.CarHealth>()!.deathParticle).ToArray(),
         }, theme, sceneIndex);
+        YardServices.Add(roots, canvas.Transform);
         return roots;
     }
 

@@ -17,6 +17,8 @@ public sealed class PlayerMoney : Behaviour
 
     public int currentMoneyCount;
     public Text moneyTextUI = null!;
+    /// <summary>Counts gains up on the label during a race; without one the label follows at once.</summary>
+    public Presentation.WalletCounter? counter;
 
     public override void Awake() => Instance = this;
 
@@ -37,12 +39,19 @@ public sealed class PlayerMoney : Behaviour
     /// <summary>Takes money; the count never goes below 0.</summary>
     public void RemoveMoney(int value) => SetAndPersist(Math.Max(0L, Saturate((long)currentMoneyCount - value)));
 
-    public void ShowMoneyCount() => moneyTextUI.Value = MoneyFormat.Wallet(currentMoneyCount);
+    public void ShowMoneyCount()
+    {
+        if (counter is not null) counter.Show(currentMoneyCount);
+        else moneyTextUI.Value = MoneyFormat.Wallet(currentMoneyCount);
+    }
 
     public void DeleteAllPrefs() => Game.Prefs.DeleteKey(MoneyKey);
 
     void SetAndPersist(long value)
     {
+        // Money coming in rings bright; money paid out rings a little lower and softer.
+        if (value > currentMoneyCount) Game.Sounds.Play(SoundKind.Cash);
+        else if (value < currentMoneyCount) Game.Sounds.Play(SoundKind.Cash, 0.84f, 0.7f);
         currentMoneyCount = (int)value;
         Game.Prefs.SetInt(MoneyKey, currentMoneyCount);
         ShowMoneyCount();

@@ -1,5 +1,6 @@
 using Carmada.Platform;
 using Carmada.Settings;
+using Carmada.Yard;
 
 namespace Carmada.Pause;
 
@@ -37,11 +38,27 @@ public sealed class PauseMenu : Behaviour
 
     public bool IsPaused => page != Page.None;
 
-    public override void Awake() => Instance = this;
+    public override void Awake()
+    {
+        Instance = this;
+        Game.Quitting += SaveYard;
+    }
 
     public override void OnDestroy()
     {
+        Game.Quitting -= SaveYard;
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// On the way out the yard is saved as it stands. In a race the files already hold the yard as it was launched,
+    /// which the next run rebuilds, so they are left alone.
+    /// </summary>
+    void SaveYard()
+    {
+        if (SaveSystem.Instance is not { } saves || !SceneObject.Alive(saves.SceneObject)) return;
+        if (BuildingGrid.Instance?.startButton is not { } start || !start.SceneObject.ActiveInHierarchy) return;
+        saves.SaveYard();
     }
 
     public override void Start()
@@ -54,6 +71,7 @@ public sealed class PauseMenu : Behaviour
     {
         var input = Game.Input;
         if (!ReferenceEquals(appliedScene, Game.ActiveScene)) ApplySteeringKeys();
+        ApplyVolumes();
         if (input.GetKeyDown(Key.F11))
             GameSettings.SetFlag(Game.Prefs, GameSettings.FullscreenKey, !GameSettings.GetFlag(Game.Prefs, GameSettings.FullscreenKey));
 
@@ -111,7 +129,7 @@ public sealed class PauseMenu : Behaviour
         Resume();
     }
 
-    /// <summary>Quits the game; the desktop writes the preferences and saves on the way out.</summary>
+    /// <summary>Quits the game; on the way out the yard is saved and the preferences are written.</summary>
     public void Quit() => Game.RequestQuit();
 
     void Back()
@@ -180,6 +198,15 @@ public sealed class PauseMenu : Behaviour
             RefreshLabels();
             return;
         }
+    }
+
+    /// <summary>The volume settings drive the sounds; the engine hum is silent while paused.</summary>
+    void ApplyVolumes()
+    {
+        var prefs = Game.Prefs;
+        float Percent(string key) => GameSettings.GetVolume(prefs, key) / (float)GameSettings.FullVolume;
+        Game.Sounds.SetVolumes(Percent(GameSettings.MasterVolumeKey), Percent(GameSettings.EffectsVolumeKey),
+            IsPaused ? 0f : Percent(GameSettings.EngineVolumeKey));
     }
 
     void ApplySteeringKeys()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Presentation;
+using Carmada.Services;
 using Carmada.Track;
 using Carmada.Yard;
 using Carmada.Platform;
@@ -60,6 +61,7 @@ public sealed partial class RaceManager : Behaviour
     public CinematicBounds cinematicBounds = null!;
     public bool canStart;
     public float time;
+    public TutorButton? tutorButton;
 
     /// <summary>The virtual camera that <see cref="cameraMovement"/> drives.</summary>
     VirtualCamera VirtualCamera => cameraMovement.camera;
@@ -74,6 +76,8 @@ public sealed partial class RaceManager : Behaviour
         raceUIObject.SetActive(false);
         raceUI.Enabled = false;
         GetTargetFinishDistance();
+        loseScreenComponent = loseScreen?.GetComponent<LoseScreen>()!;
+        MakeLoseRewardAccessors();
     }
 
     public override void OnDestroy()
@@ -96,11 +100,14 @@ public sealed partial class RaceManager : Behaviour
     public void ClickOnStartButton()
     {
         if (carList.Count > 0 || BuildingGrid.Instance.items.Count == 0) return;
+        if (!TutorButton.IsCompleted(Game)) tutorButton?.EndTutor();
         Grabber.Instance.Enabled = false;
         FindLastCar();
         StartCoroutine(EnableCarMovement());
+        PropsManager.Instance.EnableProps();
         int tries = Game.Prefs.GetInt(CountOfTriesKey) + 1;
         Game.Prefs.SetInt(CountOfTriesKey, tries);
+        LevelEvents.ReportLevelStart(Game);
         StartCalculatingTimeAndProgress();
     }
 
@@ -122,6 +129,7 @@ public sealed partial class RaceManager : Behaviour
             car.Enabled = true;
             car.joystick = joystick;
         }
+        SaveYardAtLaunch();
         for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(false);
         for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(true);
         GaveCameraNewPosition();
@@ -134,6 +142,21 @@ public sealed partial class RaceManager : Behaviour
         CameraZoomOff();
     }
 
+    /// <summary>Every bought place joins the saved places (repeats and all), the launched levels become the saved cars.</summary>
+    void SaveYardAtLaunch()
+    {
+        var saves = SaveSystem.Instance;
+        if (Cellsmanager.Instance is { } manager)
+        {
+            var places = manager.places;
+            for (int i = 0; i < places.Count; i++)
+                if (places[i].isClicked) saves.unlockedPlacePartsID.Add(places[i].oldIndex);
+        }
+        saves.purchasedCars = savedCarsIndexes;
+        saves.SaveUnlockedPartsID();
+        saves.SavePurchasedCars();
+    }
+
     /// <summary>
     /// The cell a yard car belongs to. A car that glides back to its cell, or waits to be claimed by one,
     /// stands on no trigger yet; it still belongs to the cell it keeps in <see cref="PlacedItem.thisCarIndex"/>.
@@ -142,6 +165,7 @@ public sealed partial class RaceManager : Behaviour
 
     public void GiveCarSpeedAndUnableChassisConstraints()
     {
+        Game.Sounds.Play(SoundKind.Whoosh, 0.8f);
         raceUI.Enabled = true;
         cameraMovement.canMove = true;
         raceUIObject.SetActive(true);

@@ -1,4 +1,6 @@
 using Carmada.Platform;
+using Carmada.Services;
+using Carmada.Yard;
 
 namespace Carmada.Settings;
 
@@ -13,23 +15,30 @@ public static class ProgressReset
         "PlayerMoney", "PlaceItemCost", "Tutorial", "CurrentLevel", "CountOfTries", "CountOfRoads", "level_loop",
     };
 
-    public static readonly string[] ProgressFiles = { "savedCells.xml", "savedCars.xml", "events.jsonl" };
+    public static readonly string[] ProgressFiles = { SaveSystem.CellsFileName, SaveSystem.CarsFileName, EventLogFile.FileName };
+
+    /// <summary>What a progress file may leave beside it: a write under way, or a damaged copy set aside.</summary>
+    static readonly string[] Leftovers = { "", ".tmp", ".corrupt" };
 
     /// <summary>Deletes the progress, writes the preferences at once and starts again in the first level scene.</summary>
     public static void Run(Game game)
     {
         for (int i = 0; i < ProgressKeys.Length; i++) game.Prefs.DeleteKey(ProgressKeys[i]);
         game.Prefs.Save();
+        // The event log is kept open for appending; closed first, it is really gone and the next event starts a new one.
+        AnalyticsService.Instance?.ForgetEvents();
         for (int i = 0; i < ProgressFiles.Length; i++)
+        for (int j = 0; j < Leftovers.Length; j++)
         {
-            string path = Path.Combine(game.DataFolder, ProgressFiles[i]);
+            string name = ProgressFiles[i] + Leftovers[j];
+            string path = Path.Combine(game.DataFolder, name);
             try
             {
                 if (File.Exists(path)) File.Delete(path);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                game.Log.Warning($"Could not delete {ProgressFiles[i]}: {e.Message}");
+                game.Log.Warning($"Could not delete {name}: {e.Message}");
             }
         }
         game.Log.Info("Progress reset");

@@ -15,8 +15,10 @@ public sealed class InvisibleRoadParts : Behaviour
 
     public override void Update()
     {
-        var cars = RaceManager.Instance.carList;
-        if (cars.Count == 0) return;
+        var race = RaceManager.Instance;
+        var cars = race.carList;
+        // Once the race is decided the camera stands still while the cars drive on: the road it sees stays.
+        if (cars.Count == 0 || !race.canCheckCarsCount) return;
         if (!(cars[0].Transform.Position.Z > targetPosition.Z) || isTriggered) return;
         for (int i = 0; i < containerObjects.Count; i++) containerObjects[i].SetActive(false);
         isTriggered = true;

@@ -31,6 +31,7 @@ public sealed class BuildingGrid : Behaviour
     public Button startButton = null!;
     public Button spawnButton = null!;
     public Vector3 defaultScale = Vector3.One;
+    public TutorButton? tutorButton;
 
     public override void Awake()
     {
@@ -62,6 +63,7 @@ public sealed class BuildingGrid : Behaviour
     /// </summary>
     public void PlaceItem(PlacedItem item)
     {
+        if (!TutorButton.IsCompleted(Game)) tutorButton?.FirstStage();
         var wallet = PlayerMoney.Instance;
         if (wallet.currentMoneyCount < placeItemCost)
         {
@@ -80,6 +82,7 @@ public sealed class BuildingGrid : Behaviour
             placeItemCost = (int)Math.Min((long)placeItemCost + increasedPlaceItemCost, int.MaxValue);
             placeItemCostText.Value = MoneyFormat.Wallet(placeItemCost);
             SpawnCar(index);
+            SaveSystem.Instance?.SaveYard();
         }
         CheckGridForItems();
     }
@@ -92,6 +95,8 @@ public sealed class BuildingGrid : Behaviour
         items.Add(car);
         record.AddCarToList(car);
         freeIndexes.Remove(index);
+        // A yard rebuilt with many cars at once pops once: the sounds drop repeats within a moment.
+        Game.Sounds.Play(SoundKind.Pop);
     }
 
     public void CheckGridForItems() => startButton.Interactable = items.Count > 0;

@@ -35,6 +35,7 @@ public sealed class BuyNewPlace : Behaviour
         if (wallet.currentMoneyCount < cellCost) return;
         wallet.RemoveMoney(cellCost);
         UnlockNewPlace();
+        SaveSystem.Instance?.SaveYard();
     }
 
     internal void ShowCost()

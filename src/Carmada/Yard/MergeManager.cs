@@ -64,7 +64,10 @@ public sealed class MergeManager : Behaviour
         var merged = Game.Instantiate<PlacedItem>(mergeObjectList[incoming.itemLevel + 1], cell.currentGridPosition,
             Quaternion.Identity, grid.spawnContainer);
         cell.MergeCar(merged);
+        Game.Sounds.PlayMerge(merged.itemLevel);
         grid.ClearCellAfterMerge(incoming.thisCarIndex, merged);
+        if (!TutorButton.IsCompleted(Game) && cell.tutorButton is { } tutor) tutor.SecondStage();
+        SaveSystem.Instance?.SaveYard();
         return true;
     }
 }

@@ -17,6 +17,7 @@ public sealed class TriggerToPlace : Behaviour
     public int lastCellIndex;
     public Image currentCellImage = null!;
     public bool isActive;
+    public TutorButton? tutorButton;
 
     public override void Awake() => currentCellImage = GetComponent<Image>()!;
 

@@ -165,6 +165,32 @@ public sealed class PauseTests
         Assert.True(yard.Game.QuitRequested);
     }
 
+    [Fact]
+    public void Quitting_from_the_yard_saves_the_yard_on_the_way_out()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "carmada-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var yard = new YardFixture(dataFolder: folder))
+            {
+                DesktopShell.Attach(yard.Game);
+                yard.Step();
+                yard.SpawnInto(3, level: 2);
+                // Whatever the files held before, the way out writes the yard as it stands.
+                File.Delete(Path.Combine(folder, "savedCars.xml"));
+                Press(yard, Key.Escape);
+                yard.Click(ButtonCentre(yard.Game, "Pause Page", "QUIT"));
+                Assert.True(yard.Game.QuitRequested);
+            }
+            var saved = File.ReadAllText(Path.Combine(folder, "savedCars.xml"));
+            Assert.Contains("<int>2</int>", saved);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The centre of the button whose slot carries this label on the named page.</summary>
     internal static System.Numerics.Vector2 ButtonCentre(Game game, string page, string label)
     {

@@ -53,6 +53,31 @@ public sealed class RaceFixture : IDisposable
     }
 
     public Game Game => yard.Game;
+    public FinishPoint Finish => Race.finishPoint.SceneObject.GetComponent<FinishPoint>()!;
+    public LoseScreen Lose => Race.loseScreenComponent;
+    public int Money => Carmada.Economy.PlayerMoney.Instance.currentMoneyCount;
+
+    /// <summary>Presses RACE! and lets the cars drive off.</summary>
+    public void Launch(float after = 1.5f)
+    {
+        PressRace();
+        Run(after);
+    }
+
+    /// <summary>Puts the leading car just short of the finish line, where it drives in on its own.</summary>
+    public void JumpToFinish(CarMovement car)
+    {
+        var p = car.Transform.Position;
+        car.Transform.Position = new Vector3(Race.finishPoint.Position.X, p.Y, Race.finishPoint.Position.Z - 0.8f);
+        RunUntil(() => Finish.wasTriggered, 2f);
+    }
+
+    /// <summary>Wins the race with the first car and lets the finish screen count up.</summary>
+    public void Win()
+    {
+        JumpToFinish(Race.carList[0]);
+        Run(FinishPoint.ScreenDelay + FinishPoint.CountUpDuration + 0.6f);
+    }
     public RaceManager Race => RaceManager.Instance;
     public BuildingGrid Grid => BuildingGrid.Instance;
 
@@ -72,6 +97,16 @@ public sealed class RaceFixture : IDisposable
     public void PressRace()
     {
         var at = Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center;
+        Game.Input.SetPointer(at, true);
+        Frame();
+        Game.Input.SetPointer(at, false);
+        Frame();
+    }
+
+    /// <summary>Presses and releases a screen button through the pointer, as a player taps it.</summary>
+    public void Tap(Button button)
+    {
+        var at = button.GetComponent<UIRect>()!.ScreenRect.Center;
         Game.Input.SetPointer(at, true);
         Frame();
         Game.Input.SetPointer(at, false);

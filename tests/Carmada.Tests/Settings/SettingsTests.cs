@@ -70,6 +70,29 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_volume_settings_drive_what_is_heard_and_a_pause_silences_the_engine()
+    {
+        using var data = new TempFolder();
+        using var yard = YardWith(data);
+        var output = new Carmada.Tests.Audio.RecordingSoundOutput();
+        yard.Game.Sounds.Output = output;
+        GameSettings.SetVolume(yard.Game.Prefs, GameSettings.MasterVolumeKey, 50);
+        GameSettings.SetVolume(yard.Game.Prefs, GameSettings.EffectsVolumeKey, 40);
+        GameSettings.SetVolume(yard.Game.Prefs, GameSettings.EngineVolumeKey, 80);
+        yard.Game.Sounds.SetEngineHum(1f, 1f);
+        yard.Step();
+
+        yard.Game.Sounds.Play(SoundKind.Whoosh);
+        Assert.Equal(0.5f * 0.4f, output.played[^1].volume, 3);
+        Assert.Equal(0.5f * 0.8f, output.humVolume, 3);
+
+        Press(yard, Key.Escape);
+        Assert.Equal(0f, output.humVolume);
+        Press(yard, Key.Escape);
+        Assert.Equal(0.5f * 0.8f, output.humVolume, 3);
+    }
+
+    [Fact]
     public void F11_switches_the_fullscreen_setting_at_any_time()
     {
         using var data = new TempFolder();
@@ -88,11 +111,15 @@ public sealed class SettingsTests
         GameSettings.SetSteerKey(yard.Game.Prefs, GameSettings.SteerLeftKeyKey, Key.Q);
         yard.Game.LoadScene(0);
         yard.Step(2);
-        var stick = yard.Game.FindObjectOfType<Joystick>(includeHidden: true)!;
-        stick.SceneObject.SetActive(true);
+        yard.SpawnInto(0);
+        yard.Grid.CheckGridForItems();
+        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center);
+        yard.StepSeconds(1.5f);
+        var stick = Carmada.Race.RaceManager.Instance.joystick;
 
         yard.Game.Input.SetKey(Key.Q, true);
         yard.Step();
+        Assert.True(stick.SceneObject.ActiveInHierarchy, "the race's joystick does not show");
         Assert.Equal(-1f, stick.Horizontal);
         yard.Game.Input.SetKey(Key.Q, false);
         yard.Game.Input.SetKey(Key.A, true);
@@ -108,7 +135,10 @@ public sealed class SettingsTests
     public void Reset_progress_asks_first_then_deletes_the_games_keys_and_files_and_nothing_else()
     {
         using var data = new TempFolder();
-        foreach (var file in ProgressReset.ProgressFiles) File.WriteAllText(Path.Combine(data.Path, file), "<kept/>");
+        File.WriteAllBytes(Path.Combine(data.Path, "savedCells.xml"), Carmada.Yard.SaveFile.Serialize(new List<int>()));
+        File.WriteAllBytes(Path.Combine(data.Path, "savedCars.xml"), Carmada.Yard.SaveFile.Serialize(new List<int> { 2 }));
+        File.WriteAllText(Path.Combine(data.Path, "savedCars.xml.corrupt"), "<half");
+        File.WriteAllText(Path.Combine(data.Path, "events.jsonl"), "{\"name\":\"level_start\"}\n");
         File.WriteAllText(Path.Combine(data.Path, "notes.txt"), "not the game's");
         using var yard = YardWith(data, money: 4321);
         var prefs = yard.Game.Prefs;
@@ -131,19 +161,25 @@ public sealed class SettingsTests
         Assert.True(File.Exists(Path.Combine(data.Path, "savedCells.xml")));
 
         Click(yard, "Settings Page", "RESET PROGRESS");
+        // The frame of the click deletes and asks for the first scene; the fresh scene starts in the next one.
         Click(yard, "Reset Page", "RESET");
-        yard.Step(2);
 
         foreach (var key in ProgressReset.ProgressKeys) Assert.False(prefs.HasKey(key), $"\"{key}\" survived the reset");
         foreach (var file in ProgressReset.ProgressFiles) Assert.False(File.Exists(Path.Combine(data.Path, file)), $"{file} survived the reset");
+        Assert.False(File.Exists(Path.Combine(data.Path, "savedCars.xml.corrupt")), "the damaged copy survived the reset");
         Assert.True(File.Exists(Path.Combine(data.Path, "notes.txt")), "the reset deleted a file that is not the game's");
         Assert.Equal(5, prefs.GetInt("SomeoneElsesKey"));
         Assert.Equal(40, GameSettings.GetVolume(prefs, GameSettings.MasterVolumeKey));
         Assert.False(PauseMenu.Instance.IsPaused);
-        Assert.Equal("1000 $", yard.Wallet.moneyTextUI.Value);
-
         var written = File.ReadAllText(prefs.FilePath);
         Assert.DoesNotContain("\"CountOfTries\"", written);
+        Assert.DoesNotContain("\"PlayerMoney\"", written);
         Assert.Contains("\"SettingsMasterVolume\"", written);
+
+        // The game starts again as on a fresh install: the tutorial's money, no car, no bought place.
+        yard.Step(3);
+        Assert.Equal(Carmada.Yard.TutorButton.TutorialMoney, yard.Wallet.currentMoneyCount);
+        Assert.Empty(yard.Grid.items);
+        Assert.DoesNotContain(yard.Places.places, p => p.isClicked);
     }
 }

@@ -22,12 +22,14 @@ public sealed class YardFixture : IDisposable
     /// <param name="beforeLoad">Runs on the fresh game before the scene loads (to store preferences, say).</param>
     /// <param name="scenes">The level scenes to load from; the game's own by default.</param>
     /// <param name="scene">The build index of the scene to load.</param>
-    /// <param name="dataFolder">A data folder that outlives the fixture (a second run on it); a temporary one by default.</param>
+    /// <param name="tutorial">Plays the first-run tutorial; otherwise "Tutorial" is stored as completed.</param>
+    /// <param name="dataFolder">A data folder to reuse (a restart); a fresh temporary one by default.</param>
     public YardFixture(int? money = 100_000, int? placeItemCost = null, int fps = 60, Action<Game>? beforeLoad = null,
-        SceneRegistry? scenes = null, int scene = 0, string? dataFolder = null)
+        SceneRegistry? scenes = null, int scene = 0, bool tutorial = false, string? dataFolder = null)
     {
         frameTime = 1f / fps;
-        t = new TestGame(scenes: scenes ?? GameScenes.Create(), dataFolder: dataFolder, loadScene: null);
+        t = new TestGame(scenes: scenes ?? GameScenes.Create(), loadScene: null, dataFolder: dataFolder);
+        if (!tutorial) t.game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
         if (money is { } m) t.game.Prefs.SetInt(PlayerMoney.MoneyKey, m);
         if (placeItemCost is { } c) t.game.Prefs.SetInt(BuildingGrid.PlaceItemCostKey, c);
         beforeLoad?.Invoke(t.game);

@@ -1,0 +1,145 @@
+using System.Collections;
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Presentation;
+using Carmada.Race;
+
+namespace Carmada.Car;
+
+/// <summary>
+/// The health of one car. Props and pedestrians take points off; the car smokes at 6, burns at 3 and bursts at
+/// 0. A car that bursts while others race vanishes at once; the last one flies up in slow motion, behind
+/// letterbox bars, and the lose screen follows.
+/// </summary>
+public sealed class CarHealth : Behaviour
+{
+    public const int SmokeHealth = 6;
+    public const int FireHealth = 3;
+    public const float SlowMotionScale = 0.2f;
+    /// <summary>Game seconds from the throw to the burst, and from the burst to the end of the slow motion.</summary>
+    public const float FlightTime = 0.4f;
+    public const float BurstTime = 0.1f;
+
+    public int startHealth;
+    public int currentHealth;
+    public ObjectTemplate deathParticle = null!;
+    public ParticleSystem smokeParticle = null!;
+    public ParticleSystem fireParticle = null!;
+    public CameraMovement cameraMovement = null!;
+    public SceneObject carModel = null!;
+    public RigidBody rb = null!;
+    public CarMovement carMovement = null!;
+    public SceneObject circleImage = null!;
+    public SceneObject[] smokeTrails = Array.Empty<SceneObject>();
+    public SceneObject boosterParticle = null!;
+    public int savedCarHealth;
+    public bool destroyed;
+    public Vector3 rotate;
+
+    /// <summary>True from the throw of the last car until its slow motion has ended.</summary>
+    public bool IsExploding { get; private set; }
+
+    public override void Awake() => carMovement = GetComponent<CarMovement>()!;
+
+    public override void Start()
+    {
+        currentHealth = startHealth;
+        carModel = carMovement.Place.carModel;
+        cameraMovement = Game.FindObjectOfType<CameraMovement>(includeHidden: true)!;
+    }
+
+    public void DecreaseHealth(int value)
+    {
+        currentHealth -= value;
+        if (currentHealth == FireHealth)
+        {
+            smokeParticle.Stop();
+            fireParticle.Play();
+            return;
+        }
+        if (currentHealth == SmokeHealth)
+        {
+            smokeParticle.Play();
+            return;
+        }
+        if (currentHealth > 0) return;
+
+        var race = RaceManager.Instance;
+        int n = race.carList.Count;
+        if (n >= 2)
+        {
+            if (destroyed) return;
+            Game.Sounds.Play(SoundKind.Crunch);
+            Game.Sounds.Play(SoundKind.Burst);
+            EffectPool.Spawn(Game, deathParticle, Transform.Position);
+            race.carList.Remove(carMovement);
+            destroyed = true;
+            Destroy(SceneObject);
+        }
+        else if (n == 1 && !destroyed)
+        {
+            race.CreateLoseScreen();
+            race.loseScreenComponent.lastCar = SceneObject;
+            StartCoroutine(ExplosionCoroutine());
+            var random = Game.Random;
+            rotate = new Vector3(random.Range(1, 5), random.Range(1, 5), random.Range(1, 5));
+        }
+    }
+
+    public IEnumerator ExplosionCoroutine()
+    {
+        var race = RaceManager.Instance;
+        IsExploding = true;
+        Game.Sounds.Play(SoundKind.Crunch);
+        if (race.isSnowLevel) carMovement.DisableTireRenderer();
+        for (int i = 0; i < smokeTrails.Length; i++) smokeTrails[i].SetActive(false);
+        race.finishPoint.SceneObject.SetActive(false);
+        fireParticle.Stop();
+        smokeParticle.Stop();
+        race.cinematicBounds.ShowCinematicBounds();
+        Game.Time.TimeScale = SlowMotionScale;
+        circleImage.SetActive(false);
+        rb.Constraints = RigidbodyConstraints.None;
+        carMovement.StopCarMovement();
+        carMovement.Enabled = false;
+        var random = Game.Random;
+        rb.AddForce(Vector3.UnitY * random.Range(4, 9), ForceMode.VelocityChange);
+        rb.AddForce(Vector3.UnitZ * random.Range(8, 20), ForceMode.VelocityChange);
+        destroyed = true;
+        yield return new WaitForSeconds(FlightTime);
+
+        cameraMovement.canMove = false;
+        cameraMovement.camera.Follow = null;
+        Game.Sounds.Play(SoundKind.Burst);
+        EffectPool.Spawn(Game, deathParticle, Transform.Position);
+        carModel.SetActive(false);
+        yield return new WaitForSeconds(BurstTime);
+
+        Game.Time.TimeScale = 1f;
+        race.cinematicBounds.HideCinematicBounds();
+        race.carList.Remove(carMovement);
+        IsExploding = false;
+        race.loseScreenComponent.GetButtonInteractable();
+    }
+
+    public override void Update()
+    {
+        if (destroyed) carModel.Transform.Rotate(rotate);
+    }
+
+    public IEnumerator BoosterDuration(float duration, int newCarHealth)
+    {
+        if (!boosterParticle.ActiveSelf)
+        {
+            boosterParticle.Transform.LocalScale = Vector3.Zero;
+            Game.Tweens.Scale(boosterParticle.Transform, 1f, 0.3f).SetEase(EaseType.OutBack).SetLink(boosterParticle);
+        }
+        boosterParticle.SetActive(true);
+        savedCarHealth = currentHealth;
+        currentHealth = newCarHealth;
+        yield return new WaitForSeconds(duration);
+
+        boosterParticle.SetActive(false);
+        currentHealth = savedCarHealth;
+    }
+}

@@ -1,0 +1,61 @@
+using Carmada.Economy;
+using Carmada.Platform;
+using Carmada.Race;
+
+namespace Carmada.Presentation;
+
+/// <summary>
+/// The wallet's label during a race: money coming in (a cash machine, a reward) counts up on it instead of
+/// jumping, so the player sees it arrive. In the yard, and for money going out, the label follows at once.
+/// </summary>
+public sealed class WalletCounter : Behaviour
+{
+    public const float CountDuration = 0.6f;
+
+    public Text label = null!;
+    int shown = int.MinValue;
+    int from;
+    int to;
+    double startedAt;
+    bool counting;
+
+    /// <summary>Shows a new balance, counting up to it when it is a gain that arrives during a race.</summary>
+    public void Show(int value)
+    {
+        bool racing = RaceManager.Instance is { carList.Count: > 0 };
+        if (shown == int.MinValue || value <= shown || !racing || !IsActiveAndEnabled)
+        {
+            counting = false;
+            Write(value);
+            return;
+        }
+        from = counting ? Current() : shown;
+        to = value;
+        startedAt = Game.Time.Time;
+        counting = true;
+    }
+
+    int Current()
+    {
+        float t = Math.Clamp((float)((Game.Time.Time - startedAt) / CountDuration), 0f, 1f);
+        return from + (int)MathF.Round((to - from) * Ease.Evaluate(Ease.Default, t));
+    }
+
+    public override void Update()
+    {
+        if (!counting) return;
+        int value = Current();
+        if (Game.Time.Time - startedAt >= CountDuration)
+        {
+            value = to;
+            counting = false;
+        }
+        if (value != shown) Write(value);
+    }
+
+    void Write(int value)
+    {
+        shown = value;
+        label.Value = MoneyFormat.Wallet(value);
+    }
+}

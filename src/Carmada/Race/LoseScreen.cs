@@ -1,0 +1,51 @@
+using Carmada.Platform;
+
+namespace Carmada.Race;
+
+/// <summary>
+/// The lose screen: it fades in with the consolation counting up, and its continue button takes the player
+/// back to the yard. The button wakes only once the last car's burst is over, so a press can never leave the
+/// game in slow motion.
+/// </summary>
+public sealed class LoseScreen : Behaviour
+{
+    public const string StartParameter = "start";
+
+    public Button continueButton = null!;
+    public Animator thisAnimator = null!;
+    public SceneObject? lastCar;
+
+    public override void Awake() => thisAnimator = GetComponent<Animator>()!;
+
+    public override void OnEnable()
+    {
+        // Shown for a new loss: the button sleeps until the last car's burst has ended.
+        continueButton.Interactable = false;
+        thisAnimator.SetBool(StartParameter, true);
+    }
+
+    /// <summary>
+    /// Ends the loss. A press while the button sleeps, or while the reload of an earlier press still runs,
+    /// does nothing, so the yard is never rebuilt twice.
+    /// </summary>
+    public void ClickOnContinueButton()
+    {
+        var race = RaceManager.Instance;
+        if (!continueButton.Interactable || race.IsReloading) return;
+        race.finishPoint.SceneObject.SetActive(true);
+        SceneObject.Destroy(lastCar);
+        lastCar = null;
+        // Whatever cut the burst short, the game leaves the lose screen at full speed with no letterbox.
+        Game.Time.TimeScale = 1f;
+        race.cinematicBounds.HideCinematicBounds();
+        race.StartCoroutine(race.ReloadRace());
+        thisAnimator.SetBool(StartParameter, false);
+        continueButton.Interactable = false;
+    }
+
+    public void GetButtonInteractable() => continueButton.Interactable = true;
+
+    public void EnableScreen() => SceneObject.SetActive(true);
+
+    public void DisableScreen() => SceneObject.SetActive(false);
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Carmada.Economy;
+using Carmada.Track;
+using Carmada.Yard;
+using Carmada.Platform;
+using Carmada.Services;
+
+namespace Carmada.Race;
+
+/// <summary>
+/// The end of a lost race and the way back to the yard: the lose screen with its consolation reward, and the
+/// reload that puts the track back and rebuilds the yard with the cars that were launched.
+/// </summary>
+public sealed partial class RaceManager
+{
+    public const float LoseRewardCountUp = 3f;
+    public const float FreeCellsDelay = 0.15f;
+    public const float YardCameraPin = 1.5f;
+    public const string LoseRewardFormat = "REWARD {0}$";
+
+    public LoseScreen loseScreenComponent = null!;
+
+    /// <summary>True from the first step of a reload until it has listed the free cells again.</summary>
+    public bool IsReloading { get; private set; }
+
+    /// <summary>The running count-up; a reload that comes before its end stops it, so the reward stays at 0.</summary>
+    Tween? loseRewardCount;
+    Func<float> readLoseReward = null!;
+    Action<float> writeLoseReward = null!;
+
+    void MakeLoseRewardAccessors()
+    {
+        readLoseReward = () => loseRewardValue;
+        writeLoseReward = v =>
+        {
+            loseRewardValue = v;
+            ShowLoseReward();
+        };
+    }
+
+    public void CreateLoseScreen()
+    {
+        PropsManager.Instance.DisableProps();
+        loseScreen!.SetActive(true);
+        canCheckCarsCount = false;
+        Game.Sounds.Play(SoundKind.Loss);
+        CheckForHighScoreLine();
+        // A car behind the yard's edge would round to a debt; the consolation never takes money.
+        int reward = Math.Max(0, (int)MathF.Round(raceUI.currentDistanceValue, MidpointRounding.ToEven));
+        loseRewardValue = reward;
+        AddLoseRewardMoney();
+        PlayerMoney.Instance.AddMoney(reward);
+        canStart = false;
+        LevelEvents.ReportLevelLose(Game, time, LevelProgress.Instance.slider.Value);
+    }
+
+    /// <summary>Counts <see cref="loseRewardValue"/> up from 0 to the reward it holds; the label follows.</summary>
+    public void AddLoseRewardMoney() =>
+        loseRewardCount = Game.Tweens.Float(readLoseReward, writeLoseReward, loseRewardValue, LoseRewardCountUp).From(0f).SetLink(this);
+
+    void ShowLoseReward()
+    {
+        if (rewardText is null) return;
+        int shown = (int)MathF.Round(loseRewardValue, MidpointRounding.ToEven);
+        rewardText.Value = string.Format(CultureInfo.InvariantCulture, LoseRewardFormat, shown);
+    }
+
+    public void ClearListsAfterLose()
+    {
+        BuildingGrid.Instance.items.Clear();
+        carList.Clear();
+        joystick.SceneObject.SetActive(false);
+    }
+
+    public IEnumerator ReloadRace()
+    {
+        IsReloading = true;
+        loseRewardCount?.Kill();
+        loseRewardCount = null;
+        loseRewardValue = 0f;
+        for (int i = 0; i < invisibleRoadParts.Count; i++) invisibleRoadParts[i].ShowHiddenObjects();
+        for (int i = 0; i < roadPartsActivators.Count; i++) roadPartsActivators[i].ResetRoadPart();
+        VirtualCamera.Follow = nullHolder;
+        cameraMovement.SetCameraPositionToDefault();
+        PropsManager.Instance.EnableProps();
+        if (VirtualCamera.Lens.FieldOfView > cameraZoomOff) VirtualCamera.Lens.FieldOfView = cameraZoomOff;
+        if (lockCameraZ.m_ZPosition != YardCameraPin) lockCameraZ.m_ZPosition = YardCameraPin;
+        cameraMovement.ReloadCameraPositionToDefault();
+        LevelProgress.Instance.ResetBarValues();
+        ClearListsAfterLose();
+        Grabber.Instance.Enabled = true;
+        for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(false);
+        for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(true);
+
+        var grid = BuildingGrid.Instance;
+        var templates = MergeManager.Instance.mergeObjectList;
+        for (int k = 0; k < savedCarsIndexes.Count; k++)
+        {
+            var template = templates[savedCarsIndexes[k]];
+            var cell = grid.Positions[savedCarsCellIndexes[k]];
+            var car = Game.Instantiate(template, cell.gridPosition, Quaternion.Identity, grid.spawnContainer);
+            grid.items.Add(car.GetComponent<PlacedItem>()!);
+        }
+        yield return new WaitForSeconds(FreeCellsDelay);
+
+        grid.freeIndexes.Clear();
+        grid.AddFreeIndexes();
+        savedCarsIndexes.Clear();
+        savedCarsCellIndexes.Clear();
+        IsReloading = false;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Xml;
+using System.Xml.Serialization;
+using Carmada.Platform.Diagnostics;
+
+namespace Carmada.Yard;
+
+/// <summary>
+/// One save file: a list of 32-bit integers in the standard XML serialisation of <c>List&lt;int&gt;</c>. It is
+/// written to "NAME.tmp" and renamed over the old file, so a crash leaves the old file or the new one, never a
+/// torn one. A file that cannot be read, or that the caller finds wrong, is set aside as "NAME.corrupt" with one
+/// log line and counts as absent. DTDs are refused.
+/// </summary>
+public sealed class SaveFile
+{
+    static readonly XmlSerializer Serializer = new(typeof(List<int>));
+    static readonly XmlReaderSettings ReaderSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreWhitespace = true,
+        IgnoreComments = true,
+    };
+
+    public readonly string path;
+    readonly GameLog log;
+    bool lastWriteFailed;
+
+    public SaveFile(string path, GameLog log)
+    {
+        this.path = path;
+        this.log = log;
+    }
+
+    public string TempPath => path + ".tmp";
+    public string CorruptPath => path + ".corrupt";
+
+    public bool Exists => File.Exists(path);
+
+    /// <summary>The bytes the save format gives this list.</summary>
+    public static byte[] Serialize(List<int> values)
+    {
+        var buffer = new MemoryStream();
+        Serializer.Serialize(buffer, values);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the list; true when it reached the disk. A failure leaves the old file as it was.</summary>
+    public bool Write(List<int> values)
+    {
+        try
+        {
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Serializer.Serialize(stream, values);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(TempPath, path, overwrite: true);
+            lastWriteFailed = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // One line per run of failures; the next save tries again.
+            if (!lastWriteFailed) log.Warning($"Save file {path} could not be written ({e.Message}); the old file is kept.");
+            lastWriteFailed = true;
+            return false;
+        }
+    }
+
+    /// <summary>The file's list, or null when it is missing or was set aside as unreadable.</summary>
+    public List<int>? Read()
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var reader = XmlReader.Create(stream, ReaderSettings);
+            bool strayNode = false;
+            var events = new XmlDeserializationEvents { OnUnknownNode = (_, _) => strayNode = true };
+            var values = (List<int>?)Serializer.Deserialize(reader, events);
+            if (values is null || strayNode)
+            {
+                SetAside("it holds something other than a list of integers");
+                return null;
+            }
+            return values;
+        }
+        catch (Exception e) when (e is InvalidOperationException or XmlException or IOException or UnauthorizedAccessException)
+        {
+            SetAside(Reason(e));
+            return null;
+        }
+    }
+
+    /// <summary>Moves the file aside as "NAME.corrupt" and logs one line saying why.</summary>
+    public void SetAside(string reason)
+    {
+        string outcome;
+        try
+        {
+            File.Move(path, CorruptPath, overwrite: true);
+            outcome = $"set aside as {Path.GetFileName(CorruptPath)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            outcome = $"could not be set aside ({e.Message})";
+        }
+        log.Warning($"Save file {path} is unusable ({reason.ReplaceLineEndings(" ")}); {outcome}; the game goes on without it.");
+    }
+
+    public void Delete()
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Save file {path} could not be deleted ({e.Message}).");
+        }
+    }
+
+    static string Reason(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException is not null) inner = inner.InnerException;
+        return inner == e ? e.Message : $"{e.Message} {inner.Message}";
+    }
+}

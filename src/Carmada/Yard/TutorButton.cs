@@ -1,0 +1,126 @@
+using Carmada.Economy;
+using Carmada.Platform;
+using Carmada.Services;
+
+namespace Carmada.Yard;
+
+/// <summary>
+/// The first-run tutorial: a wallet of exactly 220, places the player cannot buy meanwhile, and three hints in
+/// turn: press the spawn button, merge the two cars, press the start button. The first race start completes
+/// it for good by storing "Tutorial" = "completed"; until then every level scene starts it over.
+/// </summary>
+public sealed class TutorButton : Behaviour
+{
+    public const string TutorialKey = "Tutorial";
+    public const string CompletedValue = "completed";
+    public const int TutorialMoney = 220;
+    /// <summary>What the places from <see cref="FirstRepricedPlace"/> on cost during the tutorial, and after it.</summary>
+    public const int TutorialPlacePrice = 1000;
+    public const int AfterTutorialPlacePrice = 120;
+    public const int FirstRepricedPlace = 2;
+
+    public SceneObject clickButton = null!;
+    public int clicksCount;
+    public SceneObject mergeTutor = null!;
+    public SceneObject startTutor = null!;
+
+    /// <summary>The own prices of the first places, set aside while the tutorial makes them unaffordable.</summary>
+    readonly Dictionary<BuyNewPlace, int> heldPrices = new();
+
+    public static bool IsCompleted(Game game) => game.Prefs.HasKey(TutorialKey);
+
+    public override void Start()
+    {
+        if (IsCompleted(Game))
+        {
+            clickButton.SetActive(false);
+            mergeTutor.SetActive(false);
+            startTutor.SetActive(false);
+            return;
+        }
+        LevelEvents.ReportTutorialStep(LevelEvents.ClickOnSpawnCarButtonStep);
+        var wallet = PlayerMoney.Instance;
+        wallet.RemoveMoney(wallet.currentMoneyCount);
+        wallet.AddMoney(TutorialMoney);
+        LockPlaces();
+        Cellsmanager.Instance?.CheckAvailableToBuyCells();
+        clickButton.SetActive(true);
+        BuildingGrid.Instance.startButton.SceneObject.SetActive(false);
+        mergeTutor.SetActive(false);
+        startTutor.SetActive(false);
+    }
+
+    /// <summary>The spawn button was pressed during the tutorial (before its money check).</summary>
+    public void FirstStage()
+    {
+        clicksCount++;
+        if (clicksCount > 1)
+        {
+            LevelEvents.ReportTutorialStep(LevelEvents.MergeCarsStep);
+            clickButton.SetActive(false);
+            mergeTutor.SetActive(true);
+            return;
+        }
+        // Cars already in the yard (from an earlier, unfinished tutorial) stay put while the two new ones merge.
+        var items = BuildingGrid.Instance.items;
+        for (int i = 0; i < items.Count; i++) items[i].placeCollider.Enabled = false;
+    }
+
+    /// <summary>Two cars merged during the tutorial.</summary>
+    public void SecondStage()
+    {
+        LevelEvents.ReportTutorialStep(LevelEvents.ClickOnStartButtonStep);
+        var grid = BuildingGrid.Instance;
+        mergeTutor.SetActive(false);
+        grid.spawnButton.SceneObject.SetActive(false);
+        startTutor.SetActive(true);
+        grid.startButton.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The first race start: the places get their after-tutorial prices and the tutorial is completed.</summary>
+    public void EndTutor()
+    {
+        if (Cellsmanager.Instance is { } manager)
+        {
+            var places = manager.places;
+            for (int i = 0; i < places.Count; i++)
+            {
+                var place = places[i];
+                if (i >= FirstRepricedPlace) place.cellCost = AfterTutorialPlacePrice;
+                else if (heldPrices.TryGetValue(place, out int own)) place.cellCost = own + Math.Max(0, place.cellCost - TutorialPlacePrice);
+                place.ShowCost();
+            }
+            heldPrices.Clear();
+            manager.CheckAvailableToBuyCells();
+        }
+        startTutor.SetActive(false);
+        BuildingGrid.Instance.spawnButton.SceneObject.SetActive(true);
+        Game.Prefs.SetString(TutorialKey, CompletedValue);
+    }
+
+    public void DeletePref() => Game.Prefs.DeleteAll();
+
+    /// <summary>
+    /// The places from position 2 on cost 1000. So does every other place that the tutorial's wallet could pay
+    /// only by giving up one of the two cars the tutorial needs: bought with the 220, it would leave the player
+    /// unable to spawn the second car and stuck. Each label shows its place's price.
+    /// </summary>
+    void LockPlaces()
+    {
+        if (Cellsmanager.Instance is not { } manager) return;
+        var grid = BuildingGrid.Instance;
+        int spare = TutorialMoney - (2 * grid.placeItemCost + grid.increasedPlaceItemCost);
+        var places = manager.places;
+        for (int i = 0; i < places.Count; i++)
+        {
+            var place = places[i];
+            if (i >= FirstRepricedPlace) place.cellCost = TutorialPlacePrice;
+            else if (!place.isClicked && place.cellCost > spare && place.cellCost < TutorialPlacePrice)
+            {
+                heldPrices[place] = place.cellCost;
+                place.cellCost = TutorialPlacePrice;
+            }
+            place.ShowCost();
+        }
+    }
+}

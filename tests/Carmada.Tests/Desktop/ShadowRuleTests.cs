@@ -1,0 +1,100 @@
+using System.Numerics;
+using Carmada.Desktop.Rendering;
+
+namespace Carmada.Tests.Desktop;
+
+/// <summary>Which things get a blob shadow, and how wide and dark it is.</summary>
+public sealed class ShadowRuleTests
+{
+    const float Strength = 0.35f;
+    static readonly Vector3 Camera = new(0f, 8f, -10f);
+
+    /// <summary>A car-sized box standing on the ground at the origin, lifted by <paramref name="lift"/>.</summary>
+    static WorldBox Car(float lift = 0f, float x = 0f, float z = 0f) => new(new Vector3(x, 0.2f + lift, z), new Vector3(0.3f, 0.2f, 0.5f));
+
+    static ShadowDisc Shadow(WorldBox caster, float opacity = 1f, float secondsAtRest = 0f)
+    {
+        Assert.True(ShadowRules.TrySelect(caster, 0f, Strength, opacity, Camera, secondsAtRest, out var disc), $"{caster} should cast a shadow");
+        return disc;
+    }
+
+    static bool Casts(WorldBox caster, float secondsAtRest = 0f, float groundHeight = 0f) =>
+        ShadowRules.TrySelect(caster, groundHeight, Strength, 1f, Camera, secondsAtRest, out _);
+
+    [Fact]
+    public void A_thing_on_the_ground_gets_a_disc_a_little_wider_than_its_footprint_at_full_strength()
+    {
+        var disc = Shadow(Car(x: 2f, z: 3f));
+
+        Assert.Equal(new Vector3(2f, ShadowRules.LiftAboveGround, 3f), disc.centre);
+        Assert.Equal(0.3f * 1.25f, disc.halfWidth, 4);
+        Assert.Equal(0.5f * 1.25f, disc.halfDepth, 4);
+        Assert.Equal(Strength, disc.alpha, 4);
+    }
+
+    [Fact]
+    public void A_carried_car_half_a_unit_up_casts_a_wider_softer_shadow()
+    {
+        var resting = Shadow(Car());
+        var carried = Shadow(Car(lift: 0.5f));
+
+        Assert.True(carried.halfWidth > resting.halfWidth && carried.halfDepth > resting.halfDepth,
+            $"carried {carried.halfWidth}x{carried.halfDepth} against resting {resting.halfWidth}x{resting.halfDepth}");
+        Assert.True(carried.alpha < resting.alpha, $"carried alpha {carried.alpha} against resting {resting.alpha}");
+        Assert.True(carried.alpha > resting.alpha * 0.8f, $"half a unit up the shadow is still plain: {carried.alpha}");
+        Assert.Equal(0f, carried.centre.X);
+        Assert.Equal(ShadowRules.LiftAboveGround, carried.centre.Y);
+    }
+
+    [Fact]
+    public void A_fading_thing_casts_a_fading_shadow()
+    {
+        Assert.Equal(Strength * 0.5f, Shadow(Car(), opacity: 0.5f).alpha, 4);
+        Assert.False(ShadowRules.TrySelect(Car(), 0f, Strength, 0f, Camera, 0f, out _));
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float> Shadowless => new()
+    {
+        { "a flat plane", new Vector3(0f, 0.005f, 0f), new Vector3(1f, 0.005f, 1f), 0f },
+        { "the ground slab itself", new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.25f, 60f), 0f },
+        { "a thing higher than shadows reach", new Vector3(0f, ShadowRules.FadeHeight + 0.5f, 0f), new Vector3(0.3f, 0.2f, 0.5f), 0f },
+        { "a thing below a raised ground", new Vector3(0f, 0.2f, 0f), new Vector3(0.3f, 0.2f, 0.5f), 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shadowless))]
+    public void Some_things_cast_no_shadow(string what, Vector3 centre, Vector3 halfSize, float groundHeight)
+    {
+        Assert.False(Casts(new WorldBox(centre, halfSize), groundHeight: groundHeight), $"{what} casts a shadow");
+    }
+
+    [Fact]
+    public void Shadows_fade_out_with_distance_from_the_camera_and_stop_beyond_it()
+    {
+        float previous = float.MaxValue;
+        for (float z = 0f; z < ShadowRules.Distance; z += 5f)
+        {
+            if (!ShadowRules.TrySelect(Car(z: z), 0f, Strength, 1f, Camera, 0f, out var disc)) break;
+            Assert.True(disc.alpha <= previous + 1e-6f, $"at z = {z} the shadow is darker ({disc.alpha}) than nearer ({previous})");
+            previous = disc.alpha;
+        }
+        Assert.Equal(Strength, Shadow(Car(z: 20f)).alpha, 4);
+        Assert.True(Shadow(Car(z: ShadowRules.FadeStart + 3f)).alpha < Strength * 0.9f, "no fade near the end of the shadow range");
+        Assert.False(Casts(Car(z: ShadowRules.Distance + 1f)), "a shadow past the shadow range");
+    }
+
+    [Fact]
+    public void A_small_thing_drops_its_shadow_after_resting_a_while_and_a_larger_one_keeps_it()
+    {
+        var cone = new WorldBox(new Vector3(1f, 0.12f, 2f), new Vector3(0.08f, 0.12f, 0.08f));
+        var crate = new WorldBox(new Vector3(1f, 0.3f, 2f), new Vector3(0.3f, 0.3f, 0.3f));
+
+        Assert.True(Casts(cone, secondsAtRest: 0f), "a small thing in flight casts a shadow");
+        Assert.True(Casts(cone, secondsAtRest: ShadowRules.RestDelay), "a small thing that just landed keeps its shadow");
+        float fading = Shadow(cone, secondsAtRest: ShadowRules.RestDelay + ShadowRules.RestFade * 0.5f).alpha;
+        Assert.InRange(fading, 0.01f, Strength * 0.75f);
+        Assert.False(Casts(cone, secondsAtRest: ShadowRules.RestDelay + ShadowRules.RestFade + 0.01f), "a small resting thing keeps its shadow");
+
+        Assert.Equal(Strength, Shadow(crate, secondsAtRest: 1000f).alpha, 4);
+    }
+}

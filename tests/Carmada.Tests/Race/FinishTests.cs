@@ -1,0 +1,141 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Race;
+using Carmada.Track;
+
+namespace Carmada.Tests.Race;
+
+public class FinishTests
+{
+    public static readonly TheoryData<float> FrameRates = LaunchTests.FrameRates;
+
+    static void MoveFinishTo(RaceFixture r, float z)
+    {
+        var p = r.Race.finishPoint.Position;
+        r.Race.finishPoint.Position = new Vector3(p.X, p.Y, z);
+    }
+
+    [Theory]
+    // finish line Z, cars racing, reward
+    [InlineData(250f, 3, 1500)] // 1250 / 2.5 × 3
+    [InlineData(251.5f, 1, 504)] // 1260 / 2.5
+    public void The_first_car_in_fixes_a_reward_from_the_track_and_the_cars_still_racing(float finishZ, int cars, int reward)
+    {
+        using var r = new RaceFixture();
+        var placed = r.Fill(Enumerable.Range(0, cars).Select(i => (i, 0)).ToArray()).Select(r.Movement).ToList();
+        MoveFinishTo(r, finishZ);
+        r.Launch();
+
+        r.JumpToFinish(placed[0]);
+        Assert.Equal(reward, r.Finish.finalRewardSum);
+        Assert.Equal(FinishPoint.WinnerHealth, placed[0].Health.currentHealth);
+        Assert.False(r.Race.cameraMovement.Enabled);
+        Assert.Null(r.Race.cameraMovement.camera.Follow);
+        Assert.All(r.Finish.particles, p => Assert.True(p.IsPlaying));
+        Assert.False(r.Race.canCheckCarsCount);
+
+        // A car that dies after the win does not lower the fixed sum.
+        if (cars > 1) placed[1].Health.DecreaseHealth(100);
+        r.Run(0.9f);
+        Assert.False(r.Finish.finishScreen.ActiveSelf);
+        r.Run(0.2f);
+        Assert.True(r.Finish.finishScreen.ActiveSelf);
+        Assert.True(r.Finish.finishScreenAnimator.GetBool("finished"));
+        Assert.True(r.Game.Log.Contains($"FinishReward - {reward}"));
+        r.Run(3f);
+        Assert.Equal($"Reward: {reward} $", r.Finish.rewardText.Value);
+        Assert.Equal(reward, r.Finish.finalRewardSum);
+    }
+
+    [Fact]
+    public void Every_later_car_over_the_line_gets_full_health_and_changes_nothing()
+    {
+        using var r = new RaceFixture();
+        var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();
+        r.Launch();
+        r.JumpToFinish(cars[0]);
+        int reward = r.Finish.finalRewardSum;
+        cars[1].Health.currentHealth = 2;
+        r.JumpToFinish(cars[1]);
+        r.Run(0.3f);
+        Assert.Equal(FinishPoint.WinnerHealth, cars[1].Health.currentHealth);
+        Assert.Equal(reward, r.Finish.finalRewardSum);
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void The_finish_button_pays_once_grows_the_track_and_rebuilds_the_yard(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var launched = r.Fill((3, 1), (0, 0)).Select(r.Movement).ToList();
+        r.Launch();
+        float length = r.Race.targetRaceDistance;
+        r.Win();
+        int reward = r.Finish.finalRewardSum;
+        int money = r.Money;
+        var button = r.Finish.finishScreen.GetComponentInChildren<Button>()!;
+        Assert.True(button.Interactable);
+
+        r.Tap(button);
+        r.Tap(button);
+        r.Finish.ClickOnFinishButton();
+        Assert.Equal(money + reward, r.Money);
+        Assert.Equal(r.Game.ActiveScene.BuildIndex, r.Game.Prefs.GetInt(FinishPoint.CurrentLevelKey));
+        r.Run(0.6f);
+        r.Finish.ClickOnFinishButton();
+        r.Run(0.3f);
+
+        Assert.Equal(money + reward, r.Money);
+        Assert.False(r.Finish.finishScreen.ActiveSelf);
+        Assert.All(launched, c => Assert.False(c.SceneObject.Exists));
+        Assert.Equal(new[] { 1, 0 }, r.Grid.items.Select(c => c.itemLevel));
+        Assert.Equal(new[] { 3, 0 }, r.Grid.items.Select(c => c.currentTrigger!.currentCellIndex));
+        Assert.Equal(2, r.Grid.spawnContainer.ChildCount);
+        Assert.Equal(1, NewRoadParts.Instance.countOfRoads);
+        Assert.Equal(1, r.Game.Prefs.GetInt(NewRoadParts.CountOfRoadsKey));
+        Assert.Equal(1, LevelsChapters.Instance.currentChapter);
+        Assert.True(r.Race.targetRaceDistance > length);
+        Assert.Equal($"{r.Race.targetRaceDistance}M", r.Finish.targetDistanceText.Value);
+        Assert.True(r.Finish.finishScreenAnimator.GetBool("idle"));
+        Assert.False(r.Finish.finishScreenAnimator.GetBool("finished"));
+        Assert.True(r.Race.cameraMovement.Enabled);
+        Assert.False(r.Race.cameraMovement.canMove);
+    }
+
+    [Fact]
+    public void The_finish_button_takes_away_the_high_score_line()
+    {
+        using var r = new RaceFixture();
+        r.Fill((0, 0));
+        r.Launch();
+        r.Park(r.Race.carList[0], 40f);
+        r.Race.carList[0].Health.DecreaseHealth(100);
+        r.RunUntil(() => r.Lose.continueButton.Interactable, 5f);
+        r.Tap(r.Lose.continueButton);
+        r.Run(1f);
+        Assert.True(SceneObject.Alive(r.Race.highScoreLine));
+
+        r.Launch();
+        r.Win();
+        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Button>()!);
+        r.Run(0.1f);
+        Assert.False(SceneObject.Alive(r.Race.highScoreLine));
+    }
+}
+
+public class FinishRoadTests
+{
+    [Fact]
+    public void The_road_under_the_standing_camera_stays_while_the_winners_drive_on()
+    {
+        using var r = new RaceFixture();
+        r.Fill((0, 0));
+        r.Launch();
+        r.Win();
+        var lastStretch = r.Race.invisibleRoadParts.OrderBy(p => p.targetPosition.Z).Last(p => p.targetPosition.Z < 1000f);
+        r.RunUntil(() => r.Race.carList[0].Transform.Position.Z > lastStretch.targetPosition.Z + 5f, 20f);
+        Assert.True(r.Race.carList[0].Transform.Position.Z > lastStretch.targetPosition.Z);
+        // (The jump to the line skipped the reveal of its scenery; its surface is what the camera stands over.)
+        Assert.True(lastStretch.containerObjects.Single(o => o.Name == "Surface").ActiveSelf);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Carmada.Car;
+using Carmada.Content;
+using Carmada.Platform;
+using Carmada.Track;
+
+namespace Carmada.Tests.Race;
+
+public class PropTests
+{
+    public static readonly TheoryData<float> FrameRates = LaunchTests.FrameRates;
+
+    static CrashProccessing Standing(RaceFixture r, Func<CrashProccessing, bool> which) =>
+        PropsManager.Instance.props.First(p => p.SceneObject.ActiveInHierarchy && which(p));
+
+    /// <summary>Stands a prop on the road this far ahead of a racing car, square in its way.</summary>
+    static void InTheWay(CrashProccessing prop, CarMovement car, float ahead = 1.2f)
+    {
+        var c = car.Transform.Position;
+        prop.Transform.Position = new Vector3(c.X, 0f, c.Z + ahead);
+    }
+
+    static bool Hit(RaceFixture r, CrashProccessing prop, int healthBefore) =>
+        r.RunUntil(() => prop.objectHealth < healthBefore, 2f);
+
+    [Theory]
+    // build index, ordinary prop, cash machine
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(2, 2, 0)]
+    [InlineData(3, 2, 0)]
+    public void Props_hurt_more_from_scene_to_scene_and_cash_machines_never(int scene, int ordinary, int cashMachine)
+    {
+        using var r = new RaceFixture(scene: scene);
+        r.Fill((0, 0));
+        r.Frame();
+        Assert.All(PropsManager.Instance.props.Where(p => !p.isAtm), p => Assert.Equal(ordinary, p.damage));
+        Assert.All(PropsManager.Instance.props.Where(p => p.isAtm), p => Assert.Equal(cashMachine, p.damage));
+        Assert.Contains(PropsManager.Instance.props, p => p.isAtm);
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_car_knocks_a_sturdy_prop_away_with_a_spin_and_takes_its_damage(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var car = r.Movement(r.Fill((1, 0))[0]);
+        r.Launch();
+        var prop = Standing(r, p => p.startHealth == 2 && !p.isAtm);
+        InTheWay(prop, car);
+        int Puffs() => r.Game.Roots.Count(o => o.Name == "Crash Puff" && o.ActiveInHierarchy && o.GetComponent<ParticleSystem>()!.IsPlaying);
+        int puffs = Puffs();
+
+        Assert.True(Hit(r, prop, 2));
+        Assert.Equal(7, car.Health.currentHealth);
+        Assert.Equal(1, prop.objectHealth);
+        Assert.Equal(0, prop.rb.Constraints.Value);
+        Assert.Equal(puffs + 1, Puffs());
+        r.Run(0.15f);
+        Assert.True(prop.Transform.Position.Y > 0.2f, $"height {prop.Transform.Position.Y}");
+        Assert.True(prop.rb.AngularVelocity.Length() > 1f);
+        Assert.True(prop.SceneObject.ActiveSelf);
+
+        // The same car touching it again counts for nothing.
+        car.Transform.Position = prop.Transform.Position - new Vector3(0f, prop.Transform.Position.Y, 0.6f);
+        r.Run(0.5f);
+        Assert.Equal(1, prop.objectHealth);
+        Assert.Equal(7, car.Health.currentHealth);
+    }
+
+    [Fact]
+    public void The_last_point_makes_a_prop_shrink_away_unpushed_and_a_down_prop_takes_no_more()
+    {
+        using var r = new RaceFixture(scene: 1);
+        var cars = r.Fill((1, 0), (2, 0)).Select(r.Movement).ToList();
+        r.Launch();
+        var prop = Standing(r, p => p.startHealth == 1 && !p.isAtm);
+        var scale = prop.Transform.LocalScale;
+        InTheWay(prop, cars[0], 0.9f);
+
+        Assert.True(Hit(r, prop, 1));
+        Assert.Equal(7, cars[0].Health.currentHealth);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, (RigidbodyConstraints)prop.rb.Constraints);
+        Assert.Contains(r.Game.Roots, o => o.Name == "Prop Debris" && o.GetComponentsInChildren<ParticleSystem>().Any(p => p.IsPlaying));
+
+        // While it shrinks another car runs into it: the prop is down, so nothing happens.
+        r.Run(0.1f);
+        Assert.True(prop.Transform.LocalScale.X < scale.X);
+        cars[1].Transform.Position = prop.Transform.Position - new Vector3(0f, 0f, 0.5f);
+        r.Run(0.15f);
+        Assert.Equal(8, cars[1].Health.currentHealth);
+        Assert.Equal(0, prop.objectHealth);
+
+        r.Run(0.4f);
+        Assert.False(prop.SceneObject.ActiveSelf);
+        Assert.True(prop.SceneObject.Exists);
+        Assert.Contains(prop, PropsManager.Instance.props);
+    }
+
+    [Fact]
+    public void A_cash_machine_pays_its_cost_once_into_the_wallet_with_a_money_burst()
+    {
+        using var r = new RaceFixture(scene: 2);
+        var cars = r.Fill((1, 0), (2, 0)).Select(r.Movement).ToList();
+        r.Launch();
+        var atm = Standing(r, p => p.isAtm);
+        int money = r.Money;
+        // A cash machine takes three hits, from different cars in turn.
+        for (int i = 0; i < 3; i++)
+        {
+            InTheWay(atm, cars[i % 2], 0.9f);
+            atm.Transform.Rotation = atm.startRotation;
+            atm.rb.Constraints = RigidbodyConstraints.FreezeAll;
+            Assert.True(Hit(r, atm, 3 - i));
+        }
+        Assert.Equal(money + PropTemplates.CashMachinePay, r.Money);
+        // Coins fly off the machine to the wallet, and the wallet counts the payment up, landing on the coin.
+        var flight = Carmada.Presentation.CoinFlight.Instance!;
+        var wallet = flight.wallet.ScreenRect.Center;
+        var label = Carmada.Economy.PlayerMoney.Instance.moneyTextUI;
+        r.Frame();
+        var coin = flight.coins[0];
+        Assert.True(coin.SceneObject.ActiveSelf);
+        float before = Vector2.Distance(coin.ScreenRect.Center, wallet);
+        r.Run(0.4f);
+        Assert.True(Vector2.Distance(coin.ScreenRect.Center, wallet) < before * 0.7f);
+        Assert.NotEqual($"{money + PropTemplates.CashMachinePay} $", label.Value);
+        r.Run(Carmada.Presentation.WalletCounter.CountDuration);
+        Assert.Equal($"{money + PropTemplates.CashMachinePay} $", label.Value);
+        r.Run(1f);
+        Assert.All(flight.coins, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.Contains(r.Game.Roots, o => o.Name == "Money Burst" && o.GetComponentsInChildren<ParticleSystem>().Any(p => p.IsPlaying));
+        Assert.Equal(new[] { 8, 8 }, cars.Select(c => c.Health.currentHealth));
+
+        cars[0].Transform.Position = atm.Transform.Position - new Vector3(0f, 0f, 0.5f);
+        r.Run(0.3f);
+        Assert.Equal(money + PropTemplates.CashMachinePay, r.Money);
+    }
+
+    [Fact]
+    public void Putting_the_props_back_stands_them_still_at_their_start_at_full_size_even_mid_shrink()
+    {
+        using var r = new RaceFixture(scene: 1);
+        var car = r.Movement(r.Fill((1, 0))[0]);
+        r.Launch();
+        var knocked = Standing(r, p => p.startHealth == 2 && !p.isAtm);
+        var pose = (knocked.startPosition, knocked.startRotation, knocked.Transform.LocalScale);
+        InTheWay(knocked, car);
+        Assert.True(Hit(r, knocked, 2));
+        r.Run(0.1f);
+        var shrinking = Standing(r, p => p.startHealth == 1 && !p.isAtm);
+        var shrinkingScale = shrinking.Transform.LocalScale;
+        InTheWay(shrinking, car, 0.9f);
+        Assert.True(Hit(r, shrinking, 1));
+        r.Run(0.1f);
+
+        Assert.True(knocked.rb.Velocity.Length() > 0.5f);
+        PropsManager.Instance.EnableProps();
+        // Put back, it keeps none of the flight it was in.
+        Assert.Equal(Vector3.Zero, knocked.rb.Velocity);
+        Assert.Equal(Vector3.Zero, knocked.rb.AngularVelocity);
+        r.Run(1f);
+
+        // Free to move, it has settled on the ground where it started.
+        Assert.Equal(pose.startPosition.X, knocked.Transform.Position.X, 3);
+        Assert.Equal(pose.startPosition.Z, knocked.Transform.Position.Z, 3);
+        Assert.Equal(pose.startPosition.Y, knocked.Transform.Position.Y, 1);
+        Assert.Equal(pose.LocalScale, knocked.Transform.LocalScale);
+        Assert.Equal(2, knocked.objectHealth);
+        Assert.True(knocked.rb.Velocity.Length() < 0.05f, $"velocity {knocked.rb.Velocity}");
+        Assert.True(knocked.rb.AngularVelocity.Length() < 0.05f, $"spin {knocked.rb.AngularVelocity}");
+        // Knocked once, it keeps its cleared constraints, as it stood in the scene after the first hit.
+        Assert.Equal(0, knocked.rb.Constraints.Value);
+        // The shrink that was running when the props were put back does not take the prop away again.
+        Assert.True(shrinking.SceneObject.ActiveSelf);
+        Assert.Equal(shrinkingScale, shrinking.Transform.LocalScale);
+        Assert.Equal(1, shrinking.objectHealth);
+    }
+
+    [Fact]
+    public void A_prop_the_scene_lists_and_hides_at_load_comes_back_at_its_own_size()
+    {
+        CrashProccessing? listed = null;
+        using var r = new RaceFixture(scene: 0, tuneScene: roots =>
+        {
+            var manager = RaceFixture.Find<PropsManager>(roots);
+            listed = RaceFixture.Find<CrashProccessing>(roots);
+            listed.Transform.LocalScale = new Vector3(1.5f);
+            manager.props.Add(listed);
+        });
+        Assert.False(listed!.SceneObject.ActiveSelf);
+        r.Fill((0, 0));
+        r.PressRace();
+        r.Frame();
+        Assert.True(listed.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(1.5f), listed.Transform.LocalScale);
+        // Listed by the scene and listed by itself: twice in the list, put back the same as once.
+        Assert.Equal(2, PropsManager.Instance.props.Count(p => p == listed));
+    }
+}
+
+public class EffectPoolTests
+{
+    [Fact]
+    public void A_finished_effect_is_played_again_instead_of_made_anew()
+    {
+        using var r = new RaceFixture();
+        r.Frame();
+        var puff = CrashEffects.CrashPuff();
+        int roots = r.Game.Roots.Count;
+        Carmada.Presentation.EffectPool.Spawn(r.Game, puff, new Vector3(1f, 0f, 20f));
+        Carmada.Presentation.EffectPool.Spawn(r.Game, puff, new Vector3(2f, 0f, 20f));
+        Assert.Equal(roots + 2, r.Game.Roots.Count);
+        r.Run(1.5f);
+        var spent = r.Game.Roots.Where(o => o.Name == "Crash Puff").TakeLast(2).ToList();
+        Assert.All(spent, o => Assert.False(o.ActiveSelf));
+
+        Carmada.Presentation.EffectPool.Spawn(r.Game, puff, new Vector3(3f, 0f, 30f));
+        Assert.Equal(roots + 2, r.Game.Roots.Count);
+        var replayed = spent.Single(o => o.ActiveSelf);
+        Assert.Equal(new Vector3(3f, 0f, 30f), replayed.Transform.Position);
+        Assert.True(replayed.GetComponent<ParticleSystem>()!.IsPlaying);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text;
+using System.Xml.Serialization;
+using Carmada.Platform;
+using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Yard;
+using Carmada.Yard;
+
+namespace Carmada.Tests.Saves;
+
+/// <summary>A data folder that outlives the games started on it, so a test can quit and start again.</summary>
+internal sealed class SaveFolder : IDisposable
+{
+    readonly TempFolder folder = new();
+
+    public string Path => folder.Path;
+    public string Cells => folder.File(SaveSystem.CellsFileName);
+    public string Cars => folder.File(SaveSystem.CarsFileName);
+
+    /// <summary>Starts the game on this folder with the money already stored (none stored: a fresh wallet).</summary>
+    public YardFixture Start(int? money = null, int fps = 60, bool tutorial = false, Action<Game>? beforeLoad = null) =>
+        new(money: money, fps: fps, tutorial: tutorial, beforeLoad: beforeLoad, dataFolder: Path);
+
+    /// <summary>What the standard serializer writes for this list: the save format.</summary>
+    public static byte[] Standard(params int[] values)
+    {
+        var buffer = new MemoryStream();
+        new XmlSerializer(typeof(List<int>)).Serialize(buffer, values.ToList());
+        return buffer.ToArray();
+    }
+
+    public void WriteCells(params int[] ids) => File.WriteAllBytes(Cells, Standard(ids));
+
+    public void WriteCars(params int[] levels) => File.WriteAllBytes(Cars, Standard(levels));
+
+    public static string Text(string path) => Encoding.UTF8.GetString(File.ReadAllBytes(path));
+
+    /// <summary>The save-file warnings the game logged.</summary>
+    public static List<string> SaveWarnings(Game game) =>
+        game.Log.Lines.Where(l => l.StartsWith("Warning: Save file", StringComparison.Ordinal)).ToList();
+
+    public void Dispose() => folder.Dispose();
+}
+
+/// <summary>The race verbs the save tests need on a yard started on a kept folder.</summary>
+internal static class YardRaceVerbs
+{
+    /// <summary>Puts cars of these levels into these cells, in this order, without paying.</summary>
+    public static void Fill(this YardFixture yard, params (int cell, int level)[] cars)
+    {
+        foreach (var (cell, level) in cars) yard.SpawnInto(cell, level);
+        yard.Grid.CheckGridForItems();
+    }
+
+    /// <summary>Presses and releases RACE! through the pointer.</summary>
+    public static void PressRace(this YardFixture yard) =>
+        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center);
+}
