@@ -13,19 +13,12 @@ public sealed class HintStrip : Behaviour
     public Text label = null!;
     InputDevice shownDevice = (InputDevice)(-1);
     Place shownPlace = (Place)(-1);
-    Scene? scene;
-    SceneObject? startButton;
 
     public override void Update()
     {
-        if (!ReferenceEquals(scene, Game.ActiveScene))
-        {
-            scene = Game.ActiveScene;
-            startButton = Game.Find("Start Button");
-        }
         var device = Game.Input.LastDevice;
         var place = PauseMenu.Instance is { IsPaused: true } ? Place.Menu
-            : startButton is { ActiveInHierarchy: true } ? Place.Yard : Place.Race;
+            : ScreenLayout.InYard(Game) ? Place.Yard : Place.Race;
         if (device == shownDevice && place == shownPlace) return;
         shownDevice = device;
         shownPlace = place;

@@ -20,21 +20,43 @@ public sealed class ScreenLayout : Behaviour
     /// <summary>Clear space kept between the yard and the window's edges and the widgets, in screen pixels.</summary>
     public const float Margin = 8f;
 
-    static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 Bottom = new(0.5f, 0f);
+    /// <summary>A yard widget: where the scene put it (portrait) and where it goes in a landscape window.</summary>
+    sealed class Placed
+    {
+        public required UIRect rect;
+        public required Vector2 anchorMin, anchorMax, pivot, position;
+        public required Vector2 landscapeAnchor, landscapePosition;
+        /// <summary>The yard is framed clear of it (the tutorial's passing hints are not).</summary>
+        public bool blocks;
+    }
+
+    /// <summary>Widget name, its corner in a landscape window, its offset from that corner, and whether the yard keeps clear of it.</summary>
+    static readonly (string name, Vector2 anchor, Vector2 position, bool blocks)[] LandscapePlaces =
+    {
+        ("Wallet Panel", new Vector2(0f, 1f), new Vector2(40f, -40f), true),
+        ("Chapter Marks/Row", new Vector2(0f, 1f), new Vector2(40f, -200f), true), // under the wallet
+        ("Spawn Button", Vector2.Zero, new Vector2(50f, 64f), true),
+        ("Start Button", Vector2.UnitX, new Vector2(-50f, 64f), true),
+        ("Hint Spawn", Vector2.Zero, new Vector2(50f, 300f), false),
+        ("Hint Start", Vector2.UnitX, new Vector2(-50f, 300f), false),
+        ("Hint Merge", new Vector2(1f, 1f), new Vector2(-40f, -40f), false),
+        ("Hint Strip", new Vector2(0.5f, 0f), new Vector2(0f, 6f), true),
+    };
 
     readonly List<TriggerToPlace> cells = new();
     readonly List<Vector3> framed = new();
     readonly List<Rect> blocked = new();
+    readonly List<Placed> placed = new();
     Scene? laidOutScene;
     Vector2 laidOutSize;
     bool wasInYard;
-
-    UIRect? wallet, spawn, start, hints;
     VirtualCamera? yardCamera;
 
     /// <summary>The field of view the yard was last framed with; 0 before it was.</summary>
     public float yardFieldOfView { get; private set; }
+
+    /// <summary>In the yard, dragging is on; a race switches it off until the race reload.</summary>
+    public static bool InYard(Game game) => Grabber.Instance is { } grabber && SceneObject.Alive(grabber.SceneObject) && grabber.Enabled;
 
     public override void Update()
     {
@@ -47,15 +69,12 @@ public sealed class ScreenLayout : Behaviour
             canvases[i].MinScaleFactor = MinUiScale;
         }
 
-        if (!ReferenceEquals(laidOutScene, Game.ActiveScene)) FindYard();
-        bool inYard = start is not null && start.SceneObject.ActiveInHierarchy;
-        if (inYard && (!wasInYard || size != laidOutSize || !ReferenceEquals(laidOutScene, Game.ActiveScene)))
-        {
-            laidOutScene = Game.ActiveScene;
-            laidOutSize = size;
-            PlaceYardWidgets(size.X > size.Y);
-            FrameYard();
-        }
+        bool sceneChanged = !ReferenceEquals(laidOutScene, Game.ActiveScene);
+        if (sceneChanged) FindYard();
+        bool inYard = InYard(Game);
+        if (sceneChanged || size != laidOutSize) PlaceYardWidgets(size.X > size.Y);
+        if (inYard && (!wasInYard || size != laidOutSize || sceneChanged)) FrameYard();
+        laidOutSize = size;
         // Keep the yard's view while in the yard, over any zoom the race left behind.
         if (inYard && yardCamera is not null && yardFieldOfView > 0f) yardCamera.Lens.FieldOfView = yardFieldOfView;
         wasInYard = inYard;
@@ -64,31 +83,46 @@ public sealed class ScreenLayout : Behaviour
     void FindYard()
     {
         laidOutScene = Game.ActiveScene;
-        laidOutSize = default;
         wasInYard = false;
         yardFieldOfView = 0f;
-        wallet = Game.Find("Wallet Panel")?.GetComponent<UIRect>();
-        spawn = Game.Find("Spawn Button")?.GetComponent<UIRect>();
-        start = Game.Find("Start Button")?.GetComponent<UIRect>();
+        placed.Clear();
+        foreach (var (name, anchor, position, blocks) in LandscapePlaces)
+        {
+            if (FindPath(name)?.GetComponent<UIRect>() is not { } rect) continue;
+            placed.Add(new Placed
+            {
+                rect = rect, anchorMin = rect.AnchorMin, anchorMax = rect.AnchorMax, pivot = rect.Pivot, position = rect.AnchoredPosition,
+                landscapeAnchor = anchor, landscapePosition = position, blocks = blocks,
+            });
+        }
         yardCamera = Game.FindObjectOfType<VirtualCamera>(includeHidden: true);
-        hints = Game.Find("Hint Strip")?.GetComponent<UIRect>();
+    }
+
+    /// <summary>An object by name, or by "parent/child" where the child's name alone is too common.</summary>
+    SceneObject? FindPath(string path)
+    {
+        int slash = path.IndexOf('/');
+        if (slash < 0) return Game.Find(path);
+        return Game.Find(path[..slash])?.Transform.Find(path[(slash + 1)..])?.SceneObject;
     }
 
     void PlaceYardWidgets(bool landscape)
     {
-        if (wallet is null || spawn is null || start is null) return;
-        if (landscape)
+        for (int i = 0; i < placed.Count; i++)
         {
-            wallet.Pin(new Vector2(0f, 1f), new Vector2(40f, -40f), wallet.SizeDelta);
-            spawn.Pin(Vector2.Zero, new Vector2(50f, 50f), spawn.SizeDelta);
-            start.Pin(Vector2.UnitX, new Vector2(-50f, 50f), start.SizeDelta);
-        }
-        else
-        {
-            // The portrait screen the yard was drawn for: the wallet at the top, the buttons side by side at the bottom.
-            wallet.Pin(Top, new Vector2(0f, -70f), wallet.SizeDelta);
-            spawn.Pin(Bottom, new Vector2(-235f, 150f), spawn.SizeDelta);
-            start.Pin(Bottom, new Vector2(235f, 150f), start.SizeDelta);
+            var p = placed[i];
+            if (landscape)
+            {
+                p.rect.Pin(p.landscapeAnchor, p.landscapePosition, p.rect.SizeDelta);
+            }
+            else
+            {
+                // The portrait screen the yard was drawn for.
+                p.rect.AnchorMin = p.anchorMin;
+                p.rect.AnchorMax = p.anchorMax;
+                p.rect.Pivot = p.pivot;
+                p.rect.AnchoredPosition = p.position;
+            }
         }
     }
 
@@ -99,10 +133,8 @@ public sealed class ScreenLayout : Behaviour
         CollectFramedPoints();
         if (framed.Count == 0) return;
         blocked.Clear();
-        AddBlocked(wallet);
-        AddBlocked(spawn);
-        AddBlocked(start);
-        AddBlocked(hints);
+        for (int i = 0; i < placed.Count; i++)
+            if (placed[i].blocks) AddBlocked(placed[i].rect);
 
         // The camera sits where the yard's virtual camera puts it; only the lens changes.
         camera.Transform.Position = yardCamera.Transform.Position;

@@ -38,7 +38,7 @@ public sealed class YardCursor : Behaviour
         var input = Game.Input;
         if (!ReferenceEquals(scene, Game.ActiveScene)) FindYard();
         bool paused = PauseMenu.Instance is { IsPaused: true };
-        bool inYard = startButton is not null && startButton.SceneObject.ActiveInHierarchy;
+        bool inYard = ScreenLayout.InYard(Game);
         if (tapRelease)
         {
             // The second half of a tap on a place: the release over it.

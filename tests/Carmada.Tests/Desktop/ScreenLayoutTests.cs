@@ -14,31 +14,42 @@ public sealed class ScreenLayoutTests
         { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 1080, 1920 }, { 918, 1632 }, { 720, 1920 },
     };
 
-    static YardFixture YardIn(int width, int height)
+    static YardFixture YardIn(int width, int height, bool tutorial = false)
     {
-        var yard = new YardFixture(beforeLoad: game => game.ScreenSize = new Vector2(width, height));
+        var yard = new YardFixture(beforeLoad: game => game.ScreenSize = new Vector2(width, height), tutorial: tutorial);
         DesktopShell.Attach(yard.Game);
         yard.Step(2);
         return yard;
     }
 
+    /// <summary>The yard screen's lasting widgets that show: the wallet, the chapter marks, the two buttons, the hint strip.</summary>
     static List<Rect> YardWidgets(Game game)
     {
         var rects = new List<Rect>();
-        foreach (var name in new[] { "Wallet Panel", "Spawn Button", "Start Button" })
+        var chapters = game.Find("Chapter Marks")!.Transform.Find("Row")!.SceneObject;
+        foreach (var obj in new[] { game.Find("Wallet Panel")!, chapters, game.Find("Spawn Button")!, game.Find("Start Button")!, game.Find("Hint Strip")! })
         {
-            var rect = game.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
-            Assert.True(rect.Width > 0 && rect.Height > 0, $"{name} is not on screen");
+            if (!obj.ActiveInHierarchy) continue;
+            var rect = obj.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(rect.Width > 0 && rect.Height > 0, $"{obj.Name} is not on screen");
             rects.Add(rect);
         }
+        Assert.True(rects.Count >= 4, $"only {rects.Count} of the yard's widgets show");
         return rects;
     }
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void Every_cell_and_place_is_on_screen_and_under_no_widget(int width, int height)
+    public void Every_cell_and_place_is_on_screen_and_under_no_widget(int width, int height) => AssertCellsClear(width, height, tutorial: false);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void In_the_first_runs_tutorial_too_no_widget_covers_a_cell(int width, int height) => AssertCellsClear(width, height, tutorial: true);
+
+    static void AssertCellsClear(int width, int height, bool tutorial)
     {
-        using var yard = YardIn(width, height);
+        using var yard = YardIn(width, height, tutorial);
         var widgets = YardWidgets(yard.Game);
         var cells = yard.Game.FindObjectsOfType<TriggerToPlace>(includeHidden: true);
         Assert.True(cells.Count >= 15, $"only {cells.Count} cells and places were found");
