@@ -68,6 +68,15 @@ public sealed class ScreenLayout : Behaviour
             canvases[i].MatchWidthOrHeight = narrowPortrait ? 0f : 1f;
             canvases[i].MinScaleFactor = MinUiScale;
         }
+        // The price labels over the places scale as the screens do and shrink with a yard seen from farther away,
+        // so they keep their size beside the cells.
+        var reference = Canvas.DefaultReferenceResolution / LabelZoom();
+        var labels = Game.Ui.WorldLabels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            labels[i].MatchWidthOrHeight = narrowPortrait ? 0f : 1f;
+            labels[i].ReferenceResolution = reference;
+        }
 
         bool sceneChanged = !ReferenceEquals(laidOutScene, Game.ActiveScene);
         if (sceneChanged) FindYard();
@@ -78,6 +87,14 @@ public sealed class ScreenLayout : Behaviour
         // Keep the yard's view while in the yard, over any zoom the race left behind.
         if (inYard && yardCamera is not null && yardFieldOfView > 0f) yardCamera.Lens.FieldOfView = yardFieldOfView;
         wasInYard = inYard;
+    }
+
+    /// <summary>How much smaller than at the scene's own lens the yard looks: 1 at 60 degrees, less when framed wider.</summary>
+    float LabelZoom()
+    {
+        if (!InYard(Game) || yardFieldOfView <= 0f) return 1f;
+        float zoom = MathF.Tan(30f * MathF.PI / 180f) / MathF.Tan(yardFieldOfView * MathF.PI / 360f);
+        return Math.Clamp(zoom, 0.75f, 1f);
     }
 
     void FindYard()
@@ -154,11 +171,14 @@ public sealed class ScreenLayout : Behaviour
         camera.FieldOfView = high;
     }
 
+    /// <summary>Keeps the yard clear of the widget and of whatever of its children hangs outside it (a caption under a row).</summary>
     void AddBlocked(UIRect? rect)
     {
         if (rect is null || !rect.SceneObject.ActiveInHierarchy) return;
         var r = rect.ScreenRect;
         if (r.Width > 0 && r.Height > 0) blocked.Add(r);
+        var children = rect.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddBlocked(children[i].SceneObject.GetComponent<UIRect>());
     }
 
     /// <summary>Every point of the yard that must be seen: each tile's corners and the start gate's corners.</summary>
