@@ -1,3 +1,5 @@
+using System.Numerics;
+using Carmada.Content;
 using Carmada.Pause;
 using Carmada.Platform;
 
@@ -16,5 +18,8 @@ public static class DesktopShell
         overlay.SurviveSceneLoad();
         var cursor = game.AddRoot(YardCursor.Build());
         cursor.SurviveSceneLoad();
+        var glow = UiBuild.Panel(overlay.Transform, "Focus Glow", Vector2.Zero, Vector2.Zero, Vector2.One, Palette.Gold.WithAlpha(0.35f), cornerRadius: 52f);
+        glow.SetActive(false);
+        cursor.GetComponent<YardCursor>()!.buttonGlow = glow.GetComponent<UIRect>();
     }
 }

@@ -41,6 +41,7 @@ public sealed class ScreenLayout : Behaviour
         ("Hint Start", Vector2.UnitX, new Vector2(-50f, 300f), false),
         ("Hint Merge", new Vector2(1f, 1f), new Vector2(-40f, -40f), false),
         ("Hint Strip", new Vector2(0.5f, 0f), new Vector2(0f, 6f), true),
+        ("Chain Button", new Vector2(1f, 1f), new Vector2(-30f, -30f), true),
     };
 
     readonly List<TriggerToPlace> cells = new();

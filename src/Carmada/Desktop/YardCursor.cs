@@ -10,17 +10,19 @@ namespace Carmada.Desktop;
 /// Plays the yard from the keyboard or a gamepad. Arrows/WASD (the pad or stick) move a cursor over the cells
 /// and places; Enter/Space (the pad's lower face button) picks the car under it, carries it along and drops it,
 /// or taps a place to buy it. The cursor drives the game's pointer, so a drop takes the same path as the mouse's.
-/// Tab moves the focus on to BUY CAR and RACE! and back to the cells; the pad's left face button buys a car and
+/// Tab moves the focus on to BUY CAR, RACE! and CARS and back to the cells; the pad's left face button buys a car and
 /// its upper one starts the race. Out of the yard, Enter or the pad's lower button presses the screen's one button.
 /// </summary>
 public sealed class YardCursor : Behaviour
 {
-    public enum Focus { Cells, Spawn, Start }
+    public enum Focus { Cells, Spawn, Start, Chain }
 
     /// <summary>How long the stick must stay pushed before the cursor steps again.</summary>
     public const float StickRepeat = 0.22f;
 
     public SceneObject marker = null!;
+    /// <summary>A gold glow laid over the button that has the focus.</summary>
+    public UIRect? buttonGlow;
     public Focus focus { get; private set; }
     /// <summary>The cell or place under the cursor, or null before the yard has any.</summary>
     public TriggerToPlace? cell { get; private set; }
@@ -29,7 +31,7 @@ public sealed class YardCursor : Behaviour
     readonly List<TriggerToPlace> cells = new();
     readonly List<Button> buttons = new();
     Scene? scene;
-    Button? spawnButton, startButton;
+    Button? spawnButton, startButton, chainButton;
     bool tapRelease;
     float stickWait;
 
@@ -53,20 +55,43 @@ public sealed class YardCursor : Behaviour
         {
             carrying = false;
             marker.SetActive(false);
+            Glow(null);
             if (Confirmed(input)) PressTheOnlyButton();
             return;
         }
 
-        if (input.GetKeyDown(Key.Tab)) focus = focus == Focus.Start ? Focus.Cells : focus + 1;
+        if (input.GetKeyDown(Key.Tab)) focus = focus == Focus.Chain ? Focus.Cells : focus + 1;
         if (input.Gamepad.GetButtonDown(GamepadButton.West)) Click(spawnButton);
         if (input.Gamepad.GetButtonDown(GamepadButton.North)) Click(startButton);
         if (focus == Focus.Cells) MoveOverCells(input);
-        else if (Confirmed(input)) Click(focus == Focus.Spawn ? spawnButton : startButton);
+        else if (Confirmed(input)) Click(Focused());
+        Glow(input.LastDevice != InputDevice.Mouse ? Focused() : null);
 
         bool show = input.LastDevice != InputDevice.Mouse && focus == Focus.Cells && cell is not null;
         marker.SetActive(show);
         if (cell is not null) marker.Transform.Position = cell.Transform.Position + new Vector3(0f, 0.03f, 0f);
         if (carrying) input.DrivePointer(ScreenOf(cell!.Transform.Position), true);
+    }
+
+    Button? Focused() => focus switch
+    {
+        Focus.Spawn => spawnButton,
+        Focus.Start => startButton,
+        Focus.Chain => chainButton,
+        _ => null,
+    };
+
+    /// <summary>Lays the glow over the button (in the glow's canvas units), or hides it.</summary>
+    void Glow(Button? button)
+    {
+        if (buttonGlow is null) return;
+        bool show = button is not null && button.SceneObject.ActiveInHierarchy;
+        buttonGlow.SceneObject.SetActive(show);
+        if (!show) return;
+        var rect = button!.GetComponent<UIRect>()!.ScreenRect;
+        float scale = buttonGlow.SceneObject.Transform.Parent!.SceneObject.GetComponent<Canvas>()!.ScaleFactor;
+        float bottom = Game.ScreenSize.Y - rect.Y - rect.Height;
+        buttonGlow.Pin(Vector2.Zero, new Vector2(rect.X / scale - 12f, bottom / scale - 12f), new Vector2(rect.Width / scale + 24f, rect.Height / scale + 24f));
     }
 
     static bool Confirmed(InputState input) =>
@@ -180,6 +205,7 @@ public sealed class YardCursor : Behaviour
         Game.FindObjectsOfType(cells, includeHidden: true);
         spawnButton = Game.Find("Spawn Button")?.GetComponent<Button>();
         startButton = Game.Find("Start Button")?.GetComponent<Button>();
+        chainButton = Game.Find("Chain Button")?.GetComponent<Button>();
     }
 
     /// <summary>The cursor's object: a gold frame around the cell under it.</summary>

@@ -14,12 +14,17 @@ public sealed class PauseMenu : Behaviour
 {
     public static PauseMenu? Instance { get; private set; }
 
-    public enum Page { None, Main, Settings, ConfirmReset }
+    public enum Page { None, Main, Settings, ConfirmReset, Chain }
 
     public SceneObject overlay = null!;
     public SceneObject mainPage = null!;
     public SceneObject settingsPage = null!;
     public SceneObject confirmPage = null!;
+    public SceneObject chainPage = null!;
+    public SceneObject chainButton = null!;
+    public MergeChainPage chain = null!;
+    public readonly MenuFocus chainFocus = new();
+    bool chainFromYard;
     public readonly MenuFocus mainFocus = new();
     public readonly MenuFocus settingsFocus = new();
     public readonly MenuFocus confirmFocus = new();
@@ -75,6 +80,7 @@ public sealed class PauseMenu : Behaviour
         if (input.GetKeyDown(Key.F11))
             GameSettings.SetFlag(Game.Prefs, GameSettings.FullscreenKey, !GameSettings.GetFlag(Game.Prefs, GameSettings.FullscreenKey));
 
+        chainButton.SetActive(!IsPaused && Desktop.ScreenLayout.InYard(Game));
         bool focused = input.WindowFocused;
         bool lostFocus = wasFocused && !focused;
         wasFocused = focused;
@@ -88,6 +94,7 @@ public sealed class PauseMenu : Behaviour
         if (!IsPaused)
         {
             if (back || lostFocus) Pause();
+            else if (input.Gamepad.GetButtonDown(GamepadButton.Select) && Desktop.ScreenLayout.InYard(Game)) OpenChain(fromYard: true);
             return;
         }
         if (back)
@@ -104,6 +111,7 @@ public sealed class PauseMenu : Behaviour
         Page.Main => mainFocus,
         Page.Settings => settingsFocus,
         Page.ConfirmReset => confirmFocus,
+        Page.Chain => chainFocus,
         _ => null,
     };
 
@@ -123,6 +131,21 @@ public sealed class PauseMenu : Behaviour
 
     public void AskReset() => Show(Page.ConfirmReset);
 
+    /// <summary>Shows the merge chain, the game held still behind it; from the yard's button, closing it goes back to the yard.</summary>
+    public void OpenChain(bool fromYard)
+    {
+        chainFromYard = fromYard;
+        Game.Time.Paused = true;
+        chain.Refresh();
+        Show(Page.Chain);
+    }
+
+    public void CloseChain()
+    {
+        if (chainFromYard) Resume();
+        else Show(Page.Main);
+    }
+
     public void ConfirmReset()
     {
         ProgressReset.Run(Game);
@@ -139,6 +162,7 @@ public sealed class PauseMenu : Behaviour
             case Page.Main: Resume(); break;
             case Page.Settings: Show(Page.Main); break;
             case Page.ConfirmReset: Show(Page.Settings); break;
+            case Page.Chain: CloseChain(); break;
         }
     }
 
@@ -149,6 +173,7 @@ public sealed class PauseMenu : Behaviour
         mainPage.SetActive(next == Page.Main);
         settingsPage.SetActive(next == Page.Settings);
         confirmPage.SetActive(next == Page.ConfirmReset);
+        chainPage.SetActive(next == Page.Chain);
         var focus = CurrentFocus();
         if (focus is not null)
         {

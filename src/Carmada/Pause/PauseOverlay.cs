@@ -28,10 +28,24 @@ public static class PauseOverlay
         dim.RaycastTarget = true;
         menu.overlay = overlay;
 
-        menu.mainPage = Page(overlay.Transform, "Pause Page", "PAUSED", 3);
-        AddButton(menu.mainPage.Transform, menu.mainFocus, 0, 3, "RESUME", Palette.ButtonGreen, menu.Resume);
-        AddButton(menu.mainPage.Transform, menu.mainFocus, 1, 3, "SETTINGS", Palette.ButtonBlue, menu.OpenSettings);
-        AddButton(menu.mainPage.Transform, menu.mainFocus, 2, 3, "QUIT", Palette.ButtonOrange, menu.Quit);
+        menu.mainPage = Page(overlay.Transform, "Pause Page", "PAUSED", 4);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 0, 4, "RESUME", Palette.ButtonGreen, menu.Resume);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 1, 4, "SETTINGS", Palette.ButtonBlue, menu.OpenSettings);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 2, 4, "CARS", Palette.ButtonBlue, () => menu.OpenChain(fromYard: false));
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 3, 4, "QUIT", Palette.ButtonOrange, menu.Quit);
+
+        // The merge chain: twelve rows of cars and a way back.
+        const int chainRows = 13;
+        menu.chainPage = Page(overlay.Transform, "Chain Page", "THE MERGE CHAIN", chainRows, rowPitch: ChainPitch);
+        menu.chain = MergeChainPage.Build(canvasObject, menu.chainPage, CarTemplates.LevelCount, ChainPitch, -150f);
+        AddButton(menu.chainPage.Transform, menu.chainFocus, chainRows - 1, chainRows, "CLOSE", Palette.ButtonGreen, menu.CloseChain, pitch: ChainPitch);
+
+        // The yard's own way in: a small button in the top right corner.
+        var open = UiBuild.Button(canvasObject.Transform, "Chain Button", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(200f, 96f),
+            Palette.ButtonBlue);
+        open.OnClick.AddListener(() => menu.OpenChain(fromYard: true));
+        UiBuild.Label(open.TargetGraphic!.Transform, "Label", "CARS", 44f, Vector2.Zero, Vector2.One);
+        menu.chainButton = open.SceneObject;
 
         const int rows = 9;
         menu.settingsPage = Page(overlay.Transform, "Settings Page", "SETTINGS", rows);
@@ -58,20 +72,22 @@ public static class PauseOverlay
         return canvasObject;
     }
 
-    static SceneObject Page(Transform parent, string name, string title, int rows)
+    const float ChainPitch = 104f;
+
+    static SceneObject Page(Transform parent, string name, string title, int rows, float rowPitch = RowPitch)
     {
-        float height = rows * RowPitch + 200f;
+        float height = rows * rowPitch + 200f;
         var panel = UiBuild.Panel(parent, name, Middle, Vector2.Zero, new Vector2(ButtonSize.X + 80f, height), Palette.PanelDark, cornerRadius: 48f);
         UiBuild.Label(panel.Transform, "Title", title, 64f, new Vector2(0f, 1f - 130f / height), new Vector2(1f, 1f - 20f / height));
         return panel;
     }
 
     /// <summary>An empty row of the page, counted from the top.</summary>
-    static Transform RowAnchor(Transform page, string name, int row, int rows)
+    static Transform RowAnchor(Transform page, string name, int row, int rows, float pitch = RowPitch)
     {
         var obj = new SceneObject(name, page);
-        float top = (rows - 1) * RowPitch / 2f;
-        obj.AddComponent<UIRect>().Pin(Middle, new Vector2(0f, top - row * RowPitch - 50f), ButtonSize);
+        float top = (rows - 1) * pitch / 2f;
+        obj.AddComponent<UIRect>().Pin(Middle, new Vector2(0f, top - row * pitch - 50f), ButtonSize);
         return obj.Transform;
     }
 
@@ -80,9 +96,9 @@ public static class PauseOverlay
             step: direction => menu.StepVolume(key, direction, wrap: false));
 
     static Text AddButton(Transform page, MenuFocus focus, int row, int rows, string label, Color color, Action onClick,
-        Action<int>? step = null)
+        Action<int>? step = null, float pitch = RowPitch)
     {
-        var slot = RowAnchor(page, label.Length > 0 ? label : "Row " + row, row, rows);
+        var slot = RowAnchor(page, label.Length > 0 ? label : "Row " + row, row, rows, pitch);
         var ring = UiBuild.Panel(slot, "Focus Ring", Middle, Vector2.Zero, ButtonSize + new Vector2(24f, 36f), Palette.Gold, cornerRadius: 52f);
         ring.GetComponent<UIRect>()!.Stretch(Vector2.Zero, Vector2.One, new Vector2(-12f, -24f), new Vector2(-12f, -12f));
         var button = UiBuild.Button(slot, "Button", Middle, Vector2.Zero, ButtonSize - new Vector2(0f, 14f), color);

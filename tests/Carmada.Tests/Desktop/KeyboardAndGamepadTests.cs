@@ -41,6 +41,7 @@ public sealed class KeyboardAndGamepadTests
                 Tap(Key.Tab, GamepadButton.West); // focus BUY CAR
                 Confirm();
                 Tap(Key.Tab, GamepadButton.West); // RACE!
+                Tap(Key.Tab, GamepadButton.West); // CARS
                 Tap(Key.Tab, GamepadButton.West); // back to the cells
             }
             yard.Settle();
