@@ -63,7 +63,7 @@ public sealed class MergeChainPage : Behaviour
         for (int level = 0; level < levels; level++)
         {
             var slot = new SceneObject($"Level {level + 1}", page.Transform);
-            slot.AddComponent<UIRect>().Pin(new Vector2(0.5f, 1f), new Vector2(0f, top - level * rowPitch), new Vector2(900f, rowPitch - 8f));
+            slot.AddComponent<UIRect>().Pin(new Vector2(0.5f, 1f), new Vector2(0f, top - level * rowPitch), new Vector2(760f, rowPitch - 8f));
             // The silhouette: a body, its cabin and two wheels.
             var body = UiBuild.Panel(slot.Transform, "Body", new Vector2(0f, 0.5f), new Vector2(20f, -6f), new Vector2(120f, 40f), Unreached, cornerRadius: 14f);
             var cabin = UiBuild.Panel(slot.Transform, "Cabin", new Vector2(0f, 0.5f), new Vector2(48f, 22f), new Vector2(60f, 28f), Unreached, cornerRadius: 10f);
@@ -71,8 +71,8 @@ public sealed class MergeChainPage : Behaviour
             var back = UiBuild.Panel(slot.Transform, "Wheel", new Vector2(0f, 0.5f), new Vector2(96f, -30f), new Vector2(28f, 28f), Palette.Tyre, ImageShape.Circle);
             _ = front;
             _ = back;
-            var title = UiBuild.Label(slot.Transform, "Title", "", 38f, new Vector2(0.18f, 0f), new Vector2(0.42f, 1f), TextAlignment.Left);
-            var figures = UiBuild.Label(slot.Transform, "Figures", "", 30f, new Vector2(0.42f, 0f), new Vector2(1f, 1f), TextAlignment.Left);
+            var title = UiBuild.Label(slot.Transform, "Title", "", 36f, new Vector2(0.2f, 0f), new Vector2(0.44f, 1f), TextAlignment.Left);
+            var figures = UiBuild.Label(slot.Transform, "Figures", "", 28f, new Vector2(0.44f, 0f), new Vector2(1f, 1f), TextAlignment.Left);
             chain.rows.Add(new Row
             {
                 paint = new[] { body.GetComponent<Image>()!, cabin.GetComponent<Image>()! },
