@@ -14,7 +14,7 @@ public sealed class PauseMenu : Behaviour
 {
     public static PauseMenu? Instance { get; private set; }
 
-    public enum Page { None, Main, Settings, ConfirmReset, Chain }
+    public enum Page { None, Main, Settings, ConfirmReset, Chain, Stats }
 
     public SceneObject overlay = null!;
     public SceneObject mainPage = null!;
@@ -25,6 +25,9 @@ public sealed class PauseMenu : Behaviour
     public MergeChainPage chain = null!;
     public readonly MenuFocus chainFocus = new();
     bool chainFromYard;
+    public SceneObject statsPage = null!;
+    public readonly List<Text> statsLines = new();
+    public readonly MenuFocus statsFocus = new();
     public readonly MenuFocus mainFocus = new();
     public readonly MenuFocus settingsFocus = new();
     public readonly MenuFocus confirmFocus = new();
@@ -112,6 +115,7 @@ public sealed class PauseMenu : Behaviour
         Page.Settings => settingsFocus,
         Page.ConfirmReset => confirmFocus,
         Page.Chain => chainFocus,
+        Page.Stats => statsFocus,
         _ => null,
     };
 
@@ -140,6 +144,31 @@ public sealed class PauseMenu : Behaviour
         Show(Page.Chain);
     }
 
+    /// <summary>Reads the event log and the counters afresh and shows them with the achievements.</summary>
+    public void OpenStats()
+    {
+        var prefs = Game.Prefs;
+        var stats = Stats.GameStatistics.From(
+            Services.EventLogFile.Read(Path.Combine(Game.DataFolder, Services.EventLogFile.FileName)),
+            prefs.HasKey(MergeChainPage.HighestLevelKey) ? prefs.GetInt(MergeChainPage.HighestLevelKey) : -1,
+            prefs.GetInt(Services.LevelEvents.LevelLoopKey));
+        var lines = new List<string>
+        {
+            $"RACES {stats.races}   WINS {stats.wins}   LOSSES {stats.losses}",
+            stats.highestCarLevel >= 0 ? $"HIGHEST CAR: LEVEL {stats.highestCarLevel + 1}" : "HIGHEST CAR: NONE YET",
+            $"LOOPS {stats.loops}",
+        };
+        foreach (var (scene, progress) in stats.bestProgressByScene) lines.Add($"BEST IN {scene.ToUpperInvariant()}: {progress}%");
+        var achievements = SceneObject.GetComponent<Stats.Achievements>()!;
+        var earned = new List<string>();
+        foreach (var (id, title) in Stats.Achievements.All)
+            if (achievements.Has(id)) earned.Add(title);
+        lines.Add(earned.Count == 0 ? "NO ACHIEVEMENTS YET" : "ACHIEVEMENTS: " + earned.Count + " OF " + Stats.Achievements.All.Length);
+        foreach (var title in earned) lines.Add("* " + title);
+        for (int i = 0; i < statsLines.Count; i++) statsLines[i].Value = i < lines.Count ? lines[i] : "";
+        Show(Page.Stats);
+    }
+
     public void CloseChain()
     {
         if (chainFromYard) Resume();
@@ -163,6 +192,7 @@ public sealed class PauseMenu : Behaviour
             case Page.Settings: Show(Page.Main); break;
             case Page.ConfirmReset: Show(Page.Settings); break;
             case Page.Chain: CloseChain(); break;
+            case Page.Stats: Show(Page.Main); break;
         }
     }
 
@@ -174,6 +204,7 @@ public sealed class PauseMenu : Behaviour
         settingsPage.SetActive(next == Page.Settings);
         confirmPage.SetActive(next == Page.ConfirmReset);
         chainPage.SetActive(next == Page.Chain);
+        statsPage.SetActive(next == Page.Stats);
         var focus = CurrentFocus();
         if (focus is not null)
         {

@@ -28,11 +28,27 @@ public static class PauseOverlay
         dim.RaycastTarget = true;
         menu.overlay = overlay;
 
-        menu.mainPage = Page(overlay.Transform, "Pause Page", "PAUSED", 4);
-        AddButton(menu.mainPage.Transform, menu.mainFocus, 0, 4, "RESUME", Palette.ButtonGreen, menu.Resume);
-        AddButton(menu.mainPage.Transform, menu.mainFocus, 1, 4, "SETTINGS", Palette.ButtonBlue, menu.OpenSettings);
-        AddButton(menu.mainPage.Transform, menu.mainFocus, 2, 4, "CARS", Palette.ButtonBlue, () => menu.OpenChain(fromYard: false));
-        AddButton(menu.mainPage.Transform, menu.mainFocus, 3, 4, "QUIT", Palette.ButtonOrange, menu.Quit);
+        menu.mainPage = Page(overlay.Transform, "Pause Page", "PAUSED", 5);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 0, 5, "RESUME", Palette.ButtonGreen, menu.Resume);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 1, 5, "SETTINGS", Palette.ButtonBlue, menu.OpenSettings);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 2, 5, "CARS", Palette.ButtonBlue, () => menu.OpenChain(fromYard: false));
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 3, 5, "STATS", Palette.ButtonBlue, menu.OpenStats);
+        AddButton(menu.mainPage.Transform, menu.mainFocus, 4, 5, "QUIT", Palette.ButtonOrange, menu.Quit);
+
+        // Statistics and achievements: lines of text and a way back.
+        const int statsRows = 11;
+        menu.statsPage = Page(overlay.Transform, "Stats Page", "STATISTICS", statsRows, rowPitch: 96f);
+        for (int i = 0; i < statsRows - 1; i++)
+            menu.statsLines.Add(UiBuild.Label(RowAnchor(menu.statsPage.Transform, "Line " + i, i, statsRows, 96f), "Text", "", 36f,
+                Vector2.Zero, Vector2.One));
+        AddButton(menu.statsPage.Transform, menu.statsFocus, statsRows - 1, statsRows, "CLOSE", Palette.ButtonGreen, menu.Pause, pitch: 96f);
+
+        // The achievement toast, at the top of the screen above everything.
+        var toast = UiBuild.Panel(canvasObject.Transform, "Achievement Toast", new Vector2(0.5f, 1f), new Vector2(0f, -150f),
+            new Vector2(760f, 100f), Palette.PanelDark.WithAlpha(0.9f), cornerRadius: 50f);
+        var achievements = canvasObject.AddComponent<Stats.Achievements>();
+        achievements.toast = toast;
+        achievements.toastText = UiBuild.Label(toast.Transform, "Text", "", 40f, Vector2.Zero, Vector2.One, color: Palette.Gold);
 
         // The merge chain: twelve rows of cars and a way back.
         const int chainRows = 13;

@@ -13,7 +13,7 @@ public static class ProgressReset
     public static readonly string[] ProgressKeys =
     {
         "PlayerMoney", "PlaceItemCost", "Tutorial", "CurrentLevel", "CountOfTries", "CountOfRoads", "level_loop",
-        Pause.MergeChainPage.HighestLevelKey,
+        Pause.MergeChainPage.HighestLevelKey, Stats.Achievements.Key,
     };
 
     public static readonly string[] ProgressFiles = { SaveSystem.CellsFileName, SaveSystem.CarsFileName, EventLogFile.FileName };
