@@ -13,8 +13,10 @@ namespace Carmada.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     readonly InstancedShader litProgram;
+    readonly InstancedShader litWithNormalsProgram;
     readonly InstancedShader shadowProgram;
     readonly LitUniforms litUniforms;
+    readonly LitUniforms litWithNormalsUniforms;
     readonly RendererSweep sweep = new();
     readonly MeshPass meshes = new();
     readonly ShadowPass shadows = new();
@@ -33,6 +35,8 @@ internal sealed class SceneRenderer : IDisposable
         litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.ShadeFragment);
         shadowProgram = new InstancedShader("blob shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         litUniforms = new LitUniforms(litProgram);
+        litWithNormalsProgram = new InstancedShader("lit with normals", ShaderSources.LitNormalDepthVertex, ShaderSources.LitNormalDepthFragment);
+        litWithNormalsUniforms = new LitUniforms(litWithNormalsProgram);
         text = new TextDrawer();
         ui = new UIPass(text);
     }
@@ -66,14 +70,18 @@ internal sealed class SceneRenderer : IDisposable
         // The camera's behaviours say now which full-screen passes follow the picture; the properties they
         // set are the same whether asked before or after the drawing.
         renderImage.Record(camera, new Vector2(width, height));
-        bool offscreen = FullScreenEffects.AnyRunnable(renderImage);
-        if (offscreen) fullScreen.BeginScene(meshes, camera, width, height);
-        SkyBackground.Clear(camera.BackgroundColor);
-        DrawWorld(world, camera, width / (float)Math.Max(1, height));
-        if (offscreen) fullScreen.EndSceneAndApply(renderImage, camera, width, height);
+        bool withNormals = FullScreenEffects.WantsNormals(renderImage, camera);
+        if (withNormals) fullScreen.BeginScene(camera.BackgroundColor, width, height);
+        else SkyBackground.Clear(camera.BackgroundColor);
+        DrawWorld(world, camera, width / (float)Math.Max(1, height), withNormals);
+        if (withNormals) fullScreen.EndSceneAndApply(renderImage, camera, width, height);
     }
 
-    void DrawWorld(RenderWorld world, Camera camera, float aspect)
+    /// <summary>
+    /// The 3D scene. <paramref name="withNormals"/>: the offscreen target is bound and the opaque meshes also write
+    /// its depth-and-normals texture; everything drawn after them writes the picture only.
+    /// </summary>
+    void DrawWorld(RenderWorld world, Camera camera, float aspect, bool withNormals)
     {
         CameraView.Begin(camera);
         var viewProjection = CameraView.CurrentViewProjection();
@@ -81,9 +89,25 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        litUniforms.Apply(world, camera, Colors.Horizon(camera.BackgroundColor), viewProjection);
-        meshes.DrawOpaque();
-        Rlgl.DisableShader();
+        var fog = Colors.Horizon(camera.BackgroundColor);
+        if (withNormals)
+        {
+            // Blending would mix the normals with the cleared target by their alpha, which holds depth bits;
+            // the opaque meshes lose nothing without it.
+            PictureAndNormalsTarget.DrawBoth();
+            Rlgl.DisableColorBlend();
+            litWithNormalsUniforms.Apply(world, camera, fog, viewProjection);
+            meshes.DrawOpaque();
+            Rlgl.DisableShader();
+            PictureAndNormalsTarget.DrawPictureOnly();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            litUniforms.Apply(world, camera, fog, viewProjection);
+            meshes.DrawOpaque();
+            Rlgl.DisableShader();
+        }
         SkyBackground.DrawBehindScene(camera, aspect);
         Rlgl.SetCullFace(0);
 
@@ -109,6 +133,7 @@ internal sealed class SceneRenderer : IDisposable
         particles.Dispose();
         fullScreen.Dispose();
         litProgram.Dispose();
+        litWithNormalsProgram.Dispose();
         shadowProgram.Dispose();
         text.Dispose();
     }

@@ -6,8 +6,8 @@ using Camera = Carmada.Platform.Camera;
 namespace Carmada.Desktop.Rendering;
 
 /// <summary>
-/// The full-screen snow shader "Kalvex/ScreenSpaceSnow": from the camera's depth-and-normals texture it
-/// whitens the surfaces that face up, between "_BottomThreshold" (no snow) and "_TopThreshold" (full snow)
+/// The full-screen snow shader "Kalvex/ScreenSpaceSnow": it copies the picture to the screen and, from the
+/// camera's depth-and-normals texture, whitens the surfaces that face up, between "_BottomThreshold" (no snow) and "_TopThreshold" (full snow)
 /// of the world normal's upward part, in "_SnowColor", grained by "_SnowTex" tiled over the ground at
 /// "_SnowTexScale" per unit. "_CamToWorld" brings the texture's normals and positions into the world.
 /// Raised tops take the full cover, the ground only drifts of it, so the yard and the road stay readable.
@@ -40,7 +40,8 @@ internal sealed class SnowEffect : IDisposable
         {
             vec2 uv = gl_FragCoord.xy / screenSize;
             vec4 nd = texture(normalDepth, uv);
-            if (nd.x + nd.y + nd.z + nd.w == 0.0) discard;
+            vec4 picture = texture(texture0, uv);
+            if (nd.x + nd.y + nd.z + nd.w == 0.0) { finalColor = vec4(picture.rgb, 1.0); return; }
             vec2 nxy = nd.xy * 2.0 - 1.0;
             vec3 viewNormal = vec3(nxy, -sqrt(max(0.0, 1.0 - dot(nxy, nxy))));
             vec3 worldNormal = normalize(mat3(camToWorld) * viewNormal);
@@ -60,8 +61,7 @@ internal sealed class SnowEffect : IDisposable
             float drift = smoothstep(0.35, 0.75, grain);
             amount *= mix(0.3 + 0.4 * drift, 1.0, raised);
             vec3 snow = snowColor.rgb * (0.9 + 0.1 * grain);
-            // Laid over the picture with alpha blending: the same as mixing the picture towards the snow.
-            finalColor = vec4(snow, clamp(amount * snowColor.a, 0.0, 1.0));
+            finalColor = vec4(mix(picture.rgb, snow, clamp(amount * snowColor.a, 0.0, 1.0)), 1.0);
         }
         """;
 
@@ -93,10 +93,10 @@ internal sealed class SnowEffect : IDisposable
     }
 
     /// <summary>
-    /// Lays the snow over the picture already on the current target, with the pass's properties: one full-screen
-    /// quad blended onto it, so the picture is never copied.
+    /// Draws the picture onto the current target with the snow laid over it, with the pass's properties: one
+    /// full-screen quad that reads the picture and the normals and writes every pixel.
     /// </summary>
-    public void Apply(FullScreenPass pass, Texture2D normals, Camera camera, int width, int height)
+    public void Compose(FullScreenPass pass, Texture2D picture, Texture2D normals, Camera camera, int width, int height)
     {
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         Raylib.BeginShaderMode(shader);
@@ -128,10 +128,12 @@ internal sealed class SnowEffect : IDisposable
         }
         Raylib.SetShaderValueTexture(shader, normalDepth, normals);
         Raylib.SetShaderValueTexture(shader, snowTexture, grainTexture);
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Raylib.DrawTexturePro(normals, new Rectangle(0, 0, normals.Width, -normals.Height), new Rectangle(0, 0, width, height),
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 
