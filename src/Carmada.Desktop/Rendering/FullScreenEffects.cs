@@ -26,9 +26,8 @@ internal sealed class FullScreenEffects : IDisposable
         return false;
     }
 
-    /// <summary>Binds the offscreen target, cleared to the sky's horizon colour, for the scene's drawing.</summary>
-    public void BeginScene(Carmada.Platform.Color sky, int width, int height) =>
-        target.Begin(width, height, Colors.Horizon(sky).ToRaylib());
+    /// <summary>Binds the offscreen target, cleared, for the scene's drawing.</summary>
+    public void BeginScene(int width, int height) => target.Begin(width, height);
 
     /// <summary>
     /// Ends the offscreen drawing and composes the picture with the first known pass onto the screen. A camera has

@@ -18,15 +18,17 @@ internal sealed unsafe class PictureAndNormalsTarget : IDisposable
     public Texture2D Picture => Texture(picture);
     public Texture2D Normals => Texture(normals);
 
-    /// <summary>Binds the target at the window's size and clears the normals to zero and the picture to <paramref name="clear"/>.</summary>
-    public void Begin(int targetWidth, int targetHeight, Raylib_cs.Color clear)
+    /// <summary>
+    /// Binds the target at the window's size and clears both textures to zero in one clear; the pass that reads
+    /// them shows the horizon colour where the picture is still empty (alpha zero).
+    /// </summary>
+    public void Begin(int targetWidth, int targetHeight)
     {
         Ensure(targetWidth, targetHeight);
         Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = Picture, Depth = Texture(depth) });
         Rlgl.ActiveDrawBuffers(2);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         DrawPictureOnly();
-        Raylib.ClearBackground(clear);
     }
 
     /// <summary>The next draws write both textures (the lit opaque meshes).</summary>

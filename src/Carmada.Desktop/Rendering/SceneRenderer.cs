@@ -73,7 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         // set are the same whether asked before or after the drawing.
         renderImage.Record(camera, new Vector2(width, height));
         bool withNormals = FullScreenEffects.WantsNormals(renderImage, camera);
-        if (withNormals) fullScreen.BeginScene(camera.BackgroundColor, width, height);
+        if (withNormals) fullScreen.BeginScene(width, height);
         else SkyBackground.Clear(camera.BackgroundColor);
         DrawWorld(world, camera, width / (float)Math.Max(1, height), withNormals);
         if (withNormals) fullScreen.EndSceneAndApply(renderImage, camera, width, height);

@@ -35,23 +35,27 @@ internal sealed class SnowEffect : IDisposable
         uniform float topThreshold;
         uniform float snowTexScale;
         uniform float snowIntensity;
+        uniform vec3 horizon;
         out vec4 finalColor;
         void main()
         {
             vec2 uv = gl_FragCoord.xy / screenSize;
             vec4 nd = texture(normalDepth, uv);
             vec4 picture = texture(texture0, uv);
-            if (nd.x + nd.y + nd.z + nd.w == 0.0) { finalColor = vec4(picture.rgb, 1.0); return; }
+            // Where the scene drew nothing, not even the sky, the horizon colour shows.
+            if (nd.x + nd.y + nd.z + nd.w == 0.0) { finalColor = vec4(picture.a > 0.0 ? picture.rgb : horizon, 1.0); return; }
             vec2 nxy = nd.xy * 2.0 - 1.0;
             vec3 viewNormal = vec3(nxy, -sqrt(max(0.0, 1.0 - dot(nxy, nxy))));
             vec3 worldNormal = normalize(mat3(camToWorld) * viewNormal);
+            float fill = clamp(snowIntensity, 0.0, 1.0);
+            // Little snow lies only where the surface is nearly level; more creeps down the slopes.
+            float lift = (1.0 - fill) * (1.0 - topThreshold) * 0.9;
+            // Walls and steep sides take none whatever the grain: they keep the picture and skip the rest.
+            if (worldNormal.y + 0.125 <= bottomThreshold + lift) { finalColor = vec4(picture.rgb, 1.0); return; }
             float depth = (nd.z + nd.w / 255.0) * farDistance;
             vec3 viewPoint = vec3((uv * 2.0 - 1.0) * viewRays, 1.0) * depth;
             vec3 world = (camToWorld * vec4(viewPoint, 1.0)).xyz;
             float grain = texture(snowTexture, world.xz * snowTexScale).r;
-            float fill = clamp(snowIntensity, 0.0, 1.0);
-            // Little snow lies only where the surface is nearly level; more creeps down the slopes.
-            float lift = (1.0 - fill) * (1.0 - topThreshold) * 0.9;
             float amount = smoothstep(bottomThreshold + lift, topThreshold + lift * 0.5, worldNormal.y + (grain - 0.5) * 0.25);
             // Patches first, a full cover later: the grain decides which spots the thin snow reaches.
             amount *= smoothstep(0.0, 0.35, fill + grain * 0.6 - 0.3);
@@ -68,11 +72,12 @@ internal sealed class SnowEffect : IDisposable
 
     readonly Raylib_cs.Shader shader;
     readonly Texture2D noise;
-    readonly int normalDepth, snowTexture, screenSize, viewRays, farDistance, camToWorld, snowColor, bottom, top, scale, intensity;
+    readonly int horizon, normalDepth, snowTexture, screenSize, viewRays, farDistance, camToWorld, snowColor, bottom, top, scale, intensity;
 
     public SnowEffect()
     {
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        horizon = Raylib.GetShaderLocation(shader, "horizon");
         normalDepth = Raylib.GetShaderLocation(shader, "normalDepth");
         snowTexture = Raylib.GetShaderLocation(shader, "snowTexture");
         screenSize = Raylib.GetShaderLocation(shader, "screenSize");
@@ -103,6 +108,8 @@ internal sealed class SnowEffect : IDisposable
         Raylib.SetShaderValue(shader, screenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, viewRays, new Vector2(tanHalf * width / Math.Max(1f, height), tanHalf), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, farDistance, camera.FarClipPlane, ShaderUniformDataType.Float);
+        var sky = Colors.Horizon(camera.BackgroundColor);
+        Raylib.SetShaderValue(shader, horizon, new Vector3(sky.R, sky.G, sky.B), ShaderUniformDataType.Vec3);
         // Defaults for properties the pass did not set.
         Raylib.SetShaderValueMatrix(shader, camToWorld, Matrix4x4.Transpose(camera.CameraToWorldMatrix));
         Raylib.SetShaderValue(shader, snowColor, Vector4.One, ShaderUniformDataType.Vec4);
