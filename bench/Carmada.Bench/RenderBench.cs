@@ -17,7 +17,8 @@ namespace Carmada.Bench;
 /// only the snowy pass case: the real snow scene at its busiest moment (<see cref="SnowBench.DriveToBusiestMoment"/>)
 /// with the whole look on, the snow pass and its depth-and-normals texture included, against plain raylib drawing
 /// the same meshes with no post pass. The game moves on a tenth of a frame each frame there, so the race stays
-/// at that moment through the whole run and both sides draw nearly the same frames.
+/// at that moment through the whole run and both sides draw nearly the same frames. --msaa opens the window with
+/// 4x multisampling, for both sides.
 /// </summary>
 public static class RenderBench
 {
@@ -39,7 +40,8 @@ public static class RenderBench
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync hint and no target frame rate: neither side waits for anything but its own drawing.
-        Raylib.SetConfigFlags(0);
+        // --msaa measures what 4x multisampling costs the same frames.
+        Raylib.SetConfigFlags(args.Contains("--msaa") ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(Width, Height, "Carmada render benchmark");
         if (!Raylib.IsWindowReady())
         {

@@ -28,6 +28,8 @@ public static class YardScene
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 500f;
         cam.BackgroundColor = theme.sky;
+        // Merges and heavy crashes shake the picture through it.
+        camera.AddComponent<CameraShake>();
         roots.Add(camera);
 
         roots.Add(Content.Build.Sun(theme));

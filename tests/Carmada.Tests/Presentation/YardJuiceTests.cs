@@ -59,6 +59,7 @@ public class YardJuiceTests
         Assert.Same(a, yard.CarIn(0));
         Assert.Equal(0f, juice.FlashStrength);
         Assert.DoesNotContain(yard.Game.Roots, IsPlayingMergeBurst);
+        Assert.Equal(0, CameraShake.Instance!.ActiveShakeCount);
 
         // Merged: the screen flashes white at once and the burst plays in the new car's cell.
         yard.Drag(yard.CarIn(0), yard.Grid.Positions[2].gridPosition, settle: false);
@@ -69,6 +70,7 @@ public class YardJuiceTests
         Assert.InRange(juice.FlashStrength, 0.3f, YardJuice.FlashAlpha);
         var burst = Assert.Single(yard.Game.Roots, IsPlayingMergeBurst);
         Assert.True(Vector3.Distance(burst.Transform.Position, merged.Transform.Position) < 0.5f);
+        Assert.Equal(1, CameraShake.Instance!.ActiveShakeCount);
         // The new car pops in from small.
         Assert.NotEqual(Vector3.One, merged.carModel.Transform.LocalScale);
 
