@@ -92,6 +92,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         var fog = Colors.Horizon(camera.BackgroundColor);
+        // The plain lit program also draws the see-through meshes and particles below, in both cases.
+        litUniforms.Apply(world, camera, fog, viewProjection);
         if (withNormals)
         {
             // Blending would mix the normals with the cleared target by their alpha, which holds depth bits;
@@ -106,7 +108,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            litUniforms.Apply(world, camera, fog, viewProjection);
             meshes.DrawOpaque();
             Rlgl.DisableShader();
         }
