@@ -18,7 +18,7 @@ namespace Carmada.Bench;
 /// with the whole look on, the snow pass and its depth-and-normals texture included, against plain raylib drawing
 /// the same meshes with no post pass. The game moves on a tenth of a frame each frame there, so the race stays
 /// at that moment through the whole run and both sides draw nearly the same frames. --msaa opens the window with
-/// 4x multisampling, for both sides.
+/// 4x multisampling, for both sides; --no-snow-pass leaves the snow pass out of our side, to show what it costs.
 /// </summary>
 public static class RenderBench
 {
@@ -58,7 +58,7 @@ public static class RenderBench
                     Console.Error.WriteLine($"render: unknown scene {scene}; the one scene case is snow");
                     return 1;
                 }
-                CompareSnow(shots);
+                CompareSnow(shots, snowPass: !args.Contains("--no-snow-pass"));
                 return 0;
             }
             foreach (int props in sizes) Compare(props, shots);
@@ -114,7 +114,7 @@ public static class RenderBench
         }
     }
 
-    static void CompareSnow(string? shots)
+    static void CompareSnow(string? shots, bool snowPass)
     {
         string dataFolder = Path.Combine(Path.GetTempPath(), "carmada-render-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -124,7 +124,13 @@ public static class RenderBench
             game.ScreenSize = new Vector2(Width, Height);
             using var renderer = new SceneRenderer { showFrameRate = false };
             game.Render = renderer.Render;
-            SnowBench.DriveToBusiestMoment(game);
+            var snow = SnowBench.DriveToBusiestMoment(game);
+            if (!snowPass)
+            {
+                // What the rest of our look costs on its own.
+                snow.Enabled = false;
+                game.MainCamera!.DepthTextureMode = DepthTextureMode.None;
+            }
             // The plain side takes its groups from what is in the world now, at the busiest moment.
             using var raw = new RawRaylibDrawer(game);
             Action<Game> ours = renderer.Render;
@@ -145,7 +151,7 @@ public static class RenderBench
             }
             double fps = 1000.0 / Measure.Median(oursMs);
             double rawFps = 1000.0 / Measure.Median(rawMs);
-            Console.WriteLine($"render: scene=snow frames={Frames} fps_median={Measure.F(fps)} " +
+            Console.WriteLine($"render: scene=snow{(snowPass ? "" : " snow_pass=off")} frames={Frames} fps_median={Measure.F(fps)} " +
                               $"frame_ms_p99={Measure.F(Measure.Percentile(oursMs, 0.99))} raw_fps_median={Measure.F(rawFps)} " +
                               $"raw_frame_ms_p99={Measure.F(Measure.Percentile(rawMs, 0.99))} ratio={Measure.F(fps / rawFps)} " +
                               $"meshes={game.Rendering.MeshRenderers.Count} particle_systems={game.Rendering.ParticleSystems.Count}");
