@@ -46,22 +46,10 @@ public static class SnowBench
             using var game = new Game(new GameOptions { DataFolder = dataFolder, Scenes = GameScenes.Create(), Seed = 1, EchoLogToConsole = false });
             using var renderer = new SceneRenderer { showFrameRate = false };
             game.ScreenSize = new Vector2(Width, Height);
-            game.LoadSceneNow(SnowScene);
             game.Render = renderer.Render;
-            Frame(game, 10, null);
 
-            var grid = BuildingGrid.Instance;
-            grid.placedItem = MergeManager.Instance.mergeObjectList[0].Read<PlacedItem>();
-            for (int i = 0; i < Cars && grid.freeIndexes.Count > 0; i++) grid.SpawnCar(grid.freeIndexes[0]);
-            grid.CheckGridForItems();
-            Frame(game, 30, null);
-            RaceManager.Instance.ClickOnStartButton();
-            // Out of the yard and onto the road, among the trees, with the snow at full strength.
-            Frame(game, 180, null);
+            var snow = DriveToBusiestMoment(game);
             var camera = game.MainCamera!;
-            var snow = camera.GetComponent<ScreenSpaceSnow>()!;
-            camera.GetComponent<SnowControl>()!.snowMaterial!.SetFloat(SnowControl.IntensityProperty, SceneDressing.MaxSnowStrength);
-            camera.GetComponent<SnowControl>()!.canFillSnow = false;
 
             var on = new List<double>(Frames);
             var off = new List<double>(Frames);
@@ -86,6 +74,28 @@ public static class SnowBench
             try { Directory.Delete(dataFolder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The busiest moment of the snowy pass: twelve level-0 cars bought and launched, three seconds down the road
+    /// among the trees, with the snow at full strength and no longer growing. Returns the camera's snow pass.
+    /// </summary>
+    public static ScreenSpaceSnow DriveToBusiestMoment(Game game)
+    {
+        game.LoadSceneNow(SnowScene);
+        Frame(game, 10, null);
+        var grid = BuildingGrid.Instance;
+        grid.placedItem = MergeManager.Instance.mergeObjectList[0].Read<PlacedItem>();
+        for (int i = 0; i < Cars && grid.freeIndexes.Count > 0; i++) grid.SpawnCar(grid.freeIndexes[0]);
+        grid.CheckGridForItems();
+        Frame(game, 30, null);
+        RaceManager.Instance.ClickOnStartButton();
+        Frame(game, 180, null);
+        var camera = game.MainCamera!;
+        var control = camera.GetComponent<SnowControl>()!;
+        control.snowMaterial!.SetFloat(SnowControl.IntensityProperty, SceneDressing.MaxSnowStrength);
+        control.canFillSnow = false;
+        return camera.GetComponent<ScreenSpaceSnow>()!;
     }
 
     static void Frame(Game game, int frames, List<double>? into)

@@ -23,13 +23,15 @@ internal static class WindowLoop
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(640, 360, options.title);
+        // Smooth edges unless the GL is a software one, where they would cost more than the whole scene.
+        string? glRenderer = Rendering.AntiAliasing.OpenWindow(640, 360, options.title, ConfigFlags.ResizableWindow, out bool multisampled);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless, or under xvfb-run.");
             return 1;
         }
+        game.Log.Info(multisampled ? $"Graphics: {glRenderer}, edges smoothed 4x"
+            : $"Graphics: {glRenderer ?? "unknown renderer"}, edges not smoothed (software GL)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         WindowIcon.Apply();

@@ -6,44 +6,48 @@ namespace Carmada.Desktop.Rendering;
 
 /// <summary>
 /// Runs the full-screen passes that the camera's behaviours recorded for this frame. The one shader the renderer
-/// has, the snow, is laid over the finished 3D picture on the screen, so the picture is drawn straight to the
-/// screen and never copied. Passes through unknown shaders leave the picture as it is.
+/// has, the snow, needs the camera's depth-and-normals texture: the scene is then drawn once into an offscreen
+/// target that takes the picture and the normals in the same draw, and the snow pass composes the two onto the
+/// screen. Passes through unknown shaders leave the picture as it is.
 /// </summary>
 internal sealed class FullScreenEffects : IDisposable
 {
     readonly SnowEffect snow = new();
-    readonly NormalDepthPass normals = new();
+    readonly PictureAndNormalsTarget target = new();
 
     public static bool Knows(string shaderName) => shaderName == SnowEffect.ShaderName;
 
-    public static bool AnyRunnable(RenderImagePass recorded)
+    /// <summary>Whether this frame is drawn offscreen with normals: a known pass is recorded and the camera asks for the texture.</summary>
+    public static bool WantsNormals(RenderImagePass recorded, Camera camera)
     {
+        if ((camera.DepthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) == 0) return false;
         for (int i = 0; i < recorded.PassCount; i++)
             if (Knows(recorded.GetPass(i).ShaderName)) return true;
         return false;
     }
 
-    /// <summary>Draws the depth-and-normals texture if the camera asks for one, before the picture itself.</summary>
-    public void BeginScene(MeshPass meshes, Camera camera, int width, int height)
-    {
-        if ((camera.DepthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
-            normals.Draw(meshes, camera, width, height);
-    }
+    /// <summary>Binds the offscreen target, cleared, for the scene's drawing.</summary>
+    public void BeginScene(int width, int height) => target.Begin(width, height);
 
-    /// <summary>Lays each known pass over the picture, in the order recorded.</summary>
+    /// <summary>
+    /// Ends the offscreen drawing and composes the picture with the first known pass onto the screen. A camera has
+    /// one snow pass; a second would only lay the same snow again.
+    /// </summary>
     public void EndSceneAndApply(RenderImagePass recorded, Camera camera, int width, int height)
     {
-        if ((camera.DepthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) == 0) return;
+        PictureAndNormalsTarget.End();
         for (int i = 0; i < recorded.PassCount; i++)
         {
             var pass = recorded.GetPass(i);
-            if (Knows(pass.ShaderName)) snow.Apply(pass, normals.Texture, camera, width, height);
+            if (!Knows(pass.ShaderName)) continue;
+            snow.Compose(pass, target.Picture, target.Normals, camera, width, height);
+            return;
         }
     }
 
     public void Dispose()
     {
-        normals.Dispose();
+        target.Dispose();
         snow.Dispose();
     }
 }

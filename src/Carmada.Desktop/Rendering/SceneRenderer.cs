@@ -13,8 +13,10 @@ namespace Carmada.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     readonly InstancedShader litProgram;
+    readonly InstancedShader litWithNormalsProgram;
     readonly InstancedShader shadowProgram;
     readonly LitUniforms litUniforms;
+    readonly LitUniforms litWithNormalsUniforms;
     readonly RendererSweep sweep = new();
     readonly MeshPass meshes = new();
     readonly ShadowPass shadows = new();
@@ -26,13 +28,16 @@ internal sealed class SceneRenderer : IDisposable
     readonly FrameRateReadout frameRate = new();
 
     public readonly TextDrawer text;
-    public bool showFrameRate = true;
+    /// <summary>The frames-per-second readout in the corner: hidden until the player presses F3, which toggles it.</summary>
+    public bool showFrameRate;
 
     public SceneRenderer()
     {
         litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.ShadeFragment);
         shadowProgram = new InstancedShader("blob shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         litUniforms = new LitUniforms(litProgram);
+        litWithNormalsProgram = new InstancedShader("lit with normals", ShaderSources.LitNormalDepthVertex, ShaderSources.LitNormalDepthFragment);
+        litWithNormalsUniforms = new LitUniforms(litWithNormalsProgram);
         text = new TextDrawer();
         ui = new UIPass(text);
     }
@@ -47,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is null) SkyBackground.Clear(Carmada.Platform.Color.FromHex(0x8FD3F4));
         else DrawCameraView(game, camera, width, height);
         ui.Draw(game);
+        if (game.Input.GetKeyDown(Key.F3)) showFrameRate = !showFrameRate;
         if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), height);
     }
 
@@ -66,14 +72,18 @@ internal sealed class SceneRenderer : IDisposable
         // The camera's behaviours say now which full-screen passes follow the picture; the properties they
         // set are the same whether asked before or after the drawing.
         renderImage.Record(camera, new Vector2(width, height));
-        bool offscreen = FullScreenEffects.AnyRunnable(renderImage);
-        if (offscreen) fullScreen.BeginScene(meshes, camera, width, height);
-        SkyBackground.Clear(camera.BackgroundColor);
-        DrawWorld(world, camera, width / (float)Math.Max(1, height));
-        if (offscreen) fullScreen.EndSceneAndApply(renderImage, camera, width, height);
+        bool withNormals = FullScreenEffects.WantsNormals(renderImage, camera);
+        if (withNormals) fullScreen.BeginScene(width, height);
+        else SkyBackground.Clear(camera.BackgroundColor);
+        DrawWorld(world, camera, width / (float)Math.Max(1, height), withNormals);
+        if (withNormals) fullScreen.EndSceneAndApply(renderImage, camera, width, height);
     }
 
-    void DrawWorld(RenderWorld world, Camera camera, float aspect)
+    /// <summary>
+    /// The 3D scene. <paramref name="withNormals"/>: the offscreen target is bound and the opaque meshes also write
+    /// its depth-and-normals texture; everything drawn after them writes the picture only.
+    /// </summary>
+    void DrawWorld(RenderWorld world, Camera camera, float aspect, bool withNormals)
     {
         CameraView.Begin(camera);
         var viewProjection = CameraView.CurrentViewProjection();
@@ -81,9 +91,26 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        litUniforms.Apply(world, camera, Colors.Horizon(camera.BackgroundColor), viewProjection);
-        meshes.DrawOpaque();
-        Rlgl.DisableShader();
+        var fog = Colors.Horizon(camera.BackgroundColor);
+        // The plain lit program also draws the see-through meshes and particles below, in both cases.
+        litUniforms.Apply(world, camera, fog, viewProjection);
+        if (withNormals)
+        {
+            // Blending would mix the normals with the cleared target by their alpha, which holds depth bits;
+            // the opaque meshes lose nothing without it.
+            PictureAndNormalsTarget.DrawBoth();
+            Rlgl.DisableColorBlend();
+            litWithNormalsUniforms.Apply(world, camera, fog, viewProjection);
+            meshes.DrawOpaque();
+            Rlgl.DisableShader();
+            PictureAndNormalsTarget.DrawPictureOnly();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            meshes.DrawOpaque();
+            Rlgl.DisableShader();
+        }
         SkyBackground.DrawBehindScene(camera, aspect);
         Rlgl.SetCullFace(0);
 
@@ -109,6 +136,7 @@ internal sealed class SceneRenderer : IDisposable
         particles.Dispose();
         fullScreen.Dispose();
         litProgram.Dispose();
+        litWithNormalsProgram.Dispose();
         shadowProgram.Dispose();
         text.Dispose();
     }

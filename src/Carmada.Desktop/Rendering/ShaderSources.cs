@@ -43,6 +43,42 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lit program for cameras that want a depth-and-normals texture: the same shading, and besides it the
+    /// normal in camera space and the depth along the view as a fraction of the far plane.
+    /// </summary>
+    public static readonly string LitNormalDepthVertex = LitVertex
+        .Replace("out vec4 shade;", """
+            out vec4 shade;
+            uniform mat4 worldToCamera;
+            uniform vec3 cameraForward;
+            uniform float farDistance;
+            out vec3 viewNormal;
+            out float depth;
+            """)
+        .Replace("gl_Position = viewProjection * world;", """
+            viewNormal = mat3(worldToCamera) * normal;
+                depth = dot(world.xyz - cameraPosition, cameraForward) / farDistance;
+                gl_Position = viewProjection * world;
+            """);
+
+    /// <summary>Writes the colour to the first target and the normal and depth (16 bits over blue and alpha) to the second.</summary>
+    public const string LitNormalDepthFragment = """
+        #version 330
+        in vec4 shade;
+        in vec3 viewNormal;
+        in float depth;
+        layout(location = 0) out vec4 finalColor;
+        layout(location = 1) out vec4 normalDepth;
+        void main()
+        {
+            finalColor = shade;
+            vec3 n = normalize(viewNormal);
+            float d = clamp(depth, 0.0, 1.0);
+            normalDepth = vec4(n.xy * 0.5 + 0.5, floor(d * 255.0) / 255.0, fract(d * 255.0));
+        }
+        """;
+
     /// <summary>Every program here shades per vertex; the fragment stage only writes the interpolated colour.</summary>
     public const string ShadeFragment = """
         #version 330

@@ -6,8 +6,8 @@ using Camera = Carmada.Platform.Camera;
 namespace Carmada.Desktop.Rendering;
 
 /// <summary>
-/// The full-screen snow shader "Kalvex/ScreenSpaceSnow": from the camera's depth-and-normals texture it
-/// whitens the surfaces that face up, between "_BottomThreshold" (no snow) and "_TopThreshold" (full snow)
+/// The full-screen snow shader "Kalvex/ScreenSpaceSnow": it copies the picture to the screen and, from the
+/// camera's depth-and-normals texture, whitens the surfaces that face up, between "_BottomThreshold" (no snow) and "_TopThreshold" (full snow)
 /// of the world normal's upward part, in "_SnowColor", grained by "_SnowTex" tiled over the ground at
 /// "_SnowTexScale" per unit. "_CamToWorld" brings the texture's normals and positions into the world.
 /// Raised tops take the full cover, the ground only drifts of it, so the yard and the road stay readable.
@@ -35,22 +35,27 @@ internal sealed class SnowEffect : IDisposable
         uniform float topThreshold;
         uniform float snowTexScale;
         uniform float snowIntensity;
+        uniform vec3 horizon;
         out vec4 finalColor;
         void main()
         {
             vec2 uv = gl_FragCoord.xy / screenSize;
             vec4 nd = texture(normalDepth, uv);
-            if (nd.x + nd.y + nd.z + nd.w == 0.0) discard;
+            vec4 picture = texture(texture0, uv);
+            // Where the scene drew nothing, not even the sky, the horizon colour shows.
+            if (nd.x + nd.y + nd.z + nd.w == 0.0) { finalColor = vec4(picture.a > 0.0 ? picture.rgb : horizon, 1.0); return; }
             vec2 nxy = nd.xy * 2.0 - 1.0;
             vec3 viewNormal = vec3(nxy, -sqrt(max(0.0, 1.0 - dot(nxy, nxy))));
             vec3 worldNormal = normalize(mat3(camToWorld) * viewNormal);
+            float fill = clamp(snowIntensity, 0.0, 1.0);
+            // Little snow lies only where the surface is nearly level; more creeps down the slopes.
+            float lift = (1.0 - fill) * (1.0 - topThreshold) * 0.9;
+            // Walls and steep sides take none whatever the grain: they keep the picture and skip the rest.
+            if (worldNormal.y + 0.125 <= bottomThreshold + lift) { finalColor = vec4(picture.rgb, 1.0); return; }
             float depth = (nd.z + nd.w / 255.0) * farDistance;
             vec3 viewPoint = vec3((uv * 2.0 - 1.0) * viewRays, 1.0) * depth;
             vec3 world = (camToWorld * vec4(viewPoint, 1.0)).xyz;
             float grain = texture(snowTexture, world.xz * snowTexScale).r;
-            float fill = clamp(snowIntensity, 0.0, 1.0);
-            // Little snow lies only where the surface is nearly level; more creeps down the slopes.
-            float lift = (1.0 - fill) * (1.0 - topThreshold) * 0.9;
             float amount = smoothstep(bottomThreshold + lift, topThreshold + lift * 0.5, worldNormal.y + (grain - 0.5) * 0.25);
             // Patches first, a full cover later: the grain decides which spots the thin snow reaches.
             amount *= smoothstep(0.0, 0.35, fill + grain * 0.6 - 0.3);
@@ -60,19 +65,19 @@ internal sealed class SnowEffect : IDisposable
             float drift = smoothstep(0.35, 0.75, grain);
             amount *= mix(0.3 + 0.4 * drift, 1.0, raised);
             vec3 snow = snowColor.rgb * (0.9 + 0.1 * grain);
-            // Laid over the picture with alpha blending: the same as mixing the picture towards the snow.
-            finalColor = vec4(snow, clamp(amount * snowColor.a, 0.0, 1.0));
+            finalColor = vec4(mix(picture.rgb, snow, clamp(amount * snowColor.a, 0.0, 1.0)), 1.0);
         }
         """;
 
 
     readonly Raylib_cs.Shader shader;
     readonly Texture2D noise;
-    readonly int normalDepth, snowTexture, screenSize, viewRays, farDistance, camToWorld, snowColor, bottom, top, scale, intensity;
+    readonly int horizon, normalDepth, snowTexture, screenSize, viewRays, farDistance, camToWorld, snowColor, bottom, top, scale, intensity;
 
     public SnowEffect()
     {
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        horizon = Raylib.GetShaderLocation(shader, "horizon");
         normalDepth = Raylib.GetShaderLocation(shader, "normalDepth");
         snowTexture = Raylib.GetShaderLocation(shader, "snowTexture");
         screenSize = Raylib.GetShaderLocation(shader, "screenSize");
@@ -93,16 +98,18 @@ internal sealed class SnowEffect : IDisposable
     }
 
     /// <summary>
-    /// Lays the snow over the picture already on the current target, with the pass's properties: one full-screen
-    /// quad blended onto it, so the picture is never copied.
+    /// Draws the picture onto the current target with the snow laid over it, with the pass's properties: one
+    /// full-screen quad that reads the picture and the normals and writes every pixel.
     /// </summary>
-    public void Apply(FullScreenPass pass, Texture2D normals, Camera camera, int width, int height)
+    public void Compose(FullScreenPass pass, Texture2D picture, Texture2D normals, Camera camera, int width, int height)
     {
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, screenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, viewRays, new Vector2(tanHalf * width / Math.Max(1f, height), tanHalf), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, farDistance, camera.FarClipPlane, ShaderUniformDataType.Float);
+        var sky = Colors.Horizon(camera.BackgroundColor);
+        Raylib.SetShaderValue(shader, horizon, new Vector3(sky.R, sky.G, sky.B), ShaderUniformDataType.Vec3);
         // Defaults for properties the pass did not set.
         Raylib.SetShaderValueMatrix(shader, camToWorld, Matrix4x4.Transpose(camera.CameraToWorldMatrix));
         Raylib.SetShaderValue(shader, snowColor, Vector4.One, ShaderUniformDataType.Vec4);
@@ -128,10 +135,12 @@ internal sealed class SnowEffect : IDisposable
         }
         Raylib.SetShaderValueTexture(shader, normalDepth, normals);
         Raylib.SetShaderValueTexture(shader, snowTexture, grainTexture);
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Raylib.DrawTexturePro(normals, new Rectangle(0, 0, normals.Width, -normals.Height), new Rectangle(0, 0, width, height),
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 

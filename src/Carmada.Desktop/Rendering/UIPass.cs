@@ -114,6 +114,7 @@ internal sealed class UIPass
         float size = c.FontSize;
         int lines = 1;
         for (int i = 0; i < content.Length; i++) if (content[i] == '\n') lines++;
+        size = FittingSize(content, size, c.Rect.Width);
         float lineHeight = size * 1.15f;
         float top = c.Rect.Center.Y - (size + lineHeight * (lines - 1)) * 0.5f;
         int lineStart = 0;
@@ -121,15 +122,33 @@ internal sealed class UIPass
         {
             int lineEnd = content.IndexOf('\n', lineStart);
             if (lineEnd < 0) lineEnd = content.Length;
-            DrawLine(c, content, lineStart, lineEnd - lineStart, top + line * lineHeight);
+            DrawLine(c, content, lineStart, lineEnd - lineStart, top + line * lineHeight, size);
             lineStart = lineEnd + 1;
         }
     }
 
-    void DrawLine(in UIDrawCommand c, string content, int start, int length, float top)
+    /// <summary>
+    /// The font size at which the widest line fits the label's width: a long number in a pill shrinks instead of
+    /// spilling over its edges. Text that fits keeps its size.
+    /// </summary>
+    float FittingSize(string content, float size, float width)
+    {
+        if (width <= 0f) return size;
+        float widest = 0f;
+        int lineStart = 0;
+        while (lineStart <= content.Length)
+        {
+            int lineEnd = content.IndexOf('\n', lineStart);
+            if (lineEnd < 0) lineEnd = content.Length;
+            if (lineEnd > lineStart) widest = MathF.Max(widest, text.Measure(content, lineStart, lineEnd - lineStart, size).X);
+            lineStart = lineEnd + 1;
+        }
+        return widest > width ? size * width / widest : size;
+    }
+
+    void DrawLine(in UIDrawCommand c, string content, int start, int length, float top, float size)
     {
         if (length == 0) return;
-        float size = c.FontSize;
         float width = text.Measure(content, start, length, size).X;
         float left = c.Alignment switch
         {

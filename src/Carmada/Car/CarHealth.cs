@@ -72,6 +72,7 @@ public sealed class CarHealth : Behaviour
             Game.Sounds.Play(SoundKind.Crunch);
             Game.Sounds.Play(SoundKind.Burst);
             EffectPool.Spawn(Game, deathParticle, Transform.Position);
+        CrashShake.Heavy();
             race.carList.Remove(carMovement);
             destroyed = true;
             Destroy(SceneObject);
@@ -112,6 +113,7 @@ public sealed class CarHealth : Behaviour
         cameraMovement.camera.Follow = null;
         Game.Sounds.Play(SoundKind.Burst);
         EffectPool.Spawn(Game, deathParticle, Transform.Position);
+        CrashShake.Heavy();
         carModel.SetActive(false);
         yield return new WaitForSeconds(BurstTime);
 

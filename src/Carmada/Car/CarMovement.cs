@@ -44,6 +44,9 @@ public sealed class CarMovement : Behaviour
     int runningBoosts;
     float capBeforeBoosts;
 
+    /// <summary>Whether a speed boost runs on this car now.</summary>
+    public bool IsBoosted => runningBoosts > 0;
+
     float Steering => joystick is not null ? joystick.Horizontal : 0f;
 
     /// <summary>The speed tweens' getter and setter, made once so a tween costs only itself.</summary>

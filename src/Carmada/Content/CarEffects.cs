@@ -27,6 +27,23 @@ public static class CarEffects
         return root;
     }
 
+    /// <summary>The canvas of the streaks that race down the screen's sides while a car is boosted.</summary>
+    public static SceneObject SpeedLinesCanvas()
+    {
+        var root = UiBuild.Canvas("Speed Lines");
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.SortingOrder = 5;
+        var lines = root.AddComponent<Carmada.Presentation.SpeedLines>();
+        lines.canvas = canvas;
+        for (int i = 0; i < 14; i++)
+        {
+            var streak = UiBuild.Panel(root.Transform, "Streak", Vector2.Zero, Vector2.Zero, new Vector2(6f, 240f),
+                Color.White.WithAlpha(0f), ImageShape.RoundedRectangle, 3f);
+            lines.streaks.Add(streak.GetComponent<Image>()!);
+        }
+        return root;
+    }
+
     public static SceneObject SpeedBoost(Transform car, float length)
     {
         var root = new SceneObject("Speed Boost", car);

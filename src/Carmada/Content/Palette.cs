@@ -31,6 +31,9 @@ public static class Palette
     public static readonly Color ButtonBlue = Color.FromHex(0x3C8DE6);
     public static readonly Color ButtonOrange = Color.FromHex(0xFF9F1C);
     public static readonly Color PanelDark = Color.FromHex(0x1E2233, 0.72f);
+    /// <summary>The wallet is solid, so its number reads the same over snow, sand or sky.</summary>
+    public static readonly Color WalletPill = Color.FromHex(0x262B40);
+    public static readonly Color RefusedCell = Color.FromHex(0xE84A4A, 0.6f);
     public static readonly Color TextLight = Color.FromHex(0xFFFFFF);
     public static readonly Color TextShadow = Color.FromHex(0x1A1C28);
 

@@ -64,6 +64,7 @@ public static class RaceScene
         roots.Add(display);
         roots.Add(ui.letterbox);
         roots.Add(CrashEffects.CoinFlightCanvas(yard.wallet));
+        roots.Add(CarEffects.SpeedLinesCanvas());
         var ends = EndScreens.Build(out var screens, sceneIndex, theme);
         roots.Add(ends);
 

@@ -29,6 +29,8 @@ public static class YardScene
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 500f;
         cam.BackgroundColor = theme.sky;
+        // Merges and heavy crashes shake the picture through it.
+        camera.AddComponent<CameraShake>();
         roots.Add(camera);
 
         roots.Add(Content.Build.Sun(theme));
@@ -92,7 +94,7 @@ public static class YardScene
             manager.places.Add(BuildPlace(placesRoot.Transform, placeLayout, burst));
         roots.Add(placesRoot);
 
-        roots.Add(BuildHighlighter());
+        roots.Add(BuildHighlighter(canvas.Transform));
 
         var spawnTemplate = carTemplates[0].Read<PlacedItem>()!;
         ui.spawnButton.OnClick.AddListener(() => grid.PlaceItem(spawnTemplate));
@@ -110,7 +112,7 @@ public static class YardScene
     }
 
     /// <summary>The highlighter and its merge marker, a green arrow pointing down at the car a drop would merge with.</summary>
-    static SceneObject BuildHighlighter()
+    static SceneObject BuildHighlighter(Transform canvas)
     {
         var obj = new SceneObject("Yard Highlighter");
         var marker = new SceneObject("Merge Marker", obj.Transform);
@@ -122,6 +124,16 @@ public static class YardScene
         highlighter.marker = marker;
         highlighter.hoverColor = Palette.CellHighlight;
         highlighter.mergeColor = Palette.MergeMark;
+        highlighter.refuseColor = Palette.RefusedCell;
+
+        var juice = obj.AddComponent<YardJuice>();
+        var flash = new SceneObject("Merge Flash", canvas);
+        flash.AddComponent<UIRect>().Fill();
+        juice.flash = flash.AddComponent<Image>();
+        juice.flash.Color = Color.White.WithAlpha(0f);
+        for (int level = 0; level < CarTemplates.LevelCount; level++)
+            juice.mergeBursts.Add(Effects.MergeBurst(Palette.CarBodies[level % Palette.CarBodies.Length]));
+        juice.spawnDust = Effects.SpawnDust();
         return obj;
     }
 

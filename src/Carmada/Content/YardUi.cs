@@ -23,7 +23,7 @@ public static class YardUi
         var canvas = UiBuild.Canvas("Yard Canvas");
         var root = canvas.Transform;
 
-        var wallet = UiBuild.Panel(root, "Wallet Panel", Top, new Vector2(0, -70f), new Vector2(460f, 120f), Palette.PanelDark,
+        var wallet = UiBuild.Panel(root, "Wallet Panel", Top, new Vector2(0, -70f), new Vector2(460f, 120f), Palette.WalletPill,
             cornerRadius: 60f);
         var coin = UiBuild.Panel(wallet.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(96f, 96f),
             Palette.Gold, ImageShape.Circle);

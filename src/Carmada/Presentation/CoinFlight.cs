@@ -5,7 +5,8 @@ using Carmada.Race;
 namespace Carmada.Presentation;
 
 /// <summary>
-/// Coins on the screen that fly from a broken cash machine up to the wallet, one after another along an arc.
+/// Coins on the screen that fly from a broken cash machine or a collected reward up to the wallet, one after
+/// another along an arc.
 /// A fixed set of coin images is reused, and their flight is worked out frame by frame.
 /// </summary>
 public sealed class CoinFlight : Behaviour
@@ -44,7 +45,13 @@ public sealed class CoinFlight : Behaviour
         if (camera is null) return;
         var screen = camera.WorldToScreenPoint(world);
         if (!(screen.Z > 0f)) return;
-        var start = ToCanvas(new Vector2(screen.X, screen.Y));
+        LaunchFromScreen(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>Sends the free coins from this screen point (pixels from the top left), a reward's button say, to the wallet.</summary>
+    public void LaunchFromScreen(Vector2 screenTopLeft)
+    {
+        var start = ToCanvas(screenTopLeft);
         int sent = 0;
         for (int i = 0; i < coins.Count; i++)
         {

@@ -5,8 +5,8 @@ using Carmada.Yard;
 namespace Carmada.Presentation;
 
 /// <summary>
-/// While a car is carried, lights up the cell it would drop into and marks a car of the same level that
-/// the drop would merge with. Only looks: the cells still decide what a drop does.
+/// While a car is carried, lights up the cell it would drop into, marks a car of the same level that the
+/// drop would merge with, and tints a cell red that would refuse the drop. Only looks: the cells still decide what a drop does.
 /// </summary>
 public sealed class YardHighlighter : Behaviour
 {
@@ -19,6 +19,8 @@ public sealed class YardHighlighter : Behaviour
     public Color hoverColor;
     /// <summary>The tile colour of that cell when the drop would merge. Set in the scene.</summary>
     public Color mergeColor;
+    /// <summary>The tile colour of a cell that would refuse the drop: locked, or holding a car it cannot merge with.</summary>
+    public Color refuseColor = Color.FromHex(0xE84A4A, 0.6f);
 
     CellTile? lit;
 
@@ -36,10 +38,11 @@ public sealed class YardHighlighter : Behaviour
         }
         var occupant = cell?.currentPlacedItem;
         bool merges = carried is not null && Component.Alive(occupant) && MergeManager.Instance.CanMerge(carried, occupant!);
+        bool refuses = cell is not null && !merges && (!cell.isActive || Component.Alive(occupant));
         if (tile is not null)
         {
             tile.highlighted = true;
-            tile.highlightColor = merges ? mergeColor : hoverColor;
+            tile.highlightColor = merges ? mergeColor : refuses ? refuseColor : hoverColor;
         }
         if (merges)
         {
@@ -55,7 +58,6 @@ public sealed class YardHighlighter : Behaviour
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (!cell.isActive) continue;
             var d = cell.currentGridPosition - p;
             if (MathF.Abs(d.X) < HoverReach && MathF.Abs(d.Z) < HoverReach) return cell;
         }

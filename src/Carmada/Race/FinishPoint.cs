@@ -111,6 +111,9 @@ public sealed class FinishPoint : Behaviour
         race.cameraMovement.canMove = false;
         if (SceneObject.Alive(race.highScoreLine)) SceneObject.Destroy(race.highScoreLine);
         wasTriggered = false;
+        // The reward flies from the button to the wallet, which counts it up.
+        if (screenButton.finishButton.GetComponent<UIRect>() is { } button)
+            Presentation.CoinFlight.Instance?.LaunchFromScreen(button.ScreenRect.Center);
         PlayerMoney.Instance.AddMoney(finalRewardSum);
     }
 

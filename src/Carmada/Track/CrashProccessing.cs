@@ -126,6 +126,7 @@ public sealed class CrashProccessing : Behaviour
             return;
         }
         if (needSpawnDestroyParticle) EffectPool.Spawn(Game, destroyParticle, Transform.Position);
+        if (startHealth >= CrashShake.HeavyPropHealth) CrashShake.Heavy();
         if (isAtm) PlayerMoney.Instance.AddMoney(cost);
         ScalePropAfterDeath();
     }

@@ -82,6 +82,7 @@ public sealed class BuildingGrid : Behaviour
             placeItemCost = (int)Math.Min((long)placeItemCost + increasedPlaceItemCost, int.MaxValue);
             placeItemCostText.Value = MoneyFormat.Wallet(placeItemCost);
             SpawnCar(index);
+            Presentation.YardJuice.Instance?.OnSpawn(items[^1]);
             SaveSystem.Instance?.SaveYard();
         }
         CheckGridForItems();

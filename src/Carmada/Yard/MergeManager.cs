@@ -65,6 +65,7 @@ public sealed class MergeManager : Behaviour
             Quaternion.Identity, grid.spawnContainer);
         cell.MergeCar(merged);
         Game.Sounds.PlayMerge(merged.itemLevel);
+        Presentation.YardJuice.Instance?.OnMerge(merged);
         grid.ClearCellAfterMerge(incoming.thisCarIndex, merged);
         if (!TutorButton.IsCompleted(Game) && cell.tutorButton is { } tutor) tutor.SecondStage();
         SaveSystem.Instance?.SaveYard();

@@ -26,7 +26,7 @@ public class YardHighlighterTests
         for (int i = 0; i < 20; i++) yard.t.PointerMove(yard.ScreenOf(yard.Grid.Positions[2].gridPosition));
         Assert.False(mergeTile.highlighted);
         Assert.True(otherTile.highlighted);
-        Assert.Equal(Palette.CellHighlight, otherTile.highlightColor);
+        Assert.Equal(Palette.RefusedCell, otherTile.highlightColor);
         Assert.False(marker.ActiveSelf);
 
         yard.t.PointerUp(yard.ScreenOf(yard.Grid.Positions[2].gridPosition));

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Platform;
+using Carmada.Presentation;
+using Carmada.Tests.Yard;
+using Carmada.Yard;
+
+namespace Carmada.Tests.Presentation;
+
+public class YardJuiceTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_carried_car_rises_half_a_unit_and_grows_a_tenth_then_settles_back_when_dropped(int fps)
+    {
+        using var yard = new YardFixture(fps: fps);
+        var car = yard.SpawnInto(0);
+        yard.Settle();
+        var model = car.carModel.Transform;
+        float restY = model.Position.Y;
+        var restScale = model.LocalScale;
+        Assert.Equal(Vector3.One, restScale);
+
+        yard.PressOn(car);
+        var aim = yard.ScreenOf(yard.Grid.Positions[4].gridPosition);
+        yard.PointerMove(aim);
+        // Half way up soon after the pick, all the way up once the lift is over.
+        Assert.InRange(model.Position.Y - restY, 0.01f, YardJuice.CarryLift - 0.01f);
+        for (int i = 0; i < fps / 2; i++) yard.PointerMove(aim);
+        Assert.Equal(YardJuice.CarryLift, model.Position.Y - restY, 3);
+        Assert.Equal(YardJuice.CarryScale, model.LocalScale.X, 3);
+        // The car itself stays on the ground, so the cells still see it where the player holds it.
+        Assert.Equal(0f, car.Transform.Position.Y, 3);
+
+        yard.PointerUp(aim);
+        yard.Settle();
+        Assert.Same(car, yard.CarIn(4));
+        Assert.Equal(restY, model.Position.Y, 3);
+        Assert.Equal(restScale, model.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void A_merge_flashes_bursts_and_pops_but_a_refused_drop_does_none_of_it(int fps)
+    {
+        using var yard = new YardFixture(fps: fps);
+        var juice = YardJuice.Instance!;
+        var a = yard.SpawnInto(0);
+        yard.SpawnInto(1, level: 2);
+        yard.SpawnInto(2);
+        yard.Settle(1f);
+        Assert.Equal(0f, juice.FlashStrength);
+
+        // Refused: a level-1 car onto a level-3 car goes back, with no flash and no burst.
+        yard.DragToCell(a, 1);
+        Assert.Same(a, yard.CarIn(0));
+        Assert.Equal(0f, juice.FlashStrength);
+        Assert.DoesNotContain(yard.Game.Roots, IsPlayingMergeBurst);
+        Assert.Equal(0, CameraShake.Instance!.ActiveShakeCount);
+
+        // Merged: the screen flashes white at once and the burst plays in the new car's cell.
+        yard.Drag(yard.CarIn(0), yard.Grid.Positions[2].gridPosition, settle: false);
+        // The cell merges on its trigger entry, in the next physics step or two.
+        yard.StepSeconds(2f / 60f);
+        var merged = yard.CarIn(2);
+        Assert.Equal(1, merged.itemLevel);
+        Assert.InRange(juice.FlashStrength, 0.3f, YardJuice.FlashAlpha);
+        var burst = Assert.Single(yard.Game.Roots, IsPlayingMergeBurst);
+        Assert.True(Vector3.Distance(burst.Transform.Position, merged.Transform.Position) < 0.5f);
+        Assert.Equal(1, CameraShake.Instance!.ActiveShakeCount);
+        // The new car pops in from small.
+        Assert.NotEqual(Vector3.One, merged.carModel.Transform.LocalScale);
+
+        yard.StepSeconds(YardJuice.FlashDuration + 0.05f);
+        Assert.Equal(0f, juice.FlashStrength);
+        yard.Settle(1f);
+        Assert.Equal(Vector3.One, merged.carModel.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_target_that_refuses_the_car_turns_red_and_a_free_one_lights_up()
+    {
+        using var yard = new YardFixture();
+        var carried = yard.SpawnInto(0);
+        yard.SpawnInto(1, level: 3);
+        var refusing = yard.Grid.cells[1].GetComponent<CellTile>()!;
+        var free = yard.Grid.cells[2].GetComponent<CellTile>()!;
+
+        yard.PressOn(carried);
+        for (int i = 0; i < 20; i++) yard.PointerMove(yard.ScreenOf(yard.Grid.Positions[1].gridPosition));
+        Assert.True(refusing.highlighted);
+        Assert.Equal(Palette.RefusedCell, refusing.highlightColor);
+
+        for (int i = 0; i < 20; i++) yard.PointerMove(yard.ScreenOf(yard.Grid.Positions[2].gridPosition));
+        Assert.False(refusing.highlighted);
+        Assert.Equal(Palette.CellHighlight, free.highlightColor);
+        yard.PointerUp(yard.ScreenOf(yard.Grid.Positions[2].gridPosition));
+    }
+
+    static bool IsPlayingMergeBurst(SceneObject root) =>
+        root.Name == "Merge Burst" && root.ActiveInHierarchy && root.GetComponentsInChildren<ParticleSystem>().Any(p => p.IsPlaying);
+}
