@@ -13,7 +13,8 @@ public static class DesktopCommand
     /// <param name="name">The window's title; without its spaces, the name of the default data folder.</param>
     /// <param name="description">The first line of the help text.</param>
     /// <param name="scenes">Makes the level scenes the program plays.</param>
-    public static int Run(string[] args, string name, string description, Func<SceneRegistry> scenes)
+    /// <param name="startGame">Adds what the program puts beside the first scene, once it is loaded.</param>
+    public static int Run(string[] args, string name, string description, Func<SceneRegistry> scenes, Action<Game>? startGame = null)
     {
         var dataDir = new Option<string>("--data-dir")
         {
@@ -48,6 +49,7 @@ public static class DesktopCommand
             screenshot = parsed.GetValue(screenshot),
             scene = parsed.GetValue(scene),
             seed = parsed.GetValue(seed),
+            startGame = startGame,
             DebugCamera = parsed.GetValue(debugCamera),
         }, scenes()));
         return root.Parse(args).Invoke();

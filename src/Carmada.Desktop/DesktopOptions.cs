@@ -1,3 +1,5 @@
+using Carmada.Platform;
+
 namespace Carmada.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -13,6 +15,8 @@ internal sealed record DesktopOptions
     public string? screenshot { get; init; }
     public int scene { get; init; }
     public int? seed { get; init; }
+    /// <summary>Adds what the program puts beside the first scene (the game's pause overlay); the loops call it after loading.</summary>
+    public Action<Game>? startGame { get; init; }
     public bool DebugCamera { get; init; }
 
     /// <summary>The folder <paramref name="folderName"/> in the user's local application data folder.</summary>

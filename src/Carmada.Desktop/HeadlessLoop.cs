@@ -15,8 +15,9 @@ internal static class HeadlessLoop
         if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot is written with --headless.");
         using var interrupt = new InterruptRequest();
         game.LoadSceneNow(options.scene);
+        options.startGame?.Invoke(game);
         int frame = 0;
-        while (!interrupt.requested && (options.frames is not { } n || frame < n))
+        while (!interrupt.requested && !game.QuitRequested && (options.frames is not { } n || frame < n))
         {
             game.Frame(FrameTime);
             frame++;

@@ -10,6 +10,9 @@ namespace Carmada.Desktop;
 internal static class WindowLoop
 {
     const float LongestFrame = 0.1f;
+    /// <summary>The preference the game's settings keep the fullscreen switch under.</summary>
+    internal const string FullscreenKey = "SettingsFullscreen";
+    internal const string ShowFpsKey = "SettingsShowFps";
 
     public static int Run(Game game, DesktopOptions options)
     {
@@ -21,14 +24,19 @@ internal static class WindowLoop
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, options.title);
+        Raylib.InitWindow(640, 360, options.title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless, or under xvfb-run.");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        FitToMonitor();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowIcon.Apply();
+        var window = new WindowMode();
+        window.Place(WindowPlacement.Load(game.Prefs));
+        if (game.Prefs.GetInt(FullscreenKey) != 0) window.SetFullscreen(true);
+        window.AwaitSettledSize();
         try
         {
             using var interrupt = new InterruptRequest();
@@ -39,19 +47,23 @@ internal static class WindowLoop
             game.Render = renderer.Render;
             game.ScreenSize = RenderSize();
             game.LoadSceneNow(options.scene);
+            options.startGame?.Invoke(game);
 
             int appliedFrameRate = int.MinValue;
             int frame = 0;
             bool done = false;
             while (!done)
             {
-                if (Raylib.WindowShouldClose() || interrupt.requested) break;
+                if (Raylib.WindowShouldClose() || interrupt.requested || game.QuitRequested) break;
                 if (game.Time.TargetFrameRate != appliedFrameRate)
                 {
                     appliedFrameRate = game.Time.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
                 }
+                window.SetFullscreen(game.Prefs.GetInt(FullscreenKey) != 0);
+                renderer.showFrameRate = game.Prefs.GetInt(ShowFpsKey) != 0;
                 input.Feed(game.Input);
+                game.Input.WindowFocused = Raylib.IsWindowFocused();
                 game.ScreenSize = RenderSize();
                 float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
 
@@ -63,6 +75,7 @@ internal static class WindowLoop
                 Raylib.EndDrawing();
                 audio.Update();
                 input.ApplyPointerLock(game.Input);
+                window.NoteWindowedPlacement();
             }
             if (!done && options.screenshot is { } closingShot)
             {
@@ -72,6 +85,7 @@ internal static class WindowLoop
                 Screenshot.Save(closingShot);
                 Raylib.EndDrawing();
             }
+            window.Remember(game.Prefs);
             game.Render = null;
             game.Sounds.Output = null;
             game.Log.Info(HeadlessLoop.StoppedLine(frame));
@@ -88,29 +102,4 @@ internal static class WindowLoop
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-
-    /// <summary>Portrait 9:16, 90% of the monitor's height (narrower monitors: 90% of its width), centred.</summary>
-    static void FitToMonitor()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int monitorWidth = Raylib.GetMonitorWidth(monitor);
-        int monitorHeight = Raylib.GetMonitorHeight(monitor);
-        if (monitorWidth <= 0 || monitorHeight <= 0) return;
-        var (width, height) = PortraitSize(monitorWidth, monitorHeight);
-        Raylib.SetWindowSize(width, height);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
-    }
-
-    internal static (int width, int height) PortraitSize(int monitorWidth, int monitorHeight)
-    {
-        float height = monitorHeight * 0.9f;
-        float width = height * 9f / 16f;
-        if (width > monitorWidth * 0.9f)
-        {
-            width = monitorWidth * 0.9f;
-            height = width * 16f / 9f;
-        }
-        return ((int)MathF.Round(width), (int)MathF.Round(height));
-    }
 }

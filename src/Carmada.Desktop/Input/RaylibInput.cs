@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 using Raylib_cs;
+using GamepadButton = Carmada.Platform.GamepadButton;
 
 namespace Carmada.Desktop.Input;
 
@@ -21,6 +22,37 @@ internal sealed class RaylibInput
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
+        FeedGamepad(input.Gamepad);
+    }
+
+    static readonly (GamepadButton button, Raylib_cs.GamepadButton raylib)[] PadMap =
+    {
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+    };
+
+    /// <summary>The first gamepad: its buttons and its left stick (raylib's y points down; ours up).</summary>
+    static void FeedGamepad(Gamepad pad)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        pad.SetConnected(connected);
+        if (!connected)
+        {
+            pad.ReleaseAll();
+            return;
+        }
+        for (int i = 0; i < PadMap.Length; i++) pad.SetButton(PadMap[i].button, Raylib.IsGamepadButtonDown(0, PadMap[i].raylib));
+        pad.SetStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
     }
 
     /// <summary>Hides and captures the cursor while the game asks for it (the free-fly camera).</summary>
@@ -62,6 +94,7 @@ internal sealed class RaylibInput
         Key.F1 => KeyboardKey.F1,
         Key.F2 => KeyboardKey.F2,
         Key.F3 => KeyboardKey.F3,
+        Key.F11 => KeyboardKey.F11,
         Key.F12 => KeyboardKey.F12,
         Key.End => KeyboardKey.End,
         Key.RightShift => KeyboardKey.RightShift,

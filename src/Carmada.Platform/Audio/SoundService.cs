@@ -17,6 +17,7 @@ public sealed class SoundService
     bool humOn;
     float humPitch = 1f;
     float humVolume = 1f;
+    float master = 1f, effects = 1f, engine = 1f;
 
     internal SoundService(Game game) { this.game = game; }
 
@@ -36,8 +37,26 @@ public sealed class SoundService
             if (value is null || !value.IsReady) return;
             Library ??= new SoundLibrary();
             value.Load(Library);
-            value.SetHum(humOn, humPitch, humVolume);
+            value.SetHum(humOn, humPitch, humVolume * master * engine);
         }
+    }
+
+    /// <summary>The player's volumes, each 0 to 1: master over everything, effects over the one-shots, engine over the hum.</summary>
+    public float MasterVolume => master;
+    public float EffectsVolume => effects;
+    public float EngineVolume => engine;
+
+    public void SetVolumes(float masterVolume, float effectsVolume, float engineVolume)
+    {
+        masterVolume = Math.Clamp(masterVolume, 0f, 1f);
+        effectsVolume = Math.Clamp(effectsVolume, 0f, 1f);
+        engineVolume = Math.Clamp(engineVolume, 0f, 1f);
+        if (masterVolume == master && effectsVolume == effects && engineVolume == engine) return;
+        bool humChanged = masterVolume * engineVolume != master * engine;
+        master = masterVolume;
+        effects = effectsVolume;
+        engine = engineVolume;
+        if (humChanged && Audible) output!.SetHum(humOn, humPitch, humVolume * master * engine);
     }
 
     bool Audible => output is { IsReady: true } && Library is not null;
@@ -55,7 +74,7 @@ public sealed class SoundService
         double now = game.Time.UnscaledTime;
         if (lastPlayed.TryGetValue(clip, out double last) && now - last < RepeatInterval) return;
         lastPlayed[clip] = now;
-        output!.Play(clip, Math.Clamp(pitch, 0.25f, 4f), Math.Clamp(volume, 0f, 1f));
+        output!.Play(clip, Math.Clamp(pitch, 0.25f, 4f), Math.Clamp(volume, 0f, 1f) * master * effects);
     }
 
     public bool EngineHumPlaying => humOn;
@@ -71,13 +90,13 @@ public sealed class SoundService
         humOn = true;
         humPitch = pitch;
         humVolume = volume;
-        if (Audible) output!.SetHum(true, humPitch, humVolume);
+        if (Audible) output!.SetHum(true, humPitch, humVolume * master * engine);
     }
 
     public void StopEngineHum()
     {
         if (!humOn) return;
         humOn = false;
-        if (Audible) output!.SetHum(false, humPitch, humVolume);
+        if (Audible) output!.SetHum(false, humPitch, humVolume * master * engine);
     }
 }

@@ -185,6 +185,7 @@ public sealed partial class Game : IDisposable
     /// <summary>Quits: the scene is torn down, then the preferences changed since the last frame are written.</summary>
     public void Dispose()
     {
+        Quitting?.Invoke();
         UnloadScene(keepSurvivors: false);
         Prefs.Save();
         Physics.Dispose();

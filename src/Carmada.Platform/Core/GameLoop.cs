@@ -10,9 +10,12 @@ public sealed partial class Game
     {
         Current = this;
         Time.FrameCount++;
+        // However long the pause (or a stall in it) lasted, the game does not jump ahead when it ends.
+        if (Time.pausedLastFrame && !Time.Paused) unscaledDeltaTime = MathF.Min(unscaledDeltaTime, Time.NormalFrameTime);
+        Time.pausedLastFrame = Time.Paused;
         Time.UnscaledDeltaTime = unscaledDeltaTime;
         Time.UnscaledTime += unscaledDeltaTime;
-        float scaled = unscaledDeltaTime * Time.TimeScale;
+        float scaled = Time.Paused ? 0f : unscaledDeltaTime * Time.TimeScale;
         Time.Time += scaled;
 
         RunFixedSteps(scaled);

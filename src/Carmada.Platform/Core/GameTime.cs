@@ -28,6 +28,18 @@ public sealed class GameTime
         set => scale = MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// Holds game time still (physics, routines, tweens, the virtual camera), on top of <see cref="TimeScale"/>,
+    /// which keeps its value: a slow motion in progress goes on exactly where it was when the pause ends.
+    /// Behaviours still get their Update, with a zero delta, so a pause menu can run.
+    /// </summary>
+    public bool Paused;
+
+    internal bool pausedLastFrame;
+
+    /// <summary>The length of one normal frame: the first frame after a pause runs no longer than this.</summary>
+    public float NormalFrameTime => TargetFrameRate > 0 ? 1f / TargetFrameRate : FixedStep;
+
     internal double fixedAccumulator;
 
     /// <summary>

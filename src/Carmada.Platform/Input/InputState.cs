@@ -37,6 +37,15 @@ public sealed class InputState
     /// <summary>Hide and lock the pointer (the free-fly camera uses it).</summary>
     public bool PointerLocked;
 
+    /// <summary>The first gamepad.</summary>
+    public readonly Gamepad Gamepad = new();
+
+    /// <summary>Whether the game's window has the focus; the desktop sets it, a test script may too.</summary>
+    public bool WindowFocused = true;
+
+    /// <summary>The device the player used last: a key, the pointer or the gamepad.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
     internal InputState(Game game) { this.game = game; }
 
     // ---- Feeding (desktop backend or test script) ----
@@ -54,6 +63,28 @@ public sealed class InputState
 
     bool tapPending;
 
+    bool driven;
+    Vector2 drivenPointer;
+    bool drivenHeld;
+    Vector2 lastRawPointer;
+    bool lastRawHeld;
+
+    /// <summary>
+    /// The keyboard or gamepad cursor drives the primary pointer: from the next frame on, the game reads this
+    /// position and button instead of the mouse's, through the same presses and releases, until
+    /// <see cref="ReleaseDrivenPointer"/>.
+    /// </summary>
+    public void DrivePointer(Vector2 screenPosition, bool held)
+    {
+        driven = true;
+        drivenPointer = screenPosition;
+        drivenHeld = held;
+    }
+
+    public void ReleaseDrivenPointer() => driven = false;
+
+    public bool PointerDriven => driven;
+
     public void SetKey(Key key, bool held) => keysRaw[(int)key] = held;
 
     /// <summary>
@@ -68,6 +99,7 @@ public sealed class InputState
     {
         rawPointerHeld = false;
         Array.Clear(keysRaw);
+        Gamepad.ReleaseAll();
     }
 
     // ---- World-facing queries ----
@@ -87,7 +119,7 @@ public sealed class InputState
     /// <summary>"Horizontal", "Vertical" (arrows and WASD, in [-1, 1]) or "Mouse X", "Mouse Y" (pointer movement).</summary>
     public float GetAxis(string axis) => axis switch
     {
-        "Horizontal" => Direction(Key.D, Key.Right, Key.A, Key.Left),
+        "Horizontal" => Math.Clamp(Direction(Key.D, Key.Right, Key.A, Key.Left) + Gamepad.Horizontal, -1f, 1f),
         "Vertical" => Direction(Key.W, Key.Up, Key.S, Key.Down),
         "Mouse X" => PointerDelta.X * MouseAxisScale,
         "Mouse Y" => -PointerDelta.Y * MouseAxisScale,
@@ -112,18 +144,40 @@ public sealed class InputState
         if (PointerCapturedByUI && !RawPointerHeldNow) PointerCapturedByUI = false;
         Array.Copy(keysHeld, keysWereHeld, KeyCount);
         Array.Copy(keysRaw, keysHeld, KeyCount);
-        bool held = rawPointerHeld || tapPending;
+        bool mouseUsed = rawPointer != lastRawPointer || (rawPointerHeld && !lastRawHeld) || tapPending;
+        lastRawPointer = rawPointer;
+        lastRawHeld = rawPointerHeld;
+        bool held = driven ? drivenHeld : rawPointerHeld || tapPending;
+        var position = driven ? drivenPointer : rawPointer;
         tapPending = false;
         RawPointerDown = held && !pointerWasHeld;
         RawPointerUp = !held && pointerWasHeld;
         RawPointerHeldNow = held;
         pointerWasHeld = held;
-        PointerDelta = havePreviousPointer ? rawPointer - previousPointer : Vector2.Zero;
-        previousPointer = rawPointer;
+        PointerDelta = havePreviousPointer ? position - previousPointer : Vector2.Zero;
+        previousPointer = position;
         havePreviousPointer = true;
-        PointerPosition = rawPointer;
+        PointerPosition = position;
         ScrollDelta = rawScroll;
         rawScroll = 0;
         if (RawPointerDown) PointerCapturedByUI = false;
+        Gamepad.BeginFrame();
+        NoteDevice(mouseUsed);
+    }
+
+    void NoteDevice(bool mouseUsed)
+    {
+        if (Gamepad.UsedThisFrame)
+        {
+            LastDevice = InputDevice.Gamepad;
+            return;
+        }
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (!keysHeld[i] || keysWereHeld[i]) continue;
+            LastDevice = InputDevice.Keyboard;
+            return;
+        }
+        if (mouseUsed) LastDevice = InputDevice.Mouse;
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Game game)
     {
         this.game = game;
+        JitterWarmUp.Run(world);
         pairs = new PairTracker(layers, world);
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;

@@ -3,13 +3,21 @@ namespace Carmada.Platform;
 /// <summary>A number read and written through a getter and a setter; ends with its linked object, if any.</summary>
 sealed class FloatTween : Tween<float>
 {
-    readonly Func<float> getter;
-    readonly Action<float> setter;
+    Func<float> getter = null!;
+    Action<float> setter = null!;
 
-    internal FloatTween(Func<float> getter, Action<float> setter, float to, float duration) : base(to, duration)
+    internal FloatTween SetUp(Func<float> getter, Action<float> setter, float to, float duration)
     {
+        SetUp(to, duration);
         this.getter = getter;
         this.setter = setter;
+        return this;
+    }
+
+    internal override void ForgetTargets()
+    {
+        getter = null!;
+        setter = null!;
     }
 
     internal override float Read() => getter();

@@ -3,10 +3,16 @@ namespace Carmada.Platform;
 /// <summary>A UI image's colour.</summary>
 sealed class ImageColorTween : Tween<Color>
 {
-    readonly Image target;
+    Image target = null!;
 
-    internal ImageColorTween(Image target, Color to, float duration) : base(to, duration) { this.target = target; }
+    internal ImageColorTween SetUp(Image target, Color to, float duration)
+    {
+        SetUp(to, duration);
+        this.target = target;
+        return this;
+    }
 
+    internal override void ForgetTargets() => target = null!;
     internal override bool TargetAlive => base.TargetAlive && target.Exists;
     internal override Color Read() => target.Color;
     internal override void Write(Color value) => target.Color = value;
@@ -17,10 +23,16 @@ sealed class ImageColorTween : Tween<Color>
 /// <summary>A UI image's fill amount.</summary>
 sealed class ImageFillTween : Tween<float>
 {
-    readonly Image target;
+    Image target = null!;
 
-    internal ImageFillTween(Image target, float to, float duration) : base(to, duration) { this.target = target; }
+    internal ImageFillTween SetUp(Image target, float to, float duration)
+    {
+        SetUp(to, duration);
+        this.target = target;
+        return this;
+    }
 
+    internal override void ForgetTargets() => target = null!;
     internal override bool TargetAlive => base.TargetAlive && target.Exists;
     internal override float Read() => target.FillAmount;
     internal override void Write(float value) => target.FillAmount = value;

@@ -5,14 +5,18 @@ namespace Carmada.Platform;
 /// <summary>A transform's world or local rotation, turned to the end rotation the shortest way.</summary>
 sealed class RotationTween : Tween<Quaternion>
 {
-    readonly Transform target;
-    readonly bool local;
+    Transform target = null!;
+    bool local;
 
-    internal RotationTween(Transform target, bool local, Quaternion to, float duration) : base(to, duration)
+    internal RotationTween SetUp(Transform target, bool local, Quaternion to, float duration)
     {
+        SetUp(to, duration);
         this.target = target;
         this.local = local;
+        return this;
     }
+
+    internal override void ForgetTargets() => target = null!;
 
     internal override bool TargetAlive => base.TargetAlive && target.SceneObject.Exists;
 

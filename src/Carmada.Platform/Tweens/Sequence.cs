@@ -10,7 +10,7 @@ namespace Carmada.Platform;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    sealed class Entry
+    struct Entry
     {
         public double Position;
         public Tween? Tween;
@@ -26,9 +26,26 @@ public sealed class Sequence : Tween
     double lastPosition = -1;
     long lastLoop = -1;
 
-    internal Sequence()
+    internal Sequence() { }
+
+    internal override EaseType StartingEase => EaseType.Linear;
+
+    /// <summary>An empty timeline for a fresh play.</summary>
+    internal Sequence SetUp()
     {
-        ease = EaseType.Linear;
+        entries.Clear();
+        length = 0;
+        lastJoinPosition = 0;
+        lastPosition = -1;
+        lastLoop = -1;
+        return this;
+    }
+
+    /// <summary>The sequence's tweens go back to their pools with it.</summary>
+    internal override void ForgetTargets()
+    {
+        for (int i = 0; i < entries.Count; i++) entries[i].Tween?.Release();
+        entries.Clear();
     }
 
     public override float Duration => (float)length;
@@ -120,7 +137,7 @@ public sealed class Sequence : Tween
         {
             var entry = entries[i];
             if (entry.Tween is not { Killed: false } tween || position >= entry.Position) continue;
-            entry.AtEnd = false;
+            if (entry.AtEnd) entries[i] = entry with { AtEnd = false };
             if (tween.lastElapsed > 0) tween.GoTo(0);
         }
         // The rest in the order they were placed, so a later tween on the same value writes last.
@@ -135,11 +152,11 @@ public sealed class Sequence : Tween
                 bool reached = tween.GoTo(local);
                 if (reached && !entry.AtEnd)
                 {
-                    entry.AtEnd = true;
+                    entries[i] = entry with { AtEnd = true };
                     tween.ReachEnd();
                     if (Killed) return;
                 }
-                else if (!reached) entry.AtEnd = false;
+                else if (!reached && entry.AtEnd) entries[i] = entry with { AtEnd = false };
             }
             else if (previous < entry.Position && entry.Position <= position)
             {

@@ -12,20 +12,25 @@ namespace Carmada.Platform;
 /// </summary>
 sealed class ShakeScaleTween : Tween
 {
-    readonly Transform target;
-    readonly float duration;
+    Transform target = null!;
+    float duration;
     /// <summary>Offsets from the rest scale at the segment ends; the first and the last are zero.</summary>
-    readonly Vector3[] waypoints;
+    Vector3[] waypoints = [];
+    /// <summary>How many segments of <see cref="waypoints"/> this play uses (the array is kept from earlier plays).</summary>
+    int segments;
     Vector3 rest;
 
-    internal ShakeScaleTween(Transform target, float duration, float strength, float vibrato, float randomness, bool fadeOut,
+    internal override EaseType StartingEase => EaseType.Linear;
+
+    internal ShakeScaleTween SetUp(Transform target, float duration, float strength, float vibrato, float randomness, bool fadeOut,
         GameRandom random)
     {
         this.target = target;
         this.duration = MathF.Max(0f, duration);
-        ease = EaseType.Linear;
-        int segments = Math.Max(2, (int)MathF.Round(vibrato * this.duration));
-        waypoints = new Vector3[segments + 1];
+        segments = Math.Max(2, (int)MathF.Round(vibrato * this.duration));
+        if (waypoints.Length < segments + 1) waypoints = new Vector3[segments + 1];
+        waypoints[0] = Vector3.Zero;
+        waypoints[segments] = Vector3.Zero;
         randomness = Math.Clamp(randomness, 0f, 180f);
         var direction = RandomDirection(random);
         for (int i = 1; i < segments; i++)
@@ -34,7 +39,10 @@ sealed class ShakeScaleTween : Tween
             float size = fadeOut ? strength * (1f - (float)i / segments) : strength;
             waypoints[i] = direction * size;
         }
+        return this;
     }
+
+    internal override void ForgetTargets() => target = null!;
 
     public override float Duration => duration;
 
@@ -49,7 +57,6 @@ sealed class ShakeScaleTween : Tween
             target.LocalScale = rest;
             return;
         }
-        int segments = waypoints.Length - 1;
         float position = easedProgress * segments;
         int index = Math.Min((int)position, segments - 1);
         float within = Ease.Evaluate(EaseType.InOutSine, position - index);

@@ -13,14 +13,18 @@ enum TransformVector
 /// <summary>A transform's world position, local position or local scale.</summary>
 sealed class TransformVectorTween : Tween<Vector3>
 {
-    readonly Transform target;
-    readonly TransformVector vector;
+    Transform target = null!;
+    TransformVector vector;
 
-    internal TransformVectorTween(Transform target, TransformVector vector, Vector3 to, float duration) : base(to, duration)
+    internal TransformVectorTween SetUp(Transform target, TransformVector vector, Vector3 to, float duration)
     {
+        SetUp(to, duration);
         this.target = target;
         this.vector = vector;
+        return this;
     }
+
+    internal override void ForgetTargets() => target = null!;
 
     internal override bool TargetAlive => base.TargetAlive && target.SceneObject.Exists;
 

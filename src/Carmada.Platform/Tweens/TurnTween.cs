@@ -9,16 +9,20 @@ namespace Carmada.Platform;
 /// </summary>
 sealed class TurnTween : Tween<Vector3>
 {
-    readonly Transform target;
-    readonly bool local;
-    readonly Vector3 delta;
+    Transform target = null!;
+    bool local;
+    Vector3 delta;
 
-    internal TurnTween(Transform target, bool local, Vector3 eulerDelta, float duration) : base(eulerDelta, duration)
+    internal TurnTween SetUp(Transform target, bool local, Vector3 eulerDelta, float duration)
     {
+        SetUp(eulerDelta, duration);
         this.target = target;
         this.local = local;
         delta = eulerDelta;
+        return this;
     }
+
+    internal override void ForgetTargets() => target = null!;
 
     internal override bool TargetAlive => base.TargetAlive && target.SceneObject.Exists;
 

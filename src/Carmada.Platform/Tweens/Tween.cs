@@ -5,6 +5,8 @@ namespace Carmada.Platform;
 /// its delay, captures its start value on its first advance ("from current"), then plays its loops.
 /// It ends when its last loop is done, when it is killed, or when its target (or linked object) is gone;
 /// a tween whose target is gone has no effect and calls no completion callback.
+/// Ended tweens are reused by later starts: keep a <see cref="TweenHandle"/> rather than the tween itself
+/// to reach a play after it may have ended.
 /// </summary>
 public abstract class Tween
 {
@@ -28,12 +30,17 @@ public abstract class Tween
 
     bool begun;
     bool killed;
+    /// <summary>Back in its pool: ended for good until it is started again as another play.</summary>
+    bool pooled;
+    TweenPool? home;
+    /// <summary>Counts the plays of this object; a handle remembers the one it was taken from.</summary>
+    internal int version;
 
     /// <summary>Seconds of one play, without delay or loops.</summary>
     public abstract float Duration { get; }
 
     /// <summary>True until the tween has completed, been killed or lost its target.</summary>
-    public bool IsActive => !killed && (parent is null ? !IsComplete : parent.IsActive);
+    public bool IsActive => !pooled && !killed && (parent is null ? !IsComplete : parent.IsActive);
 
     /// <summary>True once the tween has played to its end.</summary>
     public bool IsComplete { get; private set; }
@@ -44,6 +51,53 @@ public abstract class Tween
     internal double Span => IsInfinite ? double.PositiveInfinity : delay + (double)Duration * loops;
 
     internal bool Killed => killed;
+
+    /// <summary>A lasting hold on this play, safe to keep after the tween has ended and been reused.</summary>
+    public TweenHandle Handle => new(this);
+
+    /// <summary>The ease a fresh tween of this kind starts with.</summary>
+    internal virtual EaseType StartingEase => Ease.Default;
+
+    /// <summary>Makes a pooled (or new) tween a fresh play with every base setting at its default.</summary>
+    internal void Restart(TweenPool pool)
+    {
+        home = pool;
+        version++;
+        delay = 0f;
+        loops = 1;
+        loopType = LoopType.Restart;
+        ease = StartingEase;
+        onUpdate = null;
+        onComplete = null;
+        link = null;
+        startTime = 0;
+        parent = null;
+        lastElapsed = -1;
+        begun = false;
+        killed = false;
+        pooled = false;
+        IsComplete = false;
+    }
+
+    /// <summary>Back to its pool, if it came from one (a sequence hands its tweens back with it).</summary>
+    internal void Release()
+    {
+        if (!pooled) home?.Return(this);
+    }
+
+    /// <summary>Drops every reference the play held, so a pooled tween keeps nothing alive.</summary>
+    internal void Forget()
+    {
+        pooled = true;
+        onUpdate = null;
+        onComplete = null;
+        link = null;
+        parent = null;
+        ForgetTargets();
+    }
+
+    /// <summary>Drops the kind's own targets and delegates.</summary>
+    internal abstract void ForgetTargets();
 
     /// <summary>
     /// Stops the tween. With <paramref name="complete"/> it first jumps to its end (for endless loops: the

@@ -3,15 +3,18 @@ namespace Carmada.Platform;
 /// <summary>A tween of one value of a target, from a start value (captured or given) to an end value.</summary>
 public abstract class Tween<T> : Tween where T : struct
 {
-    readonly float duration;
+    float duration;
     internal T startValue;
     internal T endValue;
     bool hasFrom;
 
-    internal Tween(T endValue, float duration)
+    /// <summary>Sets the end value and the length of one play for a fresh play.</summary>
+    internal void SetUp(T endValue, float duration)
     {
         this.endValue = endValue;
         this.duration = MathF.Max(0f, duration);
+        startValue = default;
+        hasFrom = false;
     }
 
     public override float Duration => duration;

@@ -18,9 +18,11 @@ public sealed class Canvas : Component
     /// <summary>0 scales by the width ratio, 1 by the height ratio, between blends the two.</summary>
     public float MatchWidthOrHeight = DefaultMatchWidthOrHeight;
     public int SortingOrder;
+    /// <summary>The scale never drops below this, so text stays readable in a small window.</summary>
+    public float MinScaleFactor;
 
     /// <summary>Screen pixels per reference pixel at the present window size.</summary>
-    public float ScaleFactor => UIScale.Factor(Game.ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+    public float ScaleFactor => MathF.Max(MinScaleFactor, UIScale.Factor(Game.ScreenSize, ReferenceResolution, MatchWidthOrHeight));
 
     /// <summary>The screen's size in reference pixels.</summary>
     public Vector2 Size => Game.ScreenSize / ScaleFactor;

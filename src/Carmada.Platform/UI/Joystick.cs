@@ -24,6 +24,9 @@ public sealed class Joystick : UIWidget
     public string? BaseTexture;
     public string? KnobTexture;
     public bool KeyboardSteering = true;
+    /// <summary>The keys that steer left and right besides the arrow keys (the player may remap them).</summary>
+    public Key LeftKey = Key.A;
+    public Key RightKey = Key.D;
 
     Vector2 stick;
     Vector2 basePoint;
@@ -34,7 +37,7 @@ public sealed class Joystick : UIWidget
     /// <summary>The pointer's part of the axes, length at most 1 (y up); zero while released.</summary>
     public Vector2 StickDirection => stick;
 
-    public float Horizontal => Axis(stick.X, Key.D, Key.Right, Key.A, Key.Left);
+    public float Horizontal => Axis(stick.X + (Live ? Game.Input.Gamepad.Horizontal : 0f), RightKey, Key.Right, LeftKey, Key.Left);
     public float Vertical => Axis(stick.Y, Key.W, Key.Up, Key.S, Key.Down);
     public Vector2 Direction => new(Horizontal, Vertical);
 
@@ -44,9 +47,11 @@ public sealed class Joystick : UIWidget
 
     internal override bool TakesInput => true;
 
+    bool Live => SceneObject is { IsLive: true } && SceneObject.ActiveInHierarchy && Enabled;
+
     float Axis(float fromStick, Key positive, Key positiveAlt, Key negative, Key negativeAlt)
     {
-        if (SceneObject is not { IsLive: true } || !SceneObject.ActiveInHierarchy || !Enabled) return 0f;
+        if (!Live) return 0f;
         float keys = 0f;
         if (KeyboardSteering)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Carmada.Content;
 using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Yard;
@@ -97,6 +98,7 @@ public sealed class CarMovement : Behaviour
     {
         EnableOrDisableTiresRenderers();
         canWheel = true;
+        SceneObject.Layer = GameLayers.RacingCars;
         movementCollider.Enabled = true;
         Place.placeCollider.Enabled = false;
         StartCoroutine(DecreaseCarSpeedAtStart());
@@ -117,6 +119,7 @@ public sealed class CarMovement : Behaviour
     {
         canWheel = false;
         movementCollider.Enabled = false;
+        SceneObject.Layer = GameLayers.Default;
         Place.Enabled = true;
         Place.placeCollider.Enabled = true;
         StopCarMovement();

@@ -14,6 +14,10 @@ public static class CarTemplates
 {
     public const int LevelCount = 12;
 
+    /// <summary>
+    /// The driving collider's clearance over the road (the car's Y is pinned while it races). A lower body
+    /// pushes knocked-down props along the road instead of shoving them aside and can stall behind one.
+    /// </summary>
     public const float DriveColliderBottom = 0.12f;
     public const float DriveColliderHeight = 0.3f;
 
@@ -61,8 +65,7 @@ public static class CarTemplates
         item.levelText = text;
         item.uiObject = label;
 
-        // The driving collider rides above the yard's cell volumes and locked places (0.1 high), so a racing
-        // car crosses the yard without being taken for a dropped car or stopped by a place.
+        // The driving collider: on while the car races, when the car is on the racing layer (see CarMovement).
         var drive = root.AddComponent<BoxCollider>();
         drive.Size = new Vector3(width, DriveColliderHeight, length);
         drive.Center = new Vector3(0f, DriveColliderBottom + DriveColliderHeight / 2f, 0f);

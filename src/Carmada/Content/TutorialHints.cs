@@ -48,7 +48,7 @@ public sealed class HintPulse : Behaviour
     public const float Swing = 0.06f;
     public const float HalfPeriod = 0.55f;
 
-    Tween? pulse;
+    TweenHandle pulse;
 
     public override void OnEnable()
     {
@@ -58,8 +58,8 @@ public sealed class HintPulse : Behaviour
 
     public override void OnDisable()
     {
-        pulse?.Kill();
-        pulse = null;
+        pulse.Kill();
+        pulse = default;
         Transform.LocalScale = Vector3.One;
     }
 }

@@ -16,6 +16,7 @@ public static class YardScene
     /// <summary>The objects of one yard, detached; the scene loader wakes them together.</summary>
     public static List<SceneObject> Build(Game game, YardLayout layout, LevelTheme theme, int sceneIndex = 0)
     {
+        GameLayers.SetUp(game.Physics);
         var roots = new List<SceneObject>();
         var carTemplates = CarTemplates.CreateAll();
 
@@ -148,6 +149,7 @@ public static class YardScene
     static TriggerToPlace BuildCell(Transform parent, string name, Vector3 position, bool active)
     {
         var obj = new SceneObject(name, parent);
+        obj.Layer = GameLayers.YardCells;
         obj.Transform.Position = position;
         var volume = obj.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

@@ -26,7 +26,7 @@ public sealed partial class RaceManager
     public bool IsReloading { get; private set; }
 
     /// <summary>The running count-up; a reload that comes before its end stops it, so the reward stays at 0.</summary>
-    Tween? loseRewardCount;
+    TweenHandle loseRewardCount;
     Func<float> readLoseReward = null!;
     Action<float> writeLoseReward = null!;
 
@@ -92,8 +92,8 @@ public sealed partial class RaceManager
     public IEnumerator ReloadRace()
     {
         IsReloading = true;
-        loseRewardCount?.Kill();
-        loseRewardCount = null;
+        loseRewardCount.Kill();
+        loseRewardCount = default;
         loseRewardValue = 0f;
         for (int i = 0; i < invisibleRoadParts.Count; i++) invisibleRoadParts[i].ShowHiddenObjects();
         for (int i = 0; i < roadPartsActivators.Count; i++) roadPartsActivators[i].ResetRoadPart();

@@ -50,6 +50,15 @@ public sealed class AnalyticsService : Behaviour
         Instance = null;
     }
 
+    /// <summary>Drops the events not yet written and closes the file, so that a progress reset can delete it.</summary>
+    public void ForgetEvents()
+    {
+        queue.Clear();
+        recent.Clear();
+        file?.Dispose();
+        file = null;
+    }
+
     /// <summary>Queues an event; <see cref="SendBuffer"/> writes it.</summary>
     public void ReportEvent(AnalyticsEvent e)
     {

@@ -187,6 +187,9 @@ public sealed class SaveSystem : Behaviour
     /// </summary>
     public void SaveYard()
     {
+        // The tutorial starts over at every start with its own wallet: cars kept from an unfinished one would be
+        // free cars. Its yard is saved at the first launch, which ends it.
+        if (!TutorButton.IsCompleted(Game)) return;
         // Saving a half-loaded yard would write over the cars still to be read.
         if (loading)
         {

@@ -51,6 +51,15 @@ internal static class DesktopProcess
     /// <summary>Runs the demo sample with a window, like <see cref="RunWindowed"/>.</summary>
     public static Result RunDemoWindowed(params string[] args) => RunWindowedProgram(DemoPath, args);
 
+    /// <summary>Runs the game in a fresh Xvfb screen of this size ("1280x720"); null when xvfb-run is missing.</summary>
+    public static Result? RunOnScreen(string screen, params string[] args)
+    {
+        if (FindOnPath("xvfb-run") is not { } xvfb) return null;
+        var xvfbArgs = new List<string> { "-a", "-s", $"-screen 0 {screen}x24", DotnetHost, ProgramPath };
+        xvfbArgs.AddRange(args);
+        return Run(xvfb, xvfbArgs.ToArray());
+    }
+
     static Result RunWindowedProgram(string program, string[] args)
     {
         if (HasDisplay) return Run(DotnetHost, Prepend(program, args));
@@ -89,7 +98,7 @@ internal static class DesktopProcess
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
-    static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -100,6 +100,41 @@ public sealed class DesktopProgramTests
         }
     }
 
+    [SkippableFact]
+    public void On_a_landscape_screen_the_first_frame_fills_a_16_by_9_window_and_the_next_run_keeps_its_size()
+    {
+        Skip.If(DesktopProcess.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no screen of a chosen size can be made");
+        using var data = new TempFolder();
+        string first = Path.Combine(data.Path, "first.png");
+        var result = DesktopProcess.RunOnScreen("1280x720", "--frames", "1", "--screenshot", first, "--data-dir", data.Path)!;
+        Assert.True(result.exitCode == 0 && File.Exists(first), $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        var (width, height) = SizeOf(first);
+        Assert.Equal(WindowPlacement.ComfortableSize(1280, 720), (width, height));
+        Assert.Contains("\"WindowWidth\": 1088", File.ReadAllText(Path.Combine(data.Path, "prefs.json")));
+
+        // The player made the window smaller; the next run opens it so, and draws its first frame at that size.
+        var prefs = File.ReadAllText(Path.Combine(data.Path, "prefs.json"))
+            .Replace("\"WindowWidth\": 1088", "\"WindowWidth\": 800").Replace("\"WindowHeight\": 612", "\"WindowHeight\": 500");
+        File.WriteAllText(Path.Combine(data.Path, "prefs.json"), prefs);
+        string second = Path.Combine(data.Path, "second.png");
+        result = DesktopProcess.RunOnScreen("1280x720", "--frames", "1", "--screenshot", second, "--data-dir", data.Path)!;
+        Assert.True(result.exitCode == 0 && File.Exists(second), $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        Assert.Equal((800, 500), SizeOf(second));
+    }
+
+    static (int, int) SizeOf(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            return (image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     static bool IsOrange(Color c) => c.R > 150 && c.R > c.B + 60 && c.G > c.B + 20;
 
     static Color ColourAt(Image image, System.Numerics.Vector3 screen) =>
@@ -119,17 +154,32 @@ public sealed class DesktopProgramTests
     }
 
     [Theory]
-    [InlineData(1080, 1920)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1440)]
-    [InlineData(800, 1280)]
-    [InlineData(600, 2400)]
-    public void The_window_is_portrait_and_fits_inside_the_monitor(int monitorWidth, int monitorHeight)
+    [InlineData(1080, 1920, 9f / 16f)]
+    [InlineData(1920, 1080, 16f / 9f)]
+    [InlineData(1280, 720, 16f / 9f)]
+    [InlineData(2560, 1080, 16f / 9f)]
+    [InlineData(800, 1280, 9f / 16f)]
+    [InlineData(600, 2400, 9f / 16f)]
+    public void A_first_window_takes_the_screens_shape_at_a_comfortable_size(int monitorWidth, int monitorHeight, float aspect)
     {
-        var (width, height) = WindowLoop.PortraitSize(monitorWidth, monitorHeight);
+        var (width, height) = WindowPlacement.ComfortableSize(monitorWidth, monitorHeight);
 
-        Assert.InRange(width / (float)height, 9f / 16f - 0.01f, 9f / 16f + 0.01f);
-        Assert.True(width <= monitorWidth * 0.9f + 1 && height <= monitorHeight * 0.9f + 1, $"{width}x{height} does not fit {monitorWidth}x{monitorHeight}");
-        Assert.True(height >= monitorHeight * 0.89f || width >= monitorWidth * 0.89f, $"{width}x{height} wastes the {monitorWidth}x{monitorHeight} monitor");
+        Assert.InRange(width / (float)height, aspect - 0.01f, aspect + 0.01f);
+        Assert.True(width <= monitorWidth * 0.85f + 1 && height <= monitorHeight * 0.85f + 1, $"{width}x{height} does not fit {monitorWidth}x{monitorHeight}");
+        Assert.True(height >= monitorHeight * 0.84f || width >= monitorWidth * 0.84f, $"{width}x{height} wastes the {monitorWidth}x{monitorHeight} monitor");
+    }
+
+    [Theory]
+    [InlineData(100, 50, 1280, 720, 100, 50)]       // fits: restored as it was
+    [InlineData(1500, 900, 1280, 720, 96, 54)]      // bigger than the screen now: a first run's window
+    [InlineData(5000, -300, 1280, 720, 480, 0)] // off the screen: pulled back onto it
+    public void A_remembered_window_comes_back_where_it_still_fits(int x, int y, int monitorWidth, int monitorHeight, int expectX, int expectY)
+    {
+        int width = x == 1500 ? 1500 : 800, height = x == 1500 ? 900 : 450;
+        var placed = WindowPlacement.Choose(new WindowPlacement(x, y, width, height), 0, 0, monitorWidth, monitorHeight);
+
+        Assert.Equal((expectX, expectY), (placed.x, placed.y));
+        Assert.True(placed.width <= monitorWidth && placed.height <= monitorHeight);
+        if (x != 1500) Assert.Equal((width, height), (placed.width, placed.height));
     }
 }

@@ -86,7 +86,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void QuittingDuringTheTutorialStartsItOverWithTheCarsPaidFor()
+    public void QuittingDuringTheTutorialStartsItOverFromAnEmptyYardSoItsWalletIsNotSpentTwice()
     {
         using var folder = new SaveFolder();
         using (var yard = folder.Start(tutorial: true))
@@ -100,7 +100,9 @@ public class TutorialTests
         Assert.Equal(220, again.Wallet.currentMoneyCount);
         Assert.Equal(0, Tutor(again).clicksCount);
         Assert.Equal(new[] { true, false, false, true, false }, Shown(again));
-        Assert.Single(again.Grid.items);
+        // The unfinished tutorial's car is not kept: with the wallet back at 220 it would be a free car.
+        Assert.Empty(again.Grid.items);
+        Assert.False(File.Exists(folder.Cars));
         var starts = EventLogFile.Read(Path.Combine(folder.Path, EventLogFile.FileName));
         Assert.Equal(2, starts.Count);
         Assert.All(starts, e => Assert.Equal(LevelEvents.ClickOnSpawnCarButtonStep, e["step_name"].GetString()));

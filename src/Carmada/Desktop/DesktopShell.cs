@@ -1,0 +1,25 @@
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Pause;
+using Carmada.Platform;
+
+namespace Carmada.Desktop;
+
+/// <summary>What the desktop game adds beside its level scenes: the pause overlay, the layout that fits any window
+/// and the keyboard and gamepad cursor of the yard.</summary>
+public static class DesktopShell
+{
+    public static void Attach(Game game)
+    {
+        var overlay = PauseOverlay.Build();
+        overlay.AddComponent<ScreenLayout>();
+        HintStrip.Build(overlay.Transform);
+        game.AddRoot(overlay);
+        overlay.SurviveSceneLoad();
+        var cursor = game.AddRoot(YardCursor.Build());
+        cursor.SurviveSceneLoad();
+        var glow = UiBuild.Panel(overlay.Transform, "Focus Glow", Vector2.Zero, Vector2.Zero, Vector2.One, Palette.Gold.WithAlpha(0.35f), cornerRadius: 52f);
+        glow.SetActive(false);
+        cursor.GetComponent<YardCursor>()!.buttonGlow = glow.GetComponent<UIRect>();
+    }
+}

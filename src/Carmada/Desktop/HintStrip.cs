@@ -1,0 +1,50 @@
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Pause;
+using Carmada.Platform;
+
+namespace Carmada.Desktop;
+
+/// <summary>A strip along the bottom of the screen naming the keys of the device the player used last, for where they are.</summary>
+public sealed class HintStrip : Behaviour
+{
+    public enum Place { Yard, Race, Menu }
+
+    public Text label = null!;
+    InputDevice shownDevice = (InputDevice)(-1);
+    Place shownPlace = (Place)(-1);
+
+    public override void Update()
+    {
+        var device = Game.Input.LastDevice;
+        var place = PauseMenu.Instance is { IsPaused: true } ? Place.Menu
+            : ScreenLayout.InYard(Game) ? Place.Yard : Place.Race;
+        if (device == shownDevice && place == shownPlace) return;
+        shownDevice = device;
+        shownPlace = place;
+        label.Value = Hint(device, place);
+    }
+
+    public static string Hint(InputDevice device, Place place) => (device, place) switch
+    {
+        (InputDevice.Gamepad, Place.Yard) => "PAD MOVE  A PICK/DROP  X BUY  Y RACE  START PAUSE",
+        (InputDevice.Gamepad, Place.Race) => "STICK STEER  A OK  START PAUSE",
+        (InputDevice.Gamepad, Place.Menu) => "PAD CHOOSE  A SELECT  B BACK",
+        (InputDevice.Keyboard, Place.Yard) => "ARROWS MOVE  ENTER PICK/DROP  TAB BUTTONS  ESC PAUSE",
+        (InputDevice.Keyboard, Place.Race) => "A/D OR ARROWS STEER  ENTER OK  ESC PAUSE",
+        (InputDevice.Keyboard, Place.Menu) => "ARROWS CHOOSE  ENTER SELECT  ESC BACK",
+        (_, Place.Yard) => "DRAG CARS ONTO CARS TO MERGE  ESC PAUSE  F11 FULLSCREEN",
+        (_, Place.Race) => "DRAG TO STEER  ESC PAUSE",
+        _ => "CLICK TO CHOOSE  ESC BACK",
+    };
+
+    /// <summary>The strip, pinned to the bottom middle of the canvas.</summary>
+    public static SceneObject Build(Transform canvas)
+    {
+        var strip = new SceneObject("Hint Strip", canvas);
+        strip.AddComponent<UIRect>().Pin(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(1060f, 50f));
+        var text = UiBuild.Label(strip.Transform, "Keys", "", 32f, Vector2.Zero, Vector2.One, color: Palette.TextLight.WithAlpha(0.9f));
+        strip.AddComponent<HintStrip>().label = text;
+        return strip;
+    }
+}

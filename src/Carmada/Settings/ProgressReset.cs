@@ -1,0 +1,48 @@
+using Carmada.Platform;
+using Carmada.Services;
+using Carmada.Yard;
+
+namespace Carmada.Settings;
+
+/// <summary>
+/// Wipes the player's progress: the game's own preference keys and save files, and nothing else (the settings,
+/// the window's place and any other file in the data folder stay).
+/// </summary>
+public static class ProgressReset
+{
+    public static readonly string[] ProgressKeys =
+    {
+        "PlayerMoney", "PlaceItemCost", "Tutorial", "CurrentLevel", "CountOfTries", "CountOfRoads", "level_loop",
+        Pause.MergeChainPage.HighestLevelKey, Stats.Achievements.Key,
+    };
+
+    public static readonly string[] ProgressFiles = { SaveSystem.CellsFileName, SaveSystem.CarsFileName, EventLogFile.FileName };
+
+    /// <summary>What a progress file may leave beside it: a write under way, or a damaged copy set aside.</summary>
+    static readonly string[] Leftovers = { "", ".tmp", ".corrupt" };
+
+    /// <summary>Deletes the progress, writes the preferences at once and starts again in the first level scene.</summary>
+    public static void Run(Game game)
+    {
+        for (int i = 0; i < ProgressKeys.Length; i++) game.Prefs.DeleteKey(ProgressKeys[i]);
+        game.Prefs.Save();
+        // The event log is kept open for appending; closed first, it is really gone and the next event starts a new one.
+        AnalyticsService.Instance?.ForgetEvents();
+        for (int i = 0; i < ProgressFiles.Length; i++)
+        for (int j = 0; j < Leftovers.Length; j++)
+        {
+            string name = ProgressFiles[i] + Leftovers[j];
+            string path = Path.Combine(game.DataFolder, name);
+            try
+            {
+                if (File.Exists(path)) File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                game.Log.Warning($"Could not delete {name}: {e.Message}");
+            }
+        }
+        game.Log.Info("Progress reset");
+        game.LoadScene(0);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Carmada.Desktop;
+using Carmada.Platform;
+using Carmada.Tests.Yard;
+using Carmada.Yard;
+
+namespace Carmada.Tests.Desktop;
+
+/// <summary>The yard seen in windows of every shape: all of it on screen, no widget over a cell, readable text.</summary>
+public sealed class ScreenLayoutTests
+{
+    public static readonly TheoryData<int, int> WindowSizes = new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 1080, 1920 }, { 918, 1632 }, { 720, 1920 },
+    };
+
+    static YardFixture YardIn(int width, int height, bool tutorial = false)
+    {
+        var yard = new YardFixture(beforeLoad: game => game.ScreenSize = new Vector2(width, height), tutorial: tutorial);
+        DesktopShell.Attach(yard.Game);
+        yard.Step(2);
+        return yard;
+    }
+
+    /// <summary>The yard screen's lasting widgets that show: the wallet, the chapter marks, the two buttons, the hint strip.</summary>
+    static List<Rect> YardWidgets(Game game)
+    {
+        var rects = new List<Rect>();
+        var chapters = game.Find("Chapter Marks")!.Transform.Find("Row")!.SceneObject;
+        foreach (var obj in new[] { game.Find("Wallet Panel")!, chapters, game.Find("Spawn Button")!, game.Find("Start Button")!, game.Find("Hint Strip")! })
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            var rect = obj.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(rect.Width > 0 && rect.Height > 0, $"{obj.Name} is not on screen");
+            rects.Add(rect);
+        }
+        Assert.True(rects.Count >= 4, $"only {rects.Count} of the yard's widgets show");
+        return rects;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_cell_and_place_is_on_screen_and_under_no_widget(int width, int height) => AssertCellsClear(width, height, tutorial: false);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void In_the_first_runs_tutorial_too_no_widget_covers_a_cell(int width, int height) => AssertCellsClear(width, height, tutorial: true);
+
+    static void AssertCellsClear(int width, int height, bool tutorial)
+    {
+        using var yard = YardIn(width, height, tutorial);
+        var widgets = YardWidgets(yard.Game);
+        var cells = yard.Game.FindObjectsOfType<TriggerToPlace>(includeHidden: true);
+        Assert.True(cells.Count >= 15, $"only {cells.Count} cells and places were found");
+
+        foreach (var cell in cells)
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var world = cell.Transform.Position + new Vector3((corner & 1) == 0 ? -0.45f : 0.45f, 0f, (corner & 2) == 0 ? -0.45f : 0.45f);
+            var s = yard.ScreenOf(world);
+            Assert.True(s.X >= 0 && s.Y >= 0 && s.X <= width && s.Y <= height, $"{cell.Name} corner {corner} is off the {width}x{height} screen at {s}");
+            foreach (var rect in widgets)
+                Assert.False(rect.Contains(s), $"at {width}x{height} a widget at {rect} covers {cell.Name} (corner at {s})");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_start_gate_shows_and_the_widgets_do_not_overlap(int width, int height)
+    {
+        using var yard = YardIn(width, height);
+        var widgets = YardWidgets(yard.Game);
+        var gate = yard.Game.Find("Start Gate")!.Transform.Position;
+        foreach (var point in new[] { gate + new Vector3(-2.5f, 1.6f, 0f), gate + new Vector3(0f, 1.6f, 0f), gate + new Vector3(2.5f, 1.6f, 0f), gate })
+        {
+            var s = yard.ScreenOf(point);
+            Assert.True(s.X >= 0 && s.Y >= 0 && s.X <= width && s.Y <= height, $"the gate's {point} is off screen at {s}");
+            foreach (var rect in widgets) Assert.False(rect.Contains(s), $"a widget at {rect} covers the start gate at {s}");
+        }
+        for (int a = 0; a < widgets.Count; a++)
+        for (int b = a + 1; b < widgets.Count; b++)
+            Assert.False(Overlap(widgets[a], widgets[b]), $"widgets {widgets[a]} and {widgets[b]} overlap");
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    [InlineData(364, 648)]
+    public void Text_stays_readable_and_the_buttons_still_work(int width, int height)
+    {
+        using var yard = YardIn(width, height);
+        var price = yard.Grid.placeItemCostText;
+        float pixels = price.FontSize * yard.Game.FindObjectOfType<Canvas>()!.ScaleFactor;
+        Assert.True(pixels >= 16f, $"the price reads {pixels:0.0} px tall at {width}x{height}");
+
+        int before = yard.Wallet.currentMoneyCount;
+        yard.TapSpawn();
+        Assert.True(yard.Wallet.currentMoneyCount < before, "tapping BUY CAR where it stands bought nothing");
+    }
+}

@@ -1,0 +1,87 @@
+using Carmada.Desktop;
+using Carmada.Pause;
+using Carmada.Platform;
+using Carmada.Services;
+using Carmada.Stats;
+using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Yard;
+
+namespace Carmada.Tests.Stats;
+
+/// <summary>Statistics and achievements from a recorded event log and the game's counters.</summary>
+public sealed class StatisticsTests
+{
+    static AnalyticsEvent Finish(string result, int levelNumber, string scene, int progress) =>
+        new AnalyticsEvent(LevelEvents.LevelFinish).Add("level_number", levelNumber).Add("level_name", scene)
+            .Add("result", result).Add("progress", progress);
+
+    static void Record(string folder, params AnalyticsEvent[] events)
+    {
+        using var file = File.Create(Path.Combine(folder, EventLogFile.FileName));
+        foreach (var e in events) file.Write(EventLogFile.Line(e, new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc), "earlier"));
+    }
+
+    static YardFixture Yard(TempFolder data)
+    {
+        var yard = new YardFixture(dataFolder: data.Path);
+        DesktopShell.Attach(yard.Game);
+        yard.Step(2);
+        return yard;
+    }
+
+    [Fact]
+    public void The_statistics_page_counts_races_wins_losses_and_best_progress_from_the_event_log()
+    {
+        using var data = new TempFolder();
+        Record(data.Path,
+            new AnalyticsEvent(LevelEvents.LevelStart), Finish("lose", 1, "Green Hills", 40),
+            new AnalyticsEvent(LevelEvents.LevelStart), Finish("win", 1, "Green Hills", 100),
+            new AnalyticsEvent(LevelEvents.LevelStart), Finish("lose", 6, "Desert Canyon", 25));
+        File.AppendAllText(Path.Combine(data.Path, EventLogFile.FileName), "{\"torn");
+        using var yard = Yard(data);
+        yard.Game.Prefs.SetInt(MergeChainPage.HighestLevelKey, 4);
+
+        PauseMenu.Instance!.Pause();
+        yard.Click(Pause.PauseTests.ButtonCentre(yard.Game, "Pause Page", "STATS"));
+        var page = yard.Game.Find("Stats Page")!;
+        var lines = page.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+
+        Assert.Contains("RACES 3   WINS 1   LOSSES 2", lines);
+        Assert.Contains("HIGHEST CAR: LEVEL 5", lines);
+        Assert.Contains("BEST IN GREEN HILLS: 100%", lines);
+        Assert.Contains("BEST IN DESERT CANYON: 25%", lines);
+        // A win in an earlier run earned its achievement; it was not the fifth chapter, so no place is finished.
+        Assert.Contains("* FIRST WIN", lines);
+        Assert.DoesNotContain("* A PLACE FINISHED", lines);
+    }
+
+    [Fact]
+    public void A_merge_and_a_fifth_chapter_win_earn_achievements_once_with_a_toast_and_they_last_across_runs()
+    {
+        using var data = new TempFolder();
+        using (var yard = Yard(data))
+        {
+            var toast = yard.Game.Find("Achievement Toast")!;
+            Assert.False(toast.ActiveInHierarchy);
+            var a = yard.SpawnInto(0);
+            yard.SpawnInto(1);
+            yard.DragToCell(a, 1);
+            yard.Settle(0.5f);
+            Assert.True(toast.ActiveInHierarchy, "no toast after the first merge");
+            Assert.Equal("ACHIEVEMENT: FIRST MERGE", toast.GetComponentInChildren<Text>()!.Value);
+            yard.StepSeconds(Achievements.ToastSeconds + 0.2f);
+            Assert.False(toast.ActiveInHierarchy, "the toast stayed");
+
+            AnalyticsService.Instance!.ReportEvent(Finish("win", 5, "Green Hills", 100));
+            yard.Step();
+            Assert.True(toast.ActiveInHierarchy);
+            var achievements = yard.Game.FindObjectOfType<Achievements>()!;
+            Assert.True(achievements.Has("first_win") && achievements.Has("first_scene"));
+        }
+        using var again = Yard(data);
+        var kept = again.Game.FindObjectOfType<Achievements>()!;
+        Assert.True(kept.Has("first_merge") && kept.Has("first_win") && kept.Has("first_scene"));
+        Assert.False(kept.Has("top_car"));
+        Assert.False(again.Game.Find("Achievement Toast")!.ActiveInHierarchy, "an old achievement toasted again");
+    }
+}
