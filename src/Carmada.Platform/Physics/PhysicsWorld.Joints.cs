@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld
         var other = joint.ConnectedBody;
         if (own?.body is not { } ownBody || own == other) return false;
         if (other is not null && (other.body is null || !other.Exists)) return false;
+        CatchUp(own);
+        if (other is not null) CatchUp(other);
         var connectedBody = other?.body ?? world.NullBody;
         var t = joint.Transform;
         var worldAnchor = t.TransformPoint(joint.Anchor);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.LinearMath;
 
 namespace Carmada.Platform;
@@ -7,6 +8,9 @@ namespace Carmada.Platform;
 /// object included, and that is no teleport: a dynamic child is put back at its own simulated pose right
 /// after, and a kinematic child at rest rides along (its body takes the place the parent's move gave it).
 /// A kinematic child moving by its own velocity keeps its own path.
+/// A kinematic body that carries no collider and no joint touches nothing in the world: while it stays so, its
+/// Jitter2 body is left where it was (its pose is stale) and is only put at its object's pose once it carries a
+/// collider or a joint or turns dynamic. A ragdoll inside a walking figure costs nothing this way.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -57,6 +61,12 @@ public sealed partial class PhysicsWorld
         var t = rigidBody.Transform;
         if (parentWritten && rigidBody.IsKinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
         {
+            if (rigidBody.Inert)
+            {
+                rigidBody.poseStale = true;
+                rigidBody.writtenStep = stepCount;
+                return;
+            }
             RideAlong(rigidBody);
             return;
         }
@@ -69,6 +79,25 @@ public sealed partial class PhysicsWorld
         rigidBody.lastPosition = position;
         rigidBody.lastOrientation = orientation;
         rigidBody.writtenStep = stepCount;
+    }
+
+    /// <summary>
+    /// A body whose pose went stale while it was inert takes its object's pose before it carries a collider or a
+    /// joint or turns dynamic; it moves on at the speed of the body above it, which it rode along with.
+    /// </summary>
+    internal void CatchUp(RigidBody rigidBody)
+    {
+        if (!rigidBody.poseStale || rigidBody.body is not { } body) return;
+        rigidBody.poseStale = false;
+        PlaceAtTransform(body, rigidBody.Transform);
+        rigidBody.Teleported();
+        rigidBody.syncedVersion = rigidBody.Transform.moveVersion;
+        if (rigidBody.bodyAbove?.body is { } above)
+        {
+            var dt = GameTime.FixedStep;
+            rigidBody.previousPosition = (Vector3)body.Position - (Vector3)above.Velocity * dt;
+        }
+        body.SetActivationState(true);
     }
 
     /// <summary>A kinematic body at rest under a body that moved takes the pose its object now has.</summary>

@@ -203,6 +203,7 @@ public sealed partial class PhysicsWorld
         JBody body;
         if (owner is not null)
         {
+            CatchUp(owner);
             body = owner.body!;
             collider.ownerBody = owner;
             owner.attached.Add(collider);
@@ -261,7 +262,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rigidBody = bodies[i];
-            if (rigidBody.Transform.moveVersion != rigidBody.syncedVersion) Teleport(rigidBody);
+            if (rigidBody.Transform.moveVersion == rigidBody.syncedVersion) continue;
+            if (rigidBody.Inert) rigidBody.poseStale = true;
+            else Teleport(rigidBody);
         }
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -47,6 +47,11 @@ public sealed class RigidBody : Component
     /// <summary>The physics step in which the pose was last written to the transform.</summary>
     internal int writtenStep = -1;
     internal readonly List<Joint> joints = new();
+    /// <summary>The Jitter2 body was left behind its object while the body was inert.</summary>
+    internal bool poseStale;
+
+    /// <summary>Kinematic, without a collider or a joint in the world: nothing in the world can meet it.</summary>
+    internal bool Inert => kinematic && attached.Count == 0 && joints.Count == 0;
 
     // The render pose of the current frame: the world move from the physics pose to the interpolated one.
     int renderFrame = -1;
@@ -111,6 +116,7 @@ public sealed class RigidBody : Component
             kinematic = value;
             ForgetMoveTargets();
             if (body is null) return;
+            if (!value) Game.Physics.CatchUp(this);
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value)
             {

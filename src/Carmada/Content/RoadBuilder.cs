@@ -15,6 +15,10 @@ public static class RoadBuilder
 {
     const float WallHeight = 0.6f;
     const float WallThickness = 0.3f;
+    /// <summary>From the road's edge to the inner face of its wall.</summary>
+    const float WallEdgeGap = 0.24f;
+    /// <summary>How far a wall runs on under the next stretch's wall.</summary>
+    const float WallOverlap = 0.4f;
 
     public sealed class Parts
     {
@@ -148,19 +152,36 @@ public static class RoadBuilder
                 new Vector3(0.24f, 0.06f, block), (i % 2 == 0) ? theme.kerbA : theme.kerbB);
     }
 
-    /// <summary>Invisible walls along both edges keep the cars on the road.</summary>
+    /// <summary>
+    /// Invisible walls along both edges keep the cars on the road. Each wall's inner face runs from the road edge at
+    /// the stretch's start to the edge at its end (the edges offset along X, so the faces of two stretches meet at
+    /// the same point where the road jogs) and on past the end, under the next stretch's wall. Never before its
+    /// start, and its start is rounded: a square end where the road bends away from the wall would catch the nose
+    /// of a car sliding along the edge and stop it for good.
+    /// </summary>
     static void Walls(Transform parent, float width, Vector3 from, Vector3 to)
     {
-        var (middle, yaw, length) = Span(from, to);
+        float edge = width / 2f + WallEdgeGap;
+        const float nose = WallThickness / 2f;
         for (int side = -1; side <= 1; side += 2)
         {
+            var start = from + new Vector3(side * edge, 0f, 0f);
+            var end = to + new Vector3(side * edge, 0f, 0f);
+            var run = Vector3.Normalize(end - start);
+            end += run * WallOverlap;
+            var (middle, yaw, length) = Span(start, end);
             var wall = new SceneObject("Wall", parent);
             wall.Layer = WallLayer;
             wall.Transform.LocalPosition = middle;
             wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             var box = wall.AddComponent<BoxCollider>();
-            box.Size = new Vector3(WallThickness, WallHeight, length + 0.4f);
-            box.Center = new Vector3(side * (width / 2f + 0.24f + WallThickness / 2f), WallHeight / 2f, 0f);
+            box.Size = new Vector3(WallThickness, WallHeight, length - nose);
+            box.Center = new Vector3(side * nose, WallHeight / 2f, nose / 2f);
+            var round = wall.AddComponent<CapsuleCollider>();
+            round.Direction = 1;
+            round.Radius = nose;
+            round.Height = WallHeight + 2f * nose;
+            round.Center = new Vector3(side * nose, WallHeight / 2f, -length / 2f + nose);
         }
     }
 

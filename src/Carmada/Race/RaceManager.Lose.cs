@@ -75,7 +75,7 @@ public sealed partial class RaceManager
     {
         RaceNumber++;
         for (int i = 0; i < spawnedSceneWalkers.Count; i++)
-            if (spawnedSceneWalkers[i].SceneObject.Exists) Destroy(spawnedSceneWalkers[i].SceneObject);
+            spawnedSceneWalkers[i].Remove();
         spawnedSceneWalkers.Clear();
         for (int i = 0; i < spawnedSceneCarProps.Count; i++)
             if (spawnedSceneCarProps[i].SceneObject.Exists) Destroy(spawnedSceneCarProps[i].SceneObject);

@@ -46,6 +46,18 @@ public sealed class Walker : Behaviour
     /// <summary>True once the pedestrian has died; a dead pedestrian takes no more hits.</summary>
     public bool IsDead { get; private set; }
 
+    /// <summary>The spawner's pool it goes back to once gone, or null for one that is destroyed.</summary>
+    public WalkerPool? pool;
+    /// <summary>The pose of every ragdoll body within the figure as built, to stand a pooled pedestrian up again.</summary>
+    Vector3[] limbPositions = [];
+    Quaternion[] limbRotations = [];
+    float builtSpeed;
+    Vector3 builtMovingVector;
+    RigidbodyConstraintMask builtConstraints;
+    bool appeared;
+    /// <summary>Put away in its pool, hidden, until a spawner takes it again.</summary>
+    internal bool inPool;
+
     public override void Awake()
     {
         meshRenderer.Material = materials[Game.Random.Range(0, materials.Count)];
@@ -53,14 +65,74 @@ public sealed class Walker : Behaviour
         for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
         for (int i = 0; i < rbs.Count; i++) rbs[i].IsKinematic = true;
         for (int i = 0; i < joints.Count; i++) joints[i].Enabled = false;
+        limbPositions = new Vector3[rbs.Count];
+        limbRotations = new Quaternion[rbs.Count];
+        for (int i = 0; i < rbs.Count; i++)
+        {
+            limbPositions[i] = rbs[i].Transform.LocalPosition;
+            limbRotations[i] = rbs[i].Transform.LocalRotation;
+        }
+        builtSpeed = movementSpeed;
+        builtMovingVector = movingVector;
+        builtConstraints = walkerRB.Constraints;
     }
 
     public override void Start()
     {
+        if (!appeared && !inPool) Appear();
+    }
+
+    /// <summary>Pops in at the walking scale and joins the race's pedestrians.</summary>
+    void Appear()
+    {
+        appeared = true;
         Transform.LocalScale = Vector3.Zero;
         Game.Tweens.Scale(Transform, PopScale, PopDuration).SetEase(EaseType.OutBack).SetLink(this);
         walkerRB.UseGravity = false;
-        RaceManager.Instance.spawnedSceneWalkers.Add(this);
+        var walkers = RaceManager.Instance.spawnedSceneWalkers;
+        if (!walkers.Contains(this)) walkers.Add(this);
+    }
+
+    /// <summary>A pooled pedestrian stands up again at this pose, alive, as it was built, and pops in.</summary>
+    public void Revive(Vector3 at, Quaternion rotation)
+    {
+        inPool = false;
+        IsDead = false;
+        checkYPos = false;
+        carHealth = null;
+        crashProccessing = null;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
+        for (int i = 0; i < joints.Count; i++) joints[i].Enabled = false;
+        for (int i = 0; i < rbs.Count; i++)
+        {
+            rbs[i].IsKinematic = true;
+            rbs[i].Transform.LocalPosition = limbPositions[i];
+            rbs[i].Transform.LocalRotation = limbRotations[i];
+        }
+        detectionCollider.Enabled = true;
+        animator.Enabled = true;
+        deathFace.SetActive(false);
+        walkerRB.Constraints = builtConstraints;
+        walkerRB.Velocity = Vector3.Zero;
+        walkerRB.AngularVelocity = Vector3.Zero;
+        movementSpeed = builtSpeed;
+        movingVector = builtMovingVector;
+        meshRenderer.Material = materials[Game.Random.Range(0, materials.Count)];
+        Transform.Position = at;
+        Transform.Rotation = rotation;
+        appeared = false;
+        SceneObject.SetActive(true);
+        if (!appeared) Appear();
+    }
+
+    /// <summary>Gone from the road: back to its pool, hidden, or destroyed when it has none.</summary>
+    public void Remove()
+    {
+        if (!SceneObject.Exists || inPool) return;
+        StopAllCoroutines();
+        appeared = false;
+        if (pool is not null) pool.PutAway(this);
+        else Destroy(SceneObject);
     }
 
     public override void FixedUpdate()
@@ -71,7 +143,11 @@ public sealed class Walker : Behaviour
 
     public override void Update()
     {
-        if (checkYPos && Transform.Position.Y <= FallenY) SceneObject.SetActive(false);
+        if (checkYPos && Transform.Position.Y <= FallenY)
+        {
+            if (pool is not null) Remove();
+            else SceneObject.SetActive(false);
+        }
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -133,6 +209,6 @@ public sealed class Walker : Behaviour
         yield return new WaitForSeconds(delay);
         Game.Tweens.Scale(Transform, 0f, ShrinkDuration).SetEase(EaseType.Linear).SetLink(this);
         yield return new WaitForSeconds(RemoveAfterShrink);
-        Destroy(SceneObject);
+        Remove();
     }
 }

@@ -22,11 +22,21 @@ public sealed class WalkersRaceSpawner : Behaviour
         if (!wasTriggered && other.SceneObject.GetComponent<CarMovement>() is not null) SpawnWalker();
     }
 
+    /// <summary>Pedestrians made ready when the scene loads, as many as are usually on the road from this spawner at once.</summary>
+    public int prewarmCount = 4;
+    WalkerPool walkers = null!;
+
+    public override void Awake()
+    {
+        walkers = new WalkerPool(itemToSpawn);
+        walkers.Prewarm(Game, Transform, prewarmCount);
+    }
+
     public void SpawnWalker()
     {
         wasTriggered = true;
         startSpeed = Game.Random.Range(2, 4);
-        var walker = Game.Instantiate(itemToSpawn, startSpawnPosition.Position, startSpawnRotation, Transform).GetComponent<Walker>()!;
+        var walker = walkers.Take(Game, startSpawnPosition.Position, startSpawnRotation, Transform);
         walker.movementSpeed = startSpeed;
         walker.movingVector = movingVector;
         StartCoroutine(DestroyWalkers());

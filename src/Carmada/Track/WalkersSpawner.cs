@@ -35,9 +35,19 @@ public sealed class WalkersSpawner : Behaviour
         yield return StartCoroutine(SpawnCars());
     }
 
+    /// <summary>Pedestrians made ready when the scene loads, as many as are usually on the road from this spawner at once.</summary>
+    public int prewarmCount = 6;
+    WalkerPool walkers = null!;
+
+    public override void Awake()
+    {
+        walkers = new WalkerPool(spawnObject);
+        walkers.Prewarm(Game, Transform, prewarmCount);
+    }
+
     public void SpawnWalker()
     {
-        var walker = Game.Instantiate(spawnObject, startSpawnPosition.Position, startSpawnRotation, Transform).GetComponent<Walker>()!;
+        var walker = walkers.Take(Game, startSpawnPosition.Position, startSpawnRotation, Transform);
         walker.movingVector = spawnedCarMovingVector;
     }
 }

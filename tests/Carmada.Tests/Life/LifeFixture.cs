@@ -15,6 +15,9 @@ static class LifeFixture
 
     public static List<T> All<T>(this RaceFixture r) where T : class => r.Game.FindObjectsOfType<T>(includeHidden: true);
 
+    /// <summary>Those on show: pedestrians waiting hidden in a spawner's pool are not on the road.</summary>
+    public static List<T> Shown<T>(this RaceFixture r) where T : class => r.Game.FindObjectsOfType<T>(includeHidden: false);
+
     /// <summary>Moves an object onto the road this far ahead of a racing car, square in its way.</summary>
     public static void InFrontOf(this Component thing, CarMovement car, float ahead, float sideways = 0f)
     {
@@ -43,7 +46,7 @@ static class LifeFixture
     public static List<Walker> WalkersUnder(this Component spawner)
     {
         var found = new List<Walker>();
-        spawner.SceneObject.GetComponentsInChildren(found);
+        spawner.SceneObject.GetComponentsInChildren(found, includeHidden: false);
         return found;
     }
 

@@ -16,7 +16,7 @@ public class RegistryTests
         using var r = new RaceFixture(scene: scene);
         // Every traffic car and pedestrian comes from a spawner: none stands in the scene before a race.
         Assert.Empty(r.All<MovingCarProps>());
-        Assert.Empty(r.All<Walker>());
+        Assert.Empty(r.Shown<Walker>());
         Assert.Equal(r.All<WalkerCommunity>().Count, r.Race.walkersCommunitySpawners.Count);
         Assert.True(r.Race.walkersCommunitySpawners.Count >= 3);
         Assert.NotEmpty(r.All<WalkerSpawnerTrigger>());
@@ -49,9 +49,9 @@ public class RegistryTests
         Assert.Empty(r.Race.spawnedSceneWalkers);
         Assert.Empty(r.Race.spawnedSceneCarProps);
         r.Run(0.5f);
-        Assert.Empty(r.All<Walker>());
+        Assert.Empty(r.Shown<Walker>());
         Assert.Empty(r.All<MovingCarProps>());
-        Assert.All(walkerObjects, o => Assert.False(o.Exists));
+        Assert.All(walkerObjects, o => Assert.False(o.Exists && o.ActiveInHierarchy));
 
         r.Launch(after: 2f);
         // The won chapter added a road part with groups of its own: every group of the scene is back, and only they.

@@ -76,6 +76,8 @@ public class SpawnerTests
         List<Walker> NewOnes() => runner.WalkersUnder().Where(w => !seen.Contains(w)).ToList();
         for (int firing = 0; firing < 12; firing++)
         {
+            // One gone from the road (and back in the spawner's pool) is a new pedestrian when it is sent again.
+            seen.RemoveWhere(w => !w.SceneObject.ActiveInHierarchy);
             car.Before(runner, 0.6f);
             Assert.True(r.RunUntil(() => runner.wasTriggered, 1f));
             double firedAt = r.Game.Time.Time;
@@ -112,12 +114,12 @@ public class SpawnerTests
         r.Tap(r.Lose.continueButton);
         r.Run(3f);
         Assert.Empty(r.Race.spawnedSceneWalkers);
-        Assert.Empty(r.All<Walker>());
+        Assert.Empty(r.Shown<Walker>());
 
         // The next race brings only its own groups.
         r.PressRace();
         r.Run(0.5f);
         Assert.Equal(0, Spawned(spawner));
-        Assert.All(r.All<Walker>(), w => Assert.IsType<WalkerCommunity>(w.Transform.Parent!.Parent!.SceneObject.GetComponent<WalkerCommunity>()));
+        Assert.All(r.Shown<Walker>(), w => Assert.IsType<WalkerCommunity>(w.Transform.Parent!.Parent!.SceneObject.GetComponent<WalkerCommunity>()));
     }
 }

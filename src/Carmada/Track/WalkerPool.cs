@@ -1,0 +1,57 @@
+using System.Numerics;
+using Carmada.Platform;
+
+namespace Carmada.Track;
+
+/// <summary>
+/// The pedestrians of one spawner: made ready, hidden, when the scene loads, and each one back in the pool once it
+/// is gone from the road (removed after its death, fallen off the world or cleared by the race reload), so a race
+/// full of people spawns no new objects. A put-away pedestrian is hidden and out of the race's registry, as a
+/// destroyed one would be.
+/// </summary>
+public sealed class WalkerPool
+{
+    readonly ObjectTemplate template;
+    readonly List<Walker> free = new();
+
+    public WalkerPool(ObjectTemplate template) => this.template = template;
+
+    /// <summary>Pedestrians waiting to be spawned.</summary>
+    public int FreeCount => free.Count;
+
+    /// <summary>Makes this many pedestrians ready, hidden, under the spawner.</summary>
+    public void Prewarm(Game game, Transform parent, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var walker = Create(game, parent.Position, Quaternion.Identity, parent);
+            walker.inPool = true;
+            walker.SceneObject.SetActive(false);
+            free.Add(walker);
+        }
+    }
+
+    /// <summary>A pedestrian at this pose, walking from its first frame: one put away earlier, or a new one.</summary>
+    public Walker Take(Game game, Vector3 at, Quaternion rotation, Transform parent)
+    {
+        if (free.Count == 0) return Create(game, at, rotation, parent);
+        var walker = free[^1];
+        free.RemoveAt(free.Count - 1);
+        walker.Revive(at, rotation);
+        return walker;
+    }
+
+    internal void PutAway(Walker walker)
+    {
+        walker.inPool = true;
+        walker.SceneObject.SetActive(false);
+        if (!free.Contains(walker)) free.Add(walker);
+    }
+
+    Walker Create(Game game, Vector3 at, Quaternion rotation, Transform parent)
+    {
+        var walker = game.Instantiate(template, at, rotation, parent).GetComponent<Walker>()!;
+        walker.pool = this;
+        return walker;
+    }
+}

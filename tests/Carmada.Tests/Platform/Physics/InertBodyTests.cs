@@ -1,0 +1,107 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Tests.Support;
+
+namespace Carmada.Tests.Platform.Physics;
+
+/// <summary>
+/// Kinematic bodies without colliders or joints, carried under a moving body and turned by the game (a ragdoll in a
+/// walking figure): the world leaves them be while they are so, and they are where their objects are the moment
+/// they get a collider or turn dynamic.
+/// </summary>
+public sealed class InertBodyTests
+{
+    const float Speed = 3f;
+
+    /// <summary>Drives the carrier along +X at a steady speed and swings the limb a little, as a walk does.</summary>
+    sealed class Walk : Behaviour
+    {
+        public RigidBody carrier = null!;
+        public Transform limb = null!;
+        public bool swing = true;
+        float time;
+
+        public override void FixedUpdate()
+        {
+            time += Game.Time.FixedDeltaTime;
+            carrier.Velocity = new Vector3(Speed, 0f, 0f);
+            if (swing) limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f * MathF.Sin(time * 6f));
+        }
+    }
+
+    sealed record Rig(SceneObject Carrier, SceneObject Limb, BoxCollider LimbCollider);
+
+    /// <summary>A carrier gliding at 2 units up with a limb hanging below it, whose collider starts switched off.</summary>
+    static Rig Build(SceneObject root)
+    {
+        var carrier = new SceneObject("Carrier", new Vector3(0f, 2f, 0f));
+        carrier.Transform.SetParent(root.Transform, keepWorld: true);
+        var body = carrier.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var limb = new SceneObject("Limb", carrier.Transform);
+        limb.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        limb.AddComponent<RigidBody>().IsKinematic = true;
+        var box = limb.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.4f, 0.4f, 0.4f);
+        box.Enabled = false;
+        var walk = root.AddComponent<Walk>();
+        walk.carrier = body;
+        walk.limb = limb.Transform;
+        return new Rig(carrier, limb, box);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_carried_limb_switched_on_is_hit_where_its_object_is(int fps)
+    {
+        Rig rig = null!;
+        using var t = new TestGame(_ =>
+        {
+            var root = new SceneObject("Root");
+            rig = Build(root);
+            return [root];
+        });
+        t.RunSeconds(1f, fps);
+        rig.LimbCollider.Enabled = true;
+        t.Step();
+
+        var at = rig.Limb.Transform.Position;
+        Assert.InRange(at.X, Speed * 0.8f, Speed * 1.3f);
+        var ray = new Ray(at + new Vector3(0f, -3f, 0f), Vector3.UnitY);
+        Assert.True(t.Game.Physics.Raycast(ray, out var hit, 3f));
+        Assert.Same(rig.LimbCollider, hit.Collider);
+        Assert.InRange(hit.Point.X, at.X - 0.25f, at.X + 0.25f);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_carried_limb_let_go_moves_on_from_its_object_at_the_carriers_speed(int fps)
+    {
+        Rig rig = null!;
+        using var t = new TestGame(_ =>
+        {
+            var root = new SceneObject("Root");
+            rig = Build(root);
+            return [root];
+        });
+        t.RunSeconds(1f, fps);
+        var before = rig.Limb.Transform.Position;
+        rig.Carrier.Transform.Parent!.SceneObject.GetComponent<Walk>()!.swing = false;
+        var limbBody = rig.Limb.GetComponent<RigidBody>()!;
+        limbBody.UseGravity = false;
+        limbBody.IsKinematic = false;
+        rig.LimbCollider.Enabled = true;
+        Assert.InRange(limbBody.Velocity.X, Speed * 0.9f, Speed * 1.1f);
+
+        t.StepSeconds(0.5f);
+        var after = rig.Limb.Transform.Position;
+        // Neither snapped back to where the body was first placed nor left standing: it glides on with the carrier.
+        Assert.InRange(after.X - before.X, Speed * 0.5f * 0.8f, Speed * 0.5f * 1.2f);
+        Assert.InRange(after.Y, 0.7f, 1.3f);
+    }
+}
