@@ -14,6 +14,8 @@ internal sealed record DesktopOptions
     public int scene { get; init; }
     public int? seed { get; init; }
     public bool DebugCamera { get; init; }
+    /// <summary>Let the pilot play this many races, then quit and print its report.</summary>
+    public int? Autoplay { get; init; }
 
     /// <summary>The folder <paramref name="folderName"/> in the user's local application data folder.</summary>
     public static string DefaultDataDir(string folderName) =>

@@ -5,5 +5,5 @@ namespace Carmada.Desktop;
 public static class Program
 {
     public static int Main(string[] args) =>
-        DesktopCommand.Run(args, "Carmada", "Carmada: merge cars in the yard, then race them down the road.", GameScenes.Create);
+        DesktopCommand.Run(args, "Carmada", "Carmada: merge cars in the yard, then race them down the road.", GameScenes.Create, offerAutoplay: true);
 }

@@ -11,7 +11,7 @@ internal static class WindowLoop
 {
     const float LongestFrame = 0.1f;
 
-    public static int Run(Game game, DesktopOptions options)
+    public static int Run(Game game, DesktopOptions options, Autoplay.Pilot? pilot = null)
     {
         if (!HasDisplay())
         {
@@ -55,10 +55,12 @@ internal static class WindowLoop
                 game.ScreenSize = RenderSize();
                 float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
 
+                pilot?.BeforeFrame();
                 Raylib.BeginDrawing();
-                game.Frame(dt);
+                if (pilot is null) game.Frame(dt);
+                else AutoplayLoop.Frame(game, pilot, dt);
                 frame++;
-                done = options.frames is { } n && frame >= n;
+                done = options.frames is { } n && frame >= n || pilot is { Done: true };
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
                 Raylib.EndDrawing();
                 audio.Update();
