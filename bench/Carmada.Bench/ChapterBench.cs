@@ -24,13 +24,8 @@ public static class ChapterBench
 
     public static int Run(string[] args)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
-        using var game = new Game(new GameOptions
-        {
-            DataFolder = folder, Scenes = GameScenes.Create(), Seed = 11, EchoLogToConsole = false, Headless = true,
-        });
-        game.LoadSceneNow(0);
-        game.Frame(FrameTime);
+        string folder = BenchGame.NewFolder();
+        using var game = BenchGame.Start(folder, seed: 11);
         var grid = BuildingGrid.Instance;
         for (int i = 0; i < 3; i++) Tap(game, grid.spawnButton);
         for (int i = 0; i < 30; i++) game.Frame(FrameTime);

@@ -11,7 +11,7 @@ namespace Carmada.Bench;
 
 /// <summary>
 /// Level scene 0 with all twelve cells holding cars of mixed levels, launched through the RACE! button down the
-/// road with all its props and cash machines; the joystick is held and swept left and right, so the pack
+/// road with all its props and cash machines, its pedestrian groups, crossing pedestrians and traffic; the joystick is held and swept left and right, so the pack
 /// smashes props all the way. Measured from the release of the cars over 2,000 frames or
 /// until the first car reaches the finish line: game logic and physics, no drawing. With RACE_BENCH_TRACE set
 /// it lists every frame that allocated, to find what did.
@@ -25,14 +25,8 @@ public static class RaceBench
 
     public static int Run(string[] args)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
-        using var game = new Game(new GameOptions
-        {
-            DataFolder = folder, Scenes = GameScenes.Create(), Seed = 7, EchoLogToConsole = false, Headless = true,
-        });
-        game.Prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
-        game.LoadSceneNow(0);
-        game.Frame(FrameTime);
+        string folder = BenchGame.NewFolder();
+        using var game = BenchGame.Start(folder, seed: 7, money: 1_000_000);
 
         var grid = BuildingGrid.Instance;
         var templates = MergeManager.Instance.mergeObjectList;
@@ -64,6 +58,7 @@ public static class RaceBench
 
         float finishZ = race.finishPoint.Position.Z;
         var times = new List<double>(Frames);
+        int peakAlive = 0;
         long bytes = 0;
         int frame = 0;
         for (; frame < Frames; frame++)
@@ -79,6 +74,7 @@ public static class RaceBench
             if (used > 0 && Environment.GetEnvironmentVariable("RACE_BENCH_TRACE") is not null)
                 Console.Error.WriteLine($"frame {frame}: {used} bytes, lead z {Leader(race):0.0}, behaviours {game.BehaviourCount}, roots {game.Roots.Count}, tweens {game.Tweens.Count}");
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            peakAlive = Math.Max(peakAlive, AliveWalkers(race));
             if (Leader(race) >= finishZ) break;
         }
         int measured = times.Count;
@@ -88,12 +84,26 @@ public static class RaceBench
             props++;
             if (prop.objectHealth < prop.startHealth || !prop.SceneObject.ActiveSelf) hit++;
         }
+        int killed = 0;
+        foreach (var walker in race.spawnedSceneWalkers)
+            if (!walker.SceneObject.Exists || walker.IsDead) killed++;
+        int traffic = race.spawnedSceneCarProps.Count;
         try { Directory.Delete(folder, true); } catch (IOException) { }
 
         Console.WriteLine($"race: frames={measured} frame_ms_median={Measure.F(Measure.Median(times))} " +
                           $"frame_ms_p99={Measure.F(Measure.Percentile(times, 0.99))} " +
-                          $"alloc_bytes_per_frame={Measure.I((double)bytes / measured)} props_hit={hit}/{props}");
+                          $"alloc_bytes_per_frame={Measure.I((double)bytes / measured)} props_hit={hit}/{props} " +
+                          $"pedestrians_alive_peak={peakAlive} pedestrians_killed={killed} traffic={traffic}");
         return 0;
+    }
+
+    static int AliveWalkers(RaceManager race)
+    {
+        int alive = 0;
+        var walkers = race.spawnedSceneWalkers;
+        for (int i = 0; i < walkers.Count; i++)
+            if (walkers[i].SceneObject.Exists && !walkers[i].IsDead) alive++;
+        return alive;
     }
 
     static float Leader(RaceManager race)

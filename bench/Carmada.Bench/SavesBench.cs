@@ -16,16 +16,9 @@ public static class SavesBench
 
     public static int Run(string[] args)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
-        using (var game = new Game(new GameOptions
-               {
-                   DataFolder = folder, Scenes = GameScenes.Create(), Seed = 7, EchoLogToConsole = false, Headless = true,
-               }))
+        string folder = BenchGame.NewFolder();
+        using (var game = BenchGame.Start(folder, seed: 7, money: 1_000_000))
         {
-            game.Prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
-            game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
-            game.LoadSceneNow(0);
-            game.Frame(1f / 60f);
             var grid = BuildingGrid.Instance;
             var templates = MergeManager.Instance.mergeObjectList;
             for (int cell = 0; cell < grid.cellCount; cell++)

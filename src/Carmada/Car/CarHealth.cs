@@ -135,11 +135,19 @@ public sealed class CarHealth : Behaviour
             Game.Tweens.Scale(boosterParticle.Transform, 1f, 0.3f).SetEase(EaseType.OutBack).SetLink(boosterParticle);
         }
         boosterParticle.SetActive(true);
-        savedCarHealth = currentHealth;
+        // Overlapping pickups: only the first keeps the car's own health, and only the last to end gives it back,
+        // so a second pickup never saves the temporary health as the car's own.
+        if (runningInvincibility == 0) savedCarHealth = currentHealth;
+        runningInvincibility++;
         currentHealth = newCarHealth;
         yield return new WaitForSeconds(duration);
 
+        runningInvincibility--;
+        if (runningInvincibility > 0) yield break;
         boosterParticle.SetActive(false);
         currentHealth = savedCarHealth;
     }
+
+    /// <summary>Invincibility pickups running on this car now.</summary>
+    int runningInvincibility;
 }

@@ -37,6 +37,8 @@ public static class CarEffects
         streaks.StartSize = new MinMax(0.03f, 0.05f);
         streaks.StartColor = Color.FromHex(0xBDF4FF);
         streaks.RateOverTime = 40f;
+        // 40 a second living at most 0.35 s: a small pool, made when a pickup first lights the streaks.
+        streaks.MaxParticles = 16;
         streaks.ConeAngle = 20f;
         streaks.ShapeRadius = 0.3f;
         root.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);

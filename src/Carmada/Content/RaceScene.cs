@@ -55,6 +55,8 @@ public static class RaceScene
 
         var road = RoadBuilder.Build(theme.road(yard.roadStart), theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
+        game.Physics.SetLayersMeet(PedestrianTemplates.Layer, RoadBuilder.WallLayer, false);
+        game.Physics.SetLayersMeet(TrafficTemplates.Layer, RoadBuilder.WallLayer, false);
 
         var display = RaceDisplay.Build(out var ui);
         // The race's screens are race-only: shown at launch, hidden again by the reload.
@@ -69,6 +71,7 @@ public static class RaceScene
         propsObject.AddComponent<PropsManager>();
         var effects = propsObject.AddComponent<EffectPool>();
         effects.prewarm.AddRange(road.props.effects);
+        effects.prewarm.Add((road.life.pedestrians.popup, 6));
         foreach (var death in yard.carDeaths) effects.prewarm.Add((death, 2));
         roots.Add(propsObject);
 

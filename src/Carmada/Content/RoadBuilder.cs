@@ -37,13 +37,21 @@ public static class RoadBuilder
         public bool trackMode;
         public PropTemplates.Set props = null!;
         public FinishPoint finishPoint = null!;
+        /// <summary>The pedestrians, traffic and pickups of the road.</summary>
+        public RoadLife.Set life = null!;
     }
+
+    /// <summary>The layer of the invisible walls along the road: pedestrians and traffic cross them, the racing cars do not.</summary>
+    public const string WallLayer = "Road Wall";
 
     public static Parts Build(RoadLayout layout, LevelTheme theme, LockCameraZ pin, int seed)
     {
         var parts = new Parts { layout = layout, trackMode = theme.trackMode };
         var props = new PropTemplates.Set(theme);
         parts.props = props;
+        var life = new RoadLife.Set(theme, seed - 1, props.effects[0].template);
+        parts.life = life;
+        int pickups = 0;
         var z = layout.start.Z;
         var x = layout.start.X;
         for (int i = 0; i < layout.stretches.Count; i++)
@@ -53,6 +61,7 @@ public static class RoadBuilder
             var to = new Vector3(stretch.endX, 0f, z + stretch.length);
             var part = BuiltInPart(layout, theme, i, from, to, stretch.scenery, seed);
             if (stretch.scenery) PropLine.Place(part.Transform, layout.width, from, to, theme, props, seed * 53 + i);
+            if (stretch.scenery && stretch.length >= 16f) RoadLife.Place(part.Transform, layout.width, from, to, life, seed * 61 + i, pickups++ % 2);
             parts.roots.Add(part);
             if (MathF.Abs(stretch.endX - x) > 1e-3f) parts.roots.Add(CameraSlide(layout, pin, from, stretch.endX));
             z = to.Z;
@@ -61,7 +70,7 @@ public static class RoadBuilder
 
         parts.finishLine = FinishLine(layout.Finish, layout.width, theme, out parts.finishPoint);
         parts.roots.Add(parts.finishLine);
-        parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, props, seed));
+        parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, props, life, seed));
         parts.highScoreLine = new ObjectTemplate("High Score Line", () => HighScoreLine(layout));
         return parts;
     }
@@ -92,7 +101,7 @@ public static class RoadBuilder
     /// of its own root and hides once passed; in track mode the parts are laid end to end, each ending at its
     /// root, and stay.
     /// </summary>
-    static SceneObject AddedPart(RoadLayout layout, LevelTheme theme, PropTemplates.Set props, int seed)
+    static SceneObject AddedPart(RoadLayout layout, LevelTheme theme, PropTemplates.Set props, RoadLife.Set life, int seed)
     {
         var root = new SceneObject("Road Part");
         var from = theme.trackMode ? new Vector3(0f, 0f, -layout.partLength) : Vector3.Zero;
@@ -109,6 +118,7 @@ public static class RoadBuilder
         }
         Walls(root.Transform, layout.width, from, to);
         PropLine.Place(root.Transform, layout.width, from, to, theme, props, seed * 71 + 3);
+        RoadLife.Place(root.Transform, layout.width, from, to, life, seed * 83 + 5, pickups: 0);
         return root;
     }
 
@@ -145,6 +155,7 @@ public static class RoadBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             var wall = new SceneObject("Wall", parent);
+            wall.Layer = WallLayer;
             wall.Transform.LocalPosition = middle;
             wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             var box = wall.AddComponent<BoxCollider>();

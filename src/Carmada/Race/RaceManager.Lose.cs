@@ -67,6 +67,21 @@ public sealed partial class RaceManager
         rewardText.Value = string.Format(CultureInfo.InvariantCulture, LoseRewardFormat, shown);
     }
 
+    /// <summary>Counts the reloads; a pedestrian spawner's run that began before the last one stops spawning.</summary>
+    public int RaceNumber { get; private set; }
+
+    /// <summary>Destroys the race's pedestrians and traffic cars that still exist and empties both registries.</summary>
+    void ClearRaceTraffic()
+    {
+        RaceNumber++;
+        for (int i = 0; i < spawnedSceneWalkers.Count; i++)
+            if (spawnedSceneWalkers[i].SceneObject.Exists) Destroy(spawnedSceneWalkers[i].SceneObject);
+        spawnedSceneWalkers.Clear();
+        for (int i = 0; i < spawnedSceneCarProps.Count; i++)
+            if (spawnedSceneCarProps[i].SceneObject.Exists) Destroy(spawnedSceneCarProps[i].SceneObject);
+        spawnedSceneCarProps.Clear();
+    }
+
     public void ClearListsAfterLose()
     {
         BuildingGrid.Instance.items.Clear();
@@ -82,6 +97,7 @@ public sealed partial class RaceManager
         loseRewardValue = 0f;
         for (int i = 0; i < invisibleRoadParts.Count; i++) invisibleRoadParts[i].ShowHiddenObjects();
         for (int i = 0; i < roadPartsActivators.Count; i++) roadPartsActivators[i].ResetRoadPart();
+        ClearRaceTraffic();
         VirtualCamera.Follow = nullHolder;
         cameraMovement.SetCameraPositionToDefault();
         PropsManager.Instance.EnableProps();

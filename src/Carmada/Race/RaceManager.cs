@@ -49,6 +49,9 @@ public sealed partial class RaceManager : Behaviour
     public Transform nullHolder = null!;
     public readonly List<InvisibleRoadParts> invisibleRoadParts = new();
     public readonly List<RoadpartsActivator> roadPartsActivators = new();
+    public readonly List<WalkerCommunity> walkersCommunitySpawners = new();
+    public readonly List<Walker> spawnedSceneWalkers = new();
+    public readonly List<MovingCarProps> spawnedSceneCarProps = new();
     public Text? rewardText;
     public float loseRewardValue;
     public ObjectTemplate highScoreLinePrefab = null!;
@@ -103,6 +106,7 @@ public sealed partial class RaceManager : Behaviour
         if (!TutorButton.IsCompleted(Game)) tutorButton?.EndTutor();
         Grabber.Instance.Enabled = false;
         FindLastCar();
+        for (int i = 0; i < walkersCommunitySpawners.Count; i++) walkersCommunitySpawners[i].SpawnWalkers();
         StartCoroutine(EnableCarMovement());
         PropsManager.Instance.EnableProps();
         int tries = Game.Prefs.GetInt(CountOfTriesKey) + 1;

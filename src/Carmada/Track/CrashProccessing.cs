@@ -83,8 +83,30 @@ public sealed class CrashProccessing : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        var car = collision.SceneObject.GetComponent<CarMovement>();
+        var other = collision.SceneObject;
+        var car = other.GetComponent<CarMovement>();
         if (car is not null) OnCarHit(car);
+        else if (other.GetComponent<MovingCarProps>() is { } traffic) OnTrafficHit(traffic);
+        else if (other.GetComponent<CrashProccessing>() is { } knocked) OnPropHit(knocked);
+    }
+
+    /// <summary>
+    /// A knocked prop that flies into a standing one frees it, so the two can be shoved aside together: a standing
+    /// prop is frozen, and a knocked prop wedged against it would stop a car for good.
+    /// </summary>
+    void OnPropHit(CrashProccessing knocked)
+    {
+        if (rb.Constraints.Value == 0 || knocked.rb is null) return;
+        var v = knocked.rb.Velocity;
+        if (MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z) > minimalSpeedToActivateForce) rb.Constraints = RigidbodyConstraints.None;
+    }
+
+    /// <summary>A traffic car lets the prop fall, and knocks it away when it is faster than the threshold; it takes no points.</summary>
+    void OnTrafficHit(MovingCarProps traffic)
+    {
+        rb.UseGravity = true;
+        var v = traffic.rb.Velocity;
+        if (MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z) > minimalSpeedToActivateForce) AddForceToProp();
     }
 
     void OnCarHit(CarMovement car)

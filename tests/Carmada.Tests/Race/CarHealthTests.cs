@@ -140,11 +140,12 @@ public class CarHealthTests
         r.Run(1f);
         health.StartCoroutine(health.BoosterDuration(2f, 50));
         health.DecreaseHealth(1);
-        // The second booster saved the first one's value less its hit; that is what both leave behind.
+        // Overlapping boosters: the car stays shielded until the last one ends, then has its own health back.
         r.Run(1.1f);
         Assert.Equal(49, health.currentHealth);
+        Assert.True(health.boosterParticle.ActiveSelf);
         r.Run(1f);
-        Assert.Equal(49, health.currentHealth);
+        Assert.Equal(health.startHealth, health.currentHealth);
         Assert.False(health.boosterParticle.ActiveSelf);
     }
 }

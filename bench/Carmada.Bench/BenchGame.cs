@@ -1,0 +1,26 @@
+using Carmada.Content;
+using Carmada.Economy;
+using Carmada.Platform;
+using Carmada.Yard;
+
+namespace Carmada.Bench;
+
+/// <summary>A headless game of the real scenes on a fresh data folder, past the first-run tutorial.</summary>
+public static class BenchGame
+{
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Opens scene 0 and runs its first frame; <paramref name="money"/> replaces the starting wallet when given.</summary>
+    public static Game Start(string folder, int seed, int? money = null)
+    {
+        var game = new Game(new GameOptions
+        {
+            DataFolder = folder, Scenes = GameScenes.Create(), Seed = seed, EchoLogToConsole = false, Headless = true,
+        });
+        if (money is { } amount) game.Prefs.SetInt(PlayerMoney.MoneyKey, amount);
+        game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
+        game.LoadSceneNow(0);
+        game.Frame(1f / 60f);
+        return game;
+    }
+}

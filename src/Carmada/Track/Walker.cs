@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Numerics;
+using Carmada.Car;
+using Carmada.Platform;
+using Carmada.Presentation;
+using Carmada.Race;
+
+namespace Carmada.Track;
+
+/// <summary>
+/// One pedestrian: a figure that walks in a straight line with a ragdoll inside, kinematic and switched off while
+/// it lives. A player's car that touches it loses a point of health; a fast prop or traffic car kills it too.
+/// At death the ragdoll takes over and is thrown up, the dead face and a popup show, and 3 s later the figure
+/// shrinks away and is gone.
+/// </summary>
+public sealed class Walker : Behaviour
+{
+    public const string SpeedParameter = "speed";
+    public const float PopScale = 0.45f;
+    public const float PopDuration = 0.3f;
+    public const float DeathDelay = 3f;
+    public const float ShrinkDuration = 0.3f;
+    public const float RemoveAfterShrink = 1f;
+    public const float FallenY = -5f;
+    public static readonly Vector3 PopupOffset = new(0f, 1f, 0f);
+
+    public float movementSpeed;
+    public Animator animator = null!;
+    public CapsuleCollider detectionCollider = null!;
+    public SceneObject deathFace = null!;
+    public MeshRenderer meshRenderer = null!;
+    public List<RigidBody> rbs = new();
+    public List<Collider> colliders = new();
+    public List<Material> materials = new();
+    public Vector3 movingVector;
+    public List<ObjectTemplate> damagePopupParticles = new();
+    public CarHealth? carHealth;
+    public CrashProccessing? crashProccessing;
+    public RigidBody walkerRB = null!;
+    public float minimalSpeedToActivateRagdoll = 1f;
+    public float impulseForce;
+    public bool checkYPos;
+    /// <summary>The ragdoll's joints. They join the limbs from the pose of the moment of death, so a figure that popped in joins as it stands.</summary>
+    public List<Joint> joints = new();
+
+    /// <summary>True once the pedestrian has died; a dead pedestrian takes no more hits.</summary>
+    public bool IsDead { get; private set; }
+
+    public override void Awake()
+    {
+        meshRenderer.Material = materials[Game.Random.Range(0, materials.Count)];
+        walkerRB = GetComponent<RigidBody>()!;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
+        for (int i = 0; i < rbs.Count; i++) rbs[i].IsKinematic = true;
+        for (int i = 0; i < joints.Count; i++) joints[i].Enabled = false;
+    }
+
+    public override void Start()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        Game.Tweens.Scale(Transform, PopScale, PopDuration).SetEase(EaseType.OutBack).SetLink(this);
+        walkerRB.UseGravity = false;
+        RaceManager.Instance.spawnedSceneWalkers.Add(this);
+    }
+
+    public override void FixedUpdate()
+    {
+        walkerRB.Velocity = movingVector * movementSpeed;
+        animator.SetFloat(SpeedParameter, movementSpeed);
+    }
+
+    public override void Update()
+    {
+        if (checkYPos && Transform.Position.Y <= FallenY) SceneObject.SetActive(false);
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        // Several contacts can be reported in the step of the hit, before the detection collider is off.
+        if (IsDead) return;
+        var other = collision.SceneObject;
+        if (other.GetComponent<CrashProccessing>() is { } prop)
+        {
+            crashProccessing = prop;
+            walkerRB.UseGravity = true;
+            if (SpeedSum(prop.rb) > minimalSpeedToActivateRagdoll) HandleDeath();
+        }
+        else if (other.GetComponent<MovingCarProps>() is { } traffic)
+        {
+            walkerRB.UseGravity = true;
+            if (SpeedSum(traffic.rb) > minimalSpeedToActivateRagdoll) HandleDeath();
+        }
+        else if (other.GetComponent<CarHealth>() is { } car)
+        {
+            carHealth = car;
+            car.DecreaseHealth(1);
+            walkerRB.UseGravity = true;
+            HandleDeath();
+        }
+    }
+
+    /// <summary>|vx| + |vy| + |vz| of a body's velocity; a body not yet in the world stands still.</summary>
+    static float SpeedSum(RigidBody? body)
+    {
+        if (body is null) return 0f;
+        var v = body.Velocity;
+        return MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z);
+    }
+
+    public void HandleDeath()
+    {
+        if (IsDead) return;
+        IsDead = true;
+        checkYPos = true;
+        detectionCollider.Enabled = false;
+        for (int i = 0; i < joints.Count; i++) joints[i].Enabled = true;
+        for (int i = 0; i < rbs.Count; i++) rbs[i].IsKinematic = false;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = true;
+        animator.Enabled = false;
+        walkerRB.Constraints = RigidbodyConstraints.None;
+        for (int i = 0; i < rbs.Count; i++) rbs[i].AddForce(Vector3.UnitY * impulseForce, ForceMode.Impulse);
+        SpawnRandomPopup();
+        Game.Sounds.Play(SoundKind.Thud);
+        deathFace.SetActive(true);
+        StartCoroutine(DeadCoroutine(DeathDelay));
+    }
+
+    public void SpawnRandomPopup() =>
+        EffectPool.Spawn(Game, damagePopupParticles[Game.Random.Range(0, damagePopupParticles.Count)], Transform.Position + PopupOffset);
+
+    public IEnumerator DeadCoroutine(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        Game.Tweens.Scale(Transform, 0f, ShrinkDuration).SetEase(EaseType.Linear).SetLink(this);
+        yield return new WaitForSeconds(RemoveAfterShrink);
+        Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Carmada.Platform;
+using Carmada.Race;
+
+namespace Carmada.Track;
+
+/// <summary>A group of pedestrians at the roadside, spawned afresh at every race start.</summary>
+public sealed class WalkerCommunity : Behaviour
+{
+    public ObjectTemplate walkerPrefab = null!;
+    public Transform spawnPos = null!;
+
+    public override void Start() => RaceManager.Instance.walkersCommunitySpawners.Add(this);
+
+    public void SpawnWalkers() => Game.Instantiate(walkerPrefab, spawnPos.Position, Quaternion.Identity, Transform);
+}

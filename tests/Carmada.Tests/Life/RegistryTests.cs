@@ -1,0 +1,70 @@
+using Carmada.Car;
+using Carmada.Tests.Race;
+using Carmada.Track;
+
+namespace Carmada.Tests.Life;
+
+public class RegistryTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_scene_has_life_on_its_road_registered_before_the_first_frame_and_no_traffic_placed_by_hand(int scene)
+    {
+        using var r = new RaceFixture(scene: scene);
+        // Every traffic car and pedestrian comes from a spawner: none stands in the scene before a race.
+        Assert.Empty(r.All<MovingCarProps>());
+        Assert.Empty(r.All<Walker>());
+        Assert.Equal(r.All<WalkerCommunity>().Count, r.Race.walkersCommunitySpawners.Count);
+        Assert.True(r.Race.walkersCommunitySpawners.Count >= 3);
+        Assert.NotEmpty(r.All<WalkerSpawnerTrigger>());
+        Assert.NotEmpty(r.All<WalkersRaceSpawner>());
+        Assert.NotEmpty(r.All<MovingCarsTrigger>());
+        Assert.True(r.All<SpeedBooster>().Count >= 2);
+        Assert.True(r.All<InvincibilityBooster>().Count >= 2);
+        Assert.Empty(r.Race.spawnedSceneWalkers);
+        Assert.Empty(r.Race.spawnedSceneCarProps);
+    }
+
+    [Theory]
+    [MemberData(nameof(LifeFixture.FrameRates), MemberType = typeof(LifeFixture))]
+    public void The_reload_destroys_the_race_pedestrians_and_traffic_and_the_next_race_brings_them_back(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 3);
+        var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();
+        r.Launch(after: 2f);
+        int groups = r.Race.spawnedSceneWalkers.Count;
+        Assert.True(groups >= 10, $"{groups} pedestrians at the start");
+        var trigger = r.First<MovingCarsTrigger>();
+        cars[0].Before(trigger, 0.6f);
+        Assert.True(r.RunUntil(() => r.Race.spawnedSceneCarProps.Count > 0, 1f));
+        var walkerObjects = r.Race.spawnedSceneWalkers.Select(w => w.SceneObject).ToList();
+
+        // Win, and the finish button reloads the race for the next chapter.
+        r.Win();
+        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Carmada.Platform.Button>()!);
+        Assert.True(r.RunUntil(() => r.Race.IsReloading, 3f));
+        Assert.Empty(r.Race.spawnedSceneWalkers);
+        Assert.Empty(r.Race.spawnedSceneCarProps);
+        r.Run(0.5f);
+        Assert.Empty(r.All<Walker>());
+        Assert.Empty(r.All<MovingCarProps>());
+        Assert.All(walkerObjects, o => Assert.False(o.Exists));
+
+        r.Launch(after: 2f);
+        // The won chapter added a road part with groups of its own: every group of the scene is back, and only they.
+        int inGroups = r.Race.walkersCommunitySpawners.Sum(c =>
+        {
+            var inGroup = new List<Walker>();
+            c.walkerPrefab.Prototype.GetComponentsInChildren(inGroup);
+            return inGroup.Count;
+        });
+        Assert.True(inGroups > groups);
+        Assert.Equal(inGroups, r.Race.spawnedSceneWalkers.Count);
+        var cars2 = r.Race.carList;
+        cars2[0].Before(trigger, 0.6f);
+        Assert.True(r.RunUntil(() => r.Race.spawnedSceneCarProps.Count > 0, 5f), "the traffic comes back");
+    }
+}

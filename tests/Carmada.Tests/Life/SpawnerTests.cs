@@ -1,0 +1,123 @@
+using System.Numerics;
+using Carmada.Car;
+using Carmada.Tests.Race;
+using Carmada.Track;
+
+namespace Carmada.Tests.Life;
+
+public class SpawnerTests
+{
+    public static readonly TheoryData<float> FrameRates = LifeFixture.FrameRates;
+
+    static int Spawned(WalkersSpawner spawner) => spawner.WalkersUnder().Count;
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_crossing_volume_fires_once_per_three_seconds_and_with_a_maximum_of_two_each_run_spawns_one_pedestrian(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var cars = r.Fill((0, 0), (2, 0)).Select(r.Movement).ToList();
+        r.Launch(after: 2f);
+        var trigger = r.First<WalkerSpawnerTrigger>();
+        var spawner = trigger.walkersSpawners[0];
+        spawner.maximumCountOfWalkers = 2;
+
+        cars[0].Before(trigger, 0.6f);
+        Assert.True(r.RunUntil(() => trigger.wasTriggered, 1f));
+        double firedAt = r.Game.Time.Time;
+        Assert.Equal(1, Spawned(spawner));
+        var walker = spawner.GetComponentInChildren<Walker>()!;
+        Assert.Equal(spawner.spawnedCarMovingVector, walker.movingVector);
+        Assert.Equal(spawner.startSpawnPosition.Position.Z, walker.Transform.Position.Z, 3);
+
+        // A second car less than 3 s later starts nothing.
+        r.Run(1f);
+        cars[1].Before(trigger, 0.6f);
+        r.Run(1f);
+        Assert.Equal(1, Spawned(spawner));
+        r.RunUntil(() => r.Game.Time.Time - firedAt >= 2.95, 2f);
+        Assert.True(trigger.wasTriggered);
+        r.RunUntil(() => r.Game.Time.Time - firedAt >= 3.05, 1f);
+        Assert.False(trigger.wasTriggered);
+        cars[0].Before(trigger, 0.6f);
+        Assert.True(r.RunUntil(() => trigger.wasTriggered, 1f));
+        r.Run(1.5f);
+        Assert.Equal(2, Spawned(spawner));
+    }
+
+    [Fact]
+    public void A_run_spawns_one_pedestrian_a_spawn_interval_and_goes_on_while_the_draws_say_so()
+    {
+        using var r = new RaceFixture();
+        r.Fill((0, 0));
+        r.Frame();
+        var spawner = r.First<WalkersSpawner>();
+        spawner.maximumCountOfWalkers = 100;
+        spawner.timeToSpawnNewWalker = 0.5f;
+        spawner.StartSpawn();
+        Assert.Equal(1, Spawned(spawner));
+        r.Run(0.45f);
+        Assert.Equal(1, Spawned(spawner));
+        r.Run(0.1f);
+        Assert.Equal(2, Spawned(spawner));
+        r.Run(2f);
+        Assert.Equal(6, Spawned(spawner));
+    }
+
+    [Fact]
+    public void A_runner_volume_sends_one_pedestrian_at_a_speed_of_2_or_3_and_fires_again_only_after_4_seconds()
+    {
+        using var r = new RaceFixture();
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var runner = r.First<WalkersRaceSpawner>();
+        var speeds = new HashSet<float>();
+        var seen = new HashSet<Walker>(runner.WalkersUnder());
+        List<Walker> NewOnes() => runner.WalkersUnder().Where(w => !seen.Contains(w)).ToList();
+        for (int firing = 0; firing < 12; firing++)
+        {
+            car.Before(runner, 0.6f);
+            Assert.True(r.RunUntil(() => runner.wasTriggered, 1f));
+            double firedAt = r.Game.Time.Time;
+            var sent = NewOnes();
+            var one = Assert.Single(sent);
+            seen.Add(one);
+            speeds.Add(one.movementSpeed);
+            Assert.Equal(runner.movingVector, one.movingVector);
+            // Driving through it again before 4 s is up sends nobody.
+            car.Before(runner, 0.6f);
+            r.RunUntil(() => r.Game.Time.Time - firedAt >= 3.9, 5f);
+            Assert.Empty(NewOnes());
+            r.RunUntil(() => !runner.wasTriggered, 0.3f);
+        }
+        Assert.Equal(new HashSet<float> { 2f, 3f }, speeds);
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_run_still_going_at_the_reload_stops_so_no_pedestrian_walks_into_the_yard_or_the_next_race(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var spawner = r.First<WalkersSpawner>();
+        spawner.maximumCountOfWalkers = 1000;
+        spawner.StartSpawn();
+        r.Run(1.5f);
+        Assert.True(Spawned(spawner) >= 2);
+
+        r.Park(car, 20f);
+        car.Health.DecreaseHealth(car.Health.currentHealth);
+        r.RunUntil(() => r.Lose.continueButton.Interactable, 5f);
+        r.Tap(r.Lose.continueButton);
+        r.Run(3f);
+        Assert.Empty(r.Race.spawnedSceneWalkers);
+        Assert.Empty(r.All<Walker>());
+
+        // The next race brings only its own groups.
+        r.PressRace();
+        r.Run(0.5f);
+        Assert.Equal(0, Spawned(spawner));
+        Assert.All(r.All<Walker>(), w => Assert.IsType<WalkerCommunity>(w.Transform.Parent!.Parent!.SceneObject.GetComponent<WalkerCommunity>()));
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Carmada.Car;
+using Carmada.Platform;
+using Carmada.Tests.Race;
+using Carmada.Track;
+
+namespace Carmada.Tests.Life;
+
+public class TrafficTests
+{
+    public static readonly TheoryData<float> FrameRates = LifeFixture.FrameRates;
+
+    /// <summary>Drives a racing car into the first traffic volume and returns the traffic it sent.</summary>
+    static List<MovingCarProps> SendTraffic(RaceFixture r, CarMovement car, Action<MovingCarsTrigger>? tune = null)
+    {
+        var trigger = r.First<MovingCarsTrigger>();
+        tune?.Invoke(trigger);
+        List<MovingCarProps> Sent() => r.Race.spawnedSceneCarProps.Where(c => trigger.carsSpawners.Any(s => s.Transform == c.Transform.Parent)).ToList();
+        int before = Sent().Count;
+        car.Before(trigger, 0.6f);
+        Assert.True(r.RunUntil(() => trigger.wasTriggered, 1f));
+        r.Frame();
+        return Sent().Skip(before).ToList();
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void Traffic_drives_towards_the_pack_at_its_drawn_speed_and_equal_bounds_give_exactly_that_speed(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var sent = SendTraffic(r, car, t =>
+        {
+            foreach (var spawner in t.carsSpawners)
+                spawner.spawnObjectsList = spawner.spawnObjectsList.Select(template => new ObjectTemplate(template.Name, () =>
+                {
+                    var built = template.Build();
+                    var traffic = built.GetComponent<MovingCarProps>()!;
+                    traffic.minCarSpeed = traffic.maxCarSpeed = 2.5f;
+                    return built;
+                })).ToList();
+        });
+        Assert.NotEmpty(sent);
+        var start = sent.Select(c => c.Transform.Position).ToList();
+        r.Run(1f);
+        for (int i = 0; i < sent.Count; i++)
+        {
+            Assert.Equal(2.5f, sent[i].carSpeed);
+            Assert.Equal(sent[i].moveDirection * 2.5f, sent[i].rb.Velocity);
+            float travelled = Vector3.Distance(start[i], sent[i].Transform.Position);
+            Assert.InRange(travelled, 2.5f * (1f - 1.5f / fps) - 0.05f, 2.5f * (1f + 1.5f / fps) + 0.05f);
+            Assert.True(sent[i].Transform.Position.Z < start[i].Z, "oncoming traffic drives down the road towards the pack");
+        }
+    }
+
+    [Fact]
+    public void Traffic_speeds_are_drawn_within_their_bounds_and_the_volume_fires_once_per_four_seconds()
+    {
+        using var r = new RaceFixture(scene: 3);
+        var cars = r.Fill((0, 0), (2, 0)).Select(r.Movement).ToList();
+        r.Launch(after: 2f);
+        var trigger = r.First<MovingCarsTrigger>();
+        var speeds = new List<float>();
+        for (int firing = 0; firing < 6; firing++)
+        {
+            var sent = SendTraffic(r, cars[0]);
+            Assert.Equal(trigger.carsSpawners.Count, sent.Count);
+            speeds.AddRange(sent.Select(c => c.carSpeed));
+            double firedAt = r.Game.Time.Time;
+            cars[1].Before(trigger, 0.6f);
+            r.RunUntil(() => r.Game.Time.Time - firedAt >= 3.9, 5f);
+            Assert.Equal(sent.Count * (firing + 1), r.Race.spawnedSceneCarProps.Count(c => trigger.carsSpawners.Any(s => s.Transform == c.Transform.Parent)));
+            r.RunUntil(() => !trigger.wasTriggered, 0.3f);
+        }
+        Assert.All(r.Race.spawnedSceneCarProps, c => Assert.InRange(c.carSpeed, c.minCarSpeed, c.maxCarSpeed));
+        Assert.True(speeds.Distinct().Count() > 3, "the speeds are drawn, not fixed");
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_player_car_that_hits_traffic_stops_it_for_good_and_physics_takes_over(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var traffic = SendTraffic(r, car)[0];
+        var p = traffic.Transform.Position;
+        car.Transform.Position = new Vector3(p.X, car.Transform.Position.Y, p.Z - 1.6f);
+
+        Assert.True(r.RunUntil(() => !traffic.canMove, 1f));
+        Assert.Equal(0f, traffic.carSpeed);
+        Assert.Equal(0, traffic.rb.Constraints.Value);
+        // No longer driven: whatever the crash gave it, it is not set back to its driving velocity.
+        r.Run(0.5f);
+        Assert.False(traffic.canMove);
+        Assert.True(traffic.rb.Velocity.Z > -0.5f, $"still driving at {traffic.rb.Velocity}");
+    }
+
+    [Fact]
+    public void Fast_traffic_knocks_a_prop_away_without_taking_its_points_and_kills_a_pedestrian_without_hurting_a_car()
+    {
+        using var r = new RaceFixture(scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var traffic = SendTraffic(r, car)[0];
+        var p = traffic.Transform.Position;
+        var prop = PropsManager.Instance.props.First(x => x.SceneObject.ActiveInHierarchy && !x.isAtm);
+        prop.Transform.Position = p + traffic.moveDirection * 1.2f;
+        int points = prop.objectHealth;
+        int health = car.Health.currentHealth;
+
+        Assert.True(r.RunUntil(() => prop.rb.Constraints.Value == 0, 1f));
+        Assert.True(prop.rb.UseGravity);
+        Assert.Equal(points, prop.objectHealth);
+        r.Run(0.2f);
+        Assert.True(prop.Transform.Position.Y > 0.1f, $"the prop flew to {prop.Transform.Position}");
+
+        var walker = r.Race.spawnedSceneWalkers.First(w => !w.IsDead);
+        walker.movementSpeed = 0f;
+        walker.Transform.Position = traffic.Transform.Position + traffic.moveDirection * 1.2f;
+        Assert.True(r.RunUntil(() => walker.IsDead, 1.5f));
+        Assert.True(traffic.canMove, "only a player's car stops traffic");
+        Assert.Equal(health, car.Health.currentHealth);
+    }
+}
