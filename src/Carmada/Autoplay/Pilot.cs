@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Platform;
 using Carmada.Race;
@@ -9,7 +10,7 @@ namespace Carmada.Autoplay;
 
 /// <summary>
 /// Plays the game the way a player does, only through the pointer and the keys: in the yard it merges pairs,
-/// buys cars while it can, buys places and presses RACE!; in the race it steers the pack towards cash machines
+/// buys cars while it can, buys places and presses RACE!; in the race it steers the pack towards cash machines and pickups
 /// and away from the hardest props; it presses finish or continue. Call <see cref="BeforeFrame"/> before each
 /// frame (it sets the input) and <see cref="AfterFrame"/> after it (it checks the rules and keeps the score).
 /// </summary>
@@ -35,6 +36,9 @@ public sealed class Pilot : IDisposable
     long lastRaceEndFrame;
     bool steeringLeft, steeringRight;
     long progressCheckFrame;
+    readonly List<SpeedBooster> speedPickups = new();
+    readonly List<InvincibilityBooster> shieldPickups = new();
+    int pickupsScene = -1, pickupsRace = -1, racesStarted;
     float progressZ = float.MinValue;
     int escapeFrames;
     bool escapeLeft;
@@ -96,9 +100,36 @@ public sealed class Pilot : IDisposable
         if (frames - lastRaceEndFrame > StallFrames)
         {
             stalls++;
-            game.Log.Warning($"Autoplay stalled: no race ended in {StallFrames} frames");
+            game.Log.Warning($"Autoplay stalled: no race ended in {StallFrames} frames; {DescribeStall()}");
             Done = true;
         }
+    }
+
+    /// <summary>Where the racing cars stand and what stands around the leader, for the stall's log line.</summary>
+    string DescribeStall()
+    {
+        var race = RaceManager.Instance;
+        if (!Component.Alive(race) || race.carList.Count == 0) return "no car is racing";
+        var text = new System.Text.StringBuilder();
+        CarMovement? lead = null;
+        foreach (var car in race.carList)
+        {
+            var p = car.Transform.Position;
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"car L{car.Place.itemLevel} at ({p.X:F1}, {p.Y:F1}, {p.Z:F1}) speed {car.currentVelocity:F1} health {car.Health.currentHealth}; ");
+            if (lead is null || p.Z > lead.Transform.Position.Z) lead = car;
+        }
+        text.Append("near the leader:");
+        foreach (var root in game.Roots) DescribeNear(root, lead!.Transform.Position, text);
+        return text.ToString();
+    }
+
+    static void DescribeNear(SceneObject obj, Vector3 at, System.Text.StringBuilder text)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.GetComponent<Collider>() is { } collider && Vector3.Distance(obj.Transform.Position, at) < 2f)
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {obj.Name}{(collider.IsTrigger ? " (trigger)" : "")} at ({obj.Transform.Position.X:F1}, {obj.Transform.Position.Z:F1})");
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DescribeNear(children[i].SceneObject, at, text);
     }
 
     /// <summary>An exception escaped a frame: it is logged with its stack and the run ends.</summary>
@@ -191,6 +222,7 @@ public sealed class Pilot : IDisposable
         if (start.Interactable && start.SceneObject.ActiveInHierarchy)
         {
             yardActions = 0;
+            racesStarted++;
             Tap(start);
             Wait(10);
             return;
@@ -235,7 +267,7 @@ public sealed class Pilot : IDisposable
         return null;
     }
 
-    /// <summary>Steers the pack with the arrow keys towards the nearest cash machine ahead, around the hardest props.</summary>
+    /// <summary>Steers the pack with the arrow keys towards the nearest cash machine or pickup ahead, around the hardest props.</summary>
     void Steer(RaceManager race)
     {
         var list = race.carList;
@@ -252,8 +284,24 @@ public sealed class Pilot : IDisposable
             leadZ = MathF.Max(leadZ, p.Z);
         }
         packX /= list.Count;
+        if (pickupsScene != game.ActiveScene.BuildIndex || pickupsRace != racesStarted)
+        {
+            // Gathered once a race: the road's pickups stand where the level put them.
+            pickupsScene = game.ActiveScene.BuildIndex;
+            pickupsRace = racesStarted;
+            speedPickups.Clear();
+            shieldPickups.Clear();
+            game.FindObjectsOfType(speedPickups, includeHidden: true);
+            game.FindObjectsOfType(shieldPickups, includeHidden: true);
+        }
         float targetX = race.finishPoint.Position.X;
-        float bestAtm = float.MaxValue;
+        float nearestTarget = float.MaxValue;
+        for (int i = 0; i < speedPickups.Count; i++)
+            if (!speedPickups[i].wasTriggered && speedPickups[i].SceneObject.ActiveInHierarchy)
+                ConsiderPickup(speedPickups[i].Transform.Position, leadZ, ref nearestTarget, ref targetX);
+        for (int i = 0; i < shieldPickups.Count; i++)
+            if (!shieldPickups[i].wasTriggered && shieldPickups[i].SceneObject.ActiveInHierarchy)
+                ConsiderPickup(shieldPickups[i].Transform.Position, leadZ, ref nearestTarget, ref targetX);
         CrashProccessing? worst = null;
         var props = PropsManager.Instance.props;
         for (int i = 0; i < props.Count; i++)
@@ -265,11 +313,11 @@ public sealed class Pilot : IDisposable
             if (ahead < 1f || ahead > 30f) continue;
             if (prop.isAtm)
             {
-                if (ahead < bestAtm) { bestAtm = ahead; targetX = p.X; }
+                if (ahead < nearestTarget) { nearestTarget = ahead; targetX = p.X; }
             }
             else if (ahead < 12f && MathF.Abs(p.X - packX) < 1.5f && (worst is null || prop.damage > worst.damage)) worst = prop;
         }
-        if (bestAtm == float.MaxValue && worst is not null && worst.damage > 1)
+        if (nearestTarget == float.MaxValue && worst is not null && worst.damage > 1)
             targetX = packX + (worst.Transform.Position.X > packX ? -2f : 2f);
         float error = targetX - packX;
         // A pack pinned against props it already hit makes no way: swerve hard to one side, then the other.
@@ -291,6 +339,15 @@ public sealed class Pilot : IDisposable
         steeringRight = right;
         steeringLeft = left;
         Wait(3);
+    }
+
+    /// <summary>A pickup ahead is a target like a cash machine: the nearest one ahead wins.</summary>
+    static void ConsiderPickup(Vector3 p, float leadZ, ref float best, ref float targetX)
+    {
+        float ahead = p.Z - leadZ;
+        if (ahead < 1f || ahead > 30f || ahead >= best) return;
+        best = ahead;
+        targetX = p.X;
     }
 
     void ReleaseSteering()
