@@ -137,6 +137,11 @@ public sealed class Pilot : IDisposable
     {
         exceptions++;
         game.Log.Error($"Autoplay: exception at frame {frames}: {error}");
+        // A physics step that meets a NaN cannot say whose it was: name the bodies that hold one.
+        foreach (var body in game.FindObjectsOfType<RigidBody>(includeHidden: true))
+            if (!float.IsFinite(body.Position.X + body.Position.Y + body.Position.Z + body.Velocity.X + body.Velocity.Y + body.Velocity.Z +
+                                body.AngularVelocity.X + body.AngularVelocity.Y + body.AngularVelocity.Z))
+                game.Log.Error($"Autoplay: {body.SceneObject.Name} (under {body.Transform.Parent?.SceneObject.Name ?? "the scene"}) holds a value that is not a number: position {body.Position}, velocity {body.Velocity}, spin {body.AngularVelocity}");
         Done = true;
     }
 
