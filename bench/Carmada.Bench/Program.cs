@@ -13,6 +13,7 @@ public static class Program
         ["race"] = RaceBench.Run,
         ["chapter"] = ChapterBench.Run,
         ["saves"] = SavesBench.Run,
+        ["kill"] = KillBench.Run,
     };
 
     public static int Main(string[] args)

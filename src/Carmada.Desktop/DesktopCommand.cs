@@ -14,7 +14,9 @@ public static class DesktopCommand
     /// <param name="description">The first line of the help text.</param>
     /// <param name="scenes">Makes the level scenes the program plays.</param>
     /// <param name="startGame">Adds what the program puts beside the first scene, once it is loaded.</param>
-    public static int Run(string[] args, string name, string description, Func<SceneRegistry> scenes, Action<Game>? startGame = null)
+    /// <param name="offerAutoplay">Offers --autoplay: the game's pilot plays races (the game's own program only).</param>
+    public static int Run(string[] args, string name, string description, Func<SceneRegistry> scenes, Action<Game>? startGame = null,
+        bool offerAutoplay = false)
     {
         var dataDir = new Option<string>("--data-dir")
         {
@@ -31,6 +33,11 @@ public static class DesktopCommand
         {
             Description = "Fly the camera freely: mouse turns, W/A/S/D fly, Q/E climb and sink, Shift fast, Control slow, End frees the pointer, releasing A shakes",
         };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Let the pilot play N races, then print a JSON line of figures", HelpName = "N" };
+        autoplay.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--autoplay must be at least 1.");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1.");
@@ -40,6 +47,7 @@ public static class DesktopCommand
         {
             dataDir, headless, frames, screenshot, scene, seed, debugCamera,
         };
+        if (offerAutoplay) root.Options.Add(autoplay);
         root.SetAction(parsed => Run(new DesktopOptions
         {
             title = name,
@@ -51,6 +59,7 @@ public static class DesktopCommand
             seed = parsed.GetValue(seed),
             startGame = startGame,
             DebugCamera = parsed.GetValue(debugCamera),
+            Autoplay = offerAutoplay ? parsed.GetValue(autoplay) : null,
         }, scenes()));
         return root.Parse(args).Invoke();
     }
@@ -71,6 +80,7 @@ public static class DesktopCommand
             Headless = options.headless,
             DebugCamera = options.DebugCamera,
         });
+        if (options.Autoplay is { } races) return AutoplayLoop.Run(game, options, races);
         if (options.headless) return HeadlessLoop.Run(game, options);
         return WindowLoop.Run(game, options);
     }

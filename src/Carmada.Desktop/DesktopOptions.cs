@@ -18,6 +18,8 @@ internal sealed record DesktopOptions
     /// <summary>Adds what the program puts beside the first scene (the game's pause overlay); the loops call it after loading.</summary>
     public Action<Game>? startGame { get; init; }
     public bool DebugCamera { get; init; }
+    /// <summary>Let the pilot play this many races, then quit and print its report.</summary>
+    public int? Autoplay { get; init; }
 
     /// <summary>The folder <paramref name="folderName"/> in the user's local application data folder.</summary>
     public static string DefaultDataDir(string folderName) =>

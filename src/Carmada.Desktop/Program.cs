@@ -6,5 +6,5 @@ public static class Program
 {
     public static int Main(string[] args) =>
         DesktopCommand.Run(args, "Carmada", "Carmada: merge cars in the yard, then race them down the road.", GameScenes.Create,
-            DesktopShell.Attach);
+            DesktopShell.Attach, offerAutoplay: true);
 }

@@ -14,7 +14,7 @@ internal static class WindowLoop
     internal const string FullscreenKey = "SettingsFullscreen";
     internal const string ShowFpsKey = "SettingsShowFps";
 
-    public static int Run(Game game, DesktopOptions options)
+    public static int Run(Game game, DesktopOptions options, Autoplay.Pilot? pilot = null)
     {
         if (!HasDisplay())
         {
@@ -69,10 +69,12 @@ internal static class WindowLoop
                 game.ScreenSize = RenderSize();
                 float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
 
+                pilot?.BeforeFrame();
                 Raylib.BeginDrawing();
-                game.Frame(dt);
+                if (pilot is null) game.Frame(dt);
+                else AutoplayLoop.Frame(game, pilot, dt);
                 frame++;
-                done = options.frames is { } n && frame >= n;
+                done = options.frames is { } n && frame >= n || pilot is { Done: true };
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
                 Raylib.EndDrawing();
                 audio.Update();

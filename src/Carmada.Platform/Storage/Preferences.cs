@@ -114,6 +114,7 @@ public sealed class Preferences
                     WriteValues(writer);
                 stream.Flush(flushToDisk: true);
             }
+            StateFileJournal.BeforeReplace(tempPath, FilePath);
             File.Move(tempPath, FilePath, overwrite: true);
             hasUnsavedChanges = false;
             lastSaveFailed = false;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Carmada.Platform;
 using Carmada.Yard;
 
@@ -19,6 +20,8 @@ public sealed class PlayerMoney : Behaviour
     public Text moneyTextUI = null!;
     /// <summary>Counts gains up on the label during a race; without one the label follows at once.</summary>
     public Presentation.WalletCounter? counter;
+    /// <summary>Books every change with its cause when set (the autoplay and the tests keep the books).</summary>
+    public static Autoplay.MoneyLedger? ledger;
 
     public override void Awake() => Instance = this;
 
@@ -30,14 +33,28 @@ public sealed class PlayerMoney : Behaviour
     public override void Start()
     {
         currentMoneyCount = Game.Prefs.HasKey(MoneyKey) ? Game.Prefs.GetInt(MoneyKey) : FreshInstallMoney;
+        ledger?.WalletLoaded(this, currentMoneyCount);
         ShowMoneyCount();
     }
 
     /// <summary>Adds money; a sum past the 32-bit limits stops at the limit instead of wrapping round.</summary>
-    public void AddMoney(int value) => SetAndPersist(Saturate((long)currentMoneyCount + value));
+    public void AddMoney(int value, [CallerFilePath] string file = "", [CallerMemberName] string member = "")
+    {
+        long before = currentMoneyCount;
+        SetAndPersist(Saturate(before + value));
+        ledger?.Book(Cause(file, member), value, currentMoneyCount - before);
+    }
 
     /// <summary>Takes money; the count never goes below 0.</summary>
-    public void RemoveMoney(int value) => SetAndPersist(Math.Max(0L, Saturate((long)currentMoneyCount - value)));
+    public void RemoveMoney(int value, [CallerFilePath] string file = "", [CallerMemberName] string member = "")
+    {
+        long before = currentMoneyCount;
+        SetAndPersist(Math.Max(0L, Saturate(before - value)));
+        ledger?.Book(Cause(file, member), -(long)value, currentMoneyCount - before);
+    }
+
+    /// <summary>"Class.Member" of the code that changed the wallet.</summary>
+    static string Cause(string file, string member) => Path.GetFileNameWithoutExtension(file) + "." + member;
 
     public void ShowMoneyCount()
     {

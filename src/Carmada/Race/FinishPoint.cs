@@ -66,12 +66,14 @@ public sealed class FinishPoint : Behaviour
     {
         var car = other.SceneObject.GetComponent<CarMovement>();
         if (car is null) return;
-        if (wasTriggered)
+        var race = RaceManager.Instance;
+        // Only a running race has a winner: a car that drives in after the win (while the finish button's
+        // move-on is under way) must not win the same race again and rebuild the yard a second time.
+        if (wasTriggered || !race.canCheckCarsCount)
         {
             car.Health.currentHealth = WinnerHealth;
             return;
         }
-        var race = RaceManager.Instance;
         finalRewardSum = (int)MathF.Round(race.targetRaceDistance / RewardDistanceDivisor * race.carList.Count,
             MidpointRounding.ToEven);
         car.Health.currentHealth = WinnerHealth;

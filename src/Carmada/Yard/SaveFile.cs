@@ -1,5 +1,6 @@
 using System.Xml;
 using System.Xml.Serialization;
+using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 
 namespace Carmada.Yard;
@@ -54,6 +55,7 @@ public sealed class SaveFile
                 Serializer.Serialize(stream, values);
                 stream.Flush(flushToDisk: true);
             }
+            StateFileJournal.BeforeReplace(TempPath, path);
             File.Move(TempPath, path, overwrite: true);
             lastWriteFailed = false;
             return true;

@@ -33,6 +33,8 @@ public sealed class SaveSystem : Behaviour
     bool rewriteAfterLoad;
     /// <summary>From the start of the load routine until the saved cars stand in their cells.</summary>
     bool loading;
+    /// <summary>True while the saved yard is being rebuilt, from the scene's start until its free cells are listed.</summary>
+    public bool IsLoading => loading;
 
     public override void Awake()
     {

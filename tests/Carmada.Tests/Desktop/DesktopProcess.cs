@@ -17,7 +17,7 @@ internal static class DesktopProcess
     public static string DemoPath => Path.Combine(AppContext.BaseDirectory, "Carmada.Demo.dll");
 
     /// <summary>The dotnet host running these tests: named by the CLI, or found above the runtime's own folder.</summary>
-    static string DotnetHost
+    internal static string DotnetHost
     {
         get
         {

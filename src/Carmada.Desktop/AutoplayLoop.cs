@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Carmada.Autoplay;
+using Carmada.Platform;
+
+namespace Carmada.Desktop;
+
+/// <summary>--autoplay: the pilot plays the races, headless or in the window, and the run ends with its JSON line.</summary>
+internal static class AutoplayLoop
+{
+    public static int Run(Game game, DesktopOptions options, int races)
+    {
+        var clock = Stopwatch.StartNew();
+        using var pilot = new Pilot(game, races);
+        int code;
+        if (options.headless)
+        {
+            using var interrupt = new InterruptRequest();
+            game.LoadSceneNow(options.scene);
+            int frame = 0;
+            while (!interrupt.requested && !pilot.Done && (options.frames is not { } n || frame < n))
+            {
+                pilot.BeforeFrame();
+                Frame(game, pilot, HeadlessLoop.FrameTime);
+                frame++;
+            }
+            game.Log.Info(HeadlessLoop.StoppedLine(frame));
+            code = 0;
+        }
+        else code = WindowLoop.Run(game, options, pilot);
+        Console.Out.WriteLine(AutoplayReport.Of(pilot, clock.Elapsed.TotalSeconds).ToJson());
+        Console.Out.Flush();
+        return code != 0 ? code : pilot.exceptions > 0 || pilot.checker.violationCount > 0 || pilot.stalls > 0 ? 3 : 0;
+    }
+
+    /// <summary>One frame under the pilot: an exception that escapes it is counted and ends the run.</summary>
+    public static void Frame(Game game, Pilot pilot, float dt)
+    {
+        try
+        {
+            game.Frame(dt);
+            pilot.AfterFrame();
+        }
+        catch (Exception error)
+        {
+            pilot.Crashed(error);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Carmada.Autoplay;
+
+/// <summary>The one JSON line an autoplay run prints at its end.</summary>
+public sealed record AutoplayReport
+{
+    [JsonPropertyName("races")] public int races { get; init; }
+    [JsonPropertyName("wins")] public int wins { get; init; }
+    [JsonPropertyName("losses")] public int losses { get; init; }
+    [JsonPropertyName("scenes_visited")] public int[] scenesVisited { get; init; } = [];
+    [JsonPropertyName("loops")] public int loops { get; init; }
+    [JsonPropertyName("money_start")] public long moneyStart { get; init; }
+    [JsonPropertyName("money_end")] public long moneyEnd { get; init; }
+    [JsonPropertyName("top_level")] public int topLevel { get; init; }
+    [JsonPropertyName("frames")] public long frames { get; init; }
+    [JsonPropertyName("wall_seconds")] public double wallSeconds { get; init; }
+    [JsonPropertyName("invariant_violations")] public int invariantViolations { get; init; }
+    [JsonPropertyName("exceptions")] public int exceptions { get; init; }
+    [JsonPropertyName("stalls")] public int stalls { get; init; }
+
+    public static AutoplayReport Of(Pilot pilot, double wallSeconds) => new()
+    {
+        races = pilot.races,
+        wins = pilot.wins,
+        losses = pilot.losses,
+        scenesVisited = pilot.ScenesVisited.ToArray(),
+        loops = pilot.loops,
+        moneyStart = pilot.MoneyStart,
+        moneyEnd = pilot.MoneyEnd,
+        topLevel = pilot.topLevel,
+        frames = pilot.frames,
+        wallSeconds = Math.Round(wallSeconds, 2),
+        invariantViolations = pilot.checker.violationCount,
+        exceptions = pilot.exceptions,
+        stalls = pilot.stalls,
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(this);
+
+    public static AutoplayReport? Parse(string line) => JsonSerializer.Deserialize<AutoplayReport>(line);
+}

@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Text;
+using Carmada.Car;
+using Carmada.Economy;
+using Carmada.Platform;
+using Carmada.Race;
+using Carmada.Yard;
+
+namespace Carmada.Autoplay;
+
+/// <summary>
+/// The rules the game must hold at the end of every frame: each yard car stands in exactly one cell that names
+/// it, the free list holds exactly the free cells, the wallet is never negative and agrees with its books,
+/// between races no car is racing and the yard holds the cars that were launched, at their levels, and time
+/// runs at full speed except while the last car dies. A broken rule is logged with the frame and the state
+/// and counted once each time it starts to fail.
+/// </summary>
+public sealed class InvariantChecker
+{
+    /// <summary>A car that has not settled into a cell after this long is itself a fault.</summary>
+    public const float SettleLimitSeconds = 5f;
+    public const string LogPrefix = "Invariant broken";
+
+    public readonly MoneyLedger ledger = new();
+
+    /// <summary>Every fault counted so far, as logged (the first ones; the count goes on).</summary>
+    public readonly List<string> violations = new();
+    public const int KeptViolations = 200;
+    public int violationCount;
+
+    readonly HashSet<string> failingNow = new();
+    readonly HashSet<string> failingThisFrame = new();
+    readonly List<string> found = new();
+    readonly List<PlacedItem> cars = new();
+    readonly List<int> launchedLevels = new();
+    readonly List<int> yardLevels = new();
+    readonly HashSet<int> seen = new();
+    bool awaitingReturn;
+    float unsettledFor;
+
+    /// <summary>Starts keeping the wallet's books; call before the first scene loads.</summary>
+    public void Attach() => PlayerMoney.ledger = ledger;
+
+    public void Detach()
+    {
+        if (PlayerMoney.ledger == ledger) PlayerMoney.ledger = null;
+    }
+
+    /// <summary>Checks the rules after frame <paramref name="frame"/>; returns how many faults started now.</summary>
+    public int Check(Game game, long frame)
+    {
+        found.Clear();
+        ledger.TakeFaults(found);
+        CheckWallet();
+        CheckRace(game);
+        int started = 0;
+        failingThisFrame.Clear();
+        for (int i = 0; i < found.Count; i++)
+        {
+            string rule = RuleOf(found[i]);
+            failingThisFrame.Add(rule);
+            // The ledger's faults are events, each counted; a state rule counts once while it keeps failing.
+            if (!failingNow.Contains(rule) || rule.StartsWith("books:", StringComparison.Ordinal))
+            {
+                started++;
+                Report(game, frame, found[i]);
+            }
+        }
+        failingNow.Clear();
+        foreach (var rule in failingThisFrame) failingNow.Add(rule);
+        return started;
+    }
+
+    void Report(Game game, long frame, string fault)
+    {
+        violationCount++;
+        string line = string.Create(CultureInfo.InvariantCulture, $"{LogPrefix} at frame {frame}: {fault}; {State(game)}");
+        if (violations.Count < KeptViolations) violations.Add(line);
+        game.Log.Warning(line);
+    }
+
+    static string RuleOf(string fault)
+    {
+        int colon = fault.IndexOf(':');
+        return colon < 0 ? fault : fault[..colon];
+    }
+
+    void CheckWallet()
+    {
+        var wallet = PlayerMoney.Instance;
+        if (!Component.Alive(wallet) || ledger.Wallet != wallet) return;
+        if (wallet.currentMoneyCount < 0) found.Add($"money: the wallet holds {wallet.currentMoneyCount}");
+        if (wallet.currentMoneyCount != ledger.Balance)
+            found.Add($"wallet: the wallet holds {wallet.currentMoneyCount} but the books say {ledger.Describe()}");
+    }
+
+    void CheckRace(Game game)
+    {
+        var race = RaceManager.Instance;
+        var grid = BuildingGrid.Instance;
+        if (!Component.Alive(race) || !Component.Alive(grid) || !Component.Alive(Grabber.Instance)) return;
+
+        if (game.Time.TimeScale != 1f && !LastCarDying(race))
+            found.Add($"time: the time scale is {game.Time.TimeScale} with no last car dying");
+
+        if (race.carList.Count > 0 && !awaitingReturn)
+        {
+            awaitingReturn = true;
+            launchedLevels.Clear();
+            launchedLevels.AddRange(race.savedCarsIndexes);
+        }
+        if (!BetweenRaces(race)) return;
+        if (race.carList.Count > 0) found.Add($"racing: {race.carList.Count} cars are racing between races");
+        if (!YardSettled(game, grid))
+        {
+            unsettledFor += game.Time.UnscaledDeltaTime;
+            if (unsettledFor > SettleLimitSeconds) found.Add("settle: a yard car has stood in no cell for over 5 s");
+            return;
+        }
+        unsettledFor = 0f;
+        CheckCells(game, grid);
+        if (awaitingReturn)
+        {
+            awaitingReturn = false;
+            yardLevels.Clear();
+            for (int i = 0; i < grid.items.Count; i++) yardLevels.Add(grid.items[i].itemLevel);
+            yardLevels.Sort();
+            launchedLevels.Sort();
+            if (!yardLevels.SequenceEqual(launchedLevels))
+                found.Add($"return: the yard came back with levels [{string.Join(",", yardLevels)}] but [{string.Join(",", launchedLevels)}] were launched");
+        }
+    }
+
+    static bool LastCarDying(RaceManager race) =>
+        race.loseScreenComponent is { } lose && SceneObject.Alive(lose.lastCar) &&
+        lose.lastCar!.GetComponent<CarHealth>() is { IsExploding: true };
+
+    /// <summary>The yard is in the player's hands: no race, no end screen, no reload or load of the saved yard running.</summary>
+    public static bool BetweenRaces(RaceManager race) =>
+        Grabber.Instance.Enabled && !(SaveSystem.Instance is { IsLoading: true }) && !race.IsReloading && !race.canCheckCarsCount &&
+        !(race.loseScreen is { } lose && lose.ActiveInHierarchy) &&
+        !(race.finishPoint.SceneObject.GetComponent<FinishPoint>() is { } finish &&
+          (finish.wasTriggered || finish.finishScreen.ActiveInHierarchy));
+
+    /// <summary>No car is held, gliding back or waiting for a cell to claim it.</summary>
+    bool YardSettled(Game game, BuildingGrid grid)
+    {
+        if (Grabber.Instance.selectedObject is not null) return false;
+        cars.Clear();
+        game.FindObjectsOfType(cars);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (car.SceneObject.DestroyRequested) continue;
+            if (car.currentTrigger is null || !car.placeCollider.Enabled) return false;
+        }
+        return true;
+    }
+
+    void CheckCells(Game game, BuildingGrid grid)
+    {
+        var positions = grid.Positions;
+        for (int i = 0; i < grid.items.Count; i++)
+        {
+            var car = grid.items[i];
+            if (!Component.Alive(car) || car.SceneObject.DestroyRequested)
+            {
+                found.Add("items: the yard lists a car that no longer exists");
+                continue;
+            }
+            int naming = 0, cell = -1;
+            for (int c = 0; c < positions.Count; c++)
+                if (positions[c].placedObject == car) { naming++; cell = c; }
+            if (naming != 1) found.Add($"cells: the level {car.itemLevel} car of cell {car.thisCarIndex} is named by {naming} cells");
+            else if (cell != car.thisCarIndex || grid.cells[cell].currentPlacedItem != car || !positions[cell].isTaken)
+                found.Add($"cells: cell {cell} and its car (which says cell {car.thisCarIndex}) disagree");
+        }
+        for (int c = 0; c < positions.Count; c++)
+        {
+            var held = positions[c].placedObject;
+            if (held is not null && !grid.items.Contains(held)) found.Add($"cells: cell {c} names a car the yard does not list");
+            if (positions[c].isTaken != held is not null) found.Add($"cells: cell {c} is {(positions[c].isTaken ? "taken" : "free")} but holds {(held is null ? "no car" : "a car")}");
+        }
+        cars.Clear();
+        game.FindObjectsOfType(cars);
+        for (int i = 0; i < cars.Count; i++)
+            if (!cars[i].SceneObject.DestroyRequested && !grid.items.Contains(cars[i]))
+                found.Add($"items: a level {cars[i].itemLevel} car stands in the yard unlisted");
+
+        seen.Clear();
+        var free = grid.freeIndexes;
+        for (int i = 0; i < free.Count; i++)
+        {
+            int index = free[i];
+            if (!seen.Add(index)) found.Add($"free: cell {index} is listed free twice");
+            else if (index < 0 || index >= positions.Count || positions[index].isTaken) found.Add($"free: cell {index} is listed free but is not");
+        }
+        for (int c = 0; c < positions.Count; c++)
+            if (!positions[c].isTaken && !seen.Contains(c)) found.Add($"free: cell {c} is free but not listed");
+    }
+
+    static string State(Game game)
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"scene {game.ActiveScene.BuildIndex}, time scale {game.Time.TimeScale}");
+        if (Component.Alive(PlayerMoney.Instance)) text.Append(CultureInfo.InvariantCulture, $", money {PlayerMoney.Instance.currentMoneyCount}");
+        if (Component.Alive(BuildingGrid.Instance))
+        {
+            var grid = BuildingGrid.Instance;
+            text.Append(", cars [");
+            for (int i = 0; i < grid.items.Count; i++)
+            {
+                var car = grid.items[i];
+                if (i > 0) text.Append(' ');
+                text.Append(Component.Alive(car) ? string.Create(CultureInfo.InvariantCulture, $"{car.thisCarIndex}:L{car.itemLevel}") : "gone");
+            }
+            text.Append("], free [").Append(string.Join(",", grid.freeIndexes)).Append(']');
+        }
+        if (Component.Alive(RaceManager.Instance)) text.Append(CultureInfo.InvariantCulture, $", racing {RaceManager.Instance.carList.Count}");
+        return text.ToString();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Carmada.Autoplay;
+using Carmada.Economy;
+using Carmada.Platform;
+using Carmada.Race;
+using Carmada.Tests.Race;
+
+namespace Carmada.Tests.Autoplay;
+
+/// <summary>The frame-by-frame rules on a real level scene: a player's yard and race keep them, and a broken one is caught.</summary>
+public sealed class InvariantTests
+{
+    /// <summary>A race fixture whose every frame is checked; the checker keeps the wallet's books from the scene's start.</summary>
+    sealed class CheckedRace : IDisposable
+    {
+        public readonly InvariantChecker checker = new();
+        public readonly RaceFixture race;
+        long frame;
+
+        public CheckedRace(float fps)
+        {
+            checker.Attach();
+            race = new RaceFixture(fps, money: 5000);
+        }
+
+        public void Run(float seconds)
+        {
+            int frames = (int)MathF.Ceiling(seconds / race.frameTime);
+            for (int i = 0; i < frames; i++) Frame();
+        }
+
+        public void Frame()
+        {
+            race.Frame();
+            checker.Check(race.Game, ++frame);
+        }
+
+        public void Dispose()
+        {
+            checker.Detach();
+            race.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void A_player_buying_merging_racing_and_winning_breaks_no_rule(float fps)
+    {
+        using var c = new CheckedRace(fps);
+        var yard = c.race.yard;
+        yard.TapSpawn();
+        yard.TapSpawn();
+        yard.TapSpawn();
+        var levels = c.race.Grid.items.Select(i => i.itemLevel).ToList();
+        c.Run(0.5f);
+        c.race.Launch();
+        c.Run(0.5f);
+        c.race.Win();
+        c.race.Tap(FinishButton(c.race));
+        c.Run(2f);
+
+        Assert.Empty(c.checker.violations);
+        Assert.Equal(levels.Count, c.race.Grid.items.Count);
+        // The books account for every coin: the opening 5000, three cars bought and the reward.
+        Assert.Equal(c.race.Money, c.checker.ledger.Balance);
+        Assert.Equal(5000, c.checker.ledger.OpeningBalance);
+        Assert.True(c.checker.ledger.ByCause["BuildingGrid.PlaceItem"] < 0);
+        Assert.True(c.checker.ledger.ByCause["FinishPoint.ClickOnFinishButton"] > 0);
+    }
+
+    static Button FinishButton(RaceFixture r) => r.Finish.finishScreen.GetComponent<FinishScreen>()!.finishButton;
+
+    public static TheoryData<string, Action<RaceFixture>, string> Faults => new()
+    {
+        { "a cell listed free twice", r => r.Grid.freeIndexes.Add(r.Grid.freeIndexes[0]), "free: cell" },
+        { "a taken cell listed free", r => r.Grid.freeIndexes.Add(r.Grid.items[0].thisCarIndex), "is listed free but is not" },
+        { "a car dropped from the yard's list", r => r.Grid.items.RemoveAt(0), "names a car the yard does not list" },
+        { "money changed behind the books", r => PlayerMoney.Instance.currentMoneyCount += 7, "the books say" },
+        { "slow motion with no car dying", r => r.Game.Time.TimeScale = 0.5f, "time: the time scale is 0.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_broken_rule_is_logged_with_its_frame_and_counted_once(string fault, Action<RaceFixture> breakIt, string expected)
+    {
+        using var c = new CheckedRace(60f);
+        c.race.yard.TapSpawn();
+        c.race.yard.TapSpawn();
+        c.Run(0.5f);
+        Assert.True(c.checker.violations.Count == 0, fault + " before: " + string.Join("\n", c.checker.violations));
+
+        breakIt(c.race);
+        c.Run(0.2f);
+
+        var line = Assert.Single(c.checker.violations, v => v.Contains(expected));
+        Assert.Matches(@"^Invariant broken at frame \d+: ", line);
+        Assert.Contains("money ", line);
+        Assert.Contains(c.race.Game.Log.Lines, l => l.Contains(line));
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void A_car_driving_into_the_finish_after_the_win_does_not_win_again_nor_lose_the_yard(float fps)
+    {
+        using var c = new CheckedRace(fps);
+        c.race.Fill((0, 2), (1, 3));
+        c.Run(0.3f);
+        c.race.Launch();
+        c.Run(0.5f);
+        var trailing = c.race.Race.carList[1];
+        c.race.JumpToFinish(c.race.Race.carList[0]);
+        Assert.True(c.race.RunUntil(() => FinishButton(c.race).Interactable, 8f));
+        int reward = c.race.Finish.finalRewardSum;
+        int before = c.race.Money;
+        c.race.Tap(FinishButton(c.race));
+        // The second car reaches the line while the finish button's move-on runs.
+        var p = trailing.Transform.Position;
+        trailing.Transform.Position = new Vector3(c.race.Race.finishPoint.Position.X, p.Y, c.race.Race.finishPoint.Position.Z - 0.3f);
+        c.Run(3f);
+
+        Assert.False(c.race.Finish.finishScreen.ActiveInHierarchy);
+        Assert.Equal(before + reward, c.race.Money);
+        Assert.Equal(new[] { 2, 3 }, c.race.Grid.items.Select(i => i.itemLevel).OrderBy(l => l));
+        Assert.Empty(c.checker.violations);
+    }
+}
