@@ -13,6 +13,8 @@ public sealed class PlayerMoney : Behaviour
 {
     public const string MoneyKey = "PlayerMoney";
     public const int FreshInstallMoney = 1000;
+    /// <summary>All money ever paid into the wallet, for the statistics page.</summary>
+    public const string EarnedKey = "MoneyEarned";
 
     public static PlayerMoney Instance = null!;
 
@@ -42,7 +44,9 @@ public sealed class PlayerMoney : Behaviour
     {
         long before = currentMoneyCount;
         SetAndPersist(Saturate(before + value));
-        ledger?.Book(Cause(file, member), value, currentMoneyCount - before);
+        long gained = currentMoneyCount - before;
+        if (gained > 0) Game.Prefs.SetInt(EarnedKey, (int)Saturate(Game.Prefs.GetInt(EarnedKey) + gained));
+        ledger?.Book(Cause(file, member), value, gained);
     }
 
     /// <summary>Takes money; the count never goes below 0.</summary>

@@ -156,7 +156,7 @@ public sealed class PauseMenu : Behaviour
         {
             $"RACES {stats.races}   WINS {stats.wins}   LOSSES {stats.losses}",
             stats.highestCarLevel >= 0 ? $"HIGHEST CAR: LEVEL {stats.highestCarLevel + 1}" : "HIGHEST CAR: NONE YET",
-            $"LOOPS {stats.loops}",
+            $"LOOPS {stats.loops}   MONEY EARNED {Economy.MoneyFormat.Wallet(prefs.GetInt(Economy.PlayerMoney.EarnedKey))}",
         };
         foreach (var (scene, progress) in stats.bestProgressByScene) lines.Add($"BEST IN {scene.ToUpperInvariant()}: {progress}%");
         var achievements = SceneObject.GetComponent<Stats.Achievements>()!;

@@ -13,7 +13,7 @@ public static class ProgressReset
     public static readonly string[] ProgressKeys =
     {
         "PlayerMoney", "PlaceItemCost", "Tutorial", "CurrentLevel", "CountOfTries", "CountOfRoads", "level_loop",
-        Pause.MergeChainPage.HighestLevelKey, Stats.Achievements.Key,
+        Pause.MergeChainPage.HighestLevelKey, Stats.Achievements.Key, Economy.PlayerMoney.EarnedKey,
     };
 
     public static readonly string[] ProgressFiles = { SaveSystem.CellsFileName, SaveSystem.CarsFileName, EventLogFile.FileName };

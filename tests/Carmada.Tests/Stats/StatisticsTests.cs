@@ -4,6 +4,7 @@ using Carmada.Platform;
 using Carmada.Services;
 using Carmada.Stats;
 using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Race;
 using Carmada.Tests.Yard;
 
 namespace Carmada.Tests.Stats;
@@ -83,5 +84,26 @@ public sealed class StatisticsTests
         Assert.True(kept.Has("first_merge") && kept.Has("first_win") && kept.Has("first_scene"));
         Assert.False(kept.Has("top_car"));
         Assert.False(again.Game.Find("Achievement Toast")!.ActiveInHierarchy, "an old achievement toasted again");
+    }
+
+    [Fact]
+    public void Money_earned_counts_every_payment_into_the_wallet_and_no_spending()
+    {
+        using var r = new RaceFixture(money: 1000);
+        DesktopShell.Attach(r.Game);
+        r.Fill((0, 0), (1, 0));
+        r.Launch();
+        r.Win();
+        int reward = r.Finish.finalRewardSum;
+        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Carmada.Platform.Button>()!);
+        r.Run(1f);
+        int before = r.Money;
+        r.Tap(r.Grid.spawnButton);
+        r.Run(0.5f);
+        Assert.True(reward > 0 && r.Money < before, "a win paid and a bought car cost money");
+
+        Assert.Equal(reward, r.Game.Prefs.GetInt(Carmada.Economy.PlayerMoney.EarnedKey));
+        PauseMenu.Instance!.OpenStats();
+        Assert.Contains(PauseMenu.Instance.statsLines, line => line.Value.Contains($"MONEY EARNED {reward} $"));
     }
 }
