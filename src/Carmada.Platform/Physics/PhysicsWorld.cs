@@ -177,6 +177,7 @@ public sealed partial class PhysicsWorld
     void CreateBody(RigidBody rigidBody)
     {
         var body = world.CreateRigidBody();
+        JitterBodyLists.Reserve(body);
         rigidBody.body = body;
         var t = rigidBody.Transform;
         body.Position = t.Position;
