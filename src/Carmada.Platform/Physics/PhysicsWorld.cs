@@ -61,7 +61,16 @@ public sealed partial class PhysicsWorld
         BuildWaitingJoints();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         pairs.BeginStep();
-        world.Step(dt, multiThread: false);
+        CalmBlownUpBodies();
+        try
+        {
+            world.Step(dt, multiThread: false);
+        }
+        catch (ArithmeticException) when (CalmBlownUpBodies() > 0)
+        {
+            // A body blew up within this step; it is back at rest and the world goes on with the next step.
+        }
+        CalmBlownUpBodies();
         stepCount++;
         WritePoses();
         pairs.EndStep(world.DynamicTree, world.RigidBodies.Active);

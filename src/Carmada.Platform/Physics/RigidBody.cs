@@ -49,6 +49,8 @@ public sealed class RigidBody : Component
     internal readonly List<Joint> joints = new();
     /// <summary>The Jitter2 body was left behind its object while the body was inert.</summary>
     internal bool poseStale;
+    /// <summary>The log already named this body as blown up.</summary>
+    internal bool blowUpLogged;
 
     /// <summary>Kinematic, without a collider or a joint in the world: nothing in the world can meet it.</summary>
     internal bool Inert => kinematic && attached.Count == 0 && joints.Count == 0;

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Carmada.Platform;
+
+/// <summary>
+/// A body whose pose or motion has blown up (not a number, or faster than anything in the game can go) would
+/// poison the next step: Jitter2 throws when a collider's support point is not a number. Such a body is put back
+/// at its last good pose, standing still; each body is named in the log only the first time.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Speed (m/s) or spin (rad/s) past which a body is taken to have blown up.</summary>
+    internal const float AbsurdSpeed = 1e4f;
+
+    /// <summary>Resets blown-up bodies; returns how many it reset.</summary>
+    int CalmBlownUpBodies()
+    {
+        int calmed = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rigidBody = bodies[i];
+            var body = rigidBody.body;
+            if (body is null || !BlownUp(body.Position, body.Orientation, body.Velocity, body.AngularVelocity)) continue;
+            bool goodPose = Finite(rigidBody.lastPosition) && FiniteTurn(rigidBody.lastOrientation);
+            if (!rigidBody.blowUpLogged)
+            {
+                rigidBody.blowUpLogged = true;
+                game.Log.Warning($"Physics: {rigidBody.SceneObject.Name} blew up (position {(Vector3)body.Position}, " +
+                                 $"velocity {(Vector3)body.Velocity}, spin {(Vector3)body.AngularVelocity}); it is put back at rest.");
+            }
+            body.Position = goodPose ? rigidBody.lastPosition : JVector.Zero;
+            body.Orientation = goodPose ? rigidBody.lastOrientation : JQuaternion.Identity;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            calmed++;
+        }
+        return calmed;
+    }
+
+    static bool BlownUp(in JVector position, in JQuaternion orientation, in JVector velocity, in JVector spin) =>
+        !Finite(position) || !FiniteTurn(orientation) || !Sane(velocity) || !Sane(spin);
+
+    static bool Finite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    static bool FiniteTurn(in JQuaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    // Written so that a value that is not a number fails the test too.
+    static bool Sane(in JVector v) => Finite(v) && v.LengthSquared() <= AbsurdSpeed * AbsurdSpeed;
+}
