@@ -9,46 +9,22 @@ namespace Carmada.Content;
 /// </summary>
 public static class CrashEffects
 {
-    /// <summary>A burst that plays once, throws its particles upwards and removes itself.</summary>
-    static ParticleSystem Burst(SceneObject root, int count, MinMax speed, MinMax size, MinMax lifetime, Color start,
-        ColorGradient? overLifetime, float gravity, float coneAngle = 60f, float radius = 0.15f)
-    {
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.Looping = false;
-        ps.Duration = 0.2f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = new[] { new ParticleBurst(0f, count) };
-        ps.MaxParticles = count;
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = coneAngle;
-        ps.ShapeRadius = radius;
-        ps.StartSpeed = speed;
-        ps.StartSize = size;
-        ps.StartLifetime = lifetime;
-        ps.StartColor = start;
-        ps.ColorOverLifetime = overLifetime;
-        ps.GravityModifier = gravity;
-        ps.SimulateInWorldSpace = true;
-        ps.StopAction = ParticleStopAction.Destroy;
-        return ps;
-    }
-
     /// <summary>The burst of a dying car: a fireball, black smoke and flying panels in the car's colour.</summary>
     public static ObjectTemplate CarDeath(Color body) => new("Car Death Burst", () =>
     {
         var root = new SceneObject("Car Death Burst");
         var fire = new SceneObject("Fireball", root.Transform);
         fire.Transform.LocalRotation = Effects.Upwards;
-        Burst(fire, 36, new MinMax(1.2f, 3f), new MinMax(0.16f, 0.32f), new MinMax(0.35f, 0.7f), Color.FromHex(0xFFD166),
+        Effects.Burst(fire, 36, new MinMax(1.2f, 3f), new MinMax(0.16f, 0.32f), new MinMax(0.35f, 0.7f), Color.FromHex(0xFFD166),
             new ColorGradient(new ColorKey(0f, Color.FromHex(0xFFF3B0)), new ColorKey(0.4f, Color.FromHex(0xFF6B1A)),
                 new ColorKey(1f, Color.FromHex(0x3A2A2A, 0f))), -0.1f, coneAngle: 80f);
         var smoke = new SceneObject("Smoke", root.Transform);
         smoke.Transform.LocalRotation = Effects.Upwards;
-        Burst(smoke, 18, new MinMax(0.6f, 1.4f), new MinMax(0.3f, 0.5f), new MinMax(0.8f, 1.4f), Color.FromHex(0x3B3B44),
+        Effects.Burst(smoke, 18, new MinMax(0.6f, 1.4f), new MinMax(0.3f, 0.5f), new MinMax(0.8f, 1.4f), Color.FromHex(0x3B3B44),
             new ColorGradient(Color.FromHex(0x55555E, 0.9f), Color.FromHex(0x2A2A30, 0f)), -0.05f, coneAngle: 45f);
         var panels = new SceneObject("Panels", root.Transform);
         panels.Transform.LocalRotation = Effects.Upwards;
-        Burst(panels, 14, new MinMax(3f, 5.5f), new MinMax(0.07f, 0.14f), new MinMax(0.9f, 1.3f), body, null, 1.2f, coneAngle: 55f);
+        Effects.Burst(panels, 14, new MinMax(3f, 5.5f), new MinMax(0.07f, 0.14f), new MinMax(0.9f, 1.3f), body, null, 1.2f, coneAngle: 55f);
         return root;
     });
 
@@ -57,7 +33,7 @@ public static class CrashEffects
     {
         var root = new SceneObject("Crash Puff");
         root.Transform.LocalRotation = Effects.Upwards;
-        Burst(root, 14, new MinMax(1f, 2.4f), new MinMax(0.08f, 0.16f), new MinMax(0.3f, 0.55f), Color.FromHex(0xF1E3C8),
+        Effects.Burst(root, 14, new MinMax(1f, 2.4f), new MinMax(0.08f, 0.16f), new MinMax(0.3f, 0.55f), Color.FromHex(0xF1E3C8),
             new ColorGradient(Color.FromHex(0xFFF6DD), Color.FromHex(0xC9B79C, 0f)), 0.4f, coneAngle: 75f);
         return root;
     });
@@ -68,10 +44,10 @@ public static class CrashEffects
         var root = new SceneObject("Prop Debris");
         var a = new SceneObject("Chunks", root.Transform);
         a.Transform.LocalRotation = Effects.Upwards;
-        Burst(a, 12, new MinMax(2f, 4f), new MinMax(0.06f, 0.12f), new MinMax(0.6f, 0.9f), main, null, 1.4f, coneAngle: 65f);
+        Effects.Burst(a, 12, new MinMax(2f, 4f), new MinMax(0.06f, 0.12f), new MinMax(0.6f, 0.9f), main, null, 1.4f, coneAngle: 65f);
         var b = new SceneObject("Bits", root.Transform);
         b.Transform.LocalRotation = Effects.Upwards;
-        Burst(b, 8, new MinMax(1.5f, 3f), new MinMax(0.04f, 0.08f), new MinMax(0.5f, 0.8f), second, null, 1.4f, coneAngle: 65f);
+        Effects.Burst(b, 8, new MinMax(1.5f, 3f), new MinMax(0.04f, 0.08f), new MinMax(0.5f, 0.8f), second, null, 1.4f, coneAngle: 65f);
         return root;
     });
 
@@ -82,11 +58,11 @@ public static class CrashEffects
         root.AddComponent<Carmada.Presentation.CoinsToWallet>();
         var coins = new SceneObject("Coins", root.Transform);
         coins.Transform.LocalRotation = Effects.Upwards;
-        Burst(coins, 30, new MinMax(3f, 5.5f), new MinMax(0.08f, 0.13f), new MinMax(0.9f, 1.4f), Palette.Gold,
+        Effects.Burst(coins, 30, new MinMax(3f, 5.5f), new MinMax(0.08f, 0.13f), new MinMax(0.9f, 1.4f), Palette.Gold,
             new ColorGradient(Color.FromHex(0xFFE066), Color.FromHex(0xF5C542, 0.2f)), 1.1f, coneAngle: 35f);
         var notes = new SceneObject("Notes", root.Transform);
         notes.Transform.LocalRotation = Effects.Upwards;
-        Burst(notes, 12, new MinMax(2f, 3.5f), new MinMax(0.1f, 0.16f), new MinMax(1.1f, 1.6f), Color.FromHex(0x6CF58A), null, 0.5f,
+        Effects.Burst(notes, 12, new MinMax(2f, 3.5f), new MinMax(0.1f, 0.16f), new MinMax(1.1f, 1.6f), Color.FromHex(0x6CF58A), null, 0.5f,
             coneAngle: 50f);
         return root;
     });

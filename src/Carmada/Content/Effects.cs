@@ -6,6 +6,34 @@ namespace Carmada.Content;
 /// <summary>Particle effects: each template plays once and removes itself.</summary>
 public static class Effects
 {
+    /// <summary>
+    /// A burst that plays once from a cone along the object's up axis and then removes itself (or, for a pooled
+    /// effect, switches itself off).
+    /// </summary>
+    internal static ParticleSystem Burst(SceneObject root, int count, MinMax speed, MinMax size, MinMax lifetime, Color start,
+        ColorGradient? overLifetime, float gravity, float coneAngle = 60f, float radius = 0.15f, float duration = 0.2f,
+        ParticleStopAction stop = ParticleStopAction.Destroy)
+    {
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.Looping = false;
+        ps.Duration = duration;
+        ps.RateOverTime = 0f;
+        ps.Bursts = new[] { new ParticleBurst(0f, count) };
+        ps.MaxParticles = count;
+        ps.Shape = ParticleShape.Cone;
+        ps.ConeAngle = coneAngle;
+        ps.ShapeRadius = radius;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.StartLifetime = lifetime;
+        ps.StartColor = start;
+        ps.ColorOverLifetime = overLifetime;
+        ps.GravityModifier = gravity;
+        ps.SimulateInWorldSpace = true;
+        ps.StopAction = stop;
+        return ps;
+    }
+
     /// <summary>Turns an effect's forward axis, along which it throws its particles, straight up.</summary>
     public static readonly Quaternion Upwards = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
@@ -13,23 +41,9 @@ public static class Effects
     public static ObjectTemplate PlaceBoughtBurst() => new("Place Bought Burst", () =>
     {
         var root = new SceneObject("Burst");
-        var confetti = root.AddComponent<ParticleSystem>();
-        confetti.Looping = false;
-        confetti.Duration = 0.2f;
-        confetti.RateOverTime = 0f;
-        confetti.Bursts = new[] { new ParticleBurst(0f, 40) };
-        confetti.Shape = ParticleShape.Cone;
-        confetti.ConeAngle = 35f;
-        confetti.ShapeRadius = 0.3f;
-        confetti.StartLifetime = new MinMax(0.7f, 1.2f);
-        confetti.StartSpeed = new MinMax(2.5f, 4.5f);
-        confetti.StartSize = new MinMax(0.06f, 0.12f);
-        confetti.StartColor = Palette.Gold;
-        confetti.ColorOverLifetime = new ColorGradient(new ColorKey(0f, Color.FromHex(0xFFE066)),
-            new ColorKey(0.5f, Color.FromHex(0x6CF58A)), new ColorKey(1f, Color.FromHex(0x3A86FF, 0f)));
-        confetti.GravityModifier = 0.8f;
-        confetti.SimulateInWorldSpace = true;
-        confetti.StopAction = ParticleStopAction.Destroy;
+        Burst(root, 40, new MinMax(2.5f, 4.5f), new MinMax(0.06f, 0.12f), new MinMax(0.7f, 1.2f), Palette.Gold,
+            new ColorGradient(new ColorKey(0f, Color.FromHex(0xFFE066)), new ColorKey(0.5f, Color.FromHex(0x6CF58A)),
+                new ColorKey(1f, Color.FromHex(0x3A86FF, 0f))), 0.8f, coneAngle: 35f, radius: 0.3f);
         return root;
     });
 
@@ -41,24 +55,10 @@ public static class Effects
     {
         var root = new SceneObject("Merge Burst");
         root.Transform.LocalRotation = Upwards;
-        var ring = root.AddComponent<ParticleSystem>();
-        ring.Looping = false;
-        ring.Duration = 0.1f;
-        ring.RateOverTime = 0f;
-        ring.Bursts = new[] { new ParticleBurst(0f, 36) };
-        ring.Shape = ParticleShape.Cone;
-        ring.ConeAngle = 84f;
-        ring.ShapeRadius = 0.45f;
-        ring.StartLifetime = new MinMax(0.35f, 0.55f);
-        ring.StartSpeed = new MinMax(3f, 4.5f);
-        ring.StartSize = new MinMax(0.08f, 0.14f);
-        ring.StartColor = level;
-        ring.ColorOverLifetime = new ColorGradient(new ColorKey(0f, Color.White), new ColorKey(0.6f, Color.White),
-            new ColorKey(1f, Color.FromHex(0xFFFFFF, 0f)));
+        var ring = Burst(root, 36, new MinMax(3f, 4.5f), new MinMax(0.08f, 0.14f), new MinMax(0.35f, 0.55f), level,
+            new ColorGradient(new ColorKey(0f, Color.White), new ColorKey(0.6f, Color.White), new ColorKey(1f, Color.FromHex(0xFFFFFF, 0f))),
+            0f, coneAngle: 84f, radius: 0.45f, duration: 0.1f, stop: ParticleStopAction.Disable);
         ring.SizeOverLifetimeEnd = 0.3f;
-        ring.GravityModifier = 0f;
-        ring.SimulateInWorldSpace = true;
-        ring.StopAction = ParticleStopAction.Disable;
         return root;
     });
 
@@ -67,23 +67,10 @@ public static class Effects
     {
         var root = new SceneObject("Spawn Dust");
         root.Transform.LocalRotation = Upwards;
-        var dust = root.AddComponent<ParticleSystem>();
-        dust.Looping = false;
-        dust.Duration = 0.1f;
-        dust.RateOverTime = 0f;
-        dust.Bursts = new[] { new ParticleBurst(0f, 14) };
-        dust.Shape = ParticleShape.Cone;
-        dust.ConeAngle = 80f;
-        dust.ShapeRadius = 0.35f;
-        dust.StartLifetime = new MinMax(0.4f, 0.7f);
-        dust.StartSpeed = new MinMax(0.8f, 1.6f);
-        dust.StartSize = new MinMax(0.12f, 0.22f);
-        dust.StartColor = Color.FromHex(0xD9CBB0);
-        dust.ColorOverLifetime = new ColorGradient(new ColorKey(0f, Color.White), new ColorKey(1f, Color.FromHex(0xFFFFFF, 0f)));
+        var dust = Burst(root, 14, new MinMax(0.8f, 1.6f), new MinMax(0.12f, 0.22f), new MinMax(0.4f, 0.7f), Color.FromHex(0xD9CBB0),
+            new ColorGradient(new ColorKey(0f, Color.White), new ColorKey(1f, Color.FromHex(0xFFFFFF, 0f))), -0.05f,
+            coneAngle: 80f, radius: 0.35f, duration: 0.1f, stop: ParticleStopAction.Disable);
         dust.SizeOverLifetimeEnd = 1.8f;
-        dust.GravityModifier = -0.05f;
-        dust.SimulateInWorldSpace = true;
-        dust.StopAction = ParticleStopAction.Disable;
         return root;
     });
 }
