@@ -12,7 +12,7 @@ public sealed class KillTests
         string folder = Path.Combine(Path.GetTempPath(), "carmada-kill-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var harness = new KillHarness(DesktopProcess.DotnetHost, DesktopProcess.ProgramPath, folder, seed: 3, longestWaitMs: 300);
+            var harness = new KillHarness(DesktopProcess.DotnetHost, DesktopProcess.ProgramPath, folder, seed: 3, longestWaitMs: 900);
             for (int i = 0; i < 24; i++) harness.RunRound();
             harness.FinalRestart();
 
