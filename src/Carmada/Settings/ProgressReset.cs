@@ -1,4 +1,5 @@
 using Carmada.Platform;
+using Carmada.Platform.Storage;
 using Carmada.Services;
 using Carmada.Yard;
 
@@ -18,8 +19,8 @@ public static class ProgressReset
 
     public static readonly string[] ProgressFiles = { SaveSystem.CellsFileName, SaveSystem.CarsFileName, EventLogFile.FileName };
 
-    /// <summary>What a progress file may leave beside it: a write under way, or a damaged copy set aside.</summary>
-    static readonly string[] Leftovers = { "", ".tmp", ".corrupt" };
+    /// <summary>What a progress file may leave beside it: a write under way (damaged copies set aside are found apart).</summary>
+    static readonly string[] Leftovers = { "", ".tmp" };
 
     /// <summary>Deletes the progress, writes the preferences at once and starts again in the first level scene.</summary>
     public static void Run(Game game)
@@ -29,20 +30,24 @@ public static class ProgressReset
         // The event log is kept open for appending; closed first, it is really gone and the next event starts a new one.
         AnalyticsService.Instance?.ForgetEvents();
         for (int i = 0; i < ProgressFiles.Length; i++)
-        for (int j = 0; j < Leftovers.Length; j++)
         {
-            string name = ProgressFiles[i] + Leftovers[j];
-            string path = Path.Combine(game.DataFolder, name);
-            try
-            {
-                if (File.Exists(path)) File.Delete(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                game.Log.Warning($"Could not delete {name}: {e.Message}");
-            }
+            for (int j = 0; j < Leftovers.Length; j++) Delete(game, Path.Combine(game.DataFolder, ProgressFiles[i] + Leftovers[j]));
+            var copies = SetAsideCopies.All(game.DataFolder, ProgressFiles[i]);
+            for (int j = 0; j < copies.Count; j++) Delete(game, copies[j]);
         }
         game.Log.Info("Progress reset");
         game.LoadScene(0);
+    }
+
+    static void Delete(Game game, string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            game.Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}");
+        }
     }
 }

@@ -2,14 +2,16 @@ using System.Xml;
 using System.Xml.Serialization;
 using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
+using Carmada.Platform.Storage;
 
 namespace Carmada.Yard;
 
 /// <summary>
 /// One save file: a list of 32-bit integers in the standard XML serialisation of <c>List&lt;int&gt;</c>. It is
 /// written to "NAME.tmp" and renamed over the old file, so a crash leaves the old file or the new one, never a
-/// torn one. A file that cannot be read, or that the caller finds wrong, is set aside as "NAME.corrupt" with one
-/// log line and counts as absent. DTDs are refused.
+/// torn one; a failed write leaves the old file and no temporary file. A file that cannot be read, or that the
+/// caller finds wrong, is set aside as "NAME.corrupt" (numbered when an earlier copy holds that name) with one log
+/// line and counts as absent. DTDs are refused, so nothing outside the file is ever read.
 /// </summary>
 public sealed class SaveFile
 {
@@ -33,7 +35,8 @@ public sealed class SaveFile
     }
 
     public string TempPath => path + ".tmp";
-    public string CorruptPath => path + ".corrupt";
+    /// <summary>The name the first damaged copy is set aside under; later ones are numbered beside it.</summary>
+    public string CorruptPath => path + SetAsideCopies.Suffix;
 
     public bool Exists => File.Exists(path);
 
@@ -48,11 +51,13 @@ public sealed class SaveFile
     /// <summary>Writes the list; true when it reached the disk. A failure leaves the old file as it was.</summary>
     public bool Write(List<int> values)
     {
+        // Serialised in memory first: the serializer wraps a failing disk's error in an exception of its own.
+        byte[] content = Serialize(values);
         try
         {
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                Serializer.Serialize(stream, values);
+                stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
             StateFileJournal.BeforeReplace(TempPath, path);
@@ -62,6 +67,7 @@ public sealed class SaveFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            DeleteLeftover();
             // One line per run of failures; the next save tries again.
             if (!lastWriteFailed) log.Warning($"Save file {path} could not be written ({e.Message}); the old file is kept.");
             lastWriteFailed = true;
@@ -94,14 +100,13 @@ public sealed class SaveFile
         }
     }
 
-    /// <summary>Moves the file aside as "NAME.corrupt" and logs one line saying why.</summary>
+    /// <summary>Moves the file aside as "NAME.corrupt" (or the next free number) and logs one line saying why.</summary>
     public void SetAside(string reason)
     {
         string outcome;
         try
         {
-            File.Move(path, CorruptPath, overwrite: true);
-            outcome = $"set aside as {Path.GetFileName(CorruptPath)}";
+            outcome = $"set aside as {Path.GetFileName(SetAsideCopies.MoveAside(path))}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -116,6 +121,18 @@ public sealed class SaveFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Save file {path} could not be deleted ({e.Message}).");
+        }
+    }
+
+    void DeleteLeftover()
+    {
+        try
+        {
+            if (File.Exists(TempPath)) File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A start never reads it, and the next write replaces it.
         }
     }
 

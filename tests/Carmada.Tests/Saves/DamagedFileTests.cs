@@ -163,4 +163,42 @@ public class DamagedFileTests
         yard.TapSpawn();
         Assert.Equal(SaveFolder.Standard(1, 0, 0, 0), File.ReadAllBytes(folder.Cars));
     }
+
+    [Fact]
+    public void ASecondDamagedFileIsSetAsideBesideTheFirstCopy()
+    {
+        using var folder = new SaveFolder();
+        string first = Head + "<ArrayOfInt><int>0</int><in";
+        string second = Head + "<ArrayOfInt><int>zero</int></ArrayOfInt>";
+        foreach (string content in new[] { first, second })
+        {
+            folder.WriteCells();
+            File.WriteAllText(folder.Cars, content);
+            using var yard = folder.Start(money: 1000);
+            yard.Settle();
+            var warning = Assert.Single(SaveFolder.SaveWarnings(yard.Game));
+            Assert.Contains(content == first ? "savedCars.xml.corrupt" : "savedCars.xml.1.corrupt", warning);
+        }
+
+        Assert.Equal(first, File.ReadAllText(folder.Cars + ".corrupt"));
+        Assert.Equal(second, File.ReadAllText(Path.Combine(folder.Path, "savedCars.xml.1.corrupt")));
+        Assert.Equal(SaveFolder.Standard(), File.ReadAllBytes(folder.Cars));
+    }
+
+    [Fact]
+    public void AWriteThatCannotReplaceTheFileLeavesNoTemporaryFile()
+    {
+        using var folder = new SaveFolder();
+        using var yard = folder.Start(money: 1000);
+        yard.Settle();
+        // A folder stands where the cars file should be: the temporary file is written, the rename fails.
+        Directory.CreateDirectory(folder.Cars);
+
+        yard.TapSpawn();
+
+        Assert.Single(yard.Grid.items);
+        Assert.False(File.Exists(folder.Cars + ".tmp"), "the failed write left its temporary file");
+        Assert.Contains("could not be written", Assert.Single(SaveFolder.SaveWarnings(yard.Game)));
+        Assert.Equal(SaveFolder.Standard(), File.ReadAllBytes(folder.Cells));
+    }
 }

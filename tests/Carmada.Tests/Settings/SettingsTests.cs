@@ -138,6 +138,7 @@ public sealed class SettingsTests
         File.WriteAllBytes(Path.Combine(data.Path, "savedCells.xml"), Carmada.Yard.SaveFile.Serialize(new List<int>()));
         File.WriteAllBytes(Path.Combine(data.Path, "savedCars.xml"), Carmada.Yard.SaveFile.Serialize(new List<int> { 2 }));
         File.WriteAllText(Path.Combine(data.Path, "savedCars.xml.corrupt"), "<half");
+        File.WriteAllText(Path.Combine(data.Path, "savedCells.xml.2.corrupt"), "<other half");
         File.WriteAllText(Path.Combine(data.Path, "events.jsonl"), "{\"name\":\"level_start\"}\n");
         File.WriteAllText(Path.Combine(data.Path, "notes.txt"), "not the game's");
         using var yard = YardWith(data, money: 4321);
@@ -167,6 +168,7 @@ public sealed class SettingsTests
         foreach (var key in ProgressReset.ProgressKeys) Assert.False(prefs.HasKey(key), $"\"{key}\" survived the reset");
         foreach (var file in ProgressReset.ProgressFiles) Assert.False(File.Exists(Path.Combine(data.Path, file)), $"{file} survived the reset");
         Assert.False(File.Exists(Path.Combine(data.Path, "savedCars.xml.corrupt")), "the damaged copy survived the reset");
+        Assert.False(File.Exists(Path.Combine(data.Path, "savedCells.xml.2.corrupt")), "a numbered damaged copy survived the reset");
         Assert.True(File.Exists(Path.Combine(data.Path, "notes.txt")), "the reset deleted a file that is not the game's");
         Assert.Equal(5, prefs.GetInt("SomeoneElsesKey"));
         Assert.Equal(40, GameSettings.GetVolume(prefs, GameSettings.MasterVolumeKey));

@@ -63,13 +63,8 @@ public sealed class PreferencesFileTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("42")]
-    [InlineData("{\"PlayerMoney\": 1.5}")]
-    [InlineData("{\"PlayerMoney\": 4294967296}")]
-    [InlineData("{\"Tutorial\": true}")]
-    [InlineData("{\"Tutorial\": null}")]
-    [InlineData("{\"CountOfRoads\": [1]}")]
-    [InlineData("{\"CountOfRoads\": {\"inner\": 1}}")]
-    public void ACorruptFileIsSetAsideWithOneLogLine(string content)
+    [InlineData("{\"a\": " + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" + "]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]" + "}")]
+    public void AnUnreadableFileIsMovedAsideBesideAnEarlierCopyWithOneLogLine(string content)
     {
         File.WriteAllText(PrefsPath, content);
         File.WriteAllText(CorruptPath, "an older corrupt file");
@@ -77,17 +72,94 @@ public sealed class PreferencesFileTests : IDisposable
         var prefs = new Preferences(folder.Path, log);
 
         Assert.False(prefs.HasKey("PlayerMoney"));
-        Assert.False(prefs.HasKey("Tutorial"));
-        Assert.False(prefs.HasKey("CountOfRoads"));
         Assert.False(File.Exists(PrefsPath));
-        Assert.Equal(content, File.ReadAllText(CorruptPath));
+        // The earlier copy is still there, and the new one sits beside it under the next number.
+        Assert.Equal("an older corrupt file", File.ReadAllText(CorruptPath));
+        Assert.Equal(content, File.ReadAllText(folder.File("prefs.json.1.corrupt")));
         string line = Assert.Single(log.Lines);
         Assert.Contains(Preferences.FileName, line);
+        Assert.Contains("prefs.json.1.corrupt", line);
 
         prefs.SetInt("PlayerMoney", 5);
         prefs.Save();
         Assert.Equal(5, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
         Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void EachDamagedFileKeepsItsOwnNumberedCopy()
+    {
+        string[] damaged = ["torn {", "[\"second\"]", "third ]"];
+        foreach (string content in damaged)
+        {
+            File.WriteAllText(PrefsPath, content);
+            _ = new Preferences(folder.Path, log);
+        }
+
+        Assert.Equal("torn {", File.ReadAllText(CorruptPath));
+        Assert.Equal("[\"second\"]", File.ReadAllText(folder.File("prefs.json.1.corrupt")));
+        Assert.Equal("third ]", File.ReadAllText(folder.File("prefs.json.2.corrupt")));
+        Assert.Equal(3, log.Lines.Count);
+    }
+
+    /// <summary>A file whose object holds one value the store cannot hold, beside good ones.</summary>
+    public static TheoryData<string, string> OneBadValue => new()
+    {
+        { "a fraction", "1.5" },
+        { "a number past 32 bits", "4294967296" },
+        { "a huge number", "1e400" },
+        { "true", "true" },
+        { "null", "null" },
+        { "an array", "[1]" },
+        { "an object", "{\"inner\": 1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void OneBadValueIsDroppedAndNamedWhileTheGoodOnesStay(string damage, string badValue)
+    {
+        string content = "{\"PlayerMoney\": 2500, \"CountOfRoads\": " + badValue + ", \"Tutorial\": \"completed\", \"CurrentLevel\": -3}";
+        File.WriteAllText(PrefsPath, content);
+
+        var prefs = new Preferences(folder.Path, log);
+
+        Assert.Equal(2500, prefs.GetInt("PlayerMoney"));
+        Assert.Equal("completed", prefs.GetString("Tutorial"));
+        Assert.Equal(-3, prefs.GetInt("CurrentLevel"));
+        Assert.False(prefs.HasKey("CountOfRoads"), $"{damage} was kept");
+        string line = Assert.Single(log.Lines);
+        Assert.Contains("\"CountOfRoads\"", line);
+        Assert.DoesNotContain("\"PlayerMoney\"", line);
+        // A copy of the file as it was is left for the player; the file itself now holds only the good values.
+        Assert.Equal(content, File.ReadAllText(CorruptPath));
+        using (var document = JsonDocument.Parse(File.ReadAllText(PrefsPath)))
+        {
+            Assert.False(document.RootElement.TryGetProperty("CountOfRoads", out _));
+            Assert.Equal(2500, document.RootElement.GetProperty("PlayerMoney").GetInt32());
+        }
+        Assert.False(File.Exists(TempPath));
+
+        var reopened = new Preferences(folder.Path, log);
+        Assert.Equal(2500, reopened.GetInt("PlayerMoney"));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void ThousandsOfBadValuesMakeOneShortLine()
+    {
+        var content = new System.Text.StringBuilder("{\"PlayerMoney\": 7");
+        for (int i = 0; i < 5000; i++)
+            content.Append($", \"junk{i}\": [{i}]");
+        File.WriteAllText(PrefsPath, content.Append('}').ToString());
+
+        var prefs = new Preferences(folder.Path, log);
+
+        Assert.Equal(7, prefs.GetInt("PlayerMoney"));
+        Assert.False(prefs.HasKey("junk0"));
+        string line = Assert.Single(log.Lines);
+        Assert.Contains("\"junk0\"", line);
+        Assert.Contains("4995 more", line);
+        Assert.InRange(line.Length, 1, 400);
     }
 
     [Fact]
@@ -101,6 +173,21 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.False(prefs.HasKey("Tutorial"));
         Assert.Equal(content, File.ReadAllBytes(CorruptPath));
         Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void AWriteThatCannotReplaceTheFileLeavesNoTemporaryFile()
+    {
+        // A folder stands where the file should be: the temporary file is written, the rename fails.
+        Directory.CreateDirectory(PrefsPath);
+        var prefs = new Preferences(folder.Path, log);
+
+        prefs.SetInt("PlayerMoney", 10);
+        prefs.Save();
+
+        Assert.False(File.Exists(TempPath), "the failed write left its temporary file");
+        Assert.Equal(10, prefs.GetInt("PlayerMoney"));
+        Assert.Contains("could not be saved", Assert.Single(log.Lines));
     }
 
     [Fact]
