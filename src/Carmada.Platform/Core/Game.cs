@@ -56,6 +56,7 @@ public sealed partial class Game : IDisposable
         DebugCamera = options.DebugCamera;
         Scenes = options.Scenes;
         Log = new GameLog(DataFolder, options.EchoLogToConsole);
+        Log.Info(StartLine(options.ProgramName, options.ProgramVersion, DataFolder));
         Prefs = new Preferences(DataFolder, Log);
         Random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.TimeSeeded();
         Routines = new RoutineScheduler(this);
@@ -68,6 +69,10 @@ public sealed partial class Game : IDisposable
         ActiveScene = new Scene(-1, "");
         Current = this;
     }
+
+    /// <summary>The log's first line of every run: which program, which build, and where its files are.</summary>
+    public static string StartLine(string program, string version, string dataFolder) =>
+        $"{program} {version} started; data folder {Path.GetFullPath(dataFolder)}";
 
     /// <summary>Loads a scene at once; used at start-up, before the first frame.</summary>
     public void LoadSceneNow(int buildIndex)

@@ -9,7 +9,16 @@ public sealed class GameOptions
     /// <summary>Seed of the game's random numbers; null seeds them from the clock.</summary>
     public int? Seed { get; init; }
     public bool EchoLogToConsole { get; init; } = true;
+    /// <summary>The program's name and version, for the log's first line of each run.</summary>
+    public string ProgramName { get; init; } = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
+    public string ProgramVersion { get; init; } = VersionOf(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(GameOptions).Assembly);
     public bool Headless { get; init; }
     /// <summary>The scenes give the main camera to a free-fly debug camera.</summary>
     public bool DebugCamera { get; init; }
+
+    /// <summary>The assembly's informational version (with the source revision when the build knows it).</summary>
+    public static string VersionOf(System.Reflection.Assembly assembly) =>
+        (assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute attribute, ..]
+            ? attribute.InformationalVersion
+            : assembly.GetName().Version?.ToString()) ?? "unknown";
 }

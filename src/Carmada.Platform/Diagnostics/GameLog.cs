@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Carmada.Platform.Diagnostics;
@@ -5,7 +6,9 @@ namespace Carmada.Platform.Diagnostics;
 /// <summary>
 /// The game's diagnostic log. Every line goes to standard output, to "carmada.log" in the data
 /// folder when one is given, and into a bounded in-memory history that tests can read.
-/// Info lines are written exactly as given; Warning and Error lines carry a short prefix.
+/// Info lines are written exactly as given; Warning and Error lines carry a short prefix. In the file,
+/// every line starts with the UTC time it was written, down to the millisecond; a text of several lines
+/// (a stack trace) gets the time on each of them, so a reader of the file can always split on lines.
 /// Main thread only, like the rest of the engine.
 /// </summary>
 public sealed class GameLog : IDisposable
@@ -29,6 +32,9 @@ public sealed class GameLog : IDisposable
 
     /// <summary>The log file's full path, or null when the log writes to standard output only.</summary>
     public string? FilePath { get; private set; }
+
+    /// <summary>The file's time stamp: "2026-01-31T23:59:59.123Z" and a space.</summary>
+    public const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
 
     public void Info(string line) => Write(line);
 
@@ -66,7 +72,7 @@ public sealed class GameLog : IDisposable
             return;
         try
         {
-            file.WriteLine(line);
+            WriteStamped(file, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -74,6 +80,22 @@ public sealed class GameLog : IDisposable
             file.Dispose();
             file = null;
             Write($"Log file {FilePath} stopped accepting lines ({e.Message}); logging to standard output only.");
+        }
+    }
+
+    private static void WriteStamped(StreamWriter file, string text)
+    {
+        string stamp = DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
+        if (text.AsSpan().IndexOfAny('\r', '\n') < 0)
+        {
+            file.Write(stamp);
+            file.WriteLine(text);
+            return;
+        }
+        foreach (var part in text.AsSpan().EnumerateLines())
+        {
+            file.Write(stamp);
+            file.WriteLine(part);
         }
     }
 

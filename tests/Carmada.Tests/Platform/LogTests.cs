@@ -1,3 +1,5 @@
+using System.Globalization;
+using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 using Carmada.Tests.Platform.Storage;
 
@@ -11,9 +13,27 @@ public sealed class LogTests : IDisposable
 
     private string LogPath => folder.File(GameLog.FileName);
 
-    [Fact]
-    public void LinesReachTheFileAndTheHistoryVerbatim()
+    /// <summary>The file's lines without their time stamps, each stamp checked to be a UTC time within the test.</summary>
+    private static List<string> FileTexts(string path, DateTime notBefore)
     {
+        var texts = new List<string>();
+        DateTime notAfter = DateTime.UtcNow;
+        foreach (string line in File.ReadAllLines(path))
+        {
+            int length = GameLog.StampFormat.Replace("'", "").Length;
+            Assert.True(line.Length >= length, $"the line \"{line}\" has no time stamp");
+            Assert.True(DateTime.TryParseExact(line[..length], GameLog.StampFormat, CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var stamp), $"the line \"{line}\" does not start with a UTC time");
+            Assert.InRange(stamp, notBefore.AddMilliseconds(-1), notAfter.AddMilliseconds(1));
+            texts.Add(line[length..]);
+        }
+        return texts;
+    }
+
+    [Fact]
+    public void LinesReachTheFileWithATimeStampAndTheHistoryVerbatim()
+    {
+        var before = DateTime.UtcNow;
         using (var log = new GameLog(folder.Path, echoToConsole: false))
         {
             log.Info("No enough money");
@@ -21,7 +41,7 @@ public sealed class LogTests : IDisposable
             log.Info("No enough money");
 
             Assert.Equal(["No enough money", "FinishReward - 350", "No enough money"], log.Lines);
-            Assert.Equal(["No enough money", "FinishReward - 350", "No enough money"], File.ReadAllLines(LogPath));
+            Assert.Equal(["No enough money", "FinishReward - 350", "No enough money"], FileTexts(LogPath, before));
             Assert.True(log.Contains("FinishReward - 350"));
             Assert.False(log.Contains("FinishReward"));
             Assert.Equal(2, log.Count("No enough money"));
@@ -32,6 +52,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void ALaterRunAppendsToTheSameFileInAMissingFolder()
     {
+        var before = DateTime.UtcNow;
         string nested = Path.Combine(folder.Path, "data");
         using (var first = new GameLog(nested, echoToConsole: false))
             first.Info("first run");
@@ -42,7 +63,7 @@ public sealed class LogTests : IDisposable
             Assert.Equal(["Warning: careful", "Error: broken"], second.Lines);
         }
 
-        Assert.Equal(["first run", "Warning: careful", "Error: broken"], File.ReadAllLines(Path.Combine(nested, GameLog.FileName)));
+        Assert.Equal(["first run", "Warning: careful", "Error: broken"], FileTexts(Path.Combine(nested, GameLog.FileName), before));
     }
 
     [Fact]
@@ -77,6 +98,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void LinesWrittenAfterDisposeStillReachTheHistoryButNotTheFile()
     {
+        var start = DateTime.UtcNow;
         var log = new GameLog(folder.Path, echoToConsole: false);
         log.Info("before");
         log.Dispose();
@@ -84,7 +106,7 @@ public sealed class LogTests : IDisposable
         log.Info("after");
 
         Assert.Equal(["before", "after"], log.Lines);
-        Assert.Equal(["before"], File.ReadAllLines(LogPath));
+        Assert.Equal(["before"], FileTexts(LogPath, start));
     }
 
     [Fact]
@@ -104,5 +126,31 @@ public sealed class LogTests : IDisposable
         }
 
         Assert.Equal("No enough money" + Environment.NewLine, captured.ToString());
+    }
+
+    [Fact]
+    public void EveryLineOfATextOfSeveralLinesGetsItsOwnTimeStamp()
+    {
+        var before = DateTime.UtcNow;
+        using (var log = new GameLog(folder.Path, echoToConsole: false))
+            log.Error("Unhandled exception\n   at Somewhere.Else()\r\n   at The.Start()");
+
+        Assert.Equal(["Error: Unhandled exception", "   at Somewhere.Else()", "   at The.Start()"], FileTexts(LogPath, before));
+    }
+
+    [Fact]
+    public void EachRunStartsWithALineNamingTheProgramItsVersionAndTheDataFolder()
+    {
+        var before = DateTime.UtcNow;
+        var options = new GameOptions { DataFolder = folder.Path, EchoLogToConsole = false, ProgramName = "Carmada", ProgramVersion = "3.1.4" };
+        using (var first = new Game(options))
+            first.Log.Info("first run");
+        using (new Game(options)) { }
+
+        var texts = FileTexts(LogPath, before);
+        string start = $"Carmada 3.1.4 started; data folder {Path.GetFullPath(folder.Path)}";
+        Assert.Equal(start, texts[0]);
+        Assert.Equal("first run", texts[1]);
+        Assert.Equal(start, texts[2]);
     }
 }

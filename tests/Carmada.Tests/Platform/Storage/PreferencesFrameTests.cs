@@ -141,6 +141,7 @@ public sealed class PreferencesFrameTests : IDisposable
         Assert.Equal(77, prefs.GetInt("k1"));
         Assert.Equal("bye", prefs.GetString("LastWords"));
         Assert.Equal("clean", prefs.GetString("Quit"));
-        Assert.Empty(again.game.Log.Lines);
+        // Nothing but the run's first line: the file read cleanly.
+        Assert.Contains(" started; data folder ", Assert.Single(again.game.Log.Lines));
     }
 }
