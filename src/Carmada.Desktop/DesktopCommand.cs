@@ -71,17 +71,34 @@ public static class DesktopCommand
             Console.Error.WriteLine($"There is no scene {options.scene}; the build indexes go from 0 to {scenes.Count - 1}.");
             return 2;
         }
-        // Quitting disposes the game, which writes the preferences changed since the last frame.
-        using var game = new Game(new GameOptions
+        if (DataFolderCheck.Problem(options.dataDir) is { } problem)
         {
-            DataFolder = options.dataDir,
-            Scenes = scenes,
-            Seed = options.seed,
-            Headless = options.headless,
-            DebugCamera = options.DebugCamera,
-        });
-        if (options.Autoplay is { } races) return AutoplayLoop.Run(game, options, races);
-        if (options.headless) return HeadlessLoop.Run(game, options);
-        return WindowLoop.Run(game, options);
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        Game? game = null;
+        try
+        {
+            game = new Game(new GameOptions
+            {
+                DataFolder = options.dataDir,
+                Scenes = scenes,
+                Seed = options.seed,
+                Headless = options.headless,
+                DebugCamera = options.DebugCamera,
+                ProgramName = options.title,
+            });
+            int code = options.Autoplay is { } races ? AutoplayLoop.Run(game, options, races)
+                : options.headless ? HeadlessLoop.Run(game, options)
+                : WindowLoop.Run(game, options);
+            // Quitting writes the preferences changed since the last frame.
+            game.Dispose();
+            return code;
+        }
+        catch (Exception error)
+        {
+            // The game is not disposed: quitting would save a frame that broke halfway.
+            return CrashReport.Handle(error, game, options);
+        }
     }
 }

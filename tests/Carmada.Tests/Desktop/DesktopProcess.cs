@@ -41,6 +41,9 @@ internal static class DesktopProcess
 
     public static Result RunHeadless(params string[] args) => Run(DotnetHost, Prepend(ProgramPath, args));
 
+    /// <summary>Runs any program (a wrapper that starts the game, say) and waits for it like the others.</summary>
+    public static Result RunProgram(string file, params string[] args) => Run(file, args);
+
     /// <summary>Runs the program with no display to open a window on.</summary>
     public static Result RunWithoutDisplay(params string[] args) =>
         Run(DotnetHost, Prepend(ProgramPath, args), "DISPLAY", "WAYLAND_DISPLAY");

@@ -1,0 +1,61 @@
+using Carmada.Platform;
+using Carmada.Platform.Diagnostics;
+
+namespace Carmada.Desktop;
+
+/// <summary>
+/// What happens when an exception escapes the game: it goes to the log with its stack trace, nothing more is
+/// saved (the preferences and save files stay as the last whole frame left them), and the player is told in a
+/// short message, in a small window when the game had one, on the error output otherwise.
+/// </summary>
+internal static class CrashReport
+{
+    /// <summary>The exit code of a run an unexpected error ended: the usual code for an internal software error.</summary>
+    public const int ExitCode = 70;
+
+    /// <summary>The log line that introduces the exception's text and stack trace.</summary>
+    public const string LogHeading = "Unhandled exception, the game stops:";
+
+    /// <param name="game">The game that was running, or null when the error came while it was being made.</param>
+    public static int Handle(Exception error, Game? game, DesktopOptions options)
+    {
+        string? logPath = Write(error, game?.Log, options.dataDir);
+        string message = Message(options.title, logPath);
+        Console.Error.WriteLine(message);
+        if (!options.headless && WindowLoop.HasDisplay())
+        {
+            try
+            {
+                CrashScreen.Show(options.title, message);
+            }
+            catch (Exception screenError)
+            {
+                // The message is on the error output already; the window was a courtesy.
+                Console.Error.WriteLine($"(No window could show it: {screenError.Message})");
+            }
+        }
+        return ExitCode;
+    }
+
+    /// <summary>The short text the player sees.</summary>
+    public static string Message(string title, string? logPath) =>
+        logPath is null
+            ? $"{title} stopped after an error it did not expect. Nothing after the last moment of play was saved."
+            : $"{title} stopped after an error it did not expect. Nothing after the last moment of play was saved. The details are in {logPath}";
+
+    /// <summary>Writes the error to the game's log, or to a log opened for it when the game had none yet; returns the log file's path.</summary>
+    static string? Write(Exception error, GameLog? log, string dataDir)
+    {
+        try
+        {
+            log ??= new GameLog(dataDir);
+            log.Error(LogHeading + Environment.NewLine + error);
+            return log.FilePath;
+        }
+        finally
+        {
+            // Writes are flushed as they go; closing the file is all that is left.
+            log?.Dispose();
+        }
+    }
+}

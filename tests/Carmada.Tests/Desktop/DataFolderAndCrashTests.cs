@@ -1,0 +1,190 @@
+using System.Globalization;
+using Carmada.Content;
+using Carmada.Desktop;
+using Carmada.Economy;
+using Carmada.Platform;
+using Carmada.Platform.Diagnostics;
+using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Saves;
+using Carmada.Yard;
+
+namespace Carmada.Tests.Desktop;
+
+/// <summary>A data folder the game cannot use, and an error nobody expected, met the way a new player meets them.</summary>
+public sealed class DataFolderAndCrashTests
+{
+    static void AssertOneClearLine(DesktopProcess.Result result, string expected)
+    {
+        Assert.True(result.exitCode == 2, $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        string line = Assert.Single(result.error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+        Assert.Contains("--data-dir", line);
+        Assert.DoesNotContain("   at ", result.output + result.error);
+        Assert.DoesNotContain("Exception", result.output + result.error);
+    }
+
+    [Fact]
+    public void A_data_dir_that_names_a_file_is_refused_with_one_line_and_the_file_is_left_alone()
+    {
+        using var data = new TempFolder();
+        string file = data.File("notes.txt");
+        File.WriteAllText(file, "keep me");
+
+        var result = DesktopProcess.RunHeadless("--headless", "--frames", "5", "--data-dir", file);
+
+        AssertOneClearLine(result, "is a file");
+        Assert.Equal("keep me", File.ReadAllText(file));
+        Assert.Equal(["notes.txt"], Directory.GetFileSystemEntries(data.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_data_dir_that_cannot_be_made_or_is_no_path_is_refused_with_one_line()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("a-file"), "");
+
+        AssertOneClearLine(DesktopProcess.RunHeadless("--headless", "--frames", "5", "--data-dir", Path.Combine(data.File("a-file"), "saves")),
+            "cannot be made");
+        AssertOneClearLine(DesktopProcess.RunHeadless("--headless", "--frames", "5", "--data-dir", ""), "is not a usable path");
+    }
+
+    [SkippableFact]
+    public void A_read_only_data_folder_is_refused_with_one_line_and_its_saves_stay_as_they_were()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip.If(true, "the read-only folder is made with Linux's tools");
+            return;
+        }
+        using var data = new TempFolder();
+        File.WriteAllBytes(data.File(SaveSystem.CellsFileName), SaveFolder.Standard(2));
+        File.WriteAllBytes(data.File(SaveSystem.CarsFileName), SaveFolder.Standard(1, 0));
+        string[] game = [DesktopProcess.DotnetHost, DesktopProcess.ProgramPath, "--headless", "--frames", "5", "--data-dir", data.Path];
+        DesktopProcess.Result result;
+        if (Environment.UserName != "root")
+        {
+            File.SetUnixFileMode(data.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            try { result = DesktopProcess.RunProgram(game[0], game[1..]); }
+            finally { File.SetUnixFileMode(data.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+        }
+        else
+        {
+            // Permissions do not stop root, so the folder is mounted read-only for this one run.
+            Skip.If(DesktopProcess.FindOnPath("unshare") is null, "unshare is missing, and root writes through any permissions");
+            result = DesktopProcess.RunProgram("unshare", ["-m", "--propagation", "private", "sh", "-c",
+                "mount --bind -o ro \"$0\" \"$0\" && exec \"$@\"", data.Path, .. game]);
+            Skip.If(result.error.Contains("mount:") || result.error.Contains("unshare:"), $"no read-only mount could be made here: {result.error}");
+        }
+
+        AssertOneClearLine(result, "cannot be written to");
+        Assert.Equal(SaveFolder.Standard(2), File.ReadAllBytes(data.File(SaveSystem.CellsFileName)));
+        Assert.Equal(SaveFolder.Standard(1, 0), File.ReadAllBytes(data.File(SaveSystem.CarsFileName)));
+    }
+
+    /// <summary>Stores a wealth of money, then throws, in the same frame: a fault in the middle of play.</summary>
+    sealed class FaultInPlay : Behaviour
+    {
+        public int framesBeforeFault;
+        public string prefsPath = "";
+        public byte[]? prefsBeforeFault;
+        int frames;
+
+        public override void Update()
+        {
+            if (++frames < framesBeforeFault) return;
+            prefsBeforeFault = File.ReadAllBytes(prefsPath);
+            Game.Prefs.SetInt(PlayerMoney.MoneyKey, 999_999);
+            throw new InvalidOperationException("a fault nobody planned for");
+        }
+    }
+
+    [Fact]
+    public void An_unexpected_error_is_logged_with_its_stack_trace_the_files_stay_and_the_player_is_told()
+    {
+        using var data = new TempFolder();
+        var cells = SaveFolder.Standard(2);
+        var cars = SaveFolder.Standard(1, 0);
+        File.WriteAllBytes(data.File(SaveSystem.CellsFileName), cells);
+        File.WriteAllBytes(data.File(SaveSystem.CarsFileName), cars);
+        File.WriteAllText(data.File(Carmada.Platform.Storage.Preferences.FileName), "{\"Tutorial\": \"completed\", \"PlayerMoney\": 1234}");
+        var fault = new FaultInPlay { framesBeforeFault = 40, prefsPath = data.File(Carmada.Platform.Storage.Preferences.FileName) };
+        var before = DateTime.UtcNow;
+
+        var (code, error) = RunInProcess(["--headless", "--frames", "200", "--data-dir", data.Path], GameScenes.Create, game =>
+        {
+            DesktopShell.Attach(game);
+            var holder = new SceneObject("Fault");
+            holder.AddComponent(fault);
+            game.AddRoot(holder);
+            holder.SurviveSceneLoad();
+        });
+
+        Assert.Equal(CrashReport.ExitCode, code);
+        // The frame that broke saved nothing, and quitting saved nothing either.
+        Assert.NotNull(fault.prefsBeforeFault);
+        Assert.Equal(fault.prefsBeforeFault, File.ReadAllBytes(fault.prefsPath));
+        Assert.DoesNotContain("999999", File.ReadAllText(fault.prefsPath));
+        Assert.Equal(cells, File.ReadAllBytes(data.File(SaveSystem.CellsFileName)));
+        Assert.Equal(cars, File.ReadAllBytes(data.File(SaveSystem.CarsFileName)));
+        // The log holds the error and where it came from, each line with its time.
+        string logPath = data.File(GameLog.FileName);
+        var lines = File.ReadAllLines(logPath);
+        Assert.All(lines, line => Assert.True(StartsWithUtcTime(line, before), $"\"{line}\" does not start with a UTC time"));
+        Assert.Contains(lines, l => l.EndsWith("Error: " + CrashReport.LogHeading, StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("a fault nobody planned for"));
+        Assert.Contains(lines, l => l.Contains("at ") && l.Contains(nameof(FaultInPlay)) && l.Contains(nameof(Behaviour.Update)));
+        // The player reads a short message naming the log.
+        string message = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("stopped after an error", message);
+        Assert.Contains(logPath, message);
+        Assert.DoesNotContain("   at ", message);
+    }
+
+    [Fact]
+    public void An_error_while_the_first_scene_is_built_is_logged_and_ends_the_run_the_same_way()
+    {
+        using var data = new TempFolder();
+        var before = DateTime.UtcNow;
+        SceneRegistry Broken()
+        {
+            var scenes = SceneRegistry.EmptyLevels();
+            scenes.Set(0, new SceneDefinition("Broken", _ => throw new FileNotFoundException("a level piece is missing")));
+            return scenes;
+        }
+
+        var (code, error) = RunInProcess(["--headless", "--frames", "20", "--data-dir", data.Path], Broken, null);
+
+        Assert.Equal(CrashReport.ExitCode, code);
+        var lines = File.ReadAllLines(data.File(GameLog.FileName));
+        Assert.Contains(" started; data folder ", lines[0]);
+        Assert.Contains(lines, l => l.Contains("FileNotFoundException: a level piece is missing"));
+        Assert.All(lines, line => Assert.True(StartsWithUtcTime(line, before), $"\"{line}\" does not start with a UTC time"));
+        Assert.Contains(data.File(GameLog.FileName), error);
+    }
+
+    /// <summary>The program's real command entry, in this process, with the error output captured.</summary>
+    static (int code, string error) RunInProcess(string[] args, Func<SceneRegistry> scenes, Action<Game>? startGame)
+    {
+        var original = Console.Error;
+        using var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            int code = DesktopCommand.Run(args, "Carmada", "test", scenes, startGame);
+            return (code, captured.ToString());
+        }
+        finally
+        {
+            Console.SetError(original);
+        }
+    }
+
+    static bool StartsWithUtcTime(string line, DateTime notBefore)
+    {
+        int length = GameLog.StampFormat.Replace("'", "").Length;
+        return line.Length >= length
+               && DateTime.TryParseExact(line[..length], GameLog.StampFormat, CultureInfo.InvariantCulture,
+                   DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var stamp)
+               && stamp >= notBefore.AddMilliseconds(-1) && stamp <= DateTime.UtcNow;
+    }
+}
