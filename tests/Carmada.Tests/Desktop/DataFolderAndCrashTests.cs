@@ -119,25 +119,32 @@ public sealed class DataFolderAndCrashTests
             holder.SurviveSceneLoad();
         });
 
-        Assert.Equal(CrashReport.ExitCode, code);
-        // The frame that broke saved nothing, and quitting saved nothing either.
-        Assert.NotNull(fault.prefsBeforeFault);
-        Assert.Equal(fault.prefsBeforeFault, File.ReadAllBytes(fault.prefsPath));
-        Assert.DoesNotContain("999999", File.ReadAllText(fault.prefsPath));
-        Assert.Equal(cells, File.ReadAllBytes(data.File(SaveSystem.CellsFileName)));
-        Assert.Equal(cars, File.ReadAllBytes(data.File(SaveSystem.CarsFileName)));
-        // The log holds the error and where it came from, each line with its time.
-        string logPath = data.File(GameLog.FileName);
-        var lines = File.ReadAllLines(logPath);
-        Assert.All(lines, line => Assert.True(StartsWithUtcTime(line, before), $"\"{line}\" does not start with a UTC time"));
-        Assert.Contains(lines, l => l.EndsWith("Error: " + CrashReport.LogHeading, StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("a fault nobody planned for"));
-        Assert.Contains(lines, l => l.Contains("at ") && l.Contains(nameof(FaultInPlay)) && l.Contains(nameof(Behaviour.Update)));
-        // The player reads a short message naming the log.
-        string message = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("stopped after an error", message);
-        Assert.Contains(logPath, message);
-        Assert.DoesNotContain("   at ", message);
+        try
+        {
+            Assert.Equal(CrashReport.ExitCode, code);
+            // The frame that broke saved nothing, and quitting saved nothing either.
+            Assert.NotNull(fault.prefsBeforeFault);
+            Assert.Equal(fault.prefsBeforeFault, File.ReadAllBytes(fault.prefsPath));
+            Assert.DoesNotContain("999999", File.ReadAllText(fault.prefsPath));
+            Assert.Equal(cells, File.ReadAllBytes(data.File(SaveSystem.CellsFileName)));
+            Assert.Equal(cars, File.ReadAllBytes(data.File(SaveSystem.CarsFileName)));
+            // The log holds the error and where it came from, each line with its time.
+            string logPath = data.File(GameLog.FileName);
+            var lines = File.ReadAllLines(logPath);
+            Assert.All(lines, line => Assert.True(StartsWithUtcTime(line, before), $"\"{line}\" does not start with a UTC time"));
+            Assert.Contains(lines, l => l.EndsWith("Error: " + CrashReport.LogHeading, StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("a fault nobody planned for"));
+            Assert.Contains(lines, l => l.Contains("at ") && l.Contains(nameof(FaultInPlay)) && l.Contains(nameof(Behaviour.Update)));
+            // The player reads a short message naming the log.
+            string message = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("stopped after an error", message);
+            Assert.Contains(logPath, message);
+            Assert.DoesNotContain("   at ", message);
+        }
+        finally
+        {
+            ClearAwayTheStoppedGame();
+        }
     }
 
     [Fact]
@@ -154,29 +161,53 @@ public sealed class DataFolderAndCrashTests
 
         var (code, error) = RunInProcess(["--headless", "--frames", "20", "--data-dir", data.Path], Broken, null);
 
-        Assert.Equal(CrashReport.ExitCode, code);
-        var lines = File.ReadAllLines(data.File(GameLog.FileName));
-        Assert.Contains(" started; data folder ", lines[0]);
-        Assert.Contains(lines, l => l.Contains("FileNotFoundException: a level piece is missing"));
-        Assert.All(lines, line => Assert.True(StartsWithUtcTime(line, before), $"\"{line}\" does not start with a UTC time"));
-        Assert.Contains(data.File(GameLog.FileName), error);
+        try
+        {
+            Assert.Equal(CrashReport.ExitCode, code);
+            var lines = File.ReadAllLines(data.File(GameLog.FileName));
+            Assert.Contains(" started; data folder ", lines[0]);
+            Assert.Contains(lines, l => l.Contains("FileNotFoundException: a level piece is missing"));
+            Assert.All(lines, line => Assert.True(StartsWithUtcTime(line, before), $"\"{line}\" does not start with a UTC time"));
+            Assert.Contains(data.File(GameLog.FileName), error);
+        }
+        finally
+        {
+            ClearAwayTheStoppedGame();
+        }
     }
 
-    /// <summary>The program's real command entry, in this process, with the error output captured.</summary>
+    /// <summary>
+    /// The program's real command entry, in this process, with the error output captured. A program that stopped on
+    /// an error leaves its game standing for the process's end; here the test clears it away once it has looked.
+    /// </summary>
     static (int code, string error) RunInProcess(string[] args, Func<SceneRegistry> scenes, Action<Game>? startGame)
     {
         var original = Console.Error;
         using var captured = new StringWriter();
         Console.SetError(captured);
+        var gameBefore = Game.Current;
         try
         {
             int code = DesktopCommand.Run(args, "Carmada", "test", scenes, startGame);
+            if (!ReferenceEquals(Game.Current, gameBefore)) abandoned = Game.Current;
             return (code, captured.ToString());
         }
         finally
         {
             Console.SetError(original);
         }
+    }
+
+    static Game? abandoned;
+
+    public DataFolderAndCrashTests() => abandoned = null;
+
+    /// <summary>Disposes the game a stopped run left, after the test has read its files.</summary>
+    static void ClearAwayTheStoppedGame()
+    {
+        var game = abandoned;
+        abandoned = null;
+        game?.Dispose();
     }
 
     static bool StartsWithUtcTime(string line, DateTime notBefore)
