@@ -1,0 +1,31 @@
+using Carmada.Fuzzing;
+using Carmada.Tests.Platform.Storage;
+
+namespace Carmada.Tests.Safety;
+
+/// <summary>The game started on a few hundred data folders of damaged and hostile files, in this process.</summary>
+public sealed class FileFuzzTests
+{
+    const int Seed = 20261224;
+    const int Cases = 300;
+
+    [Fact]
+    public void Starts_on_damaged_and_hostile_files_keep_what_is_valid_and_set_aside_the_rest()
+    {
+        using var folder = new TempFolder();
+        var yard = FuzzStart.ReadYard(folder.Path);
+        var broken = new List<string>();
+        int setAside = 0;
+        for (int i = 0; i < Cases; i++)
+        {
+            var outcome = FuzzStart.Run(Seed, i, yard, folder.Path);
+            setAside += outcome.setAside;
+            if (outcome.crash is not null) broken.Add($"{outcome.description}\n  crashed: {outcome.crash}");
+            foreach (var fault in outcome.faults) broken.Add($"{outcome.description}\n  {fault}");
+        }
+
+        Assert.True(broken.Count == 0, $"{broken.Count} faults:\n" + string.Join("\n", broken.Take(30)));
+        // The cases reach the set-aside path often; a fuzzer that never damages anything would test nothing.
+        Assert.InRange(setAside, Cases / 4, Cases * 3);
+    }
+}
