@@ -14,6 +14,8 @@ public static class Program
         ["chapter"] = ChapterBench.Run,
         ["saves"] = SavesBench.Run,
         ["kill"] = KillBench.Run,
+        ["fuzz"] = FuzzBench.Run,
+        ["fuzz-worker"] = FuzzBench.Worker,
     };
 
     public static int Main(string[] args)
