@@ -25,7 +25,7 @@ internal static class CrashScreen
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(30);
+            Raylib.SetTargetFPS(60);
             using var text = new TextDrawer();
             var lines = Wrap(text, message, Width - 2 * Margin, TextSize);
             while (!Raylib.WindowShouldClose())
@@ -34,7 +34,7 @@ internal static class CrashScreen
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Background);
                 float y = Margin;
-                text.Draw($"{title} stopped", new Vector2(Margin, y), HeadingSize, Heading);
+                text.Draw("Something went wrong", new Vector2(Margin, y), HeadingSize, Heading);
                 y += HeadingSize + 2 * LineGap;
                 for (int i = 0; i < lines.Count; i++)
                 {
