@@ -19,7 +19,7 @@ internal static class CrashReport
     /// <param name="game">The game that was running, or null when the error came while it was being made.</param>
     public static int Handle(Exception error, Game? game, DesktopOptions options)
     {
-        string? logPath = Write(error, game?.Log, options.dataDir);
+        string? logPath = Write(error, game?.Log, options.title, options.dataDir);
         string message = Message(options.title, logPath);
         Console.Error.WriteLine(message);
         if (!options.headless && WindowLoop.HasDisplay())
@@ -44,11 +44,16 @@ internal static class CrashReport
             : $"{title} stopped after an error it did not expect. Nothing after the last moment of play was saved. The details are in {logPath}";
 
     /// <summary>Writes the error to the game's log, or to a log opened for it when the game had none yet; returns the log file's path.</summary>
-    static string? Write(Exception error, GameLog? log, string dataDir)
+    static string? Write(Exception error, GameLog? log, string title, string dataDir)
     {
         try
         {
-            log ??= new GameLog(dataDir);
+            if (log is null)
+            {
+                // The game broke before its log was open: this run's log starts here.
+                log = new GameLog(dataDir);
+                log.Info(Game.StartLine(title, GameOptions.VersionOf(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(CrashReport).Assembly), dataDir));
+            }
             log.Error(LogHeading + Environment.NewLine + error);
             return log.FilePath;
         }
