@@ -26,7 +26,8 @@ public static class FuzzCases
 
     public static FuzzCase Make(int seed, int index, YardShape yard, string canaryPath)
     {
-        var random = new Random(HashCode.Combine(seed, index, 0x5eed));
+        // A fixed mix of seed and index (HashCode is seeded afresh in every process), so a case is the same in every run.
+        var random = new Random(unchecked(seed * 1_000_003 + index * 7_919 + 0x5eed));
         var c = new FuzzCase { index = index };
         c.prefs = MakePrefs(random, c);
         c.cells = MakeSave(random, yard, canaryPath, isCars: false, out c.cellsList);
