@@ -36,6 +36,9 @@ public sealed partial class PhysicsWorld
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        // The regular solver's order of contacts varies from run to run, so the same race with the same seed
+        // drifted apart after a few hundred steps; this order is fixed and measured no slower here.
+        world.SolveMode = SolveMode.Deterministic;
     }
 
     ~PhysicsWorld() => world.Dispose();
