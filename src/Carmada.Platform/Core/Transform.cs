@@ -13,8 +13,6 @@ public sealed class Transform
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     bool worldDirty = true;
 
-    /// <summary>Raised after any change of this transform or an ancestor, pose writes of the physics included.</summary>
-    internal int version;
     /// <summary>
     /// Raised when the game moves this transform or an ancestor (game code, tweens, reparenting), but not when
     /// the physics writes a body's pose: the physics takes a change of it for a teleport.
@@ -201,8 +199,11 @@ public sealed class Transform
 
     void MarkDirty(bool byGame = true)
     {
+        // A transform's world matrix is worked out from its parent's, which is worked out first: so below a
+        // transform whose matrix is out of date every matrix is too, and a pose write of the physics, which
+        // moves nothing for the game, has nothing more to mark.
+        if (!byGame && worldDirty) return;
         worldDirty = true;
-        version++;
         if (byGame) moveVersion++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty(byGame);
     }
