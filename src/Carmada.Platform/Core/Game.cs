@@ -15,6 +15,8 @@ public sealed partial class Game : IDisposable
 
     readonly List<SceneObject> roots = new();
     readonly List<Behaviour> behaviours = new();
+    /// <summary>The behaviours with an Update, and those with a FixedUpdate, of their own, each in creation order.</summary>
+    readonly List<Behaviour> updaters = new(), fixedUpdaters = new();
     readonly List<Behaviour> startQueue = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<SceneObject> joinScratch = new();
@@ -227,6 +229,9 @@ public sealed partial class Game : IDisposable
         component.OnAttached();
         if (component is not Behaviour behaviour) return;
         behaviours.Add(behaviour);
+        var calls = FrameCalls.Of(behaviour);
+        if ((calls & FrameCalls.Kinds.Update) != 0) updaters.Add(behaviour);
+        if ((calls & FrameCalls.Kinds.FixedUpdate) != 0) fixedUpdaters.Add(behaviour);
         behaviour.Awake();
         if (behaviour.Enabled && behaviour.SceneObject.ActiveInHierarchy) Enable(behaviour);
     }

@@ -44,6 +44,40 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update" }, Recorder.Calls);
     }
 
+    static readonly List<string> Steps = new();
+
+    class Walks : Behaviour
+    {
+        public override void Update() => Steps.Add($"{SceneObject.Name}.Update");
+    }
+
+    sealed class WalksOnToo : Walks
+    {
+        public override void FixedUpdate() => Steps.Add($"{SceneObject.Name}.FixedUpdate");
+    }
+
+    sealed class OnlySteps : Behaviour
+    {
+        public override void FixedUpdate() => Steps.Add($"{SceneObject.Name}.FixedUpdate");
+    }
+
+    sealed class Idle : Behaviour;
+
+    [Fact]
+    public void EachBehaviourGetsTheFrameCallsItsClassOrABaseClassHasInCreationOrder()
+    {
+        Steps.Clear();
+        SceneObject With<T>(string name) where T : Behaviour, new()
+        {
+            var obj = new SceneObject(name);
+            obj.AddComponent<T>();
+            return obj;
+        }
+        using var t = new TestGame(_ => new[] { With<WalksOnToo>("a"), With<Idle>("b"), With<OnlySteps>("c"), With<Walks>("d") });
+        t.Step();
+        Assert.Equal(new[] { "a.FixedUpdate", "c.FixedUpdate", "a.Update", "d.Update" }, Steps);
+    }
+
     [Fact]
     public void ObjectInstantiatedDuringUpdateWakesAtOnceAndStartsBeforeItsFirstFrame()
     {
