@@ -21,6 +21,8 @@ public sealed partial class Game : IDisposable
     readonly List<SceneObject> destroyQueue = new();
     readonly List<SceneObject> joinScratch = new();
     bool behavioursRemoved;
+    /// <summary>How often the physics has looked at what the game moved (see <see cref="Transform"/>).</summary>
+    internal long moveLooks;
     /// <summary>Inside the end-of-frame destroy pass, whose destroyed roots leave the list in one sweep after it.</summary>
     bool destroyingQueued;
     bool rootsDestroyed;

@@ -17,7 +17,19 @@ public sealed class Transform
     /// Raised when the game moves this transform or an ancestor (game code, tweens, reparenting), but not when
     /// the physics writes a body's pose: the physics takes a change of it for a teleport.
     /// </summary>
-    internal int moveVersion;
+    internal int moveVersion
+    {
+        get
+        {
+            // The physics reads this before it notes what it has taken over; from then on a move is news again.
+            if (SceneObject.Game is { } game) game.moveLooks++;
+            return moveCount;
+        }
+    }
+
+    int moveCount;
+    /// <summary>The game's count of looks at moves when this transform was last moved by the game.</summary>
+    long movedAtLook = -1;
     /// <summary>The rigid body on this object while it is in the physics world; its render pose is interpolated.</summary>
     internal RigidBody? body;
 
@@ -201,10 +213,16 @@ public sealed class Transform
     {
         // A transform's world matrix is worked out from its parent's, which is worked out first: so below a
         // transform whose matrix is out of date every matrix is too, and a pose write of the physics, which
-        // moves nothing for the game, has nothing more to mark.
-        if (!byGame && worldDirty) return;
+        // moves nothing for the game, has nothing more to mark. A move by the game has nothing more to mark
+        // either when this transform was already moved since the physics last looked: everything below was too.
+        var game = SceneObject.Game;
+        if (worldDirty && (!byGame || (game is not null && movedAtLook == game.moveLooks))) return;
         worldDirty = true;
-        if (byGame) moveVersion++;
+        if (byGame)
+        {
+            moveCount++;
+            movedAtLook = game?.moveLooks ?? -1;
+        }
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty(byGame);
     }
 }
