@@ -12,6 +12,11 @@ public sealed class Transform
 
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     bool worldDirty = true;
+    // The world rotation and the inverse world matrix, each worked out when first asked for after a change.
+    Quaternion worldRotation = Quaternion.Identity;
+    bool rotationDirty = true;
+    Matrix4x4 worldInverse = Matrix4x4.Identity;
+    bool inverseDirty = true;
 
     /// <summary>
     /// Raised when the game moves this transform or an ancestor (game code, tweens, reparenting), but not when
@@ -110,8 +115,12 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(LocalToWorld, out worldInverse);
+                inverseDirty = false;
+            }
+            return worldInverse;
         }
     }
 
@@ -123,7 +132,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (rotationDirty)
+            {
+                worldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -216,8 +233,11 @@ public sealed class Transform
         // moves nothing for the game, has nothing more to mark. A move by the game has nothing more to mark
         // either when this transform was already moved since the physics last looked: everything below was too.
         var game = SceneObject.Game;
-        if (worldDirty && (!byGame || (game is not null && movedAtLook == game.moveLooks))) return;
-        worldDirty = true;
+        // What is worked out from the world pose (the matrix, the rotation, the inverse) is each worked out from the
+        // parent's first, so each is out of date below a transform where it is.
+        bool allDirty = worldDirty && rotationDirty && inverseDirty;
+        if (allDirty && (!byGame || (game is not null && movedAtLook == game.moveLooks))) return;
+        worldDirty = rotationDirty = inverseDirty = true;
         if (byGame)
         {
             moveCount++;

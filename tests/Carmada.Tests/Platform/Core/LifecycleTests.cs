@@ -191,6 +191,30 @@ public class LifecycleTests
         AssertNear(new Vector3(2, 2, 2), child.Transform.LocalScale);
     }
 
+    [Fact]
+    public void AGrandchildsWorldPoseFollowsEveryTurnAndMoveAboveItWhenAskedAgain()
+    {
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle", root.Transform);
+        middle.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var leaf = new SceneObject("leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var probe = new Vector3(0, 0, 3);
+
+        for (int turn = 0; turn < 4; turn++)
+        {
+            // Asked for once, then the root turns and moves: every answer below it is the new one.
+            _ = (leaf.Transform.Rotation, leaf.Transform.WorldToLocal, leaf.Transform.Position);
+            root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * (turn + 1));
+            root.Transform.LocalPosition = new Vector3(turn, 0, 0);
+            var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * (turn + 1));
+            Assert.True(Quaternion.Dot(expected, leaf.Transform.Rotation) > 0.9999f, $"turn {turn}: {leaf.Transform.Rotation}");
+            var world = leaf.Transform.TransformPoint(probe);
+            AssertNear(probe, leaf.Transform.InverseTransformPoint(world));
+            AssertNear(Vector3.Transform(new Vector3(1, 0, 2), expected) + new Vector3(turn, 0, 0), leaf.Transform.Position);
+        }
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
