@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Carmada.Platform;
 
@@ -228,21 +229,24 @@ public sealed class Transform
 
     void MarkDirty(bool byGame = true)
     {
-        // A transform's world matrix is worked out from its parent's, which is worked out first: so below a
-        // transform whose matrix is out of date every matrix is too, and a pose write of the physics, which
-        // moves nothing for the game, has nothing more to mark. A move by the game has nothing more to mark
-        // either when this transform was already moved since the physics last looked: everything below was too.
         var game = SceneObject.Game;
-        // What is worked out from the world pose (the matrix, the rotation, the inverse) is each worked out from the
-        // parent's first, so each is out of date below a transform where it is.
-        bool allDirty = worldDirty && rotationDirty && inverseDirty;
-        if (allDirty && (!byGame || (game is not null && movedAtLook == game.moveLooks))) return;
+        Mark(byGame, game is not null, game?.moveLooks ?? -1);
+    }
+
+    /// <summary>Marks this transform and everything below it (all in one game, or all detached) out of date.</summary>
+    void Mark(bool byGame, bool live, long look)
+    {
+        // A transform's world matrix is worked out from its parent's, which is worked out first (so are the world
+        // rotation and the inverse): below a transform where each is out of date, each is too. So a pose write of
+        // the physics, which moves nothing for the game, has nothing more to mark there, and neither has a move by
+        // the game when this transform was already moved since the physics last looked: everything below was too.
+        if (worldDirty && rotationDirty && inverseDirty && (!byGame || (live && movedAtLook == look))) return;
         worldDirty = rotationDirty = inverseDirty = true;
         if (byGame)
         {
             moveCount++;
-            movedAtLook = game?.moveLooks ?? -1;
+            movedAtLook = live ? look : -1;
         }
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty(byGame);
+        foreach (var child in CollectionsMarshal.AsSpan(children)) child.Mark(byGame, live, look);
     }
 }
