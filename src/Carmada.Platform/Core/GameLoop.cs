@@ -17,6 +17,7 @@ public sealed partial class Game
         Time.UnscaledTime += unscaledDeltaTime;
         float scaled = Time.Paused ? 0f : unscaledDeltaTime * Time.TimeScale;
         Time.Time += scaled;
+
         RunFixedSteps(scaled);
 
         Time.DeltaTime = scaled;

@@ -37,7 +37,8 @@ public sealed partial class PhysicsWorld
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
         // The regular solver's order of contacts varies from run to run, so the same race with the same seed
-        // drifted apart after a few hundred steps; this order is fixed and measured no slower here.
+        // drifted apart after a few hundred steps. This order is fixed; a race measured no slower with it, a pile of a
+        // thousand props woken at once somewhat slower.
         world.SolveMode = SolveMode.Deterministic;
     }
 
