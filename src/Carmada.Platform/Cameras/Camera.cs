@@ -49,6 +49,22 @@ public sealed class Camera : Component
         return new Vector3((ndcX * 0.5f + 0.5f) * size.X, (0.5f - ndcY * 0.5f) * size.Y, local.Z);
     }
 
+    /// <summary>
+    /// Whether anything of a sphere may show on screen: false only when it lies wholly outside one of the four
+    /// sides of the view or behind the camera (what is beyond the far plane counts as seen).
+    /// </summary>
+    public bool MaySee(Vector3 center, float radius)
+    {
+        var local = Transform.InverseTransformDirection(center - Transform.Position);
+        if (local.Z < -radius) return false;
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tanSide = tanHalf * Aspect;
+        // A side plane through the camera with slope tan: the sphere is outside when its centre is farther out than
+        // its radius, measured across the plane.
+        return MathF.Abs(local.X) - local.Z * tanSide <= radius * MathF.Sqrt(1f + tanSide * tanSide)
+               && MathF.Abs(local.Y) - local.Z * tanHalf <= radius * MathF.Sqrt(1f + tanHalf * tanHalf);
+    }
+
     public Ray ScreenPointToRay(Vector2 screen) => new(Transform.Position, ScreenDirection(screen));
 
     Vector3 ScreenDirection(Vector2 screen)

@@ -15,10 +15,14 @@ public sealed partial class Game : IDisposable
 
     readonly List<SceneObject> roots = new();
     readonly List<Behaviour> behaviours = new();
+    /// <summary>The behaviours with an Update, and those with a FixedUpdate, of their own, each in creation order.</summary>
+    readonly List<Behaviour> updaters = new(), fixedUpdaters = new();
     readonly List<Behaviour> startQueue = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<SceneObject> joinScratch = new();
     bool behavioursRemoved;
+    /// <summary>How often the physics has looked at what the game moved (see <see cref="Transform"/>).</summary>
+    internal long moveLooks;
     /// <summary>Inside the end-of-frame destroy pass, whose destroyed roots leave the list in one sweep after it.</summary>
     bool destroyingQueued;
     bool rootsDestroyed;
@@ -232,6 +236,9 @@ public sealed partial class Game : IDisposable
         component.OnAttached();
         if (component is not Behaviour behaviour) return;
         behaviours.Add(behaviour);
+        var calls = FrameCalls.Of(behaviour);
+        if ((calls & FrameCalls.Kinds.Update) != 0) updaters.Add(behaviour);
+        if ((calls & FrameCalls.Kinds.FixedUpdate) != 0) fixedUpdaters.Add(behaviour);
         behaviour.Awake();
         if (behaviour.Enabled && behaviour.SceneObject.ActiveInHierarchy) Enable(behaviour);
     }

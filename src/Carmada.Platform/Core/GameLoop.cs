@@ -25,9 +25,9 @@ public sealed partial class Game
         Ui.ProcessPointer();
         Physics.DispatchPointerButtons();
         RunPendingStarts();
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < updaters.Count; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (b.started && b.Enabled && !b.destroyed && b.SceneObject.ActiveInHierarchy) b.Update();
         }
         Routines.Resume();
@@ -53,9 +53,9 @@ public sealed partial class Game
             Time.fixedAccumulator -= GameTime.FixedStep;
             steps++;
             RunPendingStarts();
-            for (int i = 0; i < behaviours.Count; i++)
+            for (int i = 0; i < fixedUpdaters.Count; i++)
             {
-                var b = behaviours[i];
+                var b = fixedUpdaters[i];
                 if (b.started && b.Enabled && !b.destroyed && b.SceneObject.ActiveInHierarchy) b.FixedUpdate();
             }
             Physics.Step(GameTime.FixedStep);
@@ -107,13 +107,20 @@ public sealed partial class Game
     void CompactBehaviours()
     {
         behavioursRemoved = false;
+        Compact(behaviours);
+        Compact(updaters);
+        Compact(fixedUpdaters);
+    }
+
+    static void Compact(List<Behaviour> list)
+    {
         int write = 0;
-        for (int read = 0; read < behaviours.Count; read++)
+        for (int read = 0; read < list.Count; read++)
         {
-            var b = behaviours[read];
+            var b = list[read];
             if (b.destroyed) continue;
-            behaviours[write++] = b;
+            list[write++] = b;
         }
-        behaviours.RemoveRange(write, behaviours.Count - write);
+        list.RemoveRange(write, list.Count - write);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Carmada.Platform;
 
@@ -12,14 +13,29 @@ public sealed class Transform
 
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     bool worldDirty = true;
+    // The world rotation and the inverse world matrix, each worked out when first asked for after a change.
+    Quaternion worldRotation = Quaternion.Identity;
+    bool rotationDirty = true;
+    Matrix4x4 worldInverse = Matrix4x4.Identity;
+    bool inverseDirty = true;
 
-    /// <summary>Raised after any change of this transform or an ancestor, pose writes of the physics included.</summary>
-    internal int version;
     /// <summary>
     /// Raised when the game moves this transform or an ancestor (game code, tweens, reparenting), but not when
     /// the physics writes a body's pose: the physics takes a change of it for a teleport.
     /// </summary>
-    internal int moveVersion;
+    internal int moveVersion
+    {
+        get
+        {
+            // The physics reads this before it notes what it has taken over; from then on a move is news again.
+            if (SceneObject.Game is { } game) game.moveLooks++;
+            return moveCount;
+        }
+    }
+
+    int moveCount;
+    /// <summary>The game's count of looks at moves when this transform was last moved by the game.</summary>
+    long movedAtLook = -1;
     /// <summary>The rigid body on this object while it is in the physics world; its render pose is interpolated.</summary>
     internal RigidBody? body;
 
@@ -100,8 +116,12 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(LocalToWorld, out worldInverse);
+                inverseDirty = false;
+            }
+            return worldInverse;
         }
     }
 
@@ -113,7 +133,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (rotationDirty)
+            {
+                worldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -201,9 +229,24 @@ public sealed class Transform
 
     void MarkDirty(bool byGame = true)
     {
-        worldDirty = true;
-        version++;
-        if (byGame) moveVersion++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty(byGame);
+        var game = SceneObject.Game;
+        Mark(byGame, game is not null, game?.moveLooks ?? -1);
+    }
+
+    /// <summary>Marks this transform and everything below it (all in one game, or all detached) out of date.</summary>
+    void Mark(bool byGame, bool live, long look)
+    {
+        // A transform's world matrix is worked out from its parent's, which is worked out first (so are the world
+        // rotation and the inverse): below a transform where each is out of date, each is too. So a pose write of
+        // the physics, which moves nothing for the game, has nothing more to mark there, and neither has a move by
+        // the game when this transform was already moved since the physics last looked: everything below was too.
+        if (worldDirty && rotationDirty && inverseDirty && (!byGame || (live && movedAtLook == look))) return;
+        worldDirty = rotationDirty = inverseDirty = true;
+        if (byGame)
+        {
+            moveCount++;
+            movedAtLook = live ? look : -1;
+        }
+        foreach (var child in CollectionsMarshal.AsSpan(children)) child.Mark(byGame, live, look);
     }
 }

@@ -10,7 +10,9 @@ namespace Carmada.Platform;
 /// A kinematic child moving by its own velocity keeps its own path.
 /// A kinematic body that carries no collider and no joint touches nothing in the world: while it stays so, its
 /// Jitter2 body is left where it was (its pose is stale) and is only put at its object's pose once it carries a
-/// collider or a joint or turns dynamic. A ragdoll inside a walking figure costs nothing this way.
+/// collider or a joint or turns dynamic. While it also stands still it rests: it leaves the list of bodies that
+/// the step goes through, its Jitter2 body sleeps, and its object is drawn with the body above it. A ragdoll
+/// inside a walking figure costs nothing this way.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -18,6 +20,47 @@ public sealed partial class PhysicsWorld
     readonly List<RigidBody> nested = new();
     bool nestingChanged;
     int stepCount;
+
+    readonly List<RigidBody> restingScratch = new();
+
+    /// <summary>Takes the bodies gathered in <see cref="restingScratch"/> out of the step until something is asked of them.</summary>
+    void PutToRest()
+    {
+        for (int i = 0; i < restingScratch.Count; i++)
+        {
+            var rigidBody = restingScratch[i];
+            TakeOffList(rigidBody);
+            rigidBody.resting = true;
+            rigidBody.poseStale = true;
+            rigidBody.bodyAbove = null;
+            if (rigidBody.Transform.body == rigidBody) rigidBody.Transform.body = null;
+            rigidBody.body!.SetActivationState(false);
+        }
+        restingScratch.Clear();
+        nestingChanged = true;
+    }
+
+    /// <summary>A resting body is wanted again (it gets a collider, a joint, a velocity or a move): back on the list.</summary>
+    void Rouse(RigidBody rigidBody)
+    {
+        rigidBody.resting = false;
+        rigidBody.worldIndex = bodies.Count;
+        bodies.Add(rigidBody);
+        rigidBody.Transform.body = rigidBody;
+        // It rode along with the body above it, whose speed it takes on.
+        rigidBody.bodyAbove = FindBodyAbove(rigidBody, out rigidBody.depth);
+        nestingChanged = true;
+    }
+
+    /// <summary>Takes a body off the list of bodies; the last one takes its place, so taking many off costs no more than each.</summary>
+    void TakeOffList(RigidBody rigidBody)
+    {
+        int index = rigidBody.worldIndex, last = bodies.Count - 1;
+        bodies[index] = bodies[last];
+        bodies[index].worldIndex = index;
+        bodies.RemoveAt(last);
+        rigidBody.worldIndex = -1;
+    }
 
     /// <summary>After a teleport: notes when the body now sits under another body (or under none) or at another depth.</summary>
     void NoteNesting(RigidBody rigidBody)
@@ -87,6 +130,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void CatchUp(RigidBody rigidBody)
     {
+        if (rigidBody.resting) Rouse(rigidBody);
         if (!rigidBody.poseStale || rigidBody.body is not { } body) return;
         rigidBody.poseStale = false;
         PlaceAtTransform(body, rigidBody.Transform);

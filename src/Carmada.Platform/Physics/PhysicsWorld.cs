@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        // The regular solver's order of contacts varies from run to run, so the same race with the same seed
+        // drifted apart after a few hundred steps. This order is fixed; a race measured no slower with it, a pile of a
+        // thousand props woken at once somewhat slower.
+        world.SolveMode = SolveMode.Deterministic;
     }
 
     ~PhysicsWorld() => world.Dispose();
@@ -172,12 +176,8 @@ public sealed partial class PhysicsWorld
         world.Remove(body);
         rigidBody.body = null;
         rigidBody.ForgetQueuedForces();
-        // The last body takes its place: hiding many bodies at once costs no more than hiding each.
-        int index = rigidBody.worldIndex, last = bodies.Count - 1;
-        bodies[index] = bodies[last];
-        bodies[index].worldIndex = index;
-        bodies.RemoveAt(last);
-        rigidBody.worldIndex = -1;
+        if (rigidBody.resting) rigidBody.resting = false;
+        else TakeOffList(rigidBody);
         if (rigidBody.Transform.body == rigidBody) rigidBody.Transform.body = null;
         rigidBody.bodyAbove = null;
         nestingChanged = true;
@@ -272,10 +272,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rigidBody = bodies[i];
+            if (rigidBody.CanRest) restingScratch.Add(rigidBody);
             if (rigidBody.Transform.moveVersion == rigidBody.syncedVersion) continue;
             if (rigidBody.Inert) rigidBody.poseStale = true;
             else Teleport(rigidBody);
         }
+        if (restingScratch.Count > 0) PutToRest();
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];

@@ -55,6 +55,14 @@ public sealed class RigidBody : Component
     /// <summary>Kinematic, without a collider or a joint in the world: nothing in the world can meet it.</summary>
     internal bool Inert => kinematic && attached.Count == 0 && joints.Count == 0;
 
+    /// <summary>Inert and still, with nothing asked of it for the next step: it may rest out of the world's step.</summary>
+    internal bool CanRest =>
+        Inert && !hasMoveTarget && !hasTurnTarget && !linearFromMove && !angularFromMove &&
+        body!.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero;
+
+    /// <summary>Resting out of the step: off the world's list of bodies, its Jitter2 body asleep and left behind its object.</summary>
+    internal bool resting;
+
     // The render pose of the current frame: the world move from the physics pose to the interpolated one.
     int renderFrame = -1;
     bool hasRenderMove;
@@ -68,6 +76,7 @@ public sealed class RigidBody : Component
         set
         {
             if (body is null) return;
+            if (resting && value != Vector3.Zero) Game.Physics.CatchUp(this);
             body.Velocity = value;
             linearFromMove = false;
         }
@@ -79,6 +88,7 @@ public sealed class RigidBody : Component
         set
         {
             if (body is null) return;
+            if (resting && value != Vector3.Zero) Game.Physics.CatchUp(this);
             body.AngularVelocity = value;
             angularFromMove = false;
         }
@@ -188,6 +198,7 @@ public sealed class RigidBody : Component
             Position = target;
             return;
         }
+        if (resting) Game.Physics.CatchUp(this);
         moveTarget = target;
         hasMoveTarget = true;
     }
@@ -200,6 +211,7 @@ public sealed class RigidBody : Component
             Rotation = target;
             return;
         }
+        if (resting) Game.Physics.CatchUp(this);
         turnTarget = Quaternion.Normalize(target);
         hasTurnTarget = true;
     }

@@ -189,6 +189,8 @@ public sealed class Walker : Behaviour
         IsDead = true;
         checkYPos = true;
         detectionCollider.Enabled = false;
+        // The walk poses the limbs only while the figure may be seen; the ragdoll takes over from the stride's pose.
+        GetComponent<WalkerStride>()?.ShowPose();
         for (int i = 0; i < joints.Count; i++) joints[i].Enabled = true;
         for (int i = 0; i < rbs.Count; i++) rbs[i].IsKinematic = false;
         for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = true;

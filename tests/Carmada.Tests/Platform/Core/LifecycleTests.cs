@@ -44,6 +44,40 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update" }, Recorder.Calls);
     }
 
+    static readonly List<string> Steps = new();
+
+    class Walks : Behaviour
+    {
+        public override void Update() => Steps.Add($"{SceneObject.Name}.Update");
+    }
+
+    sealed class WalksOnToo : Walks
+    {
+        public override void FixedUpdate() => Steps.Add($"{SceneObject.Name}.FixedUpdate");
+    }
+
+    sealed class OnlySteps : Behaviour
+    {
+        public override void FixedUpdate() => Steps.Add($"{SceneObject.Name}.FixedUpdate");
+    }
+
+    sealed class Idle : Behaviour;
+
+    [Fact]
+    public void EachBehaviourGetsTheFrameCallsItsClassOrABaseClassHasInCreationOrder()
+    {
+        Steps.Clear();
+        SceneObject With<T>(string name) where T : Behaviour, new()
+        {
+            var obj = new SceneObject(name);
+            obj.AddComponent<T>();
+            return obj;
+        }
+        using var t = new TestGame(_ => new[] { With<WalksOnToo>("a"), With<Idle>("b"), With<OnlySteps>("c"), With<Walks>("d") });
+        t.Step();
+        Assert.Equal(new[] { "a.FixedUpdate", "c.FixedUpdate", "a.Update", "d.Update" }, Steps);
+    }
+
     [Fact]
     public void ObjectInstantiatedDuringUpdateWakesAtOnceAndStartsBeforeItsFirstFrame()
     {
@@ -155,6 +189,30 @@ public class LifecycleTests
         child.Transform.SetParent(null);
         AssertNear(new Vector3(10, 4, 0), child.Transform.Position);
         AssertNear(new Vector3(2, 2, 2), child.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void AGrandchildsWorldPoseFollowsEveryTurnAndMoveAboveItWhenAskedAgain()
+    {
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle", root.Transform);
+        middle.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var leaf = new SceneObject("leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var probe = new Vector3(0, 0, 3);
+
+        for (int turn = 0; turn < 4; turn++)
+        {
+            // Asked for once, then the root turns and moves: every answer below it is the new one.
+            _ = (leaf.Transform.Rotation, leaf.Transform.WorldToLocal, leaf.Transform.Position);
+            root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * (turn + 1));
+            root.Transform.LocalPosition = new Vector3(turn, 0, 0);
+            var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * (turn + 1));
+            Assert.True(Quaternion.Dot(expected, leaf.Transform.Rotation) > 0.9999f, $"turn {turn}: {leaf.Transform.Rotation}");
+            var world = leaf.Transform.TransformPoint(probe);
+            AssertNear(probe, leaf.Transform.InverseTransformPoint(world));
+            AssertNear(Vector3.Transform(new Vector3(1, 0, 2), expected) + new Vector3(turn, 0, 0), leaf.Transform.Position);
+        }
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>

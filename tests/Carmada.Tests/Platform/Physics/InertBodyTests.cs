@@ -104,4 +104,51 @@ public sealed class InertBodyTests
         Assert.InRange(after.X - before.X, Speed * 0.5f * 0.8f, Speed * 0.5f * 1.2f);
         Assert.InRange(after.Y, 0.7f, 1.3f);
     }
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_carried_limb_given_a_velocity_of_its_own_sets_off_from_its_object(int fps)
+    {
+        Rig rig = null!;
+        using var t = new TestGame(_ =>
+        {
+            var root = new SceneObject("Root");
+            rig = Build(root);
+            return [root];
+        });
+        rig.Carrier.Transform.Parent!.SceneObject.GetComponent<Walk>()!.swing = false;
+        t.RunSeconds(1f, fps);
+        var start = rig.Limb.Transform.Position;
+        rig.Limb.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 2f);
+
+        t.RunSeconds(0.5f, fps);
+        var at = rig.Limb.Transform.Position;
+        // A kinematic body on a course of its own keeps it: off from where its object was, not from where the carrier started.
+        Assert.InRange(at.X, start.X - 0.1f, start.X + 0.1f);
+        Assert.InRange(at.Z - start.Z, 2f * 0.5f * 0.85f, 2f * 0.5f * 1.15f);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_swinging_limb_is_drawn_with_its_carrier_between_steps(int fps)
+    {
+        Rig rig = null!;
+        using var t = new TestGame(_ =>
+        {
+            var root = new SceneObject("Root");
+            rig = Build(root);
+            return [root];
+        });
+        t.RunSeconds(0.5f, fps);
+        for (int i = 0; i < fps / 2; i++)
+        {
+            t.game.Frame(1f / fps);
+            // The limb hangs from the carrier's middle, so whatever its swing it is drawn right below the carrier.
+            float carrierX = rig.Carrier.Transform.RenderPosition.X, limbX = rig.Limb.Transform.RenderPosition.X;
+            Assert.True(MathF.Abs(carrierX - limbX) < 1e-4f, $"frame {i}: carrier drawn at x {carrierX}, limb at {limbX}");
+        }
+    }
 }

@@ -22,6 +22,32 @@ public sealed class RigidBodyTests
         }
     }
 
+    /// <summary>Moves its object along +X every frame, as game code does with a body it drives by hand.</summary>
+    sealed class Slide : Behaviour
+    {
+        public override void Update() => Transform.Position += new Vector3(0.25f, 0f, 0f);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_body_the_game_moves_every_frame_is_met_where_it_was_put(int fps)
+    {
+        var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f));
+        box.Body().UseGravity = false;
+        box.AddComponent<Slide>();
+        using var t = new TestGame(_ => [box]);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            t.game.Frame(1f / fps);
+            // The ray is cast after the frame's step: the body stands where the game last put it before that step.
+            var at = box.Transform.Position;
+            Assert.True(t.Game.Physics.Raycast(new Ray(at + new Vector3(0f, 3f, 0f), -Vector3.UnitY), out var hit, 5f), $"frame {frame}: nothing at {at}");
+            Assert.Same(box, hit.Collider!.SceneObject);
+        }
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
