@@ -151,7 +151,7 @@ public static class YardScene
         Content.Build.Mesh(ground.Transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
             theme.yard);
         Content.Build.Mesh(ground.Transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
-            new Vector3(width + 0.2f, 0.06f, depth + 0.2f), Palette.Paint);
+            new Vector3(width + 0.2f, 0.06f, depth + 0.2f), theme.snow ? theme.kerbA : Palette.Paint); // white would vanish on snow
         return ground;
     }
 
