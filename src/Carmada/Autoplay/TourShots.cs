@@ -25,9 +25,8 @@ public sealed class TourShots
     readonly List<string> ready = new();
     int scene = -1;
     double sceneSince;
-    int yardCount = -1;
-    double yardSince;
     double carriedSince = double.NaN;
+    int carriedFrames;
     double releasedSince = double.NaN;
 
     public TourShots(Game game) => this.game = game;
@@ -45,7 +44,6 @@ public sealed class TourShots
             scene = index;
             sceneSince = now;
             due.Clear();
-            yardCount = -1;
             walkers.Clear();
             boosters.Clear();
             snow.Clear();
@@ -66,21 +64,23 @@ public sealed class TourShots
         var carried = Grabber.Instance?.selectedObject;
         if (yard)
         {
-            int standing = 0;
-            for (int i = 0; i < grid.items.Count; i++)
-                if (Component.Alive(grid.items[i]) && grid.items[i].currentTrigger is not null) standing++;
-            if (standing != yardCount)
-            {
-                yardCount = standing;
-                yardSince = now;
-            }
-            if (yardCount >= 4 && carried is null && now - yardSince > 0.3) Soon("yard", now, 0);
+            // The yard is at its fullest as RACE! goes down under the pointer.
+            var input = game.Input;
+            if (input.RawPointerHeldNow && grid.startButton.Interactable &&
+                grid.startButton.GetComponent<UIRect>() is { } start && start.ScreenRect.Contains(input.PointerPosition))
+                Soon("yard", now, 0);
             if (Component.Alive(carried))
             {
                 if (double.IsNaN(carriedSince)) carriedSince = now;
-                if (now - carriedSince > 0.12) Soon("drag", now, 0);
+                carriedFrames++;
+                // Risen and on its way; the pilot's quick carries last only a few frames at a high frame rate.
+                if (now - carriedSince > 0.12 || carriedFrames >= 8) Soon("drag", now, 0);
             }
-            else carriedSince = double.NaN;
+            else
+            {
+                carriedSince = double.NaN;
+                carriedFrames = 0;
+            }
             if (YardJuice.Instance is { FlashStrength: > 0f }) Soon("merge", now, 0.05);
         }
 
@@ -150,6 +150,7 @@ public sealed class TourShots
         string shot = ready[0];
         due.Remove(shot);
         taken.Add(shot);
+        game.Log.Info($"Tour: {shot} at frame {game.Time.FrameCount}");
         return shot;
     }
 }

@@ -49,7 +49,8 @@ public static class RaceDisplay
         parts.progressBar = slider;
 
         var current = UiBuild.Label(canvas.Transform, "Current Distance", "0M", 56f, new Vector2(0.01f, 0.865f), new Vector2(0.22f, 0.92f));
-        var target = UiBuild.Label(canvas.Transform, "Target Distance", "0M", 56f, new Vector2(0.78f, 0.865f), new Vector2(0.99f, 0.92f));
+        // Empty until the race display first shows and writes the track's length, so no frame shows a track of 0M.
+        var target = UiBuild.Label(canvas.Transform, "Target Distance", "", 56f, new Vector2(0.78f, 0.865f), new Vector2(0.99f, 0.92f));
         slider.HandleRect = CarIcon(bar.Transform);
         Flag(bar.Transform);
 
