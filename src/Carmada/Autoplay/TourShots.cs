@@ -106,13 +106,15 @@ public sealed class TourShots
             game.FindObjectsOfType(walkers);
             for (int i = 0; i < walkers.Count; i++)
                 if (walkers[i].IsDead) Soon("walkers", now, 0.2);
-            for (int i = 0; i < snow.Count; i++)
-            {
-                if (snow[i].snowStrength >= 0.1f) Soon("snow-thin", now, 0);
-                if (!snow[i].canFillSnow || snow[i].snowStrength >= 0.7f) Soon("snow-thick", now, 0);
-            }
         }
         else releasedSince = double.NaN;
+
+        // The snow thickens with the time played, in the yard and the race alike.
+        for (int i = 0; i < snow.Count; i++)
+        {
+            if (snow[i].snowStrength >= 0.15f) Soon("snow-thin", now, 0);
+            if (snow[i].snowStrength >= 0.9f * snow[i].maxSnowStrength) Soon("snow-thick", now, 0);
+        }
 
         // The pilot presses an end screen's button as soon as it wakes: that frame is the screen's shot.
         if (race.loseScreen is { ActiveInHierarchy: true })
