@@ -99,4 +99,66 @@ public sealed class ScreenLayoutTests
         yard.TapSpawn();
         Assert.True(yard.Wallet.currentMoneyCount < before, "tapping BUY CAR where it stands bought nothing");
     }
+
+    /// <summary>Every label that shows on the yard's screens, with how tall it reads on the screen.</summary>
+    static IEnumerable<(string name, float pixels)> ShownLabels(Game game)
+    {
+        foreach (var text in game.FindObjectsOfType<Text>())
+        {
+            if (string.IsNullOrEmpty(text.Value) || CanvasOf(text.Transform) is not { } canvas) continue;
+            // A line wider than its label is drawn smaller until it fits; bold capitals run about 0.7 of the size each.
+            float size = text.FontSize * canvas.ScaleFactor;
+            float width = text.GetComponent<UIRect>()!.ScreenRect.Width;
+            float wide = text.Value.Length * 0.7f * size;
+            if (width > 0f && wide > width) size *= width / wide;
+            yield return ($"{text.Transform.Parent?.SceneObject.Name}/{text.SceneObject.Name} \"{text.Value}\"", size);
+        }
+    }
+
+    /// <summary>The race display as a launch shows it, with everything it hangs under.</summary>
+    static void ShowRaceDisplay(Game game)
+    {
+        for (var t = game.Find("Race Canvas")!.Transform; t is not null; t = t.Parent) t.SceneObject.SetActive(true);
+        game.Frame(1f / 60f);
+        Assert.True(game.Find("Current Distance")!.ActiveInHierarchy);
+    }
+
+    static Canvas? CanvasOf(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_label_of_the_yard_and_the_race_reads_at_least_15_pixels_tall(int width, int height)
+    {
+        using var yard = YardIn(width, height);
+        var small = ShownLabels(yard.Game).Where(l => l.pixels < 15f).Select(l => $"{l.name} {l.pixels:0.0} px").ToList();
+        Assert.True(small.Count == 0, $"at {width}x{height}: " + string.Join("; ", small));
+        ShowRaceDisplay(yard.Game);
+        small = ShownLabels(yard.Game).Where(l => l.pixels < 15f).Select(l => $"{l.name} {l.pixels:0.0} px").ToList();
+        Assert.True(small.Count == 0, $"in the race at {width}x{height}: " + string.Join("; ", small));
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_race_distances_stand_at_the_two_ends_of_the_progress_bar_on_screen(int width, int height)
+    {
+        using var yard = YardIn(width, height);
+        ShowRaceDisplay(yard.Game);
+        var bar = yard.Game.Find("Progress Bar")!.GetComponent<UIRect>()!.ScreenRect;
+        var current = yard.Game.Find("Current Distance")!.GetComponent<UIRect>()!.ScreenRect;
+        var target = yard.Game.Find("Target Distance")!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(current.XMax <= bar.X && bar.X - current.XMax < bar.Width * 0.25f, $"the distance {current} is not at the bar's start {bar}");
+        Assert.True(target.X >= bar.XMax && target.X - bar.XMax < bar.Width * 0.25f, $"the track length {target} is not at the bar's end {bar}");
+        foreach (var label in new[] { current, target })
+        {
+            Assert.InRange(label.Center.Y, bar.Y, bar.YMax);
+            Assert.True(label.Width > 0f);
+        }
+        // The right-hand label reads from its left edge: room for "1450M" stays on the screen.
+        Assert.True(target.X + target.Height * 2.5f <= width, $"the track length at {target} runs off the {width} px screen");
+    }
 }
