@@ -195,7 +195,7 @@ public static class YardScene
         Content.Build.TrafficCone(cone.Transform);
 
         var label = new SceneObject("Price", obj.Transform);
-        var text = Content.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 44f);
+        var text = Content.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 40f);
 
         var place = obj.AddComponent<BuyNewPlace>();
         place.roadConus = cone;

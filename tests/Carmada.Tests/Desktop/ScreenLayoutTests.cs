@@ -161,4 +161,39 @@ public sealed class ScreenLayoutTests
         // The right-hand label reads from its left edge: room for "1450M" stays on the screen.
         Assert.True(target.X + target.Height * 2.5f <= width, $"the track length at {target} runs off the {width} px screen");
     }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_places_prices_read_clearly_and_never_run_into_each_other(int width, int height)
+    {
+        using var yard = YardIn(width, height);
+        // Bought places widen the yard, which the camera then frames from farther away.
+        for (int i = 0; i < 2; i++)
+        {
+            var cheapest = yard.Game.FindObjectsOfType<BuyNewPlace>().Where(p => !p.isClicked).MinBy(p => p.cellCost)!;
+            yard.TapPlace(cheapest);
+            yard.Settle();
+        }
+        yard.Step(2);
+        var prices = new List<(string text, Rect span)>();
+        foreach (var label in yard.Game.FindObjectsOfType<WorldLabel>())
+        {
+            var text = label.GetComponent<Text>();
+            if (text is null || text.Value.Length < 2 || !text.Value.EndsWith('$') || !label.IsOnScreen) continue;
+            float scale = UIScale.Factor(yard.Game.ScreenSize, label.ReferenceResolution, label.MatchWidthOrHeight);
+            // Bold capitals and digits run about 0.7 of the size each; a line wider than its label is fitted into it.
+            float size = text.FontSize * scale;
+            float wide = text.Value.Length * 0.7f * size;
+            float room = label.Size.X * scale;
+            if (wide > room) { size *= room / wide; wide = room; }
+            Assert.True(size >= 15f, $"the price {text.Value} reads {size:0.0} px tall at {width}x{height}");
+            var at = label.ScreenPoint;
+            prices.Add((text.Value, new Rect(at.X - wide / 2f, at.Y - size / 2f, wide, size)));
+        }
+        Assert.True(prices.Count >= 3, $"only {prices.Count} prices show");
+        for (int a = 0; a < prices.Count; a++)
+        for (int b = a + 1; b < prices.Count; b++)
+            Assert.False(Overlap(prices[a].span, prices[b].span),
+                $"at {width}x{height} the prices {prices[a].text} at {prices[a].span} and {prices[b].text} at {prices[b].span} run together");
+    }
 }
