@@ -33,7 +33,8 @@ public static class RaceDisplay
         stickObject.AddComponent<UIRect>().Fill();
         parts.joystick = stickObject.AddComponent<Joystick>();
         // At rest the stick waits low on the screen, clear of the pack.
-        parts.joystick.RestPosition = new Vector2(0.5f, 0.13f);
+        parts.joystick.RestPosition = StickRest.Portrait;
+        stickObject.AddComponent<StickRest>().joystick = parts.joystick;
         parts.joystick.RestAlpha = 0.3f;
         stickObject.SetActive(false);
 
