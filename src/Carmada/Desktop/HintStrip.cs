@@ -15,13 +15,14 @@ public sealed class HintStrip : Behaviour
     public const float LandscapeWidth = 1900f;
 
     public Text label = null!;
+    UIRect? rect;
     InputDevice shownDevice = (InputDevice)(-1);
     Place shownPlace = (Place)(-1);
 
     public override void Update()
     {
         // A long line fitted into the portrait strip on a landscape screen would shrink past reading.
-        var rect = GetComponent<UIRect>()!;
+        rect ??= GetComponent<UIRect>()!;
         float width = Game.ScreenSize.X > Game.ScreenSize.Y ? LandscapeWidth : PortraitWidth;
         if (rect.SizeDelta.X != width) rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
 
