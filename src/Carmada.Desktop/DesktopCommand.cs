@@ -34,6 +34,11 @@ public static class DesktopCommand
             Description = "Fly the camera freely: mouse turns, W/A/S/D fly, Q/E climb and sink, Shift fast, Control slow, End frees the pointer, releasing A shakes",
         };
         var autoplay = new Option<int?>("--autoplay") { Description = "Let the pilot play N races, then print a JSON line of figures", HelpName = "N" };
+        var tour = new Option<string?>("--tour")
+        {
+            Description = "With --autoplay in the window: save a screenshot of each moment (yard, drag, merge, launch, crash, ...) in DIR",
+            HelpName = "DIR",
+        };
         autoplay.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--autoplay must be at least 1.");
@@ -47,7 +52,11 @@ public static class DesktopCommand
         {
             dataDir, headless, frames, screenshot, scene, seed, debugCamera,
         };
-        if (offerAutoplay) root.Options.Add(autoplay);
+        if (offerAutoplay)
+        {
+            root.Options.Add(autoplay);
+            root.Options.Add(tour);
+        }
         root.SetAction(parsed => Run(new DesktopOptions
         {
             title = name,
@@ -60,6 +69,7 @@ public static class DesktopCommand
             startGame = startGame,
             DebugCamera = parsed.GetValue(debugCamera),
             Autoplay = offerAutoplay ? parsed.GetValue(autoplay) : null,
+            Tour = offerAutoplay ? parsed.GetValue(tour) : null,
         }, scenes()));
         return root.Parse(args).Invoke();
     }
@@ -74,6 +84,11 @@ public static class DesktopCommand
         if (DataFolderCheck.Problem(options.dataDir) is { } problem)
         {
             Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (options.Tour is not null && (options.Autoplay is null || options.headless))
+        {
+            Console.Error.WriteLine("--tour takes its screenshots from the window: give --autoplay N and leave out --headless.");
             return 2;
         }
         Game? game = null;

@@ -20,6 +20,8 @@ internal sealed record DesktopOptions
     public bool DebugCamera { get; init; }
     /// <summary>Let the pilot play this many races, then quit and print its report.</summary>
     public int? Autoplay { get; init; }
+    /// <summary>With the pilot in the window: keep a screenshot of each moment of the tour in this folder.</summary>
+    public string? Tour { get; init; }
 
     /// <summary>The folder <paramref name="folderName"/> in the user's local application data folder.</summary>
     public static string DefaultDataDir(string folderName) =>

@@ -51,6 +51,7 @@ internal static class WindowLoop
             game.LoadSceneNow(options.scene);
             options.startGame?.Invoke(game);
 
+            var tour = pilot is not null && options.Tour is not null ? new Autoplay.TourShots(game) : null;
             int appliedFrameRate = int.MinValue;
             int frame = 0;
             bool done = false;
@@ -76,6 +77,7 @@ internal static class WindowLoop
                 frame++;
                 done = options.frames is { } n && frame >= n || pilot is { Done: true };
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
+                if (tour?.AfterFrame() is { } shot) Screenshot.Save(Path.Combine(options.Tour!, shot + ".png"));
                 Raylib.EndDrawing();
                 audio.Update();
                 input.ApplyPointerLock(game.Input);

@@ -145,7 +145,8 @@ public static class CrashEffects
     {
         var root = UiBuild.Canvas("Coin Flight");
         var canvas = root.GetComponent<Canvas>()!;
-        canvas.SortingOrder = 25;
+        // Above the end screens, so the coins of a reward are seen leaving its button.
+        canvas.SortingOrder = 35;
         var flight = root.AddComponent<Carmada.Presentation.CoinFlight>();
         flight.canvas = canvas;
         flight.wallet = wallet;

@@ -126,7 +126,7 @@ public static class EndScreens
             UiBuild.Label(mark.Transform, "Number", $"{sceneIndex * 5 + i + 1}", 40f, Vector2.Zero, Vector2.One);
             chapters.chaptersImages.Add(mark.GetComponent<Image>()!);
         }
-        UiBuild.Label(row.Transform, "Place", theme.name.ToUpperInvariant(), 34f, new Vector2(0f, -0.45f), new Vector2(1f, 0f));
+        UiBuild.Label(row.Transform, "Place", theme.name.ToUpperInvariant(), 42f, new Vector2(0f, -0.45f), new Vector2(1f, 0f));
         parts.chapters = chapters;
         return canvas;
     }

@@ -33,13 +33,14 @@ public static class RaceDisplay
         stickObject.AddComponent<UIRect>().Fill();
         parts.joystick = stickObject.AddComponent<Joystick>();
         // At rest the stick waits low on the screen, clear of the pack.
-        parts.joystick.RestPosition = new Vector2(0.5f, 0.13f);
+        parts.joystick.RestPosition = StickRest.Portrait;
+        stickObject.AddComponent<StickRest>().joystick = parts.joystick;
         parts.joystick.RestAlpha = 0.3f;
         stickObject.SetActive(false);
 
         var canvas = UiBuild.Canvas("Race Canvas");
         canvas.Transform.SetParent(root.Transform, keepWorld: false);
-        var bar = UiBuild.Panel(canvas.Transform, "Progress Bar", Top, new Vector2(0, -205f), new Vector2(560f, 44f), Palette.PanelDark,
+        var bar = UiBuild.Panel(canvas.Transform, "Progress Bar", Top, new Vector2(0, -205f), new Vector2(500f, 44f), Palette.PanelDark,
             cornerRadius: 22f);
         var fill = UiBuild.Panel(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Palette.ButtonGreen, cornerRadius: 22f);
         fill.GetComponent<UIRect>()!.Fill();
@@ -48,8 +49,12 @@ public static class RaceDisplay
         slider.FillImage = fill.GetComponent<Image>();
         parts.progressBar = slider;
 
-        var current = UiBuild.Label(canvas.Transform, "Current Distance", "0M", 56f, new Vector2(0.01f, 0.865f), new Vector2(0.22f, 0.92f));
-        var target = UiBuild.Label(canvas.Transform, "Target Distance", "0M", 56f, new Vector2(0.78f, 0.865f), new Vector2(0.99f, 0.92f));
+        // The distance and the track's length stand at the bar's two ends, on any screen shape.
+        var current = UiBuild.Label(bar.Transform, "Current Distance", "0M", 56f, Vector2.Zero, new Vector2(0f, 1f), TextAlignment.Right);
+        current.GetComponent<UIRect>()!.Stretch(Vector2.Zero, new Vector2(0f, 1f), new Vector2(-280f, -20f), new Vector2(50f, -20f));
+        // Empty until the race display first shows and writes the track's length, so no frame shows a track of 0M.
+        var target = UiBuild.Label(bar.Transform, "Target Distance", "", 56f, new Vector2(1f, 0f), Vector2.One, TextAlignment.Left);
+        target.GetComponent<UIRect>()!.Stretch(new Vector2(1f, 0f), Vector2.One, new Vector2(66f, -20f), new Vector2(-286f, -20f));
         slider.HandleRect = CarIcon(bar.Transform);
         Flag(bar.Transform);
 
@@ -121,7 +126,7 @@ public static class RaceDisplay
         circle.FillAmount = 0f;
         UiBuild.Panel(backing.Transform, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(66f, 66f),
             Palette.PanelDark.WithAlpha(0.45f), ImageShape.Circle);
-        UiBuild.Label(backing.Transform, "Mark", mark, 36f, Vector2.Zero, Vector2.One);
+        UiBuild.Label(backing.Transform, "Mark", mark, 42f, Vector2.Zero, Vector2.One);
         return circle;
     }
 

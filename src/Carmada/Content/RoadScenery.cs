@@ -41,7 +41,8 @@ public static class RoadScenery
         }
     }
 
-    static void Tree(Transform parent, Vector3 at, float size, LevelTheme theme)
+    /// <summary>A round leafy tree (the hills' kind), popping in when its stretch is shown.</summary>
+    public static void Tree(Transform parent, Vector3 at, float size, LevelTheme theme)
     {
         var tree = new SceneObject("Tree", parent);
         tree.Transform.LocalPosition = at;

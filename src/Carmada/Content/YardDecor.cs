@@ -40,19 +40,11 @@ public static class YardDecor
         return root;
     }
 
+    /// <summary>The scene's own tree: a cactus in the desert, a snowy pine on the pass, a round leafy tree elsewhere.</summary>
     static void Tree(Transform parent, Vector3 at, float size, LevelTheme theme)
     {
         if (SceneryPieces.YardPlant(parent, at, size, theme)) return;
-        var tree = new SceneObject("Tree", parent);
-        tree.Transform.LocalPosition = at;
-        tree.Transform.LocalScale = new Vector3(size);
-        var leaves = theme.snow ? Color.FromHex(0x3E7A5A) : Color.FromHex(0x3FA34D);
-        Content.Build.Mesh(tree.Transform, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.6f, 0.16f),
-            Color.FromHex(0x8B5A2B), shadow: true);
-        Content.Build.Mesh(tree.Transform, "Crown", MeshShape.Cone, new Vector3(0, 0.95f, 0), new Vector3(0.9f, 0.9f, 0.9f), leaves,
-            shadow: true);
-        Content.Build.Mesh(tree.Transform, "Top", MeshShape.Cone, new Vector3(0, 1.35f, 0), new Vector3(0.62f, 0.7f, 0.62f),
-            theme.snow ? Palette.Paint : leaves * 1.12f);
+        RoadScenery.Tree(parent, at, size, theme);
     }
 
     static void Lamp(Transform parent, Vector3 at)

@@ -151,7 +151,7 @@ public static class YardScene
         Content.Build.Mesh(ground.Transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
             theme.yard);
         Content.Build.Mesh(ground.Transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
-            new Vector3(width + 0.2f, 0.06f, depth + 0.2f), Palette.Paint);
+            new Vector3(width + 0.2f, 0.06f, depth + 0.2f), theme.snow ? theme.kerbA : Palette.Paint); // white would vanish on snow
         return ground;
     }
 
@@ -195,7 +195,7 @@ public static class YardScene
         Content.Build.TrafficCone(cone.Transform);
 
         var label = new SceneObject("Price", obj.Transform);
-        var text = Content.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 44f);
+        var text = Content.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 40f);
 
         var place = obj.AddComponent<BuyNewPlace>();
         place.roadConus = cone;

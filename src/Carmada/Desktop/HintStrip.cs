@@ -10,12 +10,22 @@ public sealed class HintStrip : Behaviour
 {
     public enum Place { Yard, Race, Menu }
 
+    /// <summary>The strip's width on a portrait screen and on a landscape one, where it has the room between the buttons.</summary>
+    public const float PortraitWidth = 1060f;
+    public const float LandscapeWidth = 1900f;
+
     public Text label = null!;
+    UIRect? rect;
     InputDevice shownDevice = (InputDevice)(-1);
     Place shownPlace = (Place)(-1);
 
     public override void Update()
     {
+        // A long line fitted into the portrait strip on a landscape screen would shrink past reading.
+        rect ??= GetComponent<UIRect>()!;
+        float width = Game.ScreenSize.X > Game.ScreenSize.Y ? LandscapeWidth : PortraitWidth;
+        if (rect.SizeDelta.X != width) rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+
         var device = Game.Input.LastDevice;
         var place = PauseMenu.Instance is { IsPaused: true } ? Place.Menu
             : ScreenLayout.InYard(Game) ? Place.Yard : Place.Race;
@@ -42,8 +52,8 @@ public sealed class HintStrip : Behaviour
     public static SceneObject Build(Transform canvas)
     {
         var strip = new SceneObject("Hint Strip", canvas);
-        strip.AddComponent<UIRect>().Pin(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(1060f, 50f));
-        var text = UiBuild.Label(strip.Transform, "Keys", "", 32f, Vector2.Zero, Vector2.One, color: Palette.TextLight.WithAlpha(0.9f));
+        strip.AddComponent<UIRect>().Pin(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(PortraitWidth, 50f));
+        var text = UiBuild.Label(strip.Transform, "Keys", "", 42f, Vector2.Zero, Vector2.One, color: Palette.TextLight.WithAlpha(0.9f));
         strip.AddComponent<HintStrip>().label = text;
         return strip;
     }

@@ -43,8 +43,9 @@ public static class PauseOverlay
                 Vector2.Zero, Vector2.One));
         AddButton(menu.statsPage.Transform, menu.statsFocus, statsRows - 1, statsRows, "CLOSE", Palette.ButtonGreen, menu.Pause, pitch: 96f);
 
-        // The achievement toast, at the top of the screen above everything.
-        var toast = UiBuild.Panel(canvasObject.Transform, "Achievement Toast", new Vector2(0.5f, 1f), new Vector2(0f, -150f),
+        // The achievement toast, near the top of the screen above everything, below the wallet, the chapter marks
+        // and the race's progress bar so it covers none of them.
+        var toast = UiBuild.Panel(canvasObject.Transform, "Achievement Toast", new Vector2(0.5f, 1f), new Vector2(0f, -400f),
             new Vector2(760f, 100f), Palette.PanelDark.WithAlpha(0.9f), cornerRadius: 50f);
         var achievements = canvasObject.AddComponent<Stats.Achievements>();
         achievements.toast = toast;

@@ -76,8 +76,10 @@ public sealed class FinishScreenAnimation : Behaviour
         panel.AnchoredPosition = new Vector2(0f, BelowScreen);
         Game.Tweens.Float(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = new Vector2(0f, y), 0f, SlideDuration)
             .SetEase(EaseType.OutBack).SetLink(panel).OnComplete(screen.EnableFinishButton);
+        // The button pops up over the second half of the slide, so it is whole when it wakes.
         button.LocalScale = new Vector3(0.6f);
-        Game.Tweens.Scale(button, 1f, SlideDuration).SetDelay(SlideDuration).SetEase(EaseType.OutBack).SetLink(button.SceneObject);
+        Game.Tweens.Scale(button, 1f, SlideDuration * 0.6f).SetDelay(SlideDuration * 0.4f).SetEase(EaseType.OutBack)
+            .SetLink(button.SceneObject);
     }
 
     void SlideOut() =>

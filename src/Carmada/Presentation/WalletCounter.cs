@@ -7,6 +7,8 @@ namespace Carmada.Presentation;
 /// <summary>
 /// The wallet's label during a race: money coming in (a cash machine, a reward) counts up on it instead of
 /// jumping, so the player sees it arrive. In the yard, and for money going out, the label follows at once.
+/// Money that is paid before the player collects it (the consolation of a lost race) can be held back on the
+/// label and let go when its coins fly.
 /// </summary>
 public sealed class WalletCounter : Behaviour
 {
@@ -18,10 +20,17 @@ public sealed class WalletCounter : Behaviour
     int to;
     double startedAt;
     bool counting;
+    bool holding;
+    int held;
 
     /// <summary>Shows a new balance, counting up to it when it is a gain that arrives during a race.</summary>
     public void Show(int value)
     {
+        if (holding)
+        {
+            held = value;
+            return;
+        }
         bool racing = RaceManager.Instance is { carList.Count: > 0 };
         if (shown == int.MinValue || value <= shown || !racing || !IsActiveAndEnabled)
         {
@@ -29,9 +38,36 @@ public sealed class WalletCounter : Behaviour
             Write(value);
             return;
         }
+        CountTo(value, 0f);
+    }
+
+    /// <summary>From now on the label keeps what it shows (a count under way still ends) until <see cref="Release"/>.</summary>
+    public void Hold()
+    {
+        if (holding || shown == int.MinValue) return;
+        holding = true;
+        held = counting ? to : shown;
+    }
+
+    /// <summary>Lets the held balance arrive: a gain counts up once <paramref name="delay"/> seconds have passed, anything else shows at once.</summary>
+    public void Release(float delay = 0f)
+    {
+        if (!holding) return;
+        holding = false;
+        int showing = counting ? to : shown;
+        if (held > showing && IsActiveAndEnabled) CountTo(held, delay);
+        else
+        {
+            counting = false;
+            Write(held);
+        }
+    }
+
+    void CountTo(int value, float delay)
+    {
         from = counting ? Current() : shown;
         to = value;
-        startedAt = Game.Time.Time;
+        startedAt = Game.Time.Time + delay;
         counting = true;
     }
 

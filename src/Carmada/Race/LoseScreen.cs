@@ -1,11 +1,14 @@
+using Carmada.Economy;
 using Carmada.Platform;
+using Carmada.Presentation;
 
 namespace Carmada.Race;
 
 /// <summary>
 /// The lose screen: it fades in with the consolation counting up, and its continue button takes the player
 /// back to the yard. The button wakes only once the last car's burst is over, so a press can never leave the
-/// game in slow motion.
+/// game in slow motion. The consolation is in the wallet from the moment of the loss, but the wallet's label
+/// keeps the old balance until the button is pressed: then the coins fly from the button and the label counts up.
 /// </summary>
 public sealed class LoseScreen : Behaviour
 {
@@ -22,6 +25,7 @@ public sealed class LoseScreen : Behaviour
         // Shown for a new loss: the button sleeps until the last car's burst has ended.
         continueButton.Interactable = false;
         thisAnimator.SetBool(StartParameter, true);
+        if (PlayerMoney.Instance is { counter: { } wallet }) wallet.Hold();
     }
 
     /// <summary>
@@ -41,6 +45,14 @@ public sealed class LoseScreen : Behaviour
         race.StartCoroutine(race.ReloadRace());
         thisAnimator.SetBool(StartParameter, false);
         continueButton.Interactable = false;
+        PayOutOnScreen();
+    }
+
+    /// <summary>The consolation flies from the button to the wallet, which counts it up as the first coins land.</summary>
+    void PayOutOnScreen()
+    {
+        if (continueButton.GetComponent<UIRect>() is { } button) CoinFlight.Instance?.LaunchFromScreen(button.ScreenRect.Center);
+        if (PlayerMoney.Instance is { counter: { } wallet }) wallet.Release(CoinFlight.FlightTime);
     }
 
     public void GetButtonInteractable() => continueButton.Interactable = true;

@@ -99,4 +99,101 @@ public sealed class ScreenLayoutTests
         yard.TapSpawn();
         Assert.True(yard.Wallet.currentMoneyCount < before, "tapping BUY CAR where it stands bought nothing");
     }
+
+    /// <summary>Every label that shows on the yard's screens, with how tall it reads on the screen.</summary>
+    static IEnumerable<(string name, float pixels)> ShownLabels(Game game)
+    {
+        foreach (var text in game.FindObjectsOfType<Text>())
+        {
+            if (string.IsNullOrEmpty(text.Value) || CanvasOf(text.Transform) is not { } canvas) continue;
+            // A line wider than its label is drawn smaller until it fits; bold capitals run about 0.7 of the size each.
+            float size = text.FontSize * canvas.ScaleFactor;
+            float width = text.GetComponent<UIRect>()!.ScreenRect.Width;
+            float wide = text.Value.Length * 0.7f * size;
+            if (width > 0f && wide > width) size *= width / wide;
+            yield return ($"{text.Transform.Parent?.SceneObject.Name}/{text.SceneObject.Name} \"{text.Value}\"", size);
+        }
+    }
+
+    /// <summary>The race display as a launch shows it, with everything it hangs under.</summary>
+    static void ShowRaceDisplay(Game game)
+    {
+        for (var t = game.Find("Race Canvas")!.Transform; t is not null; t = t.Parent) t.SceneObject.SetActive(true);
+        game.Frame(1f / 60f);
+        Assert.True(game.Find("Current Distance")!.ActiveInHierarchy);
+    }
+
+    static Canvas? CanvasOf(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_label_of_the_yard_and_the_race_reads_at_least_15_pixels_tall(int width, int height)
+    {
+        using var yard = YardIn(width, height);
+        var small = ShownLabels(yard.Game).Where(l => l.pixels < 15f).Select(l => $"{l.name} {l.pixels:0.0} px").ToList();
+        Assert.True(small.Count == 0, $"at {width}x{height}: " + string.Join("; ", small));
+        ShowRaceDisplay(yard.Game);
+        small = ShownLabels(yard.Game).Where(l => l.pixels < 15f).Select(l => $"{l.name} {l.pixels:0.0} px").ToList();
+        Assert.True(small.Count == 0, $"in the race at {width}x{height}: " + string.Join("; ", small));
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_race_distances_stand_at_the_two_ends_of_the_progress_bar_on_screen(int width, int height)
+    {
+        using var yard = YardIn(width, height);
+        ShowRaceDisplay(yard.Game);
+        var bar = yard.Game.Find("Progress Bar")!.GetComponent<UIRect>()!.ScreenRect;
+        var current = yard.Game.Find("Current Distance")!.GetComponent<UIRect>()!.ScreenRect;
+        var target = yard.Game.Find("Target Distance")!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(current.XMax <= bar.X && bar.X - current.XMax < bar.Width * 0.25f, $"the distance {current} is not at the bar's start {bar}");
+        Assert.True(target.X >= bar.XMax && target.X - bar.XMax < bar.Width * 0.25f, $"the track length {target} is not at the bar's end {bar}");
+        foreach (var label in new[] { current, target })
+        {
+            Assert.InRange(label.Center.Y, bar.Y, bar.YMax);
+            Assert.True(label.Width > 0f);
+        }
+        // The right-hand label reads from its left edge: room for "1450M" stays on the screen.
+        Assert.True(target.X + target.Height * 2.5f <= width, $"the track length at {target} runs off the {width} px screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_places_prices_read_clearly_and_never_run_into_each_other(int width, int height)
+    {
+        using var yard = YardIn(width, height);
+        // Bought places widen the yard, which the camera then frames from farther away.
+        for (int i = 0; i < 2; i++)
+        {
+            var cheapest = yard.Game.FindObjectsOfType<BuyNewPlace>().Where(p => !p.isClicked).MinBy(p => p.cellCost)!;
+            yard.TapPlace(cheapest);
+            yard.Settle();
+        }
+        yard.Step(2);
+        var prices = new List<(string text, Rect span)>();
+        foreach (var label in yard.Game.FindObjectsOfType<WorldLabel>())
+        {
+            var text = label.GetComponent<Text>();
+            if (text is null || text.Value.Length < 2 || !text.Value.EndsWith('$') || !label.IsOnScreen) continue;
+            float scale = UIScale.Factor(yard.Game.ScreenSize, label.ReferenceResolution, label.MatchWidthOrHeight);
+            // Bold capitals and digits run about 0.7 of the size each; a line wider than its label is fitted into it.
+            float size = text.FontSize * scale;
+            float wide = text.Value.Length * 0.7f * size;
+            float room = label.Size.X * scale;
+            if (wide > room) { size *= room / wide; wide = room; }
+            Assert.True(size >= 15f, $"the price {text.Value} reads {size:0.0} px tall at {width}x{height}");
+            var at = label.ScreenPoint;
+            prices.Add((text.Value, new Rect(at.X - wide / 2f, at.Y - size / 2f, wide, size)));
+        }
+        Assert.True(prices.Count >= 3, $"only {prices.Count} prices show");
+        for (int a = 0; a < prices.Count; a++)
+        for (int b = a + 1; b < prices.Count; b++)
+            Assert.False(Overlap(prices[a].span, prices[b].span),
+                $"at {width}x{height} the prices {prices[a].text} at {prices[a].span} and {prices[b].text} at {prices[b].span} run together");
+    }
 }

@@ -43,6 +43,8 @@ public class ScreenAnimationTests
         r.Run(FinishScreenAnimation.SlideDuration);
         Assert.Equal(0f, animation.panel.AnchoredPosition.Y, 1);
         Assert.True(button.Interactable);
+        // Whole when it wakes: no press lands on a button still growing.
+        Assert.Equal(1f, button.Transform.LocalScale.X, 2);
         Assert.Equal(1f, animation.trophy.LocalScale.X);
 
         r.Run(3f);
