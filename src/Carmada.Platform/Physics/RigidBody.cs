@@ -30,7 +30,10 @@ public sealed class RigidBody : Component
 
     /// <summary>The Jitter2 body while the rigid body is in the world.</summary>
     internal JBody? body;
-    internal readonly List<Collider> attached = new();
+    /// <summary>The Jitter2 body kept while the rigid body is hidden, taken up again when it is shown.</summary>
+    internal JBody? parkedBody;
+    // Both lists get their room with the body: a ragdoll limb fills them first at its death, mid-race.
+    internal readonly List<Collider> attached = new(4);
     /// <summary>Where the body sits in the physics world's list of bodies, or -1.</summary>
     internal int worldIndex = -1;
     internal int syncedVersion = -1;
@@ -46,7 +49,9 @@ public sealed class RigidBody : Component
     internal int depth;
     /// <summary>The physics step in which the pose was last written to the transform.</summary>
     internal int writtenStep = -1;
-    internal readonly List<Joint> joints = new();
+    internal readonly List<Joint> joints = new(8);
+    /// <summary>A joint was ever made ready on this body: its Jitter2 lists get room for a figure (see <see cref="JitterBodyLists"/>).</summary>
+    internal bool jointed;
     /// <summary>The Jitter2 body was left behind its object while the body was inert.</summary>
     internal bool poseStale;
     /// <summary>The log already named this body as blown up.</summary>
