@@ -219,6 +219,7 @@ public sealed partial class PhysicsWorld
             body = world.CreateRigidBody();
             JitterBodyLists.Reserve(body);
         }
+        else rigidBody.wakingOnShow = true;
         rigidBody.parkedBody = null;
         rigidBody.body = body;
         var t = rigidBody.Transform;

@@ -52,6 +52,8 @@ public sealed class RigidBody : Component
     internal readonly List<Joint> joints = new(8);
     /// <summary>A joint was ever made ready on this body: its Jitter2 lists get room for a figure (see <see cref="JitterBodyLists"/>).</summary>
     internal bool jointed;
+    /// <summary>Shown again with its kept Jitter2 body, which Jitter2 wakes only at the next step.</summary>
+    internal bool wakingOnShow;
     /// <summary>The Jitter2 body was left behind its object while the body was inert.</summary>
     internal bool poseStale;
     /// <summary>The log already named this body as blown up.</summary>
@@ -209,7 +211,8 @@ public sealed class RigidBody : Component
         hasTurnTarget = true;
     }
 
-    public bool IsSleeping() => body is null || !body.IsActive;
+    /// <summary>Asleep (or out of the world). A body shown again is awake at once, as a new one is, though Jitter2 wakes it at the next step.</summary>
+    public bool IsSleeping() => body is null || (!body.IsActive && !wakingOnShow);
 
     public void WakeUp() => body?.SetActivationState(true);
 
@@ -269,7 +272,8 @@ public sealed class RigidBody : Component
     internal void BeforeStep(float dt)
     {
         var b = body!;
-        activeBeforeStep = b.IsActive;
+        activeBeforeStep = b.IsActive || wakingOnShow;
+        wakingOnShow = false;
         previousPosition = b.Position;
         previousOrientation = b.Orientation;
         renderFrame = -1;
