@@ -19,13 +19,26 @@ static class JitterBodyLists
     const int Room = 4;
     /// <summary>Room for a jointed body: a ragdoll's limbs and what they land on.</summary>
     const int JointRoom = 16;
+    /// <summary>Contacts of one body at once: a car in the pack touches the road, its neighbours and what it smashes.</summary>
+    const int ContactRoom = 8;
+    /// <summary>
+    /// Bodies of one island: Jitter2 pools islands and merges them as bodies meet, so every island that comes with a
+    /// body gets room for a heap of a few cars, props and limbs.
+    /// </summary>
+    const int IslandRoom = 16;
+    /// <summary>Contacts of a stretch of road at once: the pack, the props it knocks down and the pedestrians on it.</summary>
+    const int GroundContactRoom = 32;
 
     internal static void Reserve(JBody body)
     {
         var connections = Connections(body);
         if (connections.Capacity < Room) connections.Capacity = Room;
-        Contacts(body).EnsureCapacity(Room);
+        Contacts(body).EnsureCapacity(ContactRoom);
+        if (body.Island is { } island) Bodies(island).EnsureCapacity(IslandRoom);
     }
+
+    /// <summary>A solid collider without a rigid body (a stretch of road, a wall) touches many bodies at once.</summary>
+    internal static void ReserveForGround(JBody body) => Contacts(body).EnsureCapacity(GroundContactRoom);
 
     /// <summary>Room for a body that joints hold, and for the island it is in now.</summary>
     internal static void ReserveForJoints(JBody body)

@@ -262,6 +262,7 @@ public sealed partial class PhysicsWorld
         {
             body = world.CreateRigidBody();
             body.MotionType = MotionType.Static;
+            if (!collider.IsTrigger) JitterBodyLists.ReserveForGround(body);
             body.Position = collider.Transform.Position;
             body.Orientation = collider.Transform.Rotation;
             collider.staticBody = body;
