@@ -15,8 +15,8 @@ namespace Carmada.Platform;
 /// </summary>
 static class JitterBodyLists
 {
-    /// <summary>What a list's first growth gives it anyway; a body rarely touches more at once.</summary>
-    const int Room = 4;
+    /// <summary>Bodies one body touches at once: a car in the pack, its neighbours and the props it shoves.</summary>
+    const int Room = 8;
     /// <summary>Room for a jointed body: a ragdoll's limbs and what they land on.</summary>
     const int JointRoom = 16;
     /// <summary>Contacts of one body at once: a car in the pack touches the road, its neighbours and what it smashes.</summary>

@@ -6,7 +6,8 @@ namespace Carmada.Platform;
 public sealed class RoutineScheduler
 {
     readonly Game game;
-    readonly List<Routine> running = new();
+    // Room for the routines of a busy race at once: every car's boosts and every dying pedestrian's.
+    readonly List<Routine> running = new(128);
     readonly Dictionary<float, WaitForSeconds> waits = new();
 
     internal RoutineScheduler(Game game) { this.game = game; }
