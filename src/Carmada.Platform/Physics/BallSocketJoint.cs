@@ -26,7 +26,7 @@ public sealed class BallSocketJoint : Joint
         set
         {
             coneAngle = MathF.Max(0f, value);
-            if (Find<ConeLimit>() is { } cone && coneAngle < 180f) cone.Limit = ConeRange;
+            if (Kept<ConeLimit>() is { } cone && coneAngle < 180f) cone.Limit = ConeRange;
             else Rebuild();
         }
     }
@@ -57,7 +57,7 @@ public sealed class BallSocketJoint : Joint
 
     void ApplyTwist()
     {
-        if (Find<TwistAngle>() is { } twist && TwistLimited) twist.Limit = AngularLimit.FromDegree(twistMin, twistMax);
+        if (Kept<TwistAngle>() is { } twist && TwistLimited) twist.Limit = AngularLimit.FromDegree(twistMin, twistMax);
         else Rebuild();
     }
 
@@ -78,5 +78,14 @@ public sealed class BallSocketJoint : Joint
             twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(twistMin, twistMax));
             constraints.Add(twist);
         }
+    }
+
+    internal override bool Rejoin(Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        if (Kept<BallSocket>() is not { } socket) return false;
+        socket.Initialize(worldAnchor);
+        Kept<ConeLimit>()?.Initialize(worldAxis, ConeRange);
+        Kept<TwistAngle>()?.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(twistMin, twistMax));
+        return true;
     }
 }

@@ -42,7 +42,7 @@ public sealed class HingeJoint : Joint
 
     void ApplyLimits()
     {
-        if (Find<HingeAngle>() is { } hinge) hinge.Limit = Range;
+        if (Kept<HingeAngle>() is { } hinge) hinge.Limit = Range;
     }
 
     internal override void Build(World world, JBody connected, JBody own, Vector3 worldAnchor, Vector3 worldAxis)
@@ -50,5 +50,17 @@ public sealed class HingeJoint : Joint
         var hinge = new JHinge(world, connected, own, worldAnchor, worldAxis, Range, JointDrive.None);
         var made = hinge.Constraints;
         for (int i = 0; i < made.Count; i++) constraints.Add(made[i]);
+    }
+
+    internal override bool Rejoin(Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        for (int i = 0; i < constraints.Count; i++)
+            if (constraints[i] is not (BallSocket or HingeAngle)) return false;
+        for (int i = 0; i < constraints.Count; i++)
+        {
+            if (constraints[i] is BallSocket socket) socket.Initialize(worldAnchor);
+            else ((HingeAngle)constraints[i]).Initialize(worldAxis, Range);
+        }
+        return true;
     }
 }

@@ -10,7 +10,8 @@ namespace Carmada.Platform;
 /// fixed point of the world) at <see cref="Anchor"/>. The joint is made at the first physics step in which
 /// both bodies are in the world, from the pose they have then: that pose is the joint's rest pose, where
 /// its angles count from. It lets go while either body is hidden, destroyed or out of the world, and is made
-/// again when both are back; while both bodies are kinematic it holds nothing (they move as they are told).
+/// again when both are back (from the Jitter2 constraints it had, switched off meanwhile, when its bodies kept
+/// theirs); while both bodies are kinematic it holds nothing (they move as they are told).
 /// Two joined bodies do not collide with each other unless <see cref="EnableCollision"/> is set.
 /// </summary>
 public abstract class Joint : Component
@@ -22,11 +23,17 @@ public abstract class Joint : Component
     bool enableCollision;
     Vector3 connectedAnchor;
 
-    /// <summary>The Jitter2 constraints while the joint is made.</summary>
+    /// <summary>The Jitter2 constraints: enabled while the joint is made, kept switched off while it lets go.</summary>
     internal readonly List<Constraint> constraints = new();
+    /// <summary>The Jitter2 bodies the kept constraints are between (the first is the connected one, or the world's).</summary>
+    internal JBody? keptConnected, keptOwn;
+    /// <summary>The settings changed since the constraints were made: they are not made again from the kept ones.</summary>
+    internal bool settingsChanged;
+    internal bool joined;
     /// <summary>The two bodies the constraints were made between (the second is null for the world).</summary>
     internal RigidBody? joinedBody, joinedConnected;
     internal bool waiting;
+    internal bool preparing;
 
     /// <summary>The other body; none joins this body to the world at the anchor.</summary>
     public RigidBody? ConnectedBody
@@ -83,7 +90,7 @@ public abstract class Joint : Component
     public RigidBody? Body => SceneObject.GetComponent<RigidBody>();
 
     /// <summary>True while the joint holds its bodies together in the physics world.</summary>
-    public bool IsJoined => constraints.Count > 0;
+    public bool IsJoined => joined;
 
     /// <summary>
     /// Where the anchor sits on the connected body, in that body's local space (in world space when joined to
@@ -103,6 +110,9 @@ public abstract class Joint : Component
     /// <summary>Makes the constraints between body 1 (the connected body, or the world) and body 2 (this one); the rest pose is now.</summary>
     internal abstract void Build(World world, JBody connected, JBody own, Vector3 worldAnchor, Vector3 worldAxis);
 
+    /// <summary>Sets the kept constraints up again from the bodies' poses now, as <see cref="Build"/> would make them; false if it cannot.</summary>
+    internal abstract bool Rejoin(Vector3 worldAnchor, Vector3 worldAxis);
+
     /// <summary>Called once the joint is made, to note where its anchor sits on the connected body.</summary>
     internal void NoteConnectedAnchor(Vector3 worldAnchor) =>
         connectedAnchor = connectedBody is { } other ? other.Transform.InverseTransformPoint(worldAnchor) : worldAnchor;
@@ -110,11 +120,19 @@ public abstract class Joint : Component
     /// <summary>A made joint drops its constraints and is made again, from the bodies' poses at the next step.</summary>
     protected void Rebuild()
     {
+        settingsChanged = true;
         if (awoken && SceneObject.IsLive && WantsWorld) Game.Physics.JointWanted(this);
     }
 
     /// <summary>The constraint of type <typeparamref name="T"/> among the made ones, or null.</summary>
     protected T? Find<T>() where T : Constraint
+    {
+        if (!joined) return null;
+        return Kept<T>();
+    }
+
+    /// <summary>The constraint of type <typeparamref name="T"/> among those the joint has, made or kept, or null.</summary>
+    protected T? Kept<T>() where T : Constraint
     {
         for (int i = 0; i < constraints.Count; i++)
             if (constraints[i] is T found && found.IsValid) return found;

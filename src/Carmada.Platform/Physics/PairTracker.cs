@@ -29,20 +29,35 @@ namespace Carmada.Platform;
 /// </summary>
 sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    readonly Dictionary<long, TrackedPair> pairs = new();
-    readonly Stack<TrackedPair> spare = new();
+    /// <summary>
+    /// Pairs a busy race has at once (a pack of cars among props, pedestrians and their ragdolls, with their
+    /// trigger volumes), made ready with the world so that the busiest moment of a race makes none.
+    /// </summary>
+    const int ReadyPairs = 512;
+    /// <summary>Entries or exits one step of a busy race reports.</summary>
+    const int ReadyReports = 256;
+
+    readonly Dictionary<long, TrackedPair> pairs = new(2 * ReadyPairs);
+    readonly Stack<TrackedPair> spare = ReadySpares();
     readonly VolumeTree volumes = new();
     /// <summary>Colliders the game moved, added or changed since the last step; looked at again after the next one.</summary>
-    readonly List<Collider> touched = new();
-    readonly List<Collider> moving = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
-    readonly List<TrackedPair> endScratch = new();
-    List<PhysicsReport> exits = new();
-    List<PhysicsReport> delivering = new();
+    readonly List<Collider> touched = new(ReadyReports);
+    readonly List<Collider> moving = new(ReadyPairs);
+    readonly List<IDynamicTreeProxy> candidates = new(ReadyReports);
+    readonly List<TrackedPair> endScratch = new(ReadyReports);
+    List<PhysicsReport> exits = new(ReadyReports);
+    List<PhysicsReport> delivering = new(ReadyReports);
     int step;
 
     /// <summary>Entries found by the last step, sorted; the physics world delivers and clears them.</summary>
-    public readonly List<PhysicsReport> Entries = new();
+    public readonly List<PhysicsReport> Entries = new(ReadyReports);
+
+    static Stack<TrackedPair> ReadySpares()
+    {
+        var spares = new Stack<TrackedPair>(ReadyPairs);
+        for (int i = 0; i < ReadyPairs; i++) spares.Push(new TrackedPair());
+        return spares;
+    }
 
     public void BeginStep() => step++;
 

@@ -1,22 +1,27 @@
 using System.Numerics;
 using Jitter2.Collision;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Carmada.Platform;
 
 /// <summary>
 /// Joints wait until both their bodies are in the world and are then made, at the start of a step, from the
-/// bodies' poses of that moment. A body that leaves the world takes its constraints with it (Jitter2 drops
-/// them), and its joints wait again.
+/// bodies' poses of that moment. A joint that lets go (a body hidden, the joint switched off) keeps its Jitter2
+/// constraints switched off and sets them up again when it is made between the same Jitter2 bodies: a ragdoll
+/// that dies again and again makes no new ones. A body destroyed takes its constraints with it.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     readonly List<Joint> waitingJoints = new();
+    /// <summary>Switched-off or hidden joints that have no Jitter2 constraints yet; they get them, switched off, at the next step.</summary>
+    readonly List<Joint> jointsToPrepare = new();
     JoinedPairFilter? joinedPairFilter;
 
     /// <summary>The joint should hold (it appeared, was shown or switched on, or its settings changed): it is made at the next step.</summary>
     internal void JointWanted(Joint joint)
     {
         Release(joint);
+        if (!joint.WantsWorld) PrepareLater(joint);
         if (!joint.WantsWorld || joint.waiting) return;
         joint.waiting = true;
         waitingJoints.Add(joint);
@@ -26,15 +31,65 @@ public sealed partial class PhysicsWorld
     internal void JointGone(Joint joint)
     {
         Release(joint);
+        if (joint.destroyed) Discard(joint);
+        else PrepareLater(joint);
         if (!joint.waiting) return;
         joint.waiting = false;
         waitingJoints.Remove(joint);
+    }
+
+    /// <summary>
+    /// A joint waiting to be switched on (a ragdoll inside a figure that lives) gets its constraints at once, switched
+    /// off, so that switching it on in the middle of a race makes nothing new.
+    /// </summary>
+    void PrepareLater(Joint joint)
+    {
+        if (joint.preparing || joint.constraints.Count > 0) return;
+        joint.preparing = true;
+        jointsToPrepare.Add(joint);
+    }
+
+    void PrepareJoints()
+    {
+        for (int i = jointsToPrepare.Count - 1; i >= 0; i--)
+        {
+            var joint = jointsToPrepare[i];
+            if (!joint.destroyed && joint.constraints.Count == 0 && !joint.joined && !TryPrepare(joint)) continue;
+            joint.preparing = false;
+            jointsToPrepare.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Makes the joint's constraints between its bodies' Jitter2 bodies, shown or kept, and switches them off.</summary>
+    bool TryPrepare(Joint joint)
+    {
+        var own = joint.Body;
+        var other = joint.ConnectedBody;
+        if (own is null || own == other || (other is not null && !other.Exists)) return false;
+        var ownBody = own.body ?? own.parkedBody;
+        var connectedBody = other is null ? world.NullBody : other.body ?? other.parkedBody;
+        if (ownBody is null || connectedBody is null) return false;
+        own.jointed = true;
+        JitterBodyLists.ReserveForJoints(ownBody);
+        if (other is not null)
+        {
+            other.jointed = true;
+            JitterBodyLists.ReserveForJoints(connectedBody);
+        }
+        var t = joint.Transform;
+        joint.Build(world, connectedBody, ownBody, t.TransformPoint(joint.Anchor), Vector3.Normalize(t.TransformDirection(joint.Axis)));
+        for (int i = 0; i < joint.constraints.Count; i++) joint.constraints[i].IsEnabled = false;
+        joint.keptConnected = connectedBody;
+        joint.keptOwn = ownBody;
+        joint.settingsChanged = false;
+        return true;
     }
 
     void BuildWaitingJoints()
     {
         // Someone installed another broad-phase filter since: put the joined-pair rule in front of it again.
         if (joinedPairFilter is not null && world.BroadPhaseFilter != joinedPairFilter) KeepJoinedPairsApart();
+        if (jointsToPrepare.Count > 0) PrepareJoints();
         for (int i = waitingJoints.Count - 1; i >= 0; i--)
         {
             var joint = waitingJoints[i];
@@ -56,7 +111,15 @@ public sealed partial class PhysicsWorld
         var t = joint.Transform;
         var worldAnchor = t.TransformPoint(joint.Anchor);
         var worldAxis = Vector3.Normalize(t.TransformDirection(joint.Axis));
-        joint.Build(world, connectedBody, ownBody, worldAnchor, worldAxis);
+        if (!Rejoin(joint, connectedBody, ownBody, worldAnchor, worldAxis))
+        {
+            Discard(joint);
+            joint.Build(world, connectedBody, ownBody, worldAnchor, worldAxis);
+            joint.keptConnected = connectedBody;
+            joint.keptOwn = ownBody;
+            joint.settingsChanged = false;
+        }
+        joint.joined = true;
         joint.NoteConnectedAnchor(worldAnchor);
         joint.joinedBody = own;
         joint.joinedConnected = other;
@@ -68,17 +131,46 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Drops a made joint's constraints; it stays where it was in the waiting list.</summary>
+    /// <summary>Switches on the kept constraints, set up from the poses now, if they join these same Jitter2 bodies.</summary>
+    static bool Rejoin(Joint joint, JBody connected, JBody own, Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        var constraints = joint.constraints;
+        if (constraints.Count == 0 || joint.settingsChanged || joint.keptConnected != connected || joint.keptOwn != own) return false;
+        for (int i = 0; i < constraints.Count; i++)
+            if (!constraints[i].IsValid) return false;
+        if (!joint.Rejoin(worldAnchor, worldAxis)) return false;
+        for (int i = 0; i < constraints.Count; i++)
+        {
+            constraints[i].ResetWarmStart();
+            constraints[i].IsEnabled = true;
+        }
+        return true;
+    }
+
+    /// <summary>Lets a made joint go: its constraints are switched off and kept; it stays where it was in the waiting list.</summary>
     void Release(Joint joint)
     {
-        if (joint.constraints.Count == 0) return;
+        if (!joint.joined) return;
+        joint.joined = false;
+        var constraints = joint.constraints;
+        for (int i = 0; i < constraints.Count; i++)
+            if (constraints[i].IsValid) constraints[i].IsEnabled = false;
+        // What the joint held may have fallen asleep there; let go, it moves again.
+        joint.joinedBody?.body?.SetActivationState(true);
+        joint.joinedConnected?.body?.SetActivationState(true);
+        joint.joinedBody?.joints.Remove(joint);
+        joint.joinedConnected?.joints.Remove(joint);
+        joint.joinedBody = joint.joinedConnected = null;
+    }
+
+    /// <summary>Removes the joint's kept constraints from the world for good.</summary>
+    void Discard(Joint joint)
+    {
         var constraints = joint.constraints;
         for (int i = 0; i < constraints.Count; i++)
             if (constraints[i].IsValid) world.Remove(constraints[i]);
         constraints.Clear();
-        joint.joinedBody?.joints.Remove(joint);
-        joint.joinedConnected?.joints.Remove(joint);
-        joint.joinedBody = joint.joinedConnected = null;
+        joint.keptConnected = joint.keptOwn = null;
     }
 
     /// <summary>A body leaves the world: its joints let go and wait for it (and their other body) to be back.</summary>

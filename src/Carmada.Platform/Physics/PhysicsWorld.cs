@@ -118,6 +118,12 @@ public sealed partial class PhysicsWorld
     internal void ColliderAttached(Collider collider)
     {
         if (collider.id == 0) collider.id = nextColliderId++;
+        // Made now even for a collider that starts switched off (a ragdoll's), so switching it on makes nothing new.
+        if (collider.shape is null)
+        {
+            collider.shape = new ColliderShape(collider, collider.CreatePrimitive());
+            collider.geometryDirty = true;
+        }
         Rehome(collider);
     }
 
@@ -163,7 +169,16 @@ public sealed partial class PhysicsWorld
     internal void BodyHidden(RigidBody rigidBody)
     {
         var body = rigidBody.body;
-        if (body is null) return;
+        if (body is null)
+        {
+            // Destroyed while hidden: the kept Jitter2 body goes for good.
+            if (rigidBody.destroyed && rigidBody.parkedBody is { } parked)
+            {
+                world.Remove(parked);
+                rigidBody.parkedBody = null;
+            }
+            return;
+        }
         for (int i = rigidBody.attached.Count - 1; i >= 0; i--)
         {
             var collider = rigidBody.attached[i];
@@ -173,7 +188,8 @@ public sealed partial class PhysicsWorld
         }
         // Jitter2 drops the body's constraints with it; the joints wait for it to come back.
         ReleaseJoints(rigidBody);
-        world.Remove(body);
+        if (rigidBody.destroyed) world.Remove(body);
+        else Park(rigidBody, body);
         rigidBody.body = null;
         rigidBody.ForgetQueuedForces();
         if (rigidBody.resting) rigidBody.resting = false;
@@ -183,15 +199,39 @@ public sealed partial class PhysicsWorld
         nestingChanged = true;
     }
 
+    /// <summary>
+    /// A hidden body keeps its Jitter2 body for when it is shown again (a pooled pedestrian comes back many times
+    /// a race): without shapes or joints, at rest and static, it meets nothing and costs the steps nothing.
+    /// </summary>
+    static void Park(RigidBody rigidBody, JBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        rigidBody.parkedBody = body;
+    }
+
     void CreateBody(RigidBody rigidBody)
     {
-        var body = world.CreateRigidBody();
-        JitterBodyLists.Reserve(body);
+        var body = rigidBody.parkedBody;
+        if (body is null)
+        {
+            body = world.CreateRigidBody();
+            JitterBodyLists.Reserve(body);
+        }
+        else rigidBody.wakingOnShow = true;
+        rigidBody.parkedBody = null;
         rigidBody.body = body;
         var t = rigidBody.Transform;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rigidBody.Configure();
+        // A kept body comes back as a new one would: still and awake.
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(true);
+        // Coming back, it may be in another island than the one that got room for its figure.
+        if (rigidBody.jointed) JitterBodyLists.ReserveForJoints(body);
         rigidBody.lastPosition = body.Position;
         rigidBody.lastOrientation = body.Orientation;
         rigidBody.previousPosition = body.Position;
@@ -222,6 +262,7 @@ public sealed partial class PhysicsWorld
         {
             body = world.CreateRigidBody();
             body.MotionType = MotionType.Static;
+            if (!collider.IsTrigger) JitterBodyLists.ReserveForGround(body);
             body.Position = collider.Transform.Position;
             body.Orientation = collider.Transform.Rotation;
             collider.staticBody = body;

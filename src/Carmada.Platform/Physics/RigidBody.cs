@@ -30,7 +30,10 @@ public sealed class RigidBody : Component
 
     /// <summary>The Jitter2 body while the rigid body is in the world.</summary>
     internal JBody? body;
-    internal readonly List<Collider> attached = new();
+    /// <summary>The Jitter2 body kept while the rigid body is hidden, taken up again when it is shown.</summary>
+    internal JBody? parkedBody;
+    // Both lists get their room with the body: a ragdoll limb fills them first at its death, mid-race.
+    internal readonly List<Collider> attached = new(4);
     /// <summary>Where the body sits in the physics world's list of bodies, or -1.</summary>
     internal int worldIndex = -1;
     internal int syncedVersion = -1;
@@ -46,7 +49,11 @@ public sealed class RigidBody : Component
     internal int depth;
     /// <summary>The physics step in which the pose was last written to the transform.</summary>
     internal int writtenStep = -1;
-    internal readonly List<Joint> joints = new();
+    internal readonly List<Joint> joints = new(8);
+    /// <summary>A joint was ever made ready on this body: its Jitter2 lists get room for a figure (see <see cref="JitterBodyLists"/>).</summary>
+    internal bool jointed;
+    /// <summary>Shown again with its kept Jitter2 body, which Jitter2 wakes only at the next step.</summary>
+    internal bool wakingOnShow;
     /// <summary>The Jitter2 body was left behind its object while the body was inert.</summary>
     internal bool poseStale;
     /// <summary>The log already named this body as blown up.</summary>
@@ -216,7 +223,8 @@ public sealed class RigidBody : Component
         hasTurnTarget = true;
     }
 
-    public bool IsSleeping() => body is null || !body.IsActive;
+    /// <summary>Asleep (or out of the world). A body shown again is awake at once, as a new one is, though Jitter2 wakes it at the next step.</summary>
+    public bool IsSleeping() => body is null || (!body.IsActive && !wakingOnShow);
 
     public void WakeUp() => body?.SetActivationState(true);
 
@@ -276,7 +284,8 @@ public sealed class RigidBody : Component
     internal void BeforeStep(float dt)
     {
         var b = body!;
-        activeBeforeStep = b.IsActive;
+        activeBeforeStep = b.IsActive || wakingOnShow;
+        wakingOnShow = false;
         previousPosition = b.Position;
         previousOrientation = b.Orientation;
         renderFrame = -1;

@@ -58,7 +58,11 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    internal override void OnAttached() => Game.Rendering.Register(this);
+    internal override void OnAttached()
+    {
+        Game.Rendering.Joined();
+        Game.Rendering.Register(this);
+    }
 
     internal override void OnActiveChanged(bool active)
     {
@@ -68,6 +72,8 @@ public sealed class MeshRenderer : Component
 
     internal override void OnDestroyed()
     {
-        if (SceneObject.Game is { } owner) owner.Rendering.Unregister(this);
+        if (SceneObject.Game is not { } owner) return;
+        owner.Rendering.Unregister(this);
+        owner.Rendering.Left();
     }
 }

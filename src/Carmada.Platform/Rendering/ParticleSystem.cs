@@ -4,7 +4,8 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// A CPU particle effect stepped in game time (so the time scale slows it) from its own Update.
-/// Particles live in a fixed pool of <see cref="MaxParticles"/> made on first use; a frame's work allocates nothing.
+/// Particles live in a fixed pool of <see cref="MaxParticles"/>, made when the maximum is set or the system joins
+/// the game; a frame's work allocates nothing, nor does a car's first boost in the middle of a race.
 /// The renderer draws <see cref="Particles"/> (position in simulation space, size, colour).
 /// </summary>
 public sealed class ParticleSystem : Behaviour
@@ -16,7 +17,18 @@ public sealed class ParticleSystem : Behaviour
     public float Duration = 5f;
     public bool Looping = true;
     public bool PlayOnAwake = true;
-    public int MaxParticles = 1000;
+    int maxParticles = 1000;
+
+    /// <summary>Room for live particles; setting it makes the pool at once (a template's effect is built with it, not in a race).</summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            EnsurePool();
+        }
+    }
     public MinMax StartLifetime = 5f;
     public MinMax StartSpeed = 5f;
     public MinMax StartSize = 1f;
@@ -114,6 +126,8 @@ public sealed class ParticleSystem : Behaviour
         var random = Game.Random;
         for (int i = 0; i < particleCount && count < pool.Length; i++) pool[count++] = Spawn(random);
     }
+
+    public override void Awake() => EnsurePool();
 
     public override void Update() => Simulate(Game.Time.DeltaTime);
 

@@ -47,6 +47,21 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>Mesh renderers in the game, shown or hidden.</summary>
+    int rendererCount;
+
+    /// <summary>
+    /// A mesh renderer joined the game: the list of shown ones keeps room for every renderer there is, so showing
+    /// pooled figures and cars in the middle of a race never grows it.
+    /// </summary>
+    internal void Joined()
+    {
+        rendererCount++;
+        if (renderers.Capacity < rendererCount) renderers.Capacity = Math.Max(rendererCount, 2 * renderers.Capacity);
+    }
+
+    internal void Left() => rendererCount--;
+
     internal void Register(MeshRenderer renderer)
     {
         if (renderer.registryIndex >= 0 || renderer.destroyed) return;

@@ -8,14 +8,16 @@ namespace Carmada.Platform;
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Behaviour owner;
+    internal Behaviour owner;
     internal IEnumerator steps;
+    /// <summary>In the scheduler's list of running routines (an ended one stays there until the end of the frame's pass).</summary>
+    internal bool listed;
     internal double resumeAt;
     internal Routine? waitingFor;
     internal bool resumeNextFrame;
     internal int startedFrame;
 
-    public bool IsDone { get; private set; }
+    public bool IsDone { get; internal set; }
 
     internal Routine(Behaviour owner, IEnumerator steps)
     {
@@ -24,6 +26,25 @@ public sealed class Routine
     }
 
     public void Stop() => IsDone = true;
+
+    /// <summary>True, and no longer listed, once the routine has ended.</summary>
+    internal bool LeavesList()
+    {
+        if (!IsDone) return false;
+        listed = false;
+        return true;
+    }
+
+    /// <summary>Sets the routine up for another run of a reusable body.</summary>
+    internal void Restart(Behaviour newOwner, IEnumerator newSteps)
+    {
+        owner = newOwner;
+        steps = newSteps;
+        IsDone = false;
+        waitingFor = null;
+        resumeNextFrame = false;
+        resumeAt = 0;
+    }
 
     /// <summary>Runs one step and records what it waits for; false when the routine has ended.</summary>
     internal bool Step(RoutineScheduler scheduler, double now)

@@ -6,22 +6,48 @@ namespace Carmada.Platform;
 public sealed class RoutineScheduler
 {
     readonly Game game;
-    readonly List<Routine> running = new();
+    // Room for the routines of a busy race at once: every car's boosts and every dying pedestrian's.
+    readonly List<Routine> running = new(128);
+    readonly Dictionary<float, WaitForSeconds> waits = new();
 
     internal RoutineScheduler(Game game) { this.game = game; }
 
     public int Count => running.Count;
 
+    /// <summary>The game's wait of this many seconds, made the first time a routine waits as long.</summary>
+    internal WaitForSeconds WaitFor(float seconds)
+    {
+        if (!waits.TryGetValue(seconds, out var wait)) waits[seconds] = wait = new WaitForSeconds(seconds);
+        return wait;
+    }
+
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
-        var routine = new Routine(owner, steps) { startedFrame = game.Time.FrameCount };
+        var routine = RoutineFor(owner, steps);
+        routine.startedFrame = game.Time.FrameCount;
         if (!owner.SceneObject.ActiveInHierarchy)
         {
             routine.Stop();
             return routine;
         }
-        running.Add(routine);
-        if (!routine.Step(this, game.Time.Time)) running.Remove(routine);
+        if (!routine.listed)
+        {
+            routine.listed = true;
+            running.Add(routine);
+        }
+        if (!routine.Step(this, game.Time.Time) && running.Remove(routine)) routine.listed = false;
+        return routine;
+    }
+
+    /// <summary>A new routine, or for a reusable body the routine of its last run, ended and set up again.</summary>
+    static Routine RoutineFor(Behaviour owner, IEnumerator steps)
+    {
+        if (steps is not ReusableRoutine reusable) return new Routine(owner, steps);
+        reusable.handedOut = false;
+        var routine = reusable.routine!;
+        // A body cannot take two runs at once: the one still going ends here.
+        routine.Stop();
+        routine.Restart(owner, steps);
         return routine;
     }
 
@@ -60,8 +86,12 @@ public sealed class RoutineScheduler
             r.startedFrame = frame;
             r.Step(this, now);
         }
-        running.RemoveAll(static r => r.IsDone);
+        running.RemoveAll(static r => r.LeavesList());
     }
 
-    internal void Clear() => running.Clear();
+    internal void Clear()
+    {
+        for (int i = 0; i < running.Count; i++) running[i].listed = false;
+        running.Clear();
+    }
 }

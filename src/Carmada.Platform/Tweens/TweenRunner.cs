@@ -19,7 +19,7 @@ public sealed class TweenRunner
     bool advancing;
 
     // Enough of each kind ready for a busy race: car speeds, camera moves, pop-ins and screen animations.
-    readonly TweenPool<FloatTween> floats = new(static () => new FloatTween(), ready: 32);
+    readonly TweenPool<FloatTween> floats = new(static () => new FloatTween(), ready: 64);
     readonly TweenPool<TransformVectorTween> vectors = new(static () => new TransformVectorTween(), ready: 64);
     readonly TweenPool<RotationTween> rotations = new(static () => new RotationTween(), ready: 16);
     readonly TweenPool<TurnTween> turns = new(static () => new TurnTween(), ready: 16);

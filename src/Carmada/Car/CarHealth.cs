@@ -39,7 +39,11 @@ public sealed class CarHealth : Behaviour
     /// <summary>True from the throw of the last car until its slow motion has ended.</summary>
     public bool IsExploding { get; private set; }
 
-    public override void Awake() => carMovement = GetComponent<CarMovement>()!;
+    public override void Awake()
+    {
+        carMovement = GetComponent<CarMovement>()!;
+        invincibility = new StepRoutines<(float duration, int health)>(InvincibilityStep, ready: 2);
+    }
 
     public override void Start()
     {
@@ -129,25 +133,33 @@ public sealed class CarHealth : Behaviour
         if (destroyed) carModel.Transform.Rotate(rotate);
     }
 
-    public IEnumerator BoosterDuration(float duration, int newCarHealth)
-    {
-        if (!boosterParticle.ActiveSelf)
-        {
-            boosterParticle.Transform.LocalScale = Vector3.Zero;
-            Game.Tweens.Scale(boosterParticle.Transform, 1f, 0.3f).SetEase(EaseType.OutBack).SetLink(boosterParticle);
-        }
-        boosterParticle.SetActive(true);
-        // Overlapping pickups: only the first keeps the car's own health, and only the last to end gives it back,
-        // so a second pickup never saves the temporary health as the car's own.
-        if (runningInvincibility == 0) savedCarHealth = currentHealth;
-        runningInvincibility++;
-        currentHealth = newCarHealth;
-        yield return new WaitForSeconds(duration);
+    public IEnumerator BoosterDuration(float duration, int newCarHealth) => invincibility.Begin((duration, newCarHealth));
 
+    // Every car runs it at each pickup; its runs are made once.
+    StepRoutines<(float duration, int health)> invincibility = null!;
+
+    object? InvincibilityStep(StepRoutine<(float duration, int health)> run, int step)
+    {
+        if (step == 0)
+        {
+            if (!boosterParticle.ActiveSelf)
+            {
+                boosterParticle.Transform.LocalScale = Vector3.Zero;
+                Game.Tweens.Scale(boosterParticle.Transform, 1f, 0.3f).SetEase(EaseType.OutBack).SetLink(boosterParticle);
+            }
+            boosterParticle.SetActive(true);
+            // Overlapping pickups: only the first keeps the car's own health, and only the last to end gives it back,
+            // so a second pickup never saves the temporary health as the car's own.
+            if (runningInvincibility == 0) savedCarHealth = currentHealth;
+            runningInvincibility++;
+            currentHealth = run.State.health;
+            return run.Wait(run.State.duration);
+        }
         runningInvincibility--;
-        if (runningInvincibility > 0) yield break;
+        if (runningInvincibility > 0) return ReusableRoutine.End;
         boosterParticle.SetActive(false);
         currentHealth = savedCarHealth;
+        return ReusableRoutine.End;
     }
 
     /// <summary>Invincibility pickups running on this car now.</summary>

@@ -55,6 +55,7 @@ public sealed class CarMovement : Behaviour
 
     public override void Awake()
     {
+        boosts = new StepRoutines<(float boost, float duration)>(BoostStep, ready: 2);
         startAngle = carModel.Rotation;
         Place = GetComponent<PlacedItem>()!;
         Health = GetComponent<CarHealth>()!;
@@ -107,14 +108,16 @@ public sealed class CarMovement : Behaviour
         StartCoroutine(DecreaseCarSpeedAtStart());
     }
 
+    static readonly WaitForSeconds HalfSpeedWait = new(0.5f), FullSpeedWait = new(2f);
+
     IEnumerator DecreaseCarSpeedAtStart()
     {
         currentVelocity = 0f;
         fireTrails.SetActive(true);
         TweenSpeed(trueVelocity * 0.5f, 0.75f);
-        yield return new WaitForSeconds(0.5f);
+        yield return HalfSpeedWait;
         TweenSpeed(trueVelocity, 0.5f);
-        yield return new WaitForSeconds(2f);
+        yield return FullSpeedWait;
         fireTrails.SetActive(false);
     }
 
@@ -135,17 +138,26 @@ public sealed class CarMovement : Behaviour
     }
 
     /// <summary>The speed-boost routine; the caller starts it on this car.</summary>
-    public IEnumerator SpeedBooster(float speedBoost, float duration)
+    public IEnumerator SpeedBooster(float speedBoost, float duration) => boosts.Begin((speedBoost, duration));
+
+    // Every car runs it at each pickup; its runs are made once.
+    StepRoutines<(float boost, float duration)> boosts = null!;
+
+    object? BoostStep(StepRoutine<(float boost, float duration)> run, int step)
     {
-        // The cap to restore is the one from before the first of any overlapping boosts, so the last boost
-        // to end puts the car back to its cruising cap rather than to a boosted one.
-        if (runningBoosts == 0) capBeforeBoosts = maxVelocity;
-        runningBoosts++;
-        IncreaseSpeedByBooster(speedBoost);
-        yield return new WaitForSeconds(duration);
+        if (step == 0)
+        {
+            // The cap to restore is the one from before the first of any overlapping boosts, so the last boost
+            // to end puts the car back to its cruising cap rather than to a boosted one.
+            if (runningBoosts == 0) capBeforeBoosts = maxVelocity;
+            runningBoosts++;
+            IncreaseSpeedByBooster(run.State.boost);
+            return run.Wait(run.State.duration);
+        }
         DecreaseSpeedFromBooster();
         runningBoosts--;
         if (runningBoosts == 0) maxVelocity = capBeforeBoosts;
+        return ReusableRoutine.End;
     }
 
     public void IncreaseSpeedByBooster(float speedBoost)

@@ -17,8 +17,14 @@ public sealed class LetterboxBars : Behaviour
     /// <summary>Height of each bar on screen, reference pixels.</summary>
     public float height = 220f;
 
+    // Made once: the bars slide in and out at every crash in slow motion.
+    Func<float> readShown = null!;
+    Action<float> place = null!;
+
     public override void Awake()
     {
+        readShown = () => Shown;
+        place = Place;
         animator.When(CinematicBounds.StartParameter, true, () => Slide(1f));
         animator.When(CinematicBounds.StartParameter, false, () => Slide(0f));
         animator.When(CinematicBounds.DefaultParameter, true, () => Place(0f));
@@ -29,7 +35,7 @@ public sealed class LetterboxBars : Behaviour
     public float Shown => top.AnchoredPosition.Y / -height;
 
     void Slide(float to) =>
-        Game.Tweens.Float(() => Shown, Place, to, SlideDuration).SetEase(EaseType.OutQuad).SetLink(this);
+        Game.Tweens.Float(readShown, place, to, SlideDuration).SetEase(EaseType.OutQuad).SetLink(this);
 
     void Place(float shown)
     {

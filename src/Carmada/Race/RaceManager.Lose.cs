@@ -70,7 +70,7 @@ public sealed partial class RaceManager
     /// <summary>Counts the reloads; a pedestrian spawner's run that began before the last one stops spawning.</summary>
     public int RaceNumber { get; private set; }
 
-    /// <summary>Destroys the race's pedestrians and traffic cars that still exist and empties both registries.</summary>
+    /// <summary>Clears the race's pedestrians and traffic cars off the road (back to their spawners' pools, or destroyed) and empties both registries.</summary>
     void ClearRaceTraffic()
     {
         RaceNumber++;
@@ -78,7 +78,7 @@ public sealed partial class RaceManager
             spawnedSceneWalkers[i].Remove();
         spawnedSceneWalkers.Clear();
         for (int i = 0; i < spawnedSceneCarProps.Count; i++)
-            if (spawnedSceneCarProps[i].SceneObject.Exists) Destroy(spawnedSceneCarProps[i].SceneObject);
+            spawnedSceneCarProps[i].Remove();
         spawnedSceneCarProps.Clear();
     }
 

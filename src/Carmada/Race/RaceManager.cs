@@ -239,12 +239,19 @@ public sealed partial class RaceManager : Behaviour
 
     public void CameraZoomOff() => ZoomTo(cameraZoomOff);
 
+    /// <summary>The camera the zooms work on, read and written through two delegates made once: a race of boosts zooms often.</summary>
+    VirtualCamera zoomCamera = null!;
+    Func<float>? readZoom;
+    Action<float>? writeZoom;
+
     void ZoomTo(float fieldOfView)
     {
-        var camera = VirtualCamera;
-        Game.Tweens.Float(() => camera.Lens.FieldOfView, v => camera.Lens.FieldOfView = v, fieldOfView, ZoomDuration)
+        zoomCamera = VirtualCamera;
+        readZoom ??= () => zoomCamera.Lens.FieldOfView;
+        writeZoom ??= v => zoomCamera.Lens.FieldOfView = v;
+        Game.Tweens.Float(readZoom, writeZoom, fieldOfView, ZoomDuration)
             .SetEase(EaseType.Linear)
-            .SetLink(camera);
+            .SetLink(zoomCamera);
     }
 
     public void StartCalculatingTimeAndProgress()

@@ -19,11 +19,66 @@ public sealed class MovingCarProps : Behaviour
 
     public RigidBody rb { get; private set; } = null!;
 
+    /// <summary>The spawner's pool it goes back to once the road is cleared, or null for one that is destroyed.</summary>
+    public TrafficPool? pool;
+    /// <summary>Put away in its pool, hidden, until its spawner sends it again.</summary>
+    internal bool inPool;
+    bool appeared;
+    bool builtCanMove;
+    bool builtKinematic;
+    RigidbodyConstraintMask builtConstraints;
+
+    public override void Awake()
+    {
+        rb = GetComponent<RigidBody>()!;
+        builtCanMove = canMove;
+        builtKinematic = rb.IsKinematic;
+        builtConstraints = rb.Constraints;
+    }
+
     public override void Start()
     {
+        if (!appeared && !inPool) Appear();
+    }
+
+    /// <summary>Draws its speed and joins the race's traffic.</summary>
+    void Appear()
+    {
+        appeared = true;
         carSpeed = Game.Random.Range(minCarSpeed, maxCarSpeed);
-        rb = GetComponent<RigidBody>()!;
-        RaceManager.Instance.spawnedSceneCarProps.Add(this);
+        var traffic = RaceManager.Instance.spawnedSceneCarProps;
+        if (!traffic.Contains(this)) traffic.Add(this);
+    }
+
+    /// <summary>A pooled car drives out again from this pose as a new one of its kind: unhurt, upright, driving.</summary>
+    public void Revive(Vector3 at, Quaternion rotation)
+    {
+        inPool = false;
+        canMove = builtCanMove;
+        rb.IsKinematic = builtKinematic;
+        rb.Constraints = builtConstraints;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        Transform.Position = at;
+        Transform.Rotation = rotation;
+        SceneObject.SetActive(true);
+        if (GetComponent<CrashProccessing>() is { } prop)
+        {
+            prop.carMovement = null;
+            prop.RecordStartPose();
+            prop.PutBack();
+        }
+        Appear();
+    }
+
+    /// <summary>Gone from the road: back to its pool, hidden, or destroyed when it has none.</summary>
+    public void Remove()
+    {
+        if (!SceneObject.Exists || inPool) return;
+        StopAllCoroutines();
+        appeared = false;
+        if (pool is not null) pool.PutAway(this);
+        else Destroy(SceneObject);
     }
 
     public override void FixedUpdate()

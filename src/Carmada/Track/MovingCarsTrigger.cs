@@ -20,9 +20,17 @@ public sealed class MovingCarsTrigger : Behaviour
         StartCoroutine(StartSpawnCars());
     }
 
-    public IEnumerator StartSpawnCars()
+    public IEnumerator StartSpawnCars() => rearm.Begin();
+
+    static readonly WaitForSeconds RearmWait = new(RearmDelay);
+    StepRoutines<bool> rearm = null!;
+
+    public override void Awake() => rearm = new StepRoutines<bool>(Rearm);
+
+    object? Rearm(StepRoutine<bool> run, int step)
     {
-        yield return new WaitForSeconds(RearmDelay);
+        if (step == 0) return RearmWait;
         wasTriggered = false;
+        return ReusableRoutine.End;
     }
 }

@@ -60,6 +60,7 @@ public sealed class Walker : Behaviour
 
     public override void Awake()
     {
+        death = new StepRoutines<float>(DeathStep);
         meshRenderer.Material = materials[Game.Random.Range(0, materials.Count)];
         walkerRB = GetComponent<RigidBody>()!;
         for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
@@ -206,11 +207,25 @@ public sealed class Walker : Behaviour
     public void SpawnRandomPopup() =>
         EffectPool.Spawn(Game, damagePopupParticles[Game.Random.Range(0, damagePopupParticles.Count)], Transform.Position + PopupOffset);
 
-    public IEnumerator DeadCoroutine(float delay)
+    /// <summary>Waits out the delay, shrinks the figure away and removes it a second later.</summary>
+    public IEnumerator DeadCoroutine(float delay) => death.Begin(delay);
+
+    static readonly WaitForSeconds AfterShrink = new(RemoveAfterShrink);
+    // A pooled pedestrian dies many times a race; its death routine is made once.
+    StepRoutines<float> death = null!;
+
+    object? DeathStep(StepRoutine<float> run, int step)
     {
-        yield return new WaitForSeconds(delay);
-        Game.Tweens.Scale(Transform, 0f, ShrinkDuration).SetEase(EaseType.Linear).SetLink(this);
-        yield return new WaitForSeconds(RemoveAfterShrink);
-        Remove();
+        switch (step)
+        {
+            case 0:
+                return run.Wait(run.State);
+            case 1:
+                Game.Tweens.Scale(Transform, 0f, ShrinkDuration).SetEase(EaseType.Linear).SetLink(this);
+                return AfterShrink;
+            default:
+                Remove();
+                return ReusableRoutine.End;
+        }
     }
 }

@@ -28,6 +28,7 @@ public sealed class WalkersRaceSpawner : Behaviour
 
     public override void Awake()
     {
+        rearm = new StepRoutines<bool>(Rearm);
         walkers = new WalkerPool(itemToSpawn);
         walkers.Prewarm(Game, Transform, prewarmCount);
     }
@@ -42,9 +43,15 @@ public sealed class WalkersRaceSpawner : Behaviour
         StartCoroutine(DestroyWalkers());
     }
 
-    public IEnumerator DestroyWalkers()
+    public IEnumerator DestroyWalkers() => rearm.Begin();
+
+    static readonly WaitForSeconds RearmWait = new(RearmDelay);
+    StepRoutines<bool> rearm = null!;
+
+    object? Rearm(StepRoutine<bool> run, int step)
     {
-        yield return new WaitForSeconds(RearmDelay);
+        if (step == 0) return RearmWait;
         wasTriggered = false;
+        return ReusableRoutine.End;
     }
 }

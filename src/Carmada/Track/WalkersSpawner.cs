@@ -23,16 +23,25 @@ public sealed class WalkersSpawner : Behaviour
 
     public void StartSpawn() => StartCoroutine(SpawnCars());
 
-    public IEnumerator SpawnCars()
+    public IEnumerator SpawnCars() => runs.Begin();
+
+    // Runs overlap when the volume fires again while a long series still goes; each keeps its own race and count.
+    StepRoutines<(int race, int count)> runs = null!;
+
+    /// <summary>
+    /// One pedestrian per step: the series draws how many it still has to go, spawns one and waits; after the wait it
+    /// stops if the race was reloaded meanwhile, or when the count runs out, and otherwise goes on with a fresh draw.
+    /// </summary>
+    object? RunStep(StepRoutine<(int race, int count)> run, int step)
     {
-        int race = RaceManager.Instance.RaceNumber;
-        int countOfWalkers = Game.Random.Range(minimalCountOFWalkers, maximumCountOfWalkers);
+        if (step > 0)
+        {
+            if (RaceManager.Instance.RaceNumber != run.State.race) return ReusableRoutine.End;
+            if (--run.State.count == 0) return ReusableRoutine.End;
+        }
+        run.State = (RaceManager.Instance.RaceNumber, Game.Random.Range(minimalCountOFWalkers, maximumCountOfWalkers));
         SpawnWalker();
-        yield return new WaitForSeconds(timeToSpawnNewWalker);
-        if (RaceManager.Instance.RaceNumber != race) yield break;
-        countOfWalkers--;
-        if (countOfWalkers == 0) yield break;
-        yield return StartCoroutine(SpawnCars());
+        return run.Wait(timeToSpawnNewWalker);
     }
 
     /// <summary>Pedestrians made ready when the scene loads, as many as are usually on the road from this spawner at once.</summary>
@@ -41,6 +50,7 @@ public sealed class WalkersSpawner : Behaviour
 
     public override void Awake()
     {
+        runs = new StepRoutines<(int race, int count)>(RunStep);
         walkers = new WalkerPool(spawnObject);
         walkers.Prewarm(Game, Transform, prewarmCount);
     }

@@ -14,8 +14,9 @@ public class RegistryTests
     public void Every_scene_has_life_on_its_road_registered_before_the_first_frame_and_no_traffic_placed_by_hand(int scene)
     {
         using var r = new RaceFixture(scene: scene);
-        // Every traffic car and pedestrian comes from a spawner: none stands in the scene before a race.
-        Assert.Empty(r.All<MovingCarProps>());
+        // Every traffic car and pedestrian comes from a spawner: none stands in the scene before a race (those
+        // waiting in the spawners' pools are hidden).
+        Assert.Empty(r.Shown<MovingCarProps>());
         Assert.Empty(r.Shown<Walker>());
         Assert.Equal(r.All<WalkerCommunity>().Count, r.Race.walkersCommunitySpawners.Count);
         Assert.True(r.Race.walkersCommunitySpawners.Count >= 3);
@@ -50,7 +51,7 @@ public class RegistryTests
         Assert.Empty(r.Race.spawnedSceneCarProps);
         r.Run(0.5f);
         Assert.Empty(r.Shown<Walker>());
-        Assert.Empty(r.All<MovingCarProps>());
+        Assert.Empty(r.Shown<MovingCarProps>());
         Assert.All(walkerObjects, o => Assert.False(o.Exists && o.ActiveInHierarchy));
 
         r.Launch(after: 2f);

@@ -123,4 +123,54 @@ public class TrafficTests
         Assert.True(traffic.canMove, "only a player's car stops traffic");
         Assert.Equal(health, car.Health.currentHealth);
     }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_traffic_car_cleared_by_the_reload_is_sent_again_next_race_as_a_new_one_unhurt_upright_and_driving(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var spawners = r.First<MovingCarsTrigger>().carsSpawners;
+        var hit = SendTraffic(r, car)[0];
+        var p = hit.Transform.Position;
+        car.Transform.Position = new Vector3(p.X, car.Transform.Position.Y, p.Z - 1.6f);
+        Assert.True(r.RunUntil(() => !hit.canMove, 1f));
+        r.Run(0.5f);
+        var prop = hit.GetComponent<CrashProccessing>()!;
+        Assert.True(prop.objectHealth < prop.startHealth);
+
+        r.Win();
+        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Button>()!);
+        Assert.True(r.RunUntil(() => r.Race.IsReloading, 3f));
+        r.Run(0.5f);
+        Assert.False(hit.SceneObject.ActiveInHierarchy);
+        Assert.Empty(r.Race.spawnedSceneCarProps);
+        Assert.Empty(r.Shown<MovingCarProps>());
+
+        // The next race: the volume fires until the spawner has drawn the kind of the car that was hit.
+        r.Launch(after: 2f);
+        var racer = r.Race.carList[0];
+        var sent = new List<MovingCarProps>();
+        for (int firing = 0; firing < 6 && !sent.Contains(hit); firing++)
+        {
+            r.RunUntil(() => !r.First<MovingCarsTrigger>().wasTriggered, MovingCarsTrigger.RearmDelay + 0.5f);
+            sent.AddRange(SendTraffic(r, racer));
+        }
+        Assert.Contains(hit, sent);
+        var spawner = spawners.Single(s => s.Transform == hit.Transform.Parent);
+        Assert.Single(r.Race.spawnedSceneCarProps, c => c == hit);
+        Assert.True(hit.canMove);
+        Assert.InRange(hit.carSpeed, hit.minCarSpeed, hit.maxCarSpeed);
+        Assert.True(hit.rb.IsKinematic);
+        Assert.Equal((int)(RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY), hit.rb.Constraints.Value);
+        Assert.Equal(prop.startHealth, prop.objectHealth);
+        Assert.Equal(Vector3.One, hit.Transform.LocalScale);
+        Assert.True(MathF.Abs(Quaternion.Dot(spawner.startSpawnRotation, hit.Transform.Rotation)) > 0.9999f, $"turned {hit.Transform.Rotation}");
+        var from = hit.Transform.Position;
+        r.Run(1f);
+        Assert.Equal(hit.moveDirection * hit.carSpeed, hit.rb.Velocity);
+        Assert.InRange(Vector3.Distance(from, hit.Transform.Position), hit.carSpeed * 0.9f, hit.carSpeed * 1.1f);
+        Assert.Equal(from.Y, hit.Transform.Position.Y, 3);
+    }
 }

@@ -41,7 +41,8 @@ public class LevelSceneTests
         Assert.Equal(road.newRoadPartPosition.Z + road.offset, parts[0].Transform.Position.Z, 3);
         Assert.Equal(road.newRoadPartPosition.Z + 2 * road.offset, parts[1].Transform.Position.Z, 3);
         Assert.Equal(parts[1].Transform.Position.Z, r.Race.finishPoint.Position.Z, 3);
-        var added = parts.SelectMany(p => p.GetComponentsInChildren<CrashProccessing>()).ToList();
+        // Traffic cars waiting hidden in their spawners are no props of the road.
+        var added = parts.SelectMany(p => p.GetComponentsInChildren<CrashProccessing>()).Where(p => !p.isCar).ToList();
         Assert.NotEmpty(added);
         Assert.All(added, p => Assert.Contains(p, PropsManager.Instance.props));
     }
