@@ -58,19 +58,20 @@ internal sealed class SceneRenderer : IDisposable
         var t = camera.Transform;
         var view = Frustum.Of(t.Position, t.Rotation, camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClipPlane,
             camera.FarClipPlane);
-        meshes.Begin();
+        // The camera's behaviours say now which full-screen passes follow the picture; the properties they
+        // set are the same whether asked before or after the drawing. The one shader the renderer has, the
+        // snow, is laid in the lit pass itself; passes through unknown shaders leave the picture as it is.
+        renderImage.Record(camera, new Vector2(width, height));
+        var snowPass = SnowEffect.Find(renderImage);
+        meshes.Begin(snowPass is null ? null : SnowEffect.ColourOf(snowPass));
         shadows.Begin(world, view, t.Position);
         sweep.Collect(world, view, game.Time.UnscaledTime, meshes, shadows);
         meshes.End();
         effects.Collect(game);
         particles.Collect(effects.particleSystems);
 
-        // The camera's behaviours say now which full-screen passes follow the picture; the properties they
-        // set are the same whether asked before or after the drawing. The one shader the renderer has, the
-        // snow, is laid in the lit pass itself; passes through unknown shaders leave the picture as it is.
-        renderImage.Record(camera, new Vector2(width, height));
         SkyBackground.Clear(camera.BackgroundColor);
-        DrawWorld(world, camera, width / (float)Math.Max(1, height), SnowEffect.Find(renderImage));
+        DrawWorld(world, camera, width / (float)Math.Max(1, height), snowPass);
     }
 
     /// <summary>The 3D scene; with a <paramref name="snowPass"/> the opaque meshes are drawn with snow on them.</summary>
@@ -92,6 +93,8 @@ internal sealed class SceneRenderer : IDisposable
             snow.Use(world, camera, fog, viewProjection, snowPass);
             meshes.DrawOpaque();
             SnowEffect.End();
+            litProgram.Use(viewProjection);
+            meshes.DrawBare();
         }
         else meshes.DrawOpaque();
         Rlgl.DisableShader();

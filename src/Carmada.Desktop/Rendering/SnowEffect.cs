@@ -116,6 +116,20 @@ internal sealed class SnowEffect : IDisposable
         return null;
     }
 
+    /// <summary>The snow's colour in this pass: its "_SnowColor", white when unset.</summary>
+    public static Vector3 ColourOf(FullScreenPass pass)
+    {
+        var colour = Vector3.One;
+        var properties = pass.Properties;
+        for (int i = 0; i < properties.Count; i++)
+            if (properties[i].Name == "_SnowColor")
+            {
+                var c = properties[i].ColorValue;
+                colour = new Vector3(c.R, c.G, c.B);
+            }
+        return colour;
+    }
+
     /// <summary>Makes the snowy program the one of the next draws, with this frame's light, fog and the pass's properties.</summary>
     public void Use(RenderWorld world, Camera camera, Carmada.Platform.Color fog, Matrix4x4 viewProjection, FullScreenPass pass)
     {

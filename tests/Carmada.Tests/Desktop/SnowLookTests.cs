@@ -24,7 +24,7 @@ public sealed class SnowLookTests
 
     public static TheoryData<int> FrameRates() => new() { 30, 60, 144 };
 
-    static TestGame Scene(bool snowy)
+    static TestGame Scene(bool snowy, Color? block = null)
     {
         return new TestGame(_ =>
         {
@@ -37,7 +37,7 @@ public sealed class SnowLookTests
             sun.Transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
             sun.AddComponent<Light>().Intensity = 0.7f;
             return new[] { camera, sun, Box("Ground", new Vector3(0f, -0.25f, 6f), new Vector3(40f, 0.5f, 40f), Ground),
-                Box("Block", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), Block) };
+                Box("Block", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), block ?? Block) };
         });
     }
 
@@ -162,11 +162,15 @@ public sealed class SnowLookTests
         Assert.True(roofs[0] + 20f < roofs[1] && roofs[1] + 10f < roofs[2], $"roof whiteness at 0, 0.2, 1: {string.Join(", ", roofs)}");
         Assert.True(grounds[0] + 10f < grounds[1] && grounds[1] + 5f < grounds[2], $"ground whiteness at 0, 0.2, 1: {string.Join(", ", grounds)}");
 
-        using var blue = Scene(snowy: true);
-        SetIntensity(blue, 1f);
-        blue.game.MainCamera!.GetComponent<ScreenSpaceSnow>()!.snowColor = new Color(0.55f, 0.75f, 1f);
-        var tinted = Draw(blue, 60);
-        Assert.True(tinted.roof.Z > 230f && tinted.roof.X < 160f, $"the roof under blue snow is {tinted.roof}");
+        // A red roof and a white one both take the snow's colour.
+        foreach (var roof in new[] { Block, Color.White })
+        {
+            using var blue = Scene(snowy: true, roof);
+            SetIntensity(blue, 1f);
+            blue.game.MainCamera!.GetComponent<ScreenSpaceSnow>()!.snowColor = new Color(0.55f, 0.75f, 1f);
+            var tinted = Draw(blue, 60);
+            Assert.True(tinted.roof.Z > 230f && tinted.roof.X < 160f, $"the {roof} roof under blue snow is {tinted.roof}");
+        }
     }
 
     [SkippableTheory]
