@@ -54,7 +54,17 @@ public sealed class GlWindow : IDisposable
             return;
         }
         Raylib.SetTargetFPS(0);
-        renderer = new SceneRenderer { showFrameRate = false };
+        try
+        {
+            renderer = new SceneRenderer { showFrameRate = false };
+        }
+        catch
+        {
+            // A renderer that cannot start leaves no window or screen behind.
+            Raylib.CloseWindow();
+            StopScreen();
+            throw;
+        }
     }
 
     /// <summary>Runs one frame of <paramref name="game"/> of <paramref name="frameTime"/> drawn by the renderer, and returns the picture.</summary>
@@ -101,6 +111,11 @@ public sealed class GlWindow : IDisposable
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+        StopScreen();
+    }
+
+    void StopScreen()
+    {
         if (xvfb is null) return;
         try
         {
