@@ -14,11 +14,8 @@ namespace Carmada.Bench;
 /// in alternating blocks of 20 frames in one window, so a busy machine slows both alike. Vsync is off and
 /// there is no frame cap. Needs a display (run under xvfb-run).
 /// Options: --shots DIR writes one picture of each side per size; --props N runs one size only; --scene snow runs
-/// only the snowy pass case: the real snow scene at its busiest moment (<see cref="SnowBench.DriveToBusiestMoment"/>)
-/// with the whole look on, the snow pass and its depth-and-normals texture included, against plain raylib drawing
-/// the same meshes with no post pass. The game moves on a tenth of a frame each frame there, so the race stays
-/// at that moment through the whole run and both sides draw nearly the same frames. --msaa opens the window with
-/// 4x multisampling, for both sides; --no-snow-pass leaves the snow pass out of our side, to show what it costs.
+/// the snowy pass case instead (<see cref="SnowBench"/>, the same as the snow benchmark). --msaa opens the window
+/// with 4x multisampling, for both sides.
 /// </summary>
 public static class RenderBench
 {
@@ -58,8 +55,7 @@ public static class RenderBench
                     Console.Error.WriteLine($"render: unknown scene {scene}; the one scene case is snow");
                     return 1;
                 }
-                CompareSnow(shots, snowPass: !args.Contains("--no-snow-pass"));
-                return 0;
+                return SnowBench.Compare(shots);
             }
             foreach (int props in sizes) Compare(props, shots);
             return 0;
@@ -112,81 +108,6 @@ public static class RenderBench
             try { Directory.Delete(dataFolder, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    static void CompareSnow(string? shots, bool snowPass)
-    {
-        string dataFolder = Path.Combine(Path.GetTempPath(), "carmada-render-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var game = new Game(new GameOptions
-                { DataFolder = dataFolder, Scenes = Carmada.Content.GameScenes.Create(), Seed = 1, EchoLogToConsole = false });
-            game.ScreenSize = new Vector2(Width, Height);
-            using var renderer = new SceneRenderer { showFrameRate = false };
-            game.Render = renderer.Render;
-            var snow = SnowBench.DriveToBusiestMoment(game);
-            if (!snowPass)
-            {
-                // What the rest of our look costs on its own.
-                snow.Enabled = false;
-                game.MainCamera!.DepthTextureMode = DepthTextureMode.None;
-            }
-            // The plain side takes its groups from what is in the world now, at the busiest moment.
-            using var raw = new RawRaylibDrawer(game);
-            Action<Game> ours = renderer.Render;
-            Action<Game> plain = raw.Draw;
-            if (shots is not null)
-            {
-                SnowShot(game, ours, Path.Combine(shots, "render-snow-ours.png"));
-                SnowShot(game, plain, Path.Combine(shots, "render-snow-raw.png"));
-            }
-            var oursMs = new List<double>(Frames);
-            var rawMs = new List<double>(Frames);
-            SnowFrames(game, ours, Warmup, null);
-            SnowFrames(game, plain, Warmup, null);
-            for (int done = 0; done < Frames; done += Block)
-            {
-                SnowFrames(game, ours, Block, oursMs);
-                SnowFrames(game, plain, Block, rawMs);
-            }
-            double fps = 1000.0 / Measure.Median(oursMs);
-            double rawFps = 1000.0 / Measure.Median(rawMs);
-            Console.WriteLine($"render: scene=snow{(snowPass ? "" : " snow_pass=off")} frames={Frames} fps_median={Measure.F(fps)} " +
-                              $"frame_ms_p99={Measure.F(Measure.Percentile(oursMs, 0.99))} raw_fps_median={Measure.F(rawFps)} " +
-                              $"raw_frame_ms_p99={Measure.F(Measure.Percentile(rawMs, 0.99))} ratio={Measure.F(fps / rawFps)} " +
-                              $"meshes={game.Rendering.MeshRenderers.Count} particle_systems={game.Rendering.ParticleSystems.Count}");
-        }
-        finally
-        {
-            try { Directory.Delete(dataFolder, recursive: true); }
-            catch (IOException) { }
-        }
-    }
-
-    static void SnowFrames(Game game, Action<Game> draw, int count, List<double>? into)
-    {
-        game.Render = draw;
-        for (int i = 0; i < count; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            game.Frame(FrameTime / 10f);
-            Raylib.EndDrawing();
-            into?.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
-        }
-    }
-
-    static void SnowShot(Game game, Action<Game> draw, string path)
-    {
-        game.Render = draw;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        Raylib.BeginDrawing();
-        game.Frame(FrameTime / 10f);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
     }
 
     /// <summary>

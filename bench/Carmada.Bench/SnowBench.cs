@@ -5,24 +5,35 @@ using Carmada.Desktop.Rendering;
 using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Race;
+using Carmada.Track;
 using Carmada.Yard;
 using Raylib_cs;
 
 namespace Carmada.Bench;
 
 /// <summary>
-/// What the snow costs: the snowy pass mid-race with twelve cars on the road, drawn by our renderer at
-/// 1080x1920 with the snow pass (and its depth-and-normals texture) on, and with it off, in blocks of 100
-/// frames taken in turns. Needs a display (run under xvfb-run).
+/// The snowy pass at its busiest moment (<see cref="DriveToBusiestMoment"/>), drawn at 1080x1920 by our renderer
+/// with the whole look on (lighting, fog, sky, blob shadows, particles, trails and the snow), against plain raylib
+/// drawing the same meshes with one DrawMeshInstanced call per mesh and colour and no post pass
+/// (<see cref="RawRaylibDrawer"/>), and against our renderer with the snow switched off, to show what the snow
+/// costs. The three take turns in blocks of 20 frames in one window, so a busy machine slows them alike; the game
+/// moves on a tenth of a frame each frame, so the race stays at that moment through the whole run. Vsync is off
+/// and there is no frame cap. Needs a display (run under xvfb-run). Options: --shots DIR writes one picture of
+/// each side.
 /// </summary>
 public static class SnowBench
 {
     const int Width = 1080;
     const int Height = 1920;
-    const int Frames = 600;
-    const int Block = 100;
+    const int MeasuredFrames = 1000;
+    const int Warmup = 30;
+    const int Block = 20;
+    const float FrameTime = 1f / 60f;
     const int SnowScene = 2;
     const int Cars = 12;
+    /// <summary>The last chapter of a place has the longest road, with the most props, walkers and traffic.</summary>
+    const int Chapter = NewRoadParts.MaxCountOfRoads;
+    const int BusyWalkers = 30;
 
     public static int Run(string[] args)
     {
@@ -40,73 +51,167 @@ public static class SnowBench
             return 1;
         }
         Raylib.SetTargetFPS(0);
-        string dataFolder = Path.Combine(Path.GetTempPath(), "carmada-snow-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var game = new Game(new GameOptions { DataFolder = dataFolder, Scenes = GameScenes.Create(), Seed = 1, EchoLogToConsole = false });
-            using var renderer = new SceneRenderer { showFrameRate = false };
-            game.ScreenSize = new Vector2(Width, Height);
-            game.Render = renderer.Render;
-
-            var snow = DriveToBusiestMoment(game);
-            var camera = game.MainCamera!;
-
-            var on = new List<double>(Frames);
-            var off = new List<double>(Frames);
-            for (int done = 0; done < Frames; done += Block)
-            {
-                snow.Enabled = true;
-                Frame(game, Block, on);
-                snow.Enabled = false;
-                camera.DepthTextureMode = DepthTextureMode.None;
-                Frame(game, Block, off);
-            }
-            double fpsOn = 1000.0 / Measure.Median(on);
-            double fpsOff = 1000.0 / Measure.Median(off);
-            Console.WriteLine($"snow: cars={RaceManager.Instance.carList.Count} frames={Frames} fps_median={Measure.F(fpsOn)} " +
-                              $"frame_ms_p99={Measure.F(Measure.Percentile(on, 0.99))} plain_fps_median={Measure.F(fpsOff)} " +
-                              $"snow_ms={Measure.F(Measure.Median(on) - Measure.Median(off))} ratio={Measure.F(fpsOn / fpsOff)}");
-            return 0;
+            return Compare(Option(args, "--shots"));
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Runs the comparison in the open window and prints its two lines; 1 when the moment could not be reached.</summary>
+    public static int Compare(string? shots)
+    {
+        string dataFolder = BenchGame.NewFolder();
+        try
+        {
+            using var game = new Game(new GameOptions { DataFolder = dataFolder, Scenes = GameScenes.Create(), Seed = 1, EchoLogToConsole = false });
+            game.ScreenSize = new Vector2(Width, Height);
+            using var renderer = new SceneRenderer { showFrameRate = false };
+            if (DriveToBusiestMoment(game) is not { } moment) return 1;
+            var snow = game.MainCamera!.GetComponent<ScreenSpaceSnow>()!;
+            // The plain side takes its groups from what is in the world now, at the busiest moment.
+            using var raw = new RawRaylibDrawer(game);
+            Action<Game> ours = renderer.Render;
+            Action<Game> plain = raw.Draw;
+            if (shots is not null)
+            {
+                Shot(game, ours, Path.Combine(shots, "render-snow-ours.png"));
+                Shot(game, plain, Path.Combine(shots, "render-snow-raw.png"));
+            }
+            var oursMs = new List<double>(MeasuredFrames);
+            var rawMs = new List<double>(MeasuredFrames);
+            var noSnowMs = new List<double>(MeasuredFrames);
+            Run(game, ours, Warmup, null);
+            Run(game, plain, Warmup, null);
+            for (int done = 0; done < MeasuredFrames; done += Block)
+            {
+                Run(game, ours, Block, oursMs);
+                Run(game, plain, Block, rawMs);
+                SwitchSnow(game.MainCamera!, snow, false);
+                Run(game, ours, Block, noSnowMs);
+                SwitchSnow(game.MainCamera!, snow, true);
+            }
+            double fps = 1000.0 / Measure.Median(oursMs);
+            double rawFps = 1000.0 / Measure.Median(rawMs);
+            double noSnowFps = 1000.0 / Measure.Median(noSnowMs);
+            Console.WriteLine($"render: scene=snow frames={MeasuredFrames} fps_median={Measure.F(fps)} " +
+                              $"frame_ms_p99={Measure.F(Measure.Percentile(oursMs, 0.99))} raw_fps_median={Measure.F(rawFps)} " +
+                              $"raw_frame_ms_p99={Measure.F(Measure.Percentile(rawMs, 0.99))} ratio={Measure.F(fps / rawFps)} {moment}");
+            Console.WriteLine($"snow: no_snow_fps_median={Measure.F(noSnowFps)} no_snow_ratio={Measure.F(noSnowFps / rawFps)} " +
+                              $"snow_ms={Measure.F(Measure.Median(oursMs) - Measure.Median(noSnowMs))}");
+            return 0;
+        }
+        finally
+        {
             try { Directory.Delete(dataFolder, recursive: true); }
             catch (IOException) { }
         }
     }
 
     /// <summary>
-    /// The busiest moment of the snowy pass: twelve level-0 cars bought and launched, three seconds down the road
-    /// among the trees, with the snow at full strength and no longer growing. Returns the camera's snow pass.
+    /// The busiest moment of the snowy pass: its last chapter, twelve level-0 cars bought and launched with the RACE!
+    /// button, and the race run until the traffic has come onto the road and at least 30 pedestrians are about, with
+    /// the snow at full strength and no longer growing. Returns what is in the world then, as "key=value" pairs, or
+    /// null (having said why) when the race never got there.
     /// </summary>
-    public static ScreenSpaceSnow DriveToBusiestMoment(Game game)
+    public static string? DriveToBusiestMoment(Game game)
     {
+        game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
+        game.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, Chapter);
         game.LoadSceneNow(SnowScene);
-        Frame(game, 10, null);
+        Run(game, null, 10, null);
         var grid = BuildingGrid.Instance;
         grid.placedItem = MergeManager.Instance.mergeObjectList[0].Read<PlacedItem>();
         for (int i = 0; i < Cars && grid.freeIndexes.Count > 0; i++) grid.SpawnCar(grid.freeIndexes[0]);
         grid.CheckGridForItems();
-        Frame(game, 30, null);
-        RaceManager.Instance.ClickOnStartButton();
-        Frame(game, 180, null);
-        var camera = game.MainCamera!;
-        var control = camera.GetComponent<SnowControl>()!;
+        Run(game, null, 30, null);
+
+        var start = grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center;
+        game.Input.SetPointer(start, true);
+        Run(game, null, 1, null);
+        game.Input.SetPointer(start, false);
+        var race = RaceManager.Instance;
+        for (int frame = 0; frame < 60 * 60 && !(race.spawnedSceneCarProps.Count > 0 && AliveWalkers(race) >= BusyWalkers); frame++)
+            Run(game, null, 1, null);
+        if (race.carList.Count < Cars || race.spawnedSceneCarProps.Count == 0 || AliveWalkers(race) < BusyWalkers)
+        {
+            Console.Error.WriteLine($"snow: the race never got busy: {Census(game, race)}");
+            return null;
+        }
+        var control = game.MainCamera!.GetComponent<SnowControl>()!;
         control.snowMaterial!.SetFloat(SnowControl.IntensityProperty, SceneDressing.MaxSnowStrength);
         control.canFillSnow = false;
-        return camera.GetComponent<ScreenSpaceSnow>()!;
+        return Census(game, race);
     }
 
-    static void Frame(Game game, int frames, List<double>? into)
+    static string Census(Game game, RaceManager race)
     {
-        for (int i = 0; i < frames; i++)
+        int standing = 0, props = 0;
+        foreach (var prop in PropsManager.Instance.props)
+        {
+            props++;
+            if (prop.SceneObject.ActiveInHierarchy) standing++;
+        }
+        return $"cars={race.carList.Count} props={standing}/{props} walkers={AliveWalkers(race)} traffic={race.spawnedSceneCarProps.Count} " +
+               $"particle_systems={game.Rendering.ParticleSystems.Count} trails={game.Rendering.Trails.Count} meshes={game.Rendering.MeshRenderers.Count}";
+    }
+
+    static int AliveWalkers(RaceManager race)
+    {
+        int alive = 0;
+        var walkers = race.spawnedSceneWalkers;
+        for (int i = 0; i < walkers.Count; i++)
+            if (walkers[i].SceneObject.Exists && !walkers[i].IsDead) alive++;
+        return alive;
+    }
+
+    static void SwitchSnow(Camera camera, ScreenSpaceSnow snow, bool on)
+    {
+        snow.Enabled = on;
+        // Switched on, the snow asks for the depth-and-normals texture again.
+        if (!on) camera.DepthTextureMode = DepthTextureMode.None;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> frames with <paramref name="draw"/> (none while driving: a tenth of a frame
+    /// each when measuring, a whole frame otherwise); adds the milliseconds of each whole frame to <paramref name="into"/>.
+    /// </summary>
+    static void Run(Game game, Action<Game>? draw, int count, List<double>? into)
+    {
+        // The drive to the moment draws nothing, which gets it there sooner.
+        game.Render = draw ?? DrawNothing;
+        float step = draw is null ? FrameTime : FrameTime / 10f;
+        for (int i = 0; i < count; i++)
         {
             long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            game.Frame(1f / 60f);
+            game.Frame(step);
             Raylib.EndDrawing();
             into?.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
         }
+    }
+
+    static void DrawNothing(Game _) { }
+
+    static void Shot(Game game, Action<Game> draw, string path)
+    {
+        game.Render = draw;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Raylib.BeginDrawing();
+        game.Frame(FrameTime / 10f);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+    }
+
+    static string? Option(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

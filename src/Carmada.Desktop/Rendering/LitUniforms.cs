@@ -9,8 +9,6 @@ internal sealed class LitUniforms
 {
     readonly InstancedShader program;
     readonly int towardLight, lightColor, ambientColor, cameraPosition, fogColor, fogRange;
-    // Only the depth-and-normals variant has these; elsewhere they are -1 and setting them does nothing.
-    readonly int worldToCamera, cameraForward, farDistance;
 
     public LitUniforms(InstancedShader program)
     {
@@ -21,9 +19,6 @@ internal sealed class LitUniforms
         cameraPosition = program.Uniform("cameraPosition");
         fogColor = program.Uniform("fogColor");
         fogRange = program.Uniform("fogRange");
-        worldToCamera = program.Uniform("worldToCamera");
-        cameraForward = program.Uniform("cameraForward");
-        farDistance = program.Uniform("farDistance");
     }
 
     public void Apply(RenderWorld world, Carmada.Platform.Camera camera, Carmada.Platform.Color fog, Matrix4x4 viewProjection)
@@ -41,11 +36,5 @@ internal sealed class LitUniforms
         Raylib.SetShaderValue(shader, fogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
         float far = MathF.Min(world.FogEnd, camera.FarClipPlane);
         Raylib.SetShaderValue(shader, fogRange, new Vector2(MathF.Min(world.FogStart, far * 0.9f), far), ShaderUniformDataType.Vec2);
-        if (worldToCamera < 0) return;
-        var t = camera.Transform;
-        var rotation = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.Rotation));
-        Raylib.SetShaderValueMatrix(shader, worldToCamera, Matrix4x4.Transpose(rotation));
-        Raylib.SetShaderValue(shader, cameraForward, t.Forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, farDistance, camera.FarClipPlane, ShaderUniformDataType.Float);
     }
 }

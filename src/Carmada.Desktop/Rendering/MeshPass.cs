@@ -8,7 +8,9 @@ namespace Carmada.Desktop.Rendering;
 /// per mesh for the see-through ones, with the program in use. Geometry is uploaded once per mesh (again when the mesh
 /// reports a change).
 /// Very large opaque copies (the ground, a road slab) go after all the rest, so the depth test throws away the
-/// ground's pixels that things stand on before they are shaded.
+/// ground's pixels that things stand on before they are shaded. While it snows, opaque copies already of the
+/// snow's colour are kept apart (<see cref="DrawBare"/>): snow would barely change them, and it is the dearest
+/// part of their pixels.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
@@ -22,6 +24,8 @@ internal sealed class MeshPass : IDisposable
         public readonly InstanceBatch opaque;
         public readonly InstanceBatch transparent;
         public readonly InstanceBatch backdrop;
+        public readonly InstanceBatch bare;
+        public readonly InstanceBatch bareBackdrop;
         public int lastUsedFrame;
 
         public MeshEntry(Mesh mesh)
@@ -30,12 +34,16 @@ internal sealed class MeshPass : IDisposable
             opaque = new InstanceBatch(geometry);
             transparent = new InstanceBatch(geometry);
             backdrop = new InstanceBatch(geometry);
+            bare = new InstanceBatch(geometry);
+            bareBackdrop = new InstanceBatch(geometry);
         }
 
         public void Dispose()
         {
             opaque.Dispose();
             backdrop.Dispose();
+            bare.Dispose();
+            bareBackdrop.Dispose();
             transparent.Dispose();
             geometry.Dispose();
         }
@@ -45,16 +53,28 @@ internal sealed class MeshPass : IDisposable
     readonly List<MeshEntry> inUse = new();
     readonly List<Mesh> stale = new();
     int frame;
+    bool snowing;
+    Vector3 snowColour;
 
-    /// <summary>Starts a frame: empties last frame's batches.</summary>
-    public void Begin()
+    /// <summary>
+    /// How near (in each of red, green and blue) a copy's colour is to the snow's to be left bare: the snow's grain
+    /// shades it by a tenth at most.
+    /// </summary>
+    public const float SnowColourTolerance = 0.1f;
+
+    /// <summary>Starts a frame: empties last frame's batches. <paramref name="snow"/>: the snow's colour, while it snows.</summary>
+    public void Begin(Vector3? snow = null)
     {
         frame++;
+        snowing = snow is not null;
+        snowColour = snow ?? default;
         for (int i = 0; i < inUse.Count; i++)
         {
             inUse[i].opaque.Clear();
             inUse[i].transparent.Clear();
             inUse[i].backdrop.Clear();
+            inUse[i].bare.Clear();
+            inUse[i].bareBackdrop.Clear();
         }
         inUse.Clear();
     }
@@ -71,12 +91,15 @@ internal sealed class MeshPass : IDisposable
         var colour = r.DrawColor;
         var material = r.Material;
         var h = box.halfSize;
+        bool unlit = material is { Unlit: true };
+        bool big = MathF.Max(h.X, MathF.Max(h.Y, h.Z)) > BackdropHalfSize;
         var batch = colour.A < 0.999f ? entry.transparent
-            : MathF.Max(h.X, MathF.Max(h.Y, h.Z)) > BackdropHalfSize ? entry.backdrop
+            : snowing && !unlit && IsSnowColoured(colour) ? big ? entry.bareBackdrop : entry.bare
+            : big ? entry.backdrop
             : entry.opaque;
         ref var instance = ref batch.Add();
         instance.transform = world;
-        if (material is { Unlit: true })
+        if (unlit)
         {
             instance.color = new Vector4(0f, 0f, 0f, colour.A);
             instance.emission = new Vector4(colour.R, colour.G, colour.B, 0f);
@@ -99,6 +122,17 @@ internal sealed class MeshPass : IDisposable
         for (int i = 0; i < inUse.Count; i++) inUse[i].opaque.Draw();
         for (int i = 0; i < inUse.Count; i++) inUse[i].backdrop.Draw();
     }
+
+    /// <summary>The opaque copies of the snow's colour, while it snows: drawn without it, the large ones last.</summary>
+    public void DrawBare()
+    {
+        for (int i = 0; i < inUse.Count; i++) inUse[i].bare.Draw();
+        for (int i = 0; i < inUse.Count; i++) inUse[i].bareBackdrop.Draw();
+    }
+
+    bool IsSnowColoured(Carmada.Platform.Color c) =>
+        MathF.Abs(c.R - snowColour.X) <= SnowColourTolerance && MathF.Abs(c.G - snowColour.Y) <= SnowColourTolerance &&
+        MathF.Abs(c.B - snowColour.Z) <= SnowColourTolerance;
 
     public void DrawTransparent()
     {

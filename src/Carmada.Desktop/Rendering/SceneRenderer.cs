@@ -7,23 +7,21 @@ namespace Carmada.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of a game: the lit meshes, the sky behind them, blob shadows, see-through meshes and
-/// particles, trails, the camera's full-screen passes, then the UI on top. Set <see cref="Render"/> as the
+/// particles, trails, then the UI on top. The camera's snow pass is laid while the opaque meshes are drawn. Set <see cref="Render"/> as the
 /// game's render callback inside a raylib BeginDrawing/EndDrawing pair.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     readonly InstancedShader litProgram;
-    readonly InstancedShader litWithNormalsProgram;
     readonly InstancedShader shadowProgram;
     readonly LitUniforms litUniforms;
-    readonly LitUniforms litWithNormalsUniforms;
     readonly RendererSweep sweep = new();
     readonly MeshPass meshes = new();
     readonly ShadowPass shadows = new();
     readonly ParticlePass particles = new();
     readonly EffectsCollector effects = new();
     readonly RenderImagePass renderImage = new();
-    readonly FullScreenEffects fullScreen = new();
+    readonly SnowEffect snow = new();
     readonly UIPass ui;
     readonly FrameRateReadout frameRate = new();
 
@@ -36,8 +34,6 @@ internal sealed class SceneRenderer : IDisposable
         litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.ShadeFragment);
         shadowProgram = new InstancedShader("blob shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         litUniforms = new LitUniforms(litProgram);
-        litWithNormalsProgram = new InstancedShader("lit with normals", ShaderSources.LitNormalDepthVertex, ShaderSources.LitNormalDepthFragment);
-        litWithNormalsUniforms = new LitUniforms(litWithNormalsProgram);
         text = new TextDrawer();
         ui = new UIPass(text);
     }
@@ -62,55 +58,47 @@ internal sealed class SceneRenderer : IDisposable
         var t = camera.Transform;
         var view = Frustum.Of(t.Position, t.Rotation, camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClipPlane,
             camera.FarClipPlane);
-        meshes.Begin();
+        // The camera's behaviours say now which full-screen passes follow the picture; the properties they
+        // set are the same whether asked before or after the drawing. The one shader the renderer has, the
+        // snow, is laid in the lit pass itself; passes through unknown shaders leave the picture as it is.
+        renderImage.Record(camera, new Vector2(width, height));
+        var snowPass = SnowEffect.Find(renderImage);
+        meshes.Begin(snowPass is null ? null : SnowEffect.ColourOf(snowPass));
         shadows.Begin(world, view, t.Position);
         sweep.Collect(world, view, game.Time.UnscaledTime, meshes, shadows);
         meshes.End();
         effects.Collect(game);
         particles.Collect(effects.particleSystems);
 
-        // The camera's behaviours say now which full-screen passes follow the picture; the properties they
-        // set are the same whether asked before or after the drawing.
-        renderImage.Record(camera, new Vector2(width, height));
-        bool withNormals = FullScreenEffects.WantsNormals(renderImage, camera);
-        if (withNormals) fullScreen.BeginScene(width, height);
-        else SkyBackground.Clear(camera.BackgroundColor);
-        DrawWorld(world, camera, width / (float)Math.Max(1, height), withNormals);
-        if (withNormals) fullScreen.EndSceneAndApply(renderImage, camera, width, height);
+        SkyBackground.Clear(camera.BackgroundColor);
+        DrawWorld(world, camera, width / (float)Math.Max(1, height), snowPass);
     }
 
-    /// <summary>
-    /// The 3D scene. <paramref name="withNormals"/>: the offscreen target is bound and the opaque meshes also write
-    /// its depth-and-normals texture; everything drawn after them writes the picture only.
-    /// </summary>
-    void DrawWorld(RenderWorld world, Camera camera, float aspect, bool withNormals)
+    /// <summary>The 3D scene; with a <paramref name="snowPass"/> the opaque meshes are drawn with snow on them.</summary>
+    void DrawWorld(RenderWorld world, Camera camera, float aspect, FullScreenPass? snowPass)
     {
         CameraView.Begin(camera);
         var viewProjection = CameraView.CurrentViewProjection();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
+        // The opaque meshes replace what is behind them: blending would only read the picture back for nothing.
+        Rlgl.DisableColorBlend();
 
         var fog = Colors.Horizon(camera.BackgroundColor);
         // The plain lit program also draws the see-through meshes and particles below, in both cases.
         litUniforms.Apply(world, camera, fog, viewProjection);
-        if (withNormals)
+        if (snowPass is not null)
         {
-            // Blending would mix the normals with the cleared target by their alpha, which holds depth bits;
-            // the opaque meshes lose nothing without it.
-            PictureAndNormalsTarget.DrawBoth();
-            Rlgl.DisableColorBlend();
-            litWithNormalsUniforms.Apply(world, camera, fog, viewProjection);
+            snow.Use(world, camera, fog, viewProjection, snowPass);
             meshes.DrawOpaque();
-            Rlgl.DisableShader();
-            PictureAndNormalsTarget.DrawPictureOnly();
-            Rlgl.EnableColorBlend();
+            SnowEffect.End();
+            litProgram.Use(viewProjection);
+            meshes.DrawBare();
         }
-        else
-        {
-            meshes.DrawOpaque();
-            Rlgl.DisableShader();
-        }
+        else meshes.DrawOpaque();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
         SkyBackground.DrawBehindScene(camera, aspect);
         Rlgl.SetCullFace(0);
 
@@ -134,9 +122,8 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         shadows.Dispose();
         particles.Dispose();
-        fullScreen.Dispose();
+        snow.Dispose();
         litProgram.Dispose();
-        litWithNormalsProgram.Dispose();
         shadowProgram.Dispose();
         text.Dispose();
     }

@@ -16,7 +16,11 @@ internal static class ShaderSources
         uniform mat4 viewProjection;
         """;
 
-    public const string LitVertex = InstanceInputs + """
+    /// <summary>
+    /// The lighting of one corner, shared by the plain lit program and the snowy one: its world position and
+    /// normal, its base colour, the lit colour before fog and how far into the fog it stands (0 to 1, squared).
+    /// </summary>
+    public const string LitCorner = InstanceInputs + """
 
         uniform vec3 towardLight;
         uniform vec3 lightColor;
@@ -24,58 +28,32 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        out vec4 shade;
-        void main()
+        void litCorner(out vec4 world, out vec3 normal, out vec4 base, out vec3 lit, out float fog)
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            world = instanceTransform * vec4(vertexPosition, 1.0);
             // For a rotation times a scale, M * (n / scale^2) is the inverse transpose applied to n.
             mat3 m = mat3(instanceTransform);
             vec3 scaleSquared = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
-            vec3 normal = normalize(m * (vertexNormal / scaleSquared));
+            normal = normalize(m * (vertexNormal / scaleSquared));
             float diffuse = max(dot(normal, towardLight), 0.0);
             // A little light from below-behind keeps the faces away from the sun readable.
             float fill = max(dot(normal, -towardLight), 0.0) * 0.15;
-            vec4 base = instanceColor * vertexColor;
-            vec3 lit = base.rgb * (ambientColor + lightColor * (diffuse + fill)) + instanceEmission.rgb * vertexColor.rgb;
-            float fog = clamp((distance(world.xyz, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            shade = vec4(mix(lit, fogColor, fog * fog), base.a);
-            gl_Position = viewProjection * world;
+            base = instanceColor * vertexColor;
+            lit = base.rgb * (ambientColor + lightColor * (diffuse + fill)) + instanceEmission.rgb * vertexColor.rgb;
+            float distanceIn = clamp((distance(world.xyz, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fog = distanceIn * distanceIn;
         }
         """;
 
-    /// <summary>
-    /// The lit program for cameras that want a depth-and-normals texture: the same shading, and besides it the
-    /// normal in camera space and the depth along the view as a fraction of the far plane.
-    /// </summary>
-    public static readonly string LitNormalDepthVertex = LitVertex
-        .Replace("out vec4 shade;", """
-            out vec4 shade;
-            uniform mat4 worldToCamera;
-            uniform vec3 cameraForward;
-            uniform float farDistance;
-            out vec3 viewNormal;
-            out float depth;
-            """)
-        .Replace("gl_Position = viewProjection * world;", """
-            viewNormal = mat3(worldToCamera) * normal;
-                depth = dot(world.xyz - cameraPosition, cameraForward) / farDistance;
-                gl_Position = viewProjection * world;
-            """);
+    public const string LitVertex = LitCorner + """
 
-    /// <summary>Writes the colour to the first target and the normal and depth (16 bits over blue and alpha) to the second.</summary>
-    public const string LitNormalDepthFragment = """
-        #version 330
-        in vec4 shade;
-        in vec3 viewNormal;
-        in float depth;
-        layout(location = 0) out vec4 finalColor;
-        layout(location = 1) out vec4 normalDepth;
+        out vec4 shade;
         void main()
         {
-            finalColor = shade;
-            vec3 n = normalize(viewNormal);
-            float d = clamp(depth, 0.0, 1.0);
-            normalDepth = vec4(n.xy * 0.5 + 0.5, floor(d * 255.0) / 255.0, fract(d * 255.0));
+            vec4 world; vec3 normal; vec4 base; vec3 lit; float fog;
+            litCorner(world, normal, base, lit, fog);
+            shade = vec4(mix(lit, fogColor, fog), base.a);
+            gl_Position = viewProjection * world;
         }
         """;
 

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Carmada.Desktop.Rendering;
+using Carmada.Platform;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace Carmada.Tests.Desktop;
+
+/// <summary>
+/// A real raylib window in the test process, for tests that draw with the game's renderer and read the pixels back.
+/// Without a display it starts an Xvfb screen of its own (when Xvfb is installed) and points only the native
+/// window library at it, so other tests that start windowed programs keep making their own screens. raylib has
+/// one window per process: every test that draws belongs to the <see cref="GlWindowCollection"/>, which runs alone.
+/// </summary>
+public sealed class GlWindow : IDisposable
+{
+    public const int Width = 360;
+    public const int Height = 640;
+
+    readonly Process? xvfb;
+    internal readonly SceneRenderer? renderer;
+
+    /// <summary>Why no window could be opened, or null when it is open.</summary>
+    public readonly string? unavailable;
+
+    public GlWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (!OperatingSystem.IsLinux() || DesktopProcess.FindOnPath("Xvfb") is not { } server)
+            {
+                unavailable = "there is no display and no Xvfb to make one";
+                return;
+            }
+            xvfb = StartScreen(server, out string? display);
+            if (display is null)
+            {
+                unavailable = "Xvfb did not start";
+                return;
+            }
+            if (setenv("DISPLAY", display, 1) != 0)
+            {
+                unavailable = "the display could not be set";
+                return;
+            }
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, "Carmada renderer test");
+        if (!Raylib.IsWindowReady())
+        {
+            unavailable = "no window could be opened";
+            return;
+        }
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            renderer = new SceneRenderer { showFrameRate = false };
+        }
+        catch
+        {
+            // A renderer that cannot start leaves no window or screen behind.
+            Raylib.CloseWindow();
+            StopScreen();
+            throw;
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="game"/> of <paramref name="frameTime"/> drawn by the renderer, and returns the picture.</summary>
+    public Image Draw(Game game, float frameTime)
+    {
+        game.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        game.Render = renderer!.Render;
+        Raylib.BeginDrawing();
+        game.Frame(frameTime);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        game.Render = null;
+        return image;
+    }
+
+    static Process? StartScreen(string server, out string? display)
+    {
+        display = null;
+        // Xvfb picks a free display number and writes it on the given descriptor, here its standard output.
+        var start = new ProcessStartInfo(server)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        var process = Process.Start(start);
+        if (process is null) return null;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int number)) display = ":" + number;
+        return process;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int setenv(string name, string value, int overwrite);
+
+    public void Dispose()
+    {
+        if (renderer is not null)
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        StopScreen();
+    }
+
+    void StopScreen()
+    {
+        if (xvfb is null) return;
+        try
+        {
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        xvfb.Dispose();
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GlWindowCollection : ICollectionFixture<GlWindow>
+{
+    public const string Name = "GL window";
+}
