@@ -27,7 +27,7 @@ internal static class AutoplayLoop
             code = 0;
         }
         else code = WindowLoop.Run(game, options, pilot);
-        Console.Out.WriteLine(AutoplayReport.Of(pilot, clock.Elapsed.TotalSeconds).ToJson());
+        Console.Out.WriteLine(AutoplayReport.Of(pilot, clock.Elapsed.TotalSeconds, LiveMemory.WorkingSetMb()).ToJson());
         Console.Out.Flush();
         return code != 0 ? code : pilot.exceptions > 0 || pilot.checker.violationCount > 0 || pilot.stalls > 0 ? 3 : 0;
     }
