@@ -14,6 +14,7 @@ public static class Program
         ["chapter"] = ChapterBench.Run,
         ["saves"] = SavesBench.Run,
         ["kill"] = KillBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static int Main(string[] args)

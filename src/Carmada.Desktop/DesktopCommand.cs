@@ -72,14 +72,14 @@ public static class DesktopCommand
             return 2;
         }
         // Quitting disposes the game, which writes the preferences changed since the last frame.
-        using var game = new Game(new GameOptions
+        using var game = WindowLoop.OpenWhileStarting(options, () => new Game(new GameOptions
         {
             DataFolder = options.dataDir,
             Scenes = scenes,
             Seed = options.seed,
             Headless = options.headless,
             DebugCamera = options.DebugCamera,
-        });
+        }));
         if (options.Autoplay is { } races) return AutoplayLoop.Run(game, options, races);
         if (options.headless) return HeadlessLoop.Run(game, options);
         return WindowLoop.Run(game, options);

@@ -20,6 +20,7 @@ internal static class HeadlessLoop
         while (!interrupt.requested && !game.QuitRequested && (options.frames is not { } n || frame < n))
         {
             game.Frame(FrameTime);
+            StartupMark.FirstFrameShown();
             frame++;
         }
         game.Log.Info(StoppedLine(frame));

@@ -230,6 +230,7 @@ public sealed partial class PhysicsWorld
             collider.staticBody = body;
         }
         FitShape(collider, body, out _);
+        collider.inertiaScale = collider.fittedScale;
         body.AddShape(collider.shape, MassInertiaUpdateMode.Preserve);
         owner?.RefreshMass();
         collider.syncedVersion = collider.Transform.moveVersion;
@@ -318,14 +319,25 @@ public sealed partial class PhysicsWorld
             PlaceAtTransform(body, t);
         }
         else body = collider.ownerBody!.body!;
-        if (!FitShape(collider, body, out bool resized)) return;
-        // Jitter2 keeps the inertia it worked out when the shapes were last added: a body that came into the
-        // world shrunk to nothing would keep a speck's inertia at full size and spin without bound at a touch.
-        if (resized) collider.ownerBody?.RefreshMass();
+        if (!FitShape(collider, body, out _)) return;
+        // Jitter2 keeps the inertia it worked out when the shapes were last added: a body that came into the world
+        // shrunk to nothing would keep a speck's inertia at full size and spin without bound at a touch. So a body
+        // that grows takes the inertia of its new size; one that shrinks keeps that of its largest size, since
+        // joined limbs shrinking away with ever smaller inertia would tear their joints apart.
+        if (collider.ownerBody is { } owner && Grew(collider)) owner.RefreshMass();
         // Jitter2 does not notice a shape that changed its size or place on its body.
         collider.shape!.UpdateWorldBoundingBox(0f);
         world.DynamicTree.Update(collider.shape);
         body.SetActivationState(true);
+    }
+
+    /// <summary>Whether the collider is now larger along some axis than it has been since it came into the world.</summary>
+    static bool Grew(Collider collider)
+    {
+        var grown = Vector3.Max(collider.inertiaScale, collider.fittedScale);
+        if (grown == collider.inertiaScale) return false;
+        collider.inertiaScale = grown;
+        return true;
     }
 
     /// <summary>Puts the Jitter2 body at the transform's world pose, touching only what differs.</summary>

@@ -41,6 +41,10 @@ internal static class DesktopProcess
 
     public static Result RunHeadless(params string[] args) => Run(DotnetHost, Prepend(ProgramPath, args));
 
+    /// <summary>Runs the program with one more variable in its environment.</summary>
+    public static Result RunHeadlessWith(string variable, string value, params string[] args) =>
+        Run(DotnetHost, Prepend(ProgramPath, args), [], (variable, value));
+
     /// <summary>Runs the program with no display to open a window on.</summary>
     public static Result RunWithoutDisplay(params string[] args) =>
         Run(DotnetHost, Prepend(ProgramPath, args), "DISPLAY", "WAYLAND_DISPLAY");
@@ -76,7 +80,9 @@ internal static class DesktopProcess
         return all;
     }
 
-    static Result Run(string file, string[] args, params string[] unsetVariables)
+    static Result Run(string file, string[] args, params string[] unsetVariables) => Run(file, args, unsetVariables, []);
+
+    static Result Run(string file, string[] args, string[] unsetVariables, params (string name, string value)[] setVariables)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -85,6 +91,7 @@ internal static class DesktopProcess
             UseShellExecute = false,
         };
         foreach (var name in unsetVariables) start.Environment.Remove(name);
+        foreach (var (name, value) in setVariables) start.Environment[name] = value;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
         var output = process.StandardOutput.ReadToEndAsync();

@@ -63,19 +63,54 @@ public sealed class ResizedBodyTests
     }
 
     [Fact]
-    public void A_body_shrunk_to_a_tenth_spins_a_hundred_times_faster_under_the_same_torque()
+    public void A_body_shrunk_to_a_tenth_keeps_the_spin_of_its_full_size_and_takes_a_new_one_when_it_grows_past_it()
     {
         var full = Prop(new Vector3(-2f, 2f, 0f), mass: 1f);
-        var small = Prop(new Vector3(2f, 2f, 0f), mass: 1f);
-        using var t = new TestGame(_ => [full, small]);
+        var resized = Prop(new Vector3(2f, 2f, 0f), mass: 1f);
+        using var t = new TestGame(_ => [full, resized]);
         t.Step();
-        small.Transform.LocalScale = new Vector3(0.1f);
+        resized.Transform.LocalScale = new Vector3(0.1f);
         t.Step();
+        float SpinRatio()
+        {
+            full.Body().AngularVelocity = Vector3.Zero;
+            resized.Body().AngularVelocity = Vector3.Zero;
+            full.Body().AddTorque(new Vector3(0f, 0.01f, 0f), ForceMode.Impulse);
+            resized.Body().AddTorque(new Vector3(0f, 0.01f, 0f), ForceMode.Impulse);
+            return resized.Body().AngularVelocity.Y / full.Body().AngularVelocity.Y;
+        }
 
-        full.Body().AddTorque(new Vector3(0f, 0.01f, 0f), ForceMode.Impulse);
-        small.Body().AddTorque(new Vector3(0f, 0.01f, 0f), ForceMode.Impulse);
+        Assert.InRange(SpinRatio(), 0.99f, 1.01f);
+        resized.Transform.LocalScale = new Vector3(2f);
+        t.Step();
+        // Twice the size: four times the inertia.
+        Assert.InRange(SpinRatio(), 0.24f, 0.26f);
+    }
 
-        float ratio = small.Body().AngularVelocity.Y / full.Body().AngularVelocity.Y;
-        Assert.InRange(ratio, 95f, 105f);
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_released_ragdoll_shrinking_away_to_nothing_stays_whole_and_calm(int fps)
+    {
+        var figure = new Ragdoll(Vector3.Zero, new Vector3(0f, 0f, 2f));
+        using var t = new TestGame(_ => [Scenery.Ground(), figure.root]);
+        t.RunSeconds(0.5f, fps);
+        figure.Release(impulse: 4f);
+        t.RunSeconds(1.5f, fps);
+
+        float fastestSpin = 0f;
+        for (int frame = 0; frame <= fps / 3; frame++)
+        {
+            // Down to a speck: a subtree scaled to exactly nothing has no pose to write back.
+            figure.root.Transform.LocalScale = new Vector3(MathF.Max(0.01f, 1f - frame * 3f / fps));
+            t.Game.Frame(1f / fps);
+            foreach (var body in figure.bodies) fastestSpin = MathF.Max(fastestSpin, body.AngularVelocity.Length());
+        }
+
+        Assert.DoesNotContain(t.Game.Log.Lines, l => l.Contains("blew up"));
+        Assert.True(fastestSpin < 100f, $"a limb spun at {fastestSpin} rad/s while it shrank");
+        Assert.All(figure.bodies, b => Assert.True(float.IsFinite(b.Transform.Position.Y) && b.Transform.Position.Y > -0.5f,
+            $"{b.Name} ended at {b.Transform.Position}"));
     }
 }
