@@ -16,11 +16,13 @@ internal static class AutoplayLoop
         {
             using var interrupt = new InterruptRequest();
             game.LoadSceneNow(options.scene);
+            var heap = new NativeHeap();
             int frame = 0;
             while (!interrupt.requested && !pilot.Done && (options.frames is not { } n || frame < n))
             {
                 pilot.BeforeFrame();
                 Frame(game, pilot, HeadlessLoop.FrameTime);
+                heap.AfterFrame(game);
                 frame++;
             }
             game.Log.Info(HeadlessLoop.StoppedLine(frame));

@@ -1,33 +1,41 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Carmada.Platform;
 
 namespace Carmada.Desktop;
 
 /// <summary>
-/// On Linux the C library gives each thread that allocates its own heap. The runtime's background compiler
-/// recompiles hot methods in such a heap for hundreds of races, and the holes it leaves there are never handed
-/// back: a 1000-race run grew by 5 to 10 MB that way. One shared heap, trimmed from its top, holds steady.
-/// Set before the first managed code runs, so only the runtime's earliest threads have heaps of their own.
+/// On Linux the C library keeps the memory freed inside its heaps for reuse, and the runtime's background compiler,
+/// recompiling hot methods for hundreds of races, leaves such holes behind: a 1000-race run grew by 5 to 10 MB that
+/// way. Each scene load (a pause the player already sees) hands the free pages back to the system.
 /// </summary>
-internal static partial class NativeHeap
+internal sealed partial class NativeHeap
 {
-    /// <summary>The C library's option for the most heaps it makes (M_ARENA_MAX).</summary>
-    const int ArenaMax = -8;
+    Scene? lastScene;
+    bool unavailable = !OperatingSystem.IsLinux();
 
-    [ModuleInitializer]
-    internal static void UseOneHeap()
+    /// <summary>Call after every frame: trims once each time a scene has been loaded since the last call.</summary>
+    public void AfterFrame(Game game)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (ReferenceEquals(game.ActiveScene, lastScene)) return;
+        bool first = lastScene is null;
+        lastScene = game.ActiveScene;
+        if (!first) Trim();
+    }
+
+    void Trim()
+    {
+        if (unavailable) return;
         try
         {
-            SetOption(ArenaMax, 1);
+            MallocTrim(0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Another C library: it keeps its own way.
+            unavailable = true;
         }
     }
 
-    [LibraryImport("libc", EntryPoint = "mallopt")]
-    private static partial int SetOption(int option, int value);
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 }

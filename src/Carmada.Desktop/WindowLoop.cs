@@ -91,6 +91,7 @@ internal static class WindowLoop
             window.AwaitSettledSize();
             game.ScreenSize = RenderSize();
 
+            var heap = new NativeHeap();
             int appliedFrameRate = int.MinValue;
             int frame = 0;
             bool done = false;
@@ -118,6 +119,7 @@ internal static class WindowLoop
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
                 Raylib.EndDrawing();
                 StartupMark.FirstFrameShown();
+                heap.AfterFrame(game);
                 audio.Update();
                 input.ApplyPointerLock(game.Input);
                 window.NoteWindowedPlacement();
