@@ -16,6 +16,7 @@ public static class Program
         ["kill"] = KillBench.Run,
         ["fuzz"] = FuzzBench.Run,
         ["fuzz-worker"] = FuzzBench.Worker,
+        ["startup"] = StartupBench.Run,
     };
 
     public static int Main(string[] args)

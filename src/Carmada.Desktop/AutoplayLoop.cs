@@ -16,18 +16,20 @@ internal static class AutoplayLoop
         {
             using var interrupt = new InterruptRequest();
             game.LoadSceneNow(options.scene);
+            var heap = new NativeHeap();
             int frame = 0;
             while (!interrupt.requested && !pilot.Done && (options.frames is not { } n || frame < n))
             {
                 pilot.BeforeFrame();
                 Frame(game, pilot, HeadlessLoop.FrameTime);
+                heap.AfterFrame(game);
                 frame++;
             }
             game.Log.Info(HeadlessLoop.StoppedLine(frame));
             code = 0;
         }
         else code = WindowLoop.Run(game, options, pilot);
-        Console.Out.WriteLine(AutoplayReport.Of(pilot, clock.Elapsed.TotalSeconds).ToJson());
+        Console.Out.WriteLine(AutoplayReport.Of(pilot, clock.Elapsed.TotalSeconds, LiveMemory.WorkingSetMb()).ToJson());
         Console.Out.Flush();
         return code != 0 ? code : pilot.exceptions > 0 || pilot.checker.violationCount > 0 || pilot.stalls > 0 ? 3 : 0;
     }

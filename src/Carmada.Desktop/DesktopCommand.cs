@@ -94,7 +94,7 @@ public static class DesktopCommand
         Game? game = null;
         try
         {
-            game = new Game(new GameOptions
+            game = WindowLoop.OpenWhileStarting(options, () => new Game(new GameOptions
             {
                 DataFolder = options.dataDir,
                 Scenes = scenes,
@@ -102,7 +102,7 @@ public static class DesktopCommand
                 Headless = options.headless,
                 DebugCamera = options.DebugCamera,
                 ProgramName = options.title,
-            });
+            }));
             int code = options.Autoplay is { } races ? AutoplayLoop.Run(game, options, races)
                 : options.headless ? HeadlessLoop.Run(game, options)
                 : WindowLoop.Run(game, options);

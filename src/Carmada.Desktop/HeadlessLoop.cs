@@ -16,10 +16,13 @@ internal static class HeadlessLoop
         using var interrupt = new InterruptRequest();
         game.LoadSceneNow(options.scene);
         options.startGame?.Invoke(game);
+        var heap = new NativeHeap();
         int frame = 0;
         while (!interrupt.requested && !game.QuitRequested && (options.frames is not { } n || frame < n))
         {
             game.Frame(FrameTime);
+            StartupMark.FirstFrameShown();
+            heap.AfterFrame(game);
             frame++;
         }
         game.Log.Info(StoppedLine(frame));

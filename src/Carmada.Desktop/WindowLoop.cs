@@ -14,6 +14,49 @@ internal static class WindowLoop
     internal const string FullscreenKey = "SettingsFullscreen";
     internal const string ShowFpsKey = "SettingsShowFps";
 
+    /// <summary>What opening the window found: the GL renderer's name and whether edges are smoothed.</summary>
+    sealed record OpenedWindow(string? glRenderer, bool multisampled);
+
+    /// <summary>The window opened ahead of the game by <see cref="OpenWhileStarting"/>, not yet taken by <see cref="Run"/>.</summary>
+    static OpenedWindow? openedEarly;
+
+    /// <summary>
+    /// Makes the game on a worker thread while the window opens on this one: the two take about as long, and the
+    /// game does not draw until <see cref="Run"/>. Headless, or with no display, the game is just made. A game that
+    /// fails to start closes the window again before its exception goes on.
+    /// </summary>
+    public static Game OpenWhileStarting(DesktopOptions options, Func<Game> start)
+    {
+        if (options.headless || !HasDisplay()) return start();
+        StartupProfile.Begin(options.dataDir);
+        var starting = Task.Run(start);
+        openedEarly = Open(options);
+        try
+        {
+            return starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (openedEarly is not null) Raylib.CloseWindow();
+            openedEarly = null;
+            throw;
+        }
+    }
+
+    /// <summary>Opens the window (null if none could be opened): edges smoothed unless the GL is a software one.</summary>
+    static OpenedWindow? Open(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Smooth edges unless the GL is a software one, where they would cost more than the whole scene.
+        string? glRenderer = Rendering.AntiAliasing.OpenWindow(640, 360, options.title, ConfigFlags.ResizableWindow, out bool multisampled);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowIcon.Apply();
+        WindowMode.ShowBackground();
+        return new OpenedWindow(glRenderer, multisampled);
+    }
+
     public static int Run(Game game, DesktopOptions options, Autoplay.Pilot? pilot = null)
     {
         if (!HasDisplay())
@@ -22,23 +65,18 @@ internal static class WindowLoop
             Console.Error.WriteLine("No display to open a window on (DISPLAY is unset). Run with --headless, or under xvfb-run.");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Smooth edges unless the GL is a software one, where they would cost more than the whole scene.
-        string? glRenderer = Rendering.AntiAliasing.OpenWindow(640, 360, options.title, ConfigFlags.ResizableWindow, out bool multisampled);
-        if (!Raylib.IsWindowReady())
+        var opened = openedEarly ?? Open(options);
+        openedEarly = null;
+        if (opened is null)
         {
             Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless, or under xvfb-run.");
             return 1;
         }
-        game.Log.Info(multisampled ? $"Graphics: {glRenderer}, edges smoothed 4x"
-            : $"Graphics: {glRenderer ?? "unknown renderer"}, edges not smoothed (software GL)");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        WindowIcon.Apply();
+        game.Log.Info(opened.multisampled ? $"Graphics: {opened.glRenderer}, edges smoothed 4x"
+            : $"Graphics: {opened.glRenderer ?? "unknown renderer"}, edges not smoothed (software GL)");
         var window = new WindowMode();
         window.Place(WindowPlacement.Load(game.Prefs));
         if (game.Prefs.GetInt(FullscreenKey) != 0) window.SetFullscreen(true);
-        window.AwaitSettledSize();
         try
         {
             using var interrupt = new InterruptRequest();
@@ -50,8 +88,11 @@ internal static class WindowLoop
             game.ScreenSize = RenderSize();
             game.LoadSceneNow(options.scene);
             options.startGame?.Invoke(game);
+            window.AwaitSettledSize();
+            game.ScreenSize = RenderSize();
 
             var tour = pilot is not null && options.Tour is not null ? new Autoplay.TourShots(game) : null;
+            var heap = new NativeHeap();
             int appliedFrameRate = int.MinValue;
             int frame = 0;
             bool done = false;
@@ -79,6 +120,8 @@ internal static class WindowLoop
                 if (done && options.screenshot is { } path) Screenshot.Save(path);
                 if (tour?.AfterFrame() is { } shot) Screenshot.Save(Path.Combine(options.Tour!, shot + ".png"));
                 Raylib.EndDrawing();
+                StartupMark.FirstFrameShown();
+                heap.AfterFrame(game);
                 audio.Update();
                 input.ApplyPointerLock(game.Input);
                 window.NoteWindowedPlacement();

@@ -52,22 +52,29 @@ internal sealed class WindowMode
     public void Remember(Preferences prefs) => windowed.Store(prefs);
 
     /// <summary>
-    /// A window manager takes a moment to apply a new size: presents empty frames until the drawing size has
-    /// stayed the same for a few frames (at most half a second), so the first game frame is drawn at its final size.
+    /// A window manager takes a moment to apply a new size: waits until the drawing size has stayed the same over a
+    /// few looks at the window's events (at most half a second), so the first game frame is drawn at its final size.
+    /// Called once the scene is loaded, by when a window manager has mostly long since acted.
     /// </summary>
     public void AwaitSettledSize()
     {
         int lastWidth = -1, lastHeight = -1, steady = 0;
-        for (int i = 0; i < 30 && steady < 3; i++)
+        for (int i = 0; i < 100 && steady < 3; i++)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(143, 211, 244, 255));
-            Raylib.EndDrawing();
+            if (i > 0) Thread.Sleep(5);
+            Raylib.PollInputEvents();
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             steady = width == lastWidth && height == lastHeight ? steady + 1 : 0;
             lastWidth = width;
             lastHeight = height;
-            Thread.Sleep(15);
         }
+    }
+
+    /// <summary>Shows the sky colour at once, so the window holds no leftover pixels while the game loads.</summary>
+    public static void ShowBackground()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(143, 211, 244, 255));
+        Raylib.EndDrawing();
     }
 }

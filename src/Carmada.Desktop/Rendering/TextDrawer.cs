@@ -12,6 +12,8 @@ internal sealed unsafe class TextDrawer : IDisposable
 {
     public const string FontFile = "Content/Fonts/DejaVuSans-Bold.ttf";
     const int LoadSize = 96;
+    /// <summary>Empty pixels around each glyph in the atlas, as raylib leaves them, so mipmaps do not bleed.</summary>
+    const int GlyphPadding = 4;
     const float Spacing = 0f;
 
     readonly Font font;
@@ -23,16 +25,42 @@ internal sealed unsafe class TextDrawer : IDisposable
         var wanted = new List<int>();
         for (int c = 32; c < 127; c++) wanted.Add(c);
         wanted.AddRange(new[] { 0xB0, 0xD7, 0x2022, 0x2026, 0x2190, 0x2192 });
-        font = File.Exists(path) ? Raylib.LoadFontEx(path, LoadSize, wanted.ToArray(), wanted.Count) : Raylib.GetFontDefault();
+        font = File.Exists(path) ? LoadWithMipmaps(path, wanted.ToArray()) : Raylib.GetFontDefault();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
             // Bilinear within the nearest mipmap level: as crisp as trilinear for text, and cheaper in software GL.
-            Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
-            Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-            font.Texture = texture;
+            Rlgl.TextureParameters(font.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+            Rlgl.TextureParameters(font.Texture.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         }
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs into an atlas and gives it its mipmaps on the CPU before the upload: a software GL's own
+    /// mipmap generation took over 100 ms and 17 MB at start-up. Falls back to raylib's font when the file cannot be read.
+    /// </summary>
+    static Font LoadWithMipmaps(string path, int[] codepoints)
+    {
+        byte[] data = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs is null) return Raylib.GetFontDefault();
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        Raylib.ImageMipmaps(&atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        // Owned by the font from here: UnloadFont frees the glyphs, their rectangles and the texture.
+        return new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     public void Draw(string text, Vector2 topLeft, float size, Color colour) => Draw(text, 0, text.Length, topLeft, size, colour);

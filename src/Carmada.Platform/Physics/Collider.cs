@@ -28,6 +28,8 @@ public abstract class Collider : Component
     internal int syncedVersion = -1;
     internal bool geometryDirty = true;
     internal Vector3 fittedScale;
+    /// <summary>The largest scale the collider has had since it came into the world: its body's inertia is worked out at it.</summary>
+    internal Vector3 inertiaScale;
     /// <summary>Where the collider sits in the physics world's list of colliders, or -1.</summary>
     internal int worldIndex = -1;
     /// <summary>The first of the contacts and overlaps this collider is in, kept by the pair tracker.</summary>

@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Game game)
     {
         this.game = game;
+        // Jitter2 makes a step's new contacts in an order that differs from run to run; its regular solver takes
+        // them in that order, so one seed played twice would part after the first pile-up. This mode sorts them.
+        world.SolveMode = SolveMode.Deterministic;
         JitterWarmUp.Run(world);
         pairs = new PairTracker(layers, world);
         world.BroadPhaseFilter = pairs;
@@ -267,7 +270,8 @@ public sealed partial class PhysicsWorld
             body.Orientation = collider.Transform.Rotation;
             collider.staticBody = body;
         }
-        FitShape(collider, body);
+        FitShape(collider, body, out _);
+        collider.inertiaScale = collider.fittedScale;
         body.AddShape(collider.shape, MassInertiaUpdateMode.Preserve);
         owner?.RefreshMass();
         collider.syncedVersion = collider.Transform.moveVersion;
@@ -358,11 +362,25 @@ public sealed partial class PhysicsWorld
             PlaceAtTransform(body, t);
         }
         else body = collider.ownerBody!.body!;
-        if (!FitShape(collider, body)) return;
+        if (!FitShape(collider, body, out _)) return;
+        // Jitter2 keeps the inertia it worked out when the shapes were last added: a body that came into the world
+        // shrunk to nothing would keep a speck's inertia at full size and spin without bound at a touch. So a body
+        // that grows takes the inertia of its new size; one that shrinks keeps that of its largest size, since
+        // joined limbs shrinking away with ever smaller inertia would tear their joints apart.
+        if (collider.ownerBody is { } owner && Grew(collider)) owner.RefreshMass();
         // Jitter2 does not notice a shape that changed its size or place on its body.
         collider.shape!.UpdateWorldBoundingBox(0f);
         world.DynamicTree.Update(collider.shape);
         body.SetActivationState(true);
+    }
+
+    /// <summary>Whether the collider is now larger along some axis than it has been since it came into the world.</summary>
+    static bool Grew(Collider collider)
+    {
+        var grown = Vector3.Max(collider.inertiaScale, collider.fittedScale);
+        if (grown == collider.inertiaScale) return false;
+        collider.inertiaScale = grown;
+        return true;
     }
 
     /// <summary>Puts the Jitter2 body at the transform's world pose, touching only what differs.</summary>
@@ -375,18 +393,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sizes the shape for the object's scale and places it in the frame of the body that carries it; true if it changed.</summary>
-    static bool FitShape(Collider collider, JBody body)
+    static bool FitShape(Collider collider, JBody body, out bool resized)
     {
         var t = collider.Transform;
         var shape = collider.shape!;
         bool changed = false;
+        resized = false;
         var scale = Vector3.Abs(t.LossyScale);
         if (collider.geometryDirty || scale != collider.fittedScale)
         {
             collider.FitPrimitive(scale);
             collider.fittedScale = scale;
             collider.geometryDirty = false;
-            changed = true;
+            changed = resized = true;
         }
         var bodyRotation = Quaternion.Conjugate(body.Orientation);
         Vector3 offset = Vector3.Transform(t.TransformPoint(collider.Center) - (Vector3)body.Position, bodyRotation);

@@ -19,8 +19,12 @@ public sealed record AutoplayReport
     [JsonPropertyName("invariant_violations")] public int invariantViolations { get; init; }
     [JsonPropertyName("exceptions")] public int exceptions { get; init; }
     [JsonPropertyName("stalls")] public int stalls { get; init; }
+    /// <summary>Live working set (after a full collection) once 50 races had ended; null for a shorter run.</summary>
+    [JsonPropertyName("rss_mb_after_50")] public double? rssMbAfter50 { get; init; }
+    /// <summary>Live working set (after a full collection) at the end of the run.</summary>
+    [JsonPropertyName("rss_mb_end")] public double rssMbEnd { get; init; }
 
-    public static AutoplayReport Of(Pilot pilot, double wallSeconds) => new()
+    public static AutoplayReport Of(Pilot pilot, double wallSeconds, double rssMbEnd = 0) => new()
     {
         races = pilot.races,
         wins = pilot.wins,
@@ -35,6 +39,8 @@ public sealed record AutoplayReport
         invariantViolations = pilot.checker.violationCount,
         exceptions = pilot.exceptions,
         stalls = pilot.stalls,
+        rssMbAfter50 = pilot.rssMbAfter50,
+        rssMbEnd = rssMbEnd,
     };
 
     public string ToJson() => JsonSerializer.Serialize(this);

@@ -20,6 +20,8 @@ public sealed class Pilot : IDisposable
     public const int StallFrames = 60 * 60 * 6;
     /// <summary>Yard actions before the pilot starts the race whatever it could still do.</summary>
     public const int YardActionsPerVisit = 60;
+    /// <summary>The race count after which the pilot takes its first memory reading, the soak's baseline.</summary>
+    public const int RacesBeforeMemoryBaseline = 50;
 
     readonly Game game;
     readonly int racesWanted;
@@ -30,6 +32,8 @@ public sealed class Pilot : IDisposable
 
     public int races, wins, losses, loops, topLevel, exceptions, stalls;
     public long frames;
+    /// <summary>The live working set once the first <see cref="RacesBeforeMemoryBaseline"/> races had ended (null before).</summary>
+    public double? rssMbAfter50;
     int lastScene = -1;
     bool sawWin, sawLoss;
     int yardActions;
@@ -97,6 +101,7 @@ public sealed class Pilot : IDisposable
             scenesVisited.Add(scene);
         }
         ObserveRaceEnd();
+        if (rssMbAfter50 is null && races >= RacesBeforeMemoryBaseline) rssMbAfter50 = LiveMemory.WorkingSetMb();
         if (frames - lastRaceEndFrame > StallFrames)
         {
             stalls++;

@@ -104,6 +104,8 @@ public sealed class CrashProccessing : Behaviour
     /// <summary>A traffic car lets the prop fall, and knocks it away when it is faster than the threshold; it takes no points.</summary>
     void OnTrafficHit(MovingCarProps traffic)
     {
+        // A prop that is down is shrinking away: a knock's spin, sized for its full size, would whirl the speck it has become.
+        if (objectHealth <= 0) return;
         rb.UseGravity = true;
         var v = traffic.rb.Velocity;
         if (MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z) > minimalSpeedToActivateForce) AddForceToProp();

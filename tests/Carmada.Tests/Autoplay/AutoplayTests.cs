@@ -75,4 +75,44 @@ public sealed class AutoplayTests
             catch (IOException) { }
         }
     }
+    /// <summary>
+    /// Two separate runs of one seed: the hash codes and addresses differ between processes, so this catches an order
+    /// that follows them (the physics solving a pile-up's contacts in the order they happened to be made).
+    /// </summary>
+    [Fact]
+    public void One_seed_played_twice_in_two_processes_gives_the_same_races_log_and_events()
+    {
+        string first = Path.Combine(Path.GetTempPath(), "carmada-pilot-" + Guid.NewGuid().ToString("N"));
+        string second = Path.Combine(Path.GetTempPath(), "carmada-pilot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var runs = new[] { first, second }.AsParallel().Select(folder =>
+                DesktopProcess.RunHeadless("--headless", "--autoplay", "4", "--seed", "3", "--data-dir", folder)).ToArray();
+            foreach (var run in runs) Assert.True(run.exitCode == 0, run.error + run.output);
+
+            Assert.Equal(Figures(runs[0].output), Figures(runs[1].output));
+            Assert.Equal(File.ReadAllLines(Path.Combine(first, "carmada.log")), File.ReadAllLines(Path.Combine(second, "carmada.log")));
+            Assert.Equal(Events(first), Events(second));
+            Assert.Contains("\"races\":4", runs[0].output);
+        }
+        finally
+        {
+            foreach (var folder in new[] { first, second })
+            {
+                try { Directory.Delete(folder, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    /// <summary>The run's JSON line without the figures that depend on the machine (wall time, memory).</summary>
+    static string Figures(string output)
+    {
+        var report = AutoplayReport.Parse(output.TrimEnd().Split('\n')[^1])!;
+        return (report with { wallSeconds = 0, rssMbAfter50 = null, rssMbEnd = 0 }).ToJson();
+    }
+
+    /// <summary>The event log's lines without their clock time and run id.</summary>
+    static string[] Events(string folder) => File.ReadAllLines(Path.Combine(folder, "events.jsonl"))
+        .Select(line => System.Text.RegularExpressions.Regex.Replace(line, "\"(t|run)\":\"[^\"]*\",", "")).ToArray();
 }

@@ -43,6 +43,9 @@ internal static class DesktopProcess
 
     /// <summary>Runs any program (a wrapper that starts the game, say) and waits for it like the others.</summary>
     public static Result RunProgram(string file, params string[] args) => Run(file, args);
+    /// <summary>Runs the program with one more variable in its environment.</summary>
+    public static Result RunHeadlessWith(string variable, string value, params string[] args) =>
+        Run(DotnetHost, Prepend(ProgramPath, args), [], (variable, value));
 
     /// <summary>Runs the program with no display to open a window on.</summary>
     public static Result RunWithoutDisplay(params string[] args) =>
@@ -79,7 +82,9 @@ internal static class DesktopProcess
         return all;
     }
 
-    static Result Run(string file, string[] args, params string[] unsetVariables)
+    static Result Run(string file, string[] args, params string[] unsetVariables) => Run(file, args, unsetVariables, []);
+
+    static Result Run(string file, string[] args, string[] unsetVariables, params (string name, string value)[] setVariables)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -88,6 +93,7 @@ internal static class DesktopProcess
             UseShellExecute = false,
         };
         foreach (var name in unsetVariables) start.Environment.Remove(name);
+        foreach (var (name, value) in setVariables) start.Environment[name] = value;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
         var output = process.StandardOutput.ReadToEndAsync();

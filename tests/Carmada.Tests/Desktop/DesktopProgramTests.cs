@@ -19,6 +19,21 @@ public sealed class DesktopProgramTests
         Assert.Contains("Stopped after 45 frames", File.ReadAllText(Path.Combine(data.Path, "carmada.log")));
     }
 
+    [Fact]
+    public void Asked_for_it_the_program_says_once_when_its_first_frame_is_shown_and_otherwise_never()
+    {
+        using var data = new TempFolder();
+        var marked = DesktopProcess.RunHeadlessWith(StartupMark.Variable, "1", "--headless", "--frames", "20", "--data-dir", data.Path);
+        var plain = DesktopProcess.RunHeadless("--headless", "--frames", "20", "--data-dir", data.Path);
+
+        Assert.True(marked.exitCode == 0 && plain.exitCode == 0, marked.error + plain.error);
+        var lines = marked.output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Single(lines, l => l == StartupMark.Line);
+        // Said after the first frame ran: the scene was loaded by then, and the run went on to its end.
+        Assert.True(lines.IndexOf(StartupMark.Line) < lines.FindIndex(l => l.StartsWith("Stopped after 20 frames", StringComparison.Ordinal)));
+        Assert.DoesNotContain(StartupMark.Line, plain.output);
+    }
+
     [Theory]
     [InlineData("--scene", "7")]
     [InlineData("--scene", "-1")]

@@ -173,4 +173,30 @@ public class TrafficTests
         Assert.InRange(Vector3.Distance(from, hit.Transform.Position), hit.carSpeed * 0.9f, hit.carSpeed * 1.1f);
         Assert.Equal(from.Y, hit.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void Traffic_running_through_a_prop_that_is_down_leaves_it_to_shrink_away_unspun()
+    {
+        using var r = new RaceFixture(scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var traffic = SendTraffic(r, car)[0];
+        var prop = PropsManager.Instance.props.First(x => x.SceneObject.ActiveInHierarchy && !x.isAtm);
+        prop.objectHealth = 0;
+        prop.ScalePropAfterDeath();
+        r.Run(0.25f);
+        var p = traffic.Transform.Position;
+        prop.Transform.Position = new Vector3(p.X, 0f, p.Z) + traffic.moveDirection * 0.8f;
+
+        float fastest = 0f;
+        for (int i = 0; i < 30 && prop.SceneObject.ActiveSelf; i++)
+        {
+            r.Frame();
+            fastest = MathF.Max(fastest, prop.rb.AngularVelocity.Length());
+        }
+
+        Assert.True(fastest < 1f, $"the shrinking prop spun at {fastest} rad/s; {string.Join(" | ", r.Game.Log.Lines.Where(l => l.Contains("blew")))}");
+        Assert.Equal(RigidbodyConstraints.FreezeAll, (RigidbodyConstraints)prop.rb.Constraints);
+        Assert.DoesNotContain(r.Game.Log.Lines, l => l.Contains("blew up"));
+    }
 }

@@ -177,6 +177,40 @@ public class PropTests
         Assert.Equal(1, shrinking.objectHealth);
     }
 
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_prop_brought_down_shrunk_away_and_put_back_spins_at_game_speeds_when_it_is_knocked_again(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var cars = r.Fill((1, 0), (2, 0)).Select(r.Movement).ToList();
+        var car = cars[0];
+        r.Launch();
+        var prop = Standing(r, p => p.startHealth == 2 && !p.isAtm);
+        InTheWay(prop, car);
+        Assert.True(Hit(r, prop, 2));
+        r.Run(0.3f);
+        InTheWay(prop, cars[1]);
+        Assert.True(Hit(r, prop, 1));
+        Assert.True(r.RunUntil(() => !prop.SceneObject.ActiveSelf, 2f), "the prop never shrank away");
+
+        // Stood up again from nothing for the next race, then knocked by a car.
+        PropsManager.Instance.EnableProps();
+        r.Run(0.5f);
+        InTheWay(prop, car);
+        float fastest = 0f;
+        Assert.True(r.RunUntil(() =>
+        {
+            fastest = MathF.Max(fastest, prop.rb.AngularVelocity.Length());
+            return prop.objectHealth < 2;
+        }, 2f));
+        r.Run(0.2f);
+        fastest = MathF.Max(fastest, prop.rb.AngularVelocity.Length());
+
+        Assert.True(fastest < 60f, $"the prop whirled at {fastest} rad/s");
+        Assert.True(prop.rb.AngularVelocity.Length() > 1f, "the knock gave it no spin");
+        Assert.DoesNotContain(r.Game.Log.Lines, l => l.Contains("blew up"));
+    }
+
     [Fact]
     public void A_prop_the_scene_lists_and_hides_at_load_comes_back_at_its_own_size()
     {

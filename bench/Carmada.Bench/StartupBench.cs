@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Carmada.Bench;
+
+/// <summary>
+/// startup [--runs N]: starts the real program as a child process N times (after one start that is not counted),
+/// in a window on the display it finds (DISPLAY) and headless, and times each start from launching the process to
+/// its first frame shown (the program says so on its output when CARMADA_STARTUP_MARK is set). Peak memory is the
+/// child's resident high-water mark (VmHWM) over its start and first 30 frames. Prints the medians.
+/// --program PATH times another build of Carmada.Desktop.dll (one that writes the same mark), to compare two builds.
+/// </summary>
+public static class StartupBench
+{
+    const int FramesPerRun = 30;
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    public static int Run(string[] args)
+    {
+        int runs = 5;
+        string program = Path.Combine(AppContext.BaseDirectory, "Carmada.Desktop.dll");
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--runs") runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--program") program = Path.GetFullPath(args[i + 1]);
+        }
+        string host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+
+        string windowed = "first_frame_ms=n/a peak_rss_mb=n/a";
+        if (string.IsNullOrEmpty(display)) Console.Error.WriteLine("startup: DISPLAY is unset, so no window is timed (run under Xvfb or a desktop).");
+        else
+        {
+            var (ms, mb) = Measure(host, program, runs, headless: false);
+            windowed = $"first_frame_ms={Bench.Measure.I(ms)} peak_rss_mb={Bench.Measure.I(mb)}";
+        }
+        var (headlessMs, headlessMb) = Measure(host, program, runs, headless: true);
+        Console.WriteLine($"startup: {windowed} headless_first_frame_ms={Bench.Measure.I(headlessMs)} headless_peak_rss_mb={Bench.Measure.I(headlessMb)}");
+        return 0;
+    }
+
+    /// <summary>Median time to the first frame (ms) and median peak resident memory (MB) of <paramref name="runs"/> starts.</summary>
+    static (double ms, double mb) Measure(string host, string program, int runs, bool headless)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "carmada-startup-" + Guid.NewGuid().ToString("N"));
+        var times = new List<double>();
+        var peaks = new List<double>();
+        try
+        {
+            // The first start makes the data folder and warms the disk cache; it is not counted.
+            for (int i = 0; i <= runs; i++)
+            {
+                var (ms, mb) = StartOnce(host, program, folder, headless);
+                if (i == 0) continue;
+                times.Add(ms);
+                peaks.Add(mb);
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"startup {(headless ? "headless" : "windowed")} run {i}: first frame {ms:F0} ms, peak {mb:F1} MB"));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+        return (Bench.Measure.Median(times), Bench.Measure.Median(peaks));
+    }
+
+    static (double ms, double mb) StartOnce(string host, string program, string folder, bool headless)
+    {
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        if (headless) start.ArgumentList.Add("--headless");
+        start.ArgumentList.Add("--frames");
+        start.ArgumentList.Add(FramesPerRun.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(folder);
+        start.Environment["CARMADA_STARTUP_MARK"] = "1";
+
+        var clock = Stopwatch.StartNew();
+        using var child = Process.Start(start)!;
+        double firstFrameMs = -1;
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == "first frame shown" && firstFrameMs < 0) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+        };
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        string status = $"/proc/{child.Id}/status";
+        long peakKb = 0;
+        while (!child.HasExited && clock.Elapsed < Limit)
+        {
+            peakKb = Math.Max(peakKb, HighWaterKb(status));
+            Thread.Sleep(1);
+        }
+        if (!child.HasExited)
+        {
+            child.Kill();
+            throw new InvalidOperationException("the program did not quit within a minute");
+        }
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the program exited with {child.ExitCode}");
+        if (firstFrameMs < 0) throw new InvalidOperationException("the program never said it showed its first frame");
+        return (firstFrameMs, peakKb / 1024.0);
+    }
+
+    /// <summary>The VmHWM line of /proc/PID/status in kB, or 0 once the process is gone.</summary>
+    static long HighWaterKb(string status)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(status))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+}
