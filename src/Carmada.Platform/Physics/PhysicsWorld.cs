@@ -32,17 +32,14 @@ public sealed partial class PhysicsWorld
     {
         this.game = game;
         // Jitter2 makes a step's new contacts in an order that differs from run to run; its regular solver takes
-        // them in that order, so one seed played twice would part after the first pile-up. This mode sorts them.
+        // them in that order, so one seed played twice would part after the first pile-up. This mode sorts them; a race
+        // measured no slower with it, a pile of a thousand props woken at once somewhat slower.
         world.SolveMode = SolveMode.Deterministic;
         JitterWarmUp.Run(world);
         pairs = new PairTracker(layers, world);
         world.BroadPhaseFilter = pairs;
         world.NarrowPhaseFilter = pairs;
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        // The regular solver's order of contacts varies from run to run, so the same race with the same seed
-        // drifted apart after a few hundred steps. This order is fixed; a race measured no slower with it, a pile of a
-        // thousand props woken at once somewhat slower.
-        world.SolveMode = SolveMode.Deterministic;
     }
 
     ~PhysicsWorld() => world.Dispose();

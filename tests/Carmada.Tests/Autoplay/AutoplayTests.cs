@@ -91,7 +91,7 @@ public sealed class AutoplayTests
             foreach (var run in runs) Assert.True(run.exitCode == 0, run.error + run.output);
 
             Assert.Equal(Figures(runs[0].output), Figures(runs[1].output));
-            Assert.Equal(File.ReadAllLines(Path.Combine(first, "carmada.log")), File.ReadAllLines(Path.Combine(second, "carmada.log")));
+            Assert.Equal(LogLines(first), LogLines(second));
             Assert.Equal(Events(first), Events(second));
             Assert.Contains("\"races\":4", runs[0].output);
         }
@@ -111,6 +111,10 @@ public sealed class AutoplayTests
         var report = AutoplayReport.Parse(output.TrimEnd().Split('\n')[^1])!;
         return (report with { wallSeconds = 0, rssMbAfter50 = null, rssMbEnd = 0 }).ToJson();
     }
+
+    /// <summary>The log's lines without their UTC time, and without the first, which names the run's own data folder.</summary>
+    static string[] LogLines(string folder) => File.ReadAllLines(Path.Combine(folder, "carmada.log"))
+        .Skip(1).Select(line => System.Text.RegularExpressions.Regex.Replace(line, @"^\S+Z ", "")).ToArray();
 
     /// <summary>The event log's lines without their clock time and run id.</summary>
     static string[] Events(string folder) => File.ReadAllLines(Path.Combine(folder, "events.jsonl"))
