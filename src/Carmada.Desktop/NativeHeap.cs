@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Carmada.Platform;
 
 namespace Carmada.Desktop;
@@ -8,10 +7,9 @@ namespace Carmada.Desktop;
 /// recompiling hot methods for hundreds of races, leaves such holes behind: a 1000-race run grew by 5 to 10 MB that
 /// way. Each scene load (a pause the player already sees) hands the free pages back to the system.
 /// </summary>
-internal sealed partial class NativeHeap
+internal sealed class NativeHeap
 {
     Scene? lastScene;
-    bool unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Call after every frame: trims once each time a scene has been loaded since the last call.</summary>
     public void AfterFrame(Game game)
@@ -19,23 +17,6 @@ internal sealed partial class NativeHeap
         if (ReferenceEquals(game.ActiveScene, lastScene)) return;
         bool first = lastScene is null;
         lastScene = game.ActiveScene;
-        if (!first) Trim();
+        if (!first) NativeHeapTrim.Trim();
     }
-
-    void Trim()
-    {
-        if (unavailable) return;
-        try
-        {
-            MallocTrim(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Another C library: it keeps its own way.
-            unavailable = true;
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
-    private static partial int MallocTrim(nuint pad);
 }
