@@ -22,6 +22,8 @@ static class JitterWarmUp
     const float Step = 1f / 60f;
     /// <summary>Joint constraints awake at once: every pedestrian of a crowded road as a ragdoll.</summary>
     const int SortedConstraintRoom = 2048;
+    /// <summary>Free places the broad-phase tree keeps: two for every shape that left it (hidden props and pedestrians).</summary>
+    const int FreeTreeNodeRoom = 2048;
 
     internal static void Run(World world)
     {
@@ -42,6 +44,15 @@ static class JitterWarmUp
         world.Remove(ground);
         world.Step(Step, multiThread: false);
         ReserveSortedConstraints(world);
+        ReserveFreeTreeNodes(world);
+    }
+
+    static void ReserveFreeTreeNodes(World world)
+    {
+        var field = world.DynamicTree.GetType().GetField("freeNodes", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field?.GetValue(world.DynamicTree) is not Stack<int> freeNodes)
+            throw new InvalidOperationException("Jitter2's tree has no stack 'freeNodes' to make room in");
+        freeNodes.EnsureCapacity(FreeTreeNodeRoom);
     }
 
     static void ReserveSortedConstraints(World world)
