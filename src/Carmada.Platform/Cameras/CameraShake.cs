@@ -13,9 +13,19 @@ public sealed class CameraShake : Behaviour
     public Vector3 DefaultPositionInfluence = new(0.15f);
     public Vector3 DefaultRotationInfluence = Vector3.One;
 
-    readonly List<CameraShakeInstance> instances = new();
+    /// <summary>Shakes made with the component: a pile-up's crashes overlapping at once.</summary>
+    const int ReadyShakes = 8;
+
+    readonly List<CameraShakeInstance> instances = new(ReadyShakes);
     // Finished shakes wait here for the next one, so a race full of heavy crashes makes no new instances.
-    readonly Stack<CameraShakeInstance> spare = new();
+    readonly Stack<CameraShakeInstance> spare = ReadySpares();
+
+    static Stack<CameraShakeInstance> ReadySpares()
+    {
+        var spares = new Stack<CameraShakeInstance>(ReadyShakes);
+        for (int i = 0; i < ReadyShakes; i++) spares.Push(new CameraShakeInstance());
+        return spares;
+    }
     Vector3 restPosition;
     Quaternion restRotation = Quaternion.Identity;
     Vector3 appliedPosition;
