@@ -66,7 +66,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     public void Draw(string text, Vector2 topLeft, float size, Color colour) => Draw(text, 0, text.Length, topLeft, size, colour);
 
     /// <summary>Draws one line: the characters of <paramref name="text"/> from <paramref name="start"/>.</summary>
-    public void Draw(string text, int start, int length, Vector2 topLeft, float size, Color colour)
+    public void Draw(ReadOnlySpan<char> text, int start, int length, Vector2 topLeft, float size, Color colour)
     {
         if (codepoints.Length < length) codepoints = new int[Math.Max(length, codepoints.Length * 2)];
         for (int i = 0; i < length; i++) codepoints[i] = text[start + i];
@@ -76,7 +76,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     public Vector2 Measure(string text, float size) => Measure(text, 0, text.Length, size);
 
     /// <summary>Width and height of one line of text at this size, as raylib lays it out.</summary>
-    public Vector2 Measure(string text, int start, int length, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, int start, int length, float size)
     {
         float scale = size / font.BaseSize;
         float width = 0;

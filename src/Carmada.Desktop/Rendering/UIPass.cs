@@ -109,8 +109,8 @@ internal sealed class UIPass
 
     void DrawText(in UIDrawCommand c)
     {
-        var content = c.Text;
-        if (string.IsNullOrEmpty(content) || c.FontSize <= 0f) return;
+        var content = c.Chars.Span;
+        if (content.IsEmpty || c.FontSize <= 0f) return;
         float size = c.FontSize;
         int lines = 1;
         for (int i = 0; i < content.Length; i++) if (content[i] == '\n') lines++;
@@ -120,8 +120,8 @@ internal sealed class UIPass
         int lineStart = 0;
         for (int line = 0; line < lines; line++)
         {
-            int lineEnd = content.IndexOf('\n', lineStart);
-            if (lineEnd < 0) lineEnd = content.Length;
+            int lineEnd = content[lineStart..].IndexOf('\n');
+            lineEnd = lineEnd < 0 ? content.Length : lineStart + lineEnd;
             DrawLine(c, content, lineStart, lineEnd - lineStart, top + line * lineHeight, size);
             lineStart = lineEnd + 1;
         }
@@ -131,22 +131,22 @@ internal sealed class UIPass
     /// The font size at which the widest line fits the label's width: a long number in a pill shrinks instead of
     /// spilling over its edges. Text that fits keeps its size.
     /// </summary>
-    float FittingSize(string content, float size, float width)
+    float FittingSize(ReadOnlySpan<char> content, float size, float width)
     {
         if (width <= 0f) return size;
         float widest = 0f;
         int lineStart = 0;
         while (lineStart <= content.Length)
         {
-            int lineEnd = content.IndexOf('\n', lineStart);
-            if (lineEnd < 0) lineEnd = content.Length;
+            int lineEnd = content[lineStart..].IndexOf('\n');
+            lineEnd = lineEnd < 0 ? content.Length : lineStart + lineEnd;
             if (lineEnd > lineStart) widest = MathF.Max(widest, text.Measure(content, lineStart, lineEnd - lineStart, size).X);
             lineStart = lineEnd + 1;
         }
         return widest > width ? size * width / widest : size;
     }
 
-    void DrawLine(in UIDrawCommand c, string content, int start, int length, float top, float size)
+    void DrawLine(in UIDrawCommand c, ReadOnlySpan<char> content, int start, int length, float top, float size)
     {
         if (length == 0) return;
         float width = text.Measure(content, start, length, size).X;

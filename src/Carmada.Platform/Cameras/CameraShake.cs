@@ -13,7 +13,19 @@ public sealed class CameraShake : Behaviour
     public Vector3 DefaultPositionInfluence = new(0.15f);
     public Vector3 DefaultRotationInfluence = Vector3.One;
 
-    readonly List<CameraShakeInstance> instances = new();
+    /// <summary>Shakes made with the component: a pile-up's crashes overlapping at once.</summary>
+    const int ReadyShakes = 8;
+
+    readonly List<CameraShakeInstance> instances = new(ReadyShakes);
+    // Finished shakes wait here for the next one, so a race full of heavy crashes makes no new instances.
+    readonly Stack<CameraShakeInstance> spare = ReadySpares();
+
+    static Stack<CameraShakeInstance> ReadySpares()
+    {
+        var spares = new Stack<CameraShakeInstance>(ReadyShakes);
+        for (int i = 0; i < ReadyShakes; i++) spares.Push(new CameraShakeInstance());
+        return spares;
+    }
     Vector3 restPosition;
     Quaternion restRotation = Quaternion.Identity;
     Vector3 appliedPosition;
@@ -30,15 +42,15 @@ public sealed class CameraShake : Behaviour
     public int ActiveShakeCount => instances.Count;
 
     /// <summary>A shake that fades in, then at once fades out and ends.</summary>
-    public CameraShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime) =>
+    public CameraShakeHandle ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime) =>
         ShakeOnce(magnitude, roughness, fadeInTime, fadeOutTime, DefaultPositionInfluence, DefaultRotationInfluence);
 
-    public CameraShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime,
+    public CameraShakeHandle ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime,
         Vector3 positionInfluence, Vector3 rotationInfluence) =>
         Add(magnitude, roughness, fadeInTime, fadeOutTime, sustain: false, positionInfluence, rotationInfluence);
 
     /// <summary>A shake that fades in and holds until it (or this component) is stopped.</summary>
-    public CameraShakeInstance StartShake(float magnitude, float roughness, float fadeInTime) =>
+    public CameraShakeHandle StartShake(float magnitude, float roughness, float fadeInTime) =>
         Add(magnitude, roughness, fadeInTime, 0f, sustain: true, DefaultPositionInfluence, DefaultRotationInfluence);
 
     /// <summary>Fades every running shake out over this many seconds.</summary>
@@ -51,14 +63,15 @@ public sealed class CameraShake : Behaviour
 
     public override void OnDestroy() => SceneObject.Game?.VirtualCameras.Unregister(this);
 
-    CameraShakeInstance Add(float magnitude, float roughness, float fadeIn, float fadeOut, bool sustain,
+    CameraShakeHandle Add(float magnitude, float roughness, float fadeIn, float fadeOut, bool sustain,
         Vector3 positionInfluence, Vector3 rotationInfluence)
     {
         var random = Game.Random;
-        var shake = new CameraShakeInstance(magnitude, roughness, fadeIn, fadeOut, sustain, positionInfluence,
+        var shake = spare.Count > 0 ? spare.Pop() : new CameraShakeInstance();
+        shake.Begin(magnitude, roughness, fadeIn, fadeOut, sustain, positionInfluence,
             rotationInfluence, channel: random.Range(0, 1 << 20) * 3, startTick: random.Range(0f, 100f));
         instances.Add(shake);
-        return shake;
+        return new CameraShakeHandle(shake);
     }
 
     /// <summary>Puts back the pose under last frame's offset, unless something else has moved the object since.</summary>
@@ -82,6 +95,8 @@ public sealed class CameraShake : Behaviour
             if (shake.IsDone)
             {
                 instances.RemoveAt(i);
+                shake.version++;
+                spare.Push(shake);
                 continue;
             }
             position += noise * shake.PositionInfluence;

@@ -17,15 +17,18 @@ public sealed class CameraShakeInstance
     public Vector3 PositionInfluence;
     public Vector3 RotationInfluence;
 
-    readonly bool sustain;
-    readonly int channel;
+    bool sustain;
+    int channel;
+    /// <summary>Which play this instance is on; it goes up each time the finished instance is reused.</summary>
+    internal int version;
     Phase phase;
     float fade;
     float fadeInTime;
     float fadeOutTime;
     float tick;
 
-    internal CameraShakeInstance(float magnitude, float roughness, float fadeInTime, float fadeOutTime, bool sustain,
+    /// <summary>Sets the instance up for a new play from silence.</summary>
+    internal void Begin(float magnitude, float roughness, float fadeInTime, float fadeOutTime, bool sustain,
         Vector3 positionInfluence, Vector3 rotationInfluence, int channel, float startTick)
     {
         Magnitude = magnitude;
@@ -37,8 +40,11 @@ public sealed class CameraShakeInstance
         RotationInfluence = rotationInfluence;
         this.channel = channel;
         tick = startTick;
+        fade = 0f;
         phase = Phase.FadingIn;
     }
+
+    internal CameraShakeInstance() { }
 
     public bool IsDone => phase == Phase.Done;
     public bool IsFadingOut => phase == Phase.FadingOut;

@@ -16,7 +16,7 @@ namespace Carmada.Platform;
 static class JitterBodyLists
 {
     /// <summary>Bodies one body touches at once: a car in the pack, its neighbours and the props it shoves.</summary>
-    const int Room = 8;
+    const int Room = 16;
     /// <summary>Room for a jointed body: a ragdoll's limbs and what they land on.</summary>
     const int JointRoom = 16;
     /// <summary>Contacts of one body at once: a car in the pack touches the road, its neighbours and what it smashes.</summary>
@@ -25,9 +25,9 @@ static class JitterBodyLists
     /// Bodies of one island: Jitter2 pools islands and merges them as bodies meet, so every island that comes with a
     /// body gets room for a heap of a few cars, props and limbs.
     /// </summary>
-    const int IslandRoom = 16;
+    const int IslandRoom = 64;
     /// <summary>Contacts of a stretch of road at once: the pack, the props it knocks down and the pedestrians on it.</summary>
-    const int GroundContactRoom = 32;
+    const int GroundContactRoom = 128;
 
     internal static void Reserve(JBody body)
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -10,13 +11,19 @@ namespace Carmada.Platform;
 /// Jitter2 grows its contact bookkeeping (arbiters, islands, their tables and a scratch buffer for deep
 /// contacts) the first time a step needs more, which would fall in the middle of the first race's first
 /// crashes. A pile of deeply overlapping boxes, stepped in the fresh world before the game's filters are
-/// installed and then taken out again, grows it at load instead.
+/// installed and then taken out again, grows it at load instead. The pile has no joints, so the lists in which the
+/// deterministic solver sorts the joints' constraints get their room by name: they would otherwise grow as the
+/// pedestrians' ragdolls wake one by one.
 /// </summary>
 static class JitterWarmUp
 {
     /// <summary>Boxes in the pile: every pair of them touches, a few hundred contacts in all.</summary>
     const int Boxes = 24;
     const float Step = 1f / 60f;
+    /// <summary>Joint constraints awake at once: every pedestrian of a crowded road as a ragdoll.</summary>
+    const int SortedConstraintRoom = 2048;
+    /// <summary>Free places the broad-phase tree keeps: two for every shape that left it (hidden props and pedestrians).</summary>
+    const int FreeTreeNodeRoom = 2048;
 
     internal static void Run(World world)
     {
@@ -36,5 +43,27 @@ static class JitterWarmUp
         for (int i = 0; i < Boxes; i++) world.Remove(boxes[i]);
         world.Remove(ground);
         world.Step(Step, multiThread: false);
+        ReserveSortedConstraints(world);
+        ReserveFreeTreeNodes(world);
+    }
+
+    static void ReserveFreeTreeNodes(World world)
+    {
+        var field = world.DynamicTree.GetType().GetField("freeNodes", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field?.GetValue(world.DynamicTree) is not Stack<int> freeNodes)
+            throw new InvalidOperationException("Jitter2's tree has no stack 'freeNodes' to make room in");
+        freeNodes.EnsureCapacity(FreeTreeNodeRoom);
+    }
+
+    static void ReserveSortedConstraints(World world)
+    {
+        // The lists and their entry types are private to Jitter2's world; this runs once per world, at load.
+        foreach (var name in new[] { "sortedConstraints", "sortedSmallConstraints" })
+        {
+            var list = typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+            var capacity = list?.GetType().GetProperty("Capacity");
+            if (capacity is null) throw new InvalidOperationException($"Jitter2's world has no list '{name}' to make room in");
+            if ((int)capacity.GetValue(list)! < SortedConstraintRoom) capacity.SetValue(list, SortedConstraintRoom);
+        }
     }
 }

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes the bodies gathered in <see cref="restingScratch"/> out of the step until something is asked of them.</summary>
     void PutToRest()
     {
+        // A resting body may come back nested (a ragdoll's limb at its death): the nested list keeps room for all of
+        // them, made now at load rather than one growth at a time in the middle of a race.
+        if (nested.Capacity < bodies.Count) nested.Capacity = bodies.Count;
         for (int i = 0; i < restingScratch.Count; i++)
         {
             var rigidBody = restingScratch[i];

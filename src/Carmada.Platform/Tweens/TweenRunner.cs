@@ -12,7 +12,8 @@ namespace Carmada.Platform;
 public sealed class TweenRunner
 {
     readonly Game game;
-    readonly List<Tween> running = new();
+    // Room for the busiest race's tweens at once, so the list does not grow mid-race.
+    readonly List<Tween> running = new(256);
     /// <summary>Scaled seconds the runner has advanced; a tween remembers the clock it started at.</summary>
     double clock;
     /// <summary>True while the tweens advance; ended tweens are let go only at the end of it.</summary>

@@ -32,7 +32,10 @@ public struct UIDrawCommand
     /// <summary>An image or icon name the renderer may resolve; null for a flat colour.</summary>
     public string? Texture;
 
-    public string? Text;
+    /// <summary>The characters of a text command (empty for shapes); a label's number may live in its own buffer.</summary>
+    public ReadOnlyMemory<char> Chars;
+    /// <summary>The text as a string, null for shapes.</summary>
+    public readonly string? Text => Chars.IsEmpty ? null : Chars.ToString();
     /// <summary>Screen pixels.</summary>
     public float FontSize;
     public TextAlignment Alignment;

@@ -16,14 +16,16 @@ public sealed class RotateCamera : Behaviour
         ChangeCameraPositionAndRotation();
     }
 
-    Func<float>? readPin;
-    Action<float>? writePin;
+    Func<float> readPin = null!;
+    Action<float> writePin = null!;
 
-    public void ChangeCameraPositionAndRotation()
+    // Every car that enters starts a slide; the getter and setter are made with the volume, not at the first car.
+    public override void Awake()
     {
-        // Every car that enters starts a slide; the getter and setter are made once.
-        readPin ??= () => cameraPos.m_ZPosition;
-        writePin ??= v => cameraPos.m_ZPosition = v;
-        Game.Tweens.Float(readPin, writePin, newCameraXPosition, timeToChangePosition).SetLink(cameraPos);
+        readPin = () => cameraPos.m_ZPosition;
+        writePin = v => cameraPos.m_ZPosition = v;
     }
+
+    public void ChangeCameraPositionAndRotation() =>
+        Game.Tweens.Float(readPin, writePin, newCameraXPosition, timeToChangePosition).SetLink(cameraPos);
 }

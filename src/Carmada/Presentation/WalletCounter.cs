@@ -92,6 +92,6 @@ public sealed class WalletCounter : Behaviour
     void Write(int value)
     {
         shown = value;
-        label.Value = MoneyFormat.Wallet(value);
+        label.SetNumber(value, MoneyFormat.WalletSuffix);
     }
 }

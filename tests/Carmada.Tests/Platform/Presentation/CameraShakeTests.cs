@@ -94,4 +94,42 @@ public class CameraShakeTests
         Assert.Equal(reference.Transform.Position, cam.Transform.Position);
         Assert.Equal(reference.Transform.Rotation, cam.Transform.Rotation);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void AShakeAfterAnEndedOneShakesInFullAndTheOldHandleCannotStopIt(int hz)
+    {
+        using var t = ShakenCamera(out var cam, out var shake, withVirtualCamera: false);
+        float dt = 1f / hz;
+        float Largest()
+        {
+            // One second of frames at this rate: longer than a whole shake.
+            float largest = 0f;
+            for (int i = 0; i < hz; i++)
+            {
+                t.Game.Frame(dt);
+                largest = MathF.Max(largest, shake.PositionOffset.Length() + shake.RotationOffset.Length());
+            }
+            return largest;
+        }
+        t.Game.Frame(dt);
+
+        var first = shake.ShakeOnce(4f, 4f, 0.1f, 0.3f);
+        Assert.True(first.IsActive);
+        float firstLargest = Largest();
+        Assert.False(first.IsActive);
+        Assert.Equal(0, shake.ActiveShakeCount);
+
+        var second = shake.ShakeOnce(4f, 4f, 0.1f, 0.3f);
+        first.Stop(0f);
+        Assert.True(second.IsActive, "a handle of an ended shake stopped the next one");
+        Assert.Equal(1, shake.ActiveShakeCount);
+        float secondLargest = Largest();
+        Assert.True(secondLargest > 0.25f * firstLargest && secondLargest > 0.1f,
+            $"the second shake moved the camera {secondLargest}, the first {firstLargest}");
+        Assert.False(second.IsActive);
+        Assert.Equal(new Vector3(1f, 2f, 3f), cam.Transform.Position);
+    }
 }
