@@ -105,8 +105,8 @@ public static class PhysicsPropsBench
                     ? new Vector3(-11.4f + (i % 20) * 1.2f, 0.24f, 10f + (i / 20) * 8f)
                     : new Vector3(30f, 0.24f, (i - Props) * 4f);
                 var prop = new SceneObject($"Prop {i}", position);
-                prop.AddComponent<RigidBody>().Mass = 0.5f;
-                prop.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+                prop.AddComponent<RigidBody>().Mass = Knock.Mass;
+                prop.AddComponent<BoxCollider>().Size = new Vector3(Knock.Side);
                 prop.AddComponent<Knock>();
                 (i < Props ? props : spares).Add(prop);
                 if (i < Props) propStarts.Add(position);
@@ -179,7 +179,10 @@ public static class PhysicsPropsBench
     /// </summary>
     sealed class Knock : Behaviour
     {
-        const float CrashForce = 350f, CrashTorque = 1500f;
+        // As the game's props are set up: knocked up at 4.5 m/s and spun at up to 14 rad/s about each axis
+        // (a 0.5 kg box of 0.5 m). Far harder knocks spin the box past what the physics takes for a blow-up.
+        public const float Mass = 0.5f, Side = 0.5f;
+        const float CrashForce = 4.5f * Mass * 60f, CrashTorque = 14f * Mass * Side * Side / 6f;
         RigidBody body = null!;
         SceneObject? lastHitBy;
         uint spin = 1;
