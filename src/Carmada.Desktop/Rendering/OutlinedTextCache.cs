@@ -7,11 +7,11 @@ namespace Carmada.Desktop.Rendering;
 /// Outlined lines of text, each drawn once into a texture of its own and from then on put on the screen as one
 /// quad: the outline is eight copies of the text, and a software GL pays for every pixel of every copy each frame.
 /// A line is baked on the second frame in a row that shows it with the same text, size and colours, so a counter
-/// that changes every frame is drawn directly as before. The texture holds the line premultiplied by its own
-/// cover, so laying it over the picture gives the same pixels as drawing the nine copies there. Lines not shown
+/// that changes every frame is drawn directly as before. Laid with plain alpha blending, the picture gives the same
+/// pixels as drawing the nine copies there. Lines not shown
 /// for a while give their texture back.
 /// </summary>
-internal sealed class OutlinedTextCache : IDisposable
+internal sealed unsafe class OutlinedTextCache : IDisposable
 {
     /// <summary>Frames a baked line keeps its texture without being shown, so a label that blinks is not baked anew.</summary>
     const int KeepFrames = 60;
@@ -19,7 +19,7 @@ internal sealed class OutlinedTextCache : IDisposable
 
     sealed class Entry
     {
-        public RenderTexture2D target;
+        public Texture2D picture;
         public bool baked;
         public int lastFrame;
         /// <summary>Where the line's top left stands in the texture.</summary>
@@ -40,7 +40,7 @@ internal sealed class OutlinedTextCache : IDisposable
         {
             int unseen = frame - entry.lastFrame;
             if (entry.baked ? unseen <= KeepFrames : unseen <= 1) continue;
-            if (entry.baked) Raylib.UnloadRenderTexture(entry.target);
+            if (entry.baked) Raylib.UnloadTexture(entry.picture);
             entry.baked = false;
             lines.Remove(key);
             spare.Push(entry);
@@ -62,11 +62,8 @@ internal sealed class OutlinedTextCache : IDisposable
         }
         entry.lastFrame = frame;
         if (!entry.baked) Bake(entry, content, start, length, size, colour, outline, outlineWidth);
-        int w = entry.target.Texture.Width, h = entry.target.Texture.Height;
-        // The texture is already multiplied by its cover; its rows stand bottom up.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(entry.target.Texture, new Rectangle(0, 0, w, -h), topLeft - new Vector2(entry.margin), Color.White);
-        Raylib.EndBlendMode();
+        // Blended as everything else in the UI, so the line joins raylib's batch without a change of state.
+        Raylib.DrawTextureV(entry.picture, topLeft - new Vector2(entry.margin), Color.White);
     }
 
     void Bake(Entry entry, string content, int start, int length, float size, Color colour, Color outline, float outlineWidth)
@@ -75,9 +72,9 @@ internal sealed class OutlinedTextCache : IDisposable
         int margin = (int)MathF.Ceiling(outlineWidth + size * 0.25f) + 2;
         float width = text.Measure(content, start, length, size).X;
         entry.margin = margin;
-        entry.target = Raylib.LoadRenderTexture((int)MathF.Ceiling(width) + 2 * margin, (int)MathF.Ceiling(size) + 2 * margin);
+        var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(width) + 2 * margin, (int)MathF.Ceiling(size) + 2 * margin);
         entry.baked = true;
-        Raylib.BeginTextureMode(entry.target);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blended as on the screen, cover added up: the texture ends premultiplied, as one layer of all copies.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -85,6 +82,20 @@ internal sealed class OutlinedTextCache : IDisposable
         DrawCopies(content, start, length, new Vector2(margin), size, colour, outline, outlineWidth);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        // Divided back by its cover, the line lays over the picture with plain alpha blending as the copies would.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        var pixels = (byte*)image.Data;
+        for (int i = 0, n = image.Width * image.Height * 4; i < n; i += 4)
+        {
+            int alpha = pixels[i + 3];
+            if (alpha == 0 || alpha == 255) continue;
+            for (int k = 0; k < 3; k++) pixels[i + k] = (byte)Math.Min(255, (pixels[i + k] * 255 + alpha / 2) / alpha);
+        }
+        // A render target's rows stand bottom up.
+        Raylib.ImageFlipVertical(ref image);
+        entry.picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
     }
 
     void DrawCopies(string content, int start, int length, Vector2 topLeft, float size, Color colour, Color outline, float outlineWidth)
@@ -100,7 +111,7 @@ internal sealed class OutlinedTextCache : IDisposable
     public void Dispose()
     {
         foreach (var entry in lines.Values)
-            if (entry.baked) Raylib.UnloadRenderTexture(entry.target);
+            if (entry.baked) Raylib.UnloadTexture(entry.picture);
         lines.Clear();
     }
 
