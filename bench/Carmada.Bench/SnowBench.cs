@@ -200,6 +200,10 @@ public static class SnowBench
     {
         game.Render = draw;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // One frame first, so the picture is of a frame like those measured, not the very first one.
+        Raylib.BeginDrawing();
+        game.Frame(FrameTime / 10f);
+        Raylib.EndDrawing();
         Raylib.BeginDrawing();
         game.Frame(FrameTime / 10f);
         Rlgl.DrawRenderBatchActive();

@@ -122,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         shadows.Dispose();
         particles.Dispose();
+        ui.Dispose();
         snow.Dispose();
         litProgram.Dispose();
         shadowProgram.Dispose();

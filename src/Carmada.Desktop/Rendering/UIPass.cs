@@ -10,15 +10,20 @@ namespace Carmada.Desktop.Rendering;
 /// Draws the UI's draw list on top of the 3D picture: flat and rounded rectangles, circles, horizontal and
 /// radial fills, and text in the game font (optionally outlined). World labels are in the same list.
 /// </summary>
-internal sealed class UIPass
+internal sealed class UIPass : IDisposable
 {
     const float RadialStepDegrees = 6f;
 
     readonly List<UIDrawCommand> commands = new();
     readonly TextDrawer text;
+    readonly OutlinedTextCache outlined;
     readonly Vector2[] fan = new Vector2[2 + (int)(360f / RadialStepDegrees) + 2];
 
-    public UIPass(TextDrawer text) { this.text = text; }
+    public UIPass(TextDrawer text)
+    {
+        this.text = text;
+        outlined = new OutlinedTextCache(text);
+    }
 
     public void Draw(Game game)
     {
@@ -29,6 +34,7 @@ internal sealed class UIPass
             if (command.Kind == UIDrawKind.Text) DrawText(command);
             else DrawShape(command);
         }
+        outlined.EndFrame();
     }
 
     void DrawShape(in UIDrawCommand c)
@@ -158,17 +164,11 @@ internal sealed class UIPass
         };
         var position = new Vector2(MathF.Round(left), MathF.Round(top));
         if (c.Outline && c.OutlineWidth > 0f)
-        {
-            var outline = c.OutlineColor.ToRaylib();
-            float w = c.OutlineWidth;
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                text.Draw(content, start, length, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, outline);
-            }
-        }
-        text.Draw(content, start, length, position, size, c.Color.ToRaylib());
+            outlined.Draw(content, start, length, position, size, c.Color.ToRaylib(), c.OutlineColor.ToRaylib(), c.OutlineWidth);
+        else text.Draw(content, start, length, position, size, c.Color.ToRaylib());
     }
+
+    public void Dispose() => outlined.Dispose();
 
     static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 24);
 

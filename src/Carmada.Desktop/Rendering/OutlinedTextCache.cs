@@ -1,0 +1,151 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Carmada.Desktop.Rendering;
+
+/// <summary>
+/// Outlined lines of text, each drawn once into a texture of its own and from then on put on the screen as one
+/// quad: the outline is eight copies of the text, and a software GL pays for every pixel of every copy each frame.
+/// A line is baked on the second frame in a row that shows it with the same text, size and colours, so a counter
+/// that changes every frame is drawn directly as before. Laid with plain alpha blending, the picture gives the same
+/// pixels as drawing the nine copies there. Lines not shown
+/// for a while give their texture back.
+/// </summary>
+internal sealed unsafe class OutlinedTextCache : IDisposable
+{
+    /// <summary>Frames a baked line keeps its texture without being shown, so a label that blinks is not baked anew.</summary>
+    const int KeepFrames = 60;
+    const int OutlineCopies = 8;
+
+    sealed class Entry
+    {
+        public Texture2D picture;
+        public bool baked;
+        public int lastFrame;
+        /// <summary>Where the line's top left stands in the texture.</summary>
+        public int margin;
+    }
+
+    readonly TextDrawer text;
+    readonly Dictionary<LineKey, Entry> lines = new();
+    readonly Stack<Entry> spare = new();
+    int frame;
+
+    public OutlinedTextCache(TextDrawer text) { this.text = text; }
+
+    /// <summary>Call once per frame, after the frame's text: frees the lines no longer shown.</summary>
+    public void EndFrame()
+    {
+        foreach (var (key, entry) in lines)
+        {
+            int unseen = frame - entry.lastFrame;
+            if (entry.baked ? unseen <= KeepFrames : unseen <= 1) continue;
+            if (entry.baked) Raylib.UnloadTexture(entry.picture);
+            entry.baked = false;
+            lines.Remove(key);
+            spare.Push(entry);
+        }
+        frame++;
+    }
+
+    /// <summary>Draws one line of <paramref name="content"/> with its outline, its top left at a whole pixel.</summary>
+    public void Draw(string content, int start, int length, Vector2 topLeft, float size, Color colour, Color outline, float outlineWidth)
+    {
+        var key = new LineKey(content, start, length, size, colour, outline, outlineWidth);
+        if (!lines.TryGetValue(key, out var entry))
+        {
+            entry = spare.Count > 0 ? spare.Pop() : new Entry();
+            entry.lastFrame = frame;
+            lines.Add(key, entry);
+            DrawCopies(content, start, length, topLeft, size, colour, outline, outlineWidth);
+            return;
+        }
+        entry.lastFrame = frame;
+        if (!entry.baked) Bake(entry, content, start, length, size, colour, outline, outlineWidth);
+        // Blended as everything else in the UI, so the line joins raylib's batch without a change of state.
+        Raylib.DrawTextureV(entry.picture, topLeft - new Vector2(entry.margin), Color.White);
+    }
+
+    void Bake(Entry entry, string content, int start, int length, float size, Color colour, Color outline, float outlineWidth)
+    {
+        // Room for the outline and for glyphs that reach past their line (their padding, descenders).
+        int margin = (int)MathF.Ceiling(outlineWidth + size * 0.25f) + 2;
+        float width = text.Measure(content, start, length, size).X;
+        entry.margin = margin;
+        var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(width) + 2 * margin, (int)MathF.Ceiling(size) + 2 * margin);
+        entry.baked = true;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour blended as on the screen, cover added up: the texture ends premultiplied, as one layer of all copies.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawCopies(content, start, length, new Vector2(margin), size, colour, outline, outlineWidth);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // Divided back by its cover, the line lays over the picture with plain alpha blending as the copies would.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        var pixels = (byte*)image.Data;
+        for (int i = 0, n = image.Width * image.Height * 4; i < n; i += 4)
+        {
+            int alpha = pixels[i + 3];
+            if (alpha == 0 || alpha == 255) continue;
+            for (int k = 0; k < 3; k++) pixels[i + k] = (byte)Math.Min(255, (pixels[i + k] * 255 + alpha / 2) / alpha);
+        }
+        // A render target's rows stand bottom up.
+        Raylib.ImageFlipVertical(ref image);
+        entry.picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+    }
+
+    void DrawCopies(string content, int start, int length, Vector2 topLeft, float size, Color colour, Color outline, float outlineWidth)
+    {
+        for (int k = 0; k < OutlineCopies; k++)
+        {
+            float a = k * MathF.PI * 2f / OutlineCopies;
+            text.Draw(content, start, length, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, size, outline);
+        }
+        text.Draw(content, start, length, topLeft, size, colour);
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in lines.Values)
+            if (entry.baked) Raylib.UnloadTexture(entry.picture);
+        lines.Clear();
+    }
+
+    /// <summary>A line as it looks: its characters, size and colours. Holds the string it came from, compares the characters.</summary>
+    readonly struct LineKey : IEquatable<LineKey>
+    {
+        readonly string content;
+        readonly int start, length;
+        readonly float size, outlineWidth;
+        readonly Color colour, outline;
+        readonly int hash;
+
+        public LineKey(string content, int start, int length, float size, Color colour, Color outline, float outlineWidth)
+        {
+            this.content = content;
+            this.start = start;
+            this.length = length;
+            this.size = size;
+            this.colour = colour;
+            this.outline = outline;
+            this.outlineWidth = outlineWidth;
+            hash = HashCode.Combine(string.GetHashCode(Span), size, outlineWidth, Pack(colour), Pack(outline));
+        }
+
+        ReadOnlySpan<char> Span => content.AsSpan(start, length);
+
+        static int Pack(Color c) => c.R | c.G << 8 | c.B << 16 | c.A << 24;
+
+        public bool Equals(LineKey other) =>
+            hash == other.hash && size == other.size && outlineWidth == other.outlineWidth &&
+            Pack(colour) == Pack(other.colour) && Pack(outline) == Pack(other.outline) && Span.SequenceEqual(other.Span);
+
+        public override bool Equals(object? obj) => obj is LineKey other && Equals(other);
+
+        public override int GetHashCode() => hash;
+    }
+}
