@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Raylib_cs;
 
@@ -29,6 +30,8 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
     readonly TextDrawer text;
     readonly Dictionary<LineKey, Entry> lines = new();
     readonly Stack<Entry> spare = new();
+    /// <summary>The characters of the line being looked up; a line's own key gets a copy only when it is first seen.</summary>
+    char[] lookup = new char[64];
     int frame;
 
     public OutlinedTextCache(TextDrawer text) { this.text = text; }
@@ -43,20 +46,24 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
             if (entry.baked) Raylib.UnloadTexture(entry.picture);
             entry.baked = false;
             lines.Remove(key);
+            key.Release();
             spare.Push(entry);
         }
         frame++;
     }
 
     /// <summary>Draws one line of <paramref name="content"/> with its outline, its top left at a whole pixel.</summary>
-    public void Draw(string content, int start, int length, Vector2 topLeft, float size, Color colour, Color outline, float outlineWidth)
+    public void Draw(ReadOnlySpan<char> content, int start, int length, Vector2 topLeft, float size, Color colour, Color outline, float outlineWidth)
     {
-        var key = new LineKey(content, start, length, size, colour, outline, outlineWidth);
-        if (!lines.TryGetValue(key, out var entry))
+        // The label's characters may change after this frame, so the lookup copies them into a buffer of its own.
+        if (lookup.Length < length) lookup = new char[Math.Max(length, lookup.Length * 2)];
+        content.Slice(start, length).CopyTo(lookup);
+        var probe = new LineKey(lookup, length, size, colour, outline, outlineWidth);
+        if (!lines.TryGetValue(probe, out var entry))
         {
             entry = spare.Count > 0 ? spare.Pop() : new Entry();
             entry.lastFrame = frame;
-            lines.Add(key, entry);
+            lines.Add(probe.Owned(), entry);
             DrawCopies(content, start, length, topLeft, size, colour, outline, outlineWidth);
             return;
         }
@@ -66,7 +73,7 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         Raylib.DrawTextureV(entry.picture, topLeft - new Vector2(entry.margin), Color.White);
     }
 
-    void Bake(Entry entry, string content, int start, int length, float size, Color colour, Color outline, float outlineWidth)
+    void Bake(Entry entry, ReadOnlySpan<char> content, int start, int length, float size, Color colour, Color outline, float outlineWidth)
     {
         // Room for the outline and for glyphs that reach past their line (their padding, descenders).
         int margin = (int)MathF.Ceiling(outlineWidth + size * 0.25f) + 2;
@@ -98,7 +105,7 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         Raylib.UnloadImage(image);
     }
 
-    void DrawCopies(string content, int start, int length, Vector2 topLeft, float size, Color colour, Color outline, float outlineWidth)
+    void DrawCopies(ReadOnlySpan<char> content, int start, int length, Vector2 topLeft, float size, Color colour, Color outline, float outlineWidth)
     {
         for (int k = 0; k < OutlineCopies; k++)
         {
@@ -110,38 +117,57 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in lines.Values)
+        foreach (var (key, entry) in lines)
+        {
             if (entry.baked) Raylib.UnloadTexture(entry.picture);
+            key.Release();
+        }
         lines.Clear();
     }
 
-    /// <summary>A line as it looks: its characters, size and colours. Holds the string it came from, compares the characters.</summary>
+    /// <summary>A line as it looks: its characters, size and colours. A stored key owns a pooled copy of the characters.</summary>
     readonly struct LineKey : IEquatable<LineKey>
     {
-        readonly string content;
-        readonly int start, length;
+        readonly char[] chars;
+        readonly int length;
         readonly float size, outlineWidth;
         readonly Color colour, outline;
         readonly int hash;
 
-        public LineKey(string content, int start, int length, float size, Color colour, Color outline, float outlineWidth)
+        public LineKey(char[] chars, int length, float size, Color colour, Color outline, float outlineWidth)
         {
-            this.content = content;
-            this.start = start;
+            this.chars = chars;
             this.length = length;
             this.size = size;
             this.colour = colour;
             this.outline = outline;
             this.outlineWidth = outlineWidth;
-            hash = HashCode.Combine(string.GetHashCode(Span), size, outlineWidth, Pack(colour), Pack(outline));
+            hash = HashCode.Combine(string.GetHashCode(chars.AsSpan(0, length)), size, outlineWidth, Pack(colour), Pack(outline));
         }
 
-        ReadOnlySpan<char> Span => content.AsSpan(start, length);
+        LineKey(LineKey from, char[] chars)
+        {
+            this = from;
+            this.chars = chars;
+        }
+
+        ReadOnlySpan<char> Span => chars.AsSpan(0, length);
+
+        /// <summary>The same key with the characters copied into an array of its own, to keep in the table.</summary>
+        public LineKey Owned()
+        {
+            var own = ArrayPool<char>.Shared.Rent(Math.Max(length, 1));
+            Span.CopyTo(own);
+            return new LineKey(this, own);
+        }
+
+        /// <summary>Gives an owned key's characters back to the pool.</summary>
+        public void Release() => ArrayPool<char>.Shared.Return(chars);
 
         static int Pack(Color c) => c.R | c.G << 8 | c.B << 16 | c.A << 24;
 
         public bool Equals(LineKey other) =>
-            hash == other.hash && size == other.size && outlineWidth == other.outlineWidth &&
+            hash == other.hash && length == other.length && size == other.size && outlineWidth == other.outlineWidth &&
             Pack(colour) == Pack(other.colour) && Pack(outline) == Pack(other.outline) && Span.SequenceEqual(other.Span);
 
         public override bool Equals(object? obj) => obj is LineKey other && Equals(other);
