@@ -143,7 +143,8 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    static string? Option(string[] args, string name)
+    /// <summary>The value given after <paramref name="name"/> on the command line, or null.</summary>
+    internal static string? Option(string[] args, string name)
     {
         int at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;

@@ -53,7 +53,7 @@ public static class SnowBench
         Raylib.SetTargetFPS(0);
         try
         {
-            return Compare(Option(args, "--shots"));
+            return Compare(RenderBench.Option(args, "--shots"));
         }
         finally
         {
@@ -211,11 +211,5 @@ public static class SnowBench
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         Raylib.EndDrawing();
-    }
-
-    static string? Option(string[] args, string name)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

@@ -26,15 +26,7 @@ public sealed class WalkerSpawnerTrigger : Behaviour
 
     public IEnumerator EnableTrigger() => rearm.Begin();
 
-    static readonly WaitForSeconds RearmWait = new(RearmDelay);
-    StepRoutines<bool> rearm = null!;
+    TriggerRearm rearm = null!;
 
-    public override void Awake() => rearm = new StepRoutines<bool>(Rearm);
-
-    object? Rearm(StepRoutine<bool> run, int step)
-    {
-        if (step == 0) return RearmWait;
-        wasTriggered = false;
-        return ReusableRoutine.End;
-    }
+    public override void Awake() => rearm = new TriggerRearm(RearmDelay, () => wasTriggered = false);
 }

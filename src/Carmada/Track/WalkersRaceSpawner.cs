@@ -28,7 +28,7 @@ public sealed class WalkersRaceSpawner : Behaviour
 
     public override void Awake()
     {
-        rearm = new StepRoutines<bool>(Rearm);
+        rearm = new TriggerRearm(RearmDelay, () => wasTriggered = false);
         walkers = new WalkerPool(itemToSpawn);
         walkers.Prewarm(Game, Transform, prewarmCount);
     }
@@ -45,13 +45,5 @@ public sealed class WalkersRaceSpawner : Behaviour
 
     public IEnumerator DestroyWalkers() => rearm.Begin();
 
-    static readonly WaitForSeconds RearmWait = new(RearmDelay);
-    StepRoutines<bool> rearm = null!;
-
-    object? Rearm(StepRoutine<bool> run, int step)
-    {
-        if (step == 0) return RearmWait;
-        wasTriggered = false;
-        return ReusableRoutine.End;
-    }
+    TriggerRearm rearm = null!;
 }

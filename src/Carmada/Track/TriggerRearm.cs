@@ -1,0 +1,31 @@
+using System.Collections;
+using Carmada.Platform;
+
+namespace Carmada.Track;
+
+/// <summary>
+/// The timed routine that arms a fired trigger again: it waits the delay in game time, then calls back. Runs may
+/// overlap, and once made none of them allocates.
+/// </summary>
+public sealed class TriggerRearm
+{
+    readonly WaitForSeconds wait;
+    readonly Action rearm;
+    readonly StepRoutines<bool> runs;
+
+    public TriggerRearm(float delay, Action rearm)
+    {
+        wait = new WaitForSeconds(delay);
+        this.rearm = rearm;
+        runs = new StepRoutines<bool>(Step);
+    }
+
+    public IEnumerator Begin() => runs.Begin();
+
+    object? Step(StepRoutine<bool> run, int step)
+    {
+        if (step == 0) return wait;
+        rearm();
+        return ReusableRoutine.End;
+    }
+}
