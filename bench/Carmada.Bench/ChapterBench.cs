@@ -14,6 +14,9 @@ namespace Carmada.Bench;
 /// with the spawn button, the RACE! press, and a pilot on the joystick that heads for the next cash machine
 /// and otherwise weaves across the road, until the first car is over the finish line. Headless at fixed
 /// 1/60 s steps, as fast as the machine allows.
+/// The first chapter of a process also compiles the race's code (every method of it, once); it is timed and
+/// printed apart. The speed-up is that of the chapters after it, each in a fresh game on a fresh data folder, the
+/// median of <see cref="Rounds"/>: what a long session (autoplay, the soak) plays at.
 /// </summary>
 public static class ChapterBench
 {
@@ -21,8 +24,31 @@ public static class ChapterBench
     const int FrameLimit = 60 * 120;
     /// <summary>How far ahead of the leader the pilot looks for a cash machine.</summary>
     const float LookAhead = 14f;
+    const int Rounds = 3;
+
+    sealed record Chapter(double GameSeconds, double WallSeconds, double BytesPerFrame, int CarsLeft, int PropsHit, int Paid);
 
     public static int Run(string[] args)
+    {
+        var first = Play();
+        if (first is null) return 1;
+        var rounds = new List<Chapter>();
+        for (int i = 0; i < Rounds; i++)
+        {
+            if (Play() is not { } chapter) return 1;
+            rounds.Add(chapter);
+        }
+        rounds.Sort((a, b) => a.WallSeconds.CompareTo(b.WallSeconds));
+        var median = rounds[Rounds / 2];
+        Console.WriteLine($"chapter: game_seconds={Measure.F(median.GameSeconds)} wall_seconds={Measure.F(median.WallSeconds)} " +
+                          $"speedup={Measure.I(median.GameSeconds / median.WallSeconds)} alloc_bytes_per_frame={Measure.I(median.BytesPerFrame)} " +
+                          $"cars_left={median.CarsLeft} props_hit={median.PropsHit} cash_machine_money={median.Paid} " +
+                          $"first_wall_seconds={Measure.F(first.WallSeconds)} first_speedup={Measure.I(first.GameSeconds / first.WallSeconds)}");
+        return 0;
+    }
+
+    /// <summary>Plays one chapter in a fresh game; null when no car reached the finish.</summary>
+    static Chapter? Play()
     {
         string folder = BenchGame.NewFolder();
         using var game = BenchGame.Start(folder, seed: 11);
@@ -66,12 +92,9 @@ public static class ChapterBench
         if (!finish.wasTriggered)
         {
             Console.Error.WriteLine($"chapter: no car reached the finish in {FrameLimit} frames");
-            return 1;
+            return null;
         }
-        Console.WriteLine($"chapter: game_seconds={Measure.F(gameSeconds)} wall_seconds={Measure.F(wall)} " +
-                          $"speedup={Measure.I(gameSeconds / wall)} alloc_bytes_per_frame={Measure.I((double)bytes / frames)} " +
-                          $"cars_left={race.carList.Count} props_hit={hit} cash_machine_money={paid}");
-        return 0;
+        return new Chapter(gameSeconds, wall, (double)bytes / frames, race.carList.Count, hit, paid);
     }
 
     /// <summary>The stick's deflection: towards the next standing cash machine ahead, else a slow weave.</summary>
