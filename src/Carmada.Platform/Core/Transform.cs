@@ -36,6 +36,11 @@ public sealed class Transform
     int moveCount;
     /// <summary>The game's count of looks at moves when this transform was last moved by the game.</summary>
     long movedAtLook = -1;
+    /// <summary>
+    /// Bodies and colliders the physics goes through in its step (see <see cref="PhysicsWorld"/>) on this object
+    /// and below it. A move by the game is news to the physics only where this is above zero.
+    /// </summary>
+    int trackedBelow;
     /// <summary>The rigid body on this object while it is in the physics world; its render pose is interpolated.</summary>
     internal RigidBody? body;
 
@@ -183,8 +188,10 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         Parent?.children.Remove(this);
+        Parent?.CountTracked(-trackedBelow);
         Parent = newParent;
         newParent?.children.Add(this);
+        newParent?.CountTracked(trackedBelow);
         if (keepWorld)
         {
             Position = worldPos;
@@ -205,6 +212,15 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => children.Remove(child);
+
+    /// <summary>
+    /// A body or collider on this object joined (+1) or left (-1) the physics' step. The count goes up the parent
+    /// chain; a destroyed object keeps its parent, so what leaves the step after it was destroyed comes off there.
+    /// </summary>
+    internal void CountTracked(int change)
+    {
+        for (var t = this; t is not null; t = t.Parent) t.trackedBelow += change;
+    }
 
     static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 
@@ -240,7 +256,10 @@ public sealed class Transform
         // rotation and the inverse): below a transform where each is out of date, each is too. So a pose write of
         // the physics, which moves nothing for the game, has nothing more to mark there, and neither has a move by
         // the game when this transform was already moved since the physics last looked: everything below was too.
-        if (worldDirty && rotationDirty && inverseDirty && (!byGame || (live && movedAtLook == look))) return;
+        // Nor has a move by the game where the physics keeps nothing below (the limbs of a walking figure, a mesh):
+        // a body or collider that comes there later takes the pose of that moment.
+        bool newsForPhysics = byGame && trackedBelow > 0 && !(live && movedAtLook == look);
+        if (worldDirty && rotationDirty && inverseDirty && !newsForPhysics) return;
         worldDirty = rotationDirty = inverseDirty = true;
         if (byGame)
         {

@@ -24,6 +24,11 @@ static class JitterWarmUp
     const int SortedConstraintRoom = 2048;
     /// <summary>Free places the broad-phase tree keeps: two for every shape that left it (hidden props and pedestrians).</summary>
     const int FreeTreeNodeRoom = 2048;
+    /// <summary>
+    /// Slots of the broad phase's table of close pairs. Jitter2 starts it at 16,384 and reads every slot in every step;
+    /// the busiest stretch of road holds a few hundred pairs, and the table doubles past half full as it always does.
+    /// </summary>
+    const int PairSlots = 4096;
 
     internal static void Run(World world)
     {
@@ -45,6 +50,19 @@ static class JitterWarmUp
         world.Step(Step, multiThread: false);
         ReserveSortedConstraints(world);
         ReserveFreeTreeNodes(world);
+        ShrinkPairTable(world);
+    }
+
+    static void ShrinkPairTable(World world)
+    {
+        // The table only ever shrinks from above Jitter2's starting size, so a smaller one stays small until it fills.
+        var table = world.DynamicTree.GetType().GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)
+            ?.GetValue(world.DynamicTree);
+        var slots = table?.GetType().GetField("Slots");
+        if (slots?.GetValue(table) is not Array old || table!.GetType().GetProperty("Count")?.GetValue(table) is not int count)
+            throw new InvalidOperationException("Jitter2's tree has no pair table 'potentialPairs' to size");
+        if (count != 0) throw new InvalidOperationException("the pair table is sized while the world is empty");
+        if (old.Length > PairSlots) slots.SetValue(table, Array.CreateInstance(old.GetType().GetElementType()!, PairSlots));
     }
 
     static void ReserveFreeTreeNodes(World world)

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
         rigidBody.resting = false;
         rigidBody.worldIndex = bodies.Count;
         bodies.Add(rigidBody);
+        rigidBody.Transform.CountTracked(1);
         rigidBody.Transform.body = rigidBody;
         // It rode along with the body above it, whose speed it takes on.
         rigidBody.bodyAbove = FindBodyAbove(rigidBody, out rigidBody.depth);
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
         bodies[index].worldIndex = index;
         bodies.RemoveAt(last);
         rigidBody.worldIndex = -1;
+        rigidBody.Transform.CountTracked(-1);
     }
 
     /// <summary>After a teleport: notes when the body now sits under another body (or under none) or at another depth.</summary>

@@ -239,6 +239,7 @@ public sealed partial class PhysicsWorld
         rigidBody.syncedVersion = t.moveVersion;
         rigidBody.worldIndex = bodies.Count;
         bodies.Add(rigidBody);
+        t.CountTracked(1);
         t.body = rigidBody;
         nestingChanged = true;
     }
@@ -274,6 +275,7 @@ public sealed partial class PhysicsWorld
         collider.syncedVersion = collider.Transform.moveVersion;
         collider.worldIndex = colliders.Count;
         colliders.Add(collider);
+        collider.Transform.CountTracked(1);
         pairs.Entered(collider);
     }
 
@@ -298,6 +300,7 @@ public sealed partial class PhysicsWorld
         colliders[index].worldIndex = index;
         colliders.RemoveAt(last);
         collider.worldIndex = -1;
+        collider.Transform.CountTracked(-1);
         if (leavingWorld && pressedCollider == collider) pressedCollider = null;
     }
 
