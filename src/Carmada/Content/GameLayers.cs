@@ -13,6 +13,8 @@ public static class GameLayers
     public const string Default = "Default";
     public const string YardCells = "Yard Cells";
     public const string RacingCars = "Racing Cars";
+    /// <summary>The ground under the yard and the roads.</summary>
+    public const string Ground = "Ground";
 
     public static void SetUp(PhysicsWorld physics) => physics.SetLayersMeet(YardCells, RacingCars, false);
 }

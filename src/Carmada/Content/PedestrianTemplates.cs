@@ -12,7 +12,10 @@ namespace Carmada.Content;
 /// </summary>
 public static class PedestrianTemplates
 {
+    /// <summary>The layer of a walking pedestrian, whose gravity is off: it walks level and has no need of the ground.</summary>
     public const string Layer = "Pedestrian";
+    /// <summary>The layer of a living pedestrian whose gravity a touch switched on: it stands on the ground.</summary>
+    public const string GroundedLayer = "Grounded Pedestrian";
     /// <summary>The upward impulse each ragdoll body gets at death.</summary>
     public const float ImpulseForce = 1.6f;
     /// <summary>Scale of the two-unit figure inside the pedestrian; with the pedestrian's own 0.45 it stands half a unit tall.</summary>
@@ -89,6 +92,8 @@ public static class PedestrianTemplates
         walker.materials.AddRange(shirts);
         walker.damagePopupParticles.Add(popup);
         walker.impulseForce = ImpulseForce;
+        walker.walkingLayer = Layer;
+        walker.groundedLayer = GroundedLayer;
 
         // The figure is drawn two units tall and carried at a smaller scale, so it stands a little taller than a car.
         var figure = new SceneObject("Figure", root.Transform);

@@ -56,6 +56,10 @@ public static class RaceScene
         var road = RoadBuilder.Build(theme.road(yard.roadStart), theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
         game.Physics.SetLayersMeet(PedestrianTemplates.Layer, RoadBuilder.WallLayer, false);
+        game.Physics.SetLayersMeet(PedestrianTemplates.GroundedLayer, RoadBuilder.WallLayer, false);
+        // A walking pedestrian's gravity is off: it walks level, and a contact with the ground under every one of them
+        // would be most of the physics step. One whose gravity a touch switched on stands on the ground.
+        game.Physics.SetLayersMeet(PedestrianTemplates.Layer, GameLayers.Ground, false);
         game.Physics.SetLayersMeet(TrafficTemplates.Layer, RoadBuilder.WallLayer, false);
 
         var display = RaceDisplay.Build(out var ui);

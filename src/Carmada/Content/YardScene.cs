@@ -140,6 +140,7 @@ public static class YardScene
     static SceneObject BuildGround(YardLayout layout, LevelTheme theme)
     {
         var ground = new SceneObject("Ground");
+        ground.Layer = GameLayers.Ground;
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = new Vector3(200f, 1f, 400f);
         collider.Center = new Vector3(0f, -0.5f, 150f);

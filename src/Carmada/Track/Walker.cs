@@ -40,6 +40,8 @@ public sealed class Walker : Behaviour
     public float minimalSpeedToActivateRagdoll = 1f;
     public float impulseForce;
     public bool checkYPos;
+    /// <summary>The layers of the figure while its gravity is off (it walks level, off the ground) and once it is on.</summary>
+    public string walkingLayer = "", groundedLayer = "";
     /// <summary>The ragdoll's joints. They join the limbs from the pose of the moment of death, so a figure that popped in joins as it stands.</summary>
     public List<Joint> joints = new();
 
@@ -89,7 +91,7 @@ public sealed class Walker : Behaviour
         appeared = true;
         Transform.LocalScale = Vector3.Zero;
         Game.Tweens.Scale(Transform, PopScale, PopDuration).SetEase(EaseType.OutBack).SetLink(this);
-        walkerRB.UseGravity = false;
+        SetGravity(false);
         var walkers = RaceManager.Instance.spawnedSceneWalkers;
         if (!walkers.Contains(this)) walkers.Add(this);
     }
@@ -159,21 +161,27 @@ public sealed class Walker : Behaviour
         if (other.GetComponent<CrashProccessing>() is { } prop)
         {
             crashProccessing = prop;
-            walkerRB.UseGravity = true;
+            SetGravity(true);
             if (SpeedSum(prop.rb) > minimalSpeedToActivateRagdoll) HandleDeath();
         }
         else if (other.GetComponent<MovingCarProps>() is { } traffic)
         {
-            walkerRB.UseGravity = true;
+            SetGravity(true);
             if (SpeedSum(traffic.rb) > minimalSpeedToActivateRagdoll) HandleDeath();
         }
         else if (other.GetComponent<CarHealth>() is { } car)
         {
             carHealth = car;
             car.DecreaseHealth(1);
-            walkerRB.UseGravity = true;
+            SetGravity(true);
             HandleDeath();
         }
+    }
+
+    void SetGravity(bool on)
+    {
+        walkerRB.UseGravity = on;
+        if (walkingLayer.Length > 0) SceneObject.Layer = on ? groundedLayer : walkingLayer;
     }
 
     /// <summary>|vx| + |vy| + |vz| of a body's velocity; a body not yet in the world stands still.</summary>

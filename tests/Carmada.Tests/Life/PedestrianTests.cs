@@ -127,6 +127,42 @@ public class PedestrianTests
         Assert.Equal(health, car.Health.currentHealth);
     }
 
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_pedestrian_that_a_slow_prop_touched_walks_on_standing_on_the_ground(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 1.2f);
+        r.Park(car, 2f);
+        var walker = r.Race.spawnedSceneWalkers[^1];
+        var at = new Vector3(r.Race.finishPoint.Position.X, 0f, 20f);
+        walker.Transform.Position = at;
+        walker.movementSpeed = 0f;
+        var body = PropsManager.Instance.props.First(p => p.SceneObject.ActiveInHierarchy && !p.isAtm).rb;
+        body.IsKinematic = true;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        body.Transform.Position = at + new Vector3(-1.2f, 0f, 0f);
+        body.Transform.Rotation = Quaternion.Identity;
+        body.SceneObject.AddComponent<Thrown>().velocity = new Vector3(0.5f, 0f, 0f);
+        Assert.True(r.RunUntil(() => walker.walkerRB.UseGravity, 5f), "the prop never touched the pedestrian");
+        body.GetComponent<Thrown>()!.velocity = Vector3.Zero;
+        body.Transform.Position = at + new Vector3(-6f, 0f, 0f);
+        walker.movingVector = Vector3.UnitZ;
+        walker.movementSpeed = 0.5f;
+
+        float lowest = float.PositiveInfinity;
+        var from = walker.Transform.Position;
+        for (int i = 0; i < (int)(3f * fps); i++)
+        {
+            r.Frame();
+            lowest = MathF.Min(lowest, walker.Transform.Position.Y);
+        }
+        Assert.False(walker.IsDead);
+        Assert.True(lowest > -0.02f, $"the pedestrian sank to y {lowest}");
+        Assert.True(walker.Transform.Position.Z - from.Z > 0.5f, $"the pedestrian stopped at {walker.Transform.Position}");
+    }
+
     static RigidBody SpawnTraffic(RaceFixture r)
     {
         var spawner = r.First<MovingCarsSpawner>();
