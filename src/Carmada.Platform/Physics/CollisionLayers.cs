@@ -36,6 +36,9 @@ sealed class LayerMatrix
 
     public bool Meet(int a, int b) => (meets[a] & (1u << b)) != 0;
 
+    /// <summary>The layers this layer meets, one bit each.</summary>
+    public uint MeetsOf(int layer) => meets[layer];
+
     /// <summary>Sets whether the two layers meet; true if that changed anything.</summary>
     public bool Set(int a, int b, bool meet)
     {

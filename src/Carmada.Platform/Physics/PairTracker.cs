@@ -195,6 +195,7 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     /// <summary>The collider's object moved to another layer: pairs whose layers no longer meet end now.</summary>
     public void LayerChanged(Collider collider)
     {
+        volumes.Relayer(collider);
         for (var pair = collider.firstPair; pair is not null;)
         {
             var next = pair.Next(collider);
@@ -231,9 +232,11 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     /// </summary>
     void FindOverlaps(Collider mover, DynamicTree worldTree)
     {
+        bool mayMeetVolumes = (layers.MeetsOf(mover.SceneObject.layerIndex) & volumes.Layers) != 0;
+        if (!mayMeetVolumes && !mover.IsTrigger) return;
         var box = BoxOf(mover);
         candidates.Clear();
-        volumes.Query(candidates, box);
+        if (mayMeetVolumes) volumes.Query(candidates, box);
         for (int i = 0; i < candidates.Count; i++)
         {
             var proxy = (VolumeProxy)candidates[i];

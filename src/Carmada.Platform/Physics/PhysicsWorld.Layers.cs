@@ -13,7 +13,25 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SetLayersMeet(string first, string second, bool meet)
     {
-        if (!layers.Set(LayerNames.IndexOf(first), LayerNames.IndexOf(second), meet)) return;
+        if (layers.Set(LayerNames.IndexOf(first), LayerNames.IndexOf(second), meet)) MatrixChanged();
+    }
+
+    /// <summary>
+    /// Lets a layer meet only the layers named (and not itself unless named), every other layer, present or to come,
+    /// passing through it.
+    /// </summary>
+    public void SetLayerMeetsOnly(string layer, params string[] others)
+    {
+        int index = LayerNames.IndexOf(layer);
+        var meet = new bool[LayerNames.MaxLayers];
+        foreach (var other in others) meet[LayerNames.IndexOf(other)] = true;
+        bool changed = false;
+        for (int i = 0; i < LayerNames.MaxLayers; i++) changed |= layers.Set(index, i, meet[i]);
+        if (changed) MatrixChanged();
+    }
+
+    void MatrixChanged()
+    {
         pairs.EndPairsThatNoLongerMeet();
         // Resting bodies and still volumes are looked at again, so that pairs that now meet are found.
         for (int i = 0; i < colliders.Count; i++) pairs.Touched(colliders[i]);

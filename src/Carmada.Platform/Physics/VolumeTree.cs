@@ -8,6 +8,7 @@ namespace Carmada.Platform;
 /// The trigger volumes' own broad phase: a Jitter2 tree that holds only the volumes' boxes, so a collider that
 /// moved finds the volumes it may be in without walking past the ground, the props and everything else.
 /// A volume's box in the tree is a little larger than the volume, so a moving volume is reinserted only now and then.
+/// It also knows the layers its volumes are on, so a collider on a layer that meets none of them need not look.
 /// </summary>
 sealed class VolumeTree
 {
@@ -15,6 +16,10 @@ sealed class VolumeTree
 
     // The tree keeps no pairs of its own: only queries are asked of it.
     readonly DynamicTree tree = new(static (_, _) => false);
+    readonly int[] onLayer = new int[LayerNames.MaxLayers];
+
+    /// <summary>The layers that hold at least one volume, one bit each.</summary>
+    public uint Layers { get; private set; }
 
     public void Add(Collider volume, in JBoundingBox box)
     {
@@ -22,6 +27,7 @@ sealed class VolumeTree
         proxy.Fit(box, Margin);
         volume.volumeProxy = proxy;
         tree.AddProxy(proxy, active: false);
+        CountOn(proxy, volume.SceneObject.layerIndex);
     }
 
     public void Remove(Collider volume)
@@ -29,6 +35,26 @@ sealed class VolumeTree
         if (volume.volumeProxy is not { } proxy) return;
         tree.RemoveProxy(proxy);
         volume.volumeProxy = null;
+        CountOff(proxy);
+    }
+
+    /// <summary>The volume's object went to another layer.</summary>
+    public void Relayer(Collider volume)
+    {
+        if (volume.volumeProxy is not { } proxy) return;
+        CountOff(proxy);
+        CountOn(proxy, volume.SceneObject.layerIndex);
+    }
+
+    void CountOn(VolumeProxy proxy, int layer)
+    {
+        proxy.Layer = layer;
+        if (onLayer[layer]++ == 0) Layers |= 1u << layer;
+    }
+
+    void CountOff(VolumeProxy proxy)
+    {
+        if (--onLayer[proxy.Layer] == 0) Layers &= ~(1u << proxy.Layer);
     }
 
     /// <summary>Takes the volume's present box; reinserts it only when it left its loose box.</summary>
@@ -51,6 +77,8 @@ sealed class VolumeProxy(Collider volume) : IDynamicTreeProxy
     public readonly Collider Volume = volume;
     /// <summary>The volume's box as of its last move.</summary>
     public JBoundingBox Box;
+    /// <summary>The layer the tree counts the volume on.</summary>
+    public int Layer;
     JBoundingBox loose;
 
     public int NodePtr { get; set; }

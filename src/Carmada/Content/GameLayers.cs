@@ -5,7 +5,8 @@ namespace Carmada.Content;
 /// <summary>
 /// The game's collision layers. The yard's cell volumes and locked places sit on <see cref="YardCells"/>,
 /// a racing car on <see cref="RacingCars"/>; the two never meet, so a car racing across the yard is neither
-/// claimed by a cell nor stopped by a place. Everything else stays on the default layer and meets both.
+/// claimed by a cell nor stopped by a place. The cells and places meet only the default layer, which a car in the
+/// yard is on: the pedestrians and traffic of the road never look for them.
 /// </summary>
 public static class GameLayers
 {
@@ -13,8 +14,13 @@ public static class GameLayers
     public const string Default = "Default";
     public const string YardCells = "Yard Cells";
     public const string RacingCars = "Racing Cars";
+    /// <summary>
+    /// The race's trigger volumes (activators, camera slides, spawner volumes, pickups, the finish line): each of them
+    /// answers only a player's car, so only racing cars meet them and nothing else on the road looks for them.
+    /// </summary>
+    public const string RaceTriggers = "Race Triggers";
     /// <summary>The ground under the yard and the roads.</summary>
     public const string Ground = "Ground";
 
-    public static void SetUp(PhysicsWorld physics) => physics.SetLayersMeet(YardCells, RacingCars, false);
+    public static void SetUp(PhysicsWorld physics) => physics.SetLayerMeetsOnly(YardCells, Default);
 }

@@ -46,6 +46,7 @@ public static class PickupTemplates
     static SceneObject Pickup(Transform parent, string name, Vector3 at, Color color, out SceneObject item)
     {
         var root = new SceneObject(name, parent);
+        root.Layer = GameLayers.RaceTriggers;
         root.Transform.Position = at;
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

@@ -55,6 +55,7 @@ public static class RaceScene
 
         var road = RoadBuilder.Build(theme.road(yard.roadStart), theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
+        game.Physics.SetLayerMeetsOnly(GameLayers.RaceTriggers, GameLayers.RacingCars);
         game.Physics.SetLayersMeet(PedestrianTemplates.Layer, RoadBuilder.WallLayer, false);
         game.Physics.SetLayersMeet(PedestrianTemplates.GroundedLayer, RoadBuilder.WallLayer, false);
         // A walking pedestrian's gravity is off: it walks level, and a contact with the ground under every one of them

@@ -189,6 +189,7 @@ public static class RoadBuilder
     static void RevealVolume(Transform parent, RoadLayout layout, Vector3 stretchStart, SceneObject section)
     {
         var volume = new SceneObject("Reveal Volume", parent);
+        volume.Layer = GameLayers.RaceTriggers;
         volume.Transform.LocalPosition = new Vector3(stretchStart.X, 0f, stretchStart.Z - layout.revealAhead);
         var box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -201,6 +202,7 @@ public static class RoadBuilder
     static SceneObject CameraSlide(RoadLayout layout, LockCameraZ pin, Vector3 jogStart, float newX)
     {
         var volume = new SceneObject("Camera Slide");
+        volume.Layer = GameLayers.RaceTriggers;
         volume.Transform.Position = jogStart;
         var box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -219,6 +221,7 @@ public static class RoadBuilder
     static SceneObject FinishLine(Vector3 at, float width, LevelTheme theme, out FinishPoint point)
     {
         var finish = new SceneObject("Finish Line");
+        finish.Layer = GameLayers.RaceTriggers;
         finish.Transform.Position = at;
         var t = finish.Transform;
         float half = width / 2f + 0.3f;

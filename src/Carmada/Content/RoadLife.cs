@@ -106,6 +106,7 @@ public static class RoadLife
 
     static BoxCollider Volume(SceneObject volume, float width)
     {
+        volume.Layer = GameLayers.RaceTriggers;
         var box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(width + 2f, 2f, 1f);

@@ -80,4 +80,57 @@ public sealed class CollisionLayerTests
         Assert.Equal(["enter Crate"], zone.Events());
         Assert.Equal(["touch Ground", "enter Zone"], crate.Events());
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_volume_layer_that_meets_only_one_layer_sees_only_its_bodies_also_after_a_volume_changes_layer(int fps)
+    {
+        var ground = ReportScenery.Floor();
+        var gate = ReportScenery.Block("Gate", new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 4f), trigger: true, layer: "Gates");
+        var field = ReportScenery.Block("Field", new Vector3(0f, 1f, 10f), new Vector3(10f, 2f, 4f), trigger: true);
+        var runner = ReportScenery.Crate("Runner", new Vector3(-2f, 3f, 0f), layer: "Runners");
+        var walker = ReportScenery.Crate("Walker", new Vector3(2f, 3f, 0f), layer: "Walkers");
+        using var t = new TestGame(_ => [ground, gate, field, runner, walker]);
+        t.game.Physics.SetLayerMeetsOnly("Gates", "Runners");
+
+        t.RunSeconds(1f, fps);
+        Assert.Equal(["enter Runner"], gate.Events());
+        Assert.Empty(field.Events());
+        Assert.False(t.game.Physics.LayersMeet("Gates", "Walkers"));
+        Assert.False(t.game.Physics.LayersMeet("Gates", "Gates"));
+        Assert.True(t.game.Physics.LayersMeet("Walkers", "Default"));
+
+        // The other volume goes to the same layer; the two bodies are moved into it.
+        field.Layer = "Gates";
+        runner.Transform.Position = new Vector3(-2f, 0.5f, 10f);
+        walker.Transform.Position = new Vector3(2f, 0.5f, 10f);
+        t.RunSeconds(1f, fps);
+        Assert.Equal(["enter Runner"], field.Events());
+
+        // Back on the default layer it meets the walker too; the runner stays in it.
+        field.Layer = "Default";
+        walker.Transform.Position = new Vector3(3f, 0.5f, 10f);
+        runner.Transform.Position = new Vector3(-3f, 0.5f, 10f);
+        t.RunSeconds(1f, fps);
+        Assert.Equal(["enter Runner", "enter Walker"], field.Events());
+    }
+
+    [Fact]
+    public void A_body_whose_layer_meets_only_a_layer_that_a_volume_moved_to_enters_that_volume()
+    {
+        var ground = ReportScenery.Floor();
+        var beacon = ReportScenery.Block("Beacon", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        var seeker = ReportScenery.Crate("Seeker", new Vector3(8f, 1f, 0f), gravity: false, layer: "Seekers");
+        using var t = new TestGame(_ => [ground, beacon, seeker]);
+        t.game.Physics.SetLayerMeetsOnly("Seekers", "Beacons");
+        t.StepSeconds(0.5f);
+
+        beacon.Layer = "Beacons";
+        seeker.Transform.Position = new Vector3(0f, 1f, 0f);
+        t.StepSeconds(0.5f);
+
+        Assert.Equal(["enter Seeker"], beacon.Events());
+    }
 }
