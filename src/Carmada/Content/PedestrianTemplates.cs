@@ -16,6 +16,8 @@ public static class PedestrianTemplates
     public const string Layer = "Pedestrian";
     /// <summary>The layer of a living pedestrian whose gravity a touch switched on: it stands on the ground.</summary>
     public const string GroundedLayer = "Grounded Pedestrian";
+    /// <summary>The ragdoll's limbs: they meet everything on the road but no trigger volume, so a falling limb never looks for one.</summary>
+    public const string RagdollLayer = "Ragdoll";
     /// <summary>The upward impulse each ragdoll body gets at death.</summary>
     public const float ImpulseForce = 1.6f;
     /// <summary>Scale of the two-unit figure inside the pedestrian; with the pedestrian's own 0.45 it stands half a unit tall.</summary>
@@ -174,6 +176,7 @@ public static class PedestrianTemplates
         public Transform Add(string name, Transform parent, Vector3 localPosition, Action<SceneObject> collider, float mass)
         {
             var limb = new SceneObject(name, parent);
+            limb.Layer = RagdollLayer;
             limb.Transform.LocalPosition = localPosition - LocalOrigin(parent);
             var body = limb.AddComponent<RigidBody>();
             body.IsKinematic = true;
