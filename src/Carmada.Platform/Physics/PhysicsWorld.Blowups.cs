@@ -18,24 +18,27 @@ public sealed partial class PhysicsWorld
     {
         int calmed = 0;
         for (int i = 0; i < bodies.Count; i++)
-        {
-            var rigidBody = bodies[i];
-            var body = rigidBody.body;
-            if (body is null || !BlownUp(body.Position, body.Orientation, body.Velocity, body.AngularVelocity)) continue;
-            bool goodPose = Finite(rigidBody.lastPosition) && FiniteTurn(rigidBody.lastOrientation);
-            if (!rigidBody.blowUpLogged)
-            {
-                rigidBody.blowUpLogged = true;
-                game.Log.Warning($"Physics: {rigidBody.SceneObject.Name} blew up (position {(Vector3)body.Position}, " +
-                                 $"velocity {(Vector3)body.Velocity}, spin {(Vector3)body.AngularVelocity}); it is put back at rest.");
-            }
-            body.Position = goodPose ? rigidBody.lastPosition : JVector.Zero;
-            body.Orientation = goodPose ? rigidBody.lastOrientation : JQuaternion.Identity;
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            calmed++;
-        }
+            if (CalmIfBlownUp(bodies[i])) calmed++;
         return calmed;
+    }
+
+    /// <summary>Puts the body back at rest if it blew up; true if it did.</summary>
+    bool CalmIfBlownUp(RigidBody rigidBody)
+    {
+        var body = rigidBody.body;
+        if (body is null || !BlownUp(body.Position, body.Orientation, body.Velocity, body.AngularVelocity)) return false;
+        bool goodPose = Finite(rigidBody.lastPosition) && FiniteTurn(rigidBody.lastOrientation);
+        if (!rigidBody.blowUpLogged)
+        {
+            rigidBody.blowUpLogged = true;
+            game.Log.Warning($"Physics: {rigidBody.SceneObject.Name} blew up (position {(Vector3)body.Position}, " +
+                             $"velocity {(Vector3)body.Velocity}, spin {(Vector3)body.AngularVelocity}); it is put back at rest.");
+        }
+        body.Position = goodPose ? rigidBody.lastPosition : JVector.Zero;
+        body.Orientation = goodPose ? rigidBody.lastOrientation : JQuaternion.Identity;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        return true;
     }
 
     static bool BlownUp(in JVector position, in JQuaternion orientation, in JVector velocity, in JVector spin) =>

@@ -63,9 +63,13 @@ public sealed partial class PhysicsWorld
     {
         SyncFromScene();
         BuildWaitingJoints();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
+        // A body the game gave a pose or speed that is not a number is calmed before the step takes it.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].BeforeStep(dt);
+            CalmIfBlownUp(bodies[i]);
+        }
         pairs.BeginStep();
-        CalmBlownUpBodies();
         try
         {
             world.Step(dt, multiThread: false);
@@ -74,7 +78,6 @@ public sealed partial class PhysicsWorld
         {
             // A body blew up within this step; it is back at rest and the world goes on with the next step.
         }
-        CalmBlownUpBodies();
         stepCount++;
         WritePoses();
         pairs.EndStep(world.DynamicTree, world.RigidBodies.Active);
@@ -432,8 +435,13 @@ public sealed partial class PhysicsWorld
     void WritePoses()
     {
         if (nestingChanged) SortNesting();
+        // A body that blew up in the step is calmed before its pose reaches its object.
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].bodyAbove is null) WritePose(bodies[i], parentWritten: false);
+        {
+            var rigidBody = bodies[i];
+            CalmIfBlownUp(rigidBody);
+            if (rigidBody.bodyAbove is null) WritePose(rigidBody, parentWritten: false);
+        }
         for (int i = 0; i < nested.Count; i++)
             WritePose(nested[i], parentWritten: nested[i].bodyAbove!.writtenStep == stepCount);
     }

@@ -16,6 +16,8 @@ public sealed class CarMovement : Behaviour
 {
     public const string SteeringParameter = "handeInput";
     const float WheelTurnPerFrame = 2f;
+    /// <summary>A wheel's turn in one frame, worked out once: the same for every wheel and every frame.</summary>
+    static readonly Quaternion WheelTurn = EulerAngles.ToQuaternion(new Vector3(WheelTurnPerFrame, 0f, 0f));
 
     public RigidBody rb = null!;
     public Joystick? joystick;
@@ -95,7 +97,11 @@ public sealed class CarMovement : Behaviour
 
     void WheelsTwisting()
     {
-        for (int i = 0; i < wheels.Length; i++) wheels[i].Transform.Rotate(new Vector3(WheelTurnPerFrame, 0f, 0f));
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var wheel = wheels[i].Transform;
+            wheel.LocalRotation = wheel.LocalRotation * WheelTurn;
+        }
     }
 
     public void EnableCarMovement()
