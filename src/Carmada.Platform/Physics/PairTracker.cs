@@ -75,6 +75,11 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     {
         var first = ((ColliderShape)shapeA).Collider;
         var second = ((ColliderShape)shapeB).Collider;
+        // Jitter2 reads this for the pair right after this filter, to add the extra points of two flat faces that touch.
+        // Only two boxes have such faces (a crate on the road, props in a pile); a capsule or a sphere touches at a point
+        // or along a line, which the contact's kept points gather within a step or two, and working them out for
+        // every walking figure on the ground and every limb of a ragdoll was a tenth of the race's time.
+        world.EnableAuxiliaryContactPoints = first is BoxCollider && second is BoxCollider;
 
         bool firstIsLower = first.id < second.id;
         var a = firstIsLower ? first : second;

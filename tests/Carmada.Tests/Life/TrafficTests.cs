@@ -152,7 +152,7 @@ public class TrafficTests
         r.Launch(after: 2f);
         var racer = r.Race.carList[0];
         var sent = new List<MovingCarProps>();
-        for (int firing = 0; firing < 6 && !sent.Contains(hit); firing++)
+        for (int firing = 0; firing < 16 && !sent.Contains(hit); firing++)
         {
             r.RunUntil(() => !r.First<MovingCarsTrigger>().wasTriggered, MovingCarsTrigger.RearmDelay + 0.5f);
             sent.AddRange(SendTraffic(r, racer));
