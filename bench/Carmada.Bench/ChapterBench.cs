@@ -24,7 +24,7 @@ public static class ChapterBench
     const int FrameLimit = 60 * 120;
     /// <summary>How far ahead of the leader the pilot looks for a cash machine.</summary>
     const float LookAhead = 14f;
-    const int Rounds = 3;
+    const int Rounds = 5;
 
     sealed record Chapter(double GameSeconds, double WallSeconds, double BytesPerFrame, int CarsLeft, int PropsHit, int Paid);
 
