@@ -125,6 +125,7 @@ internal static class WindowLoop
                 if (tour?.AfterFrame() is { } shot) Screenshot.Save(Path.Combine(options.Tour!, shot + ".png"));
                 Raylib.EndDrawing();
                 StartupMark.FirstFrameShown();
+                if (frame == 1) StartupProfile.End();
                 heap.AfterFrame(game);
                 audio.Update();
                 input.ApplyPointerLock(game.Input);
