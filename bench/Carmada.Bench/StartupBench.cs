@@ -7,7 +7,9 @@ namespace Carmada.Bench;
 /// startup [--runs N]: starts the real program as a child process N times (after one start that is not counted),
 /// in a window on the display it finds (DISPLAY) and headless, and times each start from launching the process to
 /// its first frame shown (the program says so on its output when CARMADA_STARTUP_MARK is set). Peak memory is the
-/// child's resident high-water mark (VmHWM) over its start and first 30 frames. Prints the medians.
+/// child's resident high-water mark (VmHWM) over its start and first 30 frames. Prints the medians. Each run's line on
+/// the error output also splits the largest resident sample into the child's own memory (heaps, the runtime's and the
+/// GL's), mapped files (code of the runtime, of the GL and its compiler) and shared memory (the window's picture).
 /// --program PATH times another build of Carmada.Desktop.dll (one that writes the same mark), to compare two builds.
 /// </summary>
 public static class StartupBench
@@ -50,12 +52,13 @@ public static class StartupBench
             // The first start makes the data folder and warms the disk cache; it is not counted.
             for (int i = 0; i <= runs; i++)
             {
-                var (ms, mb) = StartOnce(host, program, folder, headless);
+                var (ms, mb, split) = StartOnce(host, program, folder, headless);
                 if (i == 0) continue;
                 times.Add(ms);
                 peaks.Add(mb);
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"startup {(headless ? "headless" : "windowed")} run {i}: first frame {ms:F0} ms, peak {mb:F1} MB"));
+                    $"startup {(headless ? "headless" : "windowed")} run {i}: first frame {ms:F0} ms, peak {mb:F1} MB " +
+                    $"(at the largest sample: own {split.anonKb / 1024.0:F1}, files {split.fileKb / 1024.0:F1}, shared {split.sharedKb / 1024.0:F1} MB)"));
             }
         }
         finally
@@ -66,7 +69,13 @@ public static class StartupBench
         return (Bench.Measure.Median(times), Bench.Measure.Median(peaks));
     }
 
-    static (double ms, double mb) StartOnce(string host, string program, string folder, bool headless)
+    /// <summary>A resident sample split as /proc/PID/status gives it (RssAnon, RssFile, RssShmem), in kB.</summary>
+    readonly record struct ResidentSplit(long anonKb, long fileKb, long sharedKb)
+    {
+        public long TotalKb => anonKb + fileKb + sharedKb;
+    }
+
+    static (double ms, double mb, ResidentSplit split) StartOnce(string host, string program, string folder, bool headless)
     {
         var start = new ProcessStartInfo(host)
         {
@@ -94,9 +103,12 @@ public static class StartupBench
         child.BeginErrorReadLine();
         string status = $"/proc/{child.Id}/status";
         long peakKb = 0;
+        var largest = default(ResidentSplit);
         while (!child.HasExited && clock.Elapsed < Limit)
         {
-            peakKb = Math.Max(peakKb, HighWaterKb(status));
+            var (highWater, now) = ReadStatus(status);
+            peakKb = Math.Max(peakKb, highWater);
+            if (now.TotalKb > largest.TotalKb) largest = now;
             Thread.Sleep(1);
         }
         if (!child.HasExited)
@@ -107,20 +119,29 @@ public static class StartupBench
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException($"the program exited with {child.ExitCode}");
         if (firstFrameMs < 0) throw new InvalidOperationException("the program never said it showed its first frame");
-        return (firstFrameMs, peakKb / 1024.0);
+        return (firstFrameMs, peakKb / 1024.0, largest);
     }
 
-    /// <summary>The VmHWM line of /proc/PID/status in kB, or 0 once the process is gone.</summary>
-    static long HighWaterKb(string status)
+    /// <summary>The VmHWM line of /proc/PID/status in kB and the resident memory now, or zeros once the process is gone.</summary>
+    static (long highWaterKb, ResidentSplit now) ReadStatus(string status)
     {
+        long highWater = 0, anon = 0, file = 0, shared = 0;
         try
         {
             foreach (var line in File.ReadLines(status))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) highWater = Kb(line);
+                else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb(line);
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kb(line);
+                else if (line.StartsWith("RssShmem:", StringComparison.Ordinal)) shared = Kb(line);
+            }
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return 0;
+        return (highWater, new ResidentSplit(anon, file, shared));
     }
+
+    /// <summary>The number of a "Name:   123 kB" line.</summary>
+    static long Kb(string line) =>
+        long.Parse(line.AsSpan(line.IndexOf(':') + 1).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
 }

@@ -88,6 +88,10 @@ internal static class WindowLoop
             game.ScreenSize = RenderSize();
             game.LoadSceneNow(options.scene);
             options.startGame?.Invoke(game);
+            // What the start built with is garbage by now, and no collection has come yet: handed back before the
+            // first frame, it leaves the window's start about a megabyte lower.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeapTrim.Trim();
             window.AwaitSettledSize();
             game.ScreenSize = RenderSize();
 
@@ -121,6 +125,7 @@ internal static class WindowLoop
                 if (tour?.AfterFrame() is { } shot) Screenshot.Save(Path.Combine(options.Tour!, shot + ".png"));
                 Raylib.EndDrawing();
                 StartupMark.FirstFrameShown();
+                if (frame == 1) StartupProfile.End();
                 heap.AfterFrame(game);
                 audio.Update();
                 input.ApplyPointerLock(game.Input);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Carmada.Desktop.Rendering;
@@ -9,10 +8,8 @@ namespace Carmada.Desktop.Rendering;
 /// The window is opened without it, the GL renderer's name is read, and on real hardware the window is opened
 /// again with multisampling on.
 /// </summary>
-internal static unsafe class AntiAliasing
+internal static class AntiAliasing
 {
-    const uint GlRenderer = 0x1F01;
-
     static readonly string[] SoftwareNames =
         { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "lavapipe", "gdi generic", "basic render" };
 
@@ -35,25 +32,12 @@ internal static unsafe class AntiAliasing
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) return null;
-        string? renderer = RendererName();
+        string? renderer = SystemGl.RendererName();
         if (renderer is null || IsSoftware(renderer)) return renderer;
         Raylib.CloseWindow();
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         multisampled = Raylib.IsWindowReady();
         return renderer;
-    }
-
-    /// <summary>The current GL context's renderer string, read from the system's GL library.</summary>
-    public static string? RendererName()
-    {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle)) return null;
-        if (!NativeLibrary.TryGetExport(handle, "glGetString", out var export)) return null;
-        var glGetString = (delegate* unmanaged<uint, byte*>)export;
-        byte* text = glGetString(GlRenderer);
-        return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
 }

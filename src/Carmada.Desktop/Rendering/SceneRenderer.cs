@@ -21,7 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     readonly ParticlePass particles = new();
     readonly EffectsCollector effects = new();
     readonly RenderImagePass renderImage = new();
-    readonly SnowEffect snow = new();
+    /// <summary>Made when a camera first lays snow: most scenes never do, and its program and grain cost memory from the start.</summary>
+    SnowEffect? snow;
     readonly UIPass ui;
     readonly FrameRateReadout frameRate = new();
 
@@ -90,7 +91,7 @@ internal sealed class SceneRenderer : IDisposable
         litUniforms.Apply(world, camera, fog, viewProjection);
         if (snowPass is not null)
         {
-            snow.Use(world, camera, fog, viewProjection, snowPass);
+            (snow ??= new SnowEffect()).Use(world, camera, fog, viewProjection, snowPass);
             meshes.DrawOpaque();
             SnowEffect.End();
             litProgram.Use(viewProjection);
@@ -123,7 +124,7 @@ internal sealed class SceneRenderer : IDisposable
         shadows.Dispose();
         particles.Dispose();
         ui.Dispose();
-        snow.Dispose();
+        snow?.Dispose();
         litProgram.Dispose();
         shadowProgram.Dispose();
         text.Dispose();

@@ -36,7 +36,9 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>
     /// Rasterises the glyphs into an atlas and gives it its mipmaps on the CPU before the upload: a software GL's own
-    /// mipmap generation took over 100 ms and 17 MB at start-up. Falls back to raylib's font when the file cannot be read.
+    /// mipmap generation took over 100 ms and 17 MB at start-up. The atlas keeps only the glyphs' coverage, one byte a
+    /// pixel, read as white with that alpha: the same pixels as raylib's grey-and-alpha atlas in half the memory.
+    /// Falls back to raylib's font when the file cannot be read.
     /// </summary>
     static Font LoadWithMipmaps(string path, int[] codepoints)
     {
@@ -48,9 +50,25 @@ internal sealed unsafe class TextDrawer : IDisposable
         if (glyphs is null) return Raylib.GetFontDefault();
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
-        Raylib.ImageMipmaps(&atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        // The atlas holds the glyphs' pixels from here; their own images are read by nothing else.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var coverage = CoverageOf(atlas);
         Raylib.UnloadImage(atlas);
+        Raylib.ImageMipmaps(&coverage);
+        var texture = Raylib.LoadTextureFromImage(coverage);
+        Raylib.UnloadImage(coverage);
+        if (!SystemGl.ReadAsWhiteMask(texture.Id))
+        {
+            // Without the swizzle the mask would draw as grey boxes: keep raylib's font instead.
+            Raylib.UnloadTexture(texture);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            return Raylib.GetFontDefault();
+        }
         // Owned by the font from here: UnloadFont frees the glyphs, their rectangles and the texture.
         return new Font
         {
@@ -61,6 +79,16 @@ internal sealed unsafe class TextDrawer : IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
+    }
+
+    /// <summary>The alpha of raylib's grey-and-alpha atlas (its grey is white throughout) as a one-channel image.</summary>
+    static Image CoverageOf(Image atlas)
+    {
+        int pixels = atlas.Width * atlas.Height;
+        var mask = (byte*)Raylib.MemAlloc((uint)pixels);
+        var source = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++) mask[i] = source[2 * i + 1];
+        return new Image { Data = mask, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     public void Draw(string text, Vector2 topLeft, float size, Color colour) => Draw(text, 0, text.Length, topLeft, size, colour);

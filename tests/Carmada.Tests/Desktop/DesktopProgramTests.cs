@@ -86,6 +86,25 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
+    public void The_windowed_start_writes_its_compile_profile_once_the_first_frame_is_shown_not_at_the_end_of_the_session()
+    {
+        string? noDisplay = DesktopProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var data = new TempFolder();
+
+        // 300 frames at the yard's 60 per second: the session goes on for five seconds after its start.
+        var result = DesktopProcess.RunWindowed("--frames", "300", "--data-dir", data.Path);
+
+        Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        var profile = new FileInfo(Path.Combine(data.Path, StartupProfile.FileName));
+        Assert.True(profile.Exists && profile.Length > 0, "no compile profile was written");
+        // The log's last line is the stop at the end of the session; a profile still recording then would be written after it.
+        var stopped = File.GetLastWriteTimeUtc(Path.Combine(data.Path, "carmada.log"));
+        Assert.True(stopped - profile.LastWriteTimeUtc > TimeSpan.FromSeconds(2),
+            $"the profile was written at {profile.LastWriteTimeUtc:O}, the session stopped at {stopped:O}");
+    }
+
+    [SkippableFact]
     public void The_window_shows_world_plus_x_on_the_right_where_the_engine_camera_puts_it()
     {
         string? noDisplay = DesktopProcess.NoDisplayReason();
