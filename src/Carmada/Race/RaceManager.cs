@@ -81,6 +81,8 @@ public sealed partial class RaceManager : Behaviour
         GetTargetFinishDistance();
         loseScreenComponent = loseScreen?.GetComponent<LoseScreen>()!;
         MakeLoseRewardAccessors();
+        readZoom = () => zoomCamera.Lens.FieldOfView;
+        writeZoom = v => zoomCamera.Lens.FieldOfView = v;
     }
 
     public override void OnDestroy()
@@ -239,16 +241,14 @@ public sealed partial class RaceManager : Behaviour
 
     public void CameraZoomOff() => ZoomTo(cameraZoomOff);
 
-    /// <summary>The camera the zooms work on, read and written through two delegates made once: a race of boosts zooms often.</summary>
+    /// <summary>The camera the zooms work on, read and written through two delegates made at load: a race of boosts zooms often.</summary>
     VirtualCamera zoomCamera = null!;
-    Func<float>? readZoom;
-    Action<float>? writeZoom;
+    Func<float> readZoom = null!;
+    Action<float> writeZoom = null!;
 
     void ZoomTo(float fieldOfView)
     {
         zoomCamera = VirtualCamera;
-        readZoom ??= () => zoomCamera.Lens.FieldOfView;
-        writeZoom ??= v => zoomCamera.Lens.FieldOfView = v;
         Game.Tweens.Float(readZoom, writeZoom, fieldOfView, ZoomDuration)
             .SetEase(EaseType.Linear)
             .SetLink(zoomCamera);
