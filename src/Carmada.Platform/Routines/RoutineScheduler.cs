@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Carmada.Platform;
 
@@ -9,7 +10,12 @@ public sealed class RoutineScheduler
     // Room for the routines of a busy race at once: every car's boosts and every dying pedestrian's.
     readonly List<Routine> running = new(128);
 
-    internal RoutineScheduler(Game game) { this.game = game; }
+    internal RoutineScheduler(Game game)
+    {
+        this.game = game;
+        // The end marker of step routines is made with its class, at its first use: made now, not in the first race.
+        RuntimeHelpers.RunClassConstructor(typeof(ReusableRoutine).TypeHandle);
+    }
 
     public int Count => running.Count;
 

@@ -90,7 +90,17 @@ public sealed partial class RaceManager : Behaviour
         if (Instance == this) Instance = null!;
     }
 
-    public override void Start() => carContainer = BuildingGrid.Instance.spawnContainer;
+    public override void Start()
+    {
+        carContainer = BuildingGrid.Instance.spawnContainer;
+        // Each pedestrian and traffic car of the level, pooled ones included, joins its registry at most once
+        // a race: room for all of them now, so the first car out of a spawner makes nothing.
+        spawnedSceneWalkers.EnsureCapacity(Game.FindObjectsOfType<Walker>(includeHidden: true).Count);
+        spawnedSceneCarProps.EnsureCapacity(Game.FindObjectsOfType<MovingCarProps>(includeHidden: true).Count);
+        // Their membership checks go through the runtime's equality comparers, which it makes at their first use.
+        _ = EqualityComparer<Walker>.Default;
+        _ = EqualityComparer<MovingCarProps>.Default;
+    }
 
     public override void Update()
     {
