@@ -6,8 +6,8 @@ namespace Carmada.Platform;
 /// type) in a cache that doubles, up to 4,096 answers, when a new answer finds its part of the cache full; when
 /// that happens depends on where the types sit in memory, so it fell in the middle of one race in two (a 48 KB
 /// table). Asking more distinct type questions than the cache can hold grows it to its largest size at once.
-/// A destroyed object leaves its parent's children through the runtime's equality comparer for transforms, made
-/// at its first use too.
+/// A destroyed object leaves its parent's children (and a joint that lets go its bodies' lists) through the
+/// runtime's equality comparers, made at their first use too.
 /// </summary>
 static class RuntimeWarmUp
 {
@@ -22,6 +22,8 @@ static class RuntimeWarmUp
     {
         if (Interlocked.Exchange(ref done, 1) == 1) return;
         _ = EqualityComparer<Transform>.Default;
+        // A joint that lets go leaves its bodies' lists of joints through the comparer for joints.
+        _ = EqualityComparer<Joint>.Default;
         GrowTypeCheckCache();
     }
 
