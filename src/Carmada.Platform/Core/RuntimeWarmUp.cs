@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Carmada.Platform;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Carmada.Platform;
 /// that happens depends on where the types sit in memory, so it fell in the middle of one race in two (a 48 KB
 /// table). Asking more distinct type questions than the cache can hold grows it to its largest size at once.
 /// A destroyed object leaves its parent's children (and a joint that lets go its bodies' lists) through the
-/// runtime's equality comparers, made at their first use too.
+/// runtime's equality comparers, and a class's static values are made at its first use, too.
 /// </summary>
 static class RuntimeWarmUp
 {
@@ -24,6 +26,10 @@ static class RuntimeWarmUp
         _ = EqualityComparer<Transform>.Default;
         // A joint that lets go leaves its bodies' lists of joints through the comparer for joints.
         _ = EqualityComparer<Joint>.Default;
+        // Static values made at their class's first use: the physics' sort order of nested bodies, the end marker
+        // of step routines.
+        RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(ReusableRoutine).TypeHandle);
         GrowTypeCheckCache();
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 
 namespace Carmada.Platform;
 
@@ -9,15 +8,18 @@ public sealed class RoutineScheduler
     readonly Game game;
     // Room for the routines of a busy race at once: every car's boosts and every dying pedestrian's.
     readonly List<Routine> running = new(128);
+    readonly Dictionary<float, WaitForSeconds> waits = new();
 
-    internal RoutineScheduler(Game game)
-    {
-        this.game = game;
-        // The end marker of step routines is made with its class, at its first use: made now, not in the first race.
-        RuntimeHelpers.RunClassConstructor(typeof(ReusableRoutine).TypeHandle);
-    }
+    internal RoutineScheduler(Game game) { this.game = game; }
 
     public int Count => running.Count;
+
+    /// <summary>The game's wait of this many seconds, made the first time a routine waits as long.</summary>
+    internal WaitForSeconds WaitFor(float seconds)
+    {
+        if (!waits.TryGetValue(seconds, out var wait)) waits[seconds] = wait = new WaitForSeconds(seconds);
+        return wait;
+    }
 
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
