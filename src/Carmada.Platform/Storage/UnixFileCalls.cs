@@ -11,22 +11,49 @@ static class UnixFileCalls
 {
     public static readonly bool Available = OperatingSystem.IsLinux();
 
-    const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, CloseOnExec = 0x80000;
+    const int WriteOnly = 0x1, Create = 0x40, CloseOnExec = 0x80000;
+    const int LockExclusive = 2, LockNoWait = 4;
     /// <summary>Read and write for everyone, less the process's umask, as .NET's own file creation does.</summary>
     const int NewFileMode = 0x1B6;
     public const int NoSuchEntry = 2;
     const int Interrupted = 4;
     const string Library = "libc.so.6";
 
-    /// <summary>Opens the file for writing, made or emptied: the descriptor, or -1 with the error number.</summary>
+    /// <summary>
+    /// Opens the file for writing, made or emptied, and held for this process alone: the descriptor, or -1 with the
+    /// error number. As .NET's own exclusive open does, it empties the file only once it holds it, so a second
+    /// game writing the same file fails there instead of emptying the file under the first one's write.
+    /// </summary>
     public static int OpenToReplace(byte[] path, out int error)
     {
-        while (true)
+        int fd;
+        do fd = open(path, WriteOnly | Create | CloseOnExec, NewFileMode);
+        while (fd < 0 && Marshal.GetLastPInvokeError() == Interrupted);
+        if (fd < 0)
         {
-            int fd = open(path, WriteOnly | Create | Truncate | CloseOnExec, NewFileMode);
-            error = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
-            if (error != Interrupted) return fd;
+            error = Marshal.GetLastPInvokeError();
+            return -1;
         }
+        error = HoldAndEmpty(fd);
+        if (error == 0) return fd;
+        close(fd);
+        return -1;
+    }
+
+    /// <summary>Takes the file for this process alone, then empties it: 0, or the error number.</summary>
+    static int HoldAndEmpty(int fd)
+    {
+        while (flock(fd, LockExclusive | LockNoWait) < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error != Interrupted) return error;
+        }
+        while (ftruncate(fd, 0) < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error != Interrupted) return error;
+        }
+        return 0;
     }
 
     /// <summary>Writes all of the bytes: 0, or the error number.</summary>
@@ -77,6 +104,8 @@ static class UnixFileCalls
     [DllImport(Library, SetLastError = true)] static extern int open(byte[] path, int flags, int mode);
     [DllImport(Library, SetLastError = true)] static extern unsafe nint write(int fd, byte* buffer, nint count);
     [DllImport(Library, SetLastError = true)] static extern int fsync(int fd);
+    [DllImport(Library, SetLastError = true)] static extern int flock(int fd, int operation);
+    [DllImport(Library, SetLastError = true)] static extern int ftruncate(int fd, long length);
     [DllImport(Library, SetLastError = true)] static extern int close(int fd);
     [DllImport(Library, SetLastError = true)] static extern int rename(byte[] from, byte[] to);
 }

@@ -255,4 +255,30 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(6, new Preferences(data, log).GetInt("PlayerMoney"));
         Assert.Empty(log.Lines);
     }
+
+    [Fact]
+    public void ASaveWhileAnotherWriterHoldsTheTemporaryFileFailsWithoutTouchingEitherFile()
+    {
+        var prefs = new Preferences(folder.Path, log);
+        prefs.SetInt("PlayerMoney", 1);
+        prefs.Save();
+
+        using (var other = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            other.Write("{\"PlayerMoney\": 4"u8);
+            other.Flush();
+            prefs.SetInt("PlayerMoney", 2);
+            prefs.Save();
+
+            Assert.Contains("could not be saved", Assert.Single(log.Lines));
+            Assert.Equal(1, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
+            // The other writer's half-written bytes were not emptied under it.
+            Assert.Equal(17, other.Length);
+        }
+
+        prefs.SetInt("PlayerMoney", 3);
+        prefs.Save();
+        Assert.Equal(3, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
+        Assert.Single(log.Lines);
+    }
 }
