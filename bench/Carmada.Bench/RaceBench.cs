@@ -13,7 +13,8 @@ namespace Carmada.Bench;
 /// Level scene 0 with all twelve cells holding cars of mixed levels, launched through the RACE! button down the
 /// road with all its props and cash machines, its pedestrian groups, crossing pedestrians and traffic; the joystick is held and swept left and right, so the pack
 /// smashes props all the way. Measured from the release of the cars over 2,000 frames or
-/// until the first car reaches the finish line: game logic and physics, no drawing. With RACE_BENCH_TRACE set
+/// until the first car reaches the finish line: game logic and physics, no drawing. The bytes allocated are given
+/// per frame and in all, since a few hundred bytes over the race round to 0 per frame. With RACE_BENCH_TRACE set
 /// it lists every frame that allocated, to find what did.
 /// </summary>
 public static class RaceBench
@@ -93,7 +94,7 @@ public static class RaceBench
         Console.WriteLine($"race: frames={measured} frame_ms_median={Measure.F(Measure.Median(times))} " +
                           $"frame_ms_p99={Measure.F(Measure.Percentile(times, 0.99))} " +
                           $"alloc_bytes_per_frame={Measure.I((double)bytes / measured)} props_hit={hit}/{props} " +
-                          $"pedestrians_alive_peak={peakAlive} pedestrians_killed={killed} traffic={traffic}");
+                          $"pedestrians_alive_peak={peakAlive} pedestrians_killed={killed} traffic={traffic} alloc_bytes_total={bytes}");
         return 0;
     }
 

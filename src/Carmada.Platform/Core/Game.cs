@@ -18,7 +18,8 @@ public sealed partial class Game : IDisposable
     /// <summary>The behaviours with an Update, and those with a FixedUpdate, of their own, each in creation order.</summary>
     readonly List<Behaviour> updaters = new(), fixedUpdaters = new();
     readonly List<Behaviour> startQueue = new();
-    readonly List<SceneObject> destroyQueue = new();
+    // Room for a busy frame's destroys (a crash breaks props, pedestrians go), so the first destroy of a race makes nothing.
+    readonly List<SceneObject> destroyQueue = new(64);
     readonly List<SceneObject> joinScratch = new();
     bool behavioursRemoved;
     /// <summary>How often the physics has looked at what the game moved (see <see cref="Transform"/>).</summary>
@@ -72,6 +73,7 @@ public sealed partial class Game : IDisposable
         Sounds = new SoundService(this);
         ActiveScene = new Scene(-1, "");
         Current = this;
+        RuntimeWarmUp.Run();
     }
 
     /// <summary>The log's first line of every run: which program, which build, and where its files are.</summary>

@@ -13,6 +13,7 @@ namespace Carmada.Platform;
 public sealed class StepRoutine<TState> : ReusableRoutine
 {
     readonly Func<StepRoutine<TState>, int, object?> body;
+    readonly WaitForSeconds wait = new(0f);
     int nextStep;
 
     /// <summary>This run's own values, set when it is handed out.</summary>
@@ -24,8 +25,15 @@ public sealed class StepRoutine<TState> : ReusableRoutine
         routine = new Routine(null!, this) { IsDone = true };
     }
 
-    /// <summary>A wait of this many seconds; the game keeps one of each length for every routine that waits as long.</summary>
-    public WaitForSeconds Wait(float seconds) => routine!.owner.Game.Routines.WaitFor(seconds);
+    /// <summary>
+    /// A wait of this many seconds: the run's own wait, set anew at each call, since the scheduler reads its length
+    /// as the step yields it. Any length, however many, costs nothing new.
+    /// </summary>
+    public WaitForSeconds Wait(float seconds)
+    {
+        wait.Seconds = seconds;
+        return wait;
+    }
 
     internal StepRoutine<TState> Begin(TState state)
     {

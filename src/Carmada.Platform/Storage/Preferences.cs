@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Carmada.Platform.Diagnostics;
@@ -31,8 +32,11 @@ public sealed class Preferences
     };
 
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
-    private readonly string dataFolder;
     private readonly GameLog log;
+    private readonly StateFileWriter file;
+    // The file's bytes are laid out here, by one writer kept for every save: a save in a race makes nothing new.
+    private readonly ArrayBufferWriter<byte> content = new(4096);
+    private readonly Utf8JsonWriter json;
     private bool hasUnsavedChanges;
     private bool saveDue;
     private bool lastSaveFailed;
@@ -41,12 +45,13 @@ public sealed class Preferences
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
-        this.dataFolder = dataFolder;
         this.log = log;
+        file = new StateFileWriter(dataFolder, FileName, TempFileName);
+        json = new Utf8JsonWriter(content, WriterOptions);
         Load();
     }
 
-    public string FilePath => Path.Combine(dataFolder, FileName);
+    public string FilePath => file.FilePath;
 
     /// <summary>The stored integer, or <paramref name="fallback"/> when the key is missing or holds a text.</summary>
     public int GetInt(string key, int fallback = 0) =>
@@ -108,24 +113,19 @@ public sealed class Preferences
 
     private void Write()
     {
-        string tempPath = Path.Combine(dataFolder, TempFileName);
         try
         {
-            Directory.CreateDirectory(dataFolder);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                    WriteValues(writer);
-                stream.Flush(flushToDisk: true);
-            }
-            StateFileJournal.BeforeReplace(tempPath, FilePath);
-            File.Move(tempPath, FilePath, overwrite: true);
+            content.ResetWrittenCount();
+            json.Reset(content);
+            WriteValues(json);
+            json.Flush();
+            file.Replace(content.WrittenSpan);
             hasUnsavedChanges = false;
             lastSaveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            DeleteLeftover(tempPath);
+            DeleteLeftover(file.TempPath);
             // The values live on in memory and the next change tries again; one line per run of failures.
             if (!lastSaveFailed)
                 log.Warning($"Preferences could not be saved to {FilePath} ({e.Message}); keeping them in memory.");

@@ -11,16 +11,20 @@ sealed class BoosterCircle
     public const float PopInDuration = 0.3f;
 
     Image image = null!;
-    Func<float> readFill = null!;
-    Action<float> writeFill = null!;
+    readonly Func<float> readFill;
+    readonly Action<float> writeFill;
+    readonly Action done;
 
-    public void Drain(Game game, Image circleImage, float duration, Behaviour owner, Action done)
+    // Made when the pickup wakes, with its callback, so no pickup in a race makes a delegate.
+    public BoosterCircle(Action done)
     {
-        if (readFill is null)
-        {
-            readFill = () => image.FillAmount;
-            writeFill = v => image.FillAmount = v;
-        }
+        readFill = () => image.FillAmount;
+        writeFill = v => image.FillAmount = v;
+        this.done = done;
+    }
+
+    public void Drain(Game game, Image circleImage, float duration, Behaviour owner)
+    {
         image = circleImage;
         var circleObject = circleImage.SceneObject;
         if (!circleObject.ActiveSelf)

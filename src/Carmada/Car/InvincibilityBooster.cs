@@ -16,7 +16,9 @@ public sealed class InvincibilityBooster : Behaviour
     public bool wasTriggered;
     public Image circleImage = null!;
 
-    readonly BoosterCircle circle = new();
+    BoosterCircle circle = null!;
+
+    public override void Awake() => circle = new BoosterCircle(EnableBooster);
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -34,7 +36,7 @@ public sealed class InvincibilityBooster : Behaviour
         boosterItem.SetActive(false);
     }
 
-    public void StartFillCircleImage() => circle.Drain(Game, circleImage, boosterDuration, this, EnableBooster);
+    public void StartFillCircleImage() => circle.Drain(Game, circleImage, boosterDuration, this);
 
     public void EnableBooster()
     {

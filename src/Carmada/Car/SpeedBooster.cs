@@ -15,7 +15,9 @@ public sealed class SpeedBooster : Behaviour
     public bool wasTriggered;
     public Image circleImage = null!;
 
-    readonly BoosterCircle circle = new();
+    BoosterCircle circle = null!;
+
+    public override void Awake() => circle = new BoosterCircle(EnableBooster);
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -29,7 +31,7 @@ public sealed class SpeedBooster : Behaviour
         boosterItem.SetActive(false);
     }
 
-    public void StartFillCircleImage() => circle.Drain(Game, circleImage, duration, this, EnableBooster);
+    public void StartFillCircleImage() => circle.Drain(Game, circleImage, duration, this);
 
     public void EnableBooster()
     {

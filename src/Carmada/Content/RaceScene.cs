@@ -77,7 +77,8 @@ public static class RaceScene
         propsObject.AddComponent<PropsManager>();
         var effects = propsObject.AddComponent<EffectPool>();
         effects.prewarm.AddRange(road.props.effects);
-        effects.prewarm.Add((road.life.pedestrians.popup, 6));
+        // The busiest stretch kills seven pedestrians within one popup's life; a few more for a luckier run.
+        effects.prewarm.Add((road.life.pedestrians.popup, 10));
         foreach (var death in yard.carDeaths) effects.prewarm.Add((death, 2));
         roots.Add(propsObject);
 

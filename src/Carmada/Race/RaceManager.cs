@@ -81,6 +81,8 @@ public sealed partial class RaceManager : Behaviour
         GetTargetFinishDistance();
         loseScreenComponent = loseScreen?.GetComponent<LoseScreen>()!;
         MakeLoseRewardAccessors();
+        readZoom = () => zoomCamera.Lens.FieldOfView;
+        writeZoom = v => zoomCamera.Lens.FieldOfView = v;
     }
 
     public override void OnDestroy()
@@ -88,7 +90,17 @@ public sealed partial class RaceManager : Behaviour
         if (Instance == this) Instance = null!;
     }
 
-    public override void Start() => carContainer = BuildingGrid.Instance.spawnContainer;
+    public override void Start()
+    {
+        carContainer = BuildingGrid.Instance.spawnContainer;
+        // Each pedestrian and traffic car of the level, pooled ones included, joins its registry at most once
+        // a race: room for all of them now, so the first car out of a spawner makes nothing.
+        spawnedSceneWalkers.EnsureCapacity(Game.FindObjectsOfType<Walker>(includeHidden: true).Count);
+        spawnedSceneCarProps.EnsureCapacity(Game.FindObjectsOfType<MovingCarProps>(includeHidden: true).Count);
+        // Their membership checks go through the runtime's equality comparers, which it makes at their first use.
+        _ = EqualityComparer<Walker>.Default;
+        _ = EqualityComparer<MovingCarProps>.Default;
+    }
 
     public override void Update()
     {
@@ -239,16 +251,14 @@ public sealed partial class RaceManager : Behaviour
 
     public void CameraZoomOff() => ZoomTo(cameraZoomOff);
 
-    /// <summary>The camera the zooms work on, read and written through two delegates made once: a race of boosts zooms often.</summary>
+    /// <summary>The camera the zooms work on, read and written through two delegates made at load: a race of boosts zooms often.</summary>
     VirtualCamera zoomCamera = null!;
-    Func<float>? readZoom;
-    Action<float>? writeZoom;
+    Func<float> readZoom = null!;
+    Action<float> writeZoom = null!;
 
     void ZoomTo(float fieldOfView)
     {
         zoomCamera = VirtualCamera;
-        readZoom ??= () => zoomCamera.Lens.FieldOfView;
-        writeZoom ??= v => zoomCamera.Lens.FieldOfView = v;
         Game.Tweens.Float(readZoom, writeZoom, fieldOfView, ZoomDuration)
             .SetEase(EaseType.Linear)
             .SetLink(zoomCamera);

@@ -11,6 +11,8 @@ namespace Carmada.Track;
 public sealed class TrafficPool
 {
     readonly Dictionary<ObjectTemplate, List<MovingCarProps>> free = new();
+    /// <summary>Cars this pool has made; each kind's free list keeps room for as many, so putting one away makes nothing.</summary>
+    int made;
 
     /// <summary>Cars waiting to be spawned, of every kind.</summary>
     public int FreeCount
@@ -65,6 +67,7 @@ public sealed class TrafficPool
     {
         var car = game.Instantiate(template, at, rotation, parent).GetComponent<MovingCarProps>()!;
         car.pool = this;
+        Free(template).EnsureCapacity(++made);
         return car;
     }
 }

@@ -17,7 +17,8 @@ public sealed class TriggerRearm
     {
         wait = new WaitForSeconds(delay);
         this.rearm = rearm;
-        runs = new StepRoutines<bool>(Step);
+        // The volume can fire again the moment it is armed, while the run that armed it is still ending: room for two.
+        runs = new StepRoutines<bool>(Step, ready: 2);
     }
 
     public IEnumerator Begin() => runs.Begin();

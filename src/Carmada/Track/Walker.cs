@@ -218,7 +218,6 @@ public sealed class Walker : Behaviour
     /// <summary>Waits out the delay, shrinks the figure away and removes it a second later.</summary>
     public IEnumerator DeadCoroutine(float delay) => death.Begin(delay);
 
-    static readonly WaitForSeconds AfterShrink = new(RemoveAfterShrink);
     // A pooled pedestrian dies many times a race; its death routine is made once.
     StepRoutines<float> death = null!;
 
@@ -230,7 +229,7 @@ public sealed class Walker : Behaviour
                 return run.Wait(run.State);
             case 1:
                 Game.Tweens.Scale(Transform, 0f, ShrinkDuration).SetEase(EaseType.Linear).SetLink(this);
-                return AfterShrink;
+                return run.Wait(RemoveAfterShrink);
             default:
                 Remove();
                 return ReusableRoutine.End;

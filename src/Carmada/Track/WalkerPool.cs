@@ -13,6 +13,8 @@ public sealed class WalkerPool
 {
     readonly ObjectTemplate template;
     readonly List<Walker> free = new();
+    /// <summary>Pedestrians this pool has made; its free list keeps room for all of them, so putting one away makes nothing.</summary>
+    int made;
 
     public WalkerPool(ObjectTemplate template) => this.template = template;
 
@@ -52,6 +54,7 @@ public sealed class WalkerPool
     {
         var walker = game.Instantiate(template, at, rotation, parent).GetComponent<Walker>()!;
         walker.pool = this;
+        free.EnsureCapacity(++made);
         return walker;
     }
 }

@@ -108,4 +108,52 @@ public class StepRoutineTests
         t.StepSeconds(1f);
         Assert.Equal(["again 0", "again 1", "again 2"], stepped.log.Select(l => l[..7]).ToArray());
     }
+
+    /// <summary>Each run waits as long as its state says, then notes the time it woke.</summary>
+    sealed class Waiter : Behaviour
+    {
+        public readonly List<(float wait, double wokeAt)> woke = new();
+        public StepRoutines<float> runs = null!;
+
+        public override void Awake() => runs = new StepRoutines<float>(Body);
+
+        object? Body(StepRoutine<float> run, int step)
+        {
+            if (step == 0) return run.Wait(run.State);
+            woke.Add((run.State, Game.Time.Time));
+            return ReusableRoutine.End;
+        }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Overlapping_runs_that_wait_different_lengths_each_wake_after_their_own_wait(int fps)
+    {
+        Waiter waiter = null!;
+        using var t = new TestGame(_ =>
+        {
+            var o = new SceneObject("waiter");
+            waiter = o.AddComponent<Waiter>();
+            return new[] { o };
+        });
+        t.Step();
+        // A long wait, then a short and an odd one begun while it goes: none of them changes another's length.
+        var starts = new List<(float wait, double at)>();
+        foreach (var (wait, after) in new[] { (1.5f, 0.2f), (0.3f, 0.1f), (0.77f, 0f) })
+        {
+            starts.Add((wait, t.Game.Time.Time));
+            waiter.StartCoroutine(waiter.runs.Begin(wait));
+            t.RunSeconds(after, fps);
+        }
+        t.RunSeconds(2f, fps);
+
+        Assert.Equal(3, waiter.woke.Count);
+        foreach (var (wait, at) in starts)
+        {
+            var (_, wokeAt) = Assert.Single(waiter.woke, w => w.wait == wait);
+            Assert.InRange(wokeAt - at, wait - 1e-4, wait + 1.0 / fps + 1e-4);
+        }
+    }
 }

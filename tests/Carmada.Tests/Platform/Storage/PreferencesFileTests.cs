@@ -215,4 +215,70 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal("completed", reopened.GetString("Tutorial"));
         Assert.Single(log.Lines);
     }
+
+    [Fact]
+    public void EverySaveReadsBackWholeWhetherTheFileGrowsOrShrinks()
+    {
+        // A long torn temporary file from a crash, then saves that grow and shrink the file: each one leaves exactly
+        // the values of that moment, nothing of an earlier, longer write behind them.
+        File.WriteAllText(TempPath, "{\"PlayerMoney\": 1" + new string('9', 20_000));
+        var prefs = new Preferences(folder.Path, log);
+        foreach (int keys in new[] { 3, 400, 1, 0, 60 })
+        {
+            prefs.DeleteAll();
+            for (int k = 0; k < keys; k++) prefs.SetString("Key" + k, "value ü " + k);
+            prefs.SetInt("PlayerMoney", keys);
+            prefs.Save();
+
+            Assert.False(File.Exists(TempPath));
+            using var document = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+            Assert.Equal(keys + 1, document.RootElement.EnumerateObject().Count());
+            var reopened = new Preferences(folder.Path, log);
+            Assert.Equal(keys, reopened.GetInt("PlayerMoney"));
+            if (keys > 0) Assert.Equal("value ü " + (keys - 1), reopened.GetString("Key" + (keys - 1)));
+        }
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void ADataFolderRemovedWhileThePlayerPlaysIsMadeAgainByTheNextSave()
+    {
+        string data = folder.File("data");
+        var prefs = new Preferences(data, log);
+        prefs.SetInt("PlayerMoney", 5);
+        prefs.Save();
+        Directory.Delete(data, recursive: true);
+
+        prefs.SetInt("PlayerMoney", 6);
+        prefs.Save();
+
+        Assert.Equal(6, new Preferences(data, log).GetInt("PlayerMoney"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void ASaveWhileAnotherWriterHoldsTheTemporaryFileFailsWithoutTouchingEitherFile()
+    {
+        var prefs = new Preferences(folder.Path, log);
+        prefs.SetInt("PlayerMoney", 1);
+        prefs.Save();
+
+        using (var other = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            other.Write("{\"PlayerMoney\": 4"u8);
+            other.Flush();
+            prefs.SetInt("PlayerMoney", 2);
+            prefs.Save();
+
+            Assert.Contains("could not be saved", Assert.Single(log.Lines));
+            Assert.Equal(1, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
+            // The other writer's half-written bytes were not emptied under it.
+            Assert.Equal(17, other.Length);
+        }
+
+        prefs.SetInt("PlayerMoney", 3);
+        prefs.Save();
+        Assert.Equal(3, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
+        Assert.Single(log.Lines);
+    }
 }
