@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 using MotionType = Jitter2.Dynamics.MotionType;
 using Jitter2.LinearMath;
+using Arbiter = Jitter2.Dynamics.Arbiter;
 
 namespace Carmada.Platform;
 
@@ -24,6 +25,11 @@ static class JitterWarmUp
     const int SortedConstraintRoom = 2048;
     /// <summary>Free places the broad-phase tree keeps: two for every shape that left it (hidden props and pedestrians).</summary>
     const int FreeTreeNodeRoom = 2048;
+    /// <summary>
+    /// Contacts kept ready in Jitter2's pool: the pile leaves a few hundred, and the busiest step of a race (the pack
+    /// in a heap of props and ragdolls) took a few dozen more than that, made one by one in the middle of it.
+    /// </summary>
+    const int ReadyArbiters = 1024;
 
     internal static void Run(World world)
     {
@@ -45,6 +51,16 @@ static class JitterWarmUp
         world.Step(Step, multiThread: false);
         ReserveSortedConstraints(world);
         ReserveFreeTreeNodes(world);
+        ReserveArbiters(world);
+    }
+
+    static void ReserveArbiters(World world)
+    {
+        var field = typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field?.GetValue(world) is not Stack<Arbiter> pool)
+            throw new InvalidOperationException("Jitter2's world has no stack 'arbiterPool' to fill");
+        pool.EnsureCapacity(ReadyArbiters);
+        while (pool.Count < ReadyArbiters) pool.Push(new Arbiter());
     }
 
     static void ReserveFreeTreeNodes(World world)
