@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 using MotionType = Jitter2.Dynamics.MotionType;
 using Jitter2.LinearMath;
+using Arbiter = Jitter2.Dynamics.Arbiter;
 
 namespace Carmada.Platform;
 
@@ -29,6 +30,11 @@ static class JitterWarmUp
     /// the busiest stretch of road holds a few hundred pairs, and the table doubles past half full as it always does.
     /// </summary>
     const int PairSlots = 4096;
+    /// <summary>
+    /// Contacts kept ready in Jitter2's pool: the pile leaves a few hundred, and the busiest step of a race (the pack
+    /// in a heap of props and ragdolls) took a few dozen more than that, made one by one in the middle of it.
+    /// </summary>
+    const int ReadyArbiters = 1024;
 
     internal static void Run(World world)
     {
@@ -51,6 +57,7 @@ static class JitterWarmUp
         ReserveSortedConstraints(world);
         ReserveFreeTreeNodes(world);
         ShrinkPairTable(world);
+        ReserveArbiters(world);
     }
 
     static void ShrinkPairTable(World world)
@@ -63,6 +70,15 @@ static class JitterWarmUp
             throw new InvalidOperationException("Jitter2's tree has no pair table 'potentialPairs' to size");
         if (count != 0) throw new InvalidOperationException("the pair table is sized while the world is empty");
         if (old.Length > PairSlots) slots.SetValue(table, Array.CreateInstance(old.GetType().GetElementType()!, PairSlots));
+    }
+
+    static void ReserveArbiters(World world)
+    {
+        var field = typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field?.GetValue(world) is not Stack<Arbiter> pool)
+            throw new InvalidOperationException("Jitter2's world has no stack 'arbiterPool' to fill");
+        pool.EnsureCapacity(ReadyArbiters);
+        while (pool.Count < ReadyArbiters) pool.Push(new Arbiter());
     }
 
     static void ReserveFreeTreeNodes(World world)

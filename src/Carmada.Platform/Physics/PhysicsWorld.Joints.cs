@@ -12,10 +12,14 @@ namespace Carmada.Platform;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    readonly List<Joint> waitingJoints = new();
+    /// <summary>Joints one step of a busy race switches on or lets go at once: the ragdolls of the pedestrians hit or put away together.</summary>
+    const int ReadyJoints = 256;
+    readonly List<Joint> waitingJoints = new(ReadyJoints);
     /// <summary>Switched-off or hidden joints that have no Jitter2 constraints yet; they get them, switched off, at the next step.</summary>
-    readonly List<Joint> jointsToPrepare = new();
+    readonly List<Joint> jointsToPrepare = new(ReadyJoints);
     JoinedPairFilter? joinedPairFilter;
+    /// <summary>The joined-pair filter is in the world's chain of broad-phase filters (it goes in with the first joint made).</summary>
+    bool joinedPairFilterInstalled;
 
     /// <summary>The joint should hold (it appeared, was shown or switched on, or its settings changed): it is made at the next step.</summary>
     internal void JointWanted(Joint joint)
@@ -70,6 +74,8 @@ public sealed partial class PhysicsWorld
         var connectedBody = other is null ? world.NullBody : other.body ?? other.parkedBody;
         if (ownBody is null || connectedBody is null) return false;
         own.jointed = true;
+        // The filter that keeps the joint's bodies apart is made now, at load, and put in place with the first joint made.
+        if (!joint.EnableCollision) joinedPairFilter ??= new JoinedPairFilter();
         JitterBodyLists.ReserveForJoints(ownBody);
         if (other is not null)
         {
@@ -88,7 +94,7 @@ public sealed partial class PhysicsWorld
     void BuildWaitingJoints()
     {
         // Someone installed another broad-phase filter since: put the joined-pair rule in front of it again.
-        if (joinedPairFilter is not null && world.BroadPhaseFilter != joinedPairFilter) KeepJoinedPairsApart();
+        if (joinedPairFilterInstalled && world.BroadPhaseFilter != joinedPairFilter) KeepJoinedPairsApart();
         if (jointsToPrepare.Count > 0) PrepareJoints();
         for (int i = waitingJoints.Count - 1; i >= 0; i--)
         {
@@ -190,14 +196,21 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void KeepJoinedPairsApart()
     {
-        if (joinedPairFilter is not null && world.BroadPhaseFilter == joinedPairFilter) return;
-        joinedPairFilter = new JoinedPairFilter(world.BroadPhaseFilter);
+        if (joinedPairFilterInstalled && world.BroadPhaseFilter == joinedPairFilter) return;
+        // The first time, the filter made at load goes in; one put back in front of a filter installed since is new,
+        // so that no filter ends up behind itself.
+        if (joinedPairFilterInstalled || joinedPairFilter is null) joinedPairFilter = new JoinedPairFilter();
+        joinedPairFilter.next = world.BroadPhaseFilter;
+        joinedPairFilterInstalled = true;
         world.BroadPhaseFilter = joinedPairFilter;
     }
 
     /// <summary>Two bodies held by a joint that does not let them collide never meet; every other pair goes on to the next filter.</summary>
-    sealed class JoinedPairFilter(IBroadPhaseFilter? next) : IBroadPhaseFilter
+    sealed class JoinedPairFilter : IBroadPhaseFilter
     {
+        /// <summary>The filter that was in place before this one.</summary>
+        public IBroadPhaseFilter? next;
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is ColliderShape a && proxyB is ColliderShape b && a.Collider.ownerBody is { joints.Count: > 0 } bodyA &&
