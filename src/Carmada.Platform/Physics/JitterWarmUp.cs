@@ -36,6 +36,32 @@ static class JitterWarmUp
     /// </summary>
     const int ReadyArbiters = 1024;
 
+    /// <summary>Bodies one island split looks through: a pile of the pack, its props and a few ragdolls.</summary>
+    const int IslandSearchRoom = 256;
+
+    [ThreadStatic] static bool islandSearchReady;
+
+    /// <summary>
+    /// Jitter2 splits an island with a search through its bodies in queues and lists of its own, one set per thread,
+    /// made and grown the first time that thread splits an island that large: in the middle of a race, when a pile
+    /// of cars and ragdolls comes apart. The thread that steps the world gives them their room before its first step.
+    /// </summary>
+    internal static void ReadyIslandSearch()
+    {
+        if (islandSearchReady) return;
+        islandSearchReady = true;
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in new[] { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" })
+        {
+            switch (helper?.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null))
+            {
+                case Queue<JBody> queue: queue.EnsureCapacity(IslandSearchRoom); break;
+                case List<JBody> list: list.Capacity = Math.Max(list.Capacity, IslandSearchRoom); break;
+                default: throw new InvalidOperationException($"Jitter2's island search has no '{name}' to make room in");
+            }
+        }
+    }
+
     internal static void Run(World world)
     {
         var ground = world.CreateRigidBody();

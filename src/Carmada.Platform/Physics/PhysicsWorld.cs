@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float dt)
     {
+        JitterWarmUp.ReadyIslandSearch();
         SyncFromScene();
         BuildWaitingJoints();
         // A body the game gave a pose or speed that is not a number is calmed before the step takes it.
