@@ -5,6 +5,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 using MotionType = Jitter2.Dynamics.MotionType;
 using Jitter2.LinearMath;
 using Arbiter = Jitter2.Dynamics.Arbiter;
+using ArbiterKey = Jitter2.Dynamics.ArbiterKey;
 
 namespace Carmada.Platform;
 
@@ -105,6 +106,14 @@ static class JitterWarmUp
             throw new InvalidOperationException("Jitter2's world has no stack 'arbiterPool' to fill");
         pool.EnsureCapacity(ReadyArbiters);
         while (pool.Count < ReadyArbiters) pool.Push(new Arbiter());
+
+        // The world files its contacts in a few tables by key; each grows on its own the first time more contacts than
+        // ever land in it (a pile on one stretch of road). Each gets room for twice its share of the ready contacts.
+        var table = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+        if (table?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(table)
+            is not Dictionary<ArbiterKey, Arbiter>[] shards)
+            throw new InvalidOperationException("Jitter2's world has no table 'arbiters' to make room in");
+        foreach (var shard in shards) shard.EnsureCapacity(2 * ReadyArbiters / shards.Length);
     }
 
     static void ReserveFreeTreeNodes(World world)
