@@ -25,6 +25,8 @@ public sealed class Animator : Behaviour
     }
 
     readonly Dictionary<string, Parameter> parameters = new(StringComparer.Ordinal);
+    string? lastName;
+    Parameter? lastParameter;
     readonly List<Reaction> reactions = new();
 
     /// <summary>Playback speed of the animations, for the player of the clips.</summary>
@@ -137,7 +139,14 @@ public sealed class Animator : Behaviour
     /// <summary>The parameter of this name; an unknown name is recorded anyway, with one log line.</summary>
     Parameter Lookup(string name)
     {
-        if (parameters.TryGetValue(name, out var p)) return p;
+        // The game names a parameter with the same string every frame: that one is found without hashing it.
+        if (ReferenceEquals(name, lastName)) return lastParameter!;
+        if (parameters.TryGetValue(name, out var p))
+        {
+            lastName = name;
+            lastParameter = p;
+            return p;
+        }
         (SceneObject?.Game ?? Game.Current)?.Log.Info($"Animator on {SceneObject?.Name}: parameter \"{name}\" does not exist.");
         return Declare(name);
     }
