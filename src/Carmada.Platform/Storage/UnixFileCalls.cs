@@ -9,7 +9,8 @@ namespace Carmada.Platform.Storage;
 /// </summary>
 static class UnixFileCalls
 {
-    public static readonly bool Available = OperatingSystem.IsLinux();
+    /// <summary>On Linux with the GNU C library (a system with another C library writes through .NET's calls).</summary>
+    public static readonly bool Available = OperatingSystem.IsLinux() && NativeLibrary.TryLoad(Library, out _);
 
     const int WriteOnly = 0x1, Create = 0x40, CloseOnExec = 0x80000;
     const int LockExclusive = 2, LockNoWait = 4;
