@@ -98,7 +98,8 @@ public static class RaceBench
         return 0;
     }
 
-    static int AliveWalkers(RaceManager race)
+    /// <summary>Pedestrians on the road that still walk.</summary>
+    internal static int AliveWalkers(RaceManager race)
     {
         int alive = 0;
         var walkers = race.spawnedSceneWalkers;

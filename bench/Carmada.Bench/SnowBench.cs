@@ -134,9 +134,9 @@ public static class SnowBench
         Run(game, null, 1, null);
         game.Input.SetPointer(start, false);
         var race = RaceManager.Instance;
-        for (int frame = 0; frame < 60 * 60 && !(race.spawnedSceneCarProps.Count > 0 && AliveWalkers(race) >= BusyWalkers); frame++)
+        for (int frame = 0; frame < 60 * 60 && !(race.spawnedSceneCarProps.Count > 0 && RaceBench.AliveWalkers(race) >= BusyWalkers); frame++)
             Run(game, null, 1, null);
-        if (race.carList.Count < Cars || race.spawnedSceneCarProps.Count == 0 || AliveWalkers(race) < BusyWalkers)
+        if (race.carList.Count < Cars || race.spawnedSceneCarProps.Count == 0 || RaceBench.AliveWalkers(race) < BusyWalkers)
         {
             Console.Error.WriteLine($"snow: the race never got busy: {Census(game, race)}");
             return null;
@@ -155,17 +155,8 @@ public static class SnowBench
             props++;
             if (prop.SceneObject.ActiveInHierarchy) standing++;
         }
-        return $"cars={race.carList.Count} props={standing}/{props} walkers={AliveWalkers(race)} traffic={race.spawnedSceneCarProps.Count} " +
+        return $"cars={race.carList.Count} props={standing}/{props} walkers={RaceBench.AliveWalkers(race)} traffic={race.spawnedSceneCarProps.Count} " +
                $"particle_systems={game.Rendering.ParticleSystems.Count} trails={game.Rendering.Trails.Count} meshes={game.Rendering.MeshRenderers.Count}";
-    }
-
-    static int AliveWalkers(RaceManager race)
-    {
-        int alive = 0;
-        var walkers = race.spawnedSceneWalkers;
-        for (int i = 0; i < walkers.Count; i++)
-            if (walkers[i].SceneObject.Exists && !walkers[i].IsDead) alive++;
-        return alive;
     }
 
     static void SwitchSnow(Camera camera, ScreenSpaceSnow snow, bool on)
