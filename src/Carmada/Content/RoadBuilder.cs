@@ -63,7 +63,8 @@ public static class RoadBuilder
             var stretch = layout.stretches[i];
             var from = new Vector3(x, 0f, z);
             var to = new Vector3(stretch.endX, 0f, z + stretch.length);
-            var part = BuiltInPart(layout, theme, i, from, to, stretch.scenery, seed);
+            float? previousSlope = i > 0 ? SlopeOf(layout, i - 1) : null;
+            var part = BuiltInPart(layout, theme, i, from, to, previousSlope, stretch.scenery, seed);
             if (stretch.scenery) PropLine.Place(part.Transform, layout.width, from, to, theme, props, seed * 53 + i);
             if (stretch.scenery && stretch.length >= 16f) RoadLife.Place(part.Transform, layout.width, from, to, life, seed * 61 + i, pickups++ % 2);
             parts.roots.Add(part);
@@ -79,8 +80,17 @@ public static class RoadBuilder
         return parts;
     }
 
+    /// <summary>Sideways run per unit forward (dX/dZ) of stretch <paramref name="index"/>.</summary>
+    static float SlopeOf(RoadLayout layout, int index)
+    {
+        var stretch = layout.stretches[index];
+        float startX = index == 0 ? layout.start.X : layout.stretches[index - 1].endX;
+        return (stretch.endX - startX) / stretch.length;
+    }
+
     /// <summary>A stretch of the built-in road. Its walls stay; its looks hide once the pack is well past it.</summary>
-    static SceneObject BuiltInPart(RoadLayout layout, LevelTheme theme, int index, Vector3 from, Vector3 to, bool withScenery, int seed)
+    static SceneObject BuiltInPart(RoadLayout layout, LevelTheme theme, int index, Vector3 from, Vector3 to, float? previousSlope,
+        bool withScenery, int seed)
     {
         var root = new SceneObject($"Road Stretch {index}");
         var hider = root.AddComponent<InvisibleRoadParts>();
@@ -88,7 +98,7 @@ public static class RoadBuilder
         var looks = new SceneObject("Surface", root.Transform);
         Surface(looks.Transform, layout.width, from, to, theme, index);
         hider.containerObjects.Add(looks);
-        Walls(root.Transform, layout.width, from, to);
+        Walls(root.Transform, layout.width, from, to, previousSlope);
 
         if (withScenery)
         {
@@ -120,7 +130,8 @@ public static class RoadBuilder
             hider.containerObjects.Add(looks);
             hider.containerObjects.Add(scenery);
         }
-        Walls(root.Transform, layout.width, from, to);
+        // Laid end to end on the straight past the finish, in line with its neighbours.
+        Walls(root.Transform, layout.width, from, to, 0f);
         PropLine.Place(root.Transform, layout.width, from, to, theme, props, seed * 71 + 3);
         RoadLife.Place(root.Transform, layout.width, from, to, life, seed * 83 + 5, pickups: 0);
         return root;
@@ -155,19 +166,27 @@ public static class RoadBuilder
     /// <summary>
     /// Invisible walls along both edges keep the cars on the road. Each wall's inner face runs from the road edge at
     /// the stretch's start to the edge at its end (the edges offset along X, so the faces of two stretches meet at
-    /// the same point where the road jogs) and on past the end, under the next stretch's wall. Never before its
-    /// start, and its start is rounded: a square end where the road bends away from the wall would catch the nose
-    /// of a car sliding along the edge and stop it for good.
+    /// the same point where the road jogs) and on past the end, under the next stretch's wall. How the next wall
+    /// starts depends on which way the edge turns at the joint:
+    /// - Turning away from the road, the car drives on past the old wall's run-on, which has put it clear of the new
+    ///   face; the new wall starts there, rounded, so that its corner cannot catch the nose of a car sliding by.
+    /// - Turning into the road, the new face stands across a car sliding along the old one: the new wall also runs
+    ///   back behind the old face, so the car meets one flat face at a shallow angle and slides along it. A rounded
+    ///   start there stood out of the old face and held a pack riding the edge for good.
     /// </summary>
-    static void Walls(Transform parent, float width, Vector3 from, Vector3 to)
+    /// <param name="previousSlope">Sideways run per unit forward (dX/dZ) of the stretch before, null for the first.</param>
+    static void Walls(Transform parent, float width, Vector3 from, Vector3 to, float? previousSlope)
     {
         float edge = width / 2f + WallEdgeGap;
         const float nose = WallThickness / 2f;
+        float slope = (to.X - from.X) / (to.Z - from.Z);
         for (int side = -1; side <= 1; side += 2)
         {
             var start = from + new Vector3(side * edge, 0f, 0f);
             var end = to + new Vector3(side * edge, 0f, 0f);
             var run = Vector3.Normalize(end - start);
+            bool roundedStart = previousSlope is not { } before || !TurnsIn(side, before, slope);
+            if (!roundedStart) start -= run * WallOverlap;
             end += run * WallOverlap;
             var (middle, yaw, length) = Span(start, end);
             var wall = new SceneObject("Wall", parent);
@@ -175,6 +194,12 @@ public static class RoadBuilder
             wall.Transform.LocalPosition = middle;
             wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             var box = wall.AddComponent<BoxCollider>();
+            if (!roundedStart)
+            {
+                box.Size = new Vector3(WallThickness, WallHeight, length);
+                box.Center = new Vector3(side * nose, WallHeight / 2f, 0f);
+                continue;
+            }
             box.Size = new Vector3(WallThickness, WallHeight, length - nose);
             box.Center = new Vector3(side * nose, WallHeight / 2f, nose / 2f);
             var round = wall.AddComponent<CapsuleCollider>();
@@ -184,6 +209,12 @@ public static class RoadBuilder
             round.Center = new Vector3(side * nose, WallHeight / 2f, -length / 2f + nose);
         }
     }
+
+    /// <summary>
+    /// Whether the edge on this side (-1 left, +1 right) turns into the road, or runs straight on, where a stretch of
+    /// slope <paramref name="before"/> meets one of slope <paramref name="after"/>.
+    /// </summary>
+    static bool TurnsIn(int side, float before, float after) => side * (after - before) <= 1e-4f;
 
     /// <summary>A volume across the road ahead of a stretch: the first car in it shows the stretch's scenery.</summary>
     static void RevealVolume(Transform parent, RoadLayout layout, Vector3 stretchStart, SceneObject section)

@@ -10,7 +10,7 @@ public sealed class RoadWallTests
     public static TheoryData<int, int, int> Jogs()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (int scene in new[] { 0, 3 })
+        foreach (int scene in new[] { 0, 1, 2, 3 })
         foreach (int fps in new[] { 60, 144 })
         foreach (int side in new[] { -1, 1 })
             data.Add(scene, fps, side);
@@ -22,8 +22,7 @@ public sealed class RoadWallTests
     public void An_unsteered_car_at_the_edge_slides_along_every_jog_and_drives_on(int scene, int fps, int side)
     {
         using var race = new RaceFixture(fps, scene: scene);
-        var theme = LevelTheme.Levels[scene];
-        var layout = theme.road(new Vector3(RaceScene.RoadCenterX, 0f, YardScene.RoadStartZ(YardLayout.Standard)));
+        var layout = LayoutOf(scene);
         var car = race.Movement(race.Fill((0, 0))[0]);
         race.Launch();
 
@@ -40,4 +39,52 @@ public sealed class RoadWallTests
         // Still on the road, between the walls.
         Assert.InRange(MathF.Abs(car.Transform.Position.X - layout.Finish.X), 0f, layout.width / 2f + 0.24f);
     }
+
+    /// <summary>Every joint of every scene's road where one edge turns into the road, with that edge's side.</summary>
+    public static TheoryData<int, int, int, int> InwardJoints()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        for (int scene = 0; scene < LevelTheme.Levels.Length; scene++)
+        {
+            var layout = LayoutOf(scene);
+            float x = layout.start.X, previous = 0f;
+            for (int i = 0; i < layout.stretches.Count; i++)
+            {
+                var stretch = layout.stretches[i];
+                float slope = (stretch.endX - x) / stretch.length;
+                if (i > 0 && MathF.Abs(slope - previous) > 1e-4f)
+                    foreach (int fps in new[] { 30, 144 })
+                        data.Add(scene, i, slope < previous ? 1 : -1, fps);
+                previous = slope;
+                x = stretch.endX;
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(InwardJoints))]
+    public void A_pack_riding_the_edge_into_a_joint_that_turns_in_slides_along_and_drives_on(int scene, int stretch, int side, int fps)
+    {
+        using var race = new RaceFixture(fps, scene: scene);
+        var layout = LayoutOf(scene);
+        float joint = layout.start.Z;
+        for (int i = 0; i < stretch; i++) joint += layout.stretches[i].length;
+        race.Fill((0, 1), (1, 1), (2, 1), (3, 1), (4, 1), (5, 1));
+        race.Launch(0.1f);
+        float Lead() => race.Race.carList.Max(c => c.Transform.Position.Z);
+
+        // The player steers the pack hard against that edge some way before the joint and lets go of the stick.
+        Assert.True(race.RunUntil(() => Lead() >= joint - 14f, 30f));
+        var key = side > 0 ? Key.D : Key.A;
+        race.HoldKey(key, true);
+        race.Run(1.8f);
+        race.HoldKey(key, false);
+
+        bool passed = race.RunUntil(() => Lead() >= joint + 3f, 8f);
+        Assert.True(passed, $"the pack stopped at z {Lead():0.00}, short of the joint at z {joint:0.0}");
+    }
+
+    static RoadLayout LayoutOf(int scene) =>
+        LevelTheme.Levels[scene].road(new Vector3(RaceScene.RoadCenterX, 0f, YardScene.RoadStartZ(YardLayout.Standard)));
 }
