@@ -11,6 +11,9 @@ namespace Carmada.Bench;
 /// the error output also splits the largest resident sample into the child's own memory (heaps, the runtime's and the
 /// GL's), mapped files (code of the runtime, of the GL and its compiler) and shared memory (the window's picture).
 /// --program PATH times another build of Carmada.Desktop.dll (one that writes the same mark), to compare two builds.
+/// In a window it also starts Carmada.BareWindow, a plain raylib program of the same window size with no game in it,
+/// and prints its median peak as bare_window_peak_rss_mb: what the window, the GL and the runtime hold on this
+/// machine before the game adds anything.
 /// </summary>
 public static class StartupBench
 {
@@ -30,19 +33,25 @@ public static class StartupBench
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
 
         string windowed = "first_frame_ms=n/a peak_rss_mb=n/a";
+        string bare = "bare_window_peak_rss_mb=n/a";
         if (string.IsNullOrEmpty(display)) Console.Error.WriteLine("startup: DISPLAY is unset, so no window is timed (run under Xvfb or a desktop).");
         else
         {
             var (ms, mb) = Measure(host, program, runs, headless: false);
             windowed = $"first_frame_ms={Bench.Measure.I(ms)} peak_rss_mb={Bench.Measure.I(mb)}";
+            var (_, bareMb) = Measure(host, Path.Combine(AppContext.BaseDirectory, "Carmada.BareWindow.dll"), runs, headless: false, game: false);
+            bare = $"bare_window_peak_rss_mb={Bench.Measure.I(bareMb)}";
         }
         var (headlessMs, headlessMb) = Measure(host, program, runs, headless: true);
-        Console.WriteLine($"startup: {windowed} headless_first_frame_ms={Bench.Measure.I(headlessMs)} headless_peak_rss_mb={Bench.Measure.I(headlessMb)}");
+        Console.WriteLine($"startup: {windowed} headless_first_frame_ms={Bench.Measure.I(headlessMs)} headless_peak_rss_mb={Bench.Measure.I(headlessMb)} {bare}");
         return 0;
     }
 
-    /// <summary>Median time to the first frame (ms) and median peak resident memory (MB) of <paramref name="runs"/> starts.</summary>
-    static (double ms, double mb) Measure(string host, string program, int runs, bool headless)
+    /// <summary>
+    /// Median time to the first frame (ms) and median peak resident memory (MB) of <paramref name="runs"/> starts. The
+    /// game is given its frame count and a data folder; another program only its frame count.
+    /// </summary>
+    static (double ms, double mb) Measure(string host, string program, int runs, bool headless, bool game = true)
     {
         string folder = Path.Combine(Path.GetTempPath(), "carmada-startup-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
@@ -52,12 +61,12 @@ public static class StartupBench
             // The first start makes the data folder and warms the disk cache; it is not counted.
             for (int i = 0; i <= runs; i++)
             {
-                var (ms, mb, split) = StartOnce(host, program, folder, headless);
+                var (ms, mb, split) = StartOnce(host, program, game ? folder : null, headless);
                 if (i == 0) continue;
                 times.Add(ms);
                 peaks.Add(mb);
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"startup {(headless ? "headless" : "windowed")} run {i}: first frame {ms:F0} ms, peak {mb:F1} MB " +
+                    $"startup {(game ? headless ? "headless" : "windowed" : Path.GetFileNameWithoutExtension(program))} run {i}: first frame {ms:F0} ms, peak {mb:F1} MB " +
                     $"(at the largest sample: own {split.anonKb / 1024.0:F1}, files {split.fileKb / 1024.0:F1}, shared {split.sharedKb / 1024.0:F1} MB)"));
             }
         }
@@ -75,7 +84,8 @@ public static class StartupBench
         public long TotalKb => anonKb + fileKb + sharedKb;
     }
 
-    static (double ms, double mb, ResidentSplit split) StartOnce(string host, string program, string folder, bool headless)
+    /// <summary>One start of the game on <paramref name="folder"/>, or of another program when it is null.</summary>
+    static (double ms, double mb, ResidentSplit split) StartOnce(string host, string program, string? folder, bool headless)
     {
         var start = new ProcessStartInfo(host)
         {
@@ -84,11 +94,16 @@ public static class StartupBench
             UseShellExecute = false,
         };
         start.ArgumentList.Add(program);
-        if (headless) start.ArgumentList.Add("--headless");
-        start.ArgumentList.Add("--frames");
-        start.ArgumentList.Add(FramesPerRun.ToString(CultureInfo.InvariantCulture));
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(folder);
+        string frames = FramesPerRun.ToString(CultureInfo.InvariantCulture);
+        if (folder is null) start.ArgumentList.Add(frames);
+        else
+        {
+            if (headless) start.ArgumentList.Add("--headless");
+            start.ArgumentList.Add("--frames");
+            start.ArgumentList.Add(frames);
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(folder);
+        }
         start.Environment["CARMADA_STARTUP_MARK"] = "1";
 
         var clock = Stopwatch.StartNew();
