@@ -25,6 +25,8 @@ public static class RaceScene
         public SceneObject[] yardOnly = Array.Empty<SceneObject>();
         public Button startButton = null!;
         public Vector3 roadStart;
+        /// <summary>The back of the yard, behind its last row of cells.</summary>
+        public float backZ;
         /// <summary>The death burst of each car level.</summary>
         public ObjectTemplate[] carDeaths = Array.Empty<ObjectTemplate>();
         /// <summary>The wallet's panel on the screen, where the coins of a cash machine fly.</summary>
@@ -53,7 +55,8 @@ public static class RaceScene
         movement.defaultRotation = YardScene.CameraEuler;
         roots.Add(vcamObject);
 
-        var road = RoadBuilder.Build(theme.road(yard.roadStart), theme, pin, sceneIndex + 1);
+        var layout = theme.road(yard.roadStart) with { wallsFromZ = yard.backZ };
+        var road = RoadBuilder.Build(layout, theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
         game.Physics.SetLayerMeetsOnly(GameLayers.RaceTriggers, GameLayers.RacingCars);
         game.Physics.SetLayersMeet(PedestrianTemplates.Layer, RoadBuilder.WallLayer, false);

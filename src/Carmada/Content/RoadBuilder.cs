@@ -64,7 +64,7 @@ public static class RoadBuilder
             var from = new Vector3(x, 0f, z);
             var to = new Vector3(stretch.endX, 0f, z + stretch.length);
             float? previousSlope = i > 0 ? SlopeOf(layout, i - 1) : null;
-            var part = BuiltInPart(layout, theme, i, from, to, previousSlope, stretch.scenery, seed);
+            var part = BuiltInPart(layout, theme, i, from, to, previousSlope, WallsEnd(layout, i, from), stretch.scenery, seed);
             if (stretch.scenery) PropLine.Place(part.Transform, layout.width, from, to, theme, props, seed * 53 + i);
             if (stretch.scenery && stretch.length >= 16f) RoadLife.Place(part.Transform, layout.width, from, to, life, seed * 61 + i, pickups++ % 2);
             parts.roots.Add(part);
@@ -88,9 +88,25 @@ public static class RoadBuilder
         return (stretch.endX - startX) / stretch.length;
     }
 
+    /// <summary>
+    /// Where the walls that start at stretch <paramref name="index"/> end: at the end of the last stretch that runs
+    /// straight on from it, so that the edge has no joint where it does not turn (a wall's start there, on the
+    /// line of the face, caught a car pressed against the edge). Null when the stretch before runs straight into
+    /// this one: its walls already pass here.
+    /// </summary>
+    static Vector3? WallsEnd(RoadLayout layout, int index, Vector3 from)
+    {
+        bool InLine(int i) => MathF.Abs(SlopeOf(layout, i) - SlopeOf(layout, i - 1)) <= 1e-4f;
+        if (index > 0 && InLine(index)) return null;
+        var end = from;
+        for (int i = index; i < layout.stretches.Count && (i == index || InLine(i)); i++)
+            end = new Vector3(layout.stretches[i].endX, 0f, end.Z + layout.stretches[i].length);
+        return end;
+    }
+
     /// <summary>A stretch of the built-in road. Its walls stay; its looks hide once the pack is well past it.</summary>
     static SceneObject BuiltInPart(RoadLayout layout, LevelTheme theme, int index, Vector3 from, Vector3 to, float? previousSlope,
-        bool withScenery, int seed)
+        Vector3? wallsEnd, bool withScenery, int seed)
     {
         var root = new SceneObject($"Road Stretch {index}");
         var hider = root.AddComponent<InvisibleRoadParts>();
@@ -98,7 +114,8 @@ public static class RoadBuilder
         var looks = new SceneObject("Surface", root.Transform);
         Surface(looks.Transform, layout.width, from, to, theme, index);
         hider.containerObjects.Add(looks);
-        Walls(root.Transform, layout.width, from, to, previousSlope);
+        float reachBack = index == 0 && layout.wallsFromZ is { } back ? Math.Max(0f, from.Z - back) : 0f;
+        if (wallsEnd is { } wallsTo) Walls(root.Transform, layout.width, from, wallsTo, previousSlope, reachBack);
 
         if (withScenery)
         {
@@ -175,7 +192,8 @@ public static class RoadBuilder
     ///   start there stood out of the old face and held a pack riding the edge for good.
     /// </summary>
     /// <param name="previousSlope">Sideways run per unit forward (dX/dZ) of the stretch before, null for the first.</param>
-    static void Walls(Transform parent, float width, Vector3 from, Vector3 to, float? previousSlope)
+    /// <param name="reachBack">How far the walls run back behind the start (the first stretch's, along the yard).</param>
+    static void Walls(Transform parent, float width, Vector3 from, Vector3 to, float? previousSlope, float reachBack = 0f)
     {
         float edge = width / 2f + WallEdgeGap;
         const float nose = WallThickness / 2f;
@@ -186,7 +204,8 @@ public static class RoadBuilder
             var end = to + new Vector3(side * edge, 0f, 0f);
             var run = Vector3.Normalize(end - start);
             bool roundedStart = previousSlope is not { } before || !TurnsIn(side, before, slope);
-            if (!roundedStart) start -= run * WallOverlap;
+            if (!roundedStart) start -= run * RunBack(previousSlope!.Value, slope);
+            start -= run * reachBack;
             end += run * WallOverlap;
             var (middle, yaw, length) = Span(start, end);
             var wall = new SceneObject("Wall", parent);
@@ -211,10 +230,21 @@ public static class RoadBuilder
     }
 
     /// <summary>
-    /// Whether the edge on this side (-1 left, +1 right) turns into the road, or runs straight on, where a stretch of
-    /// slope <paramref name="before"/> meets one of slope <paramref name="after"/>.
+    /// Whether the edge on this side (-1 left, +1 right) turns into the road where a stretch of slope
+    /// <paramref name="before"/> meets one of slope <paramref name="after"/>.
     /// </summary>
-    static bool TurnsIn(int side, float before, float after) => side * (after - before) <= 1e-4f;
+    static bool TurnsIn(int side, float before, float after) => side * (after - before) < -1e-4f;
+
+    /// <summary>
+    /// How far a wall whose edge turns in runs back behind the old face: far enough that its square start stands
+    /// clear behind that face, out of reach of a car pressed against it, however gently the edge turns.
+    /// </summary>
+    static float RunBack(float before, float after)
+    {
+        const float clearance = 0.12f;
+        float turn = MathF.Abs(MathF.Atan(after) - MathF.Atan(before));
+        return Math.Clamp(clearance / MathF.Sin(turn), WallOverlap, 3f);
+    }
 
     /// <summary>A volume across the road ahead of a stretch: the first car in it shows the stretch's scenery.</summary>
     static void RevealVolume(Transform parent, RoadLayout layout, Vector3 stretchStart, SceneObject section)

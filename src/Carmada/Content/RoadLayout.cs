@@ -23,6 +23,11 @@ public sealed record RoadLayout(Vector3 start, IReadOnlyList<RoadStretch> stretc
     public float partLength { get; init; } = 40f;
     /// <summary>Seconds the camera takes to slide to a jog's new middle.</summary>
     public float cameraSlide { get; init; } = 1.6f;
+    /// <summary>
+    /// Where the first stretch's walls begin, behind its start: along the yard the cars leave from, so that a pack
+    /// steered hard at once cannot drive out past the start of the walls. Null: at the start.
+    /// </summary>
+    public float? wallsFromZ { get; init; }
 
     public float Length
     {

@@ -33,8 +33,8 @@ public static class YardDecor
             Lamp(root.Transform, new Vector3(right - 0.25f, 0, 0.2f + i * 2f));
         }
 
-        Fence(root.Transform, new Vector3(left, 0, -1.3f), new Vector3(left, 0, roadStart - 0.4f));
-        Fence(root.Transform, new Vector3(right, 0, -1.3f), new Vector3(right, 0, roadStart - 0.4f));
+        Fence(root.Transform, new Vector3(left, 0, YardScene.BackZ), new Vector3(left, 0, roadStart - 0.4f));
+        Fence(root.Transform, new Vector3(right, 0, YardScene.BackZ), new Vector3(right, 0, roadStart - 0.4f));
 
         StartGate(root.Transform, new Vector3(layout.gridSize.X / 2f - 0.5f + 0.5f, 0, roadStart + 0.6f));
         return root;

@@ -104,6 +104,7 @@ public static class YardScene
             yardOnly = new[] { ui.spawnButton.SceneObject, ui.startButton.SceneObject },
             startButton = ui.startButton,
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
+            backZ = BackZ,
             wallet = ui.moneyText.SceneObject.Transform.Parent!.SceneObject.GetComponent<UIRect>()!,
             carDeaths = carTemplates.Select(t => t.Read<Car.CarHealth>()!.deathParticle).ToArray(),
         }, theme, sceneIndex);
@@ -158,6 +159,9 @@ public static class YardScene
 
     /// <summary>Where the road leaves the yard, just past the places behind the grid.</summary>
     public static float RoadStartZ(YardLayout layout) => layout.gridSize.Y + 2.3f;
+
+    /// <summary>The back of the yard, where its fence begins, behind the first row of cells.</summary>
+    public const float BackZ = -1.3f;
 
     static TriggerToPlace BuildCell(Transform parent, string name, Vector3 position, bool active)
     {

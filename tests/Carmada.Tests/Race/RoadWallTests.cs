@@ -87,4 +87,49 @@ public sealed class RoadWallTests
 
     static RoadLayout LayoutOf(int scene) =>
         LevelTheme.Levels[scene].road(new Vector3(RaceScene.RoadCenterX, 0f, YardScene.RoadStartZ(YardLayout.Standard)));
+
+    public static TheoryData<int, int, int, int> EdgeRides()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        for (int scene = 0; scene < LevelTheme.Levels.Length; scene++)
+        foreach (int side in new[] { -1, 1 })
+        foreach (var (fps, level) in new[] { (30, 5), (144, 1) })
+            data.Add(scene, side, fps, level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EdgeRides))]
+    public void A_car_steered_into_an_edge_from_the_launch_rides_it_to_the_finish(int scene, int side, int fps, int level)
+    {
+        using var race = new RaceFixture(fps, scene: scene);
+        var layout = LayoutOf(scene);
+        var car = race.Movement(race.Fill((2, level))[0]);
+        race.HoldKey(side > 0 ? Key.D : Key.A, true);
+        race.Launch(0.1f);
+
+        float farthestOut = 0f;
+        bool finished = race.RunUntil(() =>
+        {
+            var p = car.Transform.Position;
+            if (p.Z > layout.start.Z) farthestOut = MathF.Max(farthestOut, MathF.Abs(p.X - RoadMiddleAt(layout, p.Z)));
+            return race.Finish.wasTriggered;
+        }, 60f);
+        Assert.True(finished, $"the car stopped at {car.Transform.Position} and never reached the finish");
+        // Between the walls all the way, the yard included.
+        Assert.InRange(farthestOut, 0f, layout.width / 2f + 0.24f);
+    }
+
+    /// <summary>The X of the road's middle at this Z (the start's before the road, the finish's after it).</summary>
+    static float RoadMiddleAt(RoadLayout layout, float z)
+    {
+        float x = layout.start.X, from = layout.start.Z;
+        foreach (var stretch in layout.stretches)
+        {
+            if (z <= from + stretch.length) return x + (stretch.endX - x) * Math.Clamp((z - from) / stretch.length, 0f, 1f);
+            from += stretch.length;
+            x = stretch.endX;
+        }
+        return x;
+    }
 }
