@@ -99,10 +99,21 @@ public static class RoadBuilder
         bool InLine(int i) => MathF.Abs(SlopeOf(layout, i) - SlopeOf(layout, i - 1)) <= 1e-4f;
         if (index > 0 && InLine(index)) return null;
         var end = from;
-        for (int i = index; i < layout.stretches.Count && (i == index || InLine(i)); i++)
-            end = new Vector3(layout.stretches[i].endX, 0f, end.Z + layout.stretches[i].length);
+        int next = index;
+        for (; next < layout.stretches.Count && (next == index || InLine(next)); next++)
+            end = new Vector3(layout.stretches[next].endX, 0f, end.Z + layout.stretches[next].length);
+        if (next == layout.stretches.Count && EndsStraight(layout)) end.Z += AddedPartsLength(layout);
         return end;
     }
+
+    /// <summary>
+    /// Whether the last stretch runs straight along Z, in line with the parts that won chapters add past the finish:
+    /// then its walls run on along all of them, and the parts have none of their own.
+    /// </summary>
+    static bool EndsStraight(RoadLayout layout) => MathF.Abs(SlopeOf(layout, layout.stretches.Count - 1)) <= 1e-4f;
+
+    /// <summary>The length of all the parts a scene's won chapters can add.</summary>
+    static float AddedPartsLength(RoadLayout layout) => NewRoadParts.MaxCountOfRoads * layout.partLength;
 
     /// <summary>A stretch of the built-in road. Its walls stay; its looks hide once the pack is well past it.</summary>
     static SceneObject BuiltInPart(RoadLayout layout, LevelTheme theme, int index, Vector3 from, Vector3 to, float? previousSlope,
@@ -147,8 +158,9 @@ public static class RoadBuilder
             hider.containerObjects.Add(looks);
             hider.containerObjects.Add(scenery);
         }
-        // Laid end to end on the straight past the finish, in line with its neighbours.
-        Walls(root.Transform, layout.width, from, to, 0f);
+        // Laid end to end on the straight past the finish, where the last stretch's walls run on past them all; a
+        // road that ends in a jog gives each part walls of its own.
+        if (!EndsStraight(layout)) Walls(root.Transform, layout.width, from, to, 0f);
         PropLine.Place(root.Transform, layout.width, from, to, theme, props, seed * 71 + 3);
         RoadLife.Place(root.Transform, layout.width, from, to, life, seed * 83 + 5, pickups: 0);
         return root;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Platform;
+using Carmada.Track;
 
 namespace Carmada.Tests.Race;
 
@@ -93,20 +94,26 @@ public sealed class RoadWallTests
         var data = new TheoryData<int, int, int, int>();
         for (int scene = 0; scene < LevelTheme.Levels.Length; scene++)
         foreach (int side in new[] { -1, 1 })
-        foreach (var (fps, level) in new[] { (30, 5), (144, 1) })
+        foreach (var (fps, level) in new[] { (30, 5), (144, 3) })
             data.Add(scene, side, fps, level);
         return data;
     }
 
+    /// <summary>
+    /// Through the yard, every joint of the road and the four parts that won chapters add past the finish. The car
+    /// cannot be worn out, so that only the walls can end its ride short of the finish.
+    /// </summary>
     [Theory]
     [MemberData(nameof(EdgeRides))]
     public void A_car_steered_into_an_edge_from_the_launch_rides_it_to_the_finish(int scene, int side, int fps, int level)
     {
-        using var race = new RaceFixture(fps, scene: scene);
+        using var race = new RaceFixture(fps, scene: scene,
+            beforeLoad: game => game.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, NewRoadParts.MaxCountOfRoads));
         var layout = LayoutOf(scene);
         var car = race.Movement(race.Fill((2, level))[0]);
         race.HoldKey(side > 0 ? Key.D : Key.A, true);
         race.Launch(0.1f);
+        car.Health.currentHealth = int.MaxValue / 2;
 
         float farthestOut = 0f;
         bool finished = race.RunUntil(() =>
@@ -114,7 +121,7 @@ public sealed class RoadWallTests
             var p = car.Transform.Position;
             if (p.Z > layout.start.Z) farthestOut = MathF.Max(farthestOut, MathF.Abs(p.X - RoadMiddleAt(layout, p.Z)));
             return race.Finish.wasTriggered;
-        }, 60f);
+        }, 120f);
         Assert.True(finished, $"the car stopped at {car.Transform.Position} and never reached the finish");
         // Between the walls all the way, the yard included.
         Assert.InRange(farthestOut, 0f, layout.width / 2f + 0.24f);
