@@ -1,5 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
+using Carmada.Presentation;
+using Carmada.Race;
 using Carmada.Yard;
 
 namespace Carmada.Desktop;
@@ -15,8 +17,9 @@ public sealed class ScreenLayout : Behaviour
 {
     /// <summary>Screen pixels per reference pixel never drop below this: a 58 px label stays above 17 px.</summary>
     public const float MinUiScale = 0.3f;
-    public const float MinFieldOfView = 40f;
-    public const float MaxFieldOfView = 110f;
+    /// <summary>How far the yard's camera may come closer than (negative) or back from its resting pose, along its view.</summary>
+    public const float MinDolly = -3f;
+    public const float MaxDolly = 40f;
     /// <summary>Clear space kept between the yard and the window's edges and the widgets, in screen pixels.</summary>
     public const float Margin = 8f;
 
@@ -53,8 +56,18 @@ public sealed class ScreenLayout : Behaviour
     bool wasInYard;
     VirtualCamera? yardCamera;
 
-    /// <summary>The field of view the yard was last framed with; 0 before it was.</summary>
-    public float yardFieldOfView { get; private set; }
+    bool framedOnce;
+    Vector3 restPosition, restEuler, raceStartShift;
+    Quaternion restRotation = Quaternion.Identity;
+    float restFieldOfView = 60f;
+    float yardDistance = 1f;
+
+    /// <summary>How far back from the scene's resting pose the yard was last framed from, along the camera's view.</summary>
+    public float yardDolly { get; private set; }
+    /// <summary>Where the yard's camera rests for this window; valid once <see cref="framedOnce"/>.</summary>
+    public Vector3 yardCameraPosition { get; private set; }
+    /// <summary>Whether the yard of this scene has been framed yet.</summary>
+    public bool YardFramed => framedOnce;
 
     /// <summary>In the yard, dragging is on; a race switches it off until the race reload.</summary>
     public static bool InYard(Game game) => Grabber.Instance is { } grabber && SceneObject.Alive(grabber.SceneObject) && grabber.Enabled;
@@ -83,26 +96,26 @@ public sealed class ScreenLayout : Behaviour
         if (sceneChanged) FindYard();
         bool inYard = InYard(Game);
         if (sceneChanged || size != laidOutSize) PlaceYardWidgets(size.X > size.Y);
-        if (inYard && (!wasInYard || size != laidOutSize || sceneChanged)) FrameYard();
+        bool resized = size != laidOutSize;
+        if (inYard && (!wasInYard || resized || sceneChanged || !framedOnce)) FrameYard(snap: resized || sceneChanged || !framedOnce);
         laidOutSize = size;
-        // Keep the yard's view while in the yard, over any zoom the race left behind.
-        if (inYard && yardCamera is not null && yardFieldOfView > 0f) yardCamera.Lens.FieldOfView = yardFieldOfView;
+        // Keep the yard's lens while in the yard, over any zoom the race left behind.
+        if (inYard && yardCamera is not null && framedOnce) yardCamera.Lens.FieldOfView = restFieldOfView;
         wasInYard = inYard;
     }
 
-    /// <summary>How much smaller than at the scene's own lens the yard looks: 1 at 60 degrees, less when framed wider.</summary>
+    /// <summary>How much smaller than from the scene's resting pose the yard looks: 1 there, less when framed from farther back.</summary>
     float LabelZoom()
     {
-        if (!InYard(Game) || yardFieldOfView <= 0f) return 1f;
-        float zoom = MathF.Tan(30f * MathF.PI / 180f) / MathF.Tan(yardFieldOfView * MathF.PI / 360f);
-        return Math.Clamp(zoom, 0.75f, 1f);
+        if (!InYard(Game) || !framedOnce) return 1f;
+        return Math.Clamp(yardDistance / (yardDistance + yardDolly), 0.75f, 1f);
     }
 
     void FindYard()
     {
         laidOutScene = Game.ActiveScene;
         wasInYard = false;
-        yardFieldOfView = 0f;
+        framedOnce = false;
         placed.Clear();
         foreach (var (name, anchor, position, blocks) in LandscapePlaces)
         {
@@ -114,6 +127,23 @@ public sealed class ScreenLayout : Behaviour
             });
         }
         yardCamera = Game.FindObjectOfType<VirtualCamera>(includeHidden: true);
+        // The scene's own resting pose for the yard, read before the first framing moves it.
+        if (yardCamera is not null && RaceManager.Instance is { } race && SceneObject.Alive(race.SceneObject))
+        {
+            restPosition = race.cameraMovement.defaultPosition + yardCamera.FollowOffset;
+            restRotation = EulerAngles.ToQuaternion(race.cameraMovement.defaultRotation);
+            restEuler = race.cameraMovement.defaultRotation;
+            raceStartShift = race.newCameraPosition - race.cameraMovement.defaultPosition;
+            restFieldOfView = yardCamera.Lens.FieldOfView;
+        }
+        else if (yardCamera is not null)
+        {
+            restPosition = yardCamera.Transform.Position;
+            restRotation = yardCamera.Transform.Rotation;
+            restEuler = yardCamera.Transform.EulerAngles;
+            raceStartShift = Vector3.Zero;
+            restFieldOfView = yardCamera.Lens.FieldOfView;
+        }
     }
 
     /// <summary>An object by name, or by "parent/child" where the child's name alone is too common.</summary>
@@ -144,7 +174,7 @@ public sealed class ScreenLayout : Behaviour
         }
     }
 
-    void FrameYard()
+    void FrameYard(bool snap)
     {
         var camera = Game.MainCamera;
         if (camera is null || yardCamera is null) return;
@@ -154,22 +184,72 @@ public sealed class ScreenLayout : Behaviour
         for (int i = 0; i < placed.Count; i++)
             if (placed[i].blocks) AddBlocked(placed[i].rect);
 
-        // The camera sits where the yard's virtual camera puts it; only the lens changes.
-        camera.Transform.Position = yardCamera.Transform.Position;
-        camera.Transform.Rotation = yardCamera.Transform.Rotation;
-        float before = camera.FieldOfView;
-        float low = MinFieldOfView, high = MaxFieldOfView;
-        if (Fits(camera, low)) high = low;
-        for (int i = 0; i < 24 && high - low > 0.05f; i++)
+        // The yard is always framed from its resting pose (where the scene puts the camera), whatever pose the
+        // camera is in now: a race leaves it far down the road. The lens stays the scene's; only the distance
+        // along the camera's view changes, so a wide window sees the yard from farther back, not through a
+        // fisheye lens that bends the scenery at its sides.
+        var rotation = restRotation;
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        var savedPosition = camera.Transform.Position;
+        var savedRotation = camera.Transform.Rotation;
+        float savedFieldOfView = camera.FieldOfView;
+        camera.Transform.Rotation = rotation;
+        float low = MinDolly, high = MaxDolly;
+        if (Fits(camera, restPosition + back * low, restFieldOfView)) high = low;
+        for (int i = 0; i < 24 && high - low > 0.01f; i++)
         {
             float mid = (low + high) * 0.5f;
-            if (Fits(camera, mid)) high = mid;
+            if (Fits(camera, restPosition + back * mid, restFieldOfView)) high = mid;
             else low = mid;
         }
-        camera.FieldOfView = before;
-        yardFieldOfView = high;
-        yardCamera.Lens.FieldOfView = high;
-        camera.FieldOfView = high;
+        camera.Transform.Position = savedPosition;
+        camera.Transform.Rotation = savedRotation;
+        camera.FieldOfView = savedFieldOfView;
+
+        yardDolly = high;
+        yardCameraPosition = restPosition + back * high;
+        yardDistance = YardDistance(rotation);
+        PlaceYardCamera(snap);
+        framedOnce = true;
+    }
+
+    /// <summary>
+    /// Moves the camera's anchor (which the virtual camera follows in the yard, and which a race's reload sends it
+    /// back to) so the camera rests at <see cref="yardCameraPosition"/>. On a fresh scene or a resize the camera
+    /// is put there at once; coming back from a race it glides there as the reload sends it.
+    /// </summary>
+    void PlaceYardCamera(bool snap)
+    {
+        if (yardCamera is null || RaceManager.Instance is not { } race || !SceneObject.Alive(race.SceneObject)) return;
+        var anchor = yardCameraPosition - yardCamera.FollowOffset;
+        race.cameraMovement.defaultPosition = anchor;
+        race.newCameraPosition = anchor + raceStartShift;
+        yardCamera.Lens.FieldOfView = restFieldOfView;
+        if (!snap)
+        {
+            // Started after the reload's own move back, so it writes last: a window resized during the race
+            // sends the camera to the new window's pose.
+            Game.Tweens.Move(race.nullHolder, anchor, CameraMovement.DefaultPoseDuration);
+            return;
+        }
+        race.nullHolder.Position = anchor;
+        yardCamera.Transform.Position = yardCameraPosition;
+        yardCamera.Transform.EulerAngles = restEuler;
+        if (Game.MainCamera is { } main)
+        {
+            main.Transform.Position = yardCameraPosition;
+            main.Transform.EulerAngles = restEuler;
+            main.FieldOfView = restFieldOfView;
+        }
+    }
+
+    /// <summary>How far ahead of the resting camera the middle of the framed yard lies, along its view.</summary>
+    float YardDistance(Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var sum = Vector3.Zero;
+        for (int i = 0; i < framed.Count; i++) sum += framed[i];
+        return MathF.Max(1f, Vector3.Dot(sum / framed.Count - restPosition, forward));
     }
 
     /// <summary>Keeps the yard clear of the widget and of whatever of its children hangs outside it (a caption under a row).</summary>
@@ -198,11 +278,12 @@ public sealed class ScreenLayout : Behaviour
         if (Game.Find("Start Gate") is { } gate)
         {
             var g = gate.Transform.Position;
-            // The pillars stand 2.5 to each side; the banner between them is 1.4 to 1.8 up.
+            // The pillars stand 2.5 to each side; the banner between them is 1.4 to 1.8 up, and a coin turns on
+            // each pillar up to 2.3.
             for (int i = 0; i <= 4; i++)
             {
-                float x = -2.65f + i * 1.325f;
-                framed.Add(g + new Vector3(x, 1.8f, 0f));
+                float x = -2.85f + i * 1.425f;
+                framed.Add(g + new Vector3(x, 2.3f, 0f));
                 framed.Add(g + new Vector3(x, 1.4f, 0f));
                 framed.Add(g + new Vector3(x, 0f, 0f));
             }
@@ -210,8 +291,9 @@ public sealed class ScreenLayout : Behaviour
     }
 
     /// <summary>Whether every framed point lies inside the window and outside every widget at this field of view.</summary>
-    public bool Fits(Camera camera, float fieldOfView)
+    public bool Fits(Camera camera, Vector3 position, float fieldOfView)
     {
+        camera.Transform.Position = position;
         camera.FieldOfView = fieldOfView;
         var size = Game.ScreenSize;
         for (int i = 0; i < framed.Count; i++)

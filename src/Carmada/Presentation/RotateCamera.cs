@@ -16,16 +16,5 @@ public sealed class RotateCamera : Behaviour
         ChangeCameraPositionAndRotation();
     }
 
-    Func<float> readPin = null!;
-    Action<float> writePin = null!;
-
-    // Every car that enters starts a slide; the getter and setter are made with the volume, not at the first car.
-    public override void Awake()
-    {
-        readPin = () => cameraPos.m_ZPosition;
-        writePin = v => cameraPos.m_ZPosition = v;
-    }
-
-    public void ChangeCameraPositionAndRotation() =>
-        Game.Tweens.Float(readPin, writePin, newCameraXPosition, timeToChangePosition).SetLink(cameraPos);
+    public void ChangeCameraPositionAndRotation() => cameraPos.SlideTo(newCameraXPosition, timeToChangePosition);
 }

@@ -102,7 +102,7 @@ public sealed partial class RaceManager
         cameraMovement.SetCameraPositionToDefault();
         PropsManager.Instance.EnableProps();
         if (VirtualCamera.Lens.FieldOfView > cameraZoomOff) VirtualCamera.Lens.FieldOfView = cameraZoomOff;
-        if (lockCameraZ.m_ZPosition != YardCameraPin) lockCameraZ.m_ZPosition = YardCameraPin;
+        lockCameraZ.PinAt(YardCameraPin);
         cameraMovement.ReloadCameraPositionToDefault();
         LevelProgress.Instance.ResetBarValues();
         ClearListsAfterLose();
