@@ -97,6 +97,7 @@ internal static class WindowLoop
 
             var tour = pilot is not null && options.Tour is not null ? new Autoplay.TourShots(game) : null;
             var heap = new NativeHeap();
+            var frameRateSwitch = new FrameRateSwitch();
             int appliedFrameRate = int.MinValue;
             int frame = 0;
             bool done = false;
@@ -109,8 +110,8 @@ internal static class WindowLoop
                     Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
                 }
                 window.SetFullscreen(game.Prefs.GetInt(FullscreenKey) != 0);
-                renderer.showFrameRate = game.Prefs.GetInt(ShowFpsKey) != 0;
                 input.Feed(game.Input);
+                renderer.showFrameRate = frameRateSwitch.Update(game);
                 game.Input.WindowFocused = Raylib.IsWindowFocused();
                 game.ScreenSize = RenderSize();
                 float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);

@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly FrameRateReadout frameRate = new();
 
     public readonly TextDrawer text;
-    /// <summary>The frames-per-second readout in the corner: hidden until the player presses F3, which toggles it.</summary>
+    /// <summary>Whether the frames-per-second readout shows in the corner (the window loop sets it each frame).</summary>
     public bool showFrameRate;
 
     public SceneRenderer()
@@ -49,7 +49,6 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is null) SkyBackground.Clear(Carmada.Platform.Color.FromHex(0x8FD3F4));
         else DrawCameraView(game, camera, width, height);
         ui.Draw(game);
-        if (game.Input.GetKeyDown(Key.F3)) showFrameRate = !showFrameRate;
         if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), height);
     }
 
