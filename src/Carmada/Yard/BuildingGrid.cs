@@ -81,6 +81,8 @@ public sealed class BuildingGrid : Behaviour
             wallet.RemoveMoney(placeItemCost);
             placeItemCost = (int)Math.Min((long)placeItemCost + increasedPlaceItemCost, int.MaxValue);
             placeItemCostText.Value = MoneyFormat.Wallet(placeItemCost);
+            // Kept with the money it cost, so a restart never sells the next car cheaper than the label said.
+            Game.Prefs.SetInt(PlaceItemCostKey, placeItemCost);
             SpawnCar(index);
             Presentation.YardJuice.Instance?.OnSpawn(items[^1]);
             SaveSystem.Instance?.SaveYard();

@@ -19,8 +19,14 @@ public sealed class BuyNewPlace : Behaviour
     public Text? costUIText;
     public Color boughtCellColor = Color.White;
     public int oldIndex;
+    /// <summary>The price the scene gave the place, before any purchase raised it.</summary>
+    public int startingCost { get; private set; }
 
-    public override void Awake() => cell = GetComponent<TriggerToPlace>()!;
+    public override void Awake()
+    {
+        cell = GetComponent<TriggerToPlace>()!;
+        startingCost = cellCost;
+    }
 
     public override void Start()
     {

@@ -40,6 +40,18 @@ public sealed class Cellsmanager : Behaviour
         }
     }
 
+    /// <summary>
+    /// What a locked place costs by the yard's own rule: its scene price, raised once for every place bought. A
+    /// restart prices the places this way, so this is the price a player who has seen it meets again.
+    /// </summary>
+    public int RegularPrice(BuyNewPlace place)
+    {
+        int bought = 0;
+        for (int i = 0; i < places.Count; i++)
+            if (places[i].isClicked) bought++;
+        return (int)Math.Min((long)place.startingCost + (long)increaseValue * bought, int.MaxValue);
+    }
+
     public void CheckAvailableToBuyCells()
     {
         foreach (var place in places)

@@ -14,18 +14,14 @@ public sealed class TutorButton : Behaviour
     public const string TutorialKey = "Tutorial";
     public const string CompletedValue = "completed";
     public const int TutorialMoney = 220;
-    /// <summary>What the places from <see cref="FirstRepricedPlace"/> on cost during the tutorial, and after it.</summary>
+    /// <summary>What the places from <see cref="FirstRepricedPlace"/> on cost during the tutorial.</summary>
     public const int TutorialPlacePrice = 1000;
-    public const int AfterTutorialPlacePrice = 120;
     public const int FirstRepricedPlace = 2;
 
     public SceneObject clickButton = null!;
     public int clicksCount;
     public SceneObject mergeTutor = null!;
     public SceneObject startTutor = null!;
-
-    /// <summary>The own prices of the first places, set aside while the tutorial makes them unaffordable.</summary>
-    readonly Dictionary<BuyNewPlace, int> heldPrices = new();
 
     public static bool IsCompleted(Game game) => game.Prefs.HasKey(TutorialKey);
 
@@ -77,7 +73,10 @@ public sealed class TutorButton : Behaviour
         grid.startButton.SceneObject.SetActive(true);
     }
 
-    /// <summary>The first race start: the places get their after-tutorial prices and the tutorial is completed.</summary>
+    /// <summary>
+    /// The first race start: the places the tutorial locked get their regular prices (the ones every later start
+    /// shows too) and the tutorial is completed.
+    /// </summary>
     public void EndTutor()
     {
         if (Cellsmanager.Instance is { } manager)
@@ -86,11 +85,10 @@ public sealed class TutorButton : Behaviour
             for (int i = 0; i < places.Count; i++)
             {
                 var place = places[i];
-                if (i >= FirstRepricedPlace) place.cellCost = AfterTutorialPlacePrice;
-                else if (heldPrices.TryGetValue(place, out int own)) place.cellCost = own + Math.Max(0, place.cellCost - TutorialPlacePrice);
+                if (place.isClicked) continue;
+                place.cellCost = manager.RegularPrice(place);
                 place.ShowCost();
             }
-            heldPrices.Clear();
             manager.CheckAvailableToBuyCells();
         }
         startTutor.SetActive(false);
@@ -115,11 +113,7 @@ public sealed class TutorButton : Behaviour
         {
             var place = places[i];
             if (i >= FirstRepricedPlace) place.cellCost = TutorialPlacePrice;
-            else if (!place.isClicked && place.cellCost > spare && place.cellCost < TutorialPlacePrice)
-            {
-                heldPrices[place] = place.cellCost;
-                place.cellCost = TutorialPlacePrice;
-            }
+            else if (!place.isClicked && place.cellCost > spare && place.cellCost < TutorialPlacePrice) place.cellCost = TutorialPlacePrice;
             place.ShowCost();
         }
     }

@@ -63,8 +63,9 @@ public class TutorialTests
         Assert.Equal("completed", yard.Game.Prefs.GetString(TutorButton.TutorialKey));
         Assert.False(Tutor(yard).startTutor.ActiveSelf);
         Assert.Equal(10, yard.Wallet.currentMoneyCount);
-        Assert.Equal(new[] { 150, 200, 120, 120, 120 }, yard.Places.places.Select(p => p.cellCost));
-        Assert.Equal(new[] { "150$", "200$", "120$", "120$", "120$" }, Labels(yard));
+        // The places the tutorial locked get their regular prices, the ones a restart shows too.
+        Assert.Equal(new[] { 150, 200, 250, 300, 350 }, yard.Places.places.Select(p => p.cellCost));
+        Assert.Equal(new[] { "150$", "200$", "250$", "300$", "350$" }, Labels(yard));
         Assert.Equal(new[]
         {
             LevelEvents.ClickOnSpawnCarButtonStep, LevelEvents.MergeCarsStep, LevelEvents.ClickOnStartButtonStep, LevelEvents.LevelStart,

@@ -23,8 +23,8 @@ public class SpawningTests
         Assert.Equal(130, yard.Grid.placeItemCost);
         Assert.Equal("130 $", yard.Grid.placeItemCostText.Value);
         Assert.Equal(3, yard.Grid.items.Count);
-        // Only a race start stores the raised price.
-        Assert.False(yard.Game.Prefs.HasKey(BuildingGrid.PlaceItemCostKey));
+        // The raised price is kept with the money it cost.
+        Assert.Equal(130, yard.Game.Prefs.GetInt(BuildingGrid.PlaceItemCostKey));
     }
 
     [Fact]
