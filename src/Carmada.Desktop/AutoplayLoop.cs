@@ -16,6 +16,8 @@ internal static class AutoplayLoop
         {
             using var interrupt = new InterruptRequest();
             game.LoadSceneNow(options.scene);
+            // The pilot plays the game as the window shows it: with the pause overlay, the layout and the cursor.
+            options.startGame?.Invoke(game);
             var heap = new NativeHeap();
             int frame = 0;
             while (!interrupt.requested && !pilot.Done && (options.frames is not { } n || frame < n))
@@ -31,7 +33,7 @@ internal static class AutoplayLoop
         else code = WindowLoop.Run(game, options, pilot);
         Console.Out.WriteLine(AutoplayReport.Of(pilot, clock.Elapsed.TotalSeconds, LiveMemory.WorkingSetMb()).ToJson());
         Console.Out.Flush();
-        return code != 0 ? code : pilot.exceptions > 0 || pilot.checker.violationCount > 0 || pilot.stalls > 0 ? 3 : 0;
+        return code != 0 ? code : pilot.exceptions > 0 || pilot.checker.violationCount > 0 || pilot.framing.violationCount > 0 || pilot.stalls > 0 ? 3 : 0;
     }
 
     /// <summary>One frame under the pilot: an exception that escapes it is counted and ends the run.</summary>

@@ -17,6 +17,7 @@ public sealed record AutoplayReport
     [JsonPropertyName("frames")] public long frames { get; init; }
     [JsonPropertyName("wall_seconds")] public double wallSeconds { get; init; }
     [JsonPropertyName("invariant_violations")] public int invariantViolations { get; init; }
+    [JsonPropertyName("framing_violations")] public int framingViolations { get; init; }
     [JsonPropertyName("exceptions")] public int exceptions { get; init; }
     [JsonPropertyName("stalls")] public int stalls { get; init; }
     /// <summary>Live working set (after a full collection) once 50 races had ended; null for a shorter run.</summary>
@@ -37,6 +38,7 @@ public sealed record AutoplayReport
         frames = pilot.frames,
         wallSeconds = Math.Round(wallSeconds, 2),
         invariantViolations = pilot.checker.violationCount,
+        framingViolations = pilot.framing.violationCount,
         exceptions = pilot.exceptions,
         stalls = pilot.stalls,
         rssMbAfter50 = pilot.rssMbAfter50,

@@ -26,6 +26,7 @@ public sealed class Pilot : IDisposable
     readonly Game game;
     readonly int racesWanted;
     public readonly InvariantChecker checker = new();
+    public readonly YardFramingWatch framing = new();
     readonly Queue<InputStep> plan = new();
     readonly SortedSet<int> scenesVisited = new();
     readonly List<PlacedItem> cars = new();
@@ -92,6 +93,7 @@ public sealed class Pilot : IDisposable
     {
         frames++;
         checker.Check(game, frames);
+        framing.Check(game, frames);
         int scene = game.ActiveScene.BuildIndex;
         if (scene != lastScene)
         {

@@ -101,6 +101,7 @@ public sealed partial class RaceManager
         VirtualCamera.Follow = nullHolder;
         cameraMovement.SetCameraPositionToDefault();
         PropsManager.Instance.EnableProps();
+        EndZoom();
         if (VirtualCamera.Lens.FieldOfView > cameraZoomOff) VirtualCamera.Lens.FieldOfView = cameraZoomOff;
         lockCameraZ.PinAt(YardCameraPin);
         cameraMovement.ReloadCameraPositionToDefault();

@@ -256,13 +256,19 @@ public sealed partial class RaceManager : Behaviour
     Func<float> readZoom = null!;
     Action<float> writeZoom = null!;
 
+    TweenHandle zoom;
+
     void ZoomTo(float fieldOfView)
     {
         zoomCamera = VirtualCamera;
-        Game.Tweens.Float(readZoom, writeZoom, fieldOfView, ZoomDuration)
+        zoom.Kill();
+        zoom = Game.Tweens.Float(readZoom, writeZoom, fieldOfView, ZoomDuration)
             .SetEase(EaseType.Linear)
             .SetLink(zoomCamera);
     }
+
+    /// <summary>Ends a zoom still under way: the yard's lens is not the race's to change.</summary>
+    void EndZoom() => zoom.Kill();
 
     public void StartCalculatingTimeAndProgress()
     {

@@ -45,6 +45,8 @@ public sealed class YardFramingAfterRaceTests
         if (win)
         {
             r.Win();
+            // A boost's zoom still under way as the player goes back to the yard.
+            r.Race.CameraZoomOn(80f);
             r.Tap(r.Finish.finishScreen.GetComponentInChildren<Button>()!);
         }
         else
@@ -53,7 +55,12 @@ public sealed class YardFramingAfterRaceTests
             Assert.True(r.RunUntil(() => r.Lose.continueButton.Interactable, 8f), "the lose screen never let the player go on");
             r.Tap(r.Lose.continueButton);
         }
-        r.Run(3f);
+        for (int i = 0; i < (int)(3f * fps); i++)
+        {
+            r.Frame();
+            if (ScreenLayout.InYard(r.Game))
+                Assert.True(MathF.Abs(r.Game.MainCamera!.FieldOfView - start.fieldOfView) < 0.01f, $"frame {i} back in the yard is seen through {r.Game.MainCamera.FieldOfView} degrees");
+        }
         AssertSameFraming(start, Seen(r), $"back in the yard at {width}x{height}, {fps} Hz, after a {(win ? "win" : "loss")}");
     }
 
