@@ -10,7 +10,8 @@ internal static class AutoplayLoop
     public static int Run(Game game, DesktopOptions options, int races)
     {
         var clock = Stopwatch.StartNew();
-        using var pilot = new Pilot(game, races);
+        // The tour's pilot lingers on the tutorial's hints and opens each page of the pause menu, for its pictures.
+        using var pilot = new Pilot(game, races) { touring = options.Tour is not null };
         int code;
         if (options.headless)
         {

@@ -14,7 +14,7 @@ namespace Carmada.Autoplay;
 /// and away from the hardest props; it presses finish or continue. Call <see cref="BeforeFrame"/> before each
 /// frame (it sets the input) and <see cref="AfterFrame"/> after it (it checks the rules and keeps the score).
 /// </summary>
-public sealed class Pilot : IDisposable
+public sealed partial class Pilot : IDisposable
 {
     /// <summary>With no race ended for this many frames the pilot gives up and says so.</summary>
     public const int StallFrames = 60 * 60 * 6;
@@ -103,6 +103,7 @@ public sealed class Pilot : IDisposable
             scenesVisited.Add(scene);
         }
         ObserveRaceEnd();
+        NoteYardTime(Component.Alive(RaceManager.Instance) && Component.Alive(Grabber.Instance) && InvariantChecker.BetweenRaces(RaceManager.Instance));
         if (rssMbAfter50 is null && races >= RacesBeforeMemoryBaseline) rssMbAfter50 = LiveMemory.WorkingSetMb();
         if (frames - lastRaceEndFrame > StallFrames)
         {
@@ -199,10 +200,13 @@ public sealed class Pilot : IDisposable
         if (!InvariantChecker.BetweenRaces(race)) { Wait(5); return; }
         if (races >= racesWanted)
         {
+            // The tour keeps a picture of the yard after the last race too.
+            if (touring && inYardFor < PauseAfterSeconds) { Wait(5); return; }
             Done = true;
             return;
         }
         if (!Settled(grid)) { Wait(5); return; }
+        if (TourPausePages() || LingerInTutorial()) return;
         PlayYard(race, grid);
     }
 

@@ -1,4 +1,5 @@
 using Carmada.Car;
+using Carmada.Pause;
 using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Race;
@@ -10,9 +11,12 @@ namespace Carmada.Autoplay;
 /// <summary>
 /// Picks the moments of a screenshot tour while the pilot plays: the yard, a carried car, a merge, the launch,
 /// a crash, a cash machine, a boost, pedestrians flying, the race early, half-way and late, the snow thin and
-/// thick, the last car, the lose and finish screens and the coins of a collected reward. Each moment is taken
-/// once per level scene, a little after it begins so its effects show; the shot is named "s{scene}-{moment}".
-/// Call <see cref="AfterFrame"/> once a frame, after the frame has been drawn into; it names the shot due now.
+/// thick, the last car, the lose and finish screens and the coins of a collected reward; the tutorial's three
+/// hints; the yard again after every race, once the camera has settled (so a yard framed otherwise than at the
+/// start shows); and each page of the pause menu. Each moment is taken once per level scene, a little after it
+/// begins so its effects show; the shot is named "s{scene}-{moment}", the yard after the n-th race of the run
+/// "s{scene}-yard-after-{n}". Call <see cref="AfterFrame"/> once a frame, after the frame has been drawn into;
+/// it names the shot due now.
 /// </summary>
 public sealed class TourShots
 {
@@ -28,6 +32,11 @@ public sealed class TourShots
     double carriedSince = double.NaN;
     int carriedFrames;
     double releasedSince = double.NaN;
+    int racesEnded;
+    bool racing;
+    double yardSince = double.NaN;
+    /// <summary>Seconds back in the yard before its picture: the camera has come home and the reload is done.</summary>
+    const double YardSettleSeconds = 2.0;
 
     public TourShots(Game game) => this.game = game;
 
@@ -58,10 +67,33 @@ public sealed class TourShots
     {
         var race = RaceManager.Instance;
         var grid = BuildingGrid.Instance;
-        if (!Component.Alive(race) || !Component.Alive(grid) || now - sceneSince < 1.5) return;
+        if (!Component.Alive(race) || !Component.Alive(grid)) return;
+        // The tutorial's hints show from the first frame; each stays until the player's next step.
+        if (grid.tutorButton is { } tutor && Component.Alive(tutor) && !TutorButton.IsCompleted(game))
+        {
+            if (tutor.clickButton.ActiveInHierarchy) Soon("tutorial-buy", now, 0.5);
+            if (tutor.mergeTutor.ActiveInHierarchy) Soon("tutorial-merge", now, 0.5);
+            if (tutor.startTutor.ActiveInHierarchy) Soon("tutorial-race", now, 0.5);
+        }
+        if (now - sceneSince < 1.5) return;
 
         bool yard = InvariantChecker.BetweenRaces(race);
         var carried = Grabber.Instance?.selectedObject;
+        WatchPause();
+        if (race.carList.Count > 0) racing = true;
+        if (!yard) yardSince = double.NaN;
+        else if (racing)
+        {
+            racing = false;
+            racesEnded++;
+            yardSince = now;
+        }
+        if (yard && !double.IsNaN(yardSince) && now - yardSince >= YardSettleSeconds && racesEnded > 0 &&
+            !(PauseMenu.Instance is { IsPaused: true }))
+        {
+            Soon("yard-after-" + racesEnded, now, 0);
+            yardSince = double.NaN;
+        }
         if (yard)
         {
             // The yard is at its fullest as RACE! goes down under the pointer.
@@ -132,6 +164,20 @@ public sealed class TourShots
                 coins |= flight.coins[i].SceneObject.ActiveSelf;
         // Coins with no race running are a reward being collected.
         if (coins && !race.canCheckCarsCount) Soon("payout", now, 0.25);
+    }
+
+    /// <summary>Each page of the pause menu, once it has popped in.</summary>
+    void WatchPause()
+    {
+        if (PauseMenu.Instance is not { } menu) return;
+        double now = game.Time.UnscaledTime;
+        switch (menu.page)
+        {
+            case PauseMenu.Page.Main: Soon("pause", now, 0.5); break;
+            case PauseMenu.Page.Settings: Soon("pause-settings", now, 0.5); break;
+            case PauseMenu.Page.Chain: Soon("pause-cars", now, 0.5); break;
+            case PauseMenu.Page.Stats: Soon("pause-stats", now, 0.5); break;
+        }
     }
 
     /// <summary>The moment has begun: its shot falls <paramref name="after"/> seconds of real time later.</summary>

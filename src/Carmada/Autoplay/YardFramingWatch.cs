@@ -56,7 +56,8 @@ public sealed class YardFramingWatch
             checkedThisVisit = true;
             Compare(game, frame, "is framed", start, aimed, compareRotation: false);
         }
-        restingFor += game.Time.UnscaledDeltaTime;
+        // Game time: a paused game holds the camera where it is.
+        restingFor += game.Time.DeltaTime;
         if (restCheckedThisVisit || restingFor < RestSeconds) return;
         restCheckedThisVisit = true;
         Compare(game, frame, "is seen", start, new Framing(camera.Transform.Position, camera.Transform.Rotation, camera.Lens.FieldOfView),
