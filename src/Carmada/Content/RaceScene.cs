@@ -49,6 +49,7 @@ public static class RaceScene
         vcam.Follow = anchor.Transform;
         var pin = vcamObject.AddComponent<LockCameraZ>();
         pin.m_ZPosition = RoadCenterX;
+        vcamObject.AddComponent<WideWindowLens>();
         var movement = vcamObject.AddComponent<CameraMovement>();
         movement.camera = vcam;
         movement.defaultPosition = anchor.Transform.Position;

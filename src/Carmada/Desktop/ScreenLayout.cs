@@ -59,7 +59,7 @@ public sealed class ScreenLayout : Behaviour
     bool framedOnce;
     Vector3 restPosition, restEuler, raceStartShift;
     Quaternion restRotation = Quaternion.Identity;
-    float restFieldOfView = 60f;
+    float restFieldOfView = 60f, yardLens = 60f;
     float yardDistance = 1f;
 
     /// <summary>How far back from the scene's resting pose the yard was last framed from, along the camera's view.</summary>
@@ -195,11 +195,14 @@ public sealed class ScreenLayout : Behaviour
         float savedFieldOfView = camera.FieldOfView;
         camera.Transform.Rotation = rotation;
         float low = MinDolly, high = MaxDolly;
-        if (Fits(camera, restPosition + back * low, restFieldOfView)) high = low;
+        // The race camera's lens narrows itself in a very wide window; the yard is framed through the lens it shows.
+        var size = Game.ScreenSize;
+        float lens = yardLens = WideLens.Vertical(restFieldOfView, size.X / MathF.Max(1f, size.Y));
+        if (Fits(camera, restPosition + back * low, lens)) high = low;
         for (int i = 0; i < 24 && high - low > 0.01f; i++)
         {
             float mid = (low + high) * 0.5f;
-            if (Fits(camera, restPosition + back * mid, restFieldOfView)) high = mid;
+            if (Fits(camera, restPosition + back * mid, lens)) high = mid;
             else low = mid;
         }
         camera.Transform.Position = savedPosition;
@@ -239,7 +242,7 @@ public sealed class ScreenLayout : Behaviour
         {
             main.Transform.Position = yardCameraPosition;
             main.Transform.EulerAngles = restEuler;
-            main.FieldOfView = restFieldOfView;
+            main.FieldOfView = yardLens;
         }
     }
 
