@@ -64,6 +64,12 @@ public sealed class SoundService
     /// <summary>Plays a sound once; <paramref name="pitch"/> 1 is as made, 2 an octave up.</summary>
     public void Play(SoundKind kind, float pitch = 1f, float volume = 1f) => PlayClip(kind, 0, pitch, volume);
 
+    /// <summary>Money paid out of the wallet for something bought: the till's ring, a little lower and softer than coins coming in.</summary>
+    public void PlayPaidOut() => PlayClip(SoundKind.Cash, 0, PaidOutPitch, PaidOutVolume);
+
+    public const float PaidOutPitch = 0.84f;
+    public const float PaidOutVolume = 0.7f;
+
     /// <summary>The merge chime for a new car of this level: the higher the level, the higher the chime.</summary>
     public void PlayMerge(int level) => PlayClip(SoundKind.Merge, level, 1f, 1f);
 
