@@ -79,6 +79,7 @@ public sealed class BuildingGrid : Behaviour
         if (!Positions[index].isTaken)
         {
             wallet.RemoveMoney(placeItemCost);
+            Game.Sounds.PlayPaidOut();
             placeItemCost = (int)Math.Min((long)placeItemCost + increasedPlaceItemCost, int.MaxValue);
             placeItemCostText.Value = MoneyFormat.Wallet(placeItemCost);
             SpawnCar(index);
