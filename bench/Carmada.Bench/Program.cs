@@ -17,6 +17,7 @@ public static class Program
         ["fuzz"] = FuzzBench.Run,
         ["fuzz-worker"] = FuzzBench.Worker,
         ["startup"] = StartupBench.Run,
+        ["sounds"] = SoundsBench.Run,
     };
 
     public static int Main(string[] args)

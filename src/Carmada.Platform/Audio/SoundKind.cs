@@ -9,7 +9,7 @@ public enum SoundKind
     Pop,
     /// <summary>Two cars merged; rises with the new car's level.</summary>
     Merge,
-    /// <summary>Money into or out of the wallet.</summary>
+    /// <summary>Coins landing in the wallet; lower and softer, money paid out of it.</summary>
     Cash,
     /// <summary>A car hits a prop.</summary>
     Thud,
@@ -23,4 +23,8 @@ public enum SoundKind
     Fanfare,
     /// <summary>A race lost.</summary>
     Loss,
+    /// <summary>A car knocks a pedestrian over.</summary>
+    Bonk,
+    /// <summary>The invincibility pickup: the pack's shield goes up.</summary>
+    Shield,
 }

@@ -8,12 +8,22 @@ public sealed class SoundLibrary
 
     public SoundLibrary()
     {
-        var kinds = Enum.GetValues<SoundKind>();
-        oneShots = new SoundClip[kinds.Length];
-        foreach (var kind in kinds) oneShots[(int)kind] = SoundSynth.Make(kind);
+        int kinds = Enum.GetValues<SoundKind>().Length;
+        oneShots = new SoundClip[kinds];
         chimes = new SoundClip[SoundSynth.MergeLevels];
-        for (int level = 0; level < chimes.Length; level++) chimes[level] = SoundSynth.Make(SoundKind.Merge, level);
-        EngineHum = SoundSynth.EngineHum();
+        SoundClip? hum = null;
+        // Every clip is made on its own, spread over the cores: the start waits for the longest clip, not for all of them.
+        Parallel.For(0, kinds + chimes.Length + 1, job =>
+        {
+            if (job < kinds)
+            {
+                if (job != (int)SoundKind.Merge) oneShots[job] = SoundSynth.Make((SoundKind)job);
+            }
+            else if (job < kinds + chimes.Length) chimes[job - kinds] = SoundSynth.Make(SoundKind.Merge, job - kinds);
+            else hum = SoundSynth.EngineHum();
+        });
+        oneShots[(int)SoundKind.Merge] = chimes[0];
+        EngineHum = hum!;
     }
 
     public SoundClip EngineHum { get; }

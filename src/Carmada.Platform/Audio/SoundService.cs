@@ -10,6 +10,9 @@ public sealed class SoundService
 {
     /// <summary>Seconds of real time within which a second play of the same clip is dropped.</summary>
     public const float RepeatInterval = 0.05f;
+    /// <summary>The till's ring for money paid out: a little lower and softer than coins coming in.</summary>
+    public const float PaidOutPitch = 0.84f;
+    public const float PaidOutVolume = 0.7f;
 
     readonly Game game;
     readonly Dictionary<SoundClip, double> lastPlayed = new();
@@ -63,6 +66,9 @@ public sealed class SoundService
 
     /// <summary>Plays a sound once; <paramref name="pitch"/> 1 is as made, 2 an octave up.</summary>
     public void Play(SoundKind kind, float pitch = 1f, float volume = 1f) => PlayClip(kind, 0, pitch, volume);
+
+    /// <summary>Money paid out of the wallet for something bought: the till's ring, a little lower and softer than coins coming in.</summary>
+    public void PlayPaidOut() => PlayClip(SoundKind.Cash, 0, PaidOutPitch, PaidOutVolume);
 
     /// <summary>The merge chime for a new car of this level: the higher the level, the higher the chime.</summary>
     public void PlayMerge(int level) => PlayClip(SoundKind.Merge, level, 1f, 1f);

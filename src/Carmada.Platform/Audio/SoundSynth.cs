@@ -2,21 +2,50 @@ namespace Carmada.Platform;
 
 /// <summary>
 /// Makes every sound of the game from sine waves, noise and envelopes, so no sample file has to ship. Each
-/// sound is levelled to the same peak, below full scale. The noise is seeded, so a sound is the same every run.
+/// sound is levelled to the loudness of its kind (<see cref="ReferenceLoudness"/>), as the ear hears it
+/// rather than by its peak, and ends in a smooth fade to silence. Tones that glide or waver add up their
+/// phase sample by sample, so they stay in tune however long they ring. The noise is seeded, so a sound is
+/// the same every run.
 /// </summary>
 public static class SoundSynth
 {
     const int Rate = SoundClip.SampleRate;
     const float TwoPi = MathF.PI * 2f;
-    /// <summary>Every sound's loudest sample, as a fraction of full scale: loud, with room left before clipping.</summary>
-    public const float PeakLevel = 0.8f;
     /// <summary>Chimes are made for this many merge levels; higher levels use the highest chime.</summary>
     public const int MergeLevels = 12;
     /// <summary>The engine hum's fundamental, in hertz; its one-second loop holds whole periods of every partial.</summary>
     public const float HumFrequency = 55f;
+    /// <summary>The engine hum's loudness as made; a race plays it at a fraction of that, under the one-shots.</summary>
+    public const float HumLoudness = -24f;
+    /// <summary>The fanfare's vibrato: a swing of ±0.25% (about 4 cents), five and a half times a second.</summary>
+    public const float VibratoDepth = 0.0025f;
+    /// <summary>Every sound's last moments fade out over at least this long.</summary>
+    const float ShortestFade = 0.04f;
 
     /// <summary>Semitones above the first chime: up a major scale, one step per level.</summary>
     static readonly int[] ChimeSteps = { 0, 2, 4, 5, 7, 9, 11, 12, 14, 16, 17, 19 };
+
+    /// <summary>
+    /// How loud each kind is made, in dB of <see cref="Loudness"/>: the win and the merges loudest, the
+    /// money and the crashes just under them, a loss below the win, the button's click quietest. Sounds that
+    /// land together as a car dies (a thud, a crunch and a burst over the engine hum) stay clear of full scale.
+    /// </summary>
+    public static float ReferenceLoudness(SoundKind kind) => kind switch
+    {
+        SoundKind.Fanfare => -17f,
+        SoundKind.Merge => -18f,
+        SoundKind.Burst => -19f,
+        SoundKind.Cash => -19.5f,
+        SoundKind.Loss => -19f,
+        SoundKind.Shield => -19f,
+        SoundKind.Crunch => -21.5f,
+        SoundKind.Whoosh => -20f,
+        SoundKind.Pop => -20f,
+        SoundKind.Thud => -22f,
+        SoundKind.Bonk => -21f,
+        SoundKind.Click => -23f,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
 
     /// <summary>The root note of the merge chime for a car of this level, in hertz.</summary>
     public static float MergeFrequency(int level) =>
@@ -34,34 +63,29 @@ public static class SoundSynth
         SoundKind.Whoosh => Whoosh(),
         SoundKind.Fanfare => Fanfare(),
         SoundKind.Loss => LossTone(),
+        SoundKind.Bonk => Bonk(),
+        SoundKind.Shield => Shield(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
     static SoundClip Click()
     {
-        var b = Buffer(0.05f);
+        var b = Buffer(0.08f);
         var noise = new Noise(11);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
             b[i] = (MathF.Sin(TwoPi * 1500f * t) * MathF.Exp(-t * 90f) + noise.Next() * 0.4f * MathF.Exp(-t * 400f)) * Attack(t, 0.001f);
         }
-        return Finish("click", b);
+        return Finish("click", SoundKind.Click, b, fadeOut: 0.03f);
     }
 
     static SoundClip Pop()
     {
         var b = Buffer(0.16f);
-        float phase = 0f;
-        for (int i = 0; i < b.Length; i++)
-        {
-            float t = i / (float)Rate;
-            // A quick upward sweep, like a cork.
-            float f = 260f + 900f * MathF.Min(1f, t / 0.06f);
-            phase += TwoPi * f / Rate;
-            b[i] = MathF.Sin(phase) * Attack(t, 0.004f) * MathF.Exp(-t * 28f);
-        }
-        return Finish("pop", b);
+        // A quick upward sweep, like a cork.
+        AddGlide(b, 260f, 1160f, 0.06f, 1f, 28f, 0.004f);
+        return Finish("pop", SoundKind.Pop, b, fadeOut: 0.06f);
     }
 
     static SoundClip MergeChime(int level)
@@ -72,7 +96,7 @@ public static class SoundSynth
         AddBell(b, root, 0f, 0.7f, 1f);
         AddBell(b, root * 1.5f, 0.08f, 0.62f, 0.7f);
         AddBell(b, root * 2f, 0.16f, 0.55f, 0.55f);
-        return Finish($"merge chime {level}", b);
+        return Finish($"merge chime {level}", SoundKind.Merge, b);
     }
 
     static SoundClip CashRing()
@@ -87,7 +111,7 @@ public static class SoundSynth
         }
         AddBell(b, 2093f, 0.03f, 0.6f, 0.8f);
         AddBell(b, 2637f, 0.09f, 0.6f, 0.9f);
-        return Finish("cash ring", b);
+        return Finish("cash ring", SoundKind.Cash, b);
     }
 
     static SoundClip Thud()
@@ -95,32 +119,30 @@ public static class SoundSynth
         var b = Buffer(0.3f);
         var noise = new Noise(31);
         var low = new LowPass(0.08f);
-        float phase = 0f;
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
-            float f = 110f - 60f * MathF.Min(1f, t / 0.15f);
-            phase += TwoPi * f / Rate;
-            b[i] = (MathF.Sin(phase) + low.Next(noise.Next()) * 2.5f) * Attack(t, 0.002f) * MathF.Exp(-t * 18f);
+            b[i] = low.Next(noise.Next()) * 2.5f * Attack(t, 0.002f) * MathF.Exp(-t * 18f);
         }
-        return Finish("thud", b);
+        AddGlide(b, 110f, 50f, 0.15f, 1f, 18f, 0.002f);
+        return Finish("thud", SoundKind.Thud, b);
     }
 
     static SoundClip Crunch()
     {
-        var b = Buffer(0.5f);
+        var b = Buffer(0.55f);
         var noise = new Noise(47);
         var band = new LowPass(0.35f);
         float grain = 1f;
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
-            // Metal giving way: noise in short crackling grains.
+            // Metal giving way: noise in short crackling grains, settling into a rattle that dies away.
             if (i % 220 == 0) grain = 0.3f + 0.7f * MathF.Abs(noise.Next());
             float crackle = band.Next(noise.Next()) * grain;
-            b[i] = (crackle + MathF.Sin(TwoPi * 70f * t) * 0.4f) * Attack(t, 0.003f) * MathF.Exp(-t * 7f);
+            b[i] = (crackle + MathF.Sin(TwoPi * 70f * t) * 0.4f) * Attack(t, 0.003f) * MathF.Exp(-t * 8f);
         }
-        return Finish("crunch", b);
+        return Finish("crunch", SoundKind.Crunch, b, fadeOut: 0.2f);
     }
 
     static SoundClip Burst()
@@ -133,27 +155,27 @@ public static class SoundSynth
             float t = i / (float)Rate;
             // The filter closes as the blast dies: a bang that rolls off into a rumble.
             low.Amount = 0.05f + 0.3f * MathF.Exp(-t * 6f);
-            float boom = MathF.Sin(TwoPi * (55f - 20f * t) * t) * MathF.Exp(-t * 5f);
-            b[i] = (low.Next(noise.Next()) * 1.8f + boom) * Attack(t, 0.002f) * MathF.Exp(-t * 4.5f);
+            b[i] = low.Next(noise.Next()) * 1.8f * Attack(t, 0.002f) * MathF.Exp(-t * 4.5f);
         }
-        return Finish("burst", b);
+        // The low boom under it sinks from 55 Hz to 37 Hz.
+        AddGlide(b, 55f, 37f, 0.9f, 1f, 9.5f, 0.002f);
+        return Finish("burst", SoundKind.Burst, b, fadeOut: 0.15f);
     }
 
     static SoundClip Whoosh()
     {
-        var b = Buffer(0.7f);
+        var b = Buffer(0.6f);
         var noise = new Noise(71);
         var low = new LowPass(0.05f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
-            float x = t / 0.7f;
-            // Air rushing past: the filter opens and closes with the swell.
-            float swell = MathF.Sin(MathF.PI * x);
-            low.Amount = 0.02f + 0.25f * swell * swell;
-            b[i] = low.Next(noise.Next()) * swell * swell;
+            // Air rushing past at once, as the boost fires, then trailing off: the filter closes as it goes.
+            float swell = Smooth(t / 0.03f) * MathF.Exp(-MathF.Max(0f, t - 0.03f) * 5f);
+            low.Amount = 0.02f + 0.25f * swell;
+            b[i] = low.Next(noise.Next()) * swell;
         }
-        return Finish("whoosh", b);
+        return Finish("whoosh", SoundKind.Whoosh, b, fadeOut: 0.12f);
     }
 
     static SoundClip Fanfare()
@@ -165,7 +187,7 @@ public static class SoundSynth
         AddBrass(b, 1046.5f, 0.42f, 1.1f);
         AddBrass(b, 783.99f, 0.42f, 1.1f, 0.6f);
         AddBrass(b, 659.25f, 0.42f, 1.1f, 0.5f);
-        return Finish("fanfare", b);
+        return Finish("fanfare", SoundKind.Fanfare, b);
     }
 
     static SoundClip LossTone()
@@ -177,11 +199,46 @@ public static class SoundSynth
             float t = i / (float)Rate;
             // A falling "wah-wah": the pitch slides down an octave with a slow wobble.
             float f = 440f * MathF.Pow(0.5f, t / 0.9f) * (1f + 0.015f * MathF.Sin(TwoPi * 6f * t));
-            phase += TwoPi * f / Rate;
+            phase = Advance(phase, f);
             float tone = MathF.Sin(phase) + 0.3f * MathF.Sin(2f * phase) + 0.15f * MathF.Sin(3f * phase);
-            b[i] = tone * Attack(t, 0.02f) * Release(t, 0.95f, 0.25f);
+            b[i] = tone * Attack(t, 0.02f);
         }
-        return Finish("loss tone", b);
+        return Finish("loss tone", SoundKind.Loss, b, fadeOut: 0.25f);
+    }
+
+    static SoundClip Bonk()
+    {
+        var b = Buffer(0.28f);
+        var noise = new Noise(83);
+        var low = new LowPass(0.12f);
+        // A soft body knocked over: a short padded thump and a rubbery tone that drops away, comic rather than hard.
+        for (int i = 0; i < (int)(0.06f * Rate); i++)
+        {
+            float t = i / (float)Rate;
+            b[i] += low.Next(noise.Next()) * 1.2f * Attack(t, 0.003f) * MathF.Exp(-t * 60f);
+        }
+        AddGlide(b, 520f, 210f, 0.14f, 0.9f, 16f, 0.003f);
+        AddGlide(b, 1040f, 420f, 0.14f, 0.2f, 30f, 0.003f);
+        return Finish("bonk", SoundKind.Bonk, b, fadeOut: 0.06f);
+    }
+
+    static SoundClip Shield()
+    {
+        var b = Buffer(0.7f);
+        float phase = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            // A humming tone that climbs two octaves as the shield charges, trembling fast.
+            float f = 300f * MathF.Pow(4f, Smooth(t / 0.4f));
+            phase = Advance(phase, f);
+            float tone = MathF.Sin(phase) + 0.33f * MathF.Sin(3f * phase) + 0.2f * MathF.Sin(5f * phase);
+            float tremble = 0.75f + 0.25f * MathF.Sin(TwoPi * 14f * t);
+            b[i] = 0.6f * tone * tremble * Attack(t, 0.01f) * MathF.Exp(-MathF.Max(0f, t - 0.4f) * 6f);
+        }
+        // A sparkle at the top.
+        AddBell(b, 2400f, 0.36f, 0.34f, 0.5f);
+        return Finish("shield", SoundKind.Shield, b, fadeOut: 0.1f);
     }
 
     /// <summary>One second that loops without a seam: 55 Hz and its partials all finish whole periods in it.</summary>
@@ -197,15 +254,41 @@ public static class SoundSynth
                          + 0.2f * MathF.Sin(TwoPi * 5f * f * t);
             b[i] = tone * (0.8f + 0.2f * MathF.Sin(TwoPi * 5f * t));
         }
-        return Finish("engine hum", b, loops: true);
+        return Level("engine hum", b, HumLoudness, loops: true);
     }
 
     static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
     static float Attack(float t, float time) => MathF.Min(1f, t / time);
 
-    /// <summary>1 until <paramref name="length"/> − <paramref name="time"/>, then down to 0 at <paramref name="length"/>.</summary>
-    static float Release(float t, float length, float time) => Math.Clamp((length - t) / time, 0f, 1f);
+    /// <summary>0 to 1 and level at both ends (a smoothstep); below 0 is 0, above 1 is 1.</summary>
+    static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
+
+    /// <summary>A phase moved on by one sample at <paramref name="frequency"/>, kept within one turn.</summary>
+    static float Advance(float phase, float frequency)
+    {
+        phase += TwoPi * frequency / Rate;
+        return phase >= TwoPi ? phase - TwoPi : phase;
+    }
+
+    /// <summary>
+    /// Adds a sine whose pitch glides in a straight line from <paramref name="fromHz"/> to <paramref name="toHz"/>
+    /// over <paramref name="glide"/> seconds and then holds, dying away at <paramref name="decay"/> per second.
+    /// </summary>
+    internal static void AddGlide(float[] b, float fromHz, float toHz, float glide, float gain, float decay, float attack)
+    {
+        float phase = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            phase = Advance(phase, fromHz + (toHz - fromHz) * MathF.Min(1f, t / glide));
+            b[i] += gain * MathF.Sin(phase) * Attack(t, attack) * MathF.Exp(-t * decay);
+        }
+    }
 
     static void AddBell(float[] b, float frequency, float start, float length, float gain)
     {
@@ -220,25 +303,45 @@ public static class SoundSynth
         }
     }
 
+    /// <summary>A brass note with a gentle vibrato that fades in; its phase is summed sample by sample, so it stays on the note.</summary>
     static void AddBrass(float[] b, float frequency, float start, float length, float gain = 1f)
     {
         int from = (int)(start * Rate);
         int to = Math.Min(b.Length, from + (int)(length * Rate));
+        float phase = 0f;
         for (int i = from; i < to; i++)
         {
             float t = (i - from) / (float)Rate;
-            float vibrato = 1f + 0.004f * MathF.Sin(TwoPi * 5.5f * t) * MathF.Min(1f, t / 0.3f);
-            float p = TwoPi * frequency * vibrato * t;
-            float tone = MathF.Sin(p) + 0.5f * MathF.Sin(2f * p) + 0.3f * MathF.Sin(3f * p) + 0.15f * MathF.Sin(4f * p);
+            float vibrato = 1f + VibratoDepth * MathF.Sin(TwoPi * 5.5f * t) * MathF.Min(1f, t / 0.3f);
+            phase = Advance(phase, frequency * vibrato);
+            float tone = MathF.Sin(phase) + 0.5f * MathF.Sin(2f * phase) + 0.3f * MathF.Sin(3f * phase) + 0.15f * MathF.Sin(4f * phase);
             b[i] += gain * tone * Attack(t, 0.025f) * Release(t, length, 0.12f);
         }
     }
 
-    static SoundClip Finish(string name, float[] b, bool loops = false)
+    /// <summary>
+    /// 1 until <paramref name="length"/> − <paramref name="time"/>, then down to 0 at <paramref name="length"/>
+    /// along a smooth curve, squared so that the very end closes in on silence rather than stepping down to it.
+    /// </summary>
+    static float Release(float t, float length, float time)
     {
-        float peak = 0f;
-        for (int i = 0; i < b.Length; i++) peak = MathF.Max(peak, MathF.Abs(b[i]));
-        float gain = peak > 0f ? PeakLevel / peak : 0f;
+        float fade = Smooth((length - t) / time);
+        return fade * fade;
+    }
+
+    /// <summary>Fades the sound's end smoothly to silence, then levels it to its kind's loudness.</summary>
+    static SoundClip Finish(string name, SoundKind kind, float[] b, float fadeOut = ShortestFade)
+    {
+        float length = b.Length / (float)Rate;
+        for (int i = Math.Max(0, b.Length - (int)(fadeOut * Rate)); i < b.Length; i++)
+            b[i] *= Release(i / (float)Rate, length, fadeOut);
+        return Level(name, b, ReferenceLoudness(kind));
+    }
+
+    static SoundClip Level(string name, float[] b, float loudness, bool loops = false)
+    {
+        float measured = Loudness.Of(b);
+        float gain = measured > Loudness.Silence ? MathF.Pow(10f, (loudness - measured) / 20f) : 0f;
         var samples = new short[b.Length];
         for (int i = 0; i < b.Length; i++) samples[i] = (short)MathF.Round(Math.Clamp(b[i] * gain, -1f, 1f) * 32767f);
         return new SoundClip(name, samples, loops);

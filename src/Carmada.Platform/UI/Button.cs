@@ -60,7 +60,13 @@ public sealed class Button : UIWidget
     {
         held = false;
         IsPressed = false;
-        if (!over || !Interactable) return;
+        if (over) Press();
+    }
+
+    /// <summary>Presses the button as a release over it does: when interactable it clicks and runs <see cref="OnClick"/>. The keyboard and the gamepad press through here.</summary>
+    public void Press()
+    {
+        if (!Interactable) return;
         Game.Sounds.Play(SoundKind.Click);
         OnClick.Invoke();
     }

@@ -31,7 +31,7 @@ public sealed class InvincibilityBooster : Behaviour
             var health = cars[i].Health;
             health.StartCoroutine(health.BoosterDuration(boosterDuration, newCarHealth));
         }
-        Game.Sounds.Play(SoundKind.Pop);
+        Game.Sounds.Play(SoundKind.Shield);
         StartFillCircleImage();
         boosterItem.SetActive(false);
     }

@@ -167,7 +167,7 @@ public sealed class YardCursor : Behaviour
 
     static void Click(Button? button)
     {
-        if (button is { Interactable: true } && button.SceneObject.ActiveInHierarchy) button.OnClick.Invoke();
+        if (button is { Interactable: true } && button.SceneObject.ActiveInHierarchy) button.Press();
     }
 
     /// <summary>The finish and lose screens have one big button each: Enter presses whichever shows.</summary>
@@ -185,7 +185,7 @@ public sealed class YardCursor : Behaviour
             count++;
         }
         buttons.Clear();
-        if (count == 1) only!.OnClick.Invoke();
+        if (count == 1) only!.Press();
     }
 
     static bool InPauseOverlay(Transform t)

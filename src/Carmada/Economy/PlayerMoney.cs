@@ -70,9 +70,6 @@ public sealed class PlayerMoney : Behaviour
 
     void SetAndPersist(long value)
     {
-        // Money coming in rings bright; money paid out rings a little lower and softer.
-        if (value > currentMoneyCount) Game.Sounds.Play(SoundKind.Cash);
-        else if (value < currentMoneyCount) Game.Sounds.Play(SoundKind.Cash, 0.84f, 0.7f);
         currentMoneyCount = (int)value;
         Game.Prefs.SetInt(MoneyKey, currentMoneyCount);
         ShowMoneyCount();

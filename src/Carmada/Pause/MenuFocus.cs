@@ -48,7 +48,7 @@ public sealed class MenuFocus
         var entry = entries[focused];
         if (side != 0) entry.step?.Invoke(side);
         bool pressed = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || pad.GetButtonDown(GamepadButton.South);
-        if (pressed && entry.button.Interactable) entry.button.OnClick.Invoke();
+        if (pressed) entry.button.Press();
         return pressed;
     }
 }

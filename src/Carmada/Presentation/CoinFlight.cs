@@ -6,7 +6,7 @@ namespace Carmada.Presentation;
 
 /// <summary>
 /// Coins on the screen that fly from a broken cash machine or a collected reward up to the wallet, one after
-/// another along an arc.
+/// another along an arc. The till rings as the first coin of a flight lands in the wallet.
 /// A fixed set of coin images is reused, and their flight is worked out frame by frame.
 /// </summary>
 public sealed class CoinFlight : Behaviour
@@ -23,6 +23,8 @@ public sealed class CoinFlight : Behaviour
     Vector2[] from = Array.Empty<Vector2>();
     double[] startsAt = Array.Empty<double>();
     bool[] flying = Array.Empty<bool>();
+    /// <summary>The coin that leads its flight: the till rings when it lands.</summary>
+    bool[] leads = Array.Empty<bool>();
 
     public override void Awake()
     {
@@ -30,6 +32,7 @@ public sealed class CoinFlight : Behaviour
         from = new Vector2[coins.Count];
         startsAt = new double[coins.Count];
         flying = new bool[coins.Count];
+        leads = new bool[coins.Count];
         for (int i = 0; i < coins.Count; i++) coins[i].SceneObject.SetActive(false);
     }
 
@@ -60,6 +63,7 @@ public sealed class CoinFlight : Behaviour
             from[i] = start + new Vector2(random.Range(-40f, 40f), random.Range(-30f, 30f));
             startsAt[i] = Game.Time.Time + sent * Stagger;
             flying[i] = true;
+            leads[i] = sent == 0;
             coins[i].AnchoredPosition = from[i];
             sent++;
         }
@@ -78,6 +82,7 @@ public sealed class CoinFlight : Behaviour
             {
                 flying[i] = false;
                 coin.SceneObject.SetActive(false);
+                if (leads[i]) Game.Sounds.Play(SoundKind.Cash);
                 continue;
             }
             if (!coin.SceneObject.ActiveSelf) coin.SceneObject.SetActive(true);

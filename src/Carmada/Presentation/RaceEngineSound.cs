@@ -5,7 +5,9 @@ namespace Carmada.Presentation;
 
 /// <summary>
 /// The engine hum of a race: on from the launch while cars are listed, its pitch following the pack's mean
-/// forward speed and its volume the number of cars, off when the race's cars are gone.
+/// forward speed and its volume the number of cars. It stops when the race is over: at the win, so the
+/// fanfare and the reward screen are heard alone, and when the race's cars are gone. The last car of a
+/// lost race keeps its engine running as it tumbles in slow motion.
 /// </summary>
 public sealed class RaceEngineSound : Behaviour
 {
@@ -26,7 +28,7 @@ public sealed class RaceEngineSound : Behaviour
         int count = 0;
         for (int i = 0; i < cars.Count; i++)
         {
-            if (!cars[i].Exists) continue;
+            if (!cars[i].Exists || !(race.canCheckCarsCount || cars[i].Health.IsExploding)) continue;
             sum += cars[i].currentVelocity;
             count++;
         }

@@ -207,7 +207,7 @@ public sealed class Walker : Behaviour
         walkerRB.Constraints = RigidbodyConstraints.None;
         for (int i = 0; i < rbs.Count; i++) rbs[i].AddForce(Vector3.UnitY * impulseForce, ForceMode.Impulse);
         SpawnRandomPopup();
-        Game.Sounds.Play(SoundKind.Thud);
+        Game.Sounds.Play(SoundKind.Bonk);
         deathFace.SetActive(true);
         StartCoroutine(DeadCoroutine(DeathDelay));
     }

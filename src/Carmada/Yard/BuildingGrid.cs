@@ -79,6 +79,7 @@ public sealed class BuildingGrid : Behaviour
         if (!Positions[index].isTaken)
         {
             wallet.RemoveMoney(placeItemCost);
+            Game.Sounds.PlayPaidOut();
             placeItemCost = (int)Math.Min((long)placeItemCost + increasedPlaceItemCost, int.MaxValue);
             placeItemCostText.Value = MoneyFormat.Wallet(placeItemCost);
             // Kept with the money it cost, so a restart never sells the next car cheaper than the label said.

@@ -40,6 +40,7 @@ public sealed class BuyNewPlace : Behaviour
         var wallet = PlayerMoney.Instance;
         if (wallet.currentMoneyCount < cellCost) return;
         wallet.RemoveMoney(cellCost);
+        Game.Sounds.PlayPaidOut();
         UnlockNewPlace();
         SaveSystem.Instance?.SaveYard();
     }

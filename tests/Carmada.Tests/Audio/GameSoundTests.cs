@@ -1,4 +1,6 @@
 using System.Numerics;
+using Carmada.Desktop;
+using Carmada.Pause;
 using Carmada.Platform;
 using Carmada.Tests.Race;
 using Carmada.Tests.Yard;
@@ -22,6 +24,61 @@ public class GameSoundTests
         var ring = Assert.Single(output.played, p => p.clip == output.loaded!.Get(SoundKind.Cash));
         // Paying out rings lower than money coming in.
         Assert.True(ring.pitch < 1f);
+    }
+
+    public enum Device { Keyboard, Gamepad }
+
+    static void Tap(YardFixture yard, Device device, Key key, GamepadButton button)
+    {
+        var input = yard.Game.Input;
+        if (device == Device.Keyboard) input.SetKey(key, true);
+        else input.Gamepad.SetButton(button, true);
+        yard.Step();
+        if (device == Device.Keyboard) input.SetKey(key, false);
+        else input.Gamepad.SetButton(button, false);
+        yard.Step();
+    }
+
+    [Theory]
+    [InlineData(Device.Keyboard, 30)]
+    [InlineData(Device.Keyboard, 144)]
+    [InlineData(Device.Gamepad, 60)]
+    public void AButtonPressedByTheKeyboardOrTheGamepadClicksAsATapDoes(Device device, int fps)
+    {
+        var output = new RecordingSoundOutput();
+        using var yard = new YardFixture(fps: fps, beforeLoad: g => g.Sounds.Output = output);
+        DesktopShell.Attach(yard.Game);
+        yard.Step();
+        if (device == Device.Gamepad) yard.Game.Input.Gamepad.SetConnected(true);
+
+        // BUY CAR: Tab to it and Enter, or the pad's X.
+        if (device == Device.Keyboard) Tap(yard, device, Key.Tab, GamepadButton.West);
+        Tap(yard, device, Key.Enter, GamepadButton.West);
+        Assert.Single(yard.Grid.items);
+        Assert.Equal(1, output.Count(SoundKind.Click));
+
+        // The pause menu: Esc (Start) opens it, Enter (A) presses RESUME.
+        yard.StepSeconds(0.2f);
+        Tap(yard, device, Key.Escape, GamepadButton.Start);
+        Assert.True(PauseMenu.Instance!.IsPaused);
+        Tap(yard, device, Key.Enter, GamepadButton.South);
+        Assert.False(PauseMenu.Instance!.IsPaused);
+        Assert.Equal(2, output.Count(SoundKind.Click));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(5000)]
+    public void AFreshStartResetsTheWalletWithoutARing(int? stored)
+    {
+        var output = new RecordingSoundOutput();
+        using var yard = new YardFixture(money: stored, tutorial: true, beforeLoad: g => g.Sounds.Output = output);
+        yard.Settle();
+        Assert.Equal(TutorButton.TutorialMoney, yard.Wallet.currentMoneyCount);
+        Assert.Equal(0, output.Count(SoundKind.Cash));
+        // The first car the tutorial buys is paid, and that is heard.
+        yard.TapSpawn();
+        Assert.Equal(1, output.Count(SoundKind.Cash));
     }
 
     [Fact]
