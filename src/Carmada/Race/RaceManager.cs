@@ -65,6 +65,11 @@ public sealed partial class RaceManager : Behaviour
     public bool canStart;
     public float time;
     public TutorButton? tutorButton;
+    /// <summary>
+    /// The game seconds the race launched last should take (its par): from the press to the slowest car's run from
+    /// the back of the pack to the finish line at its cruising speed. Fixed at the launch.
+    /// </summary>
+    public float parTime;
 
     /// <summary>The virtual camera that <see cref="cameraMovement"/> drives.</summary>
     VirtualCamera VirtualCamera => cameraMovement.camera;
@@ -145,6 +150,7 @@ public sealed partial class RaceManager : Behaviour
             car.Enabled = true;
             car.joystick = joystick;
         }
+        parTime = ParOf(carList, finishPoint.Position.Z);
         SaveYardAtLaunch();
         for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(false);
         for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(true);
@@ -178,6 +184,22 @@ public sealed partial class RaceManager : Behaviour
     /// stands on no trigger yet; it still belongs to the cell it keeps in <see cref="PlacedItem.thisCarIndex"/>.
     /// </summary>
     static int CellOf(PlacedItem item) => item.currentTrigger is { } cell ? cell.currentCellIndex : item.thisCarIndex;
+
+    /// <summary>The seconds a car takes to come up to its cruising speed, as lost against driving at it from the release.</summary>
+    public const float StartUpSeconds = 0.75f;
+
+    /// <summary>A race's par: the release, the start-up and the slowest car's drive from the rearmost car's Z to the finish.</summary>
+    public static float ParOf(List<CarMovement> cars, float finishZ)
+    {
+        float rearZ = float.PositiveInfinity, slowest = float.PositiveInfinity;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            rearZ = MathF.Min(rearZ, cars[i].Transform.Position.Z);
+            slowest = MathF.Min(slowest, cars[i].trueVelocity);
+        }
+        if (cars.Count == 0 || !(slowest > 0f)) return 0f;
+        return ReleaseDelay + StartUpSeconds + MathF.Max(0f, finishZ - rearZ) / slowest;
+    }
 
     public void GiveCarSpeedAndUnableChassisConstraints()
     {
