@@ -70,6 +70,8 @@ public sealed partial class RaceManager : Behaviour
     /// the back of the pack to the finish line at its cruising speed. Fixed at the launch.
     /// </summary>
     public float parTime;
+    /// <summary>Where a racing car stays in the race; one beyond them is out, as a destroyed car is. Null: no edges.</summary>
+    public RoadEdges? roadEdges;
 
     /// <summary>The virtual camera that <see cref="cameraMovement"/> drives.</summary>
     VirtualCamera VirtualCamera => cameraMovement.camera;
@@ -111,6 +113,25 @@ public sealed partial class RaceManager : Behaviour
     {
         if (canStart) time += Game.Time.DeltaTime;
         if (canCheckCarsCount && carList.Count > 0) currentDistance = carList[0].Transform.Position.Z;
+        if (canCheckCarsCount && carsReleased) WreckCarsOffTheRoad();
+    }
+
+    /// <summary>
+    /// A car pushed through a wall, behind the yard or below the ground can never finish: it is out of the race as a
+    /// destroyed car is, so a race always ends. The last one out loses the race.
+    /// </summary>
+    /// <summary>From the release of the cars to the reload: before it a launched car may still be gliding back to its cell.</summary>
+    bool carsReleased;
+
+    void WreckCarsOffTheRoad()
+    {
+        if (roadEdges is null) return;
+        for (int i = carList.Count - 1; i >= 0; i--)
+        {
+            if (i >= carList.Count) continue;
+            var car = carList[i];
+            if (!car.Health.destroyed && !roadEdges.Holds(car.Transform.Position)) car.Health.Wreck();
+        }
     }
 
     /// <summary>
@@ -204,6 +225,7 @@ public sealed partial class RaceManager : Behaviour
     public void GiveCarSpeedAndUnableChassisConstraints()
     {
         Game.Sounds.Play(SoundKind.Whoosh, 0.8f);
+        carsReleased = true;
         raceUI.Enabled = true;
         cameraMovement.canMove = true;
         raceUIObject.SetActive(true);
