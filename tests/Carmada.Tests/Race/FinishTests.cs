@@ -124,6 +124,26 @@ public class FinishTests
     }
 }
 
+public class FinishConfettiTests
+{
+    [Fact]
+    public void The_win_fills_the_air_over_the_line_with_confetti_of_many_colours()
+    {
+        using var r = new RaceFixture();
+        r.Fill((0, 0));
+        r.Launch();
+        r.JumpToFinish(r.Race.carList[0]);
+        r.Run(1.2f);
+
+        var pieces = r.Finish.particles.SelectMany(p => p.Particles.ToArray().Select(piece => (p, piece))).ToList();
+        Assert.True(pieces.Count >= 600, $"only {pieces.Count} pieces of confetti in the air");
+        Assert.True(r.Finish.particles.Select(p => p.StartColor).Distinct().Count() >= 4, "the confetti is of one or two colours");
+        // Spread across the whole road, not two thin jets at the posts.
+        var xs = pieces.Select(x => Vector3.Transform(x.piece.Position, x.p.SimulationToWorld).X).ToList();
+        Assert.True(xs.Max() - xs.Min() > 4f, $"the confetti spans {xs.Max() - xs.Min()} units");
+    }
+}
+
 public class FinishRoadTests
 {
     public static readonly TheoryData<float> FrameRates = LaunchTests.FrameRates;
@@ -153,6 +173,14 @@ public class FinishRoadTests
         var panel = r.Finish.finishScreen.Transform.Children.Select(c => c.SceneObject.GetComponent<UIRect>()).First(u => u is not null)!.ScreenRect;
         Assert.InRange(screen.X, 0f, r.Game.ScreenSize.X);
         Assert.InRange(screen.Y, panel.Y + panel.Height, r.Game.ScreenSize.Y);
+        // The read-outs stopped at the finish: the whole track, whatever a car does after it.
+        var ui = r.Race.raceUI;
+        Assert.Equal(ui.targetDistanceText.Value, ui.currentDistanceText.Value);
+        Assert.Equal(1f, LevelProgress.Instance.slider.Value);
+        winner.Transform.Position += new Vector3(0f, 0f, 60f);
+        r.Run(0.5f);
+        Assert.Equal(ui.targetDistanceText.Value, ui.currentDistanceText.Value);
+        Assert.Equal(1f, LevelProgress.Instance.slider.Value);
         // The road under it stays.
         var lastStretch = r.Race.invisibleRoadParts.OrderBy(p => p.targetPosition.Z).Last(p => p.targetPosition.Z < 1000f);
         Assert.True(lastStretch.containerObjects.Single(o => o.Name == "Surface").ActiveSelf);
