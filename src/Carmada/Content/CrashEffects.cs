@@ -118,7 +118,9 @@ public static class CrashEffects
     {
         var obj = new SceneObject("Confetti", finish);
         obj.Transform.LocalPosition = at;
-        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f) * Effects.Upwards;
+        // Leaning sideways by the tilt and forwards, over the road ahead: clear of the camera, which stands behind the line.
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f) *
+                                      Quaternion.CreateFromAxisAngle(Vector3.UnitX, ForwardLean * MathF.PI / 180f) * Effects.Upwards;
         var ps = obj.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Looping = false;
@@ -129,16 +131,19 @@ public static class CrashEffects
         ps.Shape = ParticleShape.Cone;
         ps.ConeAngle = 38f;
         ps.ShapeRadius = 0.25f;
-        ps.StartSpeed = new MinMax(5f, 9f);
-        ps.StartSize = new MinMax(0.09f, 0.17f);
+        ps.StartSpeed = new MinMax(3.5f, 6f);
+        ps.StartSize = new MinMax(0.06f, 0.11f);
         ps.StartLifetime = new MinMax(1.8f, 2.8f);
         ps.StartColor = color;
         // Each piece keeps its colour and fades only at the end of its fall.
         ps.ColorOverLifetime = new ColorGradient(new ColorKey(0f, color), new ColorKey(0.8f, color), new ColorKey(1f, color.WithAlpha(0.2f)));
-        ps.GravityModifier = 0.5f;
+        ps.GravityModifier = 0.8f;
         ps.SimulateInWorldSpace = true;
         return ps;
     }
+
+    /// <summary>Degrees the finish's confetti cannons lean forwards, down the road.</summary>
+    const float ForwardLean = 30f;
 
     /// <summary>The canvas of the coins that fly from a cash machine to the wallet.</summary>
     public static SceneObject CoinFlightCanvas(UIRect wallet)
