@@ -16,6 +16,8 @@ public static class Program
         ["kill"] = KillBench.Run,
         ["fuzz"] = FuzzBench.Run,
         ["fuzz-worker"] = FuzzBench.Worker,
+        ["endings"] = EndingsBench.Run,
+        ["endings-worker"] = EndingsBench.Worker,
         ["startup"] = StartupBench.Run,
         ["sounds"] = SoundsBench.Run,
     };

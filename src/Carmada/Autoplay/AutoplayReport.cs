@@ -20,6 +20,8 @@ public sealed record AutoplayReport
     [JsonPropertyName("framing_violations")] public int framingViolations { get; init; }
     [JsonPropertyName("exceptions")] public int exceptions { get; init; }
     [JsonPropertyName("stalls")] public int stalls { get; init; }
+    /// <summary>Game seconds of the longest race, from its launch to its win or loss.</summary>
+    [JsonPropertyName("longest_race_s")] public double longestRaceSeconds { get; init; }
     /// <summary>Live working set (after a full collection) once 50 races had ended; null for a shorter run.</summary>
     [JsonPropertyName("rss_mb_after_50")] public double? rssMbAfter50 { get; init; }
     /// <summary>Live working set (after a full collection) at the end of the run.</summary>
@@ -41,6 +43,7 @@ public sealed record AutoplayReport
         framingViolations = pilot.framing.violationCount,
         exceptions = pilot.exceptions,
         stalls = pilot.stalls,
+        longestRaceSeconds = Math.Round(pilot.checker.longestRaceSeconds, 1),
         rssMbAfter50 = pilot.rssMbAfter50,
         rssMbEnd = rssMbEnd,
     };

@@ -11,8 +11,9 @@ namespace Carmada.Autoplay;
 /// <summary>
 /// The rules the game must hold at the end of every frame: each yard car stands in exactly one cell that names
 /// it, the free list holds exactly the free cells, the wallet is never negative and agrees with its books,
-/// between races no car is racing and the yard holds the cars that were launched, at their levels, and time
-/// runs at full speed except while the last car dies. A broken rule is logged with the frame and the state
+/// between races no car is racing and the yard holds the cars that were launched, at their levels, time
+/// runs at full speed except while the last car dies, the read-outs never read beyond the track or below 0, and
+/// every race ends within three times its par. A broken rule is logged with the frame and the state
 /// and counted once each time it starts to fail.
 /// </summary>
 public sealed class InvariantChecker
@@ -20,6 +21,8 @@ public sealed class InvariantChecker
     /// <summary>A car that has not settled into a cell after this long is itself a fault.</summary>
     public const float SettleLimitSeconds = 5f;
     public const string LogPrefix = "Invariant broken";
+    /// <summary>A race still running at this many times its par breaks the rule that every race ends.</summary>
+    public const float ParsAllowed = 3f;
 
     public readonly MoneyLedger ledger = new();
 
@@ -37,6 +40,11 @@ public sealed class InvariantChecker
     readonly HashSet<int> seen = new();
     bool awaitingReturn;
     float unsettledFor;
+    bool raceRunning;
+    double raceStartedAt;
+
+    /// <summary>The game seconds of the longest race so far, from its launch to its win or loss.</summary>
+    public double longestRaceSeconds;
 
     /// <summary>Starts keeping the wallet's books; call before the first scene loads.</summary>
     public void Attach() => PlayerMoney.ledger = ledger;
@@ -102,6 +110,8 @@ public sealed class InvariantChecker
 
         if (game.Time.TimeScale != 1f && !LastCarDying(race))
             found.Add($"time: the time scale is {game.Time.TimeScale} with no last car dying");
+        CheckReadOuts(race);
+        CheckRaceLength(game, race);
 
         if (race.carList.Count > 0 && !awaitingReturn)
         {
@@ -129,6 +139,45 @@ public sealed class InvariantChecker
             if (!yardLevels.SequenceEqual(launchedLevels))
                 found.Add($"return: the yard came back with levels [{string.Join(",", yardLevels)}] but [{string.Join(",", launchedLevels)}] were launched");
         }
+    }
+
+    /// <summary>The distance and the bar, as the race display shows them, read within the track: never beyond the length beside them, never below 0.</summary>
+    void CheckReadOuts(RaceManager race)
+    {
+        if (race.raceUIObject.ActiveInHierarchy && Metres(race.raceUI.currentDistanceText.Value) is { } shown &&
+            Metres(race.raceUI.targetDistanceText.Value) is { } track && (shown < 0 || shown > track))
+            found.Add($"readouts: the distance reads {shown}M of a {track}M track");
+        if (Component.Alive(LevelProgress.Instance) && LevelProgress.Instance.slider.Value is var bar && (bar < 0f || bar > 1f))
+            found.Add($"readouts: the progress bar reads {bar}");
+    }
+
+    /// <summary>The number of a "{0}M" label, or null for another text.</summary>
+    static int? Metres(string text) =>
+        text.Length > 1 && text[^1] == 'M' &&
+        int.TryParse(text.AsSpan(0, text.Length - 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : null;
+
+    /// <summary>Times each race from its launch to its end; one that runs on past three times its par has stalled.</summary>
+    void CheckRaceLength(Game game, RaceManager race)
+    {
+        double now = game.Time.Time;
+        if (race.canCheckCarsCount && !raceRunning)
+        {
+            raceRunning = true;
+            raceStartedAt = now;
+        }
+        if (!raceRunning) return;
+        double length = now - raceStartedAt;
+        if (!race.canCheckCarsCount)
+        {
+            raceRunning = false;
+            longestRaceSeconds = Math.Max(longestRaceSeconds, length);
+            return;
+        }
+        if (race.parTime > 0f && length > ParsAllowed * race.parTime)
+            found.Add(string.Create(CultureInfo.InvariantCulture,
+                $"ending: the race has run {length:F1} s, over {ParsAllowed} times its par of {race.parTime:F1} s"));
     }
 
     static bool LastCarDying(RaceManager race) =>

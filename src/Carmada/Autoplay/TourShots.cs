@@ -149,11 +149,11 @@ public sealed class TourShots
         }
 
         // The pilot presses an end screen's button as soon as it wakes: that frame is the screen's shot.
-        if (race.loseScreen is { ActiveInHierarchy: true })
-        {
+        // The last car flips in slow motion before the lose screen comes: its shot is taken mid-flight.
+        if (race.loseScreenComponent is { } lose && SceneObject.Alive(lose.lastCar) &&
+            lose.lastCar!.GetComponent<Car.CarHealth>() is { IsExploding: true })
             Soon("lastcar", now, 0.35);
-            if (race.loseScreenComponent.continueButton.Interactable) Soon("lose", now, 0);
-        }
+        if (race.loseScreen is { ActiveInHierarchy: true } && race.loseScreenComponent.continueButton.Interactable) Soon("lose", now, 0);
         if (race.finishPoint.SceneObject.GetComponent<FinishPoint>() is { finishScreen.ActiveInHierarchy: true } finish &&
             finish.finishScreen.GetComponent<FinishScreen>() is { finishButton.Interactable: true })
             Soon("finish", now, 0);

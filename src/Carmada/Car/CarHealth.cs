@@ -67,7 +67,19 @@ public sealed class CarHealth : Behaviour
             return;
         }
         if (currentHealth > 0) return;
+        Die();
+    }
 
+    /// <summary>Out of the race whatever its health (a car that has left the road): it bursts as at 0, and the last one loses the race.</summary>
+    public void Wreck()
+    {
+        if (destroyed) return;
+        currentHealth = Math.Min(currentHealth, 0);
+        Die();
+    }
+
+    void Die()
+    {
         var race = RaceManager.Instance;
         int n = race.carList.Count;
         if (n >= 2)
@@ -125,6 +137,7 @@ public sealed class CarHealth : Behaviour
         race.cinematicBounds.HideCinematicBounds();
         race.carList.Remove(carMovement);
         IsExploding = false;
+        race.ShowLoseScreen();
         race.loseScreenComponent.GetButtonInteractable();
     }
 

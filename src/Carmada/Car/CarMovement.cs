@@ -49,7 +49,10 @@ public sealed class CarMovement : Behaviour
     /// <summary>Whether a speed boost runs on this car now.</summary>
     public bool IsBoosted => runningBoosts > 0;
 
-    float Steering => joystick is not null ? joystick.Horizontal : 0f;
+    /// <summary>Past the finish line the car rolls to a stop and no longer steers.</summary>
+    public bool CrossedFinish { get; private set; }
+
+    float Steering => joystick is not null && !CrossedFinish ? joystick.Horizontal : 0f;
 
     /// <summary>The speed tweens' getter and setter, made once so a tween costs only itself.</summary>
     Func<float> readSpeed = null!;
@@ -137,6 +140,17 @@ public sealed class CarMovement : Behaviour
         StopCarMovement();
     }
 
+    /// <summary>
+    /// The car is over the finish line: it stops steering and rolls to a stop, and no boost ending later speeds it up
+    /// again, so it stays in the picture under the finish screen.
+    /// </summary>
+    public void CrossFinish()
+    {
+        if (CrossedFinish) return;
+        StopCarMovement();
+        CrossedFinish = true;
+    }
+
     public void StopCarMovement()
     {
         TweenSpeed(0f, 0.5f);
@@ -214,5 +228,9 @@ public sealed class CarMovement : Behaviour
         for (int i = 0; i < tireRenderer.Count; i++) tireRenderer[i].Enabled = false;
     }
 
-    void TweenSpeed(float to, float duration) => Game.Tweens.Float(readSpeed, writeSpeed, to, duration).SetLink(this);
+    void TweenSpeed(float to, float duration)
+    {
+        if (CrossedFinish && to > 0f) return;
+        Game.Tweens.Float(readSpeed, writeSpeed, to, duration).SetLink(this);
+    }
 }

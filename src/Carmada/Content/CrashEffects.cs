@@ -112,33 +112,38 @@ public static class CrashEffects
         return ps;
     }
 
-    /// <summary>Confetti cannons at the two posts of the finish line; they wait for a win.</summary>
+    /// <summary>A confetti cannon of one colour at the finish line; it waits for a win, then fires three bursts from <paramref name="delay"/> on.</summary>
     /// <param name="tilt">Degrees the cannon leans from straight up, about the road's axis.</param>
-    public static ParticleSystem FinishConfetti(Transform finish, Vector3 at, float tilt)
+    public static ParticleSystem FinishConfetti(Transform finish, Vector3 at, float tilt, Color color, float delay)
     {
         var obj = new SceneObject("Confetti", finish);
         obj.Transform.LocalPosition = at;
-        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f) * Effects.Upwards;
+        // Leaning sideways by the tilt and forwards, over the road ahead: clear of the camera, which stands behind the line.
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f) *
+                                      Quaternion.CreateFromAxisAngle(Vector3.UnitX, ForwardLean * MathF.PI / 180f) * Effects.Upwards;
         var ps = obj.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Looping = false;
-        ps.Duration = 0.6f;
+        ps.Duration = 1.4f;
         ps.RateOverTime = 0f;
-        ps.Bursts = new[] { new ParticleBurst(0f, 60), new ParticleBurst(0.3f, 40) };
-        ps.MaxParticles = 100;
+        ps.Bursts = new[] { new ParticleBurst(delay, 45), new ParticleBurst(delay + 0.4f, 35), new ParticleBurst(delay + 0.8f, 25) };
+        ps.MaxParticles = 105;
         ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 30f;
-        ps.ShapeRadius = 0.2f;
-        ps.StartSpeed = new MinMax(5f, 8f);
-        ps.StartSize = new MinMax(0.07f, 0.13f);
-        ps.StartLifetime = new MinMax(1.4f, 2.2f);
-        ps.StartColor = Palette.Gold;
-        ps.ColorOverLifetime = new ColorGradient(new ColorKey(0f, Color.FromHex(0xFF6FB5)), new ColorKey(0.35f, Color.FromHex(0xFFD23F)),
-            new ColorKey(0.7f, Color.FromHex(0x3A86FF)), new ColorKey(1f, Color.FromHex(0x6CF58A, 0.3f)));
-        ps.GravityModifier = 0.6f;
+        ps.ConeAngle = 38f;
+        ps.ShapeRadius = 0.25f;
+        ps.StartSpeed = new MinMax(3.5f, 6f);
+        ps.StartSize = new MinMax(0.06f, 0.11f);
+        ps.StartLifetime = new MinMax(1.8f, 2.8f);
+        ps.StartColor = color;
+        // Each piece keeps its colour and fades only at the end of its fall.
+        ps.ColorOverLifetime = new ColorGradient(new ColorKey(0f, color), new ColorKey(0.8f, color), new ColorKey(1f, color.WithAlpha(0.2f)));
+        ps.GravityModifier = 0.8f;
         ps.SimulateInWorldSpace = true;
         return ps;
     }
+
+    /// <summary>Degrees the finish's confetti cannons lean forwards, down the road.</summary>
+    const float ForwardLean = 30f;
 
     /// <summary>The canvas of the coins that fly from a cash machine to the wallet.</summary>
     public static SceneObject CoinFlightCanvas(UIRect wallet)

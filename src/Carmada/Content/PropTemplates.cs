@@ -85,6 +85,8 @@ public static class PropTemplates
         box.Center = new Vector3(0f, size.Y / 2f, 0f);
 
         var prop = root.AddComponent<CrashProccessing>();
+        // What it touches, so that traffic that pushes it into a player's car can tell.
+        root.AddComponent<Touching>();
         prop.startHealth = health;
         prop.crashParticle = puff;
         prop.destroyParticle = breakEffect;

@@ -100,6 +100,7 @@ public static class RaceScene
         race.raceUIObject = ui.raceUIObject;
         race.raceUI = ui.raceUI;
         race.finishPoint = road.finishLine.Transform;
+        race.roadEdges = road.edges;
         race.nullHolder = anchor.Transform;
         race.highScoreLinePrefab = road.highScoreLine;
         race.highScoreAngle = Quaternion.Identity;

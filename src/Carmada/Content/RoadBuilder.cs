@@ -43,6 +43,8 @@ public static class RoadBuilder
         public FinishPoint finishPoint = null!;
         /// <summary>The pedestrians, traffic and pickups of the road.</summary>
         public RoadLife.Set life = null!;
+        /// <summary>Where a racing car stays in the race.</summary>
+        public RoadEdges edges = null!;
     }
 
     /// <summary>The layer of the invisible walls along the road: pedestrians and traffic cross them, the racing cars do not.</summary>
@@ -73,11 +75,24 @@ public static class RoadBuilder
             x = to.X;
         }
 
+        parts.edges = Edges(layout);
         parts.finishLine = FinishLine(layout.Finish, layout.width, theme, out parts.finishPoint);
         parts.roots.Add(parts.finishLine);
         parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, props, life, seed));
         parts.highScoreLine = new ObjectTemplate("High Score Line", () => HighScoreLine(layout));
         return parts;
+    }
+
+    /// <summary>
+    /// The walls' outer faces: a car whose middle stands beyond one is through the wall. Behind the start the walls run
+    /// back to <see cref="RoadLayout.wallsFromZ"/>, and a little further is off the world.
+    /// </summary>
+    static RoadEdges Edges(RoadLayout layout)
+    {
+        var stretches = new List<(float, float)>();
+        foreach (var s in layout.stretches) stretches.Add((s.length, s.endX));
+        float back = (layout.wallsFromZ ?? layout.start.Z) - 0.5f;
+        return new RoadEdges(layout.start, stretches, layout.width / 2f + WallEdgeGap + WallThickness, back);
     }
 
     /// <summary>Sideways run per unit forward (dX/dZ) of stretch <paramref name="index"/>.</summary>
@@ -288,9 +303,19 @@ public static class RoadBuilder
         return volume;
     }
 
-    /// <summary>The finish gate: two posts, a chequered banner and line, the volume that sees the winner and confetti.</summary>
+    /// <summary>How far the road runs on past the finish line, walled, for the cars that roll to a stop there.</summary>
     const float RunOff = 40f;
+    /// <summary>How far the ground runs on past the finish line: to the horizon, so the picture of a win shows no edge of the world.</summary>
+    const float GroundPastFinish = 400f;
+    const float GroundPastFinishWidth = 300f;
 
+    /// <summary>The colours of the confetti, a burst of each from either post and from over the road.</summary>
+    static readonly Color[] ConfettiColors =
+    {
+        Color.FromHex(0xFF6FB5), Color.FromHex(0xFFD23F), Color.FromHex(0x3A86FF), Color.FromHex(0x6CF58A), Color.FromHex(0xFF8A3D),
+    };
+
+    /// <summary>The finish gate: two posts, a chequered banner and line, the volume that sees the winner and confetti.</summary>
     static SceneObject FinishLine(Vector3 at, float width, LevelTheme theme, out FinishPoint point)
     {
         var finish = new SceneObject("Finish Line");
@@ -303,16 +328,21 @@ public static class RoadBuilder
         volume.Size = new Vector3(width + 1f, 2f, 0.6f);
         volume.Center = new Vector3(0f, 1f, 0.3f);
         point = finish.AddComponent<FinishPoint>();
-        // The road runs on past the line, so the cars that drive on after a win still have ground under them.
+        // The road runs on past the line, walled, so the cars that roll to a stop after a win stay on it.
         Content.Build.Mesh(t, "Run-off", MeshShape.Box, new Vector3(0f, -0.022f, RunOff / 2f), new Vector3(width, 0.05f, RunOff),
             theme.asphalt);
-        Content.Build.Mesh(t, "Run-off Ground", MeshShape.Box, new Vector3(0f, -0.085f, RunOff / 2f), new Vector3(44f, 0.1f, RunOff),
-            theme.grass);
-        point.particles = new[]
+        Walls(t, width, Vector3.Zero, new Vector3(0f, 0f, RunOff), previousSlope: null);
+        Content.Build.Mesh(t, "Run-off Ground", MeshShape.Box, new Vector3(0f, -0.085f, GroundPastFinish / 2f),
+            new Vector3(GroundPastFinishWidth, 0.1f, GroundPastFinish), theme.grass);
+        var confetti = new List<ParticleSystem>();
+        for (int i = 0; i < ConfettiColors.Length; i++)
         {
-            CrashEffects.FinishConfetti(t, new Vector3(-half, 2.1f, 0f), 25f),
-            CrashEffects.FinishConfetti(t, new Vector3(half, 2.1f, 0f), -25f),
-        };
+            confetti.Add(CrashEffects.FinishConfetti(t, new Vector3(-half, 2.1f, 0f), 25f + i * 4f, ConfettiColors[i], i * 0.12f));
+            confetti.Add(CrashEffects.FinishConfetti(t, new Vector3(half, 2.1f, 0f), -25f - i * 4f, ConfettiColors[i], i * 0.12f));
+            confetti.Add(CrashEffects.FinishConfetti(t, new Vector3((i - 2) * width / 5f, 2.3f, 0.4f), (i - 2) * 6f,
+                ConfettiColors[(i + 2) % ConfettiColors.Length], 0.2f + i * 0.1f));
+        }
+        point.particles = confetti.ToArray();
         for (int side = -1; side <= 1; side += 2)
             Content.Build.Mesh(t, "Pillar", MeshShape.Box, new Vector3(side * half, 1f, 0f), new Vector3(0.26f, 2f, 0.26f),
                 Palette.Paint, shadow: true);

@@ -50,6 +50,8 @@ public static class TrafficTemplates
         box.Size = new Vector3(size.X, size.Y + 0.08f, size.Z);
         box.Center = new Vector3(0f, (size.Y + 0.08f) / 2f, 0f);
 
+        // Before the traffic behaviour, which looks it up: what the car touches tells it when it pushes on a player's car.
+        root.AddComponent<Touching>();
         var traffic = root.AddComponent<MovingCarProps>();
         traffic.canMove = true;
         traffic.minCarSpeed = kind == Kind.Bus ? 1.5f : 2f;

@@ -20,6 +20,13 @@ public sealed class CameraMovement : Behaviour
     public Vector3 defaultPosition;
     public Vector3 defaultRotation;
 
+    /// <summary>
+    /// How much nearer the camera comes to the winner than to a racing car: the winner then stands low in the picture,
+    /// below the finish screen's panel rather than behind it.
+    /// </summary>
+    public static readonly Vector3 WinnerCloser = new(0f, 0f, 2.2f);
+    Vector3 raceOffset;
+
     /// <summary>The car the camera follows; none when never set or when its object was destroyed.</summary>
     public Transform? objectToFollow
     {
@@ -27,7 +34,18 @@ public sealed class CameraMovement : Behaviour
         set => followed = value;
     }
 
-    public override void Start() => startPos = camera.Transform.Position;
+    public override void Start()
+    {
+        startPos = camera.Transform.Position;
+        raceOffset = camera.FollowOffset;
+    }
+
+    /// <summary>The race is won: the camera follows the winner as it rolls to a stop, framed low, and no other car.</summary>
+    public void FrameWinner(Transform winner)
+    {
+        camera.Follow = winner;
+        camera.FollowOffset = raceOffset + WinnerCloser;
+    }
 
     public override void Update()
     {
@@ -52,6 +70,7 @@ public sealed class CameraMovement : Behaviour
     {
         objectToFollow = null;
         canMove = false;
+        camera.FollowOffset = raceOffset;
     }
 
     public void SetCameraPositionToDefault()

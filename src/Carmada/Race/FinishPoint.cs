@@ -67,6 +67,8 @@ public sealed class FinishPoint : Behaviour
         var car = other.SceneObject.GetComponent<CarMovement>();
         if (car is null) return;
         var race = RaceManager.Instance;
+        // Past the line every car rolls to a stop, so the winner stands in the picture under the finish screen.
+        car.CrossFinish();
         // Only a running race has a winner: a car that drives in after the win (while the finish button's
         // move-on is under way) must not win the same race again and rebuild the yard a second time.
         if (wasTriggered || !race.canCheckCarsCount)
@@ -77,8 +79,11 @@ public sealed class FinishPoint : Behaviour
         finalRewardSum = (int)MathF.Round(race.targetRaceDistance / RewardDistanceDivisor * race.carList.Count,
             MidpointRounding.ToEven);
         car.Health.currentHealth = WinnerHealth;
+        // The camera keeps the winner in view as it stops, and looks for no other car.
         race.cameraMovement.Enabled = false;
-        race.cameraMovement.camera.Follow = null;
+        race.cameraMovement.FrameWinner(car.Transform);
+        race.raceUI.ShowFinished();
+        LevelProgress.Instance?.ShowFinished();
         StartCoroutine(FinishReward());
         LevelEvents.ReportLevelWin(Game, race.time, levelProgress);
     }

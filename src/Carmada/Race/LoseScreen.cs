@@ -29,13 +29,13 @@ public sealed class LoseScreen : Behaviour
     }
 
     /// <summary>
-    /// Ends the loss. A press while the button sleeps, or while the reload of an earlier press still runs,
-    /// does nothing, so the yard is never rebuilt twice.
+    /// Ends the loss. A press while the button sleeps, while the screen waits for the last car's flip to end, or
+    /// while the reload of an earlier press still runs, does nothing, so the yard is never rebuilt twice.
     /// </summary>
     public void ClickOnContinueButton()
     {
         var race = RaceManager.Instance;
-        if (!continueButton.Interactable || race.IsReloading) return;
+        if (!continueButton.Interactable || !SceneObject.ActiveInHierarchy || race.IsReloading) return;
         race.finishPoint.SceneObject.SetActive(true);
         SceneObject.Destroy(lastCar);
         lastCar = null;

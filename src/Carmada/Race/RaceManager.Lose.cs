@@ -40,20 +40,31 @@ public sealed partial class RaceManager
         };
     }
 
+    /// <summary>
+    /// The last car is dying: the race is lost. The reward is fixed and paid and the loss reported at once, while the
+    /// screen waits for <see cref="ShowLoseScreen"/>, at the end of the car's flip, so the flip plays in full view.
+    /// </summary>
     public void CreateLoseScreen()
     {
-        PropsManager.Instance.DisableProps();
-        loseScreen!.SetActive(true);
         canCheckCarsCount = false;
         Game.Sounds.Play(SoundKind.Loss);
         CheckForHighScoreLine();
         // A car behind the yard's edge would round to a debt; the consolation never takes money.
         int reward = Math.Max(0, (int)MathF.Round(raceUI.currentDistanceValue, MidpointRounding.ToEven));
         loseRewardValue = reward;
-        AddLoseRewardMoney();
+        // The wallet's label keeps its balance until the player collects the consolation from the screen.
+        if (PlayerMoney.Instance.counter is { } wallet) wallet.Hold();
         PlayerMoney.Instance.AddMoney(reward);
         canStart = false;
         LevelEvents.ReportLevelLose(Game, time, LevelProgress.Instance.slider.Value);
+    }
+
+    /// <summary>The last car's flip is over: the props go, and the lose screen comes with the reward counting up.</summary>
+    public void ShowLoseScreen()
+    {
+        PropsManager.Instance.DisableProps();
+        loseScreen!.SetActive(true);
+        AddLoseRewardMoney();
     }
 
     /// <summary>Counts <see cref="loseRewardValue"/> up from 0 to the reward it holds; the label follows.</summary>
@@ -86,6 +97,7 @@ public sealed partial class RaceManager
     {
         BuildingGrid.Instance.items.Clear();
         carList.Clear();
+        carsReleased = false;
         joystick.SceneObject.SetActive(false);
     }
 

@@ -65,6 +65,13 @@ public sealed partial class RaceManager : Behaviour
     public bool canStart;
     public float time;
     public TutorButton? tutorButton;
+    /// <summary>
+    /// The game seconds the race launched last should take (its par): from the press to the slowest car's run from
+    /// the back of the pack to the finish line at its cruising speed. Fixed at the launch.
+    /// </summary>
+    public float parTime;
+    /// <summary>Where a racing car stays in the race; one beyond them is out, as a destroyed car is. Null: no edges.</summary>
+    public RoadEdges? roadEdges;
 
     /// <summary>The virtual camera that <see cref="cameraMovement"/> drives.</summary>
     VirtualCamera VirtualCamera => cameraMovement.camera;
@@ -106,6 +113,25 @@ public sealed partial class RaceManager : Behaviour
     {
         if (canStart) time += Game.Time.DeltaTime;
         if (canCheckCarsCount && carList.Count > 0) currentDistance = carList[0].Transform.Position.Z;
+        if (canCheckCarsCount && carsReleased) WreckCarsOffTheRoad();
+    }
+
+    /// <summary>
+    /// A car pushed through a wall, behind the yard or below the ground can never finish: it is out of the race as a
+    /// destroyed car is, so a race always ends. The last one out loses the race.
+    /// </summary>
+    /// <summary>From the release of the cars to the reload: before it a launched car may still be gliding back to its cell.</summary>
+    bool carsReleased;
+
+    void WreckCarsOffTheRoad()
+    {
+        if (roadEdges is null) return;
+        for (int i = carList.Count - 1; i >= 0; i--)
+        {
+            if (i >= carList.Count) continue;
+            var car = carList[i];
+            if (!car.Health.destroyed && !roadEdges.Holds(car.Transform.Position)) car.Health.Wreck();
+        }
     }
 
     /// <summary>
@@ -145,6 +171,7 @@ public sealed partial class RaceManager : Behaviour
             car.Enabled = true;
             car.joystick = joystick;
         }
+        parTime = ParOf(carList, finishPoint.Position.Z);
         SaveYardAtLaunch();
         for (int i = 0; i < itemsToUnable.Length; i++) itemsToUnable[i].SetActive(false);
         for (int i = 0; i < itemsToEnable.Length; i++) itemsToEnable[i].SetActive(true);
@@ -179,9 +206,26 @@ public sealed partial class RaceManager : Behaviour
     /// </summary>
     static int CellOf(PlacedItem item) => item.currentTrigger is { } cell ? cell.currentCellIndex : item.thisCarIndex;
 
+    /// <summary>The seconds a car takes to come up to its cruising speed, as lost against driving at it from the release.</summary>
+    public const float StartUpSeconds = 0.75f;
+
+    /// <summary>A race's par: the release, the start-up and the slowest car's drive from the rearmost car's Z to the finish.</summary>
+    public static float ParOf(List<CarMovement> cars, float finishZ)
+    {
+        float rearZ = float.PositiveInfinity, slowest = float.PositiveInfinity;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            rearZ = MathF.Min(rearZ, cars[i].Transform.Position.Z);
+            slowest = MathF.Min(slowest, cars[i].trueVelocity);
+        }
+        if (cars.Count == 0 || !(slowest > 0f)) return 0f;
+        return ReleaseDelay + StartUpSeconds + MathF.Max(0f, finishZ - rearZ) / slowest;
+    }
+
     public void GiveCarSpeedAndUnableChassisConstraints()
     {
         Game.Sounds.Play(SoundKind.Whoosh, 0.8f);
+        carsReleased = true;
         raceUI.Enabled = true;
         cameraMovement.canMove = true;
         raceUIObject.SetActive(true);

@@ -25,18 +25,34 @@ public sealed class RaceUI : Behaviour
         DistanceLabels.Prepare((int)Math.Clamp(target * PreparedShare, 0f, 20_000f));
     }
 
+    /// <summary>
+    /// Follows the first racing car while the race runs; it stops with the race, at the finish or the loss, so the
+    /// cars that roll on after it change nothing. The distance reads within the track: from 0 (a car pushed back behind
+    /// the road's start) to the track's length.
+    /// </summary>
     public override void Update()
     {
-        var cars = RaceManager.Instance.carList;
-        if (cars.Count == 0) return;
+        var race = RaceManager.Instance;
+        var cars = race.carList;
+        if (cars.Count == 0 || !race.canCheckCarsCount) return;
         float z = cars[0].Transform.Position.Z;
-        int shown = (int)MathF.Round(z * RaceManager.DistanceScale, MidpointRounding.ToEven);
-        if (shown != shownDistance)
-        {
-            shownDistance = shown;
-            currentDistanceText.Value = DistanceLabels.Of(shown);
-        }
+        ShowDistance(z * RaceManager.DistanceScale, race.targetRaceDistance);
         currentDistanceValue = z;
+    }
+
+    /// <summary>The race is won: the distance reads the whole track.</summary>
+    public void ShowFinished()
+    {
+        float target = RaceManager.Instance.targetRaceDistance;
+        ShowDistance(target, target);
+    }
+
+    void ShowDistance(float distance, float target)
+    {
+        int shown = (int)MathF.Round(Math.Clamp(distance, 0f, MathF.Max(0f, target)), MidpointRounding.ToEven);
+        if (shown == shownDistance) return;
+        shownDistance = shown;
+        currentDistanceText.Value = DistanceLabels.Of(shown);
     }
 
     /// <summary>"{0}M" with a whole track length.</summary>

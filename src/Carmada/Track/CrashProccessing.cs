@@ -91,17 +91,19 @@ public sealed class CrashProccessing : Behaviour
     }
 
     /// <summary>
-    /// A knocked prop that flies into a standing one frees it, so the two can be shoved aside together: a standing
-    /// prop is frozen, and a knocked prop wedged against it would stop a car for good.
+    /// A loose prop that runs into a standing one frees it, as a car's hit does, so the two can be shoved aside
+    /// together: a standing prop is frozen, and a loose prop pressed against it, however slowly, would hold a car for good.
     /// </summary>
     void OnPropHit(CrashProccessing knocked)
     {
-        if (rb.Constraints.Value == 0 || knocked.rb is null) return;
-        var v = knocked.rb.Velocity;
-        if (MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z) > minimalSpeedToActivateForce) rb.Constraints = RigidbodyConstraints.None;
+        if (knocked.rb is null || knocked.rb.Constraints.Value != 0) return;
+        ComeLoose();
     }
 
-    /// <summary>A traffic car lets the prop fall, and knocks it away when it is faster than the threshold; it takes no points.</summary>
+    /// <summary>
+    /// A traffic car lets the prop fall and frees it, and knocks it away when it is faster than the threshold; it takes
+    /// no points. A stopped car that the pack shoves into a standing prop frees it too, or the prop would hold the pack.
+    /// </summary>
     void OnTrafficHit(MovingCarProps traffic)
     {
         // A prop that is down is shrinking away: a knock's spin, sized for its full size, would whirl the speck it has become.
@@ -109,6 +111,14 @@ public sealed class CrashProccessing : Behaviour
         rb.UseGravity = true;
         var v = traffic.rb.Velocity;
         if (MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z) > minimalSpeedToActivateForce) AddForceToProp();
+        else ComeLoose();
+    }
+
+    void ComeLoose()
+    {
+        if (rb.Constraints.Value == 0) return;
+        rb.Constraints = RigidbodyConstraints.None;
+        rb.UseGravity = true;
     }
 
     void OnCarHit(CarMovement car)

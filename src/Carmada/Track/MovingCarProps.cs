@@ -7,7 +7,9 @@ namespace Carmada.Track;
 
 /// <summary>
 /// A traffic car: it drives its rigid body along <see cref="moveDirection"/> at a speed drawn before its first
-/// frame, until a player's car runs into it; from then on only physics moves it.
+/// frame, until a player's car runs into it or it pushes something into a player's car; from then on only physics
+/// moves it. Driven kinematic, it would otherwise shove whatever stands between it and the pack, and the pack with it,
+/// backwards down the road.
 /// </summary>
 public sealed class MovingCarProps : Behaviour
 {
@@ -27,10 +29,17 @@ public sealed class MovingCarProps : Behaviour
     bool builtCanMove;
     bool builtKinematic;
     RigidbodyConstraintMask builtConstraints;
+    /// <summary>What this car touches now; null on a template without one, which then stops on a direct hit only.</summary>
+    Touching? touching;
+    /// <summary>The bodies a push reaches, gathered afresh at each step that the car touches something.</summary>
+    readonly List<Touching> reached = new(8);
+    /// <summary>How many bodies, one pressed against the next, a push goes through to reach a player's car.</summary>
+    public const int PushReach = 4;
 
     public override void Awake()
     {
         rb = GetComponent<RigidBody>()!;
+        touching = GetComponent<Touching>();
         builtCanMove = canMove;
         builtKinematic = rb.IsKinematic;
         builtConstraints = rb.Constraints;
@@ -83,17 +92,56 @@ public sealed class MovingCarProps : Behaviour
 
     public override void FixedUpdate()
     {
-        if (canMove) rb.Velocity = moveDirection * carSpeed;
+        if (!canMove) return;
+        if (touching is { colliders.Count: > 0 } && PushesOnPlayerCar())
+        {
+            StopForGood();
+            return;
+        }
+        rb.Velocity = moveDirection * carSpeed;
     }
 
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.SceneObject.GetComponent<CarMovement>() is null) return;
-        // A car that drives kinematic (so that nothing it pushes slows it) is handed over to physics here.
+        StopForGood();
+    }
+
+    /// <summary>Stops driving and is handed over to physics: a car that drives kinematic (so that nothing it pushes slows it) is not after this.</summary>
+    void StopForGood()
+    {
         rb.IsKinematic = false;
         rb.Constraints = RigidbodyConstraints.None;
         if (canMove) Game.Sounds.Play(SoundKind.Crunch, 0.8f);
         canMove = false;
         carSpeed = 0f;
+    }
+
+    /// <summary>
+    /// Whether a player's car stands at the end of a row of touching bodies that starts at this car: the car itself,
+    /// or a prop pressed between the two, or a few of them.
+    /// </summary>
+    bool PushesOnPlayerCar()
+    {
+        reached.Clear();
+        reached.Add(touching!);
+        int from = 0;
+        for (int hop = 0; hop < PushReach && from < reached.Count; hop++)
+        {
+            int to = reached.Count;
+            for (int i = from; i < to; i++)
+            {
+                var colliders = reached[i].colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    var other = colliders[k];
+                    if (!other.Enabled || !other.SceneObject.ActiveInHierarchy) continue;
+                    if (other.SceneObject.GetComponent<CarMovement>() is not null) return true;
+                    if (other.SceneObject.GetComponent<Touching>() is { } next && !reached.Contains(next)) reached.Add(next);
+                }
+            }
+            from = to;
+        }
+        return false;
     }
 }

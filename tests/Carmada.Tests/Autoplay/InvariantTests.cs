@@ -62,6 +62,8 @@ public sealed class InvariantTests
         c.Run(2f);
 
         Assert.Empty(c.checker.violations);
+        // The race is timed from the launch to the win.
+        Assert.InRange(c.checker.longestRaceSeconds, 1.5, InvariantChecker.ParsAllowed * c.race.Race.parTime);
         Assert.Equal(levels.Count, c.race.Grid.items.Count);
         // The books account for every coin: the opening 5000, three cars bought and the reward.
         Assert.Equal(c.race.Money, c.checker.ledger.Balance);
@@ -98,6 +100,30 @@ public sealed class InvariantTests
         Assert.Matches(@"^Invariant broken at frame \d+: ", line);
         Assert.Contains("money ", line);
         Assert.Contains(c.race.Game.Log.Lines, l => l.Contains(line));
+    }
+
+    public static TheoryData<string, Action<RaceFixture>, string> RaceFaults => new()
+    {
+        { "a distance read beyond the track", r => r.Race.raceUI.targetDistanceText.Value = "10M", "readouts: the distance reads" },
+        { "a race that runs on past three times its par", r => r.Race.parTime = 0.5f, "ending: the race has run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaceFaults))]
+    public void A_broken_race_rule_is_logged_and_counted_once(string fault, Action<RaceFixture> breakIt, string expected)
+    {
+        using var c = new CheckedRace(60f);
+        c.race.Fill((0, 0));
+        c.Run(0.3f);
+        c.race.Launch();
+        c.Run(1f);
+        Assert.True(c.checker.violations.Count == 0, fault + " before: " + string.Join("\n", c.checker.violations));
+
+        breakIt(c.race);
+        c.Run(1.5f);
+
+        var line = Assert.Single(c.checker.violations, v => v.Contains(expected));
+        Assert.Matches(@"^Invariant broken at frame \d+: ", line);
     }
 
     [Theory]

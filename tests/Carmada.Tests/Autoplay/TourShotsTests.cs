@@ -1,3 +1,5 @@
+using Carmada.Platform;
+using Carmada.Car;
 using Carmada.Autoplay;
 using Carmada.Race;
 using Carmada.Tests.Race;
@@ -27,6 +29,7 @@ public class TourShotsTests
         var race = r.Race;
         if (race.loseScreen!.ActiveInHierarchy)
             return r.Lose.continueButton.Interactable ? "lose screen, button awake" : "lose screen";
+        if (SceneObject.Alive(r.Lose.lastCar) && r.Lose.lastCar!.GetComponent<CarHealth>() is { IsExploding: true }) return "last car flying";
         if (r.Finish.finishScreen.ActiveInHierarchy) return "finish screen";
         if (race.carList.Count > 0) return "race";
         return "yard";
@@ -72,7 +75,7 @@ public class TourShotsTests
         });
 
         Assert.True(wrecked);
-        Assert.Equal("lose screen", seen["s0-lastcar"]);
+        Assert.Equal("last car flying", seen["s0-lastcar"]);
         Assert.Equal("lose screen, button awake", seen["s0-lose"]);
         Assert.Equal("yard", seen["s0-payout"]);
     }

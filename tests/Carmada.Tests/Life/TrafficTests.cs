@@ -97,6 +97,36 @@ public class TrafficTests
         Assert.True(traffic.rb.Velocity.Z > -0.5f, $"still driving at {traffic.rb.Velocity}");
     }
 
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void Traffic_that_pushes_a_crate_into_a_player_car_stops_and_never_drives_the_car_backwards(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var traffic = SendTraffic(r, car)[0];
+        // The pack is wedged behind a crate it has already knocked loose; the van comes at the crate from the other side.
+        var crate = PropsManager.Instance.props.First(x => x.SceneObject.Name == "Crate" && x.SceneObject.ActiveInHierarchy);
+        var p = traffic.Transform.Position;
+        crate.Transform.Position = new Vector3(p.X, 0f, p.Z - 0.9f);
+        crate.rb.Constraints = RigidbodyConstraints.None;
+        crate.carMovement = car;
+        car.Transform.Position = new Vector3(p.X, car.Transform.Position.Y, p.Z - 1.6f);
+        float startZ = car.Transform.Position.Z;
+
+        float furthestBack = 0f;
+        for (int i = 0; i < (int)(2f * fps); i++)
+        {
+            r.Frame();
+            furthestBack = MathF.Max(furthestBack, startZ - car.Transform.Position.Z);
+        }
+
+        Assert.False(traffic.canMove, "the van drove on with the crate against the player's car");
+        Assert.Equal(0f, traffic.carSpeed);
+        Assert.True(furthestBack < 0.3f, $"the car was pushed {furthestBack} units back");
+        Assert.True(car.Transform.Position.Z > startZ, $"the car never got going again: {car.Transform.Position.Z} from {startZ}");
+    }
+
     [Fact]
     public void Fast_traffic_knocks_a_prop_away_without_taking_its_points_and_kills_a_pedestrian_without_hurting_a_car()
     {

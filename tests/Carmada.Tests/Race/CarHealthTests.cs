@@ -76,7 +76,9 @@ public class CarHealthTests
 
         car.Health.DecreaseHealth(100);
         Assert.Equal(CarHealth.SlowMotionScale, r.Game.Time.TimeScale);
-        Assert.True(r.Race.loseScreen!.ActiveSelf);
+        // The race is lost, but the lose screen waits for the flip to play out in full view.
+        Assert.False(r.Race.canCheckCarsCount);
+        Assert.False(r.Race.loseScreen!.ActiveSelf);
         Assert.False(r.Race.finishPoint.SceneObject.ActiveSelf);
         Assert.False(car.Enabled);
         Assert.False(r.Lose.continueButton.Interactable);
@@ -96,12 +98,14 @@ public class CarHealthTests
         Assert.False(r.Race.cameraMovement.canMove);
         Assert.False(car.Health.carModel.ActiveSelf);
         Assert.Equal(CarHealth.SlowMotionScale, r.Game.Time.TimeScale);
+        Assert.False(r.Race.loseScreen.ActiveSelf);
 
         r.RunUntil(() => r.Game.Time.TimeScale == 1f, 5f);
         Assert.InRange(r.Game.Time.Time - killedAt, 0.5 - 1e-3, 0.5 + 2.0 / fps);
         // Half a second of game time at a fifth of the speed: two and a half seconds of the player's time.
         Assert.InRange(r.Game.Time.UnscaledTime - killedAtReal, 2.5 - 1e-3, 2.5 + 5.0 / fps);
         Assert.Empty(r.Race.carList);
+        Assert.True(r.Race.loseScreen.ActiveSelf);
         Assert.True(r.Lose.continueButton.Interactable);
         Assert.True(car.SceneObject.Exists);
         r.Run(0.5f);

@@ -30,7 +30,8 @@ public class FinishTests
         Assert.Equal(reward, r.Finish.finalRewardSum);
         Assert.Equal(FinishPoint.WinnerHealth, placed[0].Health.currentHealth);
         Assert.False(r.Race.cameraMovement.Enabled);
-        Assert.Null(r.Race.cameraMovement.camera.Follow);
+        // The camera keeps the winner in view; it looks for no other car.
+        Assert.Equal(placed[0].Transform, r.Race.cameraMovement.camera.Follow);
         Assert.All(r.Finish.particles, p => Assert.True(p.IsPlaying));
         Assert.False(r.Race.canCheckCarsCount);
 
@@ -123,19 +124,65 @@ public class FinishTests
     }
 }
 
-public class FinishRoadTests
+public class FinishConfettiTests
 {
     [Fact]
-    public void The_road_under_the_standing_camera_stays_while_the_winners_drive_on()
+    public void The_win_fills_the_air_over_the_line_with_confetti_of_many_colours()
     {
         using var r = new RaceFixture();
         r.Fill((0, 0));
         r.Launch();
+        r.JumpToFinish(r.Race.carList[0]);
+        r.Run(1.2f);
+
+        var pieces = r.Finish.particles.SelectMany(p => p.Particles.ToArray().Select(piece => (p, piece))).ToList();
+        Assert.True(pieces.Count >= 600, $"only {pieces.Count} pieces of confetti in the air");
+        Assert.True(r.Finish.particles.Select(p => p.StartColor).Distinct().Count() >= 4, "the confetti is of one or two colours");
+        // Spread across the whole road, not two thin jets at the posts.
+        var xs = pieces.Select(x => Vector3.Transform(x.piece.Position, x.p.SimulationToWorld).X).ToList();
+        Assert.True(xs.Max() - xs.Min() > 4f, $"the confetti spans {xs.Max() - xs.Min()} units");
+    }
+}
+
+public class FinishRoadTests
+{
+    public static readonly TheoryData<float> FrameRates = LaunchTests.FrameRates;
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void The_winner_rolls_to_a_stop_past_the_line_in_view_below_the_finish_screen_over_the_road(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        r.Fill((0, 0), (1, 0));
+        r.Launch();
+        var winner = r.Race.carList[0];
         r.Win();
+        float lineZ = r.Race.finishPoint.Position.Z;
+        r.Run(2f);
+
+        // Stopped just past the line, on the road, steering no more.
+        r.HoldKey(Key.Right, true);
+        r.Run(1f);
+        r.HoldKey(Key.Right, false);
+        var at = winner.Transform.Position;
+        Assert.InRange(at.Z, lineZ, lineZ + 4f);
+        Assert.InRange(MathF.Abs(at.X - r.Race.finishPoint.Position.X), 0f, 2.3f);
+        Assert.True(winner.rb.Velocity.Length() < 0.05f, $"still moving at {winner.rb.Velocity}");
+        // The camera keeps it in the picture, clear of the panel.
+        var screen = r.Game.MainCamera!.WorldToScreenPoint(at);
+        var panel = r.Finish.finishScreen.Transform.Children.Select(c => c.SceneObject.GetComponent<UIRect>()).First(u => u is not null)!.ScreenRect;
+        Assert.InRange(screen.X, 0f, r.Game.ScreenSize.X);
+        Assert.InRange(screen.Y, panel.Y + panel.Height, r.Game.ScreenSize.Y);
+        // The read-outs stopped at the finish: the whole track, whatever a car does after it.
+        var ui = r.Race.raceUI;
+        Assert.Equal(ui.targetDistanceText.Value, ui.currentDistanceText.Value);
+        Assert.Equal(1f, LevelProgress.Instance.slider.Value);
+        winner.Transform.Position += new Vector3(0f, 0f, 60f);
+        r.Run(0.5f);
+        Assert.Equal(ui.targetDistanceText.Value, ui.currentDistanceText.Value);
+        Assert.Equal(1f, LevelProgress.Instance.slider.Value);
+        // The road under it stays.
         var lastStretch = r.Race.invisibleRoadParts.OrderBy(p => p.targetPosition.Z).Last(p => p.targetPosition.Z < 1000f);
-        r.RunUntil(() => r.Race.carList[0].Transform.Position.Z > lastStretch.targetPosition.Z + 5f, 20f);
-        Assert.True(r.Race.carList[0].Transform.Position.Z > lastStretch.targetPosition.Z);
-        // (The jump to the line skipped the reveal of its scenery; its surface is what the camera stands over.)
         Assert.True(lastStretch.containerObjects.Single(o => o.Name == "Surface").ActiveSelf);
     }
 }

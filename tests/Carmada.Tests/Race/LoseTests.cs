@@ -23,7 +23,7 @@ public class LoseTests
     [InlineData(37.5f, 38)]
     [InlineData(36.5f, 36)]
     [InlineData(0.4f, 0)]
-    [InlineData(-3f, 0)] // behind the yard's edge: nothing, never a debt
+    [InlineData(-1f, 0)] // behind the road's start: nothing, never a debt
     public void The_consolation_is_the_distance_rounded_half_to_even_counted_up_over_3_seconds(float z, int reward)
     {
         using var r = new RaceFixture();
@@ -33,14 +33,19 @@ public class LoseTests
 
         WreckAt(r, car, z);
         Assert.Equal(money + reward, r.Money);
-        Assert.True(r.Race.loseScreen!.ActiveInHierarchy);
         Assert.False(r.Race.canStart);
         Assert.False(r.Race.canCheckCarsCount);
+        // The last car's flip plays first, in full view; then the screen comes and the props go.
+        Assert.False(r.Race.loseScreen!.ActiveInHierarchy);
+        Assert.True(r.RunUntil(() => r.Race.loseScreen.ActiveInHierarchy, 4f));
+        Assert.Equal(1f, r.Game.Time.TimeScale);
         Assert.All(PropsManager.Instance.props, p => Assert.False(p.SceneObject.ActiveSelf));
-        r.Frame();
-        Assert.Equal("REWARD 0$", r.Race.rewardText!.Value);
-        // The slow motion stretches the first half second of game time; the count-up ends 3 s of game time on.
+        // The count-up starts from 0 as the screen comes and runs 3 s of game time.
+        int first = int.Parse(r.Race.rewardText!.Value["REWARD ".Length..^1]);
+        Assert.InRange(first, 0, Math.Max(1, reward / 20));
+        double shownAt = r.Game.Time.Time;
         r.RunUntil(() => r.Race.rewardText.Value == $"REWARD {reward}$" && r.Race.loseRewardValue == reward, 6f);
+        Assert.InRange(r.Game.Time.Time - shownAt, reward == 0 ? 0 : 2.0, 3.1);
         Assert.Equal($"REWARD {reward}$", r.Race.rewardText.Value);
         Assert.Equal(money + reward, r.Money);
     }
@@ -96,7 +101,8 @@ public class LoseTests
 
         r.Tap(r.Lose.continueButton);
         r.Lose.ClickOnContinueButton();
-        Assert.True(r.Race.loseScreen!.ActiveSelf);
+        // The screen waits for the flip, and its button with it.
+        Assert.False(r.Race.loseScreen!.ActiveSelf);
         Assert.NotNull(r.Lose.lastCar);
         Assert.False(r.Race.IsReloading);
 
@@ -112,7 +118,7 @@ public class LoseTests
     }
 
     [Fact]
-    public void A_continue_that_cuts_the_burst_short_still_leaves_full_speed_and_no_letterbox()
+    public void A_press_that_comes_before_the_flip_is_over_does_nothing_and_the_screen_comes_at_full_speed_with_no_letterbox()
     {
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -121,13 +127,19 @@ public class LoseTests
         r.Run(0.2f);
         Assert.Equal(CarHealth.SlowMotionScale, r.Game.Time.TimeScale);
 
-        // Whatever wakes the button early (an animation event, say), a press ends the slow motion.
+        // Whatever wakes the button early (an animation event, say), the screen is not up yet: a press does nothing.
         r.Lose.GetButtonInteractable();
+        r.Lose.ClickOnContinueButton();
+        Assert.False(r.Race.IsReloading);
+        Assert.True(SceneObject.Alive(r.Lose.lastCar));
+        Assert.Equal(CarHealth.SlowMotionScale, r.Game.Time.TimeScale);
+
+        Assert.True(r.RunUntil(() => r.Race.loseScreen!.ActiveSelf, 4f));
+        Assert.Equal(1f, r.Game.Time.TimeScale);
+        r.Run(0.5f);
+        Assert.True(r.Game.FindObjectOfType<LetterboxBars>()!.Shown < 0.01f);
         r.Tap(r.Lose.continueButton);
         r.Run(1f);
-
-        Assert.Equal(1f, r.Game.Time.TimeScale);
-        Assert.True(r.Game.FindObjectOfType<LetterboxBars>()!.Shown < 0.01f);
         Assert.Single(r.Grid.items);
     }
 

@@ -68,6 +68,31 @@ public class PropTests
         Assert.Equal(7, car.Health.currentHealth);
     }
 
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_loose_barrier_pressed_into_a_standing_cone_frees_it_and_the_car_drives_through(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var barrier = Standing(r, p => p.SceneObject.Name == "Barrier");
+        var cone = Standing(r, p => p.SceneObject.Name == "Cone");
+        // The barrier, knocked loose by this car earlier, has come to rest against a cone that nothing has hit.
+        var c = car.Transform.Position;
+        cone.Transform.Position = new Vector3(c.X, 0f, c.Z + 4f);
+        barrier.Transform.Position = new Vector3(c.X, 0f, c.Z + 4f - 0.21f);
+        barrier.rb.Constraints = RigidbodyConstraints.None;
+        barrier.carMovement = car;
+        r.Park(car, c.Z);
+        r.Run(0.2f);
+        car.Enabled = true;
+        car.rb.Constraints = (int)RigidbodyConstraints.FreezeRotation | (int)RigidbodyConstraints.FreezePositionY;
+
+        Assert.True(r.RunUntil(() => car.Transform.Position.Z > c.Z + 6f, 3f),
+            $"the car is held at {car.Transform.Position.Z}, the cone at {cone.Transform.Position}, frozen {cone.rb.Constraints.Value}");
+        Assert.Equal(0, cone.rb.Constraints.Value);
+    }
+
     [Fact]
     public void The_last_point_makes_a_prop_shrink_away_unpushed_and_a_down_prop_takes_no_more()
     {

@@ -23,7 +23,8 @@ public class RaceDisplayTests
     [InlineData(2.5f, "12M", 0.01f)]
     [InlineData(7.5f, "38M", 0.03f)]
     [InlineData(50f, "250M", 0.2f)]
-    [InlineData(300f, "1500M", 1f)]
+    [InlineData(300f, "1250M", 1f)] // past the line (with no win): the read-outs stop at the track's length
+    [InlineData(-1f, "0M", 0f)] // pushed back behind the start: they read 0, never below
     public void The_display_shows_the_first_car_distance_times_five_and_the_bar_its_share_of_the_track(float z, string label,
         float bar)
     {

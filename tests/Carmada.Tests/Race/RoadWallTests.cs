@@ -26,6 +26,8 @@ public sealed class RoadWallTests
         var layout = LayoutOf(scene);
         var car = race.Movement(race.Fill((0, 0))[0]);
         race.Launch();
+        // The props by the edge hurt in the later places; this is about the walls, so the car outlasts them.
+        car.Health.currentHealth = 1000;
 
         // Along the edge of the first straight, just inside its wall, and let it run with the stick untouched.
         var p = car.Transform.Position;

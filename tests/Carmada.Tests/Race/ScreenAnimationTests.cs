@@ -14,10 +14,13 @@ public class ScreenAnimationTests
         r.Launch();
         var panel = r.Race.loseScreen!.GetComponent<LoseScreenAnimation>()!.panel;
         car.Health.DecreaseHealth(100);
+        // The screen pops up once the last car's flip is over.
+        Assert.True(r.RunUntil(() => r.Race.loseScreen!.ActiveSelf, 4f));
         Assert.True(r.Lose.thisAnimator.GetBool("start"));
         r.Frame();
         Assert.True(panel.LocalScale.X < 0.9f);
         r.RunUntil(() => r.Lose.continueButton.Interactable, 5f);
+        r.Run(0.5f);
         Assert.Equal(1f, panel.LocalScale.X, 3);
 
         r.Tap(r.Lose.continueButton);

@@ -1,0 +1,19 @@
+using Carmada.Platform;
+
+namespace Carmada.Track;
+
+/// <summary>
+/// The colliders a prop or a traffic car touches now, kept from the starts and ends of its contacts, so a traffic car
+/// can tell when what it pushes is pressed against a player's car.
+/// </summary>
+public sealed class Touching : Behaviour
+{
+    public readonly List<Collider> colliders = new(4);
+
+    public override void OnCollisionEnter(Collision collision) => colliders.Add(collision.Collider);
+
+    public override void OnCollisionExit(Collision collision) => colliders.Remove(collision.Collider);
+
+    /// <summary>A hidden object touches nothing, and its contacts start afresh when it is shown.</summary>
+    public override void OnDisable() => colliders.Clear();
+}
