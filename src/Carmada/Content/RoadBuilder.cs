@@ -181,12 +181,16 @@ public static class RoadBuilder
         return root;
     }
 
+    /// <summary>How wide the grass under each stretch of road runs.</summary>
+    public const float GrassWidth = 300f;
+
     /// <summary>Asphalt, a dashed middle line, red and white kerbs and the grass on both sides.</summary>
     static void Surface(Transform parent, float width, Vector3 from, Vector3 to, LevelTheme theme, int index)
     {
         var (middle, yaw, length) = Span(from, to);
-        // The grass lies square to the road's run and a little below the yard's lawn, so seams never flicker.
-        Content.Build.Mesh(parent, "Grass", MeshShape.Box, new Vector3(middle.X, -0.08f, middle.Z), new Vector3(44f, 0.1f, to.Z - from.Z),
+        // The grass lies square to the road's run and a little below the yard's lawn, so seams never flicker. It
+        // reaches far out to both sides: an ultrawide window sees no edge of the world.
+        Content.Build.Mesh(parent, "Grass", MeshShape.Box, new Vector3(middle.X, -0.08f, middle.Z), new Vector3(GrassWidth, 0.1f, to.Z - from.Z),
             theme.grass);
         var strip = new SceneObject("Strip", parent);
         strip.Transform.LocalPosition = middle;

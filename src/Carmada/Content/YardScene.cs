@@ -145,7 +145,7 @@ public static class YardScene
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = new Vector3(200f, 1f, 400f);
         collider.Center = new Vector3(0f, -0.5f, 150f);
-        Content.Build.Mesh(ground.Transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(80f, 0.1f, 140f), theme.grass);
+        Content.Build.Mesh(ground.Transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(RoadBuilder.GrassWidth, 0.1f, 140f), theme.grass);
 
         float width = layout.gridSize.X + 2.4f;
         float depth = layout.gridSize.Y + 2.6f;
