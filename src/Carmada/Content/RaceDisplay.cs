@@ -118,7 +118,7 @@ public static class RaceDisplay
     static Image BoosterCircle(Transform parent, string name, Vector2 position, Color color, string mark)
     {
         var backing = UiBuild.Panel(parent, name + " Backing", new Vector2(0.5f, 1f), position, new Vector2(88f, 88f),
-            Palette.PanelDark.WithAlpha(0.45f), ImageShape.Circle);
+            Palette.PanelDark, ImageShape.Circle);
         var circle = UiBuild.Panel(backing.Transform, name + " Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 88f),
             color, ImageShape.Circle).GetComponent<Image>()!;
         circle.FillMethod = ImageFillMethod.Radial360;
