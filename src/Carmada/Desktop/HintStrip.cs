@@ -2,6 +2,7 @@ using System.Numerics;
 using Carmada.Content;
 using Carmada.Pause;
 using Carmada.Platform;
+using Carmada.Settings;
 
 namespace Carmada.Desktop;
 
@@ -18,6 +19,7 @@ public sealed class HintStrip : Behaviour
     UIRect? rect;
     InputDevice shownDevice = (InputDevice)(-1);
     Place shownPlace = (Place)(-1);
+    Key shownLeft, shownRight;
 
     public override void Update()
     {
@@ -29,19 +31,24 @@ public sealed class HintStrip : Behaviour
         var device = Game.Input.LastDevice;
         var place = PauseMenu.Instance is { IsPaused: true } ? Place.Menu
             : ScreenLayout.InYard(Game) ? Place.Yard : Place.Race;
-        if (device == shownDevice && place == shownPlace) return;
+        var left = GameSettings.GetSteerLeft(Game.Prefs);
+        var right = GameSettings.GetSteerRight(Game.Prefs);
+        if (device == shownDevice && place == shownPlace && left == shownLeft && right == shownRight) return;
         shownDevice = device;
         shownPlace = place;
-        label.Value = Hint(device, place);
+        shownLeft = left;
+        shownRight = right;
+        label.Value = Hint(device, place, left, right);
     }
 
-    public static string Hint(InputDevice device, Place place) => (device, place) switch
+    /// <summary>The line for this device and place, naming the steering keys in force.</summary>
+    public static string Hint(InputDevice device, Place place, Key steerLeft, Key steerRight) => (device, place) switch
     {
         (InputDevice.Gamepad, Place.Yard) => "PAD MOVE  A PICK/DROP  X BUY  Y RACE  START PAUSE",
         (InputDevice.Gamepad, Place.Race) => "STICK STEER  A OK  START PAUSE",
         (InputDevice.Gamepad, Place.Menu) => "PAD CHOOSE  A SELECT  B BACK",
         (InputDevice.Keyboard, Place.Yard) => "ARROWS MOVE  ENTER PICK/DROP  TAB BUTTONS  ESC PAUSE",
-        (InputDevice.Keyboard, Place.Race) => "A/D OR ARROWS STEER  ENTER OK  ESC PAUSE",
+        (InputDevice.Keyboard, Place.Race) => $"{KeyNames.Of(steerLeft)}/{KeyNames.Of(steerRight)} OR ARROWS STEER  ENTER OK  ESC PAUSE",
         (InputDevice.Keyboard, Place.Menu) => "ARROWS CHOOSE  ENTER SELECT  ESC BACK",
         (_, Place.Yard) => "DRAG CARS ONTO CARS TO MERGE  ESC PAUSE  F11 FULLSCREEN",
         (_, Place.Race) => "DRAG TO STEER  ESC PAUSE",
