@@ -80,6 +80,8 @@ public sealed class LayoutCheck
     public Rules rules = Rules.All;
     /// <summary>Whether texts that follow the world (price and level labels) are judged too.</summary>
     public bool includeWorldLabels = true;
+    /// <summary>When set, only the world labels it accepts are judged (made once by the caller, so no frame allocates).</summary>
+    public Predicate<WorldLabel>? worldLabelFilter;
 
     public readonly List<LayoutFault> faults = new();
     readonly List<UIDrawCommand> commands = new();
@@ -105,7 +107,7 @@ public sealed class LayoutCheck
         {
             var c = commands[i];
             if (c.Kind != UIDrawKind.Text || c.Source is not { } source || c.Color.A <= Faint) continue;
-            if (!includeWorldLabels && UnderWorldLabel(source)) continue;
+            if (WorldLabelOf(source) is { } label && (!includeWorldLabels || worldLabelFilter?.Invoke(label) == false)) continue;
             var box = TextLayout.Bounds(c);
             if (box.Width <= 0f || box.Height <= 0f) continue;
             texts.Add(i);
@@ -127,7 +129,7 @@ public sealed class LayoutCheck
                 {
                     var d = commands[texts[u]];
                     float gap = TextGap * MathF.Min(c.FontSize, d.FontSize) * 0.5f;
-                    if (Overlaps(Grow(box, gap), Grow(boxes[u], gap)))
+                    if (Overlaps(Grow(box, gap), Grow(boxes[u], gap)) && !HiddenBetween(texts[t], texts[u], box, boxes[u]))
                         faults.Add(new LayoutFault(LayoutFaultKind.Overlap, source, box, d.Source, boxes[u]));
                 }
             }
@@ -191,15 +193,42 @@ public sealed class LayoutCheck
         }
     }
 
+    /// <summary>
+    /// Whether a solid shape drawn after the first text and before the second lies over all the two share: the first
+    /// is hidden there, so the player sees no text over text (a coin flying over the wallet, a label under a button).
+    /// </summary>
+    bool HiddenBetween(int first, int second, in Rect a, in Rect b)
+    {
+        var shared = Rect.FromMinMax(Vector2.Max(a.Position, b.Position), Vector2.Min(new Vector2(a.XMax, a.YMax), new Vector2(b.XMax, b.YMax)));
+        for (int i = first + 1; i < second; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == UIDrawKind.Text || c.RingWidth > 0f || c.Color.A < Opaque || c.FillMethod != ImageFillMethod.None) continue;
+            if (c.Kind == UIDrawKind.Circle ? CircleHolds(c.Rect, shared) : Inside(shared, c.Rect, 0f)) return true;
+        }
+        return false;
+    }
+
+    static bool CircleHolds(in Rect circle, in Rect box)
+    {
+        float radius = MathF.Min(circle.Width, circle.Height) * 0.5f;
+        var centre = circle.Center;
+        float dx = MathF.Max(MathF.Abs(box.X - centre.X), MathF.Abs(box.XMax - centre.X));
+        float dy = MathF.Max(MathF.Abs(box.Y - centre.Y), MathF.Abs(box.YMax - centre.Y));
+        return dx * dx + dy * dy <= radius * radius;
+    }
+
     static bool IsVeil(in UIDrawCommand c, in Rect screen) =>
         c.Kind is UIDrawKind.Rectangle or UIDrawKind.RoundedRectangle && c.RingWidth <= 0f && c.Color.A >= VeilAlpha &&
         c.FillMethod == ImageFillMethod.None && Inside(screen, c.Rect, Tolerance);
 
-    static bool UnderWorldLabel(UIWidget widget)
+    static bool UnderWorldLabel(UIWidget widget) => WorldLabelOf(widget) is not null;
+
+    static WorldLabel? WorldLabelOf(UIWidget widget)
     {
         for (var t = widget.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<WorldLabel>() is not null) return true;
-        return false;
+            if (t.SceneObject.GetComponent<WorldLabel>() is { } label) return label;
+        return null;
     }
 
     static bool IsParentOf(SceneObject maybeParent, SceneObject child)
@@ -211,13 +240,8 @@ public sealed class LayoutCheck
 
     static bool FitsIn(in Rect box, in UIDrawCommand panel, float margin)
     {
-        if (panel.Kind != UIDrawKind.Circle) return Inside(box, panel.Rect, -margin);
-        // Every corner of the box within the circle.
-        float radius = MathF.Min(panel.Rect.Width, panel.Rect.Height) * 0.5f + Tolerance;
-        var centre = panel.Rect.Center;
-        float dx = MathF.Max(MathF.Abs(box.X - centre.X), MathF.Abs(box.XMax - centre.X));
-        float dy = MathF.Max(MathF.Abs(box.Y - centre.Y), MathF.Abs(box.YMax - centre.Y));
-        return dx * dx + dy * dy <= radius * radius;
+        // For a round panel, every corner of the box within the circle.
+        return panel.Kind == UIDrawKind.Circle ? CircleHolds(Grow(panel.Rect, Tolerance), box) : Inside(box, panel.Rect, -margin);
     }
 
     /// <summary>Whether <paramref name="inner"/> lies within <paramref name="outer"/> grown by <paramref name="slack"/>.</summary>

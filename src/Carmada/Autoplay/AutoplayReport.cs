@@ -19,6 +19,8 @@ public sealed record AutoplayReport
     [JsonPropertyName("invariant_violations")] public int invariantViolations { get; init; }
     [JsonPropertyName("exceptions")] public int exceptions { get; init; }
     [JsonPropertyName("stalls")] public int stalls { get; init; }
+    /// <summary>Times two texts on screen began to overlap.</summary>
+    [JsonPropertyName("overlaps")] public int overlaps { get; init; }
     /// <summary>Live working set (after a full collection) once 50 races had ended; null for a shorter run.</summary>
     [JsonPropertyName("rss_mb_after_50")] public double? rssMbAfter50 { get; init; }
     /// <summary>Live working set (after a full collection) at the end of the run.</summary>
@@ -39,6 +41,7 @@ public sealed record AutoplayReport
         invariantViolations = pilot.checker.violationCount,
         exceptions = pilot.exceptions,
         stalls = pilot.stalls,
+        overlaps = pilot.checker.overlapCount,
         rssMbAfter50 = pilot.rssMbAfter50,
         rssMbEnd = rssMbEnd,
     };

@@ -13,11 +13,11 @@ public static class TutorialHints
     public static TutorButton Build(Transform canvas, SceneObject owner)
     {
         var tutor = owner.AddComponent<TutorButton>();
-        // Above the spawn and start buttons (which sit at -235 and +235 from the middle, 150 up, 200 high), arrow and all.
-        tutor.clickButton = Hint(canvas, "Hint Spawn", Bottom, new Vector2(-235f, 385f), "TAP TO BUY A CAR", arrow: true);
+        // Above the spawn and start buttons (which sit at -235 and +235 from the middle, 190 up, 200 high), arrow and all.
+        tutor.clickButton = Hint(canvas, "Hint Spawn", Bottom, new Vector2(-235f, 425f), "TAP TO BUY A CAR", arrow: true);
         // In two lines, low in the middle, clear of the wallet, the chapter marks and the place's name.
-        tutor.mergeTutor = Hint(canvas, "Hint Merge", Bottom, new Vector2(0f, 400f), "DRAG A CAR\nONTO THE OTHER", arrow: false);
-        tutor.startTutor = Hint(canvas, "Hint Start", Bottom, new Vector2(235f, 385f), "NOW RACE!", arrow: true);
+        tutor.mergeTutor = Hint(canvas, "Hint Merge", Bottom, new Vector2(0f, 440f), "DRAG A CAR\nONTO THE OTHER", arrow: false);
+        tutor.startTutor = Hint(canvas, "Hint Start", Bottom, new Vector2(235f, 425f), "NOW RACE!", arrow: true);
         return tutor;
     }
 

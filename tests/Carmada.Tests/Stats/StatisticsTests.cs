@@ -69,7 +69,7 @@ public sealed class StatisticsTests
             yard.DragToCell(a, 1);
             yard.Settle(0.5f);
             Assert.True(toast.ActiveInHierarchy, "no toast after the first merge");
-            Assert.Equal("ACHIEVEMENT: FIRST MERGE", toast.GetComponentInChildren<Text>()!.Value);
+            Assert.Equal("ACHIEVEMENT\nFIRST MERGE", toast.GetComponentInChildren<Text>()!.Value);
             yard.StepSeconds(Achievements.ToastSeconds + 0.2f);
             Assert.False(toast.ActiveInHierarchy, "the toast stayed");
 
