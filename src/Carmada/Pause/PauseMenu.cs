@@ -82,6 +82,8 @@ public sealed class PauseMenu : Behaviour
         ApplyVolumes();
         if (input.GetKeyDown(Key.F11))
             GameSettings.SetFlag(Game.Prefs, GameSettings.FullscreenKey, !GameSettings.GetFlag(Game.Prefs, GameSettings.FullscreenKey));
+        // F3 flips the same setting as the settings page, so the window's read-out follows either.
+        if (input.GetKeyDown(Key.F3)) ToggleFlag(GameSettings.ShowFpsKey);
 
         chainButton.SetActive(!IsPaused && Desktop.ScreenLayout.InYard(Game));
         bool focused = input.WindowFocused;
@@ -164,7 +166,7 @@ public sealed class PauseMenu : Behaviour
         foreach (var (id, title) in Stats.Achievements.All)
             if (achievements.Has(id)) earned.Add(title);
         lines.Add(earned.Count == 0 ? "NO ACHIEVEMENTS YET" : "ACHIEVEMENTS: " + earned.Count + " OF " + Stats.Achievements.All.Length);
-        foreach (var title in earned) lines.Add("* " + title);
+        foreach (var title in earned) lines.Add("\u2022 " + title);
         for (int i = 0; i < statsLines.Count; i++) statsLines[i].Value = i < lines.Count ? lines[i] : "";
         Show(Page.Stats);
     }

@@ -54,7 +54,7 @@ public static class PauseOverlay
         // The merge chain: twelve rows of cars and a way back.
         const int chainRows = 13;
         menu.chainPage = Page(overlay.Transform, "Chain Page", "THE MERGE CHAIN", chainRows, rowPitch: ChainPitch);
-        menu.chain = MergeChainPage.Build(canvasObject, menu.chainPage, CarTemplates.LevelCount, ChainPitch, -150f);
+        menu.chain = MergeChainPage.Build(canvasObject, menu.chainPage, CarTemplates.CreateAll(), ChainPitch, -150f);
         AddButton(menu.chainPage.Transform, menu.chainFocus, chainRows - 1, chainRows, "CLOSE", Palette.ButtonGreen, menu.CloseChain, pitch: ChainPitch);
 
         // The yard's own way in: a small button in the top right corner.

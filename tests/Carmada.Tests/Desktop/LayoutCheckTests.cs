@@ -118,4 +118,21 @@ public sealed class LayoutCheckTests
         r.RunUntil(() => r.Lose.continueButton.Interactable, 6f);
         AssertClean(r.Game, "the lose screen", worldLabels: false);
     }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_frames_per_second_figure_stands_clear_of_the_yards_widgets(int width, int height)
+    {
+        using var yard = Yard(width, height);
+        float size = Carmada.Desktop.Rendering.FrameRateReadout.Size(height);
+        var pill = Carmada.Desktop.Rendering.FrameRateReadout.Place(FontMetrics.Width("999+ fps", size), width, height);
+        Assert.True(pill.Height >= 14f * 1.4f, "the figure is too small to read");
+        foreach (var name in new[] { "Wallet Panel", "Chain Button", "Row" })
+        {
+            var widget = name == "Row" ? yard.Game.Find("Chapter Marks")!.Transform.Find("Row")!.SceneObject : yard.Game.Find(name)!;
+            var rect = widget.GetComponent<UIRect>()!.ScreenRect;
+            bool apart = pill.XMax <= rect.X || rect.XMax <= pill.X || pill.YMax <= rect.Y || rect.YMax <= pill.Y;
+            Assert.True(apart, $"at {width}x{height} the figure at {pill} lies over {name} at {rect}");
+        }
+    }
 }

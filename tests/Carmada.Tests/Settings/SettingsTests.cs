@@ -93,10 +93,14 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void F11_switches_the_fullscreen_setting_at_any_time()
+    public void F11_and_F3_switch_the_fullscreen_and_frame_rate_settings_at_any_time()
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);
+        Press(yard, Key.F3);
+        Assert.True(GameSettings.GetFlag(yard.Game.Prefs, GameSettings.ShowFpsKey), "F3 shows the frames-per-second figure");
+        Press(yard, Key.F3);
+        Assert.False(GameSettings.GetFlag(yard.Game.Prefs, GameSettings.ShowFpsKey));
         Press(yard, Key.F11);
         Assert.True(GameSettings.GetFlag(yard.Game.Prefs, GameSettings.FullscreenKey));
         Press(yard, Key.F11);

@@ -52,8 +52,8 @@ public sealed class StatisticsTests
         Assert.Contains("BEST IN GREEN HILLS: 100%", lines);
         Assert.Contains("BEST IN DESERT CANYON: 25%", lines);
         // A win in an earlier run earned its achievement; it was not the fifth chapter, so no place is finished.
-        Assert.Contains("* FIRST WIN", lines);
-        Assert.DoesNotContain("* A PLACE FINISHED", lines);
+        Assert.Contains("\u2022 FIRST WIN", lines);
+        Assert.DoesNotContain("\u2022 A PLACE FINISHED", lines);
     }
 
     [Fact]
