@@ -104,15 +104,11 @@ public sealed class LayoutCheck
             if (IsVeil(commands[i], screen)) { firstJudged = i + 1; break; }
 
         for (int i = firstJudged; i < commands.Count; i++)
-        {
-            var c = commands[i];
-            if (c.Kind != UIDrawKind.Text || c.Source is not { } source || c.Color.A <= Faint) continue;
-            if (WorldLabelOf(source) is { } label && (!includeWorldLabels || worldLabelFilter?.Invoke(label) == false)) continue;
-            var box = TextLayout.Bounds(c);
-            if (box.Width <= 0f || box.Height <= 0f) continue;
-            texts.Add(i);
-            boxes.Add(box);
-        }
+            if (Judged(i, out var box))
+            {
+                texts.Add(i);
+                boxes.Add(box);
+            }
 
         for (int t = 0; t < texts.Count; t++)
         {
@@ -122,7 +118,7 @@ public sealed class LayoutCheck
             if ((rules & Rules.CutByScreen) != 0 && !UnderWorldLabel(source) && !Inside(box, screen, Tolerance))
                 faults.Add(new LayoutFault(LayoutFaultKind.CutByScreen, source, box, null, screen));
             if ((rules & (Rules.CutByPanel | Rules.SeeThroughPanel)) != 0) CheckPanel(c, box, firstJudged);
-            if ((rules & Rules.Covered) != 0) CheckCovered(texts[t], box);
+            if ((rules & Rules.Covered) != 0) CheckCovered(texts[t], box, commands.Count);
             if ((rules & Rules.Overlap) != 0)
             {
                 for (int u = t + 1; u < texts.Count; u++)
@@ -134,7 +130,33 @@ public sealed class LayoutCheck
                 }
             }
         }
+        if ((rules & Rules.Covered) != 0) CheckBehindVeils(firstJudged, screen);
         return faults.Count;
+    }
+
+    /// <summary>A text that is drawn and judged: not faint, not empty, and not a world label left out.</summary>
+    bool Judged(int at, out Rect box)
+    {
+        box = default;
+        var c = commands[at];
+        if (c.Kind != UIDrawKind.Text || c.Source is not { } source || c.Color.A <= Faint) return false;
+        if (WorldLabelOf(source) is { } label && (!includeWorldLabels || worldLabelFilter?.Invoke(label) == false)) return false;
+        box = TextLayout.Bounds(c);
+        return box.Width > 0f && box.Height > 0f;
+    }
+
+    /// <summary>
+    /// A text behind a veil is dimmed, not hidden, and still read (the wallet behind the lose screen counts the reward
+    /// up): nothing of its own layer may lie over it.
+    /// </summary>
+    void CheckBehindVeils(int end, in Rect screen)
+    {
+        int layerEnd = end;
+        for (int i = end - 1; i >= 0; i--)
+        {
+            if (IsVeil(commands[i], screen)) layerEnd = i;
+            else if (Judged(i, out var box)) CheckCovered(i, box, layerEnd);
+        }
     }
 
     /// <summary>The faults as lines, for a test's message.</summary>
@@ -177,10 +199,11 @@ public sealed class LayoutCheck
         return -1;
     }
 
-    void CheckCovered(int textAt, in Rect box)
+    /// <summary>Whether a shape drawn after the text and before <paramref name="end"/> lies over it.</summary>
+    void CheckCovered(int textAt, in Rect box, int end)
     {
         var text = commands[textAt].Source!;
-        for (int i = textAt + 1; i < commands.Count; i++)
+        for (int i = textAt + 1; i < end; i++)
         {
             var c = commands[i];
             if (c.Kind == UIDrawKind.Text || c.RingWidth > 0f || c.Color.A <= Faint || c.Source is not { } shape) continue;

@@ -70,7 +70,8 @@ public static class RaceDisplay
         parts.raceUIObject = canvas;
 
         var bounds = UiBuild.Canvas("Cinematic Bounds");
-        bounds.GetComponent<Canvas>()!.SortingOrder = 20;
+        // Over the world and the stick, under the wallet and the race display, which stay readable in the slow motion.
+        bounds.GetComponent<Canvas>()!.SortingOrder = LetterboxBars.SortingOrder;
         var animator = bounds.AddComponent<Animator>().AddBool(CinematicBounds.StartParameter).AddBool(CinematicBounds.DefaultParameter);
         var bars = bounds.AddComponent<LetterboxBars>();
         bars.animator = animator;
