@@ -116,26 +116,15 @@ public sealed class Joystick : UIWidget
         // The rings fade less than the stick at rest, so the idle stick can be found on any ground.
         float ringAlpha = MathF.Min(1f, alpha * 2f);
         float ring = OutlineWidth * pixelScale;
+        bool rings = ring > 0f && OutlineColor.A > 0f;
         AddCircle(into, baseAt, BaseRadius * pixelScale, BaseColor, alpha, BaseTexture);
-        AddRing(into, baseAt, BaseRadius * pixelScale + ring, ring, ringAlpha);
+        if (rings) AddCircle(into, baseAt, BaseRadius * pixelScale + ring, OutlineColor, ringAlpha, null, ring);
         AddCircle(into, knobAt, KnobRadius * pixelScale, KnobColor, alpha, KnobTexture);
-        AddRing(into, knobAt, KnobRadius * pixelScale + ring, ring, ringAlpha);
+        if (rings) AddCircle(into, knobAt, KnobRadius * pixelScale + ring, OutlineColor, ringAlpha, null, ring);
     }
 
-    void AddRing(List<UIDrawCommand> into, Vector2 center, float radius, float width, float alpha)
-    {
-        if (width <= 0f || OutlineColor.A <= 0f) return;
-        into.Add(new UIDrawCommand
-        {
-            Kind = UIDrawKind.Circle,
-            Rect = new Rect(center.X - radius, center.Y - radius, radius * 2f, radius * 2f),
-            Color = OutlineColor.WithAlpha(OutlineColor.A * alpha),
-            FillAmount = 1f,
-            RingWidth = width,
-        });
-    }
-
-    static void AddCircle(List<UIDrawCommand> into, Vector2 center, float radius, Color color, float alpha, string? texture)
+    /// <summary>A filled circle, or with <paramref name="ring"/> a band of that width inside its edge.</summary>
+    static void AddCircle(List<UIDrawCommand> into, Vector2 center, float radius, Color color, float alpha, string? texture, float ring = 0f)
     {
         into.Add(new UIDrawCommand
         {
@@ -144,6 +133,7 @@ public sealed class Joystick : UIWidget
             Color = color.WithAlpha(color.A * alpha),
             FillAmount = 1f,
             Texture = texture,
+            RingWidth = ring,
         });
     }
 }

@@ -13,7 +13,7 @@ namespace Carmada.Tests.Settings;
 /// <summary>The settings page: changes kept across runs in their own keys; the progress reset wipes only the game's progress.</summary>
 public sealed class SettingsTests
 {
-    static YardFixture YardWith(TempFolder data, int? money = 100_000)
+    internal static YardFixture YardWith(TempFolder data, int? money = 100_000)
     {
         var yard = new YardFixture(money: money, scenes: null, beforeLoad: null, dataFolder: data.Path);
         DesktopShell.Attach(yard.Game);
@@ -21,7 +21,17 @@ public sealed class SettingsTests
         return yard;
     }
 
-    static void Press(YardFixture yard, Key key)
+    /// <summary>Puts a car in the yard, presses RACE! and lets it drive off; returns the race's stick.</summary>
+    internal static Joystick RaceOneCar(YardFixture yard)
+    {
+        yard.SpawnInto(0);
+        yard.Grid.CheckGridForItems();
+        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center);
+        yard.StepSeconds(1.5f);
+        return Carmada.Race.RaceManager.Instance.joystick;
+    }
+
+    internal static void Press(YardFixture yard, Key key)
     {
         yard.Game.Input.SetKey(key, true);
         yard.Step();
@@ -115,11 +125,7 @@ public sealed class SettingsTests
         GameSettings.SetSteerKey(yard.Game.Prefs, GameSettings.SteerLeftKeyKey, Key.Q);
         yard.Game.LoadScene(0);
         yard.Step(2);
-        yard.SpawnInto(0);
-        yard.Grid.CheckGridForItems();
-        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center);
-        yard.StepSeconds(1.5f);
-        var stick = Carmada.Race.RaceManager.Instance.joystick;
+        var stick = RaceOneCar(yard);
 
         yard.Game.Input.SetKey(Key.Q, true);
         yard.Step();

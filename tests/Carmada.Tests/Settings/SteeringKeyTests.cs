@@ -11,21 +11,9 @@ namespace Carmada.Tests.Settings;
 /// <summary>Steering may be put on any key but Esc, chosen on the settings page, and every hint names the keys in force.</summary>
 public sealed class SteeringKeyTests
 {
-    static YardFixture YardWith(TempFolder data)
-    {
-        var yard = new YardFixture(dataFolder: data.Path);
-        DesktopShell.Attach(yard.Game);
-        yard.Step();
-        return yard;
-    }
+    static YardFixture YardWith(TempFolder data) => SettingsTests.YardWith(data);
 
-    static void Press(YardFixture yard, Key key)
-    {
-        yard.Game.Input.SetKey(key, true);
-        yard.Step();
-        yard.Game.Input.SetKey(key, false);
-        yard.Step();
-    }
+    static void Press(YardFixture yard, Key key) => SettingsTests.Press(yard, key);
 
     /// <summary>Opens the settings page and clicks the steering row, which then waits for a key.</summary>
     static void StartChoosing(YardFixture yard, string row)
@@ -85,11 +73,7 @@ public sealed class SteeringKeyTests
         Press(yard, Key.Escape);
         Assert.False(PauseMenu.Instance!.IsPaused);
 
-        yard.SpawnInto(0);
-        yard.Grid.CheckGridForItems();
-        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center);
-        yard.StepSeconds(1.5f);
-        var stick = Carmada.Race.RaceManager.Instance.joystick;
+        var stick = SettingsTests.RaceOneCar(yard);
         yard.Game.Input.SetKey(Key.L, true);
         yard.Step();
         Assert.Equal(1f, stick.Horizontal);
