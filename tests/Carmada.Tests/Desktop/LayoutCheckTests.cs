@@ -62,6 +62,14 @@ public sealed class LayoutCheckTests
             if (!yard.Grid.Positions[cell].isTaken && yard.Grid.cells[cell].isActive) yard.SpawnInto(cell, cell % 12);
         yard.Settle(1f);
         AssertClean(yard.Game, "a full yard");
+
+        // Tab puts the keyboard's focus on a button: a ring round it, nothing over its label.
+        yard.Game.Input.SetKey(Key.Tab, true);
+        yard.Step();
+        yard.Game.Input.SetKey(Key.Tab, false);
+        yard.Step();
+        Assert.True(yard.Game.Find("Focus Glow")!.ActiveInHierarchy, "Tab shows no focus");
+        AssertClean(yard.Game, "a full yard with a focused button");
     }
 
     [Theory]
