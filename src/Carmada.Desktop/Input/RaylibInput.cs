@@ -66,40 +66,19 @@ internal sealed class RaylibInput
         input.SkipPointerMovement();
     }
 
+    /// <summary>raylib's key for each of the game's: the same name, but for the digits and the keypad.</summary>
     internal static KeyboardKey ToRaylib(Key key) => key switch
     {
-        Key.A => KeyboardKey.A,
-        Key.D => KeyboardKey.D,
-        Key.W => KeyboardKey.W,
-        Key.S => KeyboardKey.S,
-        Key.Q => KeyboardKey.Q,
-        Key.E => KeyboardKey.E,
-        Key.F => KeyboardKey.F,
-        Key.R => KeyboardKey.R,
-        Key.C => KeyboardKey.C,
-        Key.Z => KeyboardKey.Z,
-        Key.X => KeyboardKey.X,
-        Key.Left => KeyboardKey.Left,
-        Key.Right => KeyboardKey.Right,
-        Key.Up => KeyboardKey.Up,
-        Key.Down => KeyboardKey.Down,
-        Key.Space => KeyboardKey.Space,
-        Key.Enter => KeyboardKey.Enter,
-        Key.Escape => KeyboardKey.Escape,
-        Key.LeftShift => KeyboardKey.LeftShift,
-        Key.LeftControl => KeyboardKey.LeftControl,
-        Key.Tab => KeyboardKey.Tab,
-        Key.Backspace => KeyboardKey.Backspace,
         >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
-        Key.F1 => KeyboardKey.F1,
-        Key.F2 => KeyboardKey.F2,
-        Key.F3 => KeyboardKey.F3,
-        Key.F11 => KeyboardKey.F11,
-        Key.F12 => KeyboardKey.F12,
-        Key.End => KeyboardKey.End,
-        Key.RightShift => KeyboardKey.RightShift,
-        Key.RightControl => KeyboardKey.RightControl,
-        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "This key has no raylib counterpart."),
+        >= Key.Keypad0 and <= Key.Keypad9 => KeyboardKey.Kp0 + (key - Key.Keypad0),
+        Key.KeypadDecimal => KeyboardKey.KpDecimal,
+        Key.KeypadDivide => KeyboardKey.KpDivide,
+        Key.KeypadMultiply => KeyboardKey.KpMultiply,
+        Key.KeypadSubtract => KeyboardKey.KpSubtract,
+        Key.KeypadAdd => KeyboardKey.KpAdd,
+        Key.KeypadEnter => KeyboardKey.KpEnter,
+        _ => Enum.TryParse<KeyboardKey>(key.ToString(), out var same) ? same
+            : throw new ArgumentOutOfRangeException(nameof(key), key, "This key has no raylib counterpart."),
     };
 
     static (Key, KeyboardKey)[] BuildKeyMap()

@@ -49,7 +49,7 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is null) SkyBackground.Clear(Carmada.Platform.Color.FromHex(0x8FD3F4));
         else DrawCameraView(game, camera, width, height);
         ui.Draw(game);
-        if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), height);
+        if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), width, height);
     }
 
     void DrawCameraView(Game game, Camera camera, int width, int height)

@@ -24,7 +24,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         string path = Path.Combine(AppContext.BaseDirectory, FontFile);
         var wanted = new List<int>();
         for (int c = 32; c < 127; c++) wanted.Add(c);
-        wanted.AddRange(new[] { 0xB0, 0xD7, 0x2022, 0x2026, 0x2190, 0x2192 });
+        foreach (char extra in Carmada.Platform.FontMetrics.Extras) wanted.Add(extra);
         font = File.Exists(path) ? LoadWithMipmaps(path, wanted.ToArray()) : Raylib.GetFontDefault();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {

@@ -42,6 +42,11 @@ internal sealed class UIPass : IDisposable
         var colour = c.Color.ToRaylib();
         var rect = c.Rect;
         if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (c.RingWidth > 0f)
+        {
+            DrawRing(c, colour);
+            return;
+        }
         if (c.FillMethod == ImageFillMethod.Radial360 && c.FillAmount < 1f)
         {
             DrawRadial(c, colour);
@@ -74,6 +79,25 @@ internal sealed class UIPass : IDisposable
                 break;
         }
         if (clipped) Raylib.EndScissorMode();
+    }
+
+    /// <summary>A band along the shape's edge, inside it, leaving what lies within untouched.</summary>
+    static void DrawRing(in UIDrawCommand c, Raylib_cs.Color colour)
+    {
+        var rect = c.Rect;
+        float band = MathF.Min(c.RingWidth, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (c.Kind == UIDrawKind.Circle)
+        {
+            float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            Raylib.DrawRing(rect.Center, radius - band, radius, 0f, 360f, Segments(radius) * 4, colour);
+            return;
+        }
+        // raylib strokes the outline outside the rectangle it is given: give it the inner edge of the band.
+        var inner = new Rect(rect.X + band, rect.Y + band, rect.Width - 2f * band, rect.Height - 2f * band);
+        float radiusInside = c.Kind == UIDrawKind.RoundedRectangle ? MathF.Max(0f, c.CornerRadius - band) : 0f;
+        float shorter = MathF.Max(1f, MathF.Min(inner.Width, inner.Height));
+        float roundness = Math.Clamp(2f * radiusInside / shorter, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(ToRaylib(inner), roundness, Segments(c.CornerRadius), band, colour);
     }
 
     /// <summary>A sector of the shape from the fill origin: a circle's, or one cut from the rectangle.</summary>
@@ -113,55 +137,30 @@ internal sealed class UIPass : IDisposable
         return rect.Center + direction * MathF.Min(tx, ty);
     }
 
+    /// <summary>
+    /// Lines laid out by the platform's text layout, so a long number in a pill shrinks instead of spilling over its
+    /// edges, and the headless game knows where every line lands.
+    /// </summary>
     void DrawText(in UIDrawCommand c)
     {
         var content = c.Chars.Span;
         if (content.IsEmpty || c.FontSize <= 0f) return;
-        float size = c.FontSize;
-        int lines = 1;
-        for (int i = 0; i < content.Length; i++) if (content[i] == '\n') lines++;
-        size = FittingSize(content, size, c.Rect.Width);
-        float lineHeight = size * 1.15f;
-        float top = c.Rect.Center.Y - (size + lineHeight * (lines - 1)) * 0.5f;
+        float size = TextLayout.FittedSize(content, c.FontSize, c.Rect.Width);
+        int lines = TextLayout.LineCount(content);
+        float top = TextLayout.Top(c.Rect, size, lines);
         int lineStart = 0;
         for (int line = 0; line < lines; line++)
         {
-            int lineEnd = content[lineStart..].IndexOf('\n');
-            lineEnd = lineEnd < 0 ? content.Length : lineStart + lineEnd;
-            DrawLine(c, content, lineStart, lineEnd - lineStart, top + line * lineHeight, size);
+            int lineEnd = TextLayout.LineEnd(content, lineStart);
+            DrawLine(c, content, lineStart, lineEnd - lineStart, top + line * size * FontMetrics.LineSpacing, size);
             lineStart = lineEnd + 1;
         }
-    }
-
-    /// <summary>
-    /// The font size at which the widest line fits the label's width: a long number in a pill shrinks instead of
-    /// spilling over its edges. Text that fits keeps its size.
-    /// </summary>
-    float FittingSize(ReadOnlySpan<char> content, float size, float width)
-    {
-        if (width <= 0f) return size;
-        float widest = 0f;
-        int lineStart = 0;
-        while (lineStart <= content.Length)
-        {
-            int lineEnd = content[lineStart..].IndexOf('\n');
-            lineEnd = lineEnd < 0 ? content.Length : lineStart + lineEnd;
-            if (lineEnd > lineStart) widest = MathF.Max(widest, text.Measure(content, lineStart, lineEnd - lineStart, size).X);
-            lineStart = lineEnd + 1;
-        }
-        return widest > width ? size * width / widest : size;
     }
 
     void DrawLine(in UIDrawCommand c, ReadOnlySpan<char> content, int start, int length, float top, float size)
     {
         if (length == 0) return;
-        float width = text.Measure(content, start, length, size).X;
-        float left = c.Alignment switch
-        {
-            TextAlignment.Left => c.Rect.X,
-            TextAlignment.Right => c.Rect.XMax - width,
-            _ => c.Rect.Center.X - width * 0.5f,
-        };
+        float left = TextLayout.Left(c.Rect, c.Alignment, FontMetrics.Width(content.Slice(start, length), size));
         var position = new Vector2(MathF.Round(left), MathF.Round(top));
         if (c.Outline && c.OutlineWidth > 0f)
             outlined.Draw(content, start, length, position, size, c.Color.ToRaylib(), c.OutlineColor.ToRaylib(), c.OutlineWidth);

@@ -14,7 +14,8 @@ public sealed class Button : UIWidget
 
     public Color NormalColor = Color.White;
     public Color PressedColor = new(0.72f, 0.72f, 0.72f);
-    public Color DisabledColor = new(0.7f, 0.7f, 0.7f, 0.5f);
+    /// <summary>Greyed but solid: a button that cannot be pressed still hides what lies behind it.</summary>
+    public Color DisabledColor = new(0.62f, 0.62f, 0.66f);
 
     Image? target;
     bool held;

@@ -28,6 +28,8 @@ public sealed class Image : UIWidget
     public float CornerRadius = 24f;
     /// <summary>An image or icon name that the renderer may resolve; null draws the flat colour.</summary>
     public string? Texture;
+    /// <summary>Reference pixels: draws only a band this wide along the shape's edge (a ring), leaving its inside clear; 0 fills.</summary>
+    public float RingWidth;
 
     /// <summary>The button that tints this image (set when a button takes it as its target).</summary>
     internal Button? tintedBy;
@@ -67,6 +69,7 @@ public sealed class Image : UIWidget
             Rect = rect,
             Color = drawn,
             CornerRadius = Shape == ImageShape.RoundedRectangle ? CornerRadius * pixelScale : 0f,
+            RingWidth = RingWidth * pixelScale,
             FillAmount = fill,
             FillMethod = FillMethod,
             FillOrigin = FillOrigin,

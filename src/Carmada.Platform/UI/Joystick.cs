@@ -19,6 +19,10 @@ public sealed class Joystick : UIWidget
     public Vector2 RestPosition = new(0.5f, 0.35f);
     public Color BaseColor = new(1f, 1f, 1f, 0.4f);
     public Color KnobColor = new(1f, 1f, 1f, 0.85f);
+    /// <summary>A dark ring round the base and the knob, so a white stick still shows on snow or a white car.</summary>
+    public Color OutlineColor = new(0.1f, 0.11f, 0.16f, 0.6f);
+    /// <summary>Reference pixels; 0 draws no ring.</summary>
+    public float OutlineWidth = 6f;
     /// <summary>Alpha factor for the idle stick; 0 hides it while released.</summary>
     public float RestAlpha = 0.35f;
     public string? BaseTexture;
@@ -109,11 +113,18 @@ public sealed class Joystick : UIWidget
             alpha = RestAlpha;
             baseAt = knobAt = new Vector2(rect.X + rect.Width * RestPosition.X, rect.YMax - rect.Height * RestPosition.Y);
         }
+        // The rings fade less than the stick at rest, so the idle stick can be found on any ground.
+        float ringAlpha = MathF.Min(1f, alpha * 2f);
+        float ring = OutlineWidth * pixelScale;
+        bool rings = ring > 0f && OutlineColor.A > 0f;
         AddCircle(into, baseAt, BaseRadius * pixelScale, BaseColor, alpha, BaseTexture);
+        if (rings) AddCircle(into, baseAt, BaseRadius * pixelScale + ring, OutlineColor, ringAlpha, null, ring);
         AddCircle(into, knobAt, KnobRadius * pixelScale, KnobColor, alpha, KnobTexture);
+        if (rings) AddCircle(into, knobAt, KnobRadius * pixelScale + ring, OutlineColor, ringAlpha, null, ring);
     }
 
-    static void AddCircle(List<UIDrawCommand> into, Vector2 center, float radius, Color color, float alpha, string? texture)
+    /// <summary>A filled circle, or with <paramref name="ring"/> a band of that width inside its edge.</summary>
+    static void AddCircle(List<UIDrawCommand> into, Vector2 center, float radius, Color color, float alpha, string? texture, float ring = 0f)
     {
         into.Add(new UIDrawCommand
         {
@@ -122,6 +133,7 @@ public sealed class Joystick : UIWidget
             Color = color.WithAlpha(color.A * alpha),
             FillAmount = 1f,
             Texture = texture,
+            RingWidth = ring,
         });
     }
 }

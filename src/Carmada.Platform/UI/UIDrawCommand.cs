@@ -22,6 +22,13 @@ public struct UIDrawCommand
     public Color Color;
     /// <summary>Screen pixels, for <see cref="UIDrawKind.RoundedRectangle"/>.</summary>
     public float CornerRadius;
+    /// <summary>Screen pixels: a shape drawn only as a band this wide along its edge; 0 fills it.</summary>
+    public float RingWidth;
+
+    /// <summary>The widget that asked for this command.</summary>
+    public UIWidget? Source;
+    /// <summary>Screen pixels per reference pixel where the widget was laid out.</summary>
+    public float PixelScale;
 
     /// <summary>0..1; only meaningful when <see cref="FillMethod"/> is not None (then a zero fill is never sent).</summary>
     public float FillAmount;

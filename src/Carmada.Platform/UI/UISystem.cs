@@ -191,7 +191,18 @@ public sealed class UISystem
                 rect = frame.ToScreen(screenHeight);
                 haveRect = true;
             }
-            if (draw is not null) widget.AppendDrawCommands(draw, rect, frame.PixelScale);
+            if (draw is not null)
+            {
+                int first = draw.Count;
+                widget.AppendDrawCommands(draw, rect, frame.PixelScale);
+                for (int d = first; d < draw.Count; d++)
+                {
+                    var command = draw[d];
+                    command.Source = widget;
+                    command.PixelScale = frame.PixelScale;
+                    draw[d] = command;
+                }
+            }
             if (hitList is not null && widget.TakesInput) hitList.Add(new Hit(widget, rect, frame.PixelScale));
         }
 

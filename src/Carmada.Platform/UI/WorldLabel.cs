@@ -20,6 +20,11 @@ public sealed class WorldLabel : Component
     /// <summary>Reference pixels.</summary>
     public Vector2 Size = new(240f, 100f);
     public Vector2 Pivot = new(0.5f, 0.5f);
+    /// <summary>
+    /// World units: the label is never wider on screen than this length across the view at its point, so labels over
+    /// neighbouring things stay apart however small the window (a longer text shrinks to fit). 0 leaves the width alone.
+    /// </summary>
+    public float MaxWorldWidth;
     public Vector2 ReferenceResolution = Canvas.DefaultReferenceResolution;
     public float MatchWidthOrHeight = Canvas.DefaultMatchWidthOrHeight;
 
@@ -56,7 +61,14 @@ public sealed class WorldLabel : Component
         float s = UIScale.Factor(screen, ReferenceResolution, MatchWidthOrHeight);
         var scale = new Vector2(s * Transform.LocalScale.X, s * Transform.LocalScale.Y);
         var origin = new Vector2(p.X, screen.Y - p.Y) + ScreenOffset * s;
-        frame = new UIFrame(origin, scale, -Pivot * Size, Size);
+        var size = Size;
+        if (MaxWorldWidth > 0f)
+        {
+            var side = camera.WorldToScreenPoint(WorldPoint + camera.Transform.Right * MaxWorldWidth);
+            float across = new Vector2(side.X - p.X, side.Y - p.Y).Length() / MathF.Max(1e-6f, MathF.Abs(scale.X));
+            size.X = MathF.Min(size.X, across);
+        }
+        frame = new UIFrame(origin, scale, -Pivot * size, size);
         return true;
     }
 

@@ -22,6 +22,8 @@ public sealed record AutoplayReport
     [JsonPropertyName("stalls")] public int stalls { get; init; }
     /// <summary>Game seconds of the longest race, from its launch to its win or loss.</summary>
     [JsonPropertyName("longest_race_s")] public double longestRaceSeconds { get; init; }
+    /// <summary>Times two texts on screen began to overlap.</summary>
+    [JsonPropertyName("overlaps")] public int overlaps { get; init; }
     /// <summary>Live working set (after a full collection) once 50 races had ended; null for a shorter run.</summary>
     [JsonPropertyName("rss_mb_after_50")] public double? rssMbAfter50 { get; init; }
     /// <summary>Live working set (after a full collection) at the end of the run.</summary>
@@ -44,6 +46,7 @@ public sealed record AutoplayReport
         exceptions = pilot.exceptions,
         stalls = pilot.stalls,
         longestRaceSeconds = Math.Round(pilot.checker.longestRaceSeconds, 1),
+        overlaps = pilot.checker.overlapCount,
         rssMbAfter50 = pilot.rssMbAfter50,
         rssMbEnd = rssMbEnd,
     };

@@ -31,6 +31,20 @@ public sealed class InvariantChecker
     public const int KeptViolations = 200;
     public int violationCount;
 
+    /// <summary>Texts over texts on screen: each pair counted once each time it starts to overlap.</summary>
+    public int overlapCount;
+    public const string OverlapPrefix = "Texts overlap";
+    /// <summary>Of the labels that follow the world, those over the yard's cars and places are judged.</summary>
+    readonly LayoutCheck layout = new()
+    {
+        rules = LayoutCheck.Rules.Overlap,
+        worldLabelFilter = label => label.GetComponent<Text>() is { } text &&
+            (label.Transform.Parent?.SceneObject.GetComponent<PlacedItem>() is { } car && car.levelText == text ||
+             label.Transform.Parent?.SceneObject.GetComponent<BuyNewPlace>() is { } place && place.costUIText == text),
+    };
+    HashSet<(UIWidget, UIWidget)> overlappingNow = new();
+    HashSet<(UIWidget, UIWidget)> overlappingThisFrame = new();
+
     readonly HashSet<string> failingNow = new();
     readonly HashSet<string> failingThisFrame = new();
     readonly List<string> found = new();
@@ -76,7 +90,27 @@ public sealed class InvariantChecker
         }
         failingNow.Clear();
         foreach (var rule in failingThisFrame) failingNow.Add(rule);
+        CheckTexts(game, frame);
         return started;
+    }
+
+    /// <summary>No two texts on screen overlap; the labels over the yard's cars and places count while in the yard.</summary>
+    void CheckTexts(Game game, long frame)
+    {
+        layout.includeWorldLabels = Desktop.ScreenLayout.InYard(game);
+        layout.Find(game);
+        overlappingThisFrame.Clear();
+        var faults = layout.faults;
+        for (int i = 0; i < faults.Count; i++)
+        {
+            var pair = (faults[i].Subject, faults[i].Other!);
+            overlappingThisFrame.Add(pair);
+            if (overlappingNow.Contains(pair)) continue;
+            overlapCount++;
+            if (overlapCount <= KeptViolations)
+                game.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{OverlapPrefix} at frame {frame}: {faults[i].Describe()}; {State(game)}"));
+        }
+        (overlappingNow, overlappingThisFrame) = (overlappingThisFrame, overlappingNow);
     }
 
     void Report(Game game, long frame, string fault)

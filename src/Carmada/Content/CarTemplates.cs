@@ -110,6 +110,11 @@ public static class CarTemplates
     /// <summary>Each level takes two more hits: 8 for the first car, 30 for the last.</summary>
     public static int StartHealth(int level) => 8 + 2 * level;
 
+    /// <summary>How far the dark floor pan stands out round the body, and how high above the road it starts.</summary>
+    public const float UnderbodyRim = 0.035f;
+    const float UnderbodyBottom = 0.04f;
+    public static readonly Color Underbody = Color.FromHex(0x23252E);
+
     static SceneObject[] Wheels(Transform model) => Named(model, "Wheel").ToArray();
 
     static List<SceneObject> Named(Transform root, string name)
@@ -133,6 +138,11 @@ public static class CarTemplates
 
         Build.Mesh(model, "Body", MeshShape.Box, new Vector3(0, bodyY, 0), new Vector3(width, bodyHeight, length), bodyColor,
             shadow: true);
+        // A dark floor pan just wider and longer than the body rings every car with a dark edge, so a white car
+        // still stands out on snow.
+        float panTop = rideHeight + bodyHeight * 0.3f;
+        Build.Mesh(model, "Underbody", MeshShape.Box, new Vector3(0, (UnderbodyBottom + panTop) / 2f, 0),
+            new Vector3(width + 2f * UnderbodyRim, panTop - UnderbodyBottom, length + 2f * UnderbodyRim), Underbody);
 
         // Cabin: higher levels sit lower and further back, like sports cars.
         float cabinLength = length * (level < 6 ? 0.5f : 0.42f);

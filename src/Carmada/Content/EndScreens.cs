@@ -43,8 +43,8 @@ public static class EndScreens
         var veilColor = Color.FromHex(0x120E1E, 0.55f);
         veil.Color = veilColor;
 
-        var panel = UiBuild.Panel(canvas.Transform, "Panel", Middle, new Vector2(0f, 80f), new Vector2(820f, 760f), Palette.PanelDark,
-            cornerRadius: 48f);
+        var panel = UiBuild.Panel(Fitted(canvas.Transform, new Vector2(820f, 760f), new Vector2(0f, 80f)), "Panel", Middle,
+            new Vector2(0f, 80f), new Vector2(820f, 760f), Palette.PanelDark, cornerRadius: 48f);
         UiBuild.Label(panel.Transform, "Title", "WRECKED!", 110f, new Vector2(0f, 0.72f), new Vector2(1f, 0.95f),
             color: Color.FromHex(0xFF6B6B));
         UiBuild.Label(panel.Transform, "Subtitle", "Every car is out", 52f, new Vector2(0f, 0.6f), new Vector2(1f, 0.72f));
@@ -59,6 +59,7 @@ public static class EndScreens
         // The animation wakes before the screen, so it sees the screen's first "start".
         var animation = canvas.AddComponent<LoseScreenAnimation>();
         var screen = canvas.AddComponent<Race.LoseScreen>();
+        canvas.AddComponent<StickAway>();
         screen.continueButton = button;
         button.OnClick.AddListener(screen.ClickOnContinueButton);
         animation.animator = animator;
@@ -75,12 +76,16 @@ public static class EndScreens
         var canvas = UiBuild.Canvas("Finish Screen");
         canvas.GetComponent<Canvas>()!.SortingOrder = 30;
         canvas.Transform.SetParent(parent, keepWorld: false);
-        var panel = UiBuild.Panel(canvas.Transform, "Panel", Middle, new Vector2(0f, 60f), new Vector2(860f, 900f), Palette.PanelDark.WithAlpha(0.9f),
-            cornerRadius: 48f);
+        // A light veil sets the finish screen apart from the race behind it, as on the lose screen.
+        var veil = new SceneObject("Veil", canvas.Transform);
+        veil.AddComponent<UIRect>().Fill();
+        veil.AddComponent<Image>().Color = Color.FromHex(0x120E1E, 0.4f);
+        var panel = UiBuild.Panel(Fitted(canvas.Transform, new Vector2(860f, 900f), new Vector2(0f, 60f)), "Panel", Middle,
+            new Vector2(0f, 60f), new Vector2(860f, 900f), Palette.PanelDark, cornerRadius: 48f);
         var star = UiBuild.Panel(panel.Transform, "Trophy", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(160f, 160f),
             Palette.Gold, ImageShape.Circle);
         UiBuild.Label(star.Transform, "Cup", "1", 100f, Vector2.Zero, Vector2.One, color: Color.FromHex(0xB7791F));
-        UiBuild.Label(panel.Transform, "Title", "YOU WIN!", 110f, new Vector2(0f, 0.58f), new Vector2(1f, 0.74f),
+        UiBuild.Label(panel.Transform, "Title", "YOU WIN!", 110f, new Vector2(0f, 0.54f), new Vector2(1f, 0.7f),
             color: Color.FromHex(0x6CF58A));
         parts.finishRewardText = UiBuild.Label(panel.Transform, "Reward", "Reward: 0 $", 80f, new Vector2(0f, 0.42f),
             new Vector2(1f, 0.56f), color: Palette.Gold);
@@ -97,6 +102,7 @@ public static class EndScreens
 
         var animator = canvas.AddComponent<Animator>().AddBool(FinishPoint.FinishedParameter).AddBool(FinishPoint.IdleParameter);
         var screen = canvas.AddComponent<FinishScreen>();
+        canvas.AddComponent<StickAway>();
         screen.finishButton = button;
         var animation = canvas.AddComponent<FinishScreenAnimation>();
         animation.animator = animator;
@@ -106,6 +112,18 @@ public static class EndScreens
         animation.button = button.Transform;
         animation.trophy = star.Transform;
         return canvas;
+    }
+
+    /// <summary>
+    /// A holder filling the screen that shrinks about its middle when the panel, of this size and this offset from the
+    /// middle, would not fit the window; the panel's own animations move and scale the panel inside it.
+    /// </summary>
+    static Transform Fitted(Transform canvas, Vector2 panelSize, Vector2 offset)
+    {
+        var holder = new SceneObject("Fit", canvas);
+        holder.AddComponent<UIRect>().Fill();
+        holder.AddComponent<FitInCanvas>().HalfExtent = panelSize * 0.5f + new Vector2(MathF.Abs(offset.X), MathF.Abs(offset.Y));
+        return holder.Transform;
     }
 
     /// <summary>Five round marks under the wallet, numbered; the scene's look is a quiet grey.</summary>

@@ -30,7 +30,8 @@ public static class Palette
     public static readonly Color ButtonGreen = Color.FromHex(0x38B26A);
     public static readonly Color ButtonBlue = Color.FromHex(0x3C8DE6);
     public static readonly Color ButtonOrange = Color.FromHex(0xFF9F1C);
-    public static readonly Color PanelDark = Color.FromHex(0x1E2233, 0.72f);
+    /// <summary>Panels that hold text are solid, so nothing of the world or the screens behind shows through them.</summary>
+    public static readonly Color PanelDark = Color.FromHex(0x1E2233);
     /// <summary>The wallet is solid, so its number reads the same over snow, sand or sky.</summary>
     public static readonly Color WalletPill = Color.FromHex(0x262B40);
     public static readonly Color RefusedCell = Color.FromHex(0xE84A4A, 0.6f);

@@ -70,7 +70,8 @@ public static class RaceDisplay
         parts.raceUIObject = canvas;
 
         var bounds = UiBuild.Canvas("Cinematic Bounds");
-        bounds.GetComponent<Canvas>()!.SortingOrder = 20;
+        // Over the world and the stick, under the wallet and the race display, which stay readable in the slow motion.
+        bounds.GetComponent<Canvas>()!.SortingOrder = LetterboxBars.SortingOrder;
         var animator = bounds.AddComponent<Animator>().AddBool(CinematicBounds.StartParameter).AddBool(CinematicBounds.DefaultParameter);
         var bars = bounds.AddComponent<LetterboxBars>();
         bars.animator = animator;
@@ -118,7 +119,7 @@ public static class RaceDisplay
     static Image BoosterCircle(Transform parent, string name, Vector2 position, Color color, string mark)
     {
         var backing = UiBuild.Panel(parent, name + " Backing", new Vector2(0.5f, 1f), position, new Vector2(88f, 88f),
-            Palette.PanelDark.WithAlpha(0.45f), ImageShape.Circle);
+            Palette.PanelDark, ImageShape.Circle);
         var circle = UiBuild.Panel(backing.Transform, name + " Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 88f),
             color, ImageShape.Circle).GetComponent<Image>()!;
         circle.FillMethod = ImageFillMethod.Radial360;

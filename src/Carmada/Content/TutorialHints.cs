@@ -8,27 +8,37 @@ namespace Carmada.Content;
 public static class TutorialHints
 {
     static readonly Vector2 Bottom = new(0.5f, 0f);
-    static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>Builds the hints under <paramref name="canvas"/> and the tutorial controller that shows them.</summary>
     public static TutorButton Build(Transform canvas, SceneObject owner)
     {
         var tutor = owner.AddComponent<TutorButton>();
-        // Above the spawn and start buttons (which sit at -235 and +235 from the middle, 150 up, 200 high), arrow and all.
-        tutor.clickButton = Hint(canvas, "Hint Spawn", Bottom, new Vector2(-235f, 385f), "TAP TO BUY A CAR", arrow: true);
-        tutor.mergeTutor = Hint(canvas, "Hint Merge", Middle, new Vector2(0f, 560f), "DRAG A CAR ONTO THE OTHER", arrow: false);
-        tutor.startTutor = Hint(canvas, "Hint Start", Bottom, new Vector2(235f, 385f), "NOW RACE!", arrow: true);
+        // Above the spawn and start buttons (which sit at -235 and +235 from the middle, 190 up, 200 high), arrow and all.
+        tutor.clickButton = Hint(canvas, "Hint Spawn", Bottom, new Vector2(-235f, 425f), "TAP TO BUY A CAR", arrow: true);
+        // In two lines, low in the middle, clear of the wallet, the chapter marks and the place's name.
+        tutor.mergeTutor = Hint(canvas, "Hint Merge", Bottom, new Vector2(0f, 440f), "DRAG A CAR\nONTO THE OTHER", arrow: false);
+        tutor.startTutor = Hint(canvas, "Hint Start", Bottom, new Vector2(235f, 425f), "NOW RACE!", arrow: true);
         return tutor;
+    }
+
+    const float FontSize = 48f;
+
+    /// <summary>Room for every line at the hint's font size, with a margin round them.</summary>
+    static Vector2 PillSize(string line)
+    {
+        float width = 0f;
+        foreach (var part in line.Split('\n')) width = MathF.Max(width, FontMetrics.Width(part, FontSize));
+        int lines = TextLayout.LineCount(line);
+        return new Vector2(MathF.Max(360f, width + 100f), FontSize + FontSize * FontMetrics.LineSpacing * (lines - 1) + 62f);
     }
 
     static SceneObject Hint(Transform canvas, string name, Vector2 anchor, Vector2 position, string line, bool arrow)
     {
-        float width = MathF.Max(360f, line.Length * 30f + 80f);
+        var size = PillSize(line);
         var hint = new SceneObject(name, canvas);
-        hint.AddComponent<UIRect>().Pin(anchor, position, new Vector2(width, 110f));
-        var pill = UiBuild.Panel(hint.Transform, "Pill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 110f),
-            Palette.PanelDark, cornerRadius: 55f);
-        UiBuild.Label(pill.Transform, "Text", line, 48f, Vector2.Zero, Vector2.One, color: Palette.Gold);
+        hint.AddComponent<UIRect>().Pin(anchor, position, size);
+        var pill = UiBuild.Panel(hint.Transform, "Pill", new Vector2(0.5f, 0.5f), Vector2.Zero, size, Palette.PanelDark, cornerRadius: 55f);
+        UiBuild.Label(pill.Transform, "Text", line, FontSize, Vector2.Zero, Vector2.One, color: Palette.Gold);
         if (arrow)
         {
             // A downward arrow head from thin bars, each narrower than the one above.

@@ -201,6 +201,8 @@ public static class YardScene
 
         var label = new SceneObject("Price", obj.Transform);
         var text = Content.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 40f);
+        // Never wider than most of a cell, so the prices of neighbouring places never run into one another.
+        label.GetComponent<WorldLabel>()!.MaxWorldWidth = 0.8f;
 
         var place = obj.AddComponent<BuyNewPlace>();
         place.roadConus = cone;

@@ -18,7 +18,9 @@ public static class DesktopShell
         overlay.SurviveSceneLoad();
         var cursor = game.AddRoot(YardCursor.Build());
         cursor.SurviveSceneLoad();
-        var glow = UiBuild.Panel(overlay.Transform, "Focus Glow", Vector2.Zero, Vector2.Zero, Vector2.One, Palette.Gold.WithAlpha(0.35f), cornerRadius: 52f);
+        // A gold ring round the focused button: the button itself keeps its colour, so it never looks switched off.
+        var glow = UiBuild.Panel(overlay.Transform, "Focus Glow", Vector2.Zero, Vector2.Zero, Vector2.One, Palette.Gold, cornerRadius: 52f);
+        glow.GetComponent<Image>()!.RingWidth = 10f;
         glow.SetActive(false);
         cursor.GetComponent<YardCursor>()!.buttonGlow = glow.GetComponent<UIRect>();
     }

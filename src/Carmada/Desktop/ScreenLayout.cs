@@ -42,8 +42,9 @@ public sealed class ScreenLayout : Behaviour
         ("Start Button", Vector2.UnitX, new Vector2(-50f, 64f), true),
         ("Hint Spawn", Vector2.Zero, new Vector2(50f, 300f), false),
         ("Hint Start", Vector2.UnitX, new Vector2(-50f, 300f), false),
-        ("Hint Merge", new Vector2(1f, 1f), new Vector2(-40f, -40f), false),
-        ("Hint Strip", new Vector2(0.5f, 0f), new Vector2(0f, 6f), true),
+        ("Hint Merge", new Vector2(0f, 1f), new Vector2(40f, -400f), false), // under the chapter marks and the place's name
+        ("Achievement Toast", new Vector2(1f, 1f), new Vector2(-30f, -150f), false), // under the CARS button
+        ("Hint Strip", new Vector2(0.5f, 0f), new Vector2(0f, 4f), true),
         ("Chain Button", new Vector2(1f, 1f), new Vector2(-30f, -30f), true),
     };
 

@@ -16,13 +16,24 @@ public sealed class MergeChainPage : Behaviour
 
     public sealed class Row
     {
-        public required Image[] paint;
+        public required Transform slot;
         public required Text title;
         public required Text figures;
+        /// <summary>The car's parts and their own colours, drawn the first time the page shows.</summary>
+        public List<Image> paint = new();
+        public List<Color> colors = new();
     }
 
     public readonly List<Row> rows = new();
+    /// <summary>The car of each level, from which its picture is drawn.</summary>
+    public List<ObjectTemplate> cars = new();
     public static readonly Color Unreached = Color.FromHex(0x5A6070);
+    static readonly Color PictureTile = Color.FromHex(0x3A4160);
+
+    /// <summary>The picture's box in each row: its width and height, and its left edge, in reference pixels.</summary>
+    public static readonly Vector2 PictureSize = new(150f, 80f);
+    const float PictureLeft = 16f;
+    const float FontSize = 30f;
 
     /// <summary>The highest car level that has stood in the yard, from 0; -1 before the first car.</summary>
     public int highestLevel => Game.Prefs.HasKey(HighestLevelKey) ? Game.Prefs.GetInt(HighestLevelKey) : -1;
@@ -41,45 +52,66 @@ public sealed class MergeChainPage : Behaviour
 
     public void Refresh()
     {
+        if (rows.Count > 0 && rows[0].paint.Count == 0) DrawCars();
         int highest = highestLevel;
         for (int level = 0; level < rows.Count; level++)
         {
             var row = rows[level];
             bool reached = level <= highest;
-            var body = Palette.CarBodies[level % Palette.CarBodies.Length];
-            for (int i = 0; i < row.paint.Length; i++) row.paint[i].Color = reached ? (i == 0 ? body : Palette.Glass) : Unreached;
+            for (int i = 0; i < row.paint.Count; i++) row.paint[i].Color = reached ? row.colors[i] : Unreached;
             row.title.Value = $"LEVEL {level + 1}";
             string merge = level == 0 ? "BOUGHT" : $"2 x LEVEL {level} =";
             row.figures.Value = reached
-                ? $"{merge}   SPEED {CarTemplates.TrueVelocity(level):0.0}   HEALTH {CarTemplates.StartHealth(level)}"
-                : $"{merge}   ???";
+                ? $"{merge}\nSPEED {CarTemplates.TrueVelocity(level):0.0}   HEALTH {CarTemplates.StartHealth(level)}"
+                : $"{merge}\n???";
+        }
+    }
+
+    /// <summary>Each level's own car, all at one scale so the higher levels show their size, standing on the picture's foot.</summary>
+    void DrawCars()
+    {
+        var parts = new List<List<CarPortrait.Part>>();
+        for (int level = 0; level < rows.Count && level < cars.Count; level++) parts.Add(CarPortrait.PartsOf(cars[level]));
+        float lowest = 0f, highestTop = 0f, longest = 0f;
+        foreach (var car in parts)
+        foreach (var part in car)
+        {
+            lowest = MathF.Min(lowest, part.min.Y);
+            highestTop = MathF.Max(highestTop, part.max.Y);
+            longest = MathF.Max(longest, MathF.Max(MathF.Abs(part.min.X), MathF.Abs(part.max.X)));
+        }
+        float scale = MathF.Min(PictureSize.X / MathF.Max(1e-3f, 2f * longest), PictureSize.Y / MathF.Max(1e-3f, highestTop - lowest));
+        var ground = new Vector2(PictureLeft + PictureSize.X * 0.5f, -PictureSize.Y * 0.5f - lowest * scale);
+        for (int level = 0; level < parts.Count; level++)
+        {
+            var row = rows[level];
+            row.paint = CarPortrait.Draw(row.slot, parts[level], ground, scale);
+            row.colors.Clear();
+            foreach (var part in parts[level]) row.colors.Add(part.color);
         }
     }
 
     /// <summary>The page's rows, one per car level, inside the given page panel; the behaviour goes on the always-shown host.</summary>
-    public static MergeChainPage Build(SceneObject host, SceneObject page, int levels, float rowPitch, float top)
+    public static MergeChainPage Build(SceneObject host, SceneObject page, List<ObjectTemplate> cars, float rowPitch, float top)
     {
         var chain = host.AddComponent<MergeChainPage>();
-        for (int level = 0; level < levels; level++)
+        chain.cars = cars;
+        for (int level = 0; level < cars.Count; level++)
         {
             var slot = new SceneObject($"Level {level + 1}", page.Transform);
-            slot.AddComponent<UIRect>().Pin(new Vector2(0.5f, 1f), new Vector2(0f, top - level * rowPitch), new Vector2(760f, rowPitch - 8f));
-            // The silhouette: a body, its cabin and two wheels.
-            var body = UiBuild.Panel(slot.Transform, "Body", new Vector2(0f, 0.5f), new Vector2(20f, -6f), new Vector2(120f, 40f), Unreached, cornerRadius: 14f);
-            var cabin = UiBuild.Panel(slot.Transform, "Cabin", new Vector2(0f, 0.5f), new Vector2(48f, 22f), new Vector2(60f, 28f), Unreached, cornerRadius: 10f);
-            var front = UiBuild.Panel(slot.Transform, "Wheel", new Vector2(0f, 0.5f), new Vector2(36f, -30f), new Vector2(28f, 28f), Palette.Tyre, ImageShape.Circle);
-            var back = UiBuild.Panel(slot.Transform, "Wheel", new Vector2(0f, 0.5f), new Vector2(96f, -30f), new Vector2(28f, 28f), Palette.Tyre, ImageShape.Circle);
-            _ = front;
-            _ = back;
-            var title = UiBuild.Label(slot.Transform, "Title", "", 36f, new Vector2(0.2f, 0f), new Vector2(0.44f, 1f), TextAlignment.Left);
-            var figures = UiBuild.Label(slot.Transform, "Figures", "", 28f, new Vector2(0.44f, 0f), new Vector2(1f, 1f), TextAlignment.Left);
-            chain.rows.Add(new Row
-            {
-                paint = new[] { body.GetComponent<Image>()!, cabin.GetComponent<Image>()! },
-                title = title,
-                figures = figures,
-            });
+            slot.AddComponent<UIRect>().Pin(new Vector2(0.5f, 1f), new Vector2(0f, top - level * rowPitch), new Vector2(SlotWidth, rowPitch - 8f));
+            // A lighter tile behind the car, so a dark car shows on the dark page.
+            UiBuild.Panel(slot.Transform, "Picture", new Vector2(0f, 0.5f), new Vector2(PictureLeft - 8f, -(PictureSize.Y + 12f) / 2f),
+                PictureSize + new Vector2(16f, 12f), PictureTile, cornerRadius: 18f).GetComponent<UIRect>()!.Pivot = Vector2.Zero;
+            // One size for every text of the row; the figures keep clear of the panel's edge.
+            var title = UiBuild.Label(slot.Transform, "Title", "", FontSize, Vector2.Zero, Vector2.One, TextAlignment.Left);
+            title.GetComponent<UIRect>()!.Stretch(Vector2.Zero, Vector2.One, new Vector2(184f, 0f), new Vector2(SlotWidth - 330f, 0f));
+            var figures = UiBuild.Label(slot.Transform, "Figures", "", FontSize, Vector2.Zero, Vector2.One, TextAlignment.Left);
+            figures.GetComponent<UIRect>()!.Stretch(Vector2.Zero, Vector2.One, new Vector2(340f, 0f), new Vector2(16f, 0f));
+            chain.rows.Add(new Row { slot = slot.Transform, title = title, figures = figures });
         }
         return chain;
     }
+
+    const float SlotWidth = 760f;
 }

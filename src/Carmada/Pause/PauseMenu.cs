@@ -164,7 +164,7 @@ public sealed class PauseMenu : Behaviour
         foreach (var (id, title) in Stats.Achievements.All)
             if (achievements.Has(id)) earned.Add(title);
         lines.Add(earned.Count == 0 ? "NO ACHIEVEMENTS YET" : "ACHIEVEMENTS: " + earned.Count + " OF " + Stats.Achievements.All.Length);
-        foreach (var title in earned) lines.Add("* " + title);
+        foreach (var title in earned) lines.Add("\u2022 " + title);
         for (int i = 0; i < statsLines.Count; i++) statsLines[i].Value = i < lines.Count ? lines[i] : "";
         Show(Page.Stats);
     }
@@ -287,8 +287,8 @@ public sealed class PauseMenu : Behaviour
         masterText.Value = $"MASTER VOLUME  {GameSettings.GetVolume(prefs, GameSettings.MasterVolumeKey)}%";
         effectsText.Value = $"EFFECTS VOLUME  {GameSettings.GetVolume(prefs, GameSettings.EffectsVolumeKey)}%";
         engineText.Value = $"ENGINE VOLUME  {GameSettings.GetVolume(prefs, GameSettings.EngineVolumeKey)}%";
-        steerLeftText.Value = remapping == GameSettings.SteerLeftKeyKey ? "STEER LEFT: PRESS A KEY" : $"STEER LEFT: {GameSettings.GetSteerLeft(prefs)}";
-        steerRightText.Value = remapping == GameSettings.SteerRightKeyKey ? "STEER RIGHT: PRESS A KEY" : $"STEER RIGHT: {GameSettings.GetSteerRight(prefs)}";
+        steerLeftText.Value = remapping == GameSettings.SteerLeftKeyKey ? "STEER LEFT: PRESS A KEY" : $"STEER LEFT: {KeyNames.Of(GameSettings.GetSteerLeft(prefs))}";
+        steerRightText.Value = remapping == GameSettings.SteerRightKeyKey ? "STEER RIGHT: PRESS A KEY" : $"STEER RIGHT: {KeyNames.Of(GameSettings.GetSteerRight(prefs))}";
         fullscreenText.Value = GameSettings.GetFlag(prefs, GameSettings.FullscreenKey) ? "FULLSCREEN: ON" : "FULLSCREEN: OFF";
         fpsText.Value = GameSettings.GetFlag(prefs, GameSettings.ShowFpsKey) ? "FPS READ-OUT: ON" : "FPS READ-OUT: OFF";
     }

@@ -46,7 +46,7 @@ public static class PauseOverlay
         // The achievement toast, near the top of the screen above everything, below the wallet, the chapter marks
         // and the race's progress bar so it covers none of them.
         var toast = UiBuild.Panel(canvasObject.Transform, "Achievement Toast", new Vector2(0.5f, 1f), new Vector2(0f, -400f),
-            new Vector2(760f, 100f), Palette.PanelDark.WithAlpha(0.9f), cornerRadius: 50f);
+            ToastSize, Palette.PanelDark, cornerRadius: 50f);
         var achievements = canvasObject.AddComponent<Stats.Achievements>();
         achievements.toast = toast;
         achievements.toastText = UiBuild.Label(toast.Transform, "Text", "", 40f, Vector2.Zero, Vector2.One, color: Palette.Gold);
@@ -54,7 +54,7 @@ public static class PauseOverlay
         // The merge chain: twelve rows of cars and a way back.
         const int chainRows = 13;
         menu.chainPage = Page(overlay.Transform, "Chain Page", "THE MERGE CHAIN", chainRows, rowPitch: ChainPitch);
-        menu.chain = MergeChainPage.Build(canvasObject, menu.chainPage, CarTemplates.LevelCount, ChainPitch, -150f);
+        menu.chain = MergeChainPage.Build(canvasObject, menu.chainPage, CarTemplates.CreateAll(), ChainPitch, -150f);
         AddButton(menu.chainPage.Transform, menu.chainFocus, chainRows - 1, chainRows, "CLOSE", Palette.ButtonGreen, menu.CloseChain, pitch: ChainPitch);
 
         // The yard's own way in: a small button in the top right corner.
@@ -90,11 +90,15 @@ public static class PauseOverlay
     }
 
     const float ChainPitch = 104f;
+    /// <summary>Two lines, narrow enough to stand beside the yard in a landscape window.</summary>
+    public static readonly Vector2 ToastSize = new(500f, 150f);
 
     static SceneObject Page(Transform parent, string name, string title, int rows, float rowPitch = RowPitch)
     {
         float height = rows * rowPitch + 200f;
-        var panel = UiBuild.Panel(parent, name, Middle, Vector2.Zero, new Vector2(ButtonSize.X + 80f, height), Palette.PanelDark, cornerRadius: 48f);
+        var size = new Vector2(ButtonSize.X + 80f, height);
+        var panel = UiBuild.Panel(parent, name, Middle, Vector2.Zero, size, Palette.PanelDark, cornerRadius: 48f);
+        panel.AddComponent<FitInCanvas>().HalfExtent = size * 0.5f;
         UiBuild.Label(panel.Transform, "Title", title, 64f, new Vector2(0f, 1f - 130f / height), new Vector2(1f, 1f - 20f / height));
         return panel;
     }

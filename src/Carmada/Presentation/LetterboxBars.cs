@@ -10,6 +10,8 @@ namespace Carmada.Presentation;
 public sealed class LetterboxBars : Behaviour
 {
     public const float SlideDuration = 0.4f;
+    /// <summary>The bars' canvas draws above the race stick (-10) and below the screens' own widgets (0 and up).</summary>
+    public const int SortingOrder = -5;
 
     public Animator animator = null!;
     public UIRect top = null!;

@@ -8,6 +8,8 @@ namespace Carmada.Presentation;
 /// The yard's feel: a carried car rises and grows a little (the renderer widens and softens the shadow of a
 /// raised car by itself); a merge flashes the screen white, bursts in the new level's colour and shakes the
 /// camera lightly (the new car's own pop-in is its scale punch); a bought car lands in a puff of dust.
+/// A car's level shows over it while it rests in its cell; a carried car, or one gliding back or being merged,
+/// shows none, so its number never lies over another car's.
 /// Only looks: the cars' parents, colliders and cells are left as the yard sets them.
 /// </summary>
 public sealed class YardJuice : Behaviour
@@ -63,6 +65,29 @@ public sealed class YardJuice : Behaviour
             model.LocalScale = restScale * (1f + (CarryScale - 1f) * e);
         }
         UpdateFlash();
+        ShowLevelsOfRestingCars();
+    }
+
+    /// <summary>How far from its cell's middle a car may stand and still count as resting there.</summary>
+    public const float RestDistance = 0.05f;
+
+    void ShowLevelsOfRestingCars()
+    {
+        if (BuildingGrid.Instance is not { } grid || !Component.Alive(grid)) return;
+        var items = grid.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var car = items[i];
+            if (!Component.Alive(car) || car.levelText is null) continue;
+            car.levelText.Enabled = Resting(car);
+        }
+    }
+
+    bool Resting(PlacedItem car)
+    {
+        if (car == lifted || car.currentTrigger is not { } cell || car.SceneObject.DestroyRequested) return false;
+        var offset = car.Transform.Position - cell.currentGridPosition;
+        return offset.X * offset.X + offset.Z * offset.Z <= RestDistance * RestDistance;
     }
 
     void Lift(PlacedItem car)

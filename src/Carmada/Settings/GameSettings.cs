@@ -40,7 +40,6 @@ public static class GameSettings
     static Key ReadKey(Preferences prefs, string prefKey, Key fallback) =>
         Enum.TryParse<Key>(prefs.GetString(prefKey), out var key) && Enum.IsDefined(key) ? key : fallback;
 
-    /// <summary>Keys the player may put steering on: letters and digits, not the keys the menus use.</summary>
-    public static bool CanSteerWith(Key key) => key is not (Key.Escape or Key.Enter or Key.Tab or Key.Space or Key.F11
-        or Key.Left or Key.Right or Key.Up or Key.Down or Key.F1 or Key.F2 or Key.F3 or Key.F12);
+    /// <summary>Any key may steer but Esc, which always pauses and backs out of a choice.</summary>
+    public static bool CanSteerWith(Key key) => key != Key.Escape;
 }

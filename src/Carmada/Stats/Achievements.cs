@@ -78,7 +78,7 @@ public sealed class Achievements : Behaviour
         Game.Prefs.SetString(Key, earned.Length == 0 ? id : earned + "," + id);
         if (quietly) return;
         for (int i = 0; i < All.Length; i++)
-            if (All[i].id == id) toastText.Value = "ACHIEVEMENT: " + All[i].title;
+            if (All[i].id == id) toastText.Value = "ACHIEVEMENT\n" + All[i].title;
         toast.SetActive(true);
         toastLeft = ToastSeconds;
     }

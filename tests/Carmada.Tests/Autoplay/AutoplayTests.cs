@@ -22,6 +22,7 @@ public sealed class AutoplayTests
                 DataFolder = folder, Scenes = GameScenes.Create(), Seed = 11, EchoLogToConsole = false, Headless = true,
             });
             using var pilot = new Pilot(game, races: 4);
+            Carmada.Desktop.DesktopShell.Attach(game);
             game.LoadSceneNow(0);
             for (int i = 0; i < 60 * 60 * 10 && !pilot.Done; i++)
             {
@@ -36,6 +37,7 @@ public sealed class AutoplayTests
             Assert.Equal(report.races, report.wins + report.losses);
             Assert.Equal(0, report.invariantViolations);
             Assert.Equal(0, report.stalls);
+            Assert.True(report.overlaps == 0, string.Join("\n", game.Log.Lines.Where(l => l.Contains(InvariantChecker.OverlapPrefix))));
             Assert.True(report.topLevel >= 1, "the tutorial's merge makes a level 2 car");
             Assert.Equal(report.moneyEnd, pilot.checker.ledger.Balance);
             Assert.Equal("completed", game.Prefs.GetString("Tutorial"));

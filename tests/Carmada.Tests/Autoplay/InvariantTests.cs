@@ -126,6 +126,27 @@ public sealed class InvariantTests
         Assert.Matches(@"^Invariant broken at frame \d+: ", line);
     }
 
+    [Fact]
+    public void Two_texts_on_screen_over_each_other_count_as_one_overlap_while_they_stay_and_again_when_they_meet_anew()
+    {
+        using var c = new CheckedRace(60f);
+        c.Run(0.2f);
+        Assert.Equal(0, c.checker.overlapCount);
+        var canvas = c.race.Game.AddRoot(Carmada.Content.UiBuild.Canvas("Test Canvas"));
+        var first = Carmada.Content.UiBuild.Label(canvas.Transform, "First", "HELLO", 60f, new Vector2(0.3f, 0.5f), new Vector2(0.7f, 0.55f));
+        var second = Carmada.Content.UiBuild.Label(canvas.Transform, "Second", "WORLD", 60f, new Vector2(0.3f, 0.52f), new Vector2(0.7f, 0.57f));
+        c.Run(0.5f);
+        Assert.Equal(1, c.checker.overlapCount);
+        Assert.Contains(c.race.Game.Log.Lines, l => l.Contains(InvariantChecker.OverlapPrefix) && l.Contains("\"HELLO\"") && l.Contains("\"WORLD\""));
+
+        second.SceneObject.SetActive(false);
+        c.Run(0.1f);
+        second.SceneObject.SetActive(true);
+        c.Run(0.1f);
+        Assert.Equal(2, c.checker.overlapCount);
+        Assert.Empty(c.checker.violations);
+    }
+
     [Theory]
     [InlineData(30f)]
     [InlineData(60f)]

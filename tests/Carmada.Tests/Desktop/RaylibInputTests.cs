@@ -17,4 +17,19 @@ public sealed class RaylibInputTests
         }
         Assert.Equal(Raylib_cs.KeyboardKey.Five, RaylibInput.ToRaylib(Key.Digit5));
     }
+
+    [Fact]
+    public void Every_key_of_the_keyboard_that_types_or_moves_reads_as_a_game_key()
+    {
+        var read = Enum.GetValues<Key>().Select(RaylibInput.ToRaylib).ToHashSet();
+        var skipped = new[]
+        {
+            Raylib_cs.KeyboardKey.Null, Raylib_cs.KeyboardKey.Back, Raylib_cs.KeyboardKey.Menu, Raylib_cs.KeyboardKey.VolumeUp,
+            Raylib_cs.KeyboardKey.VolumeDown, Raylib_cs.KeyboardKey.ScrollLock, Raylib_cs.KeyboardKey.NumLock,
+            Raylib_cs.KeyboardKey.PrintScreen, Raylib_cs.KeyboardKey.Pause, Raylib_cs.KeyboardKey.KpEqual,
+            Raylib_cs.KeyboardKey.LeftSuper, Raylib_cs.KeyboardKey.RightSuper, Raylib_cs.KeyboardKey.KeyboardMenu,
+        };
+        var missing = Enum.GetValues<Raylib_cs.KeyboardKey>().Where(k => !skipped.Contains(k) && !read.Contains(k)).ToList();
+        Assert.True(missing.Count == 0, "no game key reads " + string.Join(", ", missing));
+    }
 }

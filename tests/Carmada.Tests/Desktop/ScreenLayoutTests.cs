@@ -109,8 +109,8 @@ public sealed class ScreenLayoutTests
             // A line wider than its label is drawn smaller until it fits; bold capitals run about 0.7 of the size each.
             float size = text.FontSize * canvas.ScaleFactor;
             float width = text.GetComponent<UIRect>()!.ScreenRect.Width;
-            float wide = text.Value.Length * 0.7f * size;
-            if (width > 0f && wide > width) size *= width / wide;
+            // Shrunk as the renderer shrinks a line too long for its label.
+            size = TextLayout.FittedSize(text.Value, size, width);
             yield return ($"{text.Transform.Parent?.SceneObject.Name}/{text.SceneObject.Name} \"{text.Value}\"", size);
         }
     }

@@ -51,4 +51,43 @@ public sealed class MergeChainTests
         Assert.False(PauseMenu.Instance.IsPaused);
         Assert.Equal(3, yard.Game.Prefs.GetInt(MergeChainPage.HighestLevelKey));
     }
+
+    static List<Image> PictureOf(Game game, int level) =>
+        game.Find("Chain Page")!.Transform.Find($"Level {level + 1}")!.SceneObject.GetComponentsInChildren<Image>();
+
+    [Fact]
+    public void Each_levels_picture_is_drawn_from_its_own_car_its_parts_colours_and_size()
+    {
+        using var yard = new YardFixture();
+        DesktopShell.Attach(yard.Game);
+        yard.Game.Prefs.SetInt(MergeChainPage.HighestLevelKey, CarTemplates.LevelCount - 1);
+        yard.Step();
+        PauseMenu.Instance!.OpenChain(fromYard: true);
+        yard.Step();
+
+        var first = PictureOf(yard.Game, 0);
+        var last = PictureOf(yard.Game, CarTemplates.LevelCount - 1);
+        Assert.True(last.Count > first.Count, $"the top car shows {last.Count} parts, the first {first.Count}: it has more details");
+        float Length(int level) => BodyRect(yard.Game, level).Width;
+        Assert.True(Length(CarTemplates.LevelCount - 1) > Length(0), "a higher level's car is longer");
+        for (int level = 0; level < CarTemplates.LevelCount; level++)
+        {
+            var picture = PictureOf(yard.Game, level);
+            Assert.Contains(picture, i => i.Color == Palette.CarBodies[level % Palette.CarBodies.Length]);
+            Assert.Contains(picture, i => i.Color == Palette.Tyre && i.Shape == ImageShape.Circle);
+            // The picture stays in its box at the row's left, clear of the row's texts.
+            foreach (var image in picture)
+            {
+                var rect = image.GetComponent<UIRect>()!.ScreenRect;
+                var title = yard.Game.Find("Chain Page")!.Transform.Find($"Level {level + 1}")!.Find("Title")!.SceneObject
+                    .GetComponent<UIRect>()!.ScreenRect;
+                Assert.True(rect.XMax <= title.X, $"level {level + 1}'s {image.SceneObject.Name} reaches into its title");
+            }
+        }
+        var colours = Enumerable.Range(0, CarTemplates.LevelCount).Select(l => BodyOf(yard.Game, l)).Distinct().Count();
+        Assert.Equal(CarTemplates.LevelCount, colours);
+    }
+
+    static Rect BodyRect(Game game, int level) =>
+        game.Find("Chain Page")!.Transform.Find($"Level {level + 1}")!.Find("Body")!.SceneObject.GetComponent<UIRect>()!.ScreenRect;
 }

@@ -102,4 +102,29 @@ public class YardJuiceTests
 
     static bool IsPlayingMergeBurst(SceneObject root) =>
         root.Name == "Merge Burst" && root.ActiveInHierarchy && root.GetComponentsInChildren<ParticleSystem>().Any(p => p.IsPlaying);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_merges_burst_flies_in_the_new_levels_own_colour(int level)
+    {
+        using var yard = new YardFixture();
+        var a = yard.SpawnInto(0, level);
+        yard.SpawnInto(1, level);
+        yard.Drag(a, yard.Grid.Positions[1].gridPosition, settle: false);
+        yard.StepSeconds(3f / 60f);
+        var burst = Assert.Single(yard.Game.Roots, IsPlayingMergeBurst);
+        var wanted = Palette.CarBodies[(level + 1) % Palette.CarBodies.Length];
+        var particles = new List<Particle>();
+        foreach (var system in burst.GetComponentsInChildren<ParticleSystem>())
+        {
+            Assert.Equal(wanted, system.StartColor);
+            particles.AddRange(system.Particles);
+        }
+        Assert.NotEmpty(particles);
+        Assert.All(particles, p => Assert.True(Math.Abs(p.Color.R - wanted.R) < 0.02f && Math.Abs(p.Color.G - wanted.G) < 0.02f &&
+            Math.Abs(p.Color.B - wanted.B) < 0.02f, $"a piece is {p.Color}, the level's colour is {wanted}"));
+    }
 }

@@ -13,7 +13,7 @@ namespace Carmada.Tests.Settings;
 /// <summary>The settings page: changes kept across runs in their own keys; the progress reset wipes only the game's progress.</summary>
 public sealed class SettingsTests
 {
-    static YardFixture YardWith(TempFolder data, int? money = 100_000)
+    internal static YardFixture YardWith(TempFolder data, int? money = 100_000)
     {
         var yard = new YardFixture(money: money, scenes: null, beforeLoad: null, dataFolder: data.Path);
         DesktopShell.Attach(yard.Game);
@@ -21,7 +21,17 @@ public sealed class SettingsTests
         return yard;
     }
 
-    static void Press(YardFixture yard, Key key)
+    /// <summary>Puts a car in the yard, presses RACE! and lets it drive off; returns the race's stick.</summary>
+    internal static Joystick RaceOneCar(YardFixture yard)
+    {
+        yard.SpawnInto(0);
+        yard.Grid.CheckGridForItems();
+        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center);
+        yard.StepSeconds(1.5f);
+        return Carmada.Race.RaceManager.Instance.joystick;
+    }
+
+    internal static void Press(YardFixture yard, Key key)
     {
         yard.Game.Input.SetKey(key, true);
         yard.Step();
@@ -93,10 +103,13 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void F11_switches_the_fullscreen_setting_at_any_time()
+    public void F11_switches_the_fullscreen_setting_at_any_time_and_F3_leaves_the_frame_rate_setting_alone()
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);
+        // F3 shows and hides the figure for this run only (the window's switch); the setting decides how a start begins.
+        Press(yard, Key.F3);
+        Assert.False(GameSettings.GetFlag(yard.Game.Prefs, GameSettings.ShowFpsKey));
         Press(yard, Key.F11);
         Assert.True(GameSettings.GetFlag(yard.Game.Prefs, GameSettings.FullscreenKey));
         Press(yard, Key.F11);
@@ -111,11 +124,7 @@ public sealed class SettingsTests
         GameSettings.SetSteerKey(yard.Game.Prefs, GameSettings.SteerLeftKeyKey, Key.Q);
         yard.Game.LoadScene(0);
         yard.Step(2);
-        yard.SpawnInto(0);
-        yard.Grid.CheckGridForItems();
-        yard.Click(yard.Grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center);
-        yard.StepSeconds(1.5f);
-        var stick = Carmada.Race.RaceManager.Instance.joystick;
+        var stick = RaceOneCar(yard);
 
         yard.Game.Input.SetKey(Key.Q, true);
         yard.Step();

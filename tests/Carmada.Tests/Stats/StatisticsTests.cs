@@ -52,8 +52,8 @@ public sealed class StatisticsTests
         Assert.Contains("BEST IN GREEN HILLS: 100%", lines);
         Assert.Contains("BEST IN DESERT CANYON: 25%", lines);
         // A win in an earlier run earned its achievement; it was not the fifth chapter, so no place is finished.
-        Assert.Contains("* FIRST WIN", lines);
-        Assert.DoesNotContain("* A PLACE FINISHED", lines);
+        Assert.Contains("\u2022 FIRST WIN", lines);
+        Assert.DoesNotContain("\u2022 A PLACE FINISHED", lines);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class StatisticsTests
             yard.DragToCell(a, 1);
             yard.Settle(0.5f);
             Assert.True(toast.ActiveInHierarchy, "no toast after the first merge");
-            Assert.Equal("ACHIEVEMENT: FIRST MERGE", toast.GetComponentInChildren<Text>()!.Value);
+            Assert.Equal("ACHIEVEMENT\nFIRST MERGE", toast.GetComponentInChildren<Text>()!.Value);
             yard.StepSeconds(Achievements.ToastSeconds + 0.2f);
             Assert.False(toast.ActiveInHierarchy, "the toast stayed");
 

@@ -87,7 +87,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void TheImageDarkensWhileHeldOverTheButtonAndFadesWhenNotInteractable()
+    public void TheImageDarkensWhileHeldOverTheButtonAndGreysWhenNotInteractable()
     {
         using var f = new Fixture();
         var image = f.button.GetComponent<Image>()!;
@@ -105,8 +105,10 @@ public class ButtonTests
         Assert.Equal(image.Color, Drawn());
         f.t.PointerUp(BesideButton);
 
+        // Greyed but solid: a button that cannot be pressed still hides what lies behind it.
         f.button.Interactable = false;
-        Assert.True(Drawn().A < 1f, "disabled look");
+        var disabled = Drawn();
+        Assert.True(disabled.A == 1f && disabled.R < image.Color.R && disabled.G < image.Color.G, $"disabled look {disabled}");
     }
 
     [Fact]

@@ -118,16 +118,38 @@ public class JoystickTests
     public void ItDrawsFaintlyAtRestAndFullyAtThePressWhileHeld()
     {
         using var f = new Fixture();
-        var rest = Draw(f.t.game);
+        var rest = Fills(f.t.game);
         Assert.Equal(2, rest.Count);
         Assert.All(rest, c => Assert.Equal(UIDrawKind.Circle, c.Kind));
         Assert.True(rest[0].Color.A < f.stick.BaseColor.A);
 
         f.t.PointerDown(Press);
         f.t.PointerMove(Press + new Vector2(Range * 2f, 0));
-        var held = Draw(f.t.game);
+        var held = Fills(f.t.game);
         Assert.Equal(Press, held[0].Rect.Center);
         Assert.Equal(Press + new Vector2(Range, 0), held[1].Rect.Center);
         Assert.Equal(f.stick.BaseColor, held[0].Color);
+    }
+
+    static List<UIDrawCommand> Fills(Game game) => Draw(game).Where(c => c.RingWidth == 0f).ToList();
+
+    [Fact]
+    public void ItsBaseAndKnobWearADarkRingThatShowsOnSnowEvenAtRest()
+    {
+        using var f = new Fixture();
+        var all = Draw(f.t.game);
+        var rings = all.Where(c => c.RingWidth > 0f).ToList();
+        var fills = Fills(f.t.game);
+        Assert.Equal(2, rings.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            var ring = rings[i];
+            Assert.Equal(fills[i].Rect.Center, ring.Rect.Center);
+            Assert.True(ring.Rect.Width > fills[i].Rect.Width, "the ring lies round the circle, not inside it");
+            Assert.True(ring.Color.R < 0.3f && ring.Color.G < 0.3f && ring.Color.B < 0.3f, $"ring colour {ring.Color}");
+            Assert.True(ring.Color.A >= 0.3f, $"the idle ring fades to {ring.Color.A}");
+        }
+        // Drawn after the white shape it rings, so it lies on top of its edge.
+        Assert.True(all.IndexOf(rings[0]) > all.IndexOf(fills[0]));
     }
 }

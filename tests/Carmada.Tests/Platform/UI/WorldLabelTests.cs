@@ -87,4 +87,22 @@ public class WorldLabelTests
         var commands = UIScene.Draw(f.t.game);
         Assert.Equal(new[] { "3", "near", null }, commands.Select(c => c.Text));
     }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    public void A_label_kept_to_a_world_width_is_no_wider_on_screen_than_that_width_at_its_point(float distance)
+    {
+        using var f = new Fixture();
+        f.label.Size = new Vector2(600f, 90f);
+        f.label.MaxWorldWidth = 0.8f;
+        f.car.Transform.Position = new Vector3(0, 0, distance);
+        var rect = Assert.Single(UIScene.Draw(f.t.game)).Rect;
+        var left = f.camera.WorldToScreenPoint(new Vector3(-0.4f, 1, distance));
+        var right = f.camera.WorldToScreenPoint(new Vector3(0.4f, 1, distance));
+        Assert.Equal(right.X - left.X, rect.Width, 1);
+
+        f.label.MaxWorldWidth = 0f;
+        Assert.Equal(600f, Assert.Single(UIScene.Draw(f.t.game)).Rect.Width, 1);
+    }
 }
