@@ -48,7 +48,8 @@ public readonly struct LayoutFault(LayoutFaultKind kind, UIWidget subject, Rect 
 /// by their panel, panels the world shows through and texts under other widgets. It reads the same draw list the
 /// renderer draws, with each text measured as the renderer sets it (<see cref="TextLayout"/>), so it runs headless.
 /// Anything drawn before a veil over the whole screen (a pause, an end screen) lies behind it and is not judged.
-/// A text's panel is the nearest shape among its parents that holds the middle of the text's rectangle.
+/// A text's panel is the nearest shape among its parents that holds the middle of the text's rectangle. A glyph that
+/// belongs to an icon (<see cref="Text.IsIcon"/>) is part of a picture, not a text, and is not judged.
 /// Allocates nothing once its lists have grown, unless it finds faults to describe.
 /// </summary>
 public sealed class LayoutCheck
@@ -139,7 +140,7 @@ public sealed class LayoutCheck
     {
         box = default;
         var c = commands[at];
-        if (c.Kind != UIDrawKind.Text || c.Source is not { } source || c.Color.A <= Faint) return false;
+        if (c.Kind != UIDrawKind.Text || c.Source is not { } source || c.Color.A <= Faint || source is Text { IsIcon: true }) return false;
         if (WorldLabelOf(source) is { } label && (!includeWorldLabels || worldLabelFilter?.Invoke(label) == false)) return false;
         box = TextLayout.Bounds(c);
         return box.Width > 0f && box.Height > 0f;

@@ -19,6 +19,8 @@ public sealed class Text : UIWidget
     public Color OutlineColor = Color.Black;
     /// <summary>Reference pixels.</summary>
     public float OutlineWidth = 3f;
+    /// <summary>A glyph that is part of an icon (the $ on a flying coin, a booster's mark): drawn as text, never read as one.</summary>
+    public bool IsIcon;
 
     public string Value
     {

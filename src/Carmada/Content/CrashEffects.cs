@@ -161,7 +161,7 @@ public static class CrashEffects
                 ImageShape.Circle);
             var rect = coin.GetComponent<UIRect>()!;
             rect.Pivot = new Vector2(0.5f, 0.5f);
-            UiBuild.Label(coin.Transform, "Mark", "$", 40f, Vector2.Zero, Vector2.One, color: Color.FromHex(0xB7791F));
+            UiBuild.Label(coin.Transform, "Mark", "$", 40f, Vector2.Zero, Vector2.One, color: Color.FromHex(0xB7791F)).IsIcon = true;
             flight.coins.Add(rect);
         }
         return root;

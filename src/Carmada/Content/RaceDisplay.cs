@@ -127,7 +127,7 @@ public static class RaceDisplay
         circle.FillAmount = 0f;
         UiBuild.Panel(backing.Transform, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(66f, 66f),
             Palette.PanelDark.WithAlpha(0.45f), ImageShape.Circle);
-        UiBuild.Label(backing.Transform, "Mark", mark, 42f, Vector2.Zero, Vector2.One);
+        UiBuild.Label(backing.Transform, "Mark", mark, 42f, Vector2.Zero, Vector2.One).IsIcon = true;
         return circle;
     }
 

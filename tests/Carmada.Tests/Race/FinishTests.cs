@@ -170,7 +170,7 @@ public class FinishRoadTests
         Assert.True(winner.rb.Velocity.Length() < 0.05f, $"still moving at {winner.rb.Velocity}");
         // The camera keeps it in the picture, clear of the panel.
         var screen = r.Game.MainCamera!.WorldToScreenPoint(at);
-        var panel = r.Finish.finishScreen.Transform.Children.Select(c => c.SceneObject.GetComponent<UIRect>()).First(u => u is not null)!.ScreenRect;
+        var panel = r.Finish.finishScreen.Transform.Find("Fit")!.Find("Panel")!.SceneObject.GetComponent<UIRect>()!.ScreenRect;
         Assert.InRange(screen.X, 0f, r.Game.ScreenSize.X);
         Assert.InRange(screen.Y, panel.Y + panel.Height, r.Game.ScreenSize.Y);
         // The read-outs stopped at the finish: the whole track, whatever a car does after it.

@@ -50,6 +50,7 @@ public sealed class LayoutCheckRuleTests
     {
         { "two labels apart", c => { Label(c, "A", "ONE", new(300, 900), new(300, 60)); Label(c, "B", "TWO", new(800, 900), new(300, 60)); }, null },
         { "two labels over each other", c => { Label(c, "A", "ONE", new(500, 900), new(300, 60)); Label(c, "B", "TWO", new(560, 910), new(300, 60)); }, LayoutFaultKind.Overlap },
+        { "two flying coins' marks over each other", c => { Label(c, "A", "$", new(500, 900), new(60, 60)).IsIcon = true; Label(c, "B", "$", new(520, 910), new(60, 60)).IsIcon = true; }, null },
         { "two prices side by side with no gap", c => { Label(c, "A", "120$", new(400, 900), new(82, 60)); Label(c, "B", "120$", new(484, 900), new(82, 60)); }, LayoutFaultKind.Overlap },
         { "a label past the screen's edge", c => Label(c, "A", "FAR OUT", new(1060, 900), new(300, 60)), LayoutFaultKind.CutByScreen },
         { "a label in a solid panel", c => Label(Panel(c, "P", new(540, 900), new(500, 120), Solid).Transform, "A", "INSIDE", default, default), null },
