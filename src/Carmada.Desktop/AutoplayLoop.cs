@@ -34,7 +34,7 @@ internal static class AutoplayLoop
         else code = WindowLoop.Run(game, options, pilot);
         Console.Out.WriteLine(AutoplayReport.Of(pilot, clock.Elapsed.TotalSeconds, LiveMemory.WorkingSetMb()).ToJson());
         Console.Out.Flush();
-        return code != 0 ? code : pilot.exceptions > 0 || pilot.checker.violationCount > 0 || pilot.framing.violationCount > 0 || pilot.stalls > 0 ? 3 : 0;
+        return code != 0 ? code : pilot.exceptions > 0 || pilot.checker.violationCount > 0 || pilot.framing.violationCount > 0 || pilot.checker.overlapCount > 0 || pilot.stalls > 0 ? 3 : 0;
     }
 
     /// <summary>One frame under the pilot: an exception that escapes it is counted and ends the run.</summary>
