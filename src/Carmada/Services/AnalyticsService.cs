@@ -19,6 +19,7 @@ public sealed class AnalyticsService : Behaviour
     public const int RecentCapacity = 200;
     public const long RotateAtBytes = 16L * 1024 * 1024;
     public const int KeptCopies = 3;
+    static readonly TimeSpan QuitWait = TimeSpan.FromMilliseconds(250);
 
     public static AnalyticsService? Instance;
 
@@ -71,6 +72,8 @@ public sealed class AnalyticsService : Behaviour
         if (LevelTally.IsKept(Game.Prefs)) tally = LevelTally.Load(Game.Prefs, Game.Log);
         else rebuild = LevelTallyRebuild.Start(FilePath, KeptCopies);
         tallyKept = rebuild is null;
+        // A fresh install keeps its (empty) tally at once, so the log it goes on to write is never read for one.
+        if (tallyKept && !LevelTally.IsKept(Game.Prefs)) tally.Store(Game.Prefs);
     }
 
     public override void Update()
@@ -84,6 +87,8 @@ public sealed class AnalyticsService : Behaviour
         SendBuffer();
         file?.Dispose();
         file = null;
+        // A short run gives a small log's rebuild a moment to end, so the next start need not read the log again.
+        if (rebuild is not null && rebuild.WaitBriefly(QuitWait)) FinishRebuild();
         rebuild?.Cancel();
         rebuild = null;
         Instance = null;

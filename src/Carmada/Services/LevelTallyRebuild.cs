@@ -31,6 +31,9 @@ public sealed class LevelTallyRebuild
 
     public bool IsDone => work.IsCompleted;
 
+    /// <summary>Waits at most <paramref name="limit"/> for the reading to end; whether it has.</summary>
+    public bool WaitBriefly(TimeSpan limit) => work.Wait(limit);
+
     /// <summary>The rebuilt tally; waits for it when it is not done yet.</summary>
     public Outcome Result => work.GetAwaiter().GetResult();
 
