@@ -22,12 +22,12 @@ public sealed class SaveWarning : Behaviour
         if (pill.ActiveSelf != failing) pill.SetActive(failing);
     }
 
-    /// <summary>The warning, under the wallet and the race's bar and above the achievement toast, hidden until needed.</summary>
+    /// <summary>The warning, under the wallet, the race's bar, its booster circles and the achievement toast, hidden until needed.</summary>
     public static SceneObject Build(Transform canvas)
     {
-        var pill = UiBuild.Panel(canvas, "Save Warning", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(640f, 64f),
+        var pill = UiBuild.Panel(canvas, "Save Warning", new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(600f, 60f),
             Palette.Taillight.WithAlpha(0.92f), cornerRadius: 32f);
-        UiBuild.Label(pill.Transform, "Text", Message, 34f, Vector2.Zero, Vector2.One);
+        UiBuild.Label(pill.Transform, "Text", Message, 32f, Vector2.Zero, Vector2.One);
         var watch = new SceneObject("Save Warning Watch", canvas);
         watch.AddComponent<SaveWarning>().pill = pill;
         pill.SetActive(false);
