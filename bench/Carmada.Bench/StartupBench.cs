@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Nodes;
 
 namespace Carmada.Bench;
 
@@ -13,7 +14,8 @@ namespace Carmada.Bench;
 /// --program PATH times another build of Carmada.Desktop.dll (one that writes the same mark), to compare two builds.
 /// In a window it also starts Carmada.BareWindow, a plain raylib program of the same window size with no game in it,
 /// and prints its median peak as bare_window_peak_rss_mb: what the window, the GL and the runtime hold on this
-/// machine before the game adds anything.
+/// machine before the game adds anything. Then both starts again on a folder with a 1 GB event log and no statistics
+/// tally (first_frame_ms_with_1gb_events and the rest): the log must cost a start nothing.
 /// </summary>
 public static class StartupBench
 {
@@ -43,7 +45,17 @@ public static class StartupBench
             bare = $"bare_window_peak_rss_mb={Bench.Measure.I(bareMb)}";
         }
         var (headlessMs, headlessMb) = Measure(host, program, runs, headless: true);
-        Console.WriteLine($"startup: {windowed} headless_first_frame_ms={Bench.Measure.I(headlessMs)} headless_peak_rss_mb={Bench.Measure.I(headlessMb)} {bare}");
+        // An existing player's huge event log, and no tally yet: the worst start there is for the statistics.
+        string withEvents = "first_frame_ms_with_1gb_events=n/a peak_rss_mb_with_1gb_events=n/a";
+        if (!string.IsNullOrEmpty(display))
+        {
+            var (ms, mb) = Measure(host, program, runs, headless: false, prepare: GigabyteOfEvents);
+            withEvents = $"first_frame_ms_with_1gb_events={Bench.Measure.I(ms)} peak_rss_mb_with_1gb_events={Bench.Measure.I(mb)}";
+        }
+        var (headlessEventsMs, headlessEventsMb) = Measure(host, program, runs, headless: true, prepare: GigabyteOfEvents);
+        Console.WriteLine($"startup: {windowed} headless_first_frame_ms={Bench.Measure.I(headlessMs)} headless_peak_rss_mb={Bench.Measure.I(headlessMb)} {bare} " +
+                          $"{withEvents} headless_first_frame_ms_with_1gb_events={Bench.Measure.I(headlessEventsMs)} " +
+                          $"headless_peak_rss_mb_with_1gb_events={Bench.Measure.I(headlessEventsMb)}");
         return 0;
     }
 
@@ -51,7 +63,7 @@ public static class StartupBench
     /// Median time to the first frame (ms) and median peak resident memory (MB) of <paramref name="runs"/> starts. The
     /// game is given its frame count and a data folder; another program only its frame count.
     /// </summary>
-    static (double ms, double mb) Measure(string host, string program, int runs, bool headless, bool game = true)
+    static (double ms, double mb) Measure(string host, string program, int runs, bool headless, bool game = true, Action<string>? prepare = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "carmada-startup-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
@@ -61,6 +73,7 @@ public static class StartupBench
             // The first start makes the data folder and warms the disk cache; it is not counted.
             for (int i = 0; i <= runs; i++)
             {
+                prepare?.Invoke(folder);
                 var (ms, mb, split) = StartOnce(host, program, game ? folder : null, headless);
                 if (i == 0) continue;
                 times.Add(ms);
@@ -76,6 +89,23 @@ public static class StartupBench
             catch (IOException) { }
         }
         return (Bench.Measure.Median(times), Bench.Measure.Median(peaks));
+    }
+
+    /// <summary>
+    /// Before each start: a 1 GB "events.jsonl" made afresh as a sparse file (the last start rotated the old one away),
+    /// no rotated copies, and no statistics tally in "prefs.json", so that every start is an existing player's first
+    /// start with the game that keeps a tally: the whole log is read for it once.
+    /// </summary>
+    static void GigabyteOfEvents(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        string events = Path.Combine(folder, "events.jsonl");
+        for (int n = 1; n <= 3; n++) File.Delete($"{events}.{n}");
+        using (var file = new FileStream(events, FileMode.Create, FileAccess.Write)) file.SetLength(1L << 30);
+        string prefs = Path.Combine(folder, "prefs.json");
+        if (!File.Exists(prefs) || JsonNode.Parse(File.ReadAllText(prefs)) is not JsonObject values) return;
+        foreach (var key in values.Select(p => p.Key).Where(k => k.StartsWith("Stats", StringComparison.Ordinal)).ToList()) values.Remove(key);
+        File.WriteAllText(prefs, values.ToJsonString());
     }
 
     /// <summary>A resident sample split as /proc/PID/status gives it (RssAnon, RssFile, RssShmem), in kB.</summary>

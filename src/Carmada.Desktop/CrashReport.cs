@@ -21,18 +21,16 @@ internal static class CrashReport
     {
         string? logPath = Write(error, game?.Log, options.title, options.dataDir);
         string message = Message(options.title, logPath);
-        Console.Error.WriteLine(message);
-        if (!options.headless && WindowLoop.HasDisplay())
+        ErrorOutput.Say(message);
+        if (options.headless) return ExitCode;
+        try
         {
-            try
-            {
-                CrashScreen.Show(options.title, message);
-            }
-            catch (Exception screenError)
-            {
-                // The message is on the error output already; the window was a courtesy.
-                Console.Error.WriteLine($"(No window could show it: {screenError.Message})");
-            }
+            if (WindowLoop.HasDisplay()) CrashScreen.Show(options.title, message);
+        }
+        catch (Exception screenError)
+        {
+            // The message is on the error output already; the window was a courtesy.
+            ErrorOutput.Say($"(No window could show it: {screenError.Message})");
         }
         return ExitCode;
     }
@@ -43,9 +41,14 @@ internal static class CrashReport
             ? $"{title} stopped after an error it did not expect. Nothing after the last moment of play was saved."
             : $"{title} stopped after an error it did not expect. Nothing after the last moment of play was saved. The details are in {logPath}";
 
-    /// <summary>Writes the error to the game's log, or to a log opened for it when the game had none yet; returns the log file's path.</summary>
+    /// <summary>
+    /// Writes the error to the game's log, or to a log opened for it when the game had none yet; returns the log file's
+    /// path, or null when the file did not take the error (a full disk): the error output then carries the whole text,
+    /// since the report must never fail through the log that may have caused it.
+    /// </summary>
     static string? Write(Exception error, GameLog? log, string title, string dataDir)
     {
+        string text = LogHeading + Environment.NewLine + error;
         try
         {
             if (log is null)
@@ -54,13 +57,19 @@ internal static class CrashReport
                 log = new GameLog(dataDir);
                 log.Info(Game.StartLine(title, GameOptions.VersionOf(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(CrashReport).Assembly), dataDir));
             }
-            log.Error(LogHeading + Environment.NewLine + error);
-            return log.FilePath;
+            log.Error(text);
+            if (log.WritesFile) return log.FilePath;
+        }
+        catch (Exception logError)
+        {
+            ErrorOutput.Say($"(The log could not take the error: {logError.Message})");
         }
         finally
         {
-            // Writes are flushed as they go; closing the file is all that is left.
+            // Writes go out as they are made; closing the file is all that is left.
             log?.Dispose();
         }
+        ErrorOutput.Say(text);
+        return null;
     }
 }

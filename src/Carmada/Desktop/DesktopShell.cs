@@ -5,8 +5,8 @@ using Carmada.Platform;
 
 namespace Carmada.Desktop;
 
-/// <summary>What the desktop game adds beside its level scenes: the pause overlay, the layout that fits any window
-/// and the keyboard and gamepad cursor of the yard.</summary>
+/// <summary>What the desktop game adds beside its level scenes: the pause overlay, the layout that fits any window,
+/// the keyboard and gamepad cursor of the yard and the warning that progress cannot be saved.</summary>
 public static class DesktopShell
 {
     public static void Attach(Game game)
@@ -14,6 +14,7 @@ public static class DesktopShell
         var overlay = PauseOverlay.Build();
         overlay.AddComponent<ScreenLayout>();
         HintStrip.Build(overlay.Transform);
+        SaveWarning.Build(overlay.Transform);
         game.AddRoot(overlay);
         overlay.SurviveSceneLoad();
         var cursor = game.AddRoot(YardCursor.Build());

@@ -144,14 +144,11 @@ public sealed class PauseMenu : Behaviour
         Show(Page.Chain);
     }
 
-    /// <summary>Reads the event log and the counters afresh and shows them with the achievements.</summary>
+    /// <summary>Reads the counters afresh and shows them with the achievements.</summary>
     public void OpenStats()
     {
         var prefs = Game.Prefs;
-        var stats = Stats.GameStatistics.From(
-            Services.EventLogFile.Read(Path.Combine(Game.DataFolder, Services.EventLogFile.FileName)),
-            prefs.HasKey(MergeChainPage.HighestLevelKey) ? prefs.GetInt(MergeChainPage.HighestLevelKey) : -1,
-            prefs.GetInt(Services.LevelEvents.LevelLoopKey));
+        var stats = Stats.GameStatistics.Now(Game);
         var lines = new List<string>
         {
             $"RACES {stats.races}   WINS {stats.wins}   LOSSES {stats.losses}",

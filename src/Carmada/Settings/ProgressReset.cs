@@ -1,4 +1,5 @@
 using Carmada.Platform;
+using Carmada.Platform.Diagnostics;
 using Carmada.Platform.Storage;
 using Carmada.Services;
 using Carmada.Yard;
@@ -12,10 +13,11 @@ namespace Carmada.Settings;
 public static class ProgressReset
 {
     public static readonly string[] ProgressKeys =
-    {
+    [
         "PlayerMoney", "PlaceItemCost", "Tutorial", "CurrentLevel", "CountOfTries", "CountOfRoads", "level_loop",
         Pause.MergeChainPage.HighestLevelKey, Stats.Achievements.Key, Economy.PlayerMoney.EarnedKey,
-    };
+        ..LevelTally.Keys,
+    ];
 
     public static readonly string[] ProgressFiles = { SaveSystem.CellsFileName, SaveSystem.CarsFileName, EventLogFile.FileName };
 
@@ -35,6 +37,8 @@ public static class ProgressReset
             var copies = SetAsideCopies.All(game.DataFolder, ProgressFiles[i]);
             for (int j = 0; j < copies.Count; j++) Delete(game, copies[j]);
         }
+        var rotated = AppendOnlyFile.Copies(Path.Combine(game.DataFolder, EventLogFile.FileName), AnalyticsService.KeptCopies);
+        for (int j = 0; j < rotated.Count; j++) Delete(game, rotated[j]);
         game.Log.Info("Progress reset");
         game.LoadScene(0);
     }

@@ -7,7 +7,8 @@ namespace Carmada.Stats;
 
 /// <summary>
 /// A handful of achievements, earned once and kept in the preference store with the progress ("Achievements",
-/// their names joined by commas). A small toast slides in at the top when one is earned.
+/// their names joined by commas), read from the game's counters and the level events' tally (never the event log).
+/// A small toast slides in at the top when one is earned.
 /// </summary>
 public sealed class Achievements : Behaviour
 {
@@ -26,18 +27,20 @@ public sealed class Achievements : Behaviour
     public SceneObject toast = null!;
     public Text toastText = null!;
     float toastLeft;
-    AnalyticsEvent? lastSeen;
+    /// <summary>Whether the level events' tally has been looked at: what it held then was earned in earlier runs.</summary>
+    bool tallySeen;
 
-    public bool Has(string id) => Array.IndexOf(Game.Prefs.GetString(Key).Split(','), id) >= 0;
+    /// <summary>Whether the achievement is earned (the counters are looked at first, so a fresh tally counts at once).</summary>
+    public bool Has(string id)
+    {
+        LookAtTally();
+        return Earned(id);
+    }
 
-    /// <summary>What earlier runs earned before this tracker existed is read once from the event log.</summary>
     public override void Start()
     {
         toast.SetActive(false);
-        var stats = GameStatistics.From(EventLogFile.Read(Path.Combine(Game.DataFolder, EventLogFile.FileName)), -1, 0);
-        if (stats.wins > 0) Earn("first_win", quietly: true);
-        if (stats.sceneFinished) Earn("first_scene", quietly: true);
-        if (AnalyticsService.Instance is { Recent.Count: > 0 } analytics) lastSeen = analytics.Recent[^1];
+        LookAtTally();
     }
 
     public override void Update()
@@ -53,27 +56,35 @@ public sealed class Achievements : Behaviour
         if (highest >= 1) Earn("first_merge");
         if (highest >= CarTemplates.LevelCount - 1) Earn("top_car");
         if (prefs.GetInt(LevelEvents.LevelLoopKey) >= 1) Earn("first_loop");
-        // This run's wins, as the analytics service reported them.
-        if (AnalyticsService.Instance is { Recent.Count: > 0 } analytics && !ReferenceEquals(analytics.Recent[^1], lastSeen))
-        {
-            var recent = analytics.Recent;
-            int first = recent.Count - 1;
-            while (first > 0 && !ReferenceEquals(recent[first - 1], lastSeen)) first--;
-            for (int i = first; i < recent.Count; i++)
-            {
-                var e = recent[i];
-                if (e.name != LevelEvents.LevelFinish || e["result"] as string != "win") continue;
-                Earn("first_win");
-                if (e["level_number"] is int number && number % GameStatistics.ChaptersPerScene == 0) Earn("first_scene");
-            }
-            lastSeen = recent[^1];
-        }
+        LookAtTally();
+    }
+
+    /// <summary>
+    /// Wins and finished places come from the tally. The first look, once the tally is whole (an existing player's is
+    /// read from their old event log at first), earns quietly what earlier runs did; later wins toast.
+    /// </summary>
+    void LookAtTally()
+    {
+        if (AnalyticsService.Instance is not { } analytics || analytics.Game != Game || !analytics.TallyKnown) return;
+        var tally = analytics.Tally;
+        bool quietly = !tallySeen;
+        tallySeen = true;
+        if (tally.wins > 0) Earn("first_win", quietly);
+        if (tally.placeFinished) Earn("first_scene", quietly);
+    }
+
+    bool Earned(string id)
+    {
+        var earned = Game.Prefs.GetString(Key).AsSpan();
+        foreach (var range in earned.Split(','))
+            if (earned[range].SequenceEqual(id)) return true;
+        return false;
     }
 
     /// <summary>Earns an achievement once; the first time, the toast shows it.</summary>
     public void Earn(string id, bool quietly = false)
     {
-        if (Has(id)) return;
+        if (Earned(id)) return;
         string earned = Game.Prefs.GetString(Key);
         Game.Prefs.SetString(Key, earned.Length == 0 ? id : earned + "," + id);
         if (quietly) return;

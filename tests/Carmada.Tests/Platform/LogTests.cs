@@ -2,6 +2,7 @@ using System.Globalization;
 using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Platform;
 
@@ -152,5 +153,90 @@ public sealed class LogTests : IDisposable
         Assert.Equal(start, texts[0]);
         Assert.Equal("first run", texts[1]);
         Assert.Equal(start, texts[2]);
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALinkWhereTheLogShouldBeIsSetAsideWithOneLineAndItsTargetIsNeverWritten(bool targetExists)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "making a symbolic link takes rights a Windows test may lack");
+        using var outside = new TempFolder();
+        string target = outside.File("someone-elses.txt");
+        if (targetExists) File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(LogPath, target);
+        var before = DateTime.UtcNow;
+
+        using (var log = new GameLog(folder.Path, echoToConsole: false))
+            log.Info("No enough money");
+
+        if (targetExists) Assert.Equal("not the game's", File.ReadAllText(target));
+        else Assert.False(File.Exists(target), "the log made a file outside its folder");
+        Assert.Null(new FileInfo(LogPath).LinkTarget);
+        Assert.Equal(target, new FileInfo(folder.File(GameLog.FileName + ".corrupt")).LinkTarget);
+        Assert.Equal([$"Warning: {GameLog.FileName} was a link to {target}, not a file; it is set aside as {GameLog.FileName}.corrupt " +
+                      "and a new file is started.", "No enough money"], FileTexts(LogPath, before));
+    }
+
+    [Fact]
+    public void PastItsSizeTheLogMovesToNumberedCopiesAndKeepsOnlyTheLastFew()
+    {
+        const int limit = 2000;
+        const int total = 400;
+        var before = DateTime.UtcNow;
+        using (var log = new GameLog(folder.Path, echoToConsole: false, rotateAtBytes: limit))
+            for (int i = 0; i < total; i++) log.Info($"line {i:D3} of a run that writes a good deal");
+
+        string[] copies = [LogPath + ".3", LogPath + ".2", LogPath + ".1", LogPath];
+        Assert.All(copies, path => Assert.InRange(new FileInfo(path).Length, 1, limit + 80));
+        Assert.False(File.Exists(LogPath + ".4"), "more copies were kept than the log keeps");
+        // The kept copies, oldest first, hold the last lines of the run without a gap.
+        var kept = copies.SelectMany(path => FileTexts(path, before)).ToList();
+        int first = total - kept.Count;
+        Assert.True(first > 0, "nothing was dropped, so nothing was rotated away");
+        Assert.Equal(Enumerable.Range(first, kept.Count).Select(i => $"line {i:D3} of a run that writes a good deal"), kept);
+    }
+
+    [Fact]
+    public void ALineTornByACrashIsClosedSoTheNextRunStartsOnALineOfItsOwn()
+    {
+        File.WriteAllText(LogPath, "2026-12-01T10:00:00.000Z half a li");
+        var before = DateTime.UtcNow;
+
+        using (var log = new GameLog(folder.Path, echoToConsole: false))
+            log.Info("next run");
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("2026-12-01T10:00:00.000Z half a li", lines[0]);
+        File.WriteAllLines(LogPath, lines[1..]);
+        Assert.Equal(["next run"], FileTexts(LogPath, before));
+    }
+
+    [SkippableFact]
+    public void AFullDiskStopsTheFileWithOneLineOnTheErrorOutputAndNoWriteEverThrows()
+    {
+        using var disk = SmallDisk.TryMount(256, out string reason);
+        Skip.If(disk is null, reason);
+        using var errors = new ErrorOutputCapture();
+        using var log = new GameLog(disk.Path, echoToConsole: false);
+        log.Info("before the disk filled");
+        disk.Fill();
+
+        // A page of the file may still have room; far more than a page of lines is written.
+        for (int i = 0; i < 500; i++) log.Info($"line {i:D3} written to a disk with no room left in it at all");
+        disk.Free();
+        log.Info("after room came back");
+
+        Assert.False(log.WritesFile);
+        Assert.NotNull(log.WritingFailedSince);
+        string stopped = Assert.Single(errors.Lines);
+        Assert.StartsWith($"Log file {log.FilePath} stopped accepting lines (", stopped);
+        Assert.Equal(1, log.Lines.Count(l => l.Contains("stopped accepting lines")));
+        Assert.Equal("after room came back", log.Lines[^1]);
+        // The file keeps what it took before the disk refused (its last line may be torn) and nothing after.
+        var lines = File.ReadAllLines(log.FilePath!);
+        Assert.EndsWith("Z before the disk filled", lines[0]);
+        Assert.DoesNotContain(lines, l => l.Contains("after room came back"));
     }
 }

@@ -106,4 +106,29 @@ public sealed class StatisticsTests
         PauseMenu.Instance!.OpenStats();
         Assert.Contains(PauseMenu.Instance.statsLines, line => line.Value.Contains($"MONEY EARNED {reward} $"));
     }
+
+    [Fact]
+    public void A_progress_reset_clears_the_tally_and_every_rotated_copy_of_the_event_log()
+    {
+        using var data = new TempFolder();
+        Record(data.Path, new AnalyticsEvent(LevelEvents.LevelStart), Finish("win", 5, "Green Hills", 100));
+        string log = Path.Combine(data.Path, EventLogFile.FileName);
+        File.WriteAllText(log + ".1", "");
+        File.WriteAllText(log + ".3", "");
+        using (var yard = Yard(data))
+        {
+            Assert.Equal(1, GameStatistics.Now(yard.Game).wins);
+            Carmada.Settings.ProgressReset.Run(yard.Game);
+            yard.Step(2);
+            var stats = GameStatistics.Now(yard.Game);
+            Assert.Equal((0, 0), (stats.races, stats.wins));
+            Assert.Empty(stats.bestProgressByScene);
+        }
+        // (A fresh tutorial may have started a new event log since.)
+        Assert.False(File.Exists(log + ".1") || File.Exists(log + ".3"), "a rotated copy of the old history stayed");
+        Assert.DoesNotContain(EventLogFile.Read(log), e => e.name == LevelEvents.LevelFinish);
+        using var again = Yard(data);
+        Assert.Equal(0, GameStatistics.Now(again.Game).wins);
+        Assert.False(again.Game.FindObjectOfType<Achievements>()!.Has("first_win"));
+    }
 }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Platform;
+
+namespace Carmada.Desktop;
+
+/// <summary>
+/// A small pill near the top of the screen, shown while writing to the data folder fails (a full disk, a file held
+/// by another program): the game goes on, but what happens now cannot be saved until a write succeeds again.
+/// </summary>
+public sealed class SaveWarning : Behaviour
+{
+    public const string Message = "PROGRESS CANNOT BE SAVED";
+
+    public SceneObject pill = null!;
+
+    public override void Start() => pill.SetActive(Game.Log.WritingFailedSince is not null);
+
+    public override void Update()
+    {
+        bool failing = Game.Log.WritingFailedSince is not null;
+        if (pill.ActiveSelf != failing) pill.SetActive(failing);
+    }
+
+    /// <summary>The warning, under the wallet, the race's bar, its booster circles and the achievement toast, hidden until needed.</summary>
+    public static SceneObject Build(Transform canvas)
+    {
+        var pill = UiBuild.Panel(canvas, "Save Warning", new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(600f, 60f),
+            Palette.Taillight.WithAlpha(0.92f), cornerRadius: 32f);
+        UiBuild.Label(pill.Transform, "Text", Message, 32f, Vector2.Zero, Vector2.One);
+        var watch = new SceneObject("Save Warning Watch", canvas);
+        watch.AddComponent<SaveWarning>().pill = pill;
+        pill.SetActive(false);
+        return pill;
+    }
+}
