@@ -26,10 +26,16 @@ public static class FuzzBench
         public double slowestMs;
         public string slowest = "";
         public readonly List<string> reports = new();
+        /// <summary>How often each broken rule came up, its numbers and paths left out.</summary>
+        public readonly Dictionary<string, int> rules = new();
 
         public void Add(string report)
         {
             if (reports.Count < 40) reports.Add(report);
+            int at = report.IndexOf("\n  ", StringComparison.Ordinal);
+            string rule = System.Text.RegularExpressions.Regex.Replace(at >= 0 ? report[(at + 3)..] : report.Split(' ')[0], "(/[^ ]*|[0-9][0-9,]*)", "#");
+            if (rule.Length > 90) rule = rule[..90];
+            rules[rule] = rules.GetValueOrDefault(rule) + 1;
         }
     }
 
@@ -61,6 +67,8 @@ public static class FuzzBench
         for (int i = ProgramCaseEvery - 1; i < cases; i += ProgramCaseEvery) ProgramCase(i, folder, tally);
 
         foreach (var report in tally.reports) Console.Error.WriteLine(report);
+        Console.Error.WriteLine("Broken rules, by how often they came up:");
+        foreach (var (rule, count) in tally.rules.OrderByDescending(r => r.Value)) Console.Error.WriteLine($"{count,7}  {rule}");
         Console.WriteLine($"fuzz: cases={tally.cases} crashes={tally.crashes} hangs={tally.hangs} set_aside={tally.setAside} lost_values={tally.lostValues} slowest_start_ms={tally.slowestMs:F0}");
         Console.WriteLine($"fuzz: faults={tally.faults} program_cases={tally.programCases} workers={workers} seed={seed} seconds={clock.Elapsed.TotalSeconds:F0} slowest=\"{tally.slowest}\"");
         bool clean = tally.crashes == 0 && tally.hangs == 0 && tally.faults == 0 && tally.lostValues == 0;

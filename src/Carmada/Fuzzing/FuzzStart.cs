@@ -369,14 +369,17 @@ public static class FuzzStart
         var unlocked = cellsOk ? c.cellsList!.Distinct().Order().ToList() : new List<int>();
         bool carsOk = c.carsList is { } cars && cars.Count <= state.cellCount && cars.TrueForAll(l => l >= 0 && l < state.carLevels);
         var expectedCars = carsOk ? c.carsList! : new List<int>();
+        // A damaged file the game may still read (a byte-order mark, say) has no known fate: only a missing one must load as empty.
+        bool cellsKnown = c.cellsList is not null || c.cells.kind != PlantKind.Bytes;
+        bool carsKnown = c.carsList is not null || c.cars.kind != PlantKind.Bytes;
         // Each lost list is counted once, whether the yard or the file on disk (or both) show the loss.
         bool cellsLost = false, carsLost = false;
-        if (!unlocked.SequenceEqual(state.unlocked))
+        if (cellsKnown && !unlocked.SequenceEqual(state.unlocked))
         {
             f.Add($"places {string.Join(",", state.unlocked)} are bought, not {string.Join(",", unlocked)}");
             cellsLost = cellsOk;
         }
-        if (!expectedCars.SequenceEqual(state.cars))
+        if (carsKnown && !expectedCars.SequenceEqual(state.cars))
         {
             f.Add($"the yard holds cars {Short(string.Join(",", state.cars))}, not {Short(string.Join(",", expectedCars))}");
             carsLost = carsOk;
