@@ -31,7 +31,9 @@ public static class FuzzBench
 
         public void Add(string report)
         {
-            if (reports.Count < 40) reports.Add(report);
+            // Crashes, hangs and the program's own starts are rare and each tells its own story: they are always shown.
+            if (reports.Count < 40 || !report.StartsWith("FAULT", StringComparison.Ordinal) || report.Contains("(a whole process)", StringComparison.Ordinal))
+                reports.Add(report);
             int at = report.IndexOf("\n  ", StringComparison.Ordinal);
             string rule = System.Text.RegularExpressions.Regex.Replace(at >= 0 ? report[(at + 3)..] : report.Split(' ')[0], "(/[^ ]*|[0-9][0-9,]*)", "#");
             if (rule.Length > 90) rule = rule[..90];
@@ -366,7 +368,7 @@ public static class FuzzBench
                     tally.slowest = description + " (a whole process)";
                 }
             }
-            foreach (var fault in faults) tally.Add($"FAULT {description}\n  {fault}");
+            foreach (var fault in faults) tally.Add($"FAULT {description} (a whole process)\n  {fault}");
         }
         if (faults.Count == 0)
         {
