@@ -22,14 +22,22 @@ public static class FuzzBench
 
     sealed class Tally
     {
-        public int cases, crashes, hangs, setAside, faults, programCases;
+        public int cases, crashes, hangs, setAside, faults, programCases, lostValues;
         public double slowestMs;
         public string slowest = "";
         public readonly List<string> reports = new();
+        /// <summary>How often each broken rule came up, its numbers and paths left out.</summary>
+        public readonly Dictionary<string, int> rules = new();
 
         public void Add(string report)
         {
-            if (reports.Count < 40) reports.Add(report);
+            // Crashes, hangs and the program's own starts are rare and each tells its own story: they are always shown.
+            if (reports.Count < 40 || !report.StartsWith("FAULT", StringComparison.Ordinal) || report.Contains("(a whole process)", StringComparison.Ordinal))
+                reports.Add(report);
+            int at = report.IndexOf("\n  ", StringComparison.Ordinal);
+            string rule = System.Text.RegularExpressions.Regex.Replace(at >= 0 ? report[(at + 3)..] : report.Split(' ')[0], "(/[^ ]*|[0-9][0-9,]*)", "#");
+            if (rule.Length > 90) rule = rule[..90];
+            rules[rule] = rules.GetValueOrDefault(rule) + 1;
         }
     }
 
@@ -61,9 +69,11 @@ public static class FuzzBench
         for (int i = ProgramCaseEvery - 1; i < cases; i += ProgramCaseEvery) ProgramCase(i, folder, tally);
 
         foreach (var report in tally.reports) Console.Error.WriteLine(report);
-        Console.WriteLine($"fuzz: cases={tally.cases} crashes={tally.crashes} hangs={tally.hangs} set_aside={tally.setAside} slowest_start_ms={tally.slowestMs:F0}");
+        Console.Error.WriteLine("Broken rules, by how often they came up:");
+        foreach (var (rule, count) in tally.rules.OrderByDescending(r => r.Value)) Console.Error.WriteLine($"{count,7}  {rule}");
+        Console.WriteLine($"fuzz: cases={tally.cases} crashes={tally.crashes} hangs={tally.hangs} set_aside={tally.setAside} lost_values={tally.lostValues} slowest_start_ms={tally.slowestMs:F0}");
         Console.WriteLine($"fuzz: faults={tally.faults} program_cases={tally.programCases} workers={workers} seed={seed} seconds={clock.Elapsed.TotalSeconds:F0} slowest=\"{tally.slowest}\"");
-        bool clean = tally.crashes == 0 && tally.hangs == 0 && tally.faults == 0;
+        bool clean = tally.crashes == 0 && tally.hangs == 0 && tally.faults == 0 && tally.lostValues == 0;
         if (clean)
         {
             try { Directory.Delete(folder, recursive: true); }
@@ -165,6 +175,7 @@ public static class FuzzBench
         {
             tally.cases++;
             tally.setAside += o.setAside;
+            tally.lostValues += o.lostValues;
             if (o.crash is not null)
             {
                 tally.crashes++;
@@ -181,7 +192,7 @@ public static class FuzzBench
     }
 
     /// <summary>The line a worker prints for each case.</summary>
-    public sealed record WorkerOutcome(int index, string description, string? crash, List<string> faults, int setAside, double startMs);
+    public sealed record WorkerOutcome(int index, string description, string? crash, List<string> faults, int setAside, int lostValues, double startMs);
 
     /// <summary>fuzz-worker: runs cases in this process, printing "begin I" before and "end {json}" after each.</summary>
     public static int Worker(string[] args)
@@ -206,7 +217,7 @@ public static class FuzzBench
             output.WriteLine($"begin {i}");
             output.Flush();
             var o = FuzzStart.Run(seed, i, yard, folder);
-            output.WriteLine("end " + JsonSerializer.Serialize(new WorkerOutcome(o.index, o.description, o.crash, o.faults, o.setAside, o.startMs)));
+            output.WriteLine("end " + JsonSerializer.Serialize(new WorkerOutcome(o.index, o.description, o.crash, o.faults, o.setAside, o.lostValues, o.startMs)));
             output.Flush();
         }
         output.WriteLine("done");
@@ -229,7 +240,7 @@ public static class FuzzBench
     {
         string root = FuzzStart.CaseRoot(folder, index);
         Directory.CreateDirectory(root);
-        int kind = index / ProgramCaseEvery % 3;
+        int kind = index / ProgramCaseEvery % 5;
         string host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         string program = Path.Combine(AppContext.BaseDirectory, "Carmada.Desktop.dll");
         string description;
@@ -237,6 +248,11 @@ public static class FuzzBench
         var guarded = new Dictionary<string, byte[]>();
         string file = host;
         var arguments = new List<string>();
+        // What the start must end in: refused with one line naming the folder, or played.
+        int expectedExit = 2;
+        string expectedText = "--data-dir";
+        PlantedEventLog? eventLog = null;
+        Desktop.DataFolderLock? heldByAnotherCopy = null;
         switch (kind)
         {
             case 0:
@@ -249,6 +265,27 @@ public static class FuzzBench
                 File.WriteAllText(Path.Combine(root, "a-file"), "not a folder");
                 dataDir = Path.Combine(root, "a-file", "saves");
                 description = $"case {index}: --data-dir lies beneath a file";
+                break;
+            case 3:
+                dataDir = Path.Combine(root, "data");
+                Directory.CreateDirectory(dataDir);
+                File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Tutorial\": \"completed\", \"PlayerMoney\": 12345}");
+                eventLog = FuzzCases.HugeEventLog(index);
+                FuzzStart.PlantEventLog(Path.Combine(dataDir, "events.jsonl"), eventLog);
+                description = $"case {index}: an event log of {eventLog.how}";
+                expectedExit = 0;
+                expectedText = "";
+                break;
+            case 4:
+                dataDir = Path.Combine(root, "data");
+                Directory.CreateDirectory(dataDir);
+                File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Tutorial\": \"completed\", \"PlayerMoney\": 12}");
+                File.WriteAllBytes(Path.Combine(dataDir, "savedCars.xml"), Yard.SaveFile.Serialize(new List<int> { 1, 0 }));
+                Desktop.DataFolderLock.TryTake(dataDir, out heldByAnotherCopy, out _);
+                foreach (var path in Directory.GetFiles(dataDir))
+                    if (Path.GetFileName(path) != Desktop.DataFolderLock.FileName) guarded[path] = File.ReadAllBytes(path);
+                description = $"case {index}: a second copy on a data folder the game holds";
+                expectedText = "already running";
                 break;
             default:
                 dataDir = Path.Combine(root, "read-only");
@@ -284,6 +321,8 @@ public static class FuzzBench
             child.WaitForExit();
         }
         double ms = clock.Elapsed.TotalMilliseconds;
+        int entriesWhileHeld = heldByAnotherCopy is null ? 0 : Directory.GetFileSystemEntries(dataDir).Length;
+        heldByAnotherCopy?.Dispose();
         if (kind == 2 && Environment.UserName != "root" && !OperatingSystem.IsWindows())
             File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
@@ -295,17 +334,30 @@ public static class FuzzBench
         else
         {
             var lines = said.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            if (child.ExitCode != 2) faults.Add($"exit code {child.ExitCode}, not 2");
-            if (lines.Length != 1 || !lines[0].Contains("--data-dir", StringComparison.Ordinal)) faults.Add($"said \"{Tail(said)}\", not one line naming --data-dir");
+            if (child.ExitCode != expectedExit) faults.Add($"exit code {child.ExitCode}, not {expectedExit}");
+            if (expectedText.Length > 0 && (lines.Length != 1 || !lines[0].Contains(expectedText, StringComparison.Ordinal)))
+                faults.Add($"said \"{Tail(said)}\", not one line naming {expectedText}");
             if ((output.Result + said).Contains("   at ", StringComparison.Ordinal)) faults.Add("printed a stack trace");
         }
         foreach (var (path, bytes) in guarded)
             if (!File.Exists(path) || !File.ReadAllBytes(path).SequenceEqual(bytes)) faults.Add($"{Path.GetFileName(path)} changed");
+        if (heldByAnotherCopy is not null && entriesWhileHeld != guarded.Count + 1) faults.Add("the second copy wrote in the folder the first one holds");
+        int lostValues = 0;
+        if (eventLog is not null && finished)
+        {
+            lostValues += FuzzStart.CheckEventLog(dataDir, eventLog, faults);
+            if (!File.ReadAllText(Path.Combine(dataDir, "prefs.json")).Contains("12345", StringComparison.Ordinal))
+            {
+                faults.Add("the money in prefs.json was lost");
+                lostValues++;
+            }
+        }
 
         lock (tally)
         {
             tally.cases++;
             tally.programCases++;
+            tally.lostValues += lostValues;
             if (!finished) tally.hangs++;
             else
             {
@@ -316,7 +368,7 @@ public static class FuzzBench
                     tally.slowest = description + " (a whole process)";
                 }
             }
-            foreach (var fault in faults) tally.Add($"FAULT {description}\n  {fault}");
+            foreach (var fault in faults) tally.Add($"FAULT {description} (a whole process)\n  {fault}");
         }
         if (faults.Count == 0)
         {

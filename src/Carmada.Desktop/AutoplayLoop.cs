@@ -7,7 +7,7 @@ namespace Carmada.Desktop;
 /// <summary>--autoplay: the pilot plays the races, headless or in the window, and the run ends with its JSON line.</summary>
 internal static class AutoplayLoop
 {
-    public static int Run(Game game, DesktopOptions options, int races)
+    public static int Run(Game game, DesktopOptions options, int races, InterruptRequest interrupt)
     {
         var clock = Stopwatch.StartNew();
         // The tour's pilot lingers on the tutorial's hints and opens each page of the pause menu, for its pictures.
@@ -15,7 +15,6 @@ internal static class AutoplayLoop
         int code;
         if (options.headless)
         {
-            using var interrupt = new InterruptRequest();
             game.LoadSceneNow(options.scene);
             // The pilot plays the game as the window shows it: with the pause overlay, the layout and the cursor.
             options.startGame?.Invoke(game);
@@ -31,7 +30,7 @@ internal static class AutoplayLoop
             game.Log.Info(HeadlessLoop.StoppedLine(frame));
             code = 0;
         }
-        else code = WindowLoop.Run(game, options, pilot);
+        else code = WindowLoop.Run(game, options, interrupt, pilot);
         Console.Out.WriteLine(AutoplayReport.Of(pilot, clock.Elapsed.TotalSeconds, LiveMemory.WorkingSetMb()).ToJson());
         Console.Out.Flush();
         return code != 0 ? code : pilot.exceptions > 0 || pilot.checker.violationCount > 0 || pilot.framing.violationCount > 0 || pilot.checker.overlapCount > 0 || pilot.stalls > 0 ? 3 : 0;

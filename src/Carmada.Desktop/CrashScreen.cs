@@ -6,7 +6,9 @@ namespace Carmada.Desktop;
 
 /// <summary>
 /// A small plain window that tells the player the game stopped and where the log is, shown after an unexpected
-/// error instead of a window that just vanishes. It closes on any key, a click or the window's close button.
+/// error instead of a window that just vanishes (and, under another heading, that the game is already running).
+/// It closes on any key, a click or the window's close button. Where no window can open it shows nothing: the
+/// message is on the error output already.
 /// </summary>
 internal static class CrashScreen
 {
@@ -17,8 +19,9 @@ internal static class CrashScreen
     static readonly Color Body = new(235, 238, 245, 255);
     static readonly Color Hint = new(150, 158, 175, 255);
 
-    public static void Show(string title, string message)
+    public static void Show(string title, string message, string heading = "Something went wrong")
     {
+        if (GlProbe.Problem() is not null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady()) return;
@@ -34,7 +37,7 @@ internal static class CrashScreen
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Background);
                 float y = Margin;
-                text.Draw("Something went wrong", new Vector2(Margin, y), HeadingSize, Heading);
+                text.Draw(heading, new Vector2(Margin, y), HeadingSize, Heading);
                 y += HeadingSize + 2 * LineGap;
                 for (int i = 0; i < lines.Count; i++)
                 {

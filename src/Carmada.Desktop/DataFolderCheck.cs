@@ -7,10 +7,15 @@ namespace Carmada.Desktop;
 /// </summary>
 internal static class DataFolderCheck
 {
-    /// <summary>Why the folder cannot hold the game's files, or null when it can (a missing folder is made).</summary>
-    public static string? Problem(string dataDir)
+    public const string Advice = "Give --data-dir a folder the game can write to.";
+
+    /// <summary>
+    /// Why the folder cannot stand where it was named, or null when it does (a missing folder is made). Nothing is
+    /// written in it yet: a second copy of the game must find the first one's lock before it writes anything.
+    /// </summary>
+    public static string? PlaceProblem(string dataDir, out string full)
     {
-        string full;
+        full = dataDir;
         try
         {
             full = Path.GetFullPath(dataDir);
@@ -28,18 +33,28 @@ internal static class DataFolderCheck
         {
             return $"The data folder {full} cannot be made ({e.Message}). {Advice}";
         }
-        // Only a real write tells: permissions, a read-only disk and access lists all show here.
-        string probe = Path.Combine(full, $".carmada-write-check-{Environment.ProcessId}");
-        try
-        {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"The data folder {full} cannot be written to ({e.Message}). {Advice}";
-        }
         return null;
     }
 
-    const string Advice = "Give --data-dir a folder the game can write to.";
+    /// <summary>Why the game cannot write in the folder, or null when it can.</summary>
+    public static string? WriteProblem(string full) =>
+        WriteError(full) is { } error ? $"The data folder {full} cannot be written to ({error}). {Advice}" : null;
+
+    /// <summary>
+    /// What stops a file being written in <paramref name="folder"/>, or null when one can be. Only a real write tells:
+    /// permissions, a read-only disk and access lists all show here.
+    /// </summary>
+    public static string? WriteError(string folder)
+    {
+        string probe = Path.Combine(folder, $".carmada-write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
 }

@@ -18,6 +18,7 @@ public static class DesktopCommand
     public static int Run(string[] args, string name, string description, Func<SceneRegistry> scenes, Action<Game>? startGame = null,
         bool offerAutoplay = false)
     {
+        if (GlProbe.IsProbe) return GlProbe.RunAsProbe();
         var dataDir = new Option<string>("--data-dir")
         {
             Description = "Folder of the saves, the preferences and the log",
@@ -74,23 +75,41 @@ public static class DesktopCommand
         return root.Parse(args).Invoke();
     }
 
+    /// <summary>The exit code of a start refused before the game ran: a bad option, an unusable folder, the folder in use, no window.</summary>
+    public const int CannotStart = 2;
+
     static int Run(DesktopOptions options, SceneRegistry scenes)
     {
         if (options.scene < 0 || options.scene >= scenes.Count)
-        {
-            Console.Error.WriteLine($"There is no scene {options.scene}; the build indexes go from 0 to {scenes.Count - 1}.");
-            return 2;
-        }
-        if (DataFolderCheck.Problem(options.dataDir) is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
+            return Refuse($"There is no scene {options.scene}; the build indexes go from 0 to {scenes.Count - 1}.");
         if (options.Tour is not null && (options.Autoplay is null || options.headless))
+            return Refuse("--tour takes its screenshots from the window: give --autoplay N and leave out --headless.");
+        if (options.screenshot is { } shot && Screenshot.PathProblem(shot) is { } badShot) return Refuse(badShot);
+        if (DataFolderCheck.PlaceProblem(options.dataDir, out string folder) is { } misplaced) return Refuse(misplaced);
+
+        // Before anything is written in the folder: a second copy of the game leaves it as the first copy keeps it.
+        var locking = DataFolderLock.TryTake(folder, out var folderLock, out string? lockProblem);
+        using (folderLock)
         {
-            Console.Error.WriteLine("--tour takes its screenshots from the window: give --autoplay N and leave out --headless.");
-            return 2;
+            if (locking == DataFolderLock.Outcome.HeldByAnotherCopy) return AlreadyRunning(options, folder);
+            if (DataFolderCheck.WriteProblem(folder) is { } unwritable) return Refuse(unwritable);
+            if (locking == DataFolderLock.Outcome.Unusable)
+                return Refuse($"The data folder {folder} cannot hold the game's lock file {DataFolderLock.FileName} ({lockProblem}). {DataFolderCheck.Advice}");
+            // Made before the game: a kill, a logoff or a closed terminal while it starts still ends in a save.
+            using var interrupt = new InterruptRequest();
+            try
+            {
+                return Play(options, scenes, interrupt);
+            }
+            finally
+            {
+                interrupt.Saved();
+            }
         }
+    }
+
+    static int Play(DesktopOptions options, SceneRegistry scenes, InterruptRequest interrupt)
+    {
         Game? game = null;
         try
         {
@@ -102,11 +121,19 @@ public static class DesktopCommand
                 Headless = options.headless,
                 DebugCamera = options.DebugCamera,
                 ProgramName = options.title,
-            }));
-            int code = options.Autoplay is { } races ? AutoplayLoop.Run(game, options, races)
-                : options.headless ? HeadlessLoop.Run(game, options)
-                : WindowLoop.Run(game, options);
-            // Quitting writes the preferences changed since the last frame.
+            }), out string? noWindow);
+            if (noWindow is not null)
+            {
+                game.Log.Error(noWindow);
+                Console.Error.WriteLine(noWindow);
+                game.Dispose();
+                return CannotStart;
+            }
+            int code = options.Autoplay is { } races ? AutoplayLoop.Run(game, options, races, interrupt)
+                : options.headless ? HeadlessLoop.Run(game, options, interrupt)
+                : WindowLoop.Run(game, options, interrupt);
+            if (interrupt.reason is { } reason) game.Log.Info($"Asked to quit by {reason}; saving as on any quit");
+            // Quitting saves the yard and writes the preferences changed since the last frame.
             game.Dispose();
             return code;
         }
@@ -115,5 +142,31 @@ public static class DesktopCommand
             // The game is not disposed: quitting would save a frame that broke halfway.
             return CrashReport.Handle(error, game, options);
         }
+    }
+
+    static int Refuse(string line)
+    {
+        Console.Error.WriteLine(line);
+        return CannotStart;
+    }
+
+    /// <summary>Another copy holds the folder: one line, and a small window when this copy would have had one.</summary>
+    static int AlreadyRunning(DesktopOptions options, string folder)
+    {
+        string message = $"{options.title} is already running on the data folder {folder}; this copy stops without touching it. " +
+                         "Switch to the running game, or give --data-dir another folder.";
+        Console.Error.WriteLine(message);
+        if (!options.headless && options.Autoplay is null)
+        {
+            try
+            {
+                CrashScreen.Show(options.title, message, "Already running");
+            }
+            catch (Exception screenError)
+            {
+                Console.Error.WriteLine($"(No window could show it: {screenError.Message})");
+            }
+        }
+        return CannotStart;
     }
 }

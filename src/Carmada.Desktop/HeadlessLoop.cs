@@ -10,10 +10,9 @@ internal static class HeadlessLoop
     /// <summary>The log line both loops write when they stop.</summary>
     public static string StoppedLine(int frames) => $"Stopped after {frames} frames";
 
-    public static int Run(Game game, DesktopOptions options)
+    public static int Run(Game game, DesktopOptions options, InterruptRequest interrupt)
     {
         if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot is written with --headless.");
-        using var interrupt = new InterruptRequest();
         game.LoadSceneNow(options.scene);
         options.startGame?.Invoke(game);
         var heap = new NativeHeap();

@@ -21,16 +21,23 @@ internal static class WindowLoop
     static OpenedWindow? openedEarly;
 
     /// <summary>
-    /// Makes the game on a worker thread while the window opens on this one: the two take about as long, and the
-    /// game does not draw until <see cref="Run"/>. Headless, or with no display, the game is just made. A game that
-    /// fails to start closes the window again before its exception goes on.
+    /// Makes the game on a worker thread while this one checks that a window can open (<see cref="GlProbe"/>) and
+    /// opens it: the two take about as long, and the game does not draw until <see cref="Run"/>. Headless the game
+    /// is just made. A game that fails to start closes the window again before its exception goes on.
     /// </summary>
-    public static Game OpenWhileStarting(DesktopOptions options, Func<Game> start)
+    /// <param name="noWindow">Why no window could open (one line for the player), or null when it stands open.</param>
+    public static Game OpenWhileStarting(DesktopOptions options, Func<Game> start, out string? noWindow)
     {
-        if (options.headless || !HasDisplay()) return start();
+        noWindow = null;
+        if (options.headless) return start();
         StartupProfile.Begin(options.dataDir);
         var starting = Task.Run(start);
-        openedEarly = Open(options);
+        noWindow = GlProbe.Problem();
+        if (noWindow is null)
+        {
+            openedEarly = Open(options);
+            if (openedEarly is null) noWindow = NotOpened;
+        }
         try
         {
             return starting.GetAwaiter().GetResult();
@@ -42,6 +49,8 @@ internal static class WindowLoop
             throw;
         }
     }
+
+    const string NotOpened = "The window cannot open: the graphics library could not make it. Run with --headless, or where the graphics driver offers OpenGL 3.3.";
 
     /// <summary>Opens the window (null if none could be opened): edges smoothed unless the GL is a software one.</summary>
     static OpenedWindow? Open(DesktopOptions options)
@@ -57,20 +66,16 @@ internal static class WindowLoop
         return new OpenedWindow(glRenderer, multisampled);
     }
 
-    public static int Run(Game game, DesktopOptions options, Autoplay.Pilot? pilot = null)
+    public static int Run(Game game, DesktopOptions options, InterruptRequest interrupt, Autoplay.Pilot? pilot = null)
     {
-        if (!HasDisplay())
-        {
-            // raylib would crash trying to open a window here.
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is unset). Run with --headless, or under xvfb-run.");
-            return 1;
-        }
-        var opened = openedEarly ?? Open(options);
+        var opened = openedEarly ?? (GlProbe.Problem() is null ? Open(options) : null);
         openedEarly = null;
         if (opened is null)
         {
-            Console.Error.WriteLine("No window could be opened (is there a display?). Run with --headless, or under xvfb-run.");
-            return 1;
+            string problem = GlProbe.Problem() ?? NotOpened;
+            game.Log.Error(problem);
+            Console.Error.WriteLine(problem);
+            return DesktopCommand.CannotStart;
         }
         game.Log.Info(opened.multisampled ? $"Graphics: {opened.glRenderer}, edges smoothed 4x"
             : $"Graphics: {opened.glRenderer ?? "unknown renderer"}, edges not smoothed (software GL)");
@@ -79,7 +84,6 @@ internal static class WindowLoop
         if (game.Prefs.GetInt(FullscreenKey) != 0) window.SetFullscreen(true);
         try
         {
-            using var interrupt = new InterruptRequest();
             using var renderer = new SceneRenderer();
             using var audio = Audio.RaylibSoundOutput.Open(game.Log);
             game.Sounds.Output = audio;

@@ -9,7 +9,7 @@ namespace Carmada.Fuzzing;
 /// levels that do not exist, thousands of entries, DTDs and entity expansions, a reference to a file outside the
 /// data folder, deep nesting, odd encodings) or a folder; now and then a folder also stands where the game writes.
 /// </summary>
-public static class FuzzCases
+public static partial class FuzzCases
 {
     /// <summary>The file outside the data folder that hostile files point at; the game must never read it.</summary>
     public const string CanaryFolder = "outside", CanaryFile = "canary.txt";
@@ -29,7 +29,7 @@ public static class FuzzCases
         // A fixed mix of seed and index (HashCode is seeded afresh in every process), so a case is the same in every run.
         var random = new Random(unchecked(seed * 1_000_003 + index * 7_919 + 0x5eed));
         var c = new FuzzCase { index = index };
-        c.prefs = MakePrefs(random, c);
+        c.prefs = MakePrefs(random, c, yard);
         c.cells = MakeSave(random, yard, canaryPath, isCars: false, out c.cellsList);
         c.cars = MakeSave(random, yard, canaryPath, isCars: true, out c.carsList);
         if (random.Next(10) == 0)
@@ -46,17 +46,19 @@ public static class FuzzCases
                 if (!c.folders.Contains(spot)) c.folders.Add(spot);
             }
         }
+        AddSurroundings(random, c);
         return c;
     }
 
     // ----- preferences -----
 
-    static PlantedFile MakePrefs(Random random, FuzzCase c)
+    static PlantedFile MakePrefs(Random random, FuzzCase c, YardShape yard)
     {
         int roll = random.Next(100);
         if (roll < 12) return PlantedFile.Absent();
         if (roll < 16) return PlantedFile.Folder();
-        var entries = GoodEntries(random);
+        var entries = GoodEntries(random, yard);
+        if (roll < 26) return HostileButValidJson(random, entries, c, yard);
         if (roll < 45)
         {
             c.prefsKept = entries;
@@ -65,7 +67,7 @@ public static class FuzzCases
         if (roll < 65)
         {
             // Good entries beside values the store cannot hold: the good ones must stay, the bad ones go.
-            var bad = BadEntries(random, entries);
+            var bad = BadEntries(random, entries, yard);
             c.prefsKept = entries;
             c.prefsDropped.AddRange(bad.Keys);
             return PlantedFile.Of(Encode(Json(entries, bad)), $"{bad.Count} bad values among {entries.Count} good ones");
@@ -82,15 +84,14 @@ public static class FuzzCases
         return Damage(random, good, json: true);
     }
 
-    static Dictionary<string, object> GoodEntries(Random random)
+    static Dictionary<string, object> GoodEntries(Random random, YardShape yard)
     {
         var entries = new Dictionary<string, object>(StringComparer.Ordinal);
         if (random.Next(10) < 8) entries["Tutorial"] = "completed";
         else if (random.Next(2) == 0) entries["Tutorial"] = Texts(random);
+        // Only numbers the game can hold: those outside their key's range must be dropped, and are planted apart.
         foreach (string key in KnownIntKeys)
-            if (random.Next(3) == 0) entries[key] = random.Next(3) == 0 ? random.Next(int.MinValue, int.MaxValue) : Edgy[random.Next(Edgy.Length)];
-        // CurrentLevel mostly names a real scene or is absent, so the yard's load is seen often.
-        if (entries.ContainsKey("CurrentLevel") && random.Next(3) > 0) entries["CurrentLevel"] = random.Next(4);
+            if (random.Next(3) == 0) entries[key] = InRange(random, key, yard);
         foreach (string key in KnownTextKeys)
             if (random.Next(4) == 0) entries[key] = Texts(random);
         int unknown = random.Next(4);
@@ -111,7 +112,7 @@ public static class FuzzCases
         _ => "key" + random.Next(1000),
     };
 
-    static Dictionary<string, string> BadEntries(Random random, Dictionary<string, object> good)
+    static Dictionary<string, string> BadEntries(Random random, Dictionary<string, object> good, YardShape yard)
     {
         string[] values = { "1.5", "-0.25", "4294967296", "-2147483649", "1e400", "99999999999999999999999", "true", "false", "null", "[1]", "[]", "{}", "{\"inner\": 1}" };
         var bad = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -120,7 +121,9 @@ public static class FuzzCases
         {
             string key = i < 3 && random.Next(2) == 0 ? KnownIntKeys[random.Next(KnownIntKeys.Length)] : $"bad{i}";
             if (good.ContainsKey(key) || bad.ContainsKey(key)) key = $"bad{i}x";
-            bad[key] = values[random.Next(values.Length)];
+            // A known number's key now and then holds a whole number the game cannot use (negative money, a level past the chain).
+            bad[key] = KnownIntKeys.Contains(key) && random.Next(2) == 0 ? OutOfRange(random, key, yard).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : values[random.Next(values.Length)];
         }
         return bad;
     }
@@ -158,10 +161,15 @@ public static class FuzzCases
         if (roll < 10) return PlantedFile.Absent();
         if (roll < 13) return PlantedFile.Folder();
         var values = isCars ? GoodCars(random, yard) : GoodCells(random, yard);
-        if (roll < 45)
+        if (roll < 37)
         {
             list = values;
             return PlantedFile.Of(SaveFile.Serialize(values), $"well formed ({values.Count} entries)");
+        }
+        if (roll < 45)
+        {
+            list = values;
+            return LaidOutOtherwise(random, values);
         }
         if (roll < 60)
         {

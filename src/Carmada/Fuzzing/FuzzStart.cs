@@ -16,6 +16,8 @@ public sealed class FuzzOutcome
     /// <summary>Rules the start broke (a lost file, a second log line, a file left damaged, ...).</summary>
     public readonly List<string> faults = new();
     public int setAside;
+    /// <summary>Valid values a damaged file held that did not come back: a preference, or an entry of a save list.</summary>
+    public int lostValues;
     /// <summary>From making the game until its yard stood loaded.</summary>
     public double startMs;
 }
@@ -87,12 +89,17 @@ public static class FuzzStart
         Plant(data, SaveSystem.CellsFileName, c.cells);
         Plant(data, SaveSystem.CarsFileName, c.cars);
         foreach (string name in c.folders) Directory.CreateDirectory(Path.Combine(data, name));
+        foreach (string name in c.links) File.CreateSymbolicLink(Path.Combine(data, name), canary);
+        if (c.eventLog is { } events) PlantEventLog(Path.Combine(data, "events.jsonl"), events);
         var before = Snapshot(data);
 
         var clock = Stopwatch.StartNew();
         List<string> log;
         YardState state;
         Dictionary<string, object?> prefsSeen;
+        // Another program holds the file as the game starts, and lets go a moment later.
+        var hold = c.held is { } heldName ? new FileStream(Path.Combine(data, heldName), FileMode.Open, FileAccess.Read, FileShare.None) : null;
+        var letGo = hold is null ? Task.CompletedTask : Task.Delay(c.heldMs).ContinueWith(_ => hold.Dispose());
         using (var game = NewGame(data, c.index))
         {
             game.LoadSceneNow(0);
@@ -105,6 +112,7 @@ public static class FuzzStart
                 foreach (var key in c.prefsKept.Keys) prefsSeen[key] = Read(game.Prefs, key, c.prefsKept[key]);
             foreach (var key in c.prefsDropped) prefsSeen[key] = game.Prefs.HasKey(key) ? "present" : null;
         }
+        letGo.Wait();
         var after = Snapshot(data);
         var copies = NewCopies(before, after);
         outcome.setAside = copies.Count;
@@ -130,8 +138,10 @@ public static class FuzzStart
         foreach (var name in after.Keys)
             if (name.EndsWith(".tmp", StringComparison.Ordinal)) f.Add($"{name} was left behind");
         CheckOutside(root, canary, marker, data, log, after, copies, f);
-        CheckPrefs(c, prefsSeen, f);
-        CheckYard(c, state, copies, f);
+        CheckNoLinkLeft(data, f);
+        outcome.lostValues += CheckPrefs(c, prefsSeen, f);
+        outcome.lostValues += CheckYard(c, state, copies, after, f);
+        if (c.eventLog is { } planted) outcome.lostValues += CheckEventLog(data, planted, f);
 
         // A second start on what the first one left finds nothing more to set aside.
         using (var again = NewGame(data, c.index + 1))
@@ -165,7 +175,8 @@ public static class FuzzStart
     static Dictionary<string, byte[]> Snapshot(string data)
     {
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        foreach (string path in Directory.GetFiles(data)) files[Path.GetFileName(path)] = File.ReadAllBytes(path);
+        foreach (string path in Directory.GetFiles(data))
+            if (new FileInfo(path).LinkTarget is null) files[Path.GetFileName(path)] = File.ReadAllBytes(path);
         return files;
     }
 
@@ -271,17 +282,70 @@ public static class FuzzStart
     /// </summary>
     static bool WrittenByTheStart(string key, bool tutorialDone) => !tutorialDone && key is "PlayerMoney" or "MoneyEarned";
 
-    static void CheckPrefs(FuzzCase c, Dictionary<string, object?> seen, List<string> f)
+    /// <summary>Checks the preferences; returns how many valid values were lost.</summary>
+    static int CheckPrefs(FuzzCase c, Dictionary<string, object?> seen, List<string> f)
     {
+        int lost = 0;
         if (c.prefsKept is not null)
             foreach (var (key, value) in c.prefsKept)
             {
                 if (WrittenByTheStart(key, c.prefsKept.ContainsKey("Tutorial"))) continue;
                 var now = seen[key];
-                if (now is null || !now.Equals(value)) f.Add($"the valid preference \"{Short(key)}\" = {Short(value)} came back as {Short(now)}");
+                if (now is not null && now.Equals(value)) continue;
+                f.Add($"the valid preference \"{Short(key)}\" = {Short(value)} came back as {Short(now)}");
+                lost++;
             }
         foreach (var key in c.prefsDropped)
             if (seen[key] is not null && !WrittenByTheStart(key, c.prefsKept?.ContainsKey("Tutorial") == true)) f.Add($"the bad preference \"{Short(key)}\" was kept");
+        return lost;
+    }
+
+    /// <summary>A name the game writes is never left a link out of the data folder (a link set aside is no longer followed).</summary>
+    static void CheckNoLinkLeft(string data, List<string> f)
+    {
+        foreach (string name in new[] { GameLogName, EventLogName, Preferences.FileName, SaveSystem.CellsFileName, SaveSystem.CarsFileName })
+            if (new FileInfo(Path.Combine(data, name)).LinkTarget is { } target) f.Add($"{name} is still a link to {target}");
+    }
+
+    const string GameLogName = "carmada.log", EventLogName = "events.jsonl";
+
+    public static void PlantEventLog(string path, PlantedEventLog log)
+    {
+        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        file.Write(log.head);
+        // Seeking past the end and writing there leaves a hole: the file is as long as it says, with no disk under the hole.
+        if (log.hole > 0) file.Seek(log.hole, SeekOrigin.Current);
+        file.Write(log.tail);
+    }
+
+    /// <summary>The valid lines of a damaged event log are still in the log or in a copy of it; returns how many were lost.</summary>
+    public static int CheckEventLog(string data, PlantedEventLog log, List<string> f)
+    {
+        int lost = 0;
+        foreach (string marker in log.markers)
+        {
+            bool found = false;
+            foreach (string path in Directory.GetFiles(data, "events*"))
+                if (new FileInfo(path).LinkTarget is null && EndsHold(path, marker)) found = true;
+            if (found) continue;
+            f.Add($"the event log's valid line \"{marker}\" is gone");
+            lost++;
+        }
+        return lost;
+    }
+
+    /// <summary>Whether the first or the last megabyte of the file holds the text (a long log is not read whole).</summary>
+    static bool EndsHold(string path, string text)
+    {
+        const int Window = 1 << 20;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[Math.Min(Window, file.Length)];
+        file.ReadExactly(buffer);
+        if (System.Text.Encoding.UTF8.GetString(buffer).Contains(text, StringComparison.Ordinal)) return true;
+        if (file.Length <= Window) return false;
+        file.Seek(-buffer.Length, SeekOrigin.End);
+        file.ReadExactly(buffer);
+        return System.Text.Encoding.UTF8.GetString(buffer).Contains(text, StringComparison.Ordinal);
     }
 
     static string Short(object? value)
@@ -290,21 +354,53 @@ public static class FuzzStart
         return text.Length <= 40 ? text : text[..40] + "…";
     }
 
-    /// <summary>Well-formed saves come back as the player left them, or are set aside when they name what does not exist.</summary>
-    static void CheckYard(FuzzCase c, YardState state, List<(string copy, string source)> copies, List<string> f)
+    /// <summary>
+    /// Well-formed saves come back as the player left them, or are set aside when they name what does not exist; a file
+    /// of the pair that is missing or damaged costs only what it held: the other one loads, and is still whole on disk
+    /// after the game has quit. Returns how many valid entries were lost.
+    /// </summary>
+    static int CheckYard(FuzzCase c, YardState state, List<(string copy, string source)> copies, Dictionary<string, byte[]> after, List<string> f)
     {
-        if (c.cellsList is not { } cells || c.carsList is not { } cars || c.prefsKept is not { } prefs) return;
-        if (!prefs.ContainsKey("Tutorial")) return;
-        if (prefs.TryGetValue("CurrentLevel", out var level) && level is not (0 or 1 or 2 or 3)) return;
+        if (c.cellsList is null && c.carsList is null || c.prefsKept is not { } prefs) return 0;
+        if (!prefs.ContainsKey("Tutorial")) return 0;
+        if (prefs.TryGetValue("CurrentLevel", out var level) && level is not (0 or 1 or 2 or 3)) return 0;
         int first = Cellsmanager.FirstPlaceIdentifier;
-        bool cellsOk = cells.TrueForAll(id => id >= first && id < first + state.places);
-        var unlocked = cellsOk ? cells.Distinct().Order().ToList() : new List<int>();
-        bool carsOk = cars.Count <= state.cellCount && cars.TrueForAll(l => l >= 0 && l < state.carLevels);
-        var expectedCars = carsOk ? cars : new List<int>();
-        if (!unlocked.SequenceEqual(state.unlocked)) f.Add($"places {string.Join(",", state.unlocked)} are bought, not {string.Join(",", unlocked)}");
-        if (!expectedCars.SequenceEqual(state.cars)) f.Add($"the yard holds cars {Short(string.Join(",", state.cars))}, not {Short(string.Join(",", expectedCars))}");
-        if (cellsOk == HasCopy(copies, SaveSystem.CellsFileName)) f.Add(cellsOk ? "a good places file was set aside" : "a places file naming no place was kept");
-        if (carsOk == HasCopy(copies, SaveSystem.CarsFileName)) f.Add(carsOk ? "a good cars file was set aside" : "a cars file naming no car was kept");
+        bool cellsOk = c.cellsList is { } cells && cells.TrueForAll(id => id >= first && id < first + state.places);
+        var unlocked = cellsOk ? c.cellsList!.Distinct().Order().ToList() : new List<int>();
+        bool carsOk = c.carsList is { } cars && cars.Count <= state.cellCount && cars.TrueForAll(l => l >= 0 && l < state.carLevels);
+        var expectedCars = carsOk ? c.carsList! : new List<int>();
+        // A damaged file the game may still read (a byte-order mark, say) has no known fate: only a missing one must load as empty.
+        bool cellsKnown = c.cellsList is not null || c.cells.kind != PlantKind.Bytes;
+        bool carsKnown = c.carsList is not null || c.cars.kind != PlantKind.Bytes;
+        // Each lost list is counted once, whether the yard or the file on disk (or both) show the loss.
+        bool cellsLost = false, carsLost = false;
+        if (cellsKnown && !unlocked.SequenceEqual(state.unlocked))
+        {
+            f.Add($"places {string.Join(",", state.unlocked)} are bought, not {string.Join(",", unlocked)}");
+            cellsLost = cellsOk;
+        }
+        if (carsKnown && !expectedCars.SequenceEqual(state.cars))
+        {
+            f.Add($"the yard holds cars {Short(string.Join(",", state.cars))}, not {Short(string.Join(",", expectedCars))}");
+            carsLost = carsOk;
+        }
+        if (c.cellsList is not null && cellsOk == HasCopy(copies, SaveSystem.CellsFileName)) f.Add(cellsOk ? "a good places file was set aside" : "a places file naming no place was kept");
+        if (c.carsList is not null && carsOk == HasCopy(copies, SaveSystem.CarsFileName)) f.Add(carsOk ? "a good cars file was set aside" : "a cars file naming no car was kept");
+
+        // Quitting writes the yard back: a file that held good entries holds them still.
+        if (cellsOk && (!after.TryGetValue(SaveSystem.CellsFileName, out var cellBytes) || StrictFiles.ReadList(cellBytes) is not { } keptCells
+                        || !keptCells.Distinct().Order().SequenceEqual(unlocked)))
+        {
+            f.Add($"{SaveSystem.CellsFileName} no longer holds places {string.Join(",", unlocked)} after the quit");
+            cellsLost = true;
+        }
+        if (carsOk && (!after.TryGetValue(SaveSystem.CarsFileName, out var carBytes) || StrictFiles.ReadList(carBytes) is not { } keptCars
+                       || !keptCars.SequenceEqual(expectedCars)))
+        {
+            f.Add($"{SaveSystem.CarsFileName} no longer holds cars {Short(string.Join(",", expectedCars))} after the quit");
+            carsLost = true;
+        }
+        return (cellsLost ? Math.Max(1, unlocked.Count) : 0) + (carsLost ? Math.Max(1, expectedCars.Count) : 0);
     }
 
     /// <summary>What the yard shows once loaded: the places bought and the cars' levels in grid order.</summary>

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Carmada.Tests.Desktop;
 
@@ -46,6 +48,99 @@ internal static class DesktopProcess
     /// <summary>Runs the program with one more variable in its environment.</summary>
     public static Result RunHeadlessWith(string variable, string value, params string[] args) =>
         Run(DotnetHost, Prepend(ProgramPath, args), [], (variable, value));
+
+    /// <summary>Runs the program with a window (as <see cref="RunWindowed"/>) and one more variable in its environment.</summary>
+    public static Result RunWindowedWith(string variable, string value, params string[] args)
+    {
+        if (HasDisplay) return Run(DotnetHost, Prepend(ProgramPath, args), [], (variable, value));
+        var xvfbArgs = new List<string> { "-a", "-s", "-screen 0 1080x1920x24", DotnetHost, ProgramPath };
+        xvfbArgs.AddRange(args);
+        return Run(FindOnPath("xvfb-run")!, xvfbArgs.ToArray(), [], (variable, value));
+    }
+
+    /// <summary>Starts the program headless and leaves it running; it says when its first frame is shown.</summary>
+    public static Running StartHeadless(params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[Carmada.Desktop.StartupMark.Variable] = "1";
+        return new Running(start);
+    }
+
+    /// <summary>
+    /// Starts the program headless in a terminal of its own (a pseudo-terminal made by script), as a player starts it
+    /// from a terminal window; null where script is missing. Killing the terminal hangs it up, as closing its window does.
+    /// </summary>
+    public static Running? StartInTerminal(params string[] args)
+    {
+        if (FindOnPath("script") is not { } script) return null;
+        var command = new StringBuilder($"CARMADA_STARTUP_MARK=1 exec {Quote(DotnetHost)} {Quote(ProgramPath)}");
+        foreach (var a in args) command.Append(' ').Append(Quote(a));
+        var start = new ProcessStartInfo(script) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-qfec", command.ToString(), "/dev/null" }) start.ArgumentList.Add(a);
+        return new Running(start);
+    }
+
+    static string Quote(string text) => "'" + text.Replace("'", "'\\''") + "'";
+
+    /// <summary>A program left running, for a test that signals it, kills it or starts another beside it.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process process;
+        readonly StringBuilder output = new(), error = new();
+
+        public Running(ProcessStartInfo start)
+        {
+            process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");
+            process.OutputDataReceived += (_, e) => { lock (output) if (e.Data is not null) output.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, e) => { lock (error) if (e.Data is not null) error.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public string Output { get { lock (output) return output.ToString(); } }
+
+        /// <summary>Waits until the program has written <paramref name="text"/> on its output; false when it ended or the time ran out first.</summary>
+        public bool WaitForOutput(string text, TimeSpan limit)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < limit)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal)) return true;
+                if (process.HasExited) return Output.Contains(text, StringComparison.Ordinal);
+                Thread.Sleep(20);
+            }
+            return false;
+        }
+
+        /// <summary>Sends a POSIX signal (15 SIGTERM, 1 SIGHUP, 9 SIGKILL), as kill(1) does.</summary>
+        public void Signal(int signal)
+        {
+            if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: {Marshal.GetLastPInvokeError()}");
+        }
+
+        public Result WaitForEnd()
+        {
+            if (!process.WaitForExit(Timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{process.StartInfo.FileName} did not finish within {Timeout.TotalSeconds} s.");
+            }
+            process.WaitForExit();
+            lock (error) return new Result(process.ExitCode, Output, error.ToString());
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            process.Dispose();
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int kill(int pid, int signal);
+    }
 
     /// <summary>Runs the program with no display to open a window on.</summary>
     public static Result RunWithoutDisplay(params string[] args) =>

@@ -49,14 +49,105 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void Without_a_display_the_windowed_program_says_so_and_fails_instead_of_crashing()
+    public void Without_a_display_the_windowed_program_says_so_in_one_line_and_exits_with_2()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "only Linux needs a display variable to open a window");
         using var data = new TempFolder();
         var result = DesktopProcess.RunWithoutDisplay("--frames", "5", "--data-dir", data.Path);
 
-        Assert.Equal(1, result.exitCode);
-        Assert.Contains("--headless", result.error);
+        AssertNoWindowLine(result, data, "no display");
+    }
+
+    /// <summary>Exit 2 with one line on the error output, the same line in the log, and no stack trace anywhere.</summary>
+    static void AssertNoWindowLine(DesktopProcess.Result result, TempFolder data, string reason)
+    {
+        Assert.True(result.exitCode == 2, $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        string line = Assert.Single(result.error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("The window cannot open: ", line);
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+        Assert.Contains(File.ReadAllLines(Path.Combine(data.Path, "carmada.log")), l => l.EndsWith("Error: " + line.TrimEnd('\r'), StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", result.output + result.error);
+    }
+
+    [SkippableFact]
+    public void A_display_that_cannot_be_reached_is_one_line_and_exit_2_not_a_crash_inside_the_graphics_library()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is named by DISPLAY on Linux");
+        using var data = new TempFolder();
+        var result = DesktopProcess.RunHeadlessWith("DISPLAY", ":987", "--frames", "5", "--data-dir", data.Path);
+
+        AssertNoWindowLine(result, data, "no display could be reached");
+    }
+
+    [SkippableFact]
+    public void A_driver_without_OpenGL_3_3_is_one_line_and_exit_2_not_a_crash_inside_the_graphics_library()
+    {
+        string? noDisplay = DesktopProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var data = new TempFolder();
+        // Mesa then offers at most OpenGL 2.1, as an old card or a remote desktop does.
+        var result = DesktopProcess.RunWindowedWith("MESA_GL_VERSION_OVERRIDE", "2.1", "--frames", "5", "--data-dir", data.Path);
+
+        AssertNoWindowLine(result, data, "OpenGL 3.3");
+    }
+
+    /// <summary>A finished tutorial and no saved yard: the yard's files appear only when the game saves on its way out.</summary>
+    static TempFolder AYardNotYetSaved()
+    {
+        var data = new TempFolder();
+        File.WriteAllText(data.File("prefs.json"), "{\"Tutorial\": \"completed\", \"PlayerMoney\": 500}");
+        return data;
+    }
+
+    static void AssertSavedOnTheWayOut(TempFolder data, string reason)
+    {
+        Assert.True(File.Exists(data.File("savedCells.xml")) && File.Exists(data.File("savedCars.xml")), "the yard was not saved on the way out");
+        var log = File.ReadAllLines(data.File("carmada.log"));
+        Assert.Contains(log, l => l.Contains("Stopped after "));
+        Assert.Contains(log, l => l.EndsWith($"Asked to quit by {reason}; saving as on any quit", StringComparison.Ordinal));
+        Assert.Contains("\"PlayerMoney\": 500", File.ReadAllText(data.File("prefs.json")));
+    }
+
+    [SkippableTheory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGHUP", 1)]
+    public void A_kill_or_a_hang_up_saves_the_game_first_as_Ctrl_C_does(string name, int signal)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "POSIX signals are sent on Linux and macOS");
+        using var data = AYardNotYetSaved();
+        using var game = DesktopProcess.StartHeadless("--headless", "--data-dir", data.Path);
+        Assert.True(game.WaitForOutput(StartupMark.Line, DesktopProcess.Timeout), $"the game did not start:\n{game.Output}");
+        Thread.Sleep(500);
+
+        game.Signal(signal);
+        var result = game.WaitForEnd();
+
+        Assert.True(result.exitCode == 0, $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        AssertSavedOnTheWayOut(data, name);
+    }
+
+    [SkippableFact]
+    public void Closing_the_terminal_the_game_was_started_from_saves_it_first()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the terminal is made with Linux's script");
+        using var data = AYardNotYetSaved();
+        using var terminal = DesktopProcess.StartInTerminal("--headless", "--data-dir", data.Path);
+        Skip.If(terminal is null, "script is missing, so no terminal can be made");
+        Assert.True(terminal!.WaitForOutput(StartupMark.Line, DesktopProcess.Timeout), $"the game did not start:\n{terminal.Output}");
+        Thread.Sleep(500);
+
+        // The terminal goes away at once, as its window closing takes it: the game is hung up and cannot write to it any more.
+        terminal.Signal(9);
+        terminal.WaitForEnd();
+        // The game ran in the terminal, not as this test's child: its lock tells when it has let go of the folder.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DataFolderLock? free = null;
+        while (clock.Elapsed < DesktopProcess.Timeout && DataFolderLock.TryTake(data.Path, out free, out _) != DataFolderLock.Outcome.Taken) Thread.Sleep(50);
+        Assert.NotNull(free);
+        free!.Dispose();
+
+        AssertSavedOnTheWayOut(data, "SIGHUP");
     }
 
     [SkippableFact]
