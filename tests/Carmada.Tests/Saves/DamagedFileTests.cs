@@ -155,13 +155,15 @@ public class DamagedFileTests
         Assert.Equal(oldCars, File.ReadAllBytes(folder.Cars));
         Assert.Equal(3, yard.Grid.items.Count);
         Assert.Equal(1000 - 100 - 110, yard.Wallet.currentMoneyCount);
-        var warning = Assert.Single(SaveFolder.SaveWarnings(yard.Game));
-        Assert.Contains("could not be written", warning);
+        var warning = Assert.Single(SaveFolder.CommitWarnings(yard.Game));
+        Assert.Contains("savedCars.xml", warning);
+        Assert.True(yard.Game.Saves.CannotSave);
 
         // Once the disk takes writes again, the next change saves the whole yard.
         Directory.Delete(folder.Cars + ".tmp");
         yard.TapSpawn();
         Assert.Equal(SaveFolder.Standard(1, 0, 0, 0), File.ReadAllBytes(folder.Cars));
+        Assert.False(yard.Game.Saves.CannotSave);
     }
 
     [Fact]
@@ -198,7 +200,10 @@ public class DamagedFileTests
 
         Assert.Single(yard.Grid.items);
         Assert.False(File.Exists(folder.Cars + ".tmp"), "the failed write left its temporary file");
-        Assert.Contains("could not be written", Assert.Single(SaveFolder.SaveWarnings(yard.Game)));
-        Assert.Equal(SaveFolder.Standard(), File.ReadAllBytes(folder.Cells));
+        Assert.Contains("savedCars.xml", Assert.Single(SaveFolder.CommitWarnings(yard.Game)));
+        // The places, the money and the price belong to the same commit: none of them is on the disk either.
+        Assert.False(File.Exists(folder.Cells));
+        Assert.Contains("\"PlayerMoney\": 1000,", File.ReadAllText(folder.PathOf("prefs.json")));
+        Assert.Equal(900, yard.Wallet.currentMoneyCount);
     }
 }
