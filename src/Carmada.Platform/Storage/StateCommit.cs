@@ -33,6 +33,8 @@ public sealed class StateCommit
     /// <summary>The journal's bytes, laid out once per commit in a kept buffer.</summary>
     readonly MemoryStream journalContent = new(256);
     bool changedSinceAttempt;
+    /// <summary>The journal of a finished commit could not be removed.</summary>
+    bool journalStale;
     double retryAt;
     double retryDelay = FirstRetryDelay;
     string lastFailure = "";
@@ -100,6 +102,12 @@ public sealed class StateCommit
         batch.Clear();
         try
         {
+            // A journal left from the last commit would name this commit's temporary files before it is decided.
+            if (journalStale)
+            {
+                journal.DeleteFile(FaultPoint);
+                journalStale = false;
+            }
             FinishPendingRenames();
             for (int i = 0; i < files.Count; i++)
                 if (files[i].IsDirty) batch.Add(files[i]);
@@ -116,16 +124,17 @@ public sealed class StateCommit
             }
             else StateFileJournal.Record(files);
             for (int i = 0; i < batch.Count; i++) RenameInPlace(batch[i]);
-            if (batch.Count > 1) journal.DeleteFile(FaultPoint);
+            if (batch.Count > 1) RemoveJournal();
             Succeeded();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // Before the journal's rename nothing is decided, and the temporary files go; after it they wait for their renames.
+            // Before the journal's rename nothing is decided, and the temporary files go; after it they wait for their
+            // renames. A temporary file another program holds, which this commit could not open, is not ours to remove.
             for (int i = 0; i < batch.Count; i++)
-                if (!batch[i].RenamePending) batch[i].writer.DeleteTemp();
-            journal.DeleteTemp();
+                if (!batch[i].RenamePending && batch[i].writer.TempOpened) batch[i].writer.DeleteTemp();
+            if (journal.TempOpened) journal.DeleteTemp();
             Failed(e);
             return false;
         }
@@ -221,6 +230,23 @@ public sealed class StateCommit
         return names;
     }
 
+    /// <summary>
+    /// The commit's files are all in place: the journal goes. When the disk refuses, the state is saved all the same,
+    /// and the next commit removes the journal before it writes anything.
+    /// </summary>
+    void RemoveJournal()
+    {
+        try
+        {
+            journal.DeleteFile(FaultPoint);
+            journalStale = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            journalStale = true;
+        }
+    }
+
     void FinishPendingRenames()
     {
         bool any = false;
@@ -241,8 +267,10 @@ public sealed class StateCommit
             any = true;
         }
         if (!any) return;
-        journal.DeleteFile(FaultPoint);
         pendingAtStart.Clear();
+        journalStale = true;
+        journal.DeleteFile(FaultPoint);
+        journalStale = false;
     }
 
     /// <summary>

@@ -31,9 +31,13 @@ sealed class StateFileWriter
         nativeTempPath = UnixFileCalls.PathBytes(Path.GetFullPath(TempPath));
     }
 
+    /// <summary>The last <see cref="WriteTemp"/> opened the temporary file, so what is there is this game's to remove.</summary>
+    public bool TempOpened { get; private set; }
+
     /// <summary>Writes <paramref name="content"/> to the temporary file and flushes it; throws an <see cref="IOException"/> when the disk refuses.</summary>
     public void WriteTemp(ReadOnlySpan<byte> content, CommitFaultPoint? fault)
     {
+        TempOpened = false;
         if (nativeTempPath is null) WriteTempManaged(content, fault);
         else WriteTempNative(content, fault);
     }
@@ -80,6 +84,7 @@ sealed class StateFileWriter
             fd = UnixFileCalls.OpenToReplace(nativeTempPath!, out error);
         }
         if (fd < 0) throw Failure(error, TempPath);
+        TempOpened = true;
         try
         {
             // The fault point sits halfway, so a scripted kill leaves a half-written temporary file as a real one would.
@@ -107,6 +112,7 @@ sealed class StateFileWriter
     {
         Directory.CreateDirectory(folder);
         using var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        TempOpened = true;
         int half = content.Length / 2;
         stream.Write(content[..half]);
         fault?.Invoke(CommitStep.Write, FileName);

@@ -63,7 +63,7 @@ public sealed class SaveFile
             using var stream = new FileStream(readPath, FileMode.Open, FileAccess.Read, FileShare.Read);
             using var reader = XmlReader.Create(stream, ReaderSettings);
             bool strayNode = false;
-            var events = new XmlDeserializationEvents { OnUnknownNode = (_, node) => strayNode |= !Ignorable(node.NodeType) };
+            var events = new XmlDeserializationEvents { OnUnknownNode = (_, node) => strayNode |= !Ignorable(node) };
             var values = (List<int>?)Serializer.Deserialize(reader, events);
             if (values is null || strayNode)
             {
@@ -79,9 +79,13 @@ public sealed class SaveFile
         }
     }
 
-    /// <summary>Whitespace and comments between the elements carry nothing, whatever the reader reports of them.</summary>
-    static bool Ignorable(XmlNodeType type) =>
-        type is XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace or XmlNodeType.Comment or XmlNodeType.XmlDeclaration;
+    /// <summary>
+    /// Whitespace between the elements carries nothing. The reader hands a run of it longer than its buffer (some
+    /// 4 KB) to the serializer as a text node, which the serializer does not know.
+    /// </summary>
+    static bool Ignorable(XmlNodeEventArgs node) =>
+        node.NodeType is XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace or XmlNodeType.Comment ||
+        node.NodeType == XmlNodeType.Text && node.Text.AsSpan().TrimStart(" \t\r\n").IsEmpty;
 
     /// <summary>Moves the file aside as "NAME.corrupt" (or the next free number) and logs one line saying why.</summary>
     public void SetAside(string reason)

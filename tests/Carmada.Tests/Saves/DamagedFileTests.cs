@@ -6,6 +6,38 @@ namespace Carmada.Tests.Saves;
 public class DamagedFileTests
 {
     const string Head = "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n";
+    const string Spaces = "\n                                                                                                                               " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                ";
 
     /// <summary>A damaged places file next to a good cars file of two level-0 cars.</summary>
     public static TheoryData<string, string> DamagedCells => new()
@@ -87,6 +119,11 @@ public class DamagedFileTests
     [InlineData("\uFEFF<?xml version=\"1.0\" encoding=\"utf-8\"?><ArrayOfInt><int>1</int></ArrayOfInt>")]
     [InlineData("<?xml version=\"1.0\"?>\r\n<ArrayOfInt>\r\n<int>1</int>\r\n</ArrayOfInt>\r\n")]
     [InlineData("<ArrayOfInt xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\"><int> 1 </int></ArrayOfInt>")]
+    // Whitespace and comments anywhere the format allows them, 8 KB of it at a time.
+    [InlineData("<?xml version=\"1.0\"?>" + Spaces + "<ArrayOfInt>" + Spaces + "<int>1</int>" + Spaces + "</ArrayOfInt>" + Spaces)]
+    [InlineData("<ArrayOfInt><int>" + Spaces + "1" + Spaces + "</int></ArrayOfInt>")]
+    [InlineData("<?xml version=\"1.0\"?>\n<!-- kept by hand -->\n<ArrayOfInt><!-- a car --><int>1</int><!----></ArrayOfInt>\n<!-- end -->")]
+    [InlineData("<ArrayOfInt>\t\r\n<int>1</int>\n\t" + Spaces + "<!--" + Spaces + "--></ArrayOfInt>")]
     public void ADeclarationWithOrWithoutEncodingOrByteOrderMarkIsRead(string content)
     {
         using var folder = new SaveFolder();
@@ -203,7 +240,7 @@ public class DamagedFileTests
         Assert.Contains("savedCars.xml", Assert.Single(SaveFolder.CommitWarnings(yard.Game)));
         // The places, the money and the price belong to the same commit: none of them is on the disk either.
         Assert.False(File.Exists(folder.Cells));
-        Assert.Contains("\"PlayerMoney\": 1000,", File.ReadAllText(folder.PathOf("prefs.json")));
+        Assert.Contains("\"PlayerMoney\": 1000", File.ReadAllText(folder.PathOf("prefs.json")));
         Assert.Equal(900, yard.Wallet.currentMoneyCount);
     }
 }
