@@ -26,7 +26,7 @@ public sealed class Preferences
     const int ShownKeyLength = 60;
     public const string TempFileName = FileName + StateCommit.TempSuffix;
     /// <summary>The longest text (and key) kept, in the file's bytes: the game's own texts are a few hundred bytes.</summary>
-    public const int LongestText = 64 * 1024;
+    public const int LongestText = 1024 * 1024;
 
     // Relaxed escaping keeps non-ASCII texts readable in the file; it is never embedded in HTML.
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -47,6 +47,8 @@ public sealed class Preferences
     private readonly ArrayBufferWriter<byte> content = new(4096);
     private readonly Utf8JsonWriter json;
     private bool hasUnsavedChanges;
+    /// <summary>A copy of the file as the start found it is already set aside.</summary>
+    private bool copiedAside;
 
     /// <summary>A store with a commit of its own over the data folder (a game shares one commit with its save files).</summary>
     public Preferences(string dataFolder, GameLog log) : this(new StateCommit(dataFolder, log), log)
@@ -96,9 +98,27 @@ public sealed class Preferences
             return true;
         }
         string held = stored.Text is null ? stored.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "a text";
-        log.Warning($"Preference \"{key}\" holds {held}, not a number from {min} to {max}; dropped it, the other values stay.");
+        log.Warning($"Preference \"{key}\" holds {held}, not a number from {min} to {max}; dropped it, the other values stay{KeepCopyOnce()}.");
         DeleteKey(key);
         return false;
+    }
+
+    /// <summary>
+    /// The first value dropped in a run leaves a copy of the file as the start found it, so the player's own value is
+    /// kept somewhere: "; a copy ... is set aside as NAME", or nothing when a copy is already there.
+    /// </summary>
+    private string KeepCopyOnce()
+    {
+        if (copiedAside || !File.Exists(FilePath)) return "";
+        copiedAside = true;
+        try
+        {
+            return $"; a copy of the file is set aside as {Path.GetFileName(SetAsideCopies.CopyAside(FilePath))}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"; no copy could be set aside ({e.Message})";
+        }
     }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
@@ -274,7 +294,8 @@ public sealed class Preferences
         {
             outcome = $"no copy could be set aside ({e.Message})";
         }
-        log.Warning($"Preferences file {FilePath}: {DescribeKeys(badKeys)} neither a 32-bit integer nor a text of at most 64 KB; " +
+        copiedAside = true;
+        log.Warning($"Preferences file {FilePath}: {DescribeKeys(badKeys)} neither a 32-bit integer nor a text of at most 1 MB; " +
                     $"dropped those, kept the other {values.Count} values; {outcome}.");
         hasUnsavedChanges = true;
     }

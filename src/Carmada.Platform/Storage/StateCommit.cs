@@ -354,11 +354,11 @@ public sealed class StateCommit
         {
             string target = SetAsideCopies.FreePath(file.FilePath);
             Directory.Move(file.FilePath, target);
-            outcome = "moved aside as " + Path.GetFileName(target);
+            outcome = "moved out of the way to " + Path.GetFileName(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            outcome = $"could not be moved aside ({e.Message})";
+            outcome = $"could not be moved out of the way ({e.Message})";
         }
         log.Warning($"State file {file.FilePath} is a folder; {outcome}; the game goes on without it.");
     }

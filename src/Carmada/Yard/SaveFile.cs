@@ -95,8 +95,7 @@ public sealed class SaveFile
         {
             string readPath = file.ReadPath;
             string target = SetAsideCopies.FreePath(path);
-            if (Directory.Exists(readPath)) Directory.Move(readPath, target);
-            else File.Move(readPath, target, overwrite: true);
+            File.Move(readPath, target, overwrite: true);
             outcome = $"set aside as {Path.GetFileName(target)}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -152,7 +152,7 @@ public sealed class PreferencesFileTests : IDisposable
     [Fact]
     public void AHugeTextAHugeKeyAndDeepNestingCostOnlyThemselves()
     {
-        // 200 MB of text under one key and a key of 1 MB, written in pieces, and an object nested 100,000 deep.
+        // 200 MB of text under one key and a key of 2 MB, written in pieces, and an object nested 100,000 deep.
         using (var stream = new FileStream(PrefsPath, FileMode.Create))
         {
             stream.Write("{\"PlayerMoney\": 2500, \"Huge\": \""u8);
@@ -160,6 +160,7 @@ public sealed class PreferencesFileTests : IDisposable
             Array.Fill(piece, (byte)'x');
             for (int i = 0; i < 200; i++) stream.Write(piece);
             stream.Write("\", \""u8);
+            stream.Write(piece);
             stream.Write(piece);
             stream.Write("\": 1, \"Deep\": "u8);
             for (int i = 0; i < 100_000; i++) stream.Write("{\"a\":"u8);
@@ -176,7 +177,7 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.False(prefs.HasKey("Huge"));
         Assert.False(prefs.HasKey("Deep"));
         string line = Assert.Single(log.Lines);
-        Assert.Contains("\"Huge\", \"(a key of 1048576 bytes)\", \"Deep\"", line);
+        Assert.Contains("\"Huge\", \"(a key of 2097152 bytes)\", \"Deep\"", line);
         Assert.InRange(line.Length, 1, 400);
         Assert.True(new FileInfo(PrefsPath).Length < 1000, "the rewritten file still holds the unusable values");
         Assert.Equal(2500, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
