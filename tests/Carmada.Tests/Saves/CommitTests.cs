@@ -1,5 +1,6 @@
 using Carmada.Platform.Storage;
 using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Yard;
 using Carmada.Yard;
 
 namespace Carmada.Tests.Saves;
@@ -24,7 +25,7 @@ public class CommitTests
         using var folder = new SaveFolder();
         folder.WriteCells();
         folder.WriteCars(2);
-        // The killed game is never quit: quitting would save, and a kill saves nothing.
+        // A kill saves nothing more: the killed game's quit is not allowed to change the folder.
         var killed = folder.Start(money: 1000);
         killed.Settle();
         killed.Game.Saves.FaultPoint = (s, n) =>
@@ -32,6 +33,7 @@ public class CommitTests
             if (s == step && n == file) throw new SimulatedKill();
         };
         Assert.Throws<SimulatedKill>(() => killed.TapSpawn());
+        LeaveAsKilled(killed, folder.Path);
 
         using var yard = folder.Start(money: null);
         yard.Settle();
@@ -43,5 +45,21 @@ public class CommitTests
         Assert.Equal(SaveFolder.Text(folder.Cars).Contains("<int>0</int>"), levels.Length == 2);
         Assert.Empty(SaveFolder.SaveWarnings(yard.Game));
         Assert.False(File.Exists(folder.Cars + ".tmp") || File.Exists(folder.PathOf(StateCommit.JournalFileName)));
+    }
+
+    /// <summary>
+    /// Tears the killed game down (its scene holds process-wide hosts) and puts the folder back as the kill left it,
+    /// since a quit would try to save.
+    /// </summary>
+    static void LeaveAsKilled(YardFixture killed, string folder)
+    {
+        var files = Directory.GetFiles(folder).ToDictionary(f => f, File.ReadAllBytes);
+        killed.Game.Saves.FaultPoint = (_, _) => throw new SimulatedKill();
+        // The quit stops at its first step of a commit, if it has one to make.
+        try { killed.Dispose(); }
+        catch (SimulatedKill) { }
+        foreach (var file in Directory.GetFiles(folder))
+            if (!files.ContainsKey(file)) File.Delete(file);
+        foreach (var (file, bytes) in files) File.WriteAllBytes(file, bytes);
     }
 }
