@@ -28,7 +28,16 @@ public static class SavesBench
             }
             for (int i = 0; i < 10; i++) game.Frame(1f / 60f);
 
-            var (save, _) = Measure.Run(Warmup, Iterations, _ => SaveSystem.Instance.SaveYard());
+            // The same yard each time: forgetting what the files hold makes every save a whole commit of both files.
+            var cells = game.Saves.Register(SaveSystem.CellsFileName);
+            var cars = game.Saves.Register(SaveSystem.CarsFileName);
+            var (save, _) = Measure.Run(Warmup, Iterations, _ =>
+            {
+                cells.Forget();
+                cars.Forget();
+                SaveSystem.Instance.SaveYard();
+                game.Saves.Commit();
+            });
             var (send, _) = Measure.Run(Warmup, Iterations, _ => LevelEvents.ReportLevelWin(game, 12.5f, 100));
             Console.WriteLine($"saves: yard_save_ms_median={Measure.F(Measure.Median(save))} yard_save_ms_p99={Measure.F(Measure.Percentile(save, 0.99))} " +
                               $"event_send_ms_median={Measure.F(Measure.Median(send))} event_send_ms_p99={Measure.F(Measure.Percentile(send, 0.99))}");

@@ -39,6 +39,8 @@ public sealed partial class Game : IDisposable
     public readonly SoundService Sounds;
     public readonly GameLog Log;
     public readonly Preferences Prefs;
+    /// <summary>Puts the preferences and every save file changed in one frame on the disk together (see <see cref="StateCommit"/>).</summary>
+    public readonly StateCommit Saves;
     public readonly SceneRegistry Scenes;
     public readonly string DataFolder;
     public readonly bool Headless;
@@ -62,7 +64,8 @@ public sealed partial class Game : IDisposable
         Scenes = options.Scenes;
         Log = new GameLog(DataFolder, options.EchoLogToConsole);
         Log.Info(StartLine(options.ProgramName, options.ProgramVersion, DataFolder));
-        Prefs = new Preferences(DataFolder, Log);
+        Saves = new StateCommit(DataFolder, Log);
+        Prefs = new Preferences(Saves, Log);
         Random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.TimeSeeded();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
@@ -193,12 +196,16 @@ public sealed partial class Game : IDisposable
         return null;
     }
 
-    /// <summary>Quits: the scene is torn down, then the preferences changed since the last frame are written.</summary>
+    /// <summary>
+    /// Quits: the scene is torn down, then what changed since the last frame is committed; a disk that refuses is
+    /// given a short while, and the log says what could not be saved.
+    /// </summary>
     public void Dispose()
     {
         Quitting?.Invoke();
         UnloadScene(keepSurvivors: false);
-        Prefs.Save();
+        Prefs.StageChanges();
+        Saves.CommitAtQuit();
         Physics.Dispose();
         Log.Dispose();
     }

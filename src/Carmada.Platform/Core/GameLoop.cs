@@ -100,6 +100,7 @@ public sealed partial class Game
             LoadSceneNow(index);
         }
         Prefs.FrameEnded();
+        Saves.FrameEnded(Time.UnscaledTime);
     }
 
     static readonly Predicate<SceneObject> DestroyedRoot = static root => !root.Exists;

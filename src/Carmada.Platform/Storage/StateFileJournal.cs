@@ -1,30 +1,40 @@
 using System.Security.Cryptography;
+using System.Text;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Storage;
 
 /// <summary>
-/// A test mode for the crash-safety harness: when the environment names a journal file in
-/// <see cref="VariableName"/>, every state file written records its name and the hash of its new content there
-/// just before the new content is renamed over the old, so a killed run can be checked against the last writes.
-/// Off (and free) otherwise.
+/// A test mode for the crash-safety harness: when the environment names a record file in <see cref="VariableName"/>,
+/// every commit records the state it is about to put on the disk there, just before the step that decides it (the
+/// journal's rename, or a lone file's rename): one line "state NAME=HASH NAME=HASH ..." with the hash of every state
+/// file's content once the commit is done ("-" for a file that is absent). A killed run's files can then be checked
+/// against the states the game was really in. Off (and free) otherwise.
 /// </summary>
 public static class StateFileJournal
 {
     public const string VariableName = "CARMADA_STATE_JOURNAL";
+    public const string StatePrefix = "state";
+    public const string Absent = "-";
 
-    static readonly string? JournalPath = Environment.GetEnvironmentVariable(VariableName) is { Length: > 0 } path ? path : null;
+    static readonly string? RecordPath = Environment.GetEnvironmentVariable(VariableName) is { Length: > 0 } path ? path : null;
 
-    public static bool IsOn => JournalPath is not null;
+    public static bool IsOn => RecordPath is not null;
 
-    /// <summary>The new content of <paramref name="finalPath"/> waits in <paramref name="tempPath"/>; the rename comes next.</summary>
-    public static void BeforeReplace(string tempPath, string finalPath)
+    internal static void Record(List<StateFile> files)
     {
-        if (JournalPath is null) return;
-        string line = Path.GetFileName(finalPath) + " " + Hash(File.ReadAllBytes(tempPath)) + "\n";
-        using var journal = new FileStream(JournalPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        journal.Write(System.Text.Encoding.ASCII.GetBytes(line));
-        journal.Flush(flushToDisk: true);
+        if (RecordPath is null) return;
+        var line = new StringBuilder(StatePrefix);
+        foreach (var file in files)
+        {
+            string hash = file.IsDirty ? Hash(file.Staged)
+                : File.Exists(file.ReadPath) ? Hash(File.ReadAllBytes(file.ReadPath)) : Absent;
+            line.Append(' ').Append(file.FileName).Append('=').Append(hash);
+        }
+        line.Append('\n');
+        using var record = new FileStream(RecordPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        record.Write(Encoding.ASCII.GetBytes(line.ToString()));
+        record.Flush(flushToDisk: true);
     }
 
-    public static string Hash(byte[] content) => Convert.ToHexString(SHA256.HashData(content));
+    public static string Hash(ReadOnlySpan<byte> content) => Convert.ToHexString(SHA256.HashData(content));
 }

@@ -3,14 +3,17 @@ using System.Runtime.InteropServices;
 namespace Carmada.Platform.Storage;
 
 /// <summary>
-/// Replaces one state file with new content so that a crash leaves either the old file or the new one, never a
-/// torn one: the bytes go to a temporary file beside it, are flushed to the disk, and the temporary file is renamed
-/// over the old. The paths are made once; on Linux a replacement makes nothing on the managed heap, so a file
-/// written in the middle of a race costs the frame no garbage. A missing folder is made, and the write tried again.
+/// The two halves of replacing one state file so that a crash leaves either the old file or the new one, never a
+/// torn one: <see cref="WriteTemp"/> puts the bytes in a temporary file beside it and flushes them to the disk, and
+/// <see cref="Rename"/> moves the temporary file over the old one in one step. The paths are made once; on Linux
+/// neither half makes anything on the managed heap, so a file written in the middle of a race costs the frame no
+/// garbage. A missing folder is made, and the write tried again. Each step first passes its fault point, where a
+/// test or the kill bench can make it fail or stop the process.
 /// </summary>
 sealed class StateFileWriter
 {
     readonly string folder;
+    public readonly string FileName;
     public readonly string FilePath;
     public readonly string TempPath;
     readonly byte[]? nativeFilePath;
@@ -19,6 +22,7 @@ sealed class StateFileWriter
     public StateFileWriter(string folder, string fileName, string tempFileName)
     {
         this.folder = folder;
+        FileName = fileName;
         FilePath = Path.Combine(folder, fileName);
         TempPath = Path.Combine(folder, tempFileName);
         if (!UnixFileCalls.Available) return;
@@ -27,14 +31,51 @@ sealed class StateFileWriter
         nativeTempPath = UnixFileCalls.PathBytes(Path.GetFullPath(TempPath));
     }
 
-    /// <summary>Puts <paramref name="content"/> in the file's place; throws an <see cref="IOException"/> when the disk refuses.</summary>
-    public void Replace(ReadOnlySpan<byte> content)
+    /// <summary>The last <see cref="WriteTemp"/> opened the temporary file, so what is there is this game's to remove.</summary>
+    public bool TempOpened { get; private set; }
+
+    /// <summary>Writes <paramref name="content"/> to the temporary file and flushes it; throws an <see cref="IOException"/> when the disk refuses.</summary>
+    public void WriteTemp(ReadOnlySpan<byte> content, CommitFaultPoint? fault)
     {
-        if (nativeFilePath is null) ReplaceManaged(content);
-        else ReplaceNative(content);
+        TempOpened = false;
+        if (nativeTempPath is null) WriteTempManaged(content, fault);
+        else WriteTempNative(content, fault);
     }
 
-    void ReplaceNative(ReadOnlySpan<byte> content)
+    /// <summary>Moves the temporary file over the file; throws an <see cref="IOException"/> when the disk refuses.</summary>
+    public void Rename(CommitFaultPoint? fault)
+    {
+        fault?.Invoke(CommitStep.Rename, FileName);
+        if (nativeTempPath is null)
+        {
+            File.Move(TempPath, FilePath, overwrite: true);
+            return;
+        }
+        int error = UnixFileCalls.Rename(nativeTempPath, nativeFilePath!);
+        if (error != 0) throw Failure(error, FilePath);
+    }
+
+    /// <summary>Removes the file itself (the commit's journal, once its renames are done).</summary>
+    public void DeleteFile(CommitFaultPoint? fault)
+    {
+        fault?.Invoke(CommitStep.Delete, FileName);
+        File.Delete(FilePath);
+    }
+
+    /// <summary>Removes a temporary file that no commit will rename; a failure is left for the next write to overwrite.</summary>
+    public void DeleteTemp()
+    {
+        try
+        {
+            if (File.Exists(TempPath)) File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A start never reads it, and the next write replaces it.
+        }
+    }
+
+    void WriteTempNative(ReadOnlySpan<byte> content, CommitFaultPoint? fault)
     {
         int fd = UnixFileCalls.OpenToReplace(nativeTempPath!, out int error);
         if (fd < 0 && error == UnixFileCalls.NoSuchEntry)
@@ -43,25 +84,41 @@ sealed class StateFileWriter
             fd = UnixFileCalls.OpenToReplace(nativeTempPath!, out error);
         }
         if (fd < 0) throw Failure(error, TempPath);
-        error = UnixFileCalls.WriteAll(fd, content);
-        if (error == 0) error = UnixFileCalls.FlushToDisk(fd);
-        UnixFileCalls.Close(fd);
+        TempOpened = true;
+        try
+        {
+            // The fault point sits halfway, so a scripted kill leaves a half-written temporary file as a real one would.
+            int half = content.Length / 2;
+            error = UnixFileCalls.WriteAll(fd, content[..half]);
+            if (error == 0)
+            {
+                fault?.Invoke(CommitStep.Write, FileName);
+                error = UnixFileCalls.WriteAll(fd, content[half..]);
+            }
+            if (error == 0)
+            {
+                fault?.Invoke(CommitStep.Flush, FileName);
+                error = UnixFileCalls.FlushToDisk(fd);
+            }
+        }
+        finally
+        {
+            UnixFileCalls.Close(fd);
+        }
         if (error != 0) throw Failure(error, TempPath);
-        StateFileJournal.BeforeReplace(TempPath, FilePath);
-        error = UnixFileCalls.Rename(nativeTempPath!, nativeFilePath!);
-        if (error != 0) throw Failure(error, FilePath);
     }
 
-    void ReplaceManaged(ReadOnlySpan<byte> content)
+    void WriteTempManaged(ReadOnlySpan<byte> content, CommitFaultPoint? fault)
     {
         Directory.CreateDirectory(folder);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-        }
-        StateFileJournal.BeforeReplace(TempPath, FilePath);
-        File.Move(TempPath, FilePath, overwrite: true);
+        using var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        TempOpened = true;
+        int half = content.Length / 2;
+        stream.Write(content[..half]);
+        fault?.Invoke(CommitStep.Write, FileName);
+        stream.Write(content[half..]);
+        fault?.Invoke(CommitStep.Flush, FileName);
+        stream.Flush(flushToDisk: true);
     }
 
     static IOException Failure(int error, string path) => new($"{Marshal.GetPInvokeErrorMessage(error)}: '{path}'", error);

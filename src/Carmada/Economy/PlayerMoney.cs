@@ -34,7 +34,8 @@ public sealed class PlayerMoney : Behaviour
 
     public override void Start()
     {
-        currentMoneyCount = Game.Prefs.HasKey(MoneyKey) ? Game.Prefs.GetInt(MoneyKey) : FreshInstallMoney;
+        // Money below 0 is no count the wallet can hold: it is dropped (with a log line) like a missing one.
+        currentMoneyCount = Game.Prefs.TryGetIntInRange(MoneyKey, 0, int.MaxValue, out int stored) ? stored : FreshInstallMoney;
         ledger?.WalletLoaded(this, currentMoneyCount);
         ShowMoneyCount();
     }

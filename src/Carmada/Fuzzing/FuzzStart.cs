@@ -282,6 +282,18 @@ public static class FuzzStart
     /// </summary>
     static bool WrittenByTheStart(string key, bool tutorialDone) => !tutorialDone && key is "PlayerMoney" or "MoneyEarned";
 
+    /// <summary>
+    /// A stored number outside what the game can hold is dropped at its first read (money and the spawn price at
+    /// least 0, the scene within the four, the chapter from 0 to 4): it is no valid value to keep.
+    /// </summary>
+    static bool OutsideItsRange(string key, object value) => value is int n && key switch
+    {
+        Economy.PlayerMoney.MoneyKey or BuildingGrid.PlaceItemCostKey => n < 0,
+        SaveSystem.CurrentLevelKey => n is < 0 or > 3,
+        Track.NewRoadParts.CountOfRoadsKey => n is < 0 or > Track.NewRoadParts.MaxCountOfRoads,
+        _ => false,
+    };
+
     /// <summary>Checks the preferences; returns how many valid values were lost.</summary>
     static int CheckPrefs(FuzzCase c, Dictionary<string, object?> seen, List<string> f)
     {
@@ -290,6 +302,7 @@ public static class FuzzStart
             foreach (var (key, value) in c.prefsKept)
             {
                 if (WrittenByTheStart(key, c.prefsKept.ContainsKey("Tutorial"))) continue;
+                if (OutsideItsRange(key, value)) continue;
                 var now = seen[key];
                 if (now is not null && now.Equals(value)) continue;
                 f.Add($"the valid preference \"{Short(key)}\" = {Short(value)} came back as {Short(now)}");

@@ -29,14 +29,14 @@ public sealed class LevelsChapters : Behaviour
 
     public override void Start()
     {
-        if (!Game.Prefs.HasKey(NewRoadParts.CountOfRoadsKey))
+        // A stored count the road cannot build is dropped (with a log line), and the first chapter shows.
+        if (!Game.Prefs.TryGetIntInRange(NewRoadParts.CountOfRoadsKey, 0, NewRoadParts.MaxCountOfRoads, out int saved))
         {
             currentChapter = 0;
             DoColorAndScaleForChapter();
             return;
         }
-        // A damaged store past the last chapter shows the last chapter, as the road builds no more parts.
-        int saved = Math.Clamp(Game.Prefs.GetInt(NewRoadParts.CountOfRoadsKey), 0, Math.Max(0, chaptersImages.Count - 1));
+        saved = Math.Min(saved, Math.Max(0, chaptersImages.Count - 1));
         currentChapter = saved;
         DoColorAndScaleForChapter();
         for (int i = 0; i < saved && i < chaptersImages.Count; i++) MarkWon(i);

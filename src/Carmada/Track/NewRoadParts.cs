@@ -34,11 +34,10 @@ public sealed class NewRoadParts : Behaviour
         if (Instance == this) Instance = null!;
     }
 
-    /// <summary>Rebuilds the saved road. A damaged store (below 0 or above 4) builds at least none and at most four.</summary>
+    /// <summary>Rebuilds the saved road. A stored count below 0 or above 4 is dropped (with a log line), and builds none.</summary>
     public override void Start()
     {
-        if (!Game.Prefs.HasKey(CountOfRoadsKey)) return;
-        int saved = Math.Clamp(Game.Prefs.GetInt(CountOfRoadsKey), 0, MaxCountOfRoads);
+        if (!Game.Prefs.TryGetIntInRange(CountOfRoadsKey, 0, MaxCountOfRoads, out int saved)) return;
         for (int i = 0; i < saved; i++) CreateNewRoadPart();
     }
 

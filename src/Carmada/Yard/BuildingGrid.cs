@@ -43,7 +43,8 @@ public sealed class BuildingGrid : Behaviour
             cells[a].currentCellIndex = a;
         }
         CheckGridForItems();
-        if (Game.Prefs.HasKey(PlaceItemCostKey)) placeItemCost = Game.Prefs.GetInt(PlaceItemCostKey);
+        // A negative price would pay the player for every car: it is dropped, and the starting price stands.
+        if (Game.Prefs.TryGetIntInRange(PlaceItemCostKey, 0, int.MaxValue, out int stored)) placeItemCost = stored;
         placeItemCostText.Value = MoneyFormat.Wallet(placeItemCost);
     }
 

@@ -1,17 +1,17 @@
 using System.Xml;
 using System.Xml.Serialization;
-using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 using Carmada.Platform.Storage;
 
 namespace Carmada.Yard;
 
 /// <summary>
-/// One save file: a list of 32-bit integers in the standard XML serialisation of <c>List&lt;int&gt;</c>. It is
-/// written to "NAME.tmp" and renamed over the old file, so a crash leaves the old file or the new one, never a
-/// torn one; a failed write leaves the old file and no temporary file. A file that cannot be read, or that the
-/// caller finds wrong, is set aside as "NAME.corrupt" (numbered when an earlier copy holds that name) with one log
-/// line and counts as absent. DTDs are refused, so nothing outside the file is ever read.
+/// One save file: a list of 32-bit integers in the standard XML serialisation of <c>List&lt;int&gt;</c>. A write
+/// stages the new bytes with the data folder's commit, which puts them on the disk at the end of the frame together
+/// with the money and every other key changed in it (see <see cref="StateCommit"/>). A file that cannot be read, or
+/// that the caller finds wrong, is set aside as "NAME.corrupt" (numbered when an earlier copy holds that name) with one
+/// log line and counts as absent. Whitespace, comments and the XML declaration are read as the serializer allows;
+/// DTDs are refused, so nothing outside the file is ever read.
 /// </summary>
 public sealed class SaveFile
 {
@@ -22,23 +22,25 @@ public sealed class SaveFile
         XmlResolver = null,
         IgnoreWhitespace = true,
         IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
     };
 
     public readonly string path;
+    readonly StateFile file;
     readonly GameLog log;
-    bool lastWriteFailed;
 
-    public SaveFile(string path, GameLog log)
+    public SaveFile(StateCommit commit, string fileName, GameLog log)
     {
-        this.path = path;
+        file = commit.Register(fileName);
+        path = file.FilePath;
         this.log = log;
     }
 
-    public string TempPath => path + ".tmp";
+    public string TempPath => file.TempPath;
     /// <summary>The name the first damaged copy is set aside under; later ones are numbered beside it.</summary>
     public string CorruptPath => path + SetAsideCopies.Suffix;
 
-    public bool Exists => File.Exists(path);
+    public bool Exists => File.Exists(file.ReadPath);
 
     /// <summary>The bytes the save format gives this list.</summary>
     public static byte[] Serialize(List<int> values)
@@ -48,43 +50,20 @@ public sealed class SaveFile
         return buffer.ToArray();
     }
 
-    /// <summary>Writes the list; true when it reached the disk. A failure leaves the old file as it was.</summary>
-    public bool Write(List<int> values)
-    {
-        // Serialised in memory first: the serializer wraps a failing disk's error in an exception of its own.
-        byte[] content = Serialize(values);
-        try
-        {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            StateFileJournal.BeforeReplace(TempPath, path);
-            File.Move(TempPath, path, overwrite: true);
-            lastWriteFailed = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            DeleteLeftover();
-            // One line per run of failures; the next save tries again.
-            if (!lastWriteFailed) log.Warning($"Save file {path} could not be written ({e.Message}); the old file is kept.");
-            lastWriteFailed = true;
-            return false;
-        }
-    }
+    /// <summary>Stages the list for the end of the frame's commit; a failing disk keeps it staged and the old file as it was.</summary>
+    public void Write(List<int> values) => file.Stage(Serialize(values));
 
     /// <summary>The file's list, or null when it is missing or was set aside as unreadable.</summary>
     public List<int>? Read()
     {
-        if (!File.Exists(path)) return null;
+        string readPath = file.ReadPath;
+        if (!File.Exists(readPath)) return null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = new FileStream(readPath, FileMode.Open, FileAccess.Read, FileShare.Read);
             using var reader = XmlReader.Create(stream, ReaderSettings);
             bool strayNode = false;
-            var events = new XmlDeserializationEvents { OnUnknownNode = (_, _) => strayNode = true };
+            var events = new XmlDeserializationEvents { OnUnknownNode = (_, node) => strayNode |= !Ignorable(node) };
             var values = (List<int>?)Serializer.Deserialize(reader, events);
             if (values is null || strayNode)
             {
@@ -100,18 +79,30 @@ public sealed class SaveFile
         }
     }
 
+    /// <summary>
+    /// Whitespace between the elements carries nothing. The reader hands a run of it longer than its buffer (some
+    /// 4 KB) to the serializer as a text node, which the serializer does not know.
+    /// </summary>
+    static bool Ignorable(XmlNodeEventArgs node) =>
+        node.NodeType is XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace or XmlNodeType.Comment ||
+        node.NodeType == XmlNodeType.Text && node.Text.AsSpan().TrimStart(" \t\r\n").IsEmpty;
+
     /// <summary>Moves the file aside as "NAME.corrupt" (or the next free number) and logs one line saying why.</summary>
     public void SetAside(string reason)
     {
         string outcome;
         try
         {
-            outcome = $"set aside as {Path.GetFileName(SetAsideCopies.MoveAside(path))}";
+            string readPath = file.ReadPath;
+            string target = SetAsideCopies.FreePath(path);
+            File.Move(readPath, target, overwrite: true);
+            outcome = $"set aside as {Path.GetFileName(target)}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             outcome = $"could not be set aside ({e.Message})";
         }
+        file.Forget();
         log.Warning($"Save file {path} is unusable ({reason.ReplaceLineEndings(" ")}); {outcome}; the game goes on without it.");
     }
 
@@ -122,18 +113,7 @@ public sealed class SaveFile
         {
             log.Warning($"Save file {path} could not be deleted ({e.Message}).");
         }
-    }
-
-    void DeleteLeftover()
-    {
-        try
-        {
-            if (File.Exists(TempPath)) File.Delete(TempPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A start never reads it, and the next write replaces it.
-        }
+        file.Forget();
     }
 
     static string Reason(Exception e)

@@ -7,9 +7,11 @@ namespace Carmada.Yard;
 /// <summary>
 /// Keeps the yard across restarts in two files of the data folder: "savedCells.xml" with the identifiers of the
 /// bought places and "savedCars.xml" with the levels of the yard's cars. Before its first frame it returns the
-/// player to the level scene stored under "CurrentLevel" and, when both files exist, restores the places and
-/// then packs the saved cars into the first cells. The race launch saves the yard, and so does every spawn,
-/// merge and place purchase, so nothing the player paid for is lost to a restart.
+/// player to the level scene stored under "CurrentLevel" and restores the places and then packs the saved cars into
+/// the first cells; a missing or unusable file costs only what it held (a yard without its places file keeps its
+/// cars), and the pair is written whole again once the load is done. The race launch saves the yard, and so does
+/// every spawn, merge and place purchase: each is staged and reaches the disk with the money and keys of the same
+/// frame in one commit, so nothing the player paid for is lost to a restart.
 /// </summary>
 public sealed class SaveSystem : Behaviour
 {
@@ -42,8 +44,8 @@ public sealed class SaveSystem : Behaviour
         // The files lie inside the data folder, its path joined to the file name.
         cellsPathName = Path.Combine(Game.DataFolder, CellsFileName);
         carsPathName = Path.Combine(Game.DataFolder, CarsFileName);
-        cellsFile = new SaveFile(cellsPathName, Game.Log);
-        carsFile = new SaveFile(carsPathName, Game.Log);
+        cellsFile = new SaveFile(Game.Saves, CellsFileName, Game.Log);
+        carsFile = new SaveFile(Game.Saves, CarsFileName, Game.Log);
     }
 
     public override void OnDestroy()
@@ -55,7 +57,7 @@ public sealed class SaveSystem : Behaviour
     {
         // The scene that is about to be left loads nothing: the next one reads the files afresh.
         if (ReturnToCurrentLevel()) return;
-        if (cellsFile.Exists && carsFile.Exists)
+        if (cellsFile.Exists || carsFile.Exists)
         {
             loading = true;
             StartCoroutine(LoadSaves());
@@ -65,13 +67,7 @@ public sealed class SaveSystem : Behaviour
     /// <summary>Asks for the stored level scene when it is another one (true); the switch comes after this frame.</summary>
     bool ReturnToCurrentLevel()
     {
-        if (!Game.Prefs.HasKey(CurrentLevelKey)) return false;
-        int stored = Game.Prefs.GetInt(CurrentLevelKey, -1);
-        if (stored < 0 || stored >= Game.Scenes.Count)
-        {
-            Game.Log.Warning($"\"{CurrentLevelKey}\" holds {stored}, which names no level scene; staying in this one.");
-            return false;
-        }
+        if (!Game.Prefs.TryGetIntInRange(CurrentLevelKey, 0, Game.Scenes.Count - 1, out int stored)) return false;
         if (stored == Game.ActiveScene.BuildIndex) return false;
         Game.LoadScene(stored);
         return true;
@@ -87,12 +83,7 @@ public sealed class SaveSystem : Behaviour
     /// <summary>Reads the places file; identifiers that name no place make the whole file unusable.</summary>
     public void LoadUnlockedPart()
     {
-        var loaded = cellsFile.Read();
-        if (loaded is null)
-        {
-            rewriteAfterLoad = true;
-            loaded = new List<int>();
-        }
+        var loaded = ReadOrMiss(cellsFile, "bought places");
         int places = Cellsmanager.Instance?.places.Count ?? 0;
         for (int i = 0; i < loaded.Count; i++)
         {
@@ -129,12 +120,7 @@ public sealed class SaveSystem : Behaviour
     /// <summary>The cars file's levels; a level with no car template, or more cars than cells, makes it unusable.</summary>
     List<int> ReadCars()
     {
-        var levels = carsFile.Read();
-        if (levels is null)
-        {
-            rewriteAfterLoad = true;
-            levels = new List<int>();
-        }
+        var levels = ReadOrMiss(carsFile, "cars");
         int templates = MergeManager.Instance.mergeObjectList.Count;
         int cells = BuildingGrid.Instance.cellCount;
         string? fault = null;
@@ -147,6 +133,17 @@ public sealed class SaveSystem : Behaviour
         if (fault is null) return levels;
         rewriteAfterLoad = true;
         carsFile.SetAside(fault);
+        return new List<int>();
+    }
+
+    /// <summary>The file's list; a missing or unusable file is an empty list, and the pair is written whole after the load.</summary>
+    List<int> ReadOrMiss(SaveFile file, string what)
+    {
+        bool existed = file.Exists;
+        var list = file.Read();
+        if (list is not null) return list;
+        if (!existed) Game.Log.Warning($"Save file {file.path} is missing; the yard is loaded without its {what}.");
+        rewriteAfterLoad = true;
         return new List<int>();
     }
 

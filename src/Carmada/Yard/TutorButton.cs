@@ -23,7 +23,18 @@ public sealed class TutorButton : Behaviour
     public SceneObject mergeTutor = null!;
     public SceneObject startTutor = null!;
 
-    public static bool IsCompleted(Game game) => game.Prefs.HasKey(TutorialKey);
+    /// <summary>
+    /// Whether the key is stored, whatever its value. A value the store could not hold (true, say) was still the key:
+    /// it counts as completed and is stored again as "completed", so the wallet is not reset to the tutorial's.
+    /// </summary>
+    public static bool IsCompleted(Game game)
+    {
+        if (game.Prefs.HasKey(TutorialKey)) return true;
+        if (!game.Prefs.WasDroppedAtLoad(TutorialKey)) return false;
+        game.Log.Warning($"\"{TutorialKey}\" held a value that is not a text; the key was stored, so the tutorial counts as completed and \"{CompletedValue}\" is stored in its place.");
+        game.Prefs.SetString(TutorialKey, CompletedValue);
+        return true;
+    }
 
     public override void Start()
     {

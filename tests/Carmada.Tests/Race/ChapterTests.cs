@@ -31,7 +31,7 @@ public class ChapterTests
     [Theory]
     [InlineData(null, "C----")]
     [InlineData(3, "WWWC-")]
-    [InlineData(7, "WWWWC")] // a damaged store shows the last chapter
+    [InlineData(7, "C----")] // a damaged store is dropped: the first chapter
     public void The_marks_show_the_chapters_won_and_the_current_one(int? stored, string marks)
     {
         using var r = new RaceFixture(beforeLoad: g =>
@@ -94,13 +94,14 @@ public class ChapterTests
     }
 
     [Fact]
-    public void A_damaged_chapter_count_is_played_as_the_last_chapter()
+    public void A_damaged_chapter_count_is_dropped_and_the_place_is_played_from_its_first_chapter()
     {
         using var r = new RaceFixture(scene: 1, beforeLoad: g => g.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, 9));
+        Assert.Single(r.Game.Log.Lines, l => l.Contains("\"CountOfRoads\" holds 9", StringComparison.Ordinal));
         r.Fill((0, 0));
         WinAndCollect(r);
-        Assert.Equal(2, r.Game.ActiveScene.BuildIndex);
-        Assert.Equal(2, r.Game.Prefs.GetInt(FinishPoint.CurrentLevelKey));
+        Assert.Equal(1, r.Game.ActiveScene.BuildIndex);
+        Assert.Equal(1, r.Game.Prefs.GetInt(NewRoadParts.CountOfRoadsKey));
     }
 
     [Theory]

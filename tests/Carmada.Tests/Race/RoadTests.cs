@@ -44,7 +44,8 @@ public class RoadTests
     [InlineData(1, 1)]
     [InlineData(3, 3)]
     [InlineData(4, 4)]
-    [InlineData(9, 4)]
+    // A count the road cannot build is dropped at the start, with a log line: the road starts from none.
+    [InlineData(9, 0)]
     [InlineData(-2, 0)]
     public void A_saved_count_rebuilds_that_many_parts_after_the_finish_and_moves_the_finish_line_on(int stored, int built)
     {

@@ -6,6 +6,38 @@ namespace Carmada.Tests.Saves;
 public class DamagedFileTests
 {
     const string Head = "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n";
+    const string Spaces = "\n                                                                                                                               " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                " +
+        "                                                                                                                                ";
 
     /// <summary>A damaged places file next to a good cars file of two level-0 cars.</summary>
     public static TheoryData<string, string> DamagedCells => new()
@@ -87,6 +119,11 @@ public class DamagedFileTests
     [InlineData("\uFEFF<?xml version=\"1.0\" encoding=\"utf-8\"?><ArrayOfInt><int>1</int></ArrayOfInt>")]
     [InlineData("<?xml version=\"1.0\"?>\r\n<ArrayOfInt>\r\n<int>1</int>\r\n</ArrayOfInt>\r\n")]
     [InlineData("<ArrayOfInt xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\"><int> 1 </int></ArrayOfInt>")]
+    // Whitespace and comments anywhere the format allows them, 8 KB of it at a time.
+    [InlineData("<?xml version=\"1.0\"?>" + Spaces + "<ArrayOfInt>" + Spaces + "<int>1</int>" + Spaces + "</ArrayOfInt>" + Spaces)]
+    [InlineData("<ArrayOfInt><int>" + Spaces + "1" + Spaces + "</int></ArrayOfInt>")]
+    [InlineData("<?xml version=\"1.0\"?>\n<!-- kept by hand -->\n<ArrayOfInt><!-- a car --><int>1</int><!----></ArrayOfInt>\n<!-- end -->")]
+    [InlineData("<ArrayOfInt>\t\r\n<int>1</int>\n\t" + Spaces + "<!--" + Spaces + "--></ArrayOfInt>")]
     public void ADeclarationWithOrWithoutEncodingOrByteOrderMarkIsRead(string content)
     {
         using var folder = new SaveFolder();
@@ -155,13 +192,15 @@ public class DamagedFileTests
         Assert.Equal(oldCars, File.ReadAllBytes(folder.Cars));
         Assert.Equal(3, yard.Grid.items.Count);
         Assert.Equal(1000 - 100 - 110, yard.Wallet.currentMoneyCount);
-        var warning = Assert.Single(SaveFolder.SaveWarnings(yard.Game));
-        Assert.Contains("could not be written", warning);
+        var warning = Assert.Single(SaveFolder.CommitWarnings(yard.Game));
+        Assert.Contains("savedCars.xml", warning);
+        Assert.True(yard.Game.Saves.CannotSave);
 
         // Once the disk takes writes again, the next change saves the whole yard.
         Directory.Delete(folder.Cars + ".tmp");
         yard.TapSpawn();
         Assert.Equal(SaveFolder.Standard(1, 0, 0, 0), File.ReadAllBytes(folder.Cars));
+        Assert.False(yard.Game.Saves.CannotSave);
     }
 
     [Fact]
@@ -198,7 +237,10 @@ public class DamagedFileTests
 
         Assert.Single(yard.Grid.items);
         Assert.False(File.Exists(folder.Cars + ".tmp"), "the failed write left its temporary file");
-        Assert.Contains("could not be written", Assert.Single(SaveFolder.SaveWarnings(yard.Game)));
-        Assert.Equal(SaveFolder.Standard(), File.ReadAllBytes(folder.Cells));
+        Assert.Contains("savedCars.xml", Assert.Single(SaveFolder.CommitWarnings(yard.Game)));
+        // The places, the money and the price belong to the same commit: none of them is on the disk either.
+        Assert.False(File.Exists(folder.Cells));
+        Assert.Contains("\"PlayerMoney\": 1000", File.ReadAllText(folder.PathOf("prefs.json")));
+        Assert.Equal(900, yard.Wallet.currentMoneyCount);
     }
 }

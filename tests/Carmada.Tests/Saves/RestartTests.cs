@@ -77,14 +77,49 @@ public class RestartTests
     }
 
     [Fact]
-    public void OnlyACarsFileLoadsNothing()
+    public void AMissingFileOfThePairCostsOnlyWhatItHeld()
+    {
+        // Only the cars file: the cars come back on the first cells, and the pair is written whole again.
+        using (var folder = new SaveFolder())
+        {
+            folder.WriteCars(1, 0);
+            using var yard = folder.Start(money: 1000);
+            yard.Settle();
+            Assert.Equal(new[] { 1, 0 }, new[] { yard.CarIn(0).itemLevel, yard.CarIn(1).itemLevel });
+            Assert.Contains(yard.Game.Log.Lines, l => l.Contains("savedCells.xml is missing", StringComparison.Ordinal));
+            Assert.Equal(SaveFolder.Standard(1, 0), File.ReadAllBytes(folder.Cars));
+            Assert.Equal(SaveFolder.Standard(), File.ReadAllBytes(folder.Cells));
+        }
+        // Only the places file: the places come back, and quitting leaves them as they were.
+        using (var folder = new SaveFolder())
+        {
+            folder.WriteCells(2, 4);
+            using (var yard = folder.Start(money: 1000))
+            {
+                yard.Settle();
+                Assert.Equal(new[] { true, false, true, false, false }, yard.Places.places.Select(p => p.isClicked));
+                Assert.Empty(yard.Grid.items);
+            }
+            Assert.Equal(SaveFolder.Standard(2, 4), File.ReadAllBytes(folder.Cells));
+            Assert.Equal(SaveFolder.Standard(), File.ReadAllBytes(folder.Cars));
+        }
+    }
+
+    [Fact]
+    public void AFolderInTheCellsFilesPlaceIsSetAsideAndQuittingKeepsTheCars()
     {
         using var folder = new SaveFolder();
-        folder.WriteCars(0, 0);
-        using var yard = folder.Start(money: 1000);
-        yard.Settle();
-        Assert.Empty(yard.Grid.items);
-        Assert.Equal(SaveFolder.Standard(0, 0), File.ReadAllBytes(folder.Cars));
+        Directory.CreateDirectory(folder.Cells);
+        folder.WriteCars(2, 2, 0);
+        using (var yard = folder.Start(money: 1000))
+        {
+            yard.Settle();
+            Assert.Equal(3, yard.Grid.items.Count);
+            Assert.Contains(yard.Game.Log.Lines, l => l.Contains("savedCells.xml is a folder", StringComparison.Ordinal));
+        }
+        Assert.True(Directory.Exists(folder.Cells + ".corrupt"));
+        Assert.Equal(SaveFolder.Standard(2, 2, 0), File.ReadAllBytes(folder.Cars));
+        Assert.Equal(SaveFolder.Standard(), File.ReadAllBytes(folder.Cells));
     }
 
     [Fact]

@@ -38,6 +38,12 @@ internal sealed class SaveFolder : IDisposable
     public static List<string> SaveWarnings(Game game) =>
         game.Log.Lines.Where(l => l.StartsWith("Warning: Save file", StringComparison.Ordinal)).ToList();
 
+    /// <summary>The commit's warnings: the state files that could not be saved.</summary>
+    public static List<string> CommitWarnings(Game game) =>
+        game.Log.Lines.Where(l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains("could not be saved", StringComparison.Ordinal)).ToList();
+
+    public string PathOf(string name) => folder.File(name);
+
     public void Dispose() => folder.Dispose();
 }
 

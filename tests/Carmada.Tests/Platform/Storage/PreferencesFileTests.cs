@@ -63,7 +63,6 @@ public sealed class PreferencesFileTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("42")]
-    [InlineData("{\"a\": " + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" + "]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]" + "}")]
     public void AnUnreadableFileIsMovedAsideBesideAnEarlierCopyWithOneLogLine(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -112,6 +111,8 @@ public sealed class PreferencesFileTests : IDisposable
         { "null", "null" },
         { "an array", "[1]" },
         { "an object", "{\"inner\": 1}" },
+        // Nesting deeper than a JSON reader's usual limit is still valid JSON: only the deep value goes.
+        { "nesting 70 deep", new string('[', 70) + new string(']', 70) },
     };
 
     [Theory]
@@ -122,8 +123,12 @@ public sealed class PreferencesFileTests : IDisposable
         File.WriteAllText(PrefsPath, content);
 
         var prefs = new Preferences(folder.Path, log);
+        // The file without the bad value reaches the disk with the first commit (in a game, the first frame's).
+        prefs.Save();
 
         Assert.Equal(2500, prefs.GetInt("PlayerMoney"));
+        Assert.True(prefs.WasDroppedAtLoad("CountOfRoads"));
+        Assert.False(prefs.WasDroppedAtLoad("PlayerMoney"));
         Assert.Equal("completed", prefs.GetString("Tutorial"));
         Assert.Equal(-3, prefs.GetInt("CurrentLevel"));
         Assert.False(prefs.HasKey("CountOfRoads"), $"{damage} was kept");
@@ -131,7 +136,7 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Contains("\"CountOfRoads\"", line);
         Assert.DoesNotContain("\"PlayerMoney\"", line);
         // A copy of the file as it was is left for the player; the file itself now holds only the good values.
-        Assert.Equal(content, File.ReadAllText(CorruptPath));
+        Assert.True(content == File.ReadAllText(CorruptPath), "the copy set aside is not the file as it was");
         using (var document = JsonDocument.Parse(File.ReadAllText(PrefsPath)))
         {
             Assert.False(document.RootElement.TryGetProperty("CountOfRoads", out _));
@@ -141,6 +146,41 @@ public sealed class PreferencesFileTests : IDisposable
 
         var reopened = new Preferences(folder.Path, log);
         Assert.Equal(2500, reopened.GetInt("PlayerMoney"));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void AHugeTextAHugeKeyAndDeepNestingCostOnlyThemselves()
+    {
+        // 200 MB of text under one key and a key of 2 MB, written in pieces, and an object nested 100,000 deep.
+        using (var stream = new FileStream(PrefsPath, FileMode.Create))
+        {
+            stream.Write("{\"PlayerMoney\": 2500, \"Huge\": \""u8);
+            var piece = new byte[1024 * 1024];
+            Array.Fill(piece, (byte)'x');
+            for (int i = 0; i < 200; i++) stream.Write(piece);
+            stream.Write("\", \""u8);
+            stream.Write(piece);
+            stream.Write(piece);
+            stream.Write("\": 1, \"Deep\": "u8);
+            for (int i = 0; i < 100_000; i++) stream.Write("{\"a\":"u8);
+            stream.Write("1"u8);
+            for (int i = 0; i < 100_000; i++) stream.Write("}"u8);
+            stream.Write(", \"Tutorial\": \"completed\"}"u8);
+        }
+
+        var prefs = new Preferences(folder.Path, log);
+        prefs.Save();
+
+        Assert.Equal(2500, prefs.GetInt("PlayerMoney"));
+        Assert.Equal("completed", prefs.GetString("Tutorial"));
+        Assert.False(prefs.HasKey("Huge"));
+        Assert.False(prefs.HasKey("Deep"));
+        string line = Assert.Single(log.Lines);
+        Assert.Contains("\"Huge\", \"(a key of 2097152 bytes)\", \"Deep\"", line);
+        Assert.InRange(line.Length, 1, 400);
+        Assert.True(new FileInfo(PrefsPath).Length < 1000, "the rewritten file still holds the unusable values");
+        Assert.Equal(2500, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
         Assert.Single(log.Lines);
     }
 
@@ -178,9 +218,12 @@ public sealed class PreferencesFileTests : IDisposable
     [Fact]
     public void AWriteThatCannotReplaceTheFileLeavesNoTemporaryFile()
     {
-        // A folder stands where the file should be: the temporary file is written, the rename fails.
-        Directory.CreateDirectory(PrefsPath);
+        // The temporary file is written, the rename fails.
         var prefs = new Preferences(folder.Path, log);
+        prefs.Commit.FaultPoint = (step, _) =>
+        {
+            if (step == CommitStep.Rename) throw new IOException("the disk refuses the rename");
+        };
 
         prefs.SetInt("PlayerMoney", 10);
         prefs.Save();
