@@ -319,6 +319,7 @@ public sealed class StateCommit
     void Succeeded()
     {
         CannotSave = false;
+        log.NoteWriteSucceeded();
         retryDelay = FirstRetryDelay;
     }
 
@@ -331,6 +332,7 @@ public sealed class StateCommit
             log.Warning($"{DirtyNames()} could not be saved in {folder} ({e.Message}); the game keeps them in memory and tries again.");
         }
         CannotSave = true;
+        log.NoteWriteFailed();
     }
 
     string DirtyNames()

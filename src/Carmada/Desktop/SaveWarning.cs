@@ -14,13 +14,16 @@ public sealed class SaveWarning : Behaviour
 
     public SceneObject pill = null!;
 
-    public override void Start() => pill.SetActive(Game.Log.WritingFailedSince is not null);
+    public override void Start() => pill.SetActive(Failing);
 
     public override void Update()
     {
-        bool failing = Game.Log.WritingFailedSince is not null;
+        bool failing = Failing;
         if (pill.ActiveSelf != failing) pill.SetActive(failing);
     }
+
+    /// <summary>A commit of the saves is failing, or a file of the folder refused a write since the last commit that went through.</summary>
+    bool Failing => Game.Saves.CannotSave || Game.Log.WritingFailedSince is not null;
 
     /// <summary>The warning, under the wallet, the race's bar, its booster circles and the achievement toast, hidden until needed.</summary>
     public static SceneObject Build(Transform canvas)
