@@ -24,6 +24,7 @@ internal static class CrashScreen
         if (GlProbe.Problem() is not null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, title);
+        GlProbe.WindowOpened();
         if (!Raylib.IsWindowReady()) return;
         try
         {

@@ -7,9 +7,11 @@ namespace Carmada.Desktop;
 /// Finds out, before the game's own window is asked for, whether a window with the OpenGL 3.3 the renderer needs
 /// can open here. raylib cannot be asked safely: when the driver offers no 3.3 context (an old card, a virtual
 /// machine, a remote desktop) or there is no display, it goes on into its GL set-up without one and the process
-/// dies inside it, with nothing in the log. So the program starts itself once more as a probe that opens a small
+/// dies inside it, with nothing in the log. On an X11 desktop the process asks the display and GLX itself
+/// (<see cref="GlxCheck"/>, a few milliseconds). Elsewhere (Windows, macOS, a desktop with Wayland only, or where
+/// the system's X11 or GL library is missing) the program starts itself once more as a probe that opens a small
 /// hidden window and closes it: when the probe dies, or says it has no window, the game says why and stops.
-/// The probe runs while the game starts on another core, so a start that works is hardly slower.
+/// Either runs while the game starts on another core.
 /// </summary>
 internal static class GlProbe
 {
@@ -42,6 +44,18 @@ internal static class GlProbe
     {
         if (!WindowLoop.HasDisplay())
             return Sentence("there is no display to open it on (DISPLAY is unset)");
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            var outcome = GlxCheck.Check(out string? reason);
+            if (outcome == GlxCheck.Outcome.WindowCanOpen) return null;
+            if (outcome == GlxCheck.Outcome.NoWindow) return Sentence(reason!);
+        }
+        return ProbeInChild();
+    }
+
+    /// <summary>Starts this program again as the probe and reads what it found.</summary>
+    static string? ProbeInChild()
+    {
         var (file, arguments) = Self();
         var start = new ProcessStartInfo(file)
         {
@@ -78,6 +92,9 @@ internal static class GlProbe
             return Sentence(Reason(said, probe.ExitCode));
         }
     }
+
+    /// <summary>The window has opened (or failed to): what the check held for it is let go.</summary>
+    public static void WindowOpened() => GlxCheck.Release();
 
     static string Sentence(string reason) =>
         reason.Contains("display", StringComparison.Ordinal)

@@ -58,6 +58,7 @@ internal static class WindowLoop
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Smooth edges unless the GL is a software one, where they would cost more than the whole scene.
         string? glRenderer = Rendering.AntiAliasing.OpenWindow(640, 360, options.title, ConfigFlags.ResizableWindow, out bool multisampled);
+        GlProbe.WindowOpened();
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

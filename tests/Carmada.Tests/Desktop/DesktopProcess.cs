@@ -31,13 +31,15 @@ internal static class DesktopProcess
         }
     }
 
-    /// <summary>Why no window can be opened here, or null when one can (a display, or xvfb-run to make one).</summary>
+    /// <summary>Why no window can be opened here, or null when one can (a display, or Xvfb to make one).</summary>
     public static string? NoDisplayReason()
     {
         if (HasDisplay) return null;
-        if (FindOnPath("xvfb-run") is not null) return null;
-        return "neither a display (DISPLAY is unset) nor xvfb-run is available, so no window can be opened";
+        if (FindOnPath("Xvfb") is not null) return null;
+        return "neither a display (DISPLAY is unset) nor Xvfb is available, so no window can be opened";
     }
+
+    const string PortraitScreen = "1080x1920";
 
     static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -53,9 +55,31 @@ internal static class DesktopProcess
     public static Result RunWindowedWith(string variable, string value, params string[] args)
     {
         if (HasDisplay) return Run(DotnetHost, Prepend(ProgramPath, args), [], (variable, value));
-        var xvfbArgs = new List<string> { "-a", "-s", "-screen 0 1080x1920x24", DotnetHost, ProgramPath };
-        xvfbArgs.AddRange(args);
-        return Run(FindOnPath("xvfb-run")!, xvfbArgs.ToArray(), [], (variable, value));
+        return RunOnOwnScreen(PortraitScreen, ProgramPath, args, (variable, value))!;
+    }
+
+    /// <summary>
+    /// Runs the program on an Xvfb screen of its own; null when Xvfb is missing. The server picks a free display
+    /// number itself (-displayfd): xvfb-run -a guesses one from the lock files, and two runs at once can then take
+    /// the same number, so one program loses its display when the other run ends, and xvfb-run adds its own error.
+    /// </summary>
+    static Result? RunOnOwnScreen(string size, string program, string[] args, params (string name, string value)[] setVariables)
+    {
+        if (FindOnPath("Xvfb") is not { } server) return null;
+        using var xvfb = GlWindow.StartScreen(server, size, out string? display);
+        try
+        {
+            if (display is null) throw new InvalidOperationException("Xvfb did not start");
+            return Run(DotnetHost, Prepend(program, args), [], [("DISPLAY", display), .. setVariables]);
+        }
+        finally
+        {
+            if (xvfb is { HasExited: false })
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit(5000);
+            }
+        }
     }
 
     /// <summary>Starts the program headless and leaves it running; it says when its first frame is shown.</summary>
@@ -152,21 +176,13 @@ internal static class DesktopProcess
     /// <summary>Runs the demo sample with a window, like <see cref="RunWindowed"/>.</summary>
     public static Result RunDemoWindowed(params string[] args) => RunWindowedProgram(DemoPath, args);
 
-    /// <summary>Runs the game in a fresh Xvfb screen of this size ("1280x720"); null when xvfb-run is missing.</summary>
-    public static Result? RunOnScreen(string screen, params string[] args)
-    {
-        if (FindOnPath("xvfb-run") is not { } xvfb) return null;
-        var xvfbArgs = new List<string> { "-a", "-s", $"-screen 0 {screen}x24", DotnetHost, ProgramPath };
-        xvfbArgs.AddRange(args);
-        return Run(xvfb, xvfbArgs.ToArray());
-    }
+    /// <summary>Runs the game in a fresh Xvfb screen of this size ("1280x720"); null when Xvfb is missing.</summary>
+    public static Result? RunOnScreen(string screen, params string[] args) => RunOnOwnScreen(screen, ProgramPath, args);
 
     static Result RunWindowedProgram(string program, string[] args)
     {
         if (HasDisplay) return Run(DotnetHost, Prepend(program, args));
-        var xvfbArgs = new List<string> { "-a", "-s", "-screen 0 1080x1920x24", DotnetHost, program };
-        xvfbArgs.AddRange(args);
-        return Run(FindOnPath("xvfb-run")!, xvfbArgs.ToArray());
+        return RunOnOwnScreen(PortraitScreen, program, args)!;
     }
 
     static string[] Prepend(string first, string[] rest)

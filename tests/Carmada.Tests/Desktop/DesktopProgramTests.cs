@@ -92,6 +92,32 @@ public sealed class DesktopProgramTests
         AssertNoWindowLine(result, data, "OpenGL 3.3");
     }
 
+    [SkippableFact]
+    public void Windowed_runs_started_at_the_same_moment_each_keep_their_own_screen()
+    {
+        string? noDisplay = DesktopProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        // Several at once, as the whole suite starts them: none may find its display gone or another run's.
+        var folders = Enumerable.Range(0, 32).Select(_ => new TempFolder()).ToList();
+        try
+        {
+            var results = new DesktopProcess.Result[folders.Count];
+            using var together = new Barrier(folders.Count);
+            var threads = folders.Select((data, i) => new Thread(() =>
+            {
+                together.SignalAndWait();
+                results[i] = DesktopProcess.RunWindowedWith("MESA_GL_VERSION_OVERRIDE", "2.1", "--frames", "5", "--data-dir", data.Path);
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            for (int i = 0; i < results.Length; i++) AssertNoWindowLine(results[i], folders[i], "OpenGL 3.3");
+        }
+        finally
+        {
+            foreach (var data in folders) data.Dispose();
+        }
+    }
+
     /// <summary>A finished tutorial and no saved yard: the yard's files appear only when the game saves on its way out.</summary>
     static TempFolder AYardNotYetSaved()
     {

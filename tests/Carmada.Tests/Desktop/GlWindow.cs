@@ -33,7 +33,7 @@ public sealed class GlWindow : IDisposable
                 unavailable = "there is no display and no Xvfb to make one";
                 return;
             }
-            xvfb = StartScreen(server, out string? display);
+            xvfb = StartScreen(server, $"{Width}x{Height}", out string? display);
             if (display is null)
             {
                 unavailable = "Xvfb did not start";
@@ -81,7 +81,8 @@ public sealed class GlWindow : IDisposable
         return image;
     }
 
-    static Process? StartScreen(string server, out string? display)
+    /// <summary>Starts Xvfb with one screen of <paramref name="size"/> ("1080x1920") on a display number it picks itself.</summary>
+    internal static Process? StartScreen(string server, string size, out string? display)
     {
         display = null;
         // Xvfb picks a free display number and writes it on the given descriptor, here its standard output.
@@ -91,7 +92,7 @@ public sealed class GlWindow : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{size}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
         var process = Process.Start(start);
         if (process is null) return null;
         process.ErrorDataReceived += (_, _) => { };
