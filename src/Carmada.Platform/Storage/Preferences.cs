@@ -198,7 +198,7 @@ public sealed class Preferences
         List<string>? badKeys = null;
         try
         {
-            badKeys = ReadValues(File.ReadAllBytes(path), out unreadable);
+            badKeys = ReadValues(HeldFileRetry.ReadAllBytes(path), out unreadable);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -18,9 +18,10 @@ public static partial class FuzzCases
     {
         "PlayerMoney", "PlaceItemCost", "CurrentLevel", "CountOfTries", "CountOfRoads", "level_loop", "MoneyEarned", "HighestCarLevel",
         "SettingsMasterVolume", "SettingsEffectsVolume", "SettingsEngineVolume", "SettingsFullscreen", "SettingsShowFps",
+        "StatsRaces", "StatsWins", "StatsLosses", "StatsPlaceFinished",
     };
 
-    static readonly string[] KnownTextKeys = { "Achievements", "SettingsSteerLeftKey", "SettingsSteerRightKey" };
+    static readonly string[] KnownTextKeys = { "Achievements", "SettingsSteerLeftKey", "SettingsSteerRightKey", "StatsBestProgress" };
 
     static readonly int[] Edgy = { 0, 1, -1, 2, 3, 4, 5, 7, 99, 1000, -1000, int.MaxValue, int.MinValue, int.MaxValue - 1, int.MinValue + 1 };
 

@@ -20,10 +20,17 @@ public static partial class FuzzCases
         // A level of the merge chain; its first and last are left out, in case the key counts from one.
         "HighestCarLevel" => (1, Math.Max(1, yard.carLevels - 1)),
         "SettingsMasterVolume" or "SettingsEffectsVolume" or "SettingsEngineVolume" => (0, 100),
-        "SettingsFullscreen" or "SettingsShowFps" => (0, 1),
+        "SettingsFullscreen" or "SettingsShowFps" or "StatsPlaceFinished" => (0, 1),
         // Money, prices and counts.
         _ => (0, int.MaxValue),
     };
+
+    /// <summary>Whether the game can hold the number under the key (any level of the merge chain for the highest car).</summary>
+    public static bool IsUsable(string key, int value, YardShape yard)
+    {
+        var (min, max) = key == "HighestCarLevel" ? (0, yard.carLevels - 1) : RangeOf(key, yard);
+        return value >= min && value <= max;
+    }
 
     static int InRange(Random random, string key, YardShape yard)
     {

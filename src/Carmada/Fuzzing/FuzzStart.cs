@@ -110,7 +110,7 @@ public static class FuzzStart
             prefsSeen = new Dictionary<string, object?>(StringComparer.Ordinal);
             if (c.prefsKept is not null)
                 foreach (var key in c.prefsKept.Keys) prefsSeen[key] = Read(game.Prefs, key, c.prefsKept[key]);
-            foreach (var key in c.prefsDropped) prefsSeen[key] = game.Prefs.HasKey(key) ? "present" : null;
+            foreach (var key in c.prefsDropped) prefsSeen[key] = ReadEither(game.Prefs, key);
         }
         letGo.Wait();
         var after = Snapshot(data);
@@ -125,7 +125,10 @@ public static class FuzzStart
                 f.Add($"{copy} does not hold {source} as it was");
         }
         int asideLines = log.Count(l => l.Contains(" aside as ", StringComparison.Ordinal));
-        if (asideLines != copies.Count) f.Add($"{copies.Count} files set aside, {asideLines} log lines saying so");
+        // A link set aside is announced with its own line too, but holds no bytes of the folder to compare.
+        int linksAside = LinksSetAside(data);
+        if (asideLines != copies.Count + linksAside)
+            f.Add($"{copies.Count} files and {linksAside} links set aside, {asideLines} log lines saying so");
         foreach (var line in log)
             if (line.Contains("could not be set aside", StringComparison.Ordinal) || line.Contains("could not be moved aside", StringComparison.Ordinal)
                 || line.Contains("no copy could be set aside", StringComparison.Ordinal))
@@ -139,7 +142,7 @@ public static class FuzzStart
             if (name.EndsWith(".tmp", StringComparison.Ordinal)) f.Add($"{name} was left behind");
         CheckOutside(root, canary, marker, data, log, after, copies, f);
         CheckNoLinkLeft(data, f);
-        outcome.lostValues += CheckPrefs(c, prefsSeen, f);
+        outcome.lostValues += CheckPrefs(c, prefsSeen, yard, f);
         outcome.lostValues += CheckYard(c, state, copies, after, f);
         if (c.eventLog is { } planted) outcome.lostValues += CheckEventLog(data, planted, f);
 
@@ -273,6 +276,15 @@ public static class FuzzStart
         return false;
     }
 
+    /// <summary>The key's number or text, whichever it holds, or null.</summary>
+    static object? ReadEither(Preferences prefs, string key)
+    {
+        if (!prefs.HasKey(key)) return null;
+        const string NoText = "\u0000number";
+        string text = prefs.GetString(key, NoText);
+        return text == NoText ? prefs.GetInt(key) : text;
+    }
+
     static object? Read(Preferences prefs, string key, object like) =>
         !prefs.HasKey(key) ? null : like is int ? prefs.GetInt(key, int.MinValue + 7) : prefs.GetString(key, "\u0000missing");
 
@@ -295,7 +307,7 @@ public static class FuzzStart
     };
 
     /// <summary>Checks the preferences; returns how many valid values were lost.</summary>
-    static int CheckPrefs(FuzzCase c, Dictionary<string, object?> seen, List<string> f)
+    static int CheckPrefs(FuzzCase c, Dictionary<string, object?> seen, YardShape yard, List<string> f)
     {
         int lost = 0;
         if (c.prefsKept is not null)
@@ -308,19 +320,38 @@ public static class FuzzStart
                 f.Add($"the valid preference \"{Short(key)}\" = {Short(value)} came back as {Short(now)}");
                 lost++;
             }
+        // The game may put a value of its own in the dropped one's place ("completed" for a tutorial key of the wrong
+        // type, a count of 0): only a number the key cannot hold, or a text under a number's key, is the bad value kept.
         foreach (var key in c.prefsDropped)
-            if (seen[key] is not null && !WrittenByTheStart(key, c.prefsKept?.ContainsKey("Tutorial") == true)) f.Add($"the bad preference \"{Short(key)}\" was kept");
+        {
+            var held = seen[key];
+            bool bad = held is int number ? !FuzzCases.IsUsable(key, number, yard) : held is string && key != "Tutorial";
+            if (bad && !WrittenByTheStart(key, c.prefsKept?.ContainsKey("Tutorial") == true)) f.Add($"the bad preference \"{Short(key)}\" = {Short(held)} was kept");
+        }
         return lost;
     }
 
-    /// <summary>A name the game writes is never left a link out of the data folder (a link set aside is no longer followed).</summary>
+    /// <summary>The links the start moved aside under a set-aside name.</summary>
+    static int LinksSetAside(string data)
+    {
+        int count = 0;
+        foreach (string path in Directory.GetFileSystemEntries(data, "*" + SetAsideCopies.Suffix))
+            if (new FileInfo(path).LinkTarget is not null) count++;
+        return count;
+    }
+
+    /// <summary>
+    /// A name the game opens at every start is never left a link out of the data folder (a link set aside is no longer
+    /// followed). The event log is opened only when the first event is written, which a start need not do: a link
+    /// there is set aside at that open, and until then nothing reaches its target (<see cref="CheckOutside"/>).
+    /// </summary>
     static void CheckNoLinkLeft(string data, List<string> f)
     {
-        foreach (string name in new[] { GameLogName, EventLogName, Preferences.FileName, SaveSystem.CellsFileName, SaveSystem.CarsFileName })
+        foreach (string name in new[] { GameLogName, Preferences.FileName, SaveSystem.CellsFileName, SaveSystem.CarsFileName })
             if (new FileInfo(Path.Combine(data, name)).LinkTarget is { } target) f.Add($"{name} is still a link to {target}");
     }
 
-    const string GameLogName = "carmada.log", EventLogName = "events.jsonl";
+    const string GameLogName = "carmada.log";
 
     public static void PlantEventLog(string path, PlantedEventLog log)
     {

@@ -24,6 +24,8 @@ public static class StrictFiles
             foreach (XmlNode child in root.ChildNodes)
             {
                 if (child.NodeType is XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace or XmlNodeType.Comment) continue;
+                // The reader hands a run of whitespace longer than its buffer (some 4 KB) over as a text node.
+                if (child.NodeType == XmlNodeType.Text && child.Value.AsSpan().TrimStart(" \t\r\n").IsEmpty) continue;
                 if (child is not XmlElement { LocalName: "int" } element || element.NamespaceURI.Length != 0) return null;
                 if (!int.TryParse(element.InnerText.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return null;
                 values.Add(value);

@@ -31,8 +31,16 @@ public sealed class LevelTally
     /// <summary>The best progress, 0 to 100, in each place raced, in the order the places were first raced.</summary>
     public IReadOnlyDictionary<string, int> BestProgressByScene => best;
 
-    /// <summary>Whether the store holds a tally (once it does, the event log is never read for it again).</summary>
-    public static bool IsKept(Preferences prefs) => prefs.HasKey(RacesKey);
+    /// <summary>
+    /// Whether the store holds a tally, whole or in part (once it does, the event log is never read for it again): a
+    /// store that lost one count keeps the others, and the missing one counts from 0.
+    /// </summary>
+    public static bool IsKept(Preferences prefs)
+    {
+        foreach (string key in Keys)
+            if (prefs.HasKey(key)) return true;
+        return false;
+    }
 
     public void CountStart() => races++;
 
@@ -95,9 +103,9 @@ public sealed class LevelTally
     {
         var tally = new LevelTally
         {
-            races = Count(prefs, log, RacesKey),
-            wins = Count(prefs, log, WinsKey),
-            losses = Count(prefs, log, LossesKey),
+            races = Count(prefs, RacesKey),
+            wins = Count(prefs, WinsKey),
+            losses = Count(prefs, LossesKey),
             placeFinished = prefs.GetInt(PlaceFinishedKey) == 1,
         };
         foreach (var entry in prefs.GetString(BestProgressKey).Split(';', StringSplitOptions.RemoveEmptyEntries))
@@ -110,13 +118,8 @@ public sealed class LevelTally
         return tally;
     }
 
-    static int Count(Preferences prefs, GameLog log, string key)
-    {
-        int value = prefs.GetInt(key);
-        if (value >= 0) return value;
-        log.Warning($"\"{key}\" holds {value.ToString(CultureInfo.InvariantCulture)}, which no count can be; it is dropped.");
-        return 0;
-    }
+    /// <summary>The stored count; a negative one (or a text) is dropped from the store with one log line, and counts as 0.</summary>
+    static int Count(Preferences prefs, string key) => prefs.TryGetIntInRange(key, 0, int.MaxValue, out int value) ? value : 0;
 
     static string Text(EventLogFile.Entry e, string key)
     {

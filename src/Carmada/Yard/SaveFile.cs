@@ -60,7 +60,7 @@ public sealed class SaveFile
         if (!File.Exists(readPath)) return null;
         try
         {
-            using var stream = new FileStream(readPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = HeldFileRetry.OpenRead(readPath);
             using var reader = XmlReader.Create(stream, ReaderSettings);
             bool strayNode = false;
             var events = new XmlDeserializationEvents { OnUnknownNode = (_, node) => strayNode |= !Ignorable(node) };

@@ -243,4 +243,24 @@ public class DamagedFileTests
         Assert.Contains("\"PlayerMoney\": 1000", File.ReadAllText(folder.PathOf("prefs.json")));
         Assert.Equal(900, yard.Wallet.currentMoneyCount);
     }
+
+    [Theory]
+    [InlineData(SaveSystem.CellsFileName)]
+    [InlineData(SaveSystem.CarsFileName)]
+    public async Task ASaveFileAnotherProgramHoldsAtTheStartLoadsOnceItIsLetGo(string held)
+    {
+        using var folder = new SaveFolder();
+        folder.WriteCells(Cellsmanager.FirstPlaceIdentifier);
+        folder.WriteCars(2, 0);
+        var hold = new FileStream(folder.PathOf(held), FileMode.Open, FileAccess.Read, FileShare.None);
+        var letGo = Task.Delay(300).ContinueWith(_ => hold.Dispose());
+        using var yard = folder.Start(money: 1000);
+        yard.Settle();
+        await letGo;
+
+        Assert.Equal(2, yard.Grid.items.Count);
+        Assert.True(Cellsmanager.Instance!.places[0].isClicked);
+        Assert.False(File.Exists(folder.PathOf(held) + ".corrupt"));
+        Assert.Empty(SaveFolder.SaveWarnings(yard.Game));
+    }
 }

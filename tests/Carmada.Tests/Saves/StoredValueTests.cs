@@ -59,4 +59,30 @@ public class StoredValueTests
         Assert.False(yard.Game.Prefs.HasKey(NewRoadParts.CountOfRoadsKey));
         Assert.Single(yard.Game.Log.Lines, l => l.Contains($"\"CountOfRoads\" holds {stored}", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("MoneyEarned", "-100000")]
+    [InlineData("CountOfTries", "-1")]
+    [InlineData("level_loop", "-2147483648")]
+    [InlineData("HighestCarLevel", "12")]
+    [InlineData("HighestCarLevel", "-1")]
+    [InlineData("SettingsMasterVolume", "101")]
+    [InlineData("SettingsEngineVolume", "-1")]
+    [InlineData("SettingsFullscreen", "-1")]
+    [InlineData("SettingsShowFps", "2")]
+    [InlineData("StatsPlaceFinished", "7")]
+    [InlineData("SettingsEffectsVolume", "\"loud\"")]
+    public void ANumberOutsideWhatItsKeyCanHoldIsDroppedAtTheStartAndTheRestStays(string key, string stored)
+    {
+        using var folder = new SaveFolder();
+        WritePrefs(folder, $"{{\"PlayerMoney\": 700, \"Tutorial\": \"completed\", \"CountOfRoads\": 2, \"{key}\": {stored}}}");
+        using var yard = folder.Start(money: null);
+        yard.Settle();
+
+        // Gone, or holding the game's own starting value (the statistics store their fresh counts at once).
+        Assert.True(!yard.Game.Prefs.HasKey(key) || yard.Game.Prefs.GetInt(key, -1) == 0, $"\"{key}\" still holds {stored}");
+        Assert.Equal(700, yard.Wallet.currentMoneyCount);
+        Assert.Equal(2, yard.Game.Prefs.GetInt(NewRoadParts.CountOfRoadsKey));
+        Assert.Single(yard.Game.Log.Lines, l => l.Contains($"\"{key}\" holds", StringComparison.Ordinal));
+    }
 }

@@ -131,4 +131,20 @@ public sealed class StatisticsTests
         Assert.Equal(0, GameStatistics.Now(again.Game).wins);
         Assert.False(again.Game.FindObjectOfType<Achievements>()!.Has("first_win"));
     }
+
+    [Fact]
+    public void A_tally_kept_in_part_keeps_its_counts_and_is_not_rebuilt_from_the_event_log()
+    {
+        using var data = new TempFolder();
+        Record(data.Path, new AnalyticsEvent(LevelEvents.LevelStart), Finish("lose", 1, "Green Hills", 40));
+        // The races' count is gone (a hand edit, a dropped value); the wins and the best progress are still there.
+        File.WriteAllText(data.File(Carmada.Platform.Storage.Preferences.FileName),
+            "{\"Tutorial\": \"completed\", \"StatsWins\": 7, \"StatsBestProgress\": \"Green Hills=90\"}");
+        using var yard = Yard(data);
+        yard.Step(30);
+
+        Assert.Equal(7, yard.Game.Prefs.GetInt(LevelTally.WinsKey));
+        Assert.Equal("Green Hills=90", yard.Game.Prefs.GetString(LevelTally.BestProgressKey));
+        Assert.DoesNotContain(yard.Game.Log.Lines, l => l.Contains("Statistics rebuilt", StringComparison.Ordinal));
+    }
 }

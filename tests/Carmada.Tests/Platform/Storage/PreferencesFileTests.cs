@@ -324,4 +324,21 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(3, new Preferences(folder.Path, log).GetInt("PlayerMoney"));
         Assert.Single(log.Lines);
     }
+
+    [Fact]
+    public async Task AFileAnotherProgramHoldsForAMomentIsReadWholeOnceItIsLetGo()
+    {
+        File.WriteAllText(PrefsPath, "{\"PlayerMoney\": 640, \"Tutorial\": \"completed\"}");
+        // A scanner or a backup tool holds the file as the game starts, and lets go a moment later.
+        var hold = new FileStream(PrefsPath, FileMode.Open, FileAccess.Read, FileShare.None);
+        var letGo = Task.Delay(300).ContinueWith(_ => hold.Dispose());
+
+        var prefs = new Preferences(folder.Path, log);
+        await letGo;
+
+        Assert.Equal(640, prefs.GetInt("PlayerMoney"));
+        Assert.Equal("completed", prefs.GetString("Tutorial"));
+        Assert.False(File.Exists(CorruptPath));
+        Assert.Empty(log.Lines);
+    }
 }
