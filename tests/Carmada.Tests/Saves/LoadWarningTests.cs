@@ -143,7 +143,8 @@ public class LoadWarningTests
     {
         using var folder = new SaveFolder();
         using var yard = folder.Start(tutorial: true);
-        yard.SpawnInto(0);
+        // Bought with the tutorial's own wallet, as its first step asks.
+        yard.Grid.PlaceItem(MergeManager.Instance.mergeObjectList[0].Read<PlacedItem>()!);
         yard.Settle();
 
         Assert.Single(yard.Grid.items);
