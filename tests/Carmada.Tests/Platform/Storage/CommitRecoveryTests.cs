@@ -197,6 +197,64 @@ public sealed class CommitRecoveryTests : IDisposable
         Assert.Equal(42, MoneyOnDisk());
     }
 
+    /// <summary>A decided commit of the cars file alone, whose rename a folder in the file's place stopped at the start.</summary>
+    StateCommit StartWithTheCarsRenamePending()
+    {
+        File.WriteAllText(folder.File(Cars + StateCommit.TempSuffix), "cars new");
+        File.WriteAllText(Journal, "carmada commit 1\nsavedCars.xml\n");
+        Directory.CreateDirectory(Path.Combine(folder.File(Cars), "inside"));
+        var commit = new StateCommit(folder.Path, log);
+        Directory.Delete(folder.File(Cars), recursive: true);
+        return commit;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstCommitCompletesARenameTheStartCouldNotWhetherOrNotItsOwnerAskedForTheFile(bool ownerAsked)
+    {
+        var commit = StartWithTheCarsRenamePending();
+        if (ownerAsked) commit.Register(Cars);
+
+        Assert.True(commit.Commit());
+
+        Assert.Equal("cars new", File.ReadAllText(folder.File(Cars)));
+        Assert.False(File.Exists(Journal));
+        // An owner asking later reads the file in its place.
+        var cars = commit.Register(Cars);
+        Assert.Equal(cars.FilePath, cars.ReadPath);
+        Assert.True(new Carmada.Yard.SaveFile(commit, Cars, log).Exists);
+    }
+
+    [Fact]
+    public void ARenameTheStartCouldNotCompleteReplacesAFileMadeInItsPlaceSince()
+    {
+        var commit = StartWithTheCarsRenamePending();
+        File.WriteAllText(folder.File(Cars), "cars old");
+
+        Assert.True(commit.Commit());
+
+        Assert.Equal("cars new", File.ReadAllText(folder.File(Cars)));
+    }
+
+    [Fact]
+    public void AJournalLeftByAFailedCompletionNeverCompletesTheNextCommitsHalfWrittenFiles()
+    {
+        var commit = StartWithTheCarsRenamePending();
+        var prefs = new Preferences(commit, log);
+        var cars = commit.Register(Cars);
+        commit.FaultPoint = At(CommitStep.Delete, StateCommit.JournalFileName, () => new IOException("Input/output error"));
+        Assert.False(commit.Commit());
+        Assert.Equal("cars new", File.ReadAllText(folder.File(Cars)));
+
+        commit.FaultPoint = At(CommitStep.Write, Cars, () => new SimulatedKill());
+        Stage(prefs, cars, 20, "cars after");
+        Assert.Throws<SimulatedKill>(() => commit.Commit());
+
+        Assert.Equal(0, MoneyOnDisk());
+        Assert.Equal("cars new", File.ReadAllText(folder.File(Cars)));
+    }
+
     [Fact]
     public void ANewChangeWhileADecidedCommitWaitsForARenameReachesTheDiskAfterIt()
     {

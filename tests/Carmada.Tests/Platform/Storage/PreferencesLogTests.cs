@@ -90,6 +90,38 @@ public sealed class PreferencesLogTests : IDisposable
         Assert.Equal(content, File.ReadAllText(PrefsPath + ".corrupt"));
     }
 
+    /// <summary>A hundred earlier starts each left a copy of the file aside.</summary>
+    void FillEveryCopyName()
+    {
+        File.WriteAllText(PrefsPath + SetAsideCopies.Suffix, "old");
+        for (int n = 1; n <= SetAsideCopies.MostNumbered; n++) File.WriteAllText($"{PrefsPath}.{n}{SetAsideCopies.Suffix}", "old " + n);
+    }
+
+    [Fact]
+    public void AnUnreadableFileWhenEveryCopyNameIsTakenReplacesTheLastCopy()
+    {
+        FillEveryCopyName();
+        var prefs = Open("{torn");
+
+        Assert.Contains("moved aside as prefs.json.99.corrupt; starting with empty preferences", Assert.Single(log.Lines));
+        Assert.Equal("{torn", File.ReadAllText(PrefsPath + ".99.corrupt"));
+        Assert.Equal("old 98", File.ReadAllText(PrefsPath + ".98.corrupt"));
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(SetAsideCopies.MostNumbered + 1, SetAsideCopies.All(folder.Path, Preferences.FileName).Count);
+        Assert.False(prefs.HasKey("PlayerMoney"));
+    }
+
+    [Fact]
+    public void ADroppedValueWhenEveryCopyNameIsTakenCopiesOverTheLastCopy()
+    {
+        FillEveryCopyName();
+        var prefs = Open("{\"A\": true, \"PlayerMoney\": 5}");
+
+        Assert.EndsWith("a copy is set aside as prefs.json.99.corrupt.", Assert.Single(log.Lines));
+        Assert.Equal("{\"A\": true, \"PlayerMoney\": 5}", File.ReadAllText(PrefsPath + ".99.corrupt"));
+        Assert.Equal(5, prefs.GetInt("PlayerMoney"));
+    }
+
     [Fact]
     public void ARepeatedKeyWhoseLastValueIsBadIsDropped()
     {
