@@ -178,6 +178,17 @@ public sealed class PreferencesLogTests : IDisposable
     }
 
     [Fact]
+    public void ANumberDroppedAfterTheStartDroppedOthersLeavesNoSecondCopy()
+    {
+        var prefs = Open("{\"A\": true, \"Money\": -5}");
+
+        Assert.False(prefs.TryGetIntInRange("Money", 0, int.MaxValue, out _));
+
+        Assert.EndsWith("not a number from 0 to 2147483647; dropped it, the other values stay.", log.Lines[^1]);
+        Assert.Single(SetAsideCopies.All(folder.Path, Preferences.FileName));
+    }
+
+    [Fact]
     public void AValueDroppedFromAStoreWithoutAFileLeavesNoCopy()
     {
         var prefs = new Preferences(folder.Path, log);
