@@ -22,7 +22,12 @@ public static class StateFileJournal
 
     internal static void Record(List<StateFile> files)
     {
-        if (RecordPath is null) return;
+        if (RecordPath is not null) Record(RecordPath, files);
+    }
+
+    /// <summary>Appends the state line of <paramref name="files"/> to the record file at <paramref name="recordPath"/>.</summary>
+    internal static void Record(string recordPath, List<StateFile> files)
+    {
         var line = new StringBuilder(StatePrefix);
         foreach (var file in files)
         {
@@ -31,7 +36,7 @@ public static class StateFileJournal
             line.Append(' ').Append(file.FileName).Append('=').Append(hash);
         }
         line.Append('\n');
-        using var record = new FileStream(RecordPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        using var record = new FileStream(recordPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         record.Write(Encoding.ASCII.GetBytes(line.ToString()));
         record.Flush(flushToDisk: true);
     }

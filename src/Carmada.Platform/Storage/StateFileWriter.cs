@@ -19,13 +19,14 @@ sealed class StateFileWriter
     readonly byte[]? nativeFilePath;
     readonly byte[]? nativeTempPath;
 
-    public StateFileWriter(string folder, string fileName, string tempFileName)
+    /// <param name="useUnixCalls">False writes through .NET's calls, as on macOS and Windows, wherever the game runs.</param>
+    public StateFileWriter(string folder, string fileName, string tempFileName, bool useUnixCalls = true)
     {
         this.folder = folder;
         FileName = fileName;
         FilePath = Path.Combine(folder, fileName);
         TempPath = Path.Combine(folder, tempFileName);
-        if (!UnixFileCalls.Available) return;
+        if (!useUnixCalls || !UnixFileCalls.Available) return;
         // The C calls take the paths as they stand, so make them whole now, as .NET's calls would.
         nativeFilePath = UnixFileCalls.PathBytes(Path.GetFullPath(FilePath));
         nativeTempPath = UnixFileCalls.PathBytes(Path.GetFullPath(TempPath));

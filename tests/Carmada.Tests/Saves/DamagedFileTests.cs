@@ -116,6 +116,10 @@ public class DamagedFileTests
     }
 
     [Theory]
+    // A processing instruction or a comment inside the number, as an editor might leave them.
+    [InlineData("<?xml version=\"1.0\"?><?editor saved-by=\"hand\"?><ArrayOfInt><?car kept?><int>1</int><?end?></ArrayOfInt>")]
+    [InlineData("<ArrayOfInt><int><!-- level -->1<!-- --></int></ArrayOfInt>")]
+    [InlineData("<ArrayOfInt><int>1<?level?></int>" + Spaces + Spaces + "</ArrayOfInt>")]
     [InlineData("\uFEFF<?xml version=\"1.0\" encoding=\"utf-8\"?><ArrayOfInt><int>1</int></ArrayOfInt>")]
     [InlineData("<?xml version=\"1.0\"?>\r\n<ArrayOfInt>\r\n<int>1</int>\r\n</ArrayOfInt>\r\n")]
     [InlineData("<ArrayOfInt xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\"><int> 1 </int></ArrayOfInt>")]

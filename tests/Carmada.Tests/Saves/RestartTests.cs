@@ -183,6 +183,8 @@ public class RestartTests
 
         yard.Settle();
         Assert.Equal(new[] { 0, 1, 1 }, yard.Grid.items.Select(c => c.itemLevel));
+        // The bought car found a cell of its own, not one a saved car was about to stand in.
+        yard.AssertEveryCarHasExactlyOneCell();
         Assert.Equal(SaveFolder.Standard(0, 1, 1), File.ReadAllBytes(folder.Cars));
         Assert.Equal(SaveFolder.Standard(2), File.ReadAllBytes(folder.Cells));
     }

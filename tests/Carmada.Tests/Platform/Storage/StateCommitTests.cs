@@ -104,8 +104,11 @@ public sealed class StateCommitTests : IDisposable
         Assert.Equal(removalOnly, saved);
         Assert.Equal(!removalOnly, commit.CannotSave);
         Assert.Equal(90, prefs.GetInt("PlayerMoney"));
+        // Before the decision nothing of the commit is left on the disk; after it, a kill now would still bring the new state.
+        if (!decided) Assert.Empty(Directory.GetFiles(folder.Path, "*" + StateCommit.TempSuffix));
         if (!decided) Assert.Equal((100, "cells old", "cars old"), Start());
         if (!removalOnly) Assert.Contains("No space left on device", Assert.Single(log.Lines));
+        if (decided) Assert.Equal((90, "cells new", "cars new"), Start());
 
         commit.FaultPoint = null;
         Assert.True(commit.Commit());
