@@ -5,7 +5,7 @@ using Carmada.Yard;
 
 namespace Carmada.Tests.Saves;
 
-/// <summary>One save file on a commit of its own, on real files: what a file set aside leaves for the next save.</summary>
+/// <summary>One save file on a commit of its own, on real files: what a file set aside leaves for the next save, and a folder that refuses it.</summary>
 public sealed class SaveFileTests : IDisposable
 {
     readonly TempFolder folder = new();
@@ -43,5 +43,17 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal($"Warning: Save file {cars.path} is unusable (first line second line third); set aside as savedCars.xml.corrupt; the game goes on without it.",
             Assert.Single(log.Lines));
         Assert.False(cars.Exists);
+    }
+
+    [SkippableFact]
+    public void ADamagedSaveFileThatCannotBeSetAsideIsNamedAndLoadsNothing()
+    {
+        var commit = new StateCommit(folder.Path, log);
+        var cars = new SaveFile(commit, SaveSystem.CarsFileName, log);
+        File.WriteAllText(cars.path, "<ArrayOfInt><in");
+        using (LockedPath.Lock(folder.Path)) Assert.Null(cars.Read());
+
+        Assert.Matches(@"^Warning: Save file .*savedCars\.xml is unusable \(.+\); could not be set aside \(.+\); the game goes on without it\.$", Assert.Single(log.Lines));
+        Assert.Equal("<ArrayOfInt><in", File.ReadAllText(cars.path));
     }
 }

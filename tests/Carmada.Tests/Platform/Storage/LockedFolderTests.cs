@@ -1,6 +1,5 @@
 using Carmada.Platform.Diagnostics;
 using Carmada.Platform.Storage;
-using Carmada.Yard;
 
 namespace Carmada.Tests.Platform.Storage;
 
@@ -92,17 +91,5 @@ public sealed class LockedFolderTests : IDisposable
         Assert.Equal(4, prefs.GetInt("PlayerMoney"));
         Assert.Equal("Completed an unfinished save of prefs.json (1 renamed at this start).", Assert.Single(log.Lines));
         Assert.False(File.Exists(folder.File(Preferences.TempFileName)));
-    }
-
-    [SkippableFact]
-    public void ADamagedSaveFileThatCannotBeSetAsideIsNamedAndReadsAsAbsent()
-    {
-        var commit = new StateCommit(folder.Path, log);
-        var cars = new SaveFile(commit, SaveSystem.CarsFileName, log);
-        File.WriteAllText(cars.path, "<ArrayOfInt><in");
-        using (LockedPath.Lock(folder.Path)) Assert.Null(cars.Read());
-
-        Assert.Matches(@"^Warning: Save file .*savedCars\.xml is unusable \(.+\); could not be set aside \(.+\); the game goes on without it\.$", Assert.Single(log.Lines));
-        Assert.Equal("<ArrayOfInt><in", File.ReadAllText(cars.path));
     }
 }
