@@ -79,6 +79,12 @@ sealed class StateFileWriter
     void WriteTempNative(ReadOnlySpan<byte> content, CommitFaultPoint? fault)
     {
         int fd = UnixFileCalls.OpenToReplace(nativeTempPath!, out int error);
+        if (fd < 0 && error == UnixFileCalls.LinkMet && UnixFileCalls.Unlink(nativeTempPath!) == 0)
+        {
+            // A link planted at the temporary name would have the save written wherever it points: the link goes (what
+            // it points to stays untouched) and the file is made here.
+            fd = UnixFileCalls.OpenToReplace(nativeTempPath!, out error);
+        }
         if (fd < 0 && error == UnixFileCalls.NoSuchEntry)
         {
             Directory.CreateDirectory(folder);

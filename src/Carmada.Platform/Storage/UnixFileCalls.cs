@@ -13,6 +13,10 @@ static class UnixFileCalls
     public static readonly bool Available = OperatingSystem.IsLinux() && NativeLibrary.TryLoad(Library, out _);
 
     const int WriteOnly = 0x1, Create = 0x40, CloseOnExec = 0x80000;
+    /// <summary>Refuses a link at the path instead of writing through it to wherever it points.</summary>
+    static readonly int NoFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
+    /// <summary>The error number of an open that met a link.</summary>
+    public const int LinkMet = 40;
     const int LockExclusive = 2, LockNoWait = 4;
     /// <summary>Read and write for everyone, less the process's umask, as .NET's own file creation does.</summary>
     const int NewFileMode = 0x1B6;
@@ -28,7 +32,7 @@ static class UnixFileCalls
     public static int OpenToReplace(byte[] path, out int error)
     {
         int fd;
-        do fd = open(path, WriteOnly | Create | CloseOnExec, NewFileMode);
+        do fd = open(path, WriteOnly | Create | CloseOnExec | NoFollow, NewFileMode);
         while (fd < 0 && Marshal.GetLastPInvokeError() == Interrupted);
         if (fd < 0)
         {
@@ -91,6 +95,9 @@ static class UnixFileCalls
 
     public static void Close(int fd) => close(fd);
 
+    /// <summary>Removes the name (a link itself, never what it points to): 0, or the error number.</summary>
+    public static int Unlink(byte[] path) => unlink(path) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
     /// <summary>Renames one file over another in one step: 0, or the error number.</summary>
     public static int Rename(byte[] from, byte[] to) => rename(from, to) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
@@ -109,4 +116,5 @@ static class UnixFileCalls
     [DllImport(Library, SetLastError = true)] static extern int ftruncate(int fd, long length);
     [DllImport(Library, SetLastError = true)] static extern int close(int fd);
     [DllImport(Library, SetLastError = true)] static extern int rename(byte[] from, byte[] to);
+    [DllImport(Library, SetLastError = true)] static extern int unlink(byte[] path);
 }
