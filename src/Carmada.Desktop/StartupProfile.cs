@@ -20,6 +20,10 @@ internal static class StartupProfile
         try
         {
             Directory.CreateDirectory(dataFolder);
+            // The runtime reads and writes the file through any link at its name: a link there goes first (what it
+            // points to stays untouched), so nothing outside the data folder is ever written.
+            var profile = new FileInfo(Path.Combine(dataFolder, FileName));
+            if (profile.LinkTarget is not null) profile.Delete();
             ProfileOptimization.SetProfileRoot(dataFolder);
             ProfileOptimization.StartProfile(FileName);
             recording = true;

@@ -1,0 +1,23 @@
+using Carmada.Desktop;
+using Carmada.Tests.Platform.Storage;
+
+namespace Carmada.Tests.Desktop;
+
+public sealed class StartupProfileLinkTests
+{
+    [Fact]
+    public void A_link_at_the_start_up_profiles_name_goes_and_what_it_points_to_is_never_written()
+    {
+        using var outside = new TempFolder();
+        string target = outside.File("victim.bin");
+        File.WriteAllText(target, "not the game's");
+        using var data = new TempFolder();
+        File.CreateSymbolicLink(data.File(StartupProfile.FileName), target);
+
+        StartupProfile.Begin(data.Path);
+        StartupProfile.End();
+
+        Assert.Equal("not the game's", File.ReadAllText(target));
+        Assert.Null(new FileInfo(data.File(StartupProfile.FileName)).LinkTarget);
+    }
+}
