@@ -31,8 +31,6 @@ public sealed partial class Pilot
         return lingered;
     }
 
-    bool InYardForLessThan(float seconds) => inYardFor < seconds;
-
     /// <summary>Counts the game seconds the pilot has been back in the yard; call once a frame.</summary>
     void NoteYardTime(bool inYard) => inYardFor = inYard ? inYardFor + game.Time.DeltaTime : 0f;
 

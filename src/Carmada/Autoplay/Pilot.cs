@@ -207,7 +207,7 @@ public sealed partial class Pilot : IDisposable
         }
         if (!Settled(grid)) { Wait(5); return; }
         // The touring pilot lets the yard come home after every race, so the tour's picture of it shows it at rest.
-        if (touring && races > 0 && InYardForLessThan(PauseAfterSeconds)) { Wait(5); return; }
+        if (touring && races > 0 && inYardFor < PauseAfterSeconds) { Wait(5); return; }
         if (TourPausePages() || LingerInTutorial()) return;
         PlayYard(race, grid);
     }

@@ -18,7 +18,7 @@ public sealed class YardFramingWatch
     public const float RestSeconds = 1.5f;
     public const string LogPrefix = "Framing broken";
 
-    sealed record Framing(Vector3 position, Quaternion rotation, float fieldOfView);
+    readonly record struct Framing(Vector3 position, Quaternion rotation, float fieldOfView);
 
     readonly Dictionary<Vector2, Framing> first = new();
     ScreenLayout? layout;

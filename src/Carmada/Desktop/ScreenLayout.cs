@@ -59,7 +59,6 @@ public sealed class ScreenLayout : Behaviour
 
     bool framedOnce;
     Vector3 restPosition, restEuler, raceStartShift;
-    Quaternion restRotation = Quaternion.Identity;
     float restFieldOfView = 60f, yardLens = 60f;
     float yardDistance = 1f;
 
@@ -132,7 +131,6 @@ public sealed class ScreenLayout : Behaviour
         if (yardCamera is not null && RaceManager.Instance is { } race && SceneObject.Alive(race.SceneObject))
         {
             restPosition = race.cameraMovement.defaultPosition + yardCamera.FollowOffset;
-            restRotation = EulerAngles.ToQuaternion(race.cameraMovement.defaultRotation);
             restEuler = race.cameraMovement.defaultRotation;
             raceStartShift = race.newCameraPosition - race.cameraMovement.defaultPosition;
             restFieldOfView = yardCamera.Lens.FieldOfView;
@@ -140,7 +138,6 @@ public sealed class ScreenLayout : Behaviour
         else if (yardCamera is not null)
         {
             restPosition = yardCamera.Transform.Position;
-            restRotation = yardCamera.Transform.Rotation;
             restEuler = yardCamera.Transform.EulerAngles;
             raceStartShift = Vector3.Zero;
             restFieldOfView = yardCamera.Lens.FieldOfView;
@@ -189,7 +186,7 @@ public sealed class ScreenLayout : Behaviour
         // camera is in now: a race leaves it far down the road. The lens stays the scene's; only the distance
         // along the camera's view changes, so a wide window sees the yard from farther back, not through a
         // fisheye lens that bends the scenery at its sides.
-        var rotation = restRotation;
+        var rotation = EulerAngles.ToQuaternion(restEuler);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         var savedPosition = camera.Transform.Position;
         var savedRotation = camera.Transform.Rotation;
