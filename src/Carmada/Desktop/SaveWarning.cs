@@ -25,11 +25,14 @@ public sealed class SaveWarning : Behaviour
     /// <summary>A commit of the saves is failing, or a file of the folder refused a write since the last commit that went through.</summary>
     bool Failing => Game.Saves.CannotSave || Game.Log.WritingFailedSince is not null;
 
-    /// <summary>The warning, under the wallet, the race's bar, its booster circles and the achievement toast, hidden until needed.</summary>
+    /// <summary>Reference pixels from the screen's bottom: above the key strip, below the yard's buttons and the end screens' panels.</summary>
+    const float WarningHeight = 110f;
+
+    /// <summary>The warning, low in the middle of the screen, clear of the toasts and panels at the top, hidden until needed.</summary>
     public static SceneObject Build(Transform canvas)
     {
-        var pill = UiBuild.Panel(canvas, "Save Warning", new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(600f, 60f),
-            Palette.Taillight.WithAlpha(0.92f), cornerRadius: 32f);
+        var pill = UiBuild.Panel(canvas, "Save Warning", new Vector2(0.5f, 0f), new Vector2(0f, WarningHeight), new Vector2(600f, 60f),
+            Palette.Taillight, cornerRadius: 32f);
         UiBuild.Label(pill.Transform, "Text", Message, 32f, Vector2.Zero, Vector2.One);
         var watch = new SceneObject("Save Warning Watch", canvas);
         watch.AddComponent<SaveWarning>().pill = pill;

@@ -116,6 +116,25 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void The_warning_that_progress_cannot_be_saved_over_the_yard_a_toast_the_race_and_the_finish(int width, int height)
+    {
+        using var r = Race(width, height);
+        r.Game.Saves.FaultPoint = (_, _) => throw new IOException("No space left on device");
+        // The first merge's toast and the warning stand on screen together.
+        r.Fill((0, 0), (1, 0));
+        r.yard.DragToCell(r.Grid.items[0], r.Grid.items[1].thisCarIndex);
+        r.Frame();
+        Assert.True(r.Game.Find("Save Warning")!.ActiveInHierarchy);
+        AssertClean(r.Game, "the yard with the save warning and a toast");
+        r.Fill((2, 3));
+        r.Launch(3f);
+        AssertClean(r.Game, "the race with the save warning", worldLabels: false);
+        r.Win();
+        AssertClean(r.Game, "the finish screen with the save warning", worldLabels: false);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void The_lose_screen(int width, int height)
     {
         using var r = Race(width, height);
