@@ -11,7 +11,8 @@ namespace Carmada.Bench;
 /// child's resident high-water mark (VmHWM) over its start and first 30 frames. Prints the medians. Each run's line on
 /// the error output also splits the largest resident sample into the child's own memory (heaps, the runtime's and the
 /// GL's), mapped files (code of the runtime, of the GL and its compiler) and shared memory (the window's picture).
-/// --program PATH times another build of Carmada.Desktop.dll (one that writes the same mark), to compare two builds.
+/// --program PATH times another build (one that writes the same mark), to compare two builds: a Carmada.Desktop.dll
+/// is started through the dotnet host, anything else (a release build's executable) as it stands.
 /// In a window it also starts Carmada.BareWindow, a plain raylib program of the same window size with no game in it,
 /// and prints its median peak as bare_window_peak_rss_mb: what the window, the GL and the runtime hold on this
 /// machine before the game adds anything. Then both starts again on a folder with a 1 GB event log and no statistics
@@ -117,13 +118,15 @@ public static class StartupBench
     /// <summary>One start of the game on <paramref name="folder"/>, or of another program when it is null.</summary>
     static (double ms, double mb, ResidentSplit split) StartOnce(string host, string program, string? folder, bool headless)
     {
-        var start = new ProcessStartInfo(host)
+        // A release build is started as its own executable; a built assembly through the dotnet host.
+        bool assembly = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(assembly ? host : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(program);
+        if (assembly) start.ArgumentList.Add(program);
         string frames = FramesPerRun.ToString(CultureInfo.InvariantCulture);
         if (folder is null) start.ArgumentList.Add(frames);
         else
