@@ -20,6 +20,7 @@ public static class Program
         ["endings-worker"] = EndingsBench.Worker,
         ["startup"] = StartupBench.Run,
         ["sounds"] = SoundsBench.Run,
+        ["release"] = ReleaseBench.Run,
     };
 
     public static int Main(string[] args)

@@ -60,6 +60,10 @@ public static class StartupBench
         return 0;
     }
 
+    /// <summary>Median first frame (ms) and peak memory (MB) of <paramref name="runs"/> starts of a build on a fresh data folder.</summary>
+    public static (double ms, double mb) MeasureBuild(string program, int runs, bool headless) =>
+        Measure(Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet", program, runs, headless);
+
     /// <summary>
     /// Median time to the first frame (ms) and median peak resident memory (MB) of <paramref name="runs"/> starts. The
     /// game is given its frame count and a data folder; another program only its frame count.
