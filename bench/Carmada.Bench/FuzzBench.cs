@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Carmada.Fuzzing;
+using Carmada.Bench.Proofs;
 
 namespace Carmada.Bench;
 

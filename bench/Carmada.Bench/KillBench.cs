@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Carmada.Autoplay;
+using Carmada.Bench.Proofs;
 
 namespace Carmada.Bench;
 

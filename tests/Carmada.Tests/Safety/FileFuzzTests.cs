@@ -1,4 +1,4 @@
-using Carmada.Fuzzing;
+using Carmada.Bench.Proofs;
 using Carmada.Tests.Platform.Storage;
 
 namespace Carmada.Tests.Safety;

@@ -1,4 +1,4 @@
-using Carmada.Autoplay;
+using Carmada.Bench.Proofs;
 using Carmada.Tests.Desktop;
 
 namespace Carmada.Tests.Safety;

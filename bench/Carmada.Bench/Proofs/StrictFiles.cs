@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Xml;
 
-namespace Carmada.Fuzzing;
+namespace Carmada.Bench.Proofs;
 
 /// <summary>
 /// The fuzzer's own readers of the state files, written apart from the game's so a check does not repeat the code it

@@ -5,7 +5,7 @@ using System.Xml;
 using Carmada.Platform.Diagnostics;
 using Carmada.Platform.Storage;
 
-namespace Carmada.Autoplay;
+namespace Carmada.Bench.Proofs;
 
 /// <summary>
 /// The crash-safety harness: starts the real program headless under autoplay on one data folder and kills it while it

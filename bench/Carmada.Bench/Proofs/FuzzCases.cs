@@ -1,7 +1,7 @@
 using System.Text;
 using Carmada.Yard;
 
-namespace Carmada.Fuzzing;
+namespace Carmada.Bench.Proofs;
 
 /// <summary>
 /// Makes fuzz case number i of a seed: each of the preference file and the two save files is absent, well formed,

@@ -1,4 +1,4 @@
-namespace Carmada.Fuzzing;
+namespace Carmada.Bench.Proofs;
 
 /// <summary>What a fuzz case puts where a state file belongs: nothing, some bytes, or a folder.</summary>
 public enum PlantKind { Absent, Bytes, Folder }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Carmada.Yard;
 
-namespace Carmada.Fuzzing;
+namespace Carmada.Bench.Proofs;
 
 /// <summary>
 /// The classes of damage that must cost nothing valid: a preference file that is valid JSON with a hostile value in

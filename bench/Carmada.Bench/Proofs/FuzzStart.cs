@@ -4,7 +4,7 @@ using Carmada.Platform;
 using Carmada.Platform.Storage;
 using Carmada.Yard;
 
-namespace Carmada.Fuzzing;
+namespace Carmada.Bench.Proofs;
 
 /// <summary>What one fuzz case came to.</summary>
 public sealed class FuzzOutcome
