@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Carmada.Desktop;
-using Carmada.Platform;
 using Carmada.Race;
 
 namespace Carmada.Autoplay;

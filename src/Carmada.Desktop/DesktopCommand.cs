@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Carmada.Platform;
+using Carmada.Platform.Core;
 
 namespace Carmada.Desktop;
 

@@ -1,9 +1,16 @@
-using Carmada.Platform.Diagnostics;
-using Carmada.Platform.Randomness;
-using Carmada.Platform.Storage;
 using System.Numerics;
+using Carmada.Platform.Audio;
+using Carmada.Platform.Cameras;
+using Carmada.Platform.Diagnostics;
+using Carmada.Platform.Input;
+using Carmada.Platform.Physics;
+using Carmada.Platform.Randomness;
+using Carmada.Platform.Routines;
+using Carmada.Platform.Storage;
+using Carmada.Platform.Tweens;
+using Carmada.Platform.UI;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// The running game: the loaded scene, the clock and every engine service, and the frame loop that calls

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Physics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// An object of the scene: a name, a transform, an active flag and components.

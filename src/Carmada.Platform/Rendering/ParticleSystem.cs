@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>
 /// A CPU particle effect stepped in game time (so the time scale slows it) from its own Update.

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>
 /// A shader named by the game ("Standard", or a full-screen effect's name). The platform only names it and

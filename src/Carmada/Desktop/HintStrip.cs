@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Settings;
 
 namespace Carmada.Desktop;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Yard;
 
 namespace Carmada.Desktop;

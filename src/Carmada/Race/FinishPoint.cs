@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Carmada.Car;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Services;
 using Carmada.Track;
 

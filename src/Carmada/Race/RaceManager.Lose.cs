@@ -4,7 +4,6 @@ using System.Numerics;
 using Carmada.Economy;
 using Carmada.Track;
 using Carmada.Yard;
-using Carmada.Platform;
 using Carmada.Services;
 
 namespace Carmada.Race;

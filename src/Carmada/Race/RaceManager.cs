@@ -5,7 +5,6 @@ using Carmada.Presentation;
 using Carmada.Services;
 using Carmada.Track;
 using Carmada.Yard;
-using Carmada.Platform;
 
 namespace Carmada.Race;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Carmada.Platform;
 using Carmada.Track;
 
 namespace Carmada.Services;

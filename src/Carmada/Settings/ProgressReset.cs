@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 using Carmada.Platform.Storage;
 using Carmada.Services;

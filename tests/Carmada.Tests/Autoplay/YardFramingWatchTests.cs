@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Autoplay;
 using Carmada.Desktop;
-using Carmada.Platform;
 using Carmada.Tests.Race;
 
 namespace Carmada.Tests.Autoplay;

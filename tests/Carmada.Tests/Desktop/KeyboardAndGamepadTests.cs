@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Desktop;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Tests.Yard;
 using Carmada.Yard;

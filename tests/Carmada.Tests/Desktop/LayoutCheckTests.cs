@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Desktop;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Tests.Race;
 using Carmada.Tests.Yard;
 using Carmada.Yard;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Desktop;
-using Carmada.Platform;
 using Carmada.Tests.Race;
 
 namespace Carmada.Tests.Desktop;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Carmada.Desktop;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Tests.Yard;
 
 namespace Carmada.Tests.Pause;

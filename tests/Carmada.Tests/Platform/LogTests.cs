@@ -1,5 +1,4 @@
 using System.Globalization;
-using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Support;
