@@ -14,11 +14,18 @@ namespace Carmada.Platform.Core;
 
 /// <summary>
 /// The running game: the loaded scene, the clock and every engine service, and the frame loop that calls
-/// the behaviours in a fixed order. <see cref="Current"/> is the game most recently started.
+/// the behaviours in a fixed order. <see cref="Current"/> is the game this thread started, loaded or stepped last, so
+/// games on other threads (tests side by side) never see each other.
 /// </summary>
 public sealed partial class Game : IDisposable
 {
-    public static Game Current { get; private set; } = null!;
+    [ThreadStatic] static Game? current;
+
+    public static Game Current
+    {
+        get => current!;
+        private set => current = value;
+    }
 
     readonly List<SceneObject> roots = new();
     readonly List<Behaviour> behaviours = new();

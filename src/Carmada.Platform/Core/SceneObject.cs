@@ -175,7 +175,10 @@ public sealed class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.JoinGame(owner, joined);
     }
 
-    static readonly Stack<List<SceneObject>> ChangedListPool = new();
+    // One pool per thread: a game runs on one thread, and games on other threads keep their own lists.
+    [ThreadStatic] static Stack<List<SceneObject>>? changedListPool;
+
+    static Stack<List<SceneObject>> ChangedListPool => changedListPool ??= new Stack<List<SceneObject>>();
 
     /// <summary>
     /// Recomputes the shown flag of this object and its children, then tells the components of every object
