@@ -25,7 +25,7 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (SceneObject is { IsLive: true } && awoken) Game.BehaviourStateChanged(this);
+            if (SceneObject is { IsLive: true } && awoken) Game.Books.BehaviourStateChanged(this);
         }
     }
 

@@ -76,7 +76,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("Component is already attached.");
         component.SceneObject = this;
         components.Add(component);
-        if (IsLive) Game.ComponentAdded(component);
+        if (IsLive) Game.Books.ComponentAdded(component);
         return component;
     }
 
@@ -144,7 +144,7 @@ public sealed class SceneObject
     {
         if (target is null || target.destroyed || target.destroyRequested) return;
         target.destroyRequested = true;
-        if (target.IsLive) target.Game.RequestDestroy(target);
+        if (target.IsLive) target.Game.Books.RequestDestroy(target);
         else target.DestroyNow();
     }
 
@@ -162,7 +162,7 @@ public sealed class SceneObject
         var parent = Transform.Parent?.SceneObject;
         if (parent is not null && parent.IsLive && !IsLive) parent.Game.Attach(this);
         else RefreshActive();
-        if (IsLive) Game.ParentChanged(this);
+        if (IsLive) Game.Books.ParentChanged(this);
     }
 
     /// <summary>First phase of going live: join the game, children included, without waking anything.</summary>
@@ -193,7 +193,7 @@ public sealed class SceneObject
             {
                 var obj = changed[o];
                 bool now = obj.activeInHierarchy;
-                for (int i = 0; i < obj.components.Count; i++) Game.ComponentActiveChanged(obj.components[i], now);
+                for (int i = 0; i < obj.components.Count; i++) Game.Books.ComponentActiveChanged(obj.components[i], now);
             }
         changed.Clear();
         ChangedListPool.Push(changed);
@@ -220,12 +220,12 @@ public sealed class SceneObject
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (IsLiveGame && wasShown) Game.ComponentActiveChanged(c, false);
+            if (IsLiveGame && wasShown) Game.Books.ComponentActiveChanged(c, false);
             c.destroyed = true;
             c.OnDestroyed();
         }
         Transform.Parent?.DetachChild(Transform);
-        if (IsLiveGame) Game.ObjectDestroyed(this);
+        if (IsLiveGame) Game.Books.ObjectDestroyed(this);
     }
 
     bool IsLiveGame => Game is not null;
