@@ -18,6 +18,7 @@ internal static partial class ParentConsole
     const uint ShareReadWrite = 0x1 | 0x2;
     const uint OpenExisting = 3;
     const uint FileTypeUnknown = 0;
+    const int AlreadyAttached = 5;
     static readonly nint InvalidHandle = -1;
 
     /// <summary>Call first thing, before anything touches <see cref="Console"/>: its writers take the handles they find then.</summary>
@@ -27,7 +28,9 @@ internal static partial class ParentConsole
         bool output = IsUsable(GetStdHandle(StdOutput));
         bool error = IsUsable(GetStdHandle(StdError));
         if (output && error) return;
-        if (!AttachConsole(AttachParentProcess)) return;
+        // Refused as already attached when the system gave the program its parent's console without its handles (Wine
+        // does): the console is there to write to all the same.
+        if (!AttachConsole(AttachParentProcess) && Marshal.GetLastPInvokeError() != AlreadyAttached) return;
         nint console = CreateFileW("CONOUT$", GenericReadWrite, ShareReadWrite, 0, OpenExisting, 0, 0);
         if (console == InvalidHandle) return;
         if (!output) SetStdHandle(StdOutput, console);
