@@ -12,12 +12,15 @@ internal static class OpenFiles
 
     /// <summary>Why this system cannot tell, or null when it can.</summary>
     public static string? CannotTell =>
-        Directory.Exists(Listing) || OperatingSystem.IsWindows() ? null : "this system neither lists a process's open files nor enforces sharing";
+        OperatingSystem.IsWindows() || Lists ? null : "this system neither lists a process's open files nor enforces sharing";
+
+    /// <summary>Linux's listing (Wine shows it to a Windows program too, with the host's paths in it).</summary>
+    static bool Lists => !OperatingSystem.IsWindows() && Directory.Exists(Listing);
 
     public static bool Held(string path)
     {
         string full = Path.GetFullPath(path);
-        if (Directory.Exists(Listing))
+        if (Lists)
         {
             foreach (string descriptor in Directory.GetFiles(Listing))
             {
