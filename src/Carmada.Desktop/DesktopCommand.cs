@@ -18,6 +18,7 @@ public static class DesktopCommand
     public static int Run(string[] args, string name, string description, Func<SceneRegistry> scenes, Action<Game>? startGame = null,
         bool offerAutoplay = false)
     {
+        ParentConsole.Attach();
         if (GlProbe.IsProbe) return GlProbe.RunAsProbe();
         var dataDir = new Option<string>("--data-dir")
         {

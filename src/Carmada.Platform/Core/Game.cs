@@ -198,12 +198,19 @@ public sealed partial class Game : IDisposable
     /// </summary>
     public void Dispose()
     {
-        Quitting?.Invoke();
-        UnloadScene(keepSurvivors: false);
-        Prefs.StageChanges();
-        Saves.CommitAtQuit();
-        Physics.Dispose();
-        Log.Dispose();
+        try
+        {
+            Quitting?.Invoke();
+            UnloadScene(keepSurvivors: false);
+            Prefs.StageChanges();
+            Saves.CommitAtQuit();
+        }
+        finally
+        {
+            // A quit that broke halfway still lets go of the log file, so the folder is free for the next game.
+            Physics.Dispose();
+            Log.Dispose();
+        }
     }
 
     internal void Attach(SceneObject obj)
