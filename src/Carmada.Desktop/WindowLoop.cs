@@ -40,6 +40,7 @@ internal static class WindowLoop
     {
         noWindow = null;
         if (options.headless) return start();
+        ComposeTable.SkipUnlessChosen();
         StartupProfile.Begin(options.dataDir);
         var making = Task.Run(() =>
         {
