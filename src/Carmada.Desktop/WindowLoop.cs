@@ -90,6 +90,8 @@ internal static class WindowLoop
     {
         game.LoadSceneNow(options.scene);
         options.startGame?.Invoke(game);
+        // The sound device's moment of quiet (the error stream and raylib's log held back while it looks for a card)
+        // may fall while the window opens on the other thread, which says nothing there that the game reads.
         var audio = Audio.RaylibSoundOutput.Open(game.Log);
         game.Sounds.Output = audio;
         // What the start built with is garbage by now, and no collection has come yet: handed back before the
