@@ -214,18 +214,10 @@ public sealed class DesktopProgramTests
         var result = DesktopProcess.RunWindowed("--frames", "1", "--screenshot", shot, "--data-dir", data.Path);
 
         Assert.True(result.exitCode == 0 && File.Exists(shot), $"exit code {result.exitCode}\n{result.output}\n{result.error}");
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            // An empty scene shows the sky's colour nearly everywhere (with the key strip below); the yard's grass,
-            // lot and road share the picture.
-            float share = LargestColourShare(image);
-            Assert.True(share < 0.8f, $"{share:P0} of the first frame is a single colour");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        // An empty scene shows the sky's colour nearly everywhere (with the key strip below); the yard's grass, lot
+        // and road share the picture.
+        float share = LargestColourShare(shot);
+        Assert.True(share < 0.8f, $"{share:P0} of the first frame is a single colour");
     }
 
     [SkippableFact]
@@ -317,17 +309,25 @@ public sealed class DesktopProgramTests
     static Color ColourAt(Image image, System.Numerics.Vector3 screen) =>
         Raylib.GetImageColor(image, (int)MathF.Round(screen.X), (int)MathF.Round(screen.Y));
 
-    /// <summary>The share of a 24 × 24 grid of sample points that the commonest colour among them covers.</summary>
-    static float LargestColourShare(Image image)
+    /// <summary>The share of a 24 × 24 grid of sample points of a picture that the commonest colour among them covers.</summary>
+    static float LargestColourShare(string png)
     {
-        var counts = new Dictionary<(byte, byte, byte), int>();
-        for (int gy = 0; gy < 24; gy++)
-        for (int gx = 0; gx < 24; gx++)
+        var image = Raylib.LoadImage(png);
+        try
         {
-            var c = Raylib.GetImageColor(image, (gx * 2 + 1) * image.Width / 48, (gy * 2 + 1) * image.Height / 48);
-            counts[(c.R, c.G, c.B)] = counts.GetValueOrDefault((c.R, c.G, c.B)) + 1;
+            var counts = new Dictionary<(byte, byte, byte), int>();
+            for (int gy = 0; gy < 24; gy++)
+            for (int gx = 0; gx < 24; gx++)
+            {
+                var c = Raylib.GetImageColor(image, (gx * 2 + 1) * image.Width / 48, (gy * 2 + 1) * image.Height / 48);
+                counts[(c.R, c.G, c.B)] = counts.GetValueOrDefault((c.R, c.G, c.B)) + 1;
+            }
+            return counts.Values.Max() / (24f * 24f);
         }
-        return counts.Values.Max() / (24f * 24f);
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Distinct colours on a 24 × 24 grid of sample points.</summary>
