@@ -31,7 +31,7 @@ internal static class WindowLoop
     /// Makes the game on a worker thread while this one checks that a window can open (<see cref="GlProbe"/>) and
     /// opens it. Once the check has passed, the worker goes on to load the first scene and open the sound device
     /// while the window opens and <see cref="Run"/> builds the renderer: the window's start waits for the slower of
-    /// the two, not for both (a release build's first frame came 30 to 50 ms sooner that way). Autoplay loads in
+    /// the two, not for both (a release build's first frame came 25 to 35 ms sooner that way). Autoplay loads in
     /// <see cref="Run"/> as before, since its pilot watches the game from before the load. Headless the game is just
     /// made. A game that fails to start closes the window again before its exception goes on.
     /// </summary>
@@ -39,7 +39,17 @@ internal static class WindowLoop
     public static Game OpenWhileStarting(DesktopOptions options, Func<Game> start, out string? noWindow)
     {
         noWindow = null;
-        if (options.headless) return start();
+        return options.headless ? start() : OpenBesideTheStart(options, start, out noWindow);
+    }
+
+    /// <summary>
+    /// The windowed start of <see cref="OpenWhileStarting"/>, in a method of its own: a headless start that does not
+    /// call it loads none of the window's types (the sound output's brought the raylib assembly into every headless
+    /// start, 0.3 MB more at its peak).
+    /// </summary>
+    static Game OpenBesideTheStart(DesktopOptions options, Func<Game> start, out string? noWindow)
+    {
+        noWindow = null;
         ComposeTable.SkipUnlessChosen();
         StartupProfile.Begin(options.dataDir);
         var making = Task.Run(() =>
@@ -83,8 +93,8 @@ internal static class WindowLoop
     const string NotOpened = "The window cannot open: the graphics library could not make it. Run with --headless, or where the graphics driver offers OpenGL 3.3.";
 
     /// <summary>
-    /// Loads the first scene with what the program adds beside it, opens the sound device and hands back the start's
-    /// garbage: on the worker while the window opens, or in <see cref="Run"/> for autoplay.
+    /// Loads the first scene with what the program adds beside it and opens the sound device: on the worker while the
+    /// window opens, or in <see cref="Run"/> for autoplay.
     /// </summary>
     static Audio.RaylibSoundOutput LoadFirstScene(Game game, DesktopOptions options)
     {
@@ -94,10 +104,6 @@ internal static class WindowLoop
         // may fall while the window opens on the other thread, which says nothing there that the game reads.
         var audio = Audio.RaylibSoundOutput.Open(game.Log);
         game.Sounds.Output = audio;
-        // What the start built with is garbage by now, and no collection has come yet: handed back before the
-        // first frame, it leaves the window's start about a megabyte lower.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeapTrim.Trim();
         return audio;
     }
 
@@ -156,6 +162,12 @@ internal static class WindowLoop
                 : $"Graphics: {opened.glRenderer ?? "unknown renderer"}, edges not smoothed (software GL)");
             var input = new RaylibInput();
             game.Render = renderer.Render;
+            window.LookAtSize();
+            // What the start built with (the font's file among it) is garbage by now, and no collection has come yet:
+            // handed back before the first frame, it leaves the window's start about a megabyte lower. It takes the
+            // place of the wait between two looks at the window's size.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeapTrim.Trim();
             window.AwaitSettledSize();
             game.ScreenSize = RenderSize();
 
