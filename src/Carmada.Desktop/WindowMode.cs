@@ -79,9 +79,9 @@ internal sealed class WindowMode
     /// <summary>
     /// A window manager takes a moment to apply a new size: waits until the drawing size has stayed the same over a
     /// few looks at the window's events at least 5 ms apart (at most half a second of looks), so the first game frame
-    /// is drawn at its final size. The looks the start took around building the renderer, loading the scene and collecting
-    /// its garbage count:
-    /// where those took long enough, no look is left to wait for (the placed window's first frame 7 ms sooner here).
+    /// is drawn at its final size. The looks the start took around building the renderer, loading the scene and
+    /// collecting its garbage count: where those took long enough, no look is left to wait for (the placed window's
+    /// first frame 7 ms sooner here).
     /// </summary>
     public void AwaitSettledSize()
     {
