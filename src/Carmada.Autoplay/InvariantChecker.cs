@@ -97,7 +97,7 @@ public sealed class InvariantChecker
     /// <summary>No two texts on screen overlap; the labels over the yard's cars and places count while in the yard.</summary>
     void CheckTexts(Game game, long frame)
     {
-        layout.includeWorldLabels = Desktop.ScreenLayout.InYard(game);
+        layout.includeWorldLabels = Grabber.InYard(game);
         layout.Find(game);
         overlappingThisFrame.Clear();
         var faults = layout.faults;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Carmada.Desktop;
 using Carmada.Platform;
 using Carmada.Race;
+using Carmada.Screen;
 
 namespace Carmada.Autoplay;
 

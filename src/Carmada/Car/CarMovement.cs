@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Carmada.Content;
+using Carmada.Common;
 using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Yard;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carmada.Car;
+using Carmada.Common;
 using Carmada.Platform;
 
 namespace Carmada.Content;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Common;
 using Carmada.Economy;
 using Carmada.Platform;
 using Carmada.Presentation;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Carmada.Autoplay;
+using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Platform;
+using Carmada.Screen;
 using Carmada.Tests.Race;
 
 namespace Carmada.Tests.Autoplay;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Platform;
 using Carmada.Race;
+using Carmada.Screen;
 using Carmada.Tests.Yard;
 using Carmada.Yard;
 

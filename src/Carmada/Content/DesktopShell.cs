@@ -1,9 +1,9 @@
 using System.Numerics;
-using Carmada.Content;
 using Carmada.Pause;
 using Carmada.Platform;
+using Carmada.Screen;
 
-namespace Carmada.Desktop;
+namespace Carmada.Content;
 
 /// <summary>What the desktop game adds beside its level scenes: the pause overlay, the layout that fits any window,
 /// the keyboard and gamepad cursor of the yard and the warning that progress cannot be saved.</summary>

@@ -4,7 +4,7 @@ using Carmada.Pause;
 using Carmada.Platform;
 using Carmada.Yard;
 
-namespace Carmada.Desktop;
+namespace Carmada.Screen;
 
 /// <summary>
 /// Plays the yard from the keyboard or a gamepad. Arrows/WASD (the pad or stick) move a cursor over the cells
@@ -40,7 +40,7 @@ public sealed class YardCursor : Behaviour
         var input = Game.Input;
         if (!ReferenceEquals(scene, Game.ActiveScene)) FindYard();
         bool paused = PauseMenu.Instance is { IsPaused: true };
-        bool inYard = ScreenLayout.InYard(Game);
+        bool inYard = Grabber.InYard(Game);
         if (tapRelease)
         {
             // The second half of a tap on a place: the release over it.

@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Content;
+namespace Carmada.Common;
 
 /// <summary>
 /// The game's collision layers. The yard's cell volumes and locked places sit on <see cref="YardCells"/>,
