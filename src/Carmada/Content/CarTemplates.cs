@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 using Carmada.Car;
+using Carmada.Presentation;
 using Carmada.Yard;
 
 namespace Carmada.Content;

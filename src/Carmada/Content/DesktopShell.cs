@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carmada.Pause;
 using Carmada.Platform;
+using Carmada.Presentation;
 using Carmada.Screen;
 
 namespace Carmada.Content;

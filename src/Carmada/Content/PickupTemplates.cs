@@ -2,6 +2,7 @@ using System.Numerics;
 using Carmada.Car;
 using Carmada.Common;
 using Carmada.Platform;
+using Carmada.Presentation;
 
 namespace Carmada.Content;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carmada.Common;
 using Carmada.Platform;
+using Carmada.Presentation;
 using Carmada.Track;
 
 namespace Carmada.Content;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carmada.Platform;
+using Carmada.Presentation;
 using Carmada.Yard;
 
 namespace Carmada.Content;

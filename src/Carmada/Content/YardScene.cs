@@ -34,7 +34,7 @@ public static class YardScene
         camera.AddComponent<CameraShake>();
         roots.Add(camera);
 
-        roots.Add(Content.Build.Sun(theme));
+        roots.Add(Presentation.Build.Sun(theme.sunColor));
         game.Rendering.AmbientColor = theme.ambient;
         roots.Add(BuildGround(layout, theme));
         roots.Add(YardDecor.Build(layout, theme));
@@ -118,9 +118,9 @@ public static class YardScene
     {
         var obj = new SceneObject("Yard Highlighter");
         var marker = new SceneObject("Merge Marker", obj.Transform);
-        Content.Build.Mesh(marker.Transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
+        Presentation.Build.Mesh(marker.Transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
             Palette.MergeMark, unlit: true, euler: new Vector3(180, 0, 0), shadow: true);
-        Content.Build.Mesh(marker.Transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
+        Presentation.Build.Mesh(marker.Transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
             Palette.MergeMark, unlit: true);
         var highlighter = obj.AddComponent<YardHighlighter>();
         highlighter.marker = marker;
@@ -146,14 +146,14 @@ public static class YardScene
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = new Vector3(200f, 1f, 400f);
         collider.Center = new Vector3(0f, -0.5f, 150f);
-        Content.Build.Mesh(ground.Transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(RoadBuilder.GrassWidth, 0.1f, 140f), theme.grass);
+        Presentation.Build.Mesh(ground.Transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(RoadBuilder.GrassWidth, 0.1f, 140f), theme.grass);
 
         float width = layout.gridSize.X + 2.4f;
         float depth = layout.gridSize.Y + 2.6f;
         var center = new Vector3((layout.gridSize.X - 1) / 2f + 0.5f, 0f, (layout.gridSize.Y - 1) / 2f + 0.5f);
-        Content.Build.Mesh(ground.Transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
+        Presentation.Build.Mesh(ground.Transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
             theme.yard);
-        Content.Build.Mesh(ground.Transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
+        Presentation.Build.Mesh(ground.Transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
             new Vector3(width + 0.2f, 0.06f, depth + 0.2f), theme.snow ? theme.kerbA : Palette.Paint); // white would vanish on snow
         return ground;
     }
@@ -174,7 +174,7 @@ public static class YardScene
         volume.Size = CellVolume;
         volume.Center = new Vector3(0f, 0.05f, 0f);
         obj.AddComponent<Image>().Color = Palette.CellFree;
-        var tile = Content.Build.Mesh(obj.Transform, "Tile", MeshShape.Box, new Vector3(0, 0.012f, 0), new Vector3(0.9f, 0.01f, 0.9f),
+        var tile = Presentation.Build.Mesh(obj.Transform, "Tile", MeshShape.Box, new Vector3(0, 0.012f, 0), new Vector3(0.9f, 0.01f, 0.9f),
             Palette.CellFree, unlit: true);
         obj.AddComponent<CellTile>().tile = tile.GetComponent<MeshRenderer>()!;
         var cell = obj.AddComponent<TriggerToPlace>();
@@ -198,10 +198,10 @@ public static class YardScene
         var cone = new SceneObject("Cone", obj.Transform);
         cone.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
         cone.Transform.LocalScale = new Vector3(1.5f);
-        Content.Build.TrafficCone(cone.Transform);
+        Presentation.Build.TrafficCone(cone.Transform);
 
         var label = new SceneObject("Price", obj.Transform);
-        var text = Content.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 40f);
+        var text = Presentation.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 40f);
         // Never wider than most of a cell, so the prices of neighbouring places never run into one another.
         label.GetComponent<WorldLabel>()!.MaxWorldWidth = 0.8f;
 

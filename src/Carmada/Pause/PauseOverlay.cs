@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Platform;
+using Carmada.Presentation;
 using Carmada.Settings;
 
 namespace Carmada.Pause;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Carmada.Content;
 using Carmada.Pause;
 using Carmada.Platform;
+using Carmada.Presentation;
 using Carmada.Settings;
 using Carmada.Yard;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Carmada.Content;
 using Carmada.Pause;
 using Carmada.Platform;
+using Carmada.Presentation;
 using Carmada.Yard;
 
 namespace Carmada.Screen;
@@ -217,7 +218,7 @@ public sealed class YardCursor : Behaviour
         {
             bool alongX = side < 2;
             float offset = side % 2 == 0 ? -0.47f : 0.47f;
-            Content.Build.Mesh(marker.Transform, "Edge", MeshShape.Box,
+            Presentation.Build.Mesh(marker.Transform, "Edge", MeshShape.Box,
                 alongX ? new Vector3(0f, 0.02f, offset) : new Vector3(offset, 0.02f, 0f),
                 alongX ? new Vector3(1.0f, 0.03f, 0.07f) : new Vector3(0.07f, 0.03f, 1.0f), Palette.Gold, unlit: true);
         }

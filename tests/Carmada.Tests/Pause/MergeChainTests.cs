@@ -2,6 +2,7 @@ using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
 using Carmada.Platform;
+using Carmada.Presentation;
 using Carmada.Tests.Yard;
 
 namespace Carmada.Tests.Pause;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Platform;
 
-namespace Carmada.Content;
+namespace Carmada.Presentation;
 
 /// <summary>Builders for screen widgets: panels, labels and buttons, laid out in reference pixels (origin bottom left).</summary>
 public static class UiBuild

@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Content;
+namespace Carmada.Presentation;
 
 /// <summary>The game's colours: bright, flat and friendly.</summary>
 public static class Palette
