@@ -61,11 +61,16 @@ public sealed class InvariantChecker
     public double longestRaceSeconds;
 
     /// <summary>Starts keeping the wallet's books; call before the first scene loads.</summary>
-    public void Attach() => PlayerMoney.ledger = ledger;
+    public void Attach()
+    {
+        PlayerMoney.AnyLoaded += ledger.WalletLoaded;
+        PlayerMoney.AnyChanged += ledger.Book;
+    }
 
     public void Detach()
     {
-        if (PlayerMoney.ledger == ledger) PlayerMoney.ledger = null;
+        PlayerMoney.AnyLoaded -= ledger.WalletLoaded;
+        PlayerMoney.AnyChanged -= ledger.Book;
     }
 
     /// <summary>Checks the rules after frame <paramref name="frame"/>; returns how many faults started now.</summary>

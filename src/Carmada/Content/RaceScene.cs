@@ -32,6 +32,8 @@ public static class RaceScene
         public ObjectTemplate[] carDeaths = Array.Empty<ObjectTemplate>();
         /// <summary>The wallet's panel on the screen, where the coins of a cash machine fly.</summary>
         public UIRect wallet = null!;
+        /// <summary>The wallet's label, which counts rewards up as their coins land.</summary>
+        public WalletCounter walletCounter = null!;
     }
 
     public static void Build(Game game, List<SceneObject> roots, YardParts yard, LevelTheme theme, int sceneIndex)
@@ -73,7 +75,8 @@ public static class RaceScene
         display.SetActive(false);
         roots.Add(display);
         roots.Add(ui.letterbox);
-        roots.Add(CrashEffects.CoinFlightCanvas(yard.wallet));
+        var coins = CrashEffects.CoinFlightCanvas(yard.wallet);
+        roots.Add(coins);
         roots.Add(CarEffects.SpeedLinesCanvas());
         var ends = EndScreens.Build(out var screens, sceneIndex, theme);
         roots.Add(ends);
@@ -117,6 +120,7 @@ public static class RaceScene
         finish.rewardText = screens.finishRewardText;
         finish.newStageUnlocked = screens.newStageUnlocked;
         screens.finishButton.OnClick.AddListener(finish.ClickOnFinishButton);
+        LookWiring.RaceEnd(race, finish, screens.loseScreen.GetComponent<LoseScreen>()!, yard.walletCounter, coins.GetComponent<CoinFlight>()!);
 
         var roadParts = managerObject.AddComponent<NewRoadParts>();
         road.ConfigureNewParts(roadParts);

@@ -44,10 +44,8 @@ public static class YardScene
 
         var wallet = new SceneObject("Wallet");
         var money = wallet.AddComponent<PlayerMoney>();
-        money.moneyTextUI = ui.moneyText;
         var counter = ui.moneyText.SceneObject.AddComponent<WalletCounter>();
         counter.label = ui.moneyText;
-        money.counter = counter;
         roots.Add(wallet);
 
         var spawnContainer = new SceneObject("Cars");
@@ -94,6 +92,7 @@ public static class YardScene
         foreach (var placeLayout in layout.places)
             manager.places.Add(BuildPlace(placesRoot.Transform, placeLayout, burst));
         roots.Add(placesRoot);
+        LookWiring.Wallet(money, counter, manager);
 
         roots.Add(BuildHighlighter(canvas.Transform));
 
@@ -107,6 +106,7 @@ public static class YardScene
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
             backZ = BackZ,
             wallet = ui.moneyText.SceneObject.Transform.Parent!.SceneObject.GetComponent<UIRect>()!,
+            walletCounter = counter,
             carDeaths = carTemplates.Select(t => t.Read<Car.CarHealth>()!.deathParticle).ToArray(),
         }, theme, sceneIndex);
         YardServices.Add(roots, canvas.Transform);

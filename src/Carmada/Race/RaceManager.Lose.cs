@@ -22,6 +22,9 @@ public sealed partial class RaceManager
 
     public LoseScreen loseScreenComponent = null!;
 
+    /// <summary>The race is lost and the consolation is about to be paid: the wallet's label keeps its balance until the player collects it.</summary>
+    public event Action? ConsolationPaying;
+
     /// <summary>True from the first step of a reload until it has listed the free cells again.</summary>
     public bool IsReloading { get; private set; }
 
@@ -53,7 +56,7 @@ public sealed partial class RaceManager
         int reward = Math.Max(0, (int)MathF.Round(raceUI.currentDistanceValue, MidpointRounding.ToEven));
         loseRewardValue = reward;
         // The wallet's label keeps its balance until the player collects the consolation from the screen.
-        if (PlayerMoney.Instance.counter is { } wallet) wallet.Hold();
+        ConsolationPaying?.Invoke();
         PlayerMoney.Instance.AddMoney(reward);
         canStart = false;
         LevelEvents.ReportLevelLose(Game, time, LevelProgress.Instance.slider.Value);
