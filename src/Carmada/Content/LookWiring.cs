@@ -11,6 +11,13 @@ namespace Carmada.Content;
 /// </summary>
 public static class LookWiring
 {
+    /// <summary>A bought car lands in a puff of dust; a merge flashes, bursts and shakes.</summary>
+    public static void Yard(BuildingGrid grid, MergeManager merge, YardJuice juice)
+    {
+        grid.CarSpawned += juice.OnSpawn;
+        merge.CarsMerged += juice.OnMerge;
+    }
+
     /// <summary>The wallet's label follows its count (counting gains up during a race); the places recolour after each change.</summary>
     public static void Wallet(PlayerMoney money, WalletCounter counter, Cellsmanager places)
     {

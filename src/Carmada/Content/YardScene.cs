@@ -17,6 +17,7 @@ public static class YardScene
     /// <summary>The objects of one yard, detached; the scene loader wakes them together.</summary>
     public static List<SceneObject> Build(Game game, YardLayout layout, LevelTheme theme, int sceneIndex = 0)
     {
+        StoredNumbers.DropOutOfRange(game.Prefs);
         GameLayers.SetUp(game.Physics);
         var roots = new List<SceneObject>();
         var carTemplates = CarTemplates.CreateAll();
@@ -94,7 +95,9 @@ public static class YardScene
         roots.Add(placesRoot);
         LookWiring.Wallet(money, counter, manager);
 
-        roots.Add(BuildHighlighter(canvas.Transform));
+        var highlighter = BuildHighlighter(canvas.Transform);
+        roots.Add(highlighter);
+        LookWiring.Yard(grid, merge, highlighter.GetComponent<YardJuice>()!);
 
         var spawnTemplate = carTemplates[0].Read<PlacedItem>()!;
         ui.spawnButton.OnClick.AddListener(() => grid.PlaceItem(spawnTemplate));

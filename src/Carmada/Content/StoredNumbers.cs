@@ -1,16 +1,17 @@
-using Carmada.Content;
 using Carmada.Economy;
 using Carmada.Pause;
 using Carmada.Platform.Storage;
 using Carmada.Services;
 using Carmada.Settings;
+using Carmada.Stats;
 
-namespace Carmada.Yard;
+namespace Carmada.Content;
 
 /// <summary>
 /// The stored numbers that no reader checks as it reads them, each with the range the game can hold: the counts at
 /// least 0, the highest car a level of the merge chain, the volumes whole percents and the switches 0 or 1. A start
-/// drops a number outside its range (or a text under a number's key) with one log line naming it, and the rest of the store stays as it was. (Money,
+/// drops a number outside its range (or a text under a number's key) with one log line naming it, and the rest of the store stays as it was;
+/// the check knows every folder's keys, so it is made where the scenes are built, before any of them wakes. (Money,
 /// the spawn price, the scene, the chapter and the statistics' counts are checked where they are read.)
 /// </summary>
 public static class StoredNumbers
