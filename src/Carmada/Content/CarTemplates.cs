@@ -22,7 +22,8 @@ public static class CarTemplates
     public const float DriveColliderBottom = 0.12f;
     public const float DriveColliderHeight = 0.3f;
 
-    public static List<ObjectTemplate> CreateAll()
+    /// <summary>One template per level; on a snowy level (<paramref name="snowTracks"/>) the cars' tyres leave tracks.</summary>
+    public static List<ObjectTemplate> CreateAll(bool snowTracks = false)
     {
         var list = new List<ObjectTemplate>(LevelCount);
         for (int level = 0; level < LevelCount; level++)
@@ -30,7 +31,7 @@ public static class CarTemplates
             int captured = level;
             // One burst template per level, shared by all its cars, so the bursts are played again, not made anew.
             var death = CrashEffects.CarDeath(Palette.CarBodies[level % Palette.CarBodies.Length]);
-            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured, death)));
+            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured, death, snowTracks)));
         }
         return list;
     }
@@ -38,7 +39,7 @@ public static class CarTemplates
     /// <summary>The size of a level's body: length along Z, width along X.</summary>
     public static Vector2 BodySize(int level) => new(0.36f + 0.012f * level, 0.62f + 0.018f * level);
 
-    static SceneObject BuildCar(int level, ObjectTemplate death)
+    static SceneObject BuildCar(int level, ObjectTemplate death, bool snowTracks)
     {
         var root = new SceneObject("Car");
         var size = BodySize(level);
@@ -79,6 +80,7 @@ public static class CarTemplates
         movement.multiplier = Multiplier(level);
         movement.rotationDamping = RotationDamping(level);
         movement.cameraZoomValue = CameraZoomValue(level);
+        movement.snowTracks = snowTracks;
         movement.carModel = model.Transform;
         movement.movementCollider = drive;
         movement.wheelsAnimator = root.AddComponent<Animator>().AddFloat(CarMovement.SteeringParameter);
@@ -94,6 +96,7 @@ public static class CarTemplates
         health.startHealth = StartHealth(level);
         health.rb = body;
         health.deathParticle = death;
+        LookWiring.Car(health);
         health.smokeParticle = CrashEffects.CarSmoke(root.Transform, length);
         health.fireParticle = CrashEffects.CarFire(root.Transform, length);
         health.circleImage = CarEffects.GroundRing(root.Transform, width, length, Palette.CarBodies[level % Palette.CarBodies.Length]);

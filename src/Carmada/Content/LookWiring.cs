@@ -1,6 +1,8 @@
+using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Presentation;
 using Carmada.Race;
+using Carmada.Track;
 using Carmada.Yard;
 
 namespace Carmada.Content;
@@ -11,6 +13,19 @@ namespace Carmada.Content;
 /// </summary>
 public static class LookWiring
 {
+    /// <summary>A car that bursts leaves its burst and shakes the camera.</summary>
+    public static void Car(CarHealth health) => health.Burst += CrashJuice.CarBurst;
+
+    /// <summary>A knocked prop puffs; a smashed one bursts, and a heavy one shakes the camera.</summary>
+    public static void Prop(CrashProccessing prop)
+    {
+        prop.Knocked += CrashJuice.PropKnocked;
+        prop.Smashed += CrashJuice.PropSmashed;
+    }
+
+    /// <summary>A knocked-down pedestrian shows its popup.</summary>
+    public static void Walker(Walker walker) => walker.PoppedUp += CrashJuice.WalkerPopup;
+
     /// <summary>A bought car lands in a puff of dust; a merge flashes, bursts and shakes.</summary>
     public static void Yard(BuildingGrid grid, MergeManager merge, YardJuice juice)
     {

@@ -94,6 +94,7 @@ public static class PedestrianTemplates
         walker.detectionCollider = detection;
         walker.materials.AddRange(shirts);
         walker.damagePopupParticles.Add(popup);
+        LookWiring.Walker(walker);
         walker.impulseForce = ImpulseForce;
         walker.walkingLayer = Layer;
         walker.groundedLayer = GroundedLayer;

@@ -3,6 +3,7 @@ using Carmada.Car;
 using Carmada.Common;
 using Carmada.Platform;
 using Carmada.Presentation;
+using Carmada.Race;
 
 namespace Carmada.Content;
 

@@ -91,6 +91,7 @@ public static class PropTemplates
         prop.startHealth = health;
         prop.crashParticle = puff;
         prop.destroyParticle = breakEffect;
+        LookWiring.Prop(prop);
         // A force acts for one physics step: this one gives every prop the same upward speed.
         prop.crashForce = KnockSpeed * mass / GameTime.FixedStep;
         // Random torques of up to this give a spin of up to about SpinSpeed about each axis.

@@ -93,7 +93,9 @@ public static class RaceScene
         var managerObject = new SceneObject("Race Manager");
         var progress = managerObject.AddComponent<LevelProgress>();
         progress.slider = ui.progressBar;
+        var track = managerObject.AddComponent<TrackRegistry>();
         var race = managerObject.AddComponent<RaceManager>();
+        race.track = track;
         progress.raceManager = race;
         race.itemsToUnable = yard.yardOnly.Append(screens.chapterMarks).ToArray();
         race.itemsToEnable = new[] { display };

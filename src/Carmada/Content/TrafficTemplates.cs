@@ -63,6 +63,7 @@ public static class TrafficTemplates
         prop.startHealth = kind == Kind.Bus ? 4 : 3;
         prop.crashParticle = crashPuff;
         prop.destroyParticle = breakEffect;
+        LookWiring.Prop(prop);
         prop.crashForce = 3f * body.Mass / GameTime.FixedStep;
         prop.crashTorque = 4f * body.Mass;
 

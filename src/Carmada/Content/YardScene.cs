@@ -20,7 +20,7 @@ public static class YardScene
         StoredNumbers.DropOutOfRange(game.Prefs);
         GameLayers.SetUp(game.Physics);
         var roots = new List<SceneObject>();
-        var carTemplates = CarTemplates.CreateAll();
+        var carTemplates = CarTemplates.CreateAll(theme.snow);
 
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;

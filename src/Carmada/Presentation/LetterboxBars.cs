@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carmada.Platform;
+using Carmada.Race;
 
 namespace Carmada.Presentation;
 

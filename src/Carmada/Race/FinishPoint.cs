@@ -89,7 +89,7 @@ public sealed class FinishPoint : Behaviour
         race.raceUI.ShowFinished();
         LevelProgress.Instance?.ShowFinished();
         StartCoroutine(FinishReward());
-        LevelEvents.ReportLevelWin(Game, race.time, levelProgress);
+        LevelEvents.ReportLevelWin(Game, RaceManager.RoadPartsBuilt, race.time, levelProgress);
     }
 
     public IEnumerator FinishReward()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Track;
 using Carmada.Yard;
@@ -59,7 +60,36 @@ public sealed partial class RaceManager
         ConsolationPaying?.Invoke();
         PlayerMoney.Instance.AddMoney(reward);
         canStart = false;
-        LevelEvents.ReportLevelLose(Game, time, LevelProgress.Instance.slider.Value);
+        LevelEvents.ReportLevelLose(Game, RoadPartsBuilt, time, LevelProgress.Instance.slider.Value);
+    }
+
+    /// <summary>The last car is down: the loss begins, and the lose screen will know the car.</summary>
+    void OnLastCarDown(CarHealth car)
+    {
+        CreateLoseScreen();
+        loseScreenComponent.lastCar = car.SceneObject;
+    }
+
+    /// <summary>The last car is thrown up in slow motion: the finish line goes and the letterbox bars come.</summary>
+    void OnLastCarThrown(CarHealth car)
+    {
+        finishPoint.SceneObject.SetActive(false);
+        cinematicBounds.ShowCinematicBounds();
+    }
+
+    /// <summary>The last car bursts: the camera stops where it is.</summary>
+    void OnLastCarBurst(CarHealth car)
+    {
+        cameraMovement.canMove = false;
+        cameraMovement.camera.Follow = null;
+    }
+
+    /// <summary>The slow motion is over: the bars go, the lose screen comes and its button wakes.</summary>
+    void OnLastCarGone(CarHealth car)
+    {
+        cinematicBounds.HideCinematicBounds();
+        ShowLoseScreen();
+        loseScreenComponent.GetButtonInteractable();
     }
 
     /// <summary>The last car's flip is over: the props go, and the lose screen comes with the reward counting up.</summary>
@@ -82,12 +112,12 @@ public sealed partial class RaceManager
     }
 
     /// <summary>Counts the reloads; a pedestrian spawner's run that began before the last one stops spawning.</summary>
-    public int RaceNumber { get; private set; }
+    public int RaceNumber => track.raceNumber;
 
     /// <summary>Clears the race's pedestrians and traffic cars off the road (back to their spawners' pools, or destroyed) and empties both registries.</summary>
     void ClearRaceTraffic()
     {
-        RaceNumber++;
+        track.raceNumber++;
         for (int i = 0; i < spawnedSceneWalkers.Count; i++)
             spawnedSceneWalkers[i].Remove();
         spawnedSceneWalkers.Clear();

@@ -3,7 +3,6 @@ using System.Numerics;
 using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Platform;
-using Carmada.Presentation;
 
 namespace Carmada.Track;
 
@@ -36,6 +35,11 @@ public sealed class CrashProccessing : Behaviour
     public bool needSpawnDestroyParticle = true;
     public float minimalSpeedToActivateForce = 1.5f;
     public CarMovement? carMovement;
+
+    /// <summary>A car knocked the prop, which still stands: its crash puff plays.</summary>
+    public event Action<CrashProccessing>? Knocked;
+    /// <summary>A car took the prop's last point: its destroy burst plays, and a heavy prop shakes the camera.</summary>
+    public event Action<CrashProccessing>? Smashed;
 
     bool scaleRecorded;
     Vector3 defaultScale;
@@ -133,12 +137,11 @@ public sealed class CrashProccessing : Behaviour
         Game.Sounds.Play(SoundKind.Thud, objectHealth > 0 ? 1f : 0.8f);
         if (objectHealth > 0)
         {
-            if (needSpawnCrashParticle) EffectPool.Spawn(Game, crashParticle, Transform.Position);
+            Knocked?.Invoke(this);
             AddForceToProp();
             return;
         }
-        if (needSpawnDestroyParticle) EffectPool.Spawn(Game, destroyParticle, Transform.Position);
-        if (startHealth >= CrashShake.HeavyPropHealth) CrashShake.Heavy();
+        Smashed?.Invoke(this);
         if (isAtm) PlayerMoney.Instance.AddMoney(cost);
         ScalePropAfterDeath();
     }

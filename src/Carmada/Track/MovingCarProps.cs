@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Platform;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -55,7 +54,7 @@ public sealed class MovingCarProps : Behaviour
     {
         appeared = true;
         carSpeed = Game.Random.Range(minCarSpeed, maxCarSpeed);
-        var traffic = RaceManager.Instance.spawnedSceneCarProps;
+        var traffic = TrackRegistry.Instance.spawnedSceneCarProps;
         if (!traffic.Contains(this)) traffic.Add(this);
     }
 

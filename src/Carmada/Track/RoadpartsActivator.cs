@@ -1,6 +1,5 @@
 using Carmada.Car;
 using Carmada.Platform;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -12,7 +11,7 @@ public sealed class RoadpartsActivator : Behaviour
 
     public override void Start()
     {
-        RaceManager.Instance.roadPartsActivators.Add(this);
+        TrackRegistry.Instance.roadPartsActivators.Add(this);
         roadPart.SetActive(false);
     }
 

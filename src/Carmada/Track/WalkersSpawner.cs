@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Carmada.Platform;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -36,10 +35,10 @@ public sealed class WalkersSpawner : Behaviour
     {
         if (step > 0)
         {
-            if (RaceManager.Instance.RaceNumber != run.State.race) return ReusableRoutine.End;
+            if (TrackRegistry.Instance.raceNumber != run.State.race) return ReusableRoutine.End;
             if (--run.State.count == 0) return ReusableRoutine.End;
         }
-        run.State = (RaceManager.Instance.RaceNumber, Game.Random.Range(minimalCountOFWalkers, maximumCountOfWalkers));
+        run.State = (TrackRegistry.Instance.raceNumber, Game.Random.Range(minimalCountOFWalkers, maximumCountOfWalkers));
         SpawnWalker();
         return run.Wait(timeToSpawnNewWalker);
     }

@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Presentation;
+namespace Carmada.Race;
 
 /// <summary>The letterbox bars: their animator slides them in on "Start" and back to rest on "default".</summary>
 public sealed class CinematicBounds : Behaviour

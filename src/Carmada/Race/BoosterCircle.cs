@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Car;
+namespace Carmada.Race;
 
 /// <summary>
 /// A pickup's circle on the race display: it pops in when it was hidden, fills up and drains linearly over the

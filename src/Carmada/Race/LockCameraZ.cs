@@ -1,6 +1,6 @@
 using Carmada.Platform;
 
-namespace Carmada.Presentation;
+namespace Carmada.Race;
 
 /// <summary>
 /// Pins the virtual camera's sideways position: after the aim stage the camera's X becomes

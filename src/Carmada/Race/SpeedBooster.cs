@@ -1,7 +1,7 @@
+using Carmada.Car;
 using Carmada.Platform;
-using Carmada.Race;
 
-namespace Carmada.Car;
+namespace Carmada.Race;
 
 /// <summary>
 /// A speed pickup on the road. The first racing car through it speeds up the whole pack for <see cref="duration"/>

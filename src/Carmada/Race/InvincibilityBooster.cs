@@ -1,7 +1,7 @@
+using Carmada.Car;
 using Carmada.Platform;
-using Carmada.Race;
 
-namespace Carmada.Car;
+namespace Carmada.Race;
 
 /// <summary>
 /// An invincibility pickup on the road. The first racing car through it gives every racing car
