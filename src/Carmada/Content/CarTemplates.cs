@@ -13,8 +13,6 @@ namespace Carmada.Content;
 /// </summary>
 public static class CarTemplates
 {
-    public const int LevelCount = 12;
-
     /// <summary>
     /// The driving collider's clearance over the road (the car's Y is pinned while it races). A lower body
     /// pushes knocked-down props along the road instead of shoving them aside and can stall behind one.
@@ -25,8 +23,8 @@ public static class CarTemplates
     /// <summary>One template per level; on a snowy level (<paramref name="snowTracks"/>) the cars' tyres leave tracks.</summary>
     public static List<ObjectTemplate> CreateAll(bool snowTracks = false)
     {
-        var list = new List<ObjectTemplate>(LevelCount);
-        for (int level = 0; level < LevelCount; level++)
+        var list = new List<ObjectTemplate>(CarLevels.Count);
+        for (int level = 0; level < CarLevels.Count; level++)
         {
             int captured = level;
             // One burst template per level, shared by all its cars, so the bursts are played again, not made anew.
@@ -75,7 +73,7 @@ public static class CarTemplates
 
         var movement = root.AddComponent<CarMovement>();
         movement.Enabled = false;
-        movement.trueVelocity = TrueVelocity(level);
+        movement.trueVelocity = CarLevels.TrueVelocity(level);
         movement.sideSpeed = SideSpeed(level);
         movement.multiplier = Multiplier(level);
         movement.rotationDamping = RotationDamping(level);
@@ -93,7 +91,7 @@ public static class CarTemplates
         CarEffects.TireMarks(root.Transform, width, length, movement.tireRenderer);
 
         var health = root.AddComponent<CarHealth>();
-        health.startHealth = StartHealth(level);
+        health.startHealth = CarLevels.StartHealth(level);
         health.rb = body;
         health.deathParticle = death;
         LookWiring.Car(health);
@@ -105,14 +103,11 @@ public static class CarTemplates
         return root;
     }
 
-    // Each level is a little faster, steers a little quicker and zooms out a touch more on a boost.
-    public static float TrueVelocity(int level) => 5f + 0.15f * level;
+    // Each level steers a little quicker and zooms out a touch more on a boost (and is faster: see CarLevels).
     public static float SideSpeed(int level) => 3.5f + 0.08f * level;
     public static float Multiplier(int level) => 24f + 0.5f * level;
     public static float RotationDamping(int level) => 8f + 0.25f * level;
     public static float CameraZoomValue(int level) => 70f + 0.5f * level;
-    /// <summary>Each level takes two more hits: 8 for the first car, 30 for the last.</summary>
-    public static int StartHealth(int level) => 8 + 2 * level;
 
     /// <summary>How far the dark floor pan stands out round the body, and how high above the road it starts.</summary>
     public const float UnderbodyRim = 0.035f;

@@ -12,7 +12,7 @@ public static class DesktopShell
 {
     public static void Attach(Game game)
     {
-        var overlay = PauseOverlay.Build();
+        var overlay = PauseOverlay.Build(CarTemplates.CreateAll());
         overlay.AddComponent<ScreenLayout>();
         HintStrip.Build(overlay.Transform);
         SaveWarning.Build(overlay.Transform);

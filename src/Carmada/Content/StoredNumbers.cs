@@ -1,5 +1,5 @@
+using Carmada.Car;
 using Carmada.Economy;
-using Carmada.Pause;
 using Carmada.Platform.Storage;
 using Carmada.Services;
 using Carmada.Settings;
@@ -21,7 +21,7 @@ public static class StoredNumbers
         (PlayerMoney.EarnedKey, 0, int.MaxValue),
         (LevelEvents.CountOfTriesKey, 0, int.MaxValue),
         (LevelEvents.LevelLoopKey, 0, int.MaxValue),
-        (MergeChainPage.HighestLevelKey, 0, CarTemplates.LevelCount - 1),
+        (GameStatistics.HighestLevelKey, 0, CarLevels.Count - 1),
         (GameSettings.MasterVolumeKey, 0, GameSettings.FullVolume),
         (GameSettings.EffectsVolumeKey, 0, GameSettings.FullVolume),
         (GameSettings.EngineVolumeKey, 0, GameSettings.FullVolume),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Car;
 using Carmada.Common;
 using Carmada.Economy;
 using Carmada.Platform;
@@ -136,7 +137,7 @@ public static class YardScene
         flash.AddComponent<UIRect>().Fill();
         juice.flash = flash.AddComponent<Image>();
         juice.flash.Color = Color.White.WithAlpha(0f);
-        for (int level = 0; level < CarTemplates.LevelCount; level++)
+        for (int level = 0; level < CarLevels.Count; level++)
             juice.mergeBursts.Add(Effects.MergeBurst(Palette.CarBodies[level % Palette.CarBodies.Length]));
         juice.spawnDust = Effects.SpawnDust();
         return obj;

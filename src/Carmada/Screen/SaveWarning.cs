@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Content;
 using Carmada.Platform;
 using Carmada.Presentation;
 
