@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Common;
 using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Track;
@@ -14,8 +15,6 @@ public enum PropKind { Barrier, Cone, Crate, Bin, LampPost, Fence, Bench, CashMa
 /// </summary>
 public static class PropTemplates
 {
-    /// <summary>The props' layer: it meets everything on the road but no trigger volume, so a flying prop never looks for one.</summary>
-    public const string Layer = "Props";
     public const int CashMachinePay = 50;
     /// <summary>How fast a knocked prop leaves upwards, and how fast it spins at most, whatever its weight.</summary>
     const float KnockSpeed = 4.5f;
@@ -75,7 +74,7 @@ public static class PropTemplates
         var (size, mass, health) = Shape(kind);
         var (main, second) = Colors(kind, theme);
         var root = new SceneObject(kind.ToString());
-        root.Layer = Layer;
+        root.Layer = GameLayers.Props;
         var body = root.AddComponent<RigidBody>();
         body.Constraints = RigidbodyConstraints.FreezeAll;
         body.UseGravity = true;

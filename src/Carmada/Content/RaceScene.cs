@@ -63,12 +63,12 @@ public static class RaceScene
         var road = RoadBuilder.Build(layout, theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
         game.Physics.SetLayerMeetsOnly(GameLayers.RaceTriggers, GameLayers.RacingCars);
-        game.Physics.SetLayersMeet(PedestrianTemplates.Layer, RoadBuilder.WallLayer, false);
-        game.Physics.SetLayersMeet(PedestrianTemplates.GroundedLayer, RoadBuilder.WallLayer, false);
+        game.Physics.SetLayersMeet(GameLayers.Pedestrians, GameLayers.RoadWalls, false);
+        game.Physics.SetLayersMeet(GameLayers.GroundedPedestrians, GameLayers.RoadWalls, false);
         // A walking pedestrian's gravity is off: it walks level, and a contact with the ground under every one of them
         // would be most of the physics step. One whose gravity a touch switched on stands on the ground.
-        game.Physics.SetLayersMeet(PedestrianTemplates.Layer, GameLayers.Ground, false);
-        game.Physics.SetLayersMeet(TrafficTemplates.Layer, RoadBuilder.WallLayer, false);
+        game.Physics.SetLayersMeet(GameLayers.Pedestrians, GameLayers.Ground, false);
+        game.Physics.SetLayersMeet(GameLayers.Traffic, GameLayers.RoadWalls, false);
 
         var display = RaceDisplay.Build(out var ui);
         // The race's screens are race-only: shown at launch, hidden again by the reload.

@@ -48,8 +48,6 @@ public static class RoadBuilder
         public RoadEdges edges = null!;
     }
 
-    /// <summary>The layer of the invisible walls along the road: pedestrians and traffic cross them, the racing cars do not.</summary>
-    public const string WallLayer = "Road Wall";
 
     public static Parts Build(RoadLayout layout, LevelTheme theme, LockCameraZ pin, int seed)
     {
@@ -241,7 +239,7 @@ public static class RoadBuilder
             end += run * WallOverlap;
             var (middle, yaw, length) = Span(start, end);
             var wall = new SceneObject("Wall", parent);
-            wall.Layer = WallLayer;
+            wall.Layer = GameLayers.RoadWalls;
             wall.Transform.LocalPosition = middle;
             wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             var box = wall.AddComponent<BoxCollider>();

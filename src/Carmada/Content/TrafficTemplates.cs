@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Common;
 using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Track;
@@ -12,7 +13,6 @@ namespace Carmada.Content;
 /// </summary>
 public static class TrafficTemplates
 {
-    public const string Layer = "Traffic";
     public enum Kind { Van, Taxi, Pickup, Bus }
 
     public static List<ObjectTemplate> Create(IEnumerable<Kind> kinds, ObjectTemplate crashPuff, ObjectTemplate breakEffect)
@@ -39,7 +39,7 @@ public static class TrafficTemplates
     {
         var size = Size(kind);
         var root = new SceneObject("Traffic " + kind);
-        root.Layer = Layer;
+        root.Layer = GameLayers.Traffic;
         var body = root.AddComponent<RigidBody>();
         // Upright and level while it drives; the first hit by a player's car clears this.
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
