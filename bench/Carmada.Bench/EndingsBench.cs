@@ -6,7 +6,6 @@ using Carmada.Autoplay;
 using Carmada.Car;
 using Carmada.Content;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Track;
 using Carmada.Yard;

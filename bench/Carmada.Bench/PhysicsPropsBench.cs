@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Carmada.Platform;
 
 namespace Carmada.Bench;
 

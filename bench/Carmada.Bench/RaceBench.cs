@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Track;
 using Carmada.Yard;

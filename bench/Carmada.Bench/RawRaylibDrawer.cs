@@ -1,9 +1,8 @@
 using System.Numerics;
 using Carmada.Desktop.Rendering;
-using Carmada.Platform;
 using Raylib_cs;
-using Color = Carmada.Platform.Color;
-using Mesh = Carmada.Platform.Mesh;
+using Color = Carmada.Platform.Core.Color;
+using Mesh = Carmada.Platform.Rendering.Mesh;
 
 namespace Carmada.Bench;
 

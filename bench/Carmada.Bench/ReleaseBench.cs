@@ -9,6 +9,7 @@ using System.Text.Json;
 using System.Xml.Linq;
 using Carmada.Release;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Carmada.Bench;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Carmada.Desktop.Rendering;
-using Carmada.Platform;
 using Raylib_cs;
 
 namespace Carmada.Bench;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Carmada.Platform;
-using Color = Carmada.Platform.Color;
+using Color = Carmada.Platform.Core.Color;
 
 namespace Carmada.Bench;
 

@@ -1,6 +1,5 @@
 using Carmada.Content;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Services;
 using Carmada.Yard;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Desktop.Rendering;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Race;
 using Carmada.Track;

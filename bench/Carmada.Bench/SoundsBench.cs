@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Carmada.Platform;
 
 namespace Carmada.Bench;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Carmada.Car;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Yard;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime;
-using Carmada.Platform;
 
 namespace Carmada.Autoplay;
 

@@ -1,5 +1,4 @@
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Yard;
 
 namespace Carmada.Autoplay;

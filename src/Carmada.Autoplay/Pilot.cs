@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Track;
 using Carmada.Yard;

@@ -1,6 +1,5 @@
 using Carmada.Car;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Race;
 using Carmada.Track;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Screen;
 

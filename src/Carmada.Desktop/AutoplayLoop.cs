@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Carmada.Autoplay;
-using Carmada.Platform;
+using Carmada.Platform.Core;
 
 namespace Carmada.Desktop;
 

@@ -1,10 +1,13 @@
 namespace Carmada.Desktop;
 
 /// <summary>
-/// The running game's hold on its data folder: a lock file opened with no sharing, which the runtime turns into an
-/// OS lock (flock on Linux and macOS, a share mode on Windows). A second copy of the game on the same folder fails
-/// to open it and writes nothing there, instead of mixing its saves and log lines with the first copy's. The OS lets
-/// go of the lock when the process ends however it ends, so the file a killed game leaves behind never blocks.
+/// The running game's hold on its data folder: a lock file that the runtime turns into an OS lock. A second copy of
+/// the game on the same folder fails to open it and writes nothing there, instead of mixing its saves and log lines
+/// with the first copy's. The OS lets go of the lock when the process ends however it ends, so the file a killed
+/// game leaves behind never blocks. On Linux and macOS an open without sharing takes an exclusive flock, which other
+/// programs' plain reads ignore. On Windows the sharing is the lock itself: the file is opened for writing with
+/// reading shared, so a second copy, which asks to write too, is refused, while a backup or a look at the folder
+/// that only reads (and lets the game write) still opens it.
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -18,8 +21,9 @@ internal sealed class DataFolderLock : IDisposable
     public enum Outcome { Taken, HeldByAnotherCopy, Unusable }
 
     /// <summary>
-    /// Takes the lock on <paramref name="folder"/> (which must exist). Opening the file for reading is enough for the
-    /// lock, so a folder that has become read-only since the last run still locks; the file is never written.
+    /// Takes the lock on <paramref name="folder"/> (which must exist). The file is never written: on Linux and macOS
+    /// opening it for reading is enough for the lock, so a folder that has become read-only since the last run still
+    /// locks.
     /// </summary>
     public static Outcome TryTake(string folder, out DataFolderLock? taken, out string? problem)
     {
@@ -28,7 +32,9 @@ internal sealed class DataFolderLock : IDisposable
         string path = Path.Combine(folder, FileName);
         try
         {
-            taken = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None, 1));
+            taken = new DataFolderLock(OperatingSystem.IsWindows()
+                ? new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1)
+                : new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None, 1));
             return Outcome.Taken;
         }
         catch (IOException e) when (IsHeldElsewhere(e))

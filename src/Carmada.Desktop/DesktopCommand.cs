@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Carmada.Platform;
+using Carmada.Platform.Core;
 
 namespace Carmada.Desktop;
 
@@ -18,6 +18,7 @@ public static class DesktopCommand
     public static int Run(string[] args, string name, string description, Func<SceneRegistry> scenes, Action<Game>? startGame = null,
         bool offerAutoplay = false)
     {
+        ParentConsole.Attach();
         if (GlProbe.IsProbe) return GlProbe.RunAsProbe();
         var dataDir = new Option<string>("--data-dir")
         {

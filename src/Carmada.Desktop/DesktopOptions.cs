@@ -1,4 +1,4 @@
-using Carmada.Platform;
+using Carmada.Platform.Core;
 
 namespace Carmada.Desktop;
 

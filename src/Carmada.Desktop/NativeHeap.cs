@@ -1,4 +1,5 @@
-using Carmada.Platform;
+using Carmada.Platform.Core;
+using Carmada.Platform.Diagnostics;
 
 namespace Carmada.Desktop;
 

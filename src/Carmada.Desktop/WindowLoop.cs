@@ -1,7 +1,8 @@
 using System.Numerics;
 using Carmada.Desktop.Input;
 using Carmada.Desktop.Rendering;
-using Carmada.Platform;
+using Carmada.Platform.Core;
+using Carmada.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Carmada.Desktop;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Carmada.Content;
-using Carmada.Platform;
 using Carmada.Platform.Storage;
 using Carmada.Yard;
 

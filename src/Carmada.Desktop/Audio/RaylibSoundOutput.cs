@@ -1,4 +1,4 @@
-using Carmada.Platform;
+using Carmada.Platform.Audio;
 using Carmada.Platform.Diagnostics;
 using Raylib_cs;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Carmada.Platform;
 using Raylib_cs;
-using GamepadButton = Carmada.Platform.GamepadButton;
+using GamepadButton = Carmada.Platform.Input.GamepadButton;
+using Carmada.Platform.Input;
 
 namespace Carmada.Desktop.Input;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Camera = Carmada.Platform.Camera;
+using Camera = Carmada.Platform.Cameras.Camera;
 
 namespace Carmada.Desktop.Rendering;
 

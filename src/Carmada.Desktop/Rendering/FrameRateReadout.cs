@@ -38,12 +38,12 @@ internal sealed class FrameRateReadout
     public static float Size(int screenHeight) => Math.Clamp(screenHeight / 60f, 14f, 24f);
 
     /// <summary>The pill's screen rectangle for a figure this wide.</summary>
-    public static Carmada.Platform.Rect Place(float textWidth, int screenWidth, int screenHeight)
+    public static Carmada.Platform.UI.Rect Place(float textWidth, int screenWidth, int screenHeight)
     {
         float size = Size(screenHeight);
         float width = textWidth + size, height = size * 1.4f, margin = size * 0.3f;
         float x = screenWidth > screenHeight ? (screenWidth - width) * 0.5f : margin;
-        return new Carmada.Platform.Rect(x, margin, width, height);
+        return new Carmada.Platform.UI.Rect(x, margin, width, height);
     }
 
     static string[] MakeLabels()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Mesh = Carmada.Platform.Mesh;
+using Mesh = Carmada.Platform.Rendering.Mesh;
 
 namespace Carmada.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carmada.Platform;
+using Carmada.Platform.Rendering;
 using Raylib_cs;
 
 namespace Carmada.Desktop.Rendering;
@@ -21,7 +21,7 @@ internal sealed class LitUniforms
         fogRange = program.Uniform("fogRange");
     }
 
-    public void Apply(RenderWorld world, Carmada.Platform.Camera camera, Carmada.Platform.Color fog, Matrix4x4 viewProjection)
+    public void Apply(RenderWorld world, Carmada.Platform.Cameras.Camera camera, Carmada.Platform.Core.Color fog, Matrix4x4 viewProjection)
     {
         var shader = program.shader;
         var sun = world.Sun;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carmada.Platform;
+using Carmada.Platform.Rendering;
 
 namespace Carmada.Desktop.Rendering;
 
@@ -130,7 +130,7 @@ internal sealed class MeshPass : IDisposable
         for (int i = 0; i < inUse.Count; i++) inUse[i].bareBackdrop.Draw();
     }
 
-    bool IsSnowColoured(Carmada.Platform.Color c) =>
+    bool IsSnowColoured(Carmada.Platform.Core.Color c) =>
         MathF.Abs(c.R - snowColour.X) <= SnowColourTolerance && MathF.Abs(c.G - snowColour.Y) <= SnowColourTolerance &&
         MathF.Abs(c.B - snowColour.Z) <= SnowColourTolerance;
 

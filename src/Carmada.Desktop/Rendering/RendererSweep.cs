@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carmada.Platform;
+using Carmada.Platform.Rendering;
 
 namespace Carmada.Desktop.Rendering;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Carmada.Platform;
 using Raylib_cs;
-using Camera = Carmada.Platform.Camera;
+using Camera = Carmada.Platform.Cameras.Camera;
+using Carmada.Platform.Rendering;
+using Carmada.Platform.Core;
 
 namespace Carmada.Desktop.Rendering;
 
@@ -46,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
         // A minimised window has no pixels to draw.
         if (width <= 0 || height <= 0) return;
         var camera = game.MainCamera;
-        if (camera is null) SkyBackground.Clear(Carmada.Platform.Color.FromHex(0x8FD3F4));
+        if (camera is null) SkyBackground.Clear(Carmada.Platform.Core.Color.FromHex(0x8FD3F4));
         else DrawCameraView(game, camera, width, height);
         ui.Draw(game);
         if (showFrameRate) frameRate.Draw(text, Raylib.GetTime(), width, height);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Platform;
 using Raylib_cs;
 
 namespace Carmada.Desktop.Rendering;
@@ -11,10 +10,10 @@ namespace Carmada.Desktop.Rendering;
 /// </summary>
 internal static class SkyBackground
 {
-    public static void Clear(Carmada.Platform.Color sky) => Raylib.ClearBackground(Colors.Horizon(sky).ToRaylib());
+    public static void Clear(Carmada.Platform.Core.Color sky) => Raylib.ClearBackground(Colors.Horizon(sky).ToRaylib());
 
     /// <summary>Call inside the 3D pass, after the opaque meshes.</summary>
-    public static void DrawBehindScene(Carmada.Platform.Camera camera, float aspect)
+    public static void DrawBehindScene(Carmada.Platform.Cameras.Camera camera, float aspect)
     {
         var t = camera.Transform;
         float distance = camera.FarClipPlane * 0.98f;

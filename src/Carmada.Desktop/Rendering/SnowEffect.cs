@@ -1,7 +1,7 @@
 using System.Numerics;
-using Carmada.Platform;
 using Raylib_cs;
-using Camera = Carmada.Platform.Camera;
+using Camera = Carmada.Platform.Cameras.Camera;
+using Carmada.Platform.Rendering;
 
 namespace Carmada.Desktop.Rendering;
 
@@ -131,7 +131,7 @@ internal sealed class SnowEffect : IDisposable
     }
 
     /// <summary>Makes the snowy program the one of the next draws, with this frame's light, fog and the pass's properties.</summary>
-    public void Use(RenderWorld world, Camera camera, Carmada.Platform.Color fog, Matrix4x4 viewProjection, FullScreenPass pass)
+    public void Use(RenderWorld world, Camera camera, Carmada.Platform.Core.Color fog, Matrix4x4 viewProjection, FullScreenPass pass)
     {
         lit.Apply(world, camera, fog, viewProjection);
         var colour = Vector4.One;

@@ -24,7 +24,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         string path = Path.Combine(AppContext.BaseDirectory, FontFile);
         var wanted = new List<int>();
         for (int c = 32; c < 127; c++) wanted.Add(c);
-        foreach (char extra in Carmada.Platform.FontMetrics.Extras) wanted.Add(extra);
+        foreach (char extra in Carmada.Platform.UI.FontMetrics.Extras) wanted.Add(extra);
         font = File.Exists(path) ? LoadWithMipmaps(path, wanted.ToArray()) : Raylib.GetFontDefault();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {

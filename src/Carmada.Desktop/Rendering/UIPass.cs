@@ -1,8 +1,9 @@
 using System.Numerics;
-using Carmada.Platform;
 using Raylib_cs;
-using Color = Carmada.Platform.Color;
+using Color = Carmada.Platform.Core.Color;
 using Rectangle = Raylib_cs.Rectangle;
+using Carmada.Platform.Core;
+using Carmada.Platform.UI;
 
 namespace Carmada.Desktop.Rendering;
 

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Audio;
 
 /// <summary>
 /// How loud a sound is heard, not how high its peak reaches: the samples are weighted the way the ear

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Audio;
 
 /// <summary>A synthesised sound: mono 16-bit samples at <see cref="SampleRate"/> per second.</summary>
 public sealed class SoundClip

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Audio;
 
 /// <summary>The game's one-shot sounds. The engine hum is separate: it loops while a race runs.</summary>
 public enum SoundKind

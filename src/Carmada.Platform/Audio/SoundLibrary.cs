@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Audio;
 
 /// <summary>Every sound of the game, synthesised once.</summary>
 public sealed class SoundLibrary

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Audio;
 
 /// <summary>
 /// Where the game's sounds are heard: the desktop's audio device, or nothing. The sound service hands it

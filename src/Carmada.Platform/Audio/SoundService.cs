@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Audio;
 
 /// <summary>
 /// The game's sounds: one-shots by kind and the engine hum that a race keeps tuned to the pack's speed. Until

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Audio;
 
 /// <summary>
 /// Makes every sound of the game from sine waves, noise and envelopes, so no sample file has to ship. Each

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>A perspective camera on a scene object. Screen points are in pixels, origin top left, y down.</summary>
 public sealed class Camera : Component

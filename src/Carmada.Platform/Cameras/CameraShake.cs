@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>
 /// Shakes the object it sits on, normally the main camera. Each frame, after the virtual camera has placed

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>
 /// A lasting hold on one started shake. A finished shake's instance is reused for a later one; the handle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>
 /// One running shake of a <see cref="CameraShake"/>: it fades in, holds (a sustained shake) or turns

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>The stages a virtual camera runs every frame, in this order; extensions are called after each.</summary>
 public enum CameraStage

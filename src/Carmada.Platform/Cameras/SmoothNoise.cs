@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>Smooth one-dimensional gradient noise: continuous, in about [-0.5, 0.5], a new bump every unit.
 /// Each channel is an independent curve.</summary>

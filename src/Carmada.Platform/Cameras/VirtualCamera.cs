@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>
 /// A camera pose that drives the main camera while it is the live one (switched on, shown, highest

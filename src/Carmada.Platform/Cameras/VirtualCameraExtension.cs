@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>
 /// Shapes what a virtual camera on the same scene object produces: it is called after each stage of that

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>
 /// Runs after the tweens each frame: lifts the camera shakes' last offsets, lets the live virtual camera

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Cameras;
 
 /// <summary>
 /// Keeps a lens from opening past what looks natural across a very wide window: beyond

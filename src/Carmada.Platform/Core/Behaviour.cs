@@ -1,6 +1,9 @@
 using System.Collections;
+using Carmada.Platform.Physics;
+using Carmada.Platform.Rendering;
+using Carmada.Platform.Routines;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// A game class on a scene object. The game calls <see cref="Awake"/> when the object first goes live and
@@ -22,7 +25,7 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (SceneObject is { IsLive: true } && awoken) Game.BehaviourStateChanged(this);
+            if (SceneObject is { IsLive: true } && awoken) Game.Books.BehaviourStateChanged(this);
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>Something attached to a scene object: a behaviour, a collider, a renderer, a widget.</summary>
 public abstract class Component

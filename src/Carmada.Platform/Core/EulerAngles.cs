@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// Euler angles in degrees, applied Z first, then X, then Y (roll, pitch, yaw): the usual order for a

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// Which of the frame calls a kind of behaviour has its own code for. Most behaviours of a level (props, volumes,

@@ -1,32 +1,36 @@
-using Carmada.Platform.Diagnostics;
-using Carmada.Platform.Randomness;
-using Carmada.Platform.Storage;
 using System.Numerics;
+using Carmada.Platform.Audio;
+using Carmada.Platform.Cameras;
+using Carmada.Platform.Diagnostics;
+using Carmada.Platform.Input;
+using Carmada.Platform.Physics;
+using Carmada.Platform.Randomness;
+using Carmada.Platform.Routines;
+using Carmada.Platform.Storage;
+using Carmada.Platform.Tweens;
+using Carmada.Platform.UI;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// The running game: the loaded scene, the clock and every engine service, and the frame loop that calls
-/// the behaviours in a fixed order. <see cref="Current"/> is the game most recently started.
+/// the behaviours in a fixed order. <see cref="Current"/> is the game this thread started, loaded or stepped last, so
+/// games on other threads (tests side by side) never see each other.
 /// </summary>
 public sealed partial class Game : IDisposable
 {
-    public static Game Current { get; private set; } = null!;
+    [ThreadStatic] static Game? current;
 
-    readonly List<SceneObject> roots = new();
-    readonly List<Behaviour> behaviours = new();
-    /// <summary>The behaviours with an Update, and those with a FixedUpdate, of their own, each in creation order.</summary>
-    readonly List<Behaviour> updaters = new(), fixedUpdaters = new();
-    readonly List<Behaviour> startQueue = new();
-    // Room for a busy frame's destroys (a crash breaks props, pedestrians go), so the first destroy of a race makes nothing.
-    readonly List<SceneObject> destroyQueue = new(64);
-    readonly List<SceneObject> joinScratch = new();
-    bool behavioursRemoved;
+    public static Game Current
+    {
+        get => current!;
+        private set => current = value;
+    }
+
+    /// <summary>Which objects and behaviours the scene holds, and in which stage of their life each is.</summary>
+    internal readonly SceneBooks Books;
     /// <summary>How often the physics has looked at what the game moved (see <see cref="Transform"/>).</summary>
     internal long moveLooks;
-    /// <summary>Inside the end-of-frame destroy pass, whose destroyed roots leave the list in one sweep after it.</summary>
-    bool destroyingQueued;
-    bool rootsDestroyed;
     int pendingSceneLoad = -1;
 
     public readonly GameTime Time = new();
@@ -52,11 +56,12 @@ public sealed partial class Game : IDisposable
     public Action<Game>? Render;
 
     public Scene ActiveScene { get; private set; }
-    public IReadOnlyList<SceneObject> Roots => roots;
-    public int BehaviourCount => behaviours.Count;
+    public IReadOnlyList<SceneObject> Roots => Books.roots;
+    public int BehaviourCount => Books.BehaviourCount;
 
     public Game(GameOptions options)
     {
+        Books = new SceneBooks(this);
         DataFolder = options.DataFolder;
         Directory.CreateDirectory(DataFolder);
         Headless = options.Headless;
@@ -90,16 +95,7 @@ public sealed partial class Game : IDisposable
         UnloadScene();
         var definition = Scenes[buildIndex];
         ActiveScene = new Scene(buildIndex, definition.Name);
-        var built = definition.Build(this);
-        joinScratch.Clear();
-        for (int i = 0; i < built.Count; i++)
-        {
-            var root = built[i];
-            if (root.Transform.Parent is not null) throw new InvalidOperationException($"Scene root {root.Name} has a parent.");
-            roots.Add(root);
-            root.JoinGame(this, joinScratch);
-        }
-        WakeJoined();
+        Books.AddRoots(definition.Build(this));
     }
 
     /// <summary>Loads the scene with this build index after the current frame.</summary>
@@ -114,10 +110,7 @@ public sealed partial class Game : IDisposable
     {
         if (obj.IsLive) return obj;
         if (obj.Transform.Parent is not null) throw new InvalidOperationException("Only parentless objects become roots.");
-        roots.Add(obj);
-        joinScratch.Clear();
-        obj.JoinGame(this, joinScratch);
-        WakeJoined();
+        Books.AddRoot(obj);
         return obj;
     }
 
@@ -131,7 +124,7 @@ public sealed partial class Game : IDisposable
             obj.Transform.SetParent(parent, keepWorld: false);
             obj.Transform.Position = position;
             obj.Transform.Rotation = rotation;
-            if (!obj.IsLive) AddDetachedChild(obj);
+            if (!obj.IsLive) Books.Attach(obj);
         }
         else AddRoot(obj);
         return obj;
@@ -153,6 +146,7 @@ public sealed partial class Game : IDisposable
 
     public T? FindObjectOfType<T>(bool includeHidden = false) where T : class
     {
+        var roots = Books.roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var found = roots[i].GetComponentInChildren<T>(includeHidden);
@@ -163,6 +157,7 @@ public sealed partial class Game : IDisposable
 
     public void FindObjectsOfType<T>(List<T> into, bool includeHidden = false) where T : class
     {
+        var roots = Books.roots;
         for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(into, includeHidden);
     }
 
@@ -175,6 +170,7 @@ public sealed partial class Game : IDisposable
 
     public SceneObject? Find(string name)
     {
+        var roots = Books.roots;
         for (int i = 0; i < roots.Count; i++)
         {
             if (!roots[i].Exists) continue;
@@ -202,144 +198,30 @@ public sealed partial class Game : IDisposable
     /// </summary>
     public void Dispose()
     {
-        Quitting?.Invoke();
-        UnloadScene(keepSurvivors: false);
-        Prefs.StageChanges();
-        Saves.CommitAtQuit();
-        Physics.Dispose();
-        Log.Dispose();
-    }
-
-    void AddDetachedChild(SceneObject obj)
-    {
-        joinScratch.Clear();
-        obj.JoinGame(this, joinScratch);
-        WakeJoined();
+        try
+        {
+            Quitting?.Invoke();
+            UnloadScene(keepSurvivors: false);
+            Prefs.StageChanges();
+            Saves.CommitAtQuit();
+        }
+        finally
+        {
+            // A quit that broke halfway still lets go of the log file, so the folder is free for the next game.
+            Physics.Dispose();
+            Log.Dispose();
+        }
     }
 
     internal void Attach(SceneObject obj)
     {
-        if (obj.IsLive) return;
-        joinScratch.Clear();
-        obj.JoinGame(this, joinScratch);
-        WakeJoined();
+        if (!obj.IsLive) Books.Attach(obj);
     }
-
-    void WakeJoined()
-    {
-        // Copy: waking may create more objects, which reuse the scratch list.
-        var joined = joinScratch.ToArray();
-        joinScratch.Clear();
-        foreach (var obj in joined)
-        {
-            if (!obj.ActiveInHierarchy) continue;
-            var components = obj.Components;
-            for (int c = 0; c < components.Count; c++)
-                if (!components[c].awoken && !components[c].destroyed) Wake(components[c]);
-        }
-    }
-
-    void Wake(Component component)
-    {
-        component.awoken = true;
-        component.OnAttached();
-        if (component is not Behaviour behaviour) return;
-        behaviours.Add(behaviour);
-        var calls = FrameCalls.Of(behaviour);
-        if ((calls & FrameCalls.Kinds.Update) != 0) updaters.Add(behaviour);
-        if ((calls & FrameCalls.Kinds.FixedUpdate) != 0) fixedUpdaters.Add(behaviour);
-        behaviour.Awake();
-        if (behaviour.Enabled && behaviour.SceneObject.ActiveInHierarchy) Enable(behaviour);
-    }
-
-    void Enable(Behaviour behaviour)
-    {
-        if (behaviour.enableNotified) return;
-        behaviour.enableNotified = true;
-        behaviour.OnEnable();
-        if (!behaviour.started && !behaviour.startQueued)
-        {
-            behaviour.startQueued = true;
-            startQueue.Add(behaviour);
-        }
-    }
-
-    void Disable(Behaviour behaviour)
-    {
-        if (!behaviour.enableNotified) return;
-        behaviour.enableNotified = false;
-        behaviour.OnDisable();
-    }
-
-    internal void ComponentAdded(Component component)
-    {
-        if (component.SceneObject.ActiveInHierarchy) Wake(component);
-    }
-
-    internal void ComponentActiveChanged(Component component, bool active)
-    {
-        if (active)
-        {
-            if (!component.awoken)
-            {
-                Wake(component);
-                return;
-            }
-            component.OnActiveChanged(true);
-            if (component is Behaviour { Enabled: true } b) Enable(b);
-        }
-        else
-        {
-            if (!component.awoken) return;
-            component.OnActiveChanged(false);
-            if (component is Behaviour b)
-            {
-                Disable(b);
-                Routines.StopAllOf(b);
-            }
-        }
-    }
-
-    internal void BehaviourStateChanged(Behaviour behaviour)
-    {
-        if (behaviour.Enabled && behaviour.SceneObject.ActiveInHierarchy) Enable(behaviour);
-        else if (!behaviour.Enabled) Disable(behaviour);
-    }
-
-    internal void RequestDestroy(SceneObject obj) => destroyQueue.Add(obj);
-
-    internal void ObjectDestroyed(SceneObject obj)
-    {
-        behavioursRemoved = true;
-        if (obj.Transform.Parent is not null) return;
-        if (destroyingQueued) rootsDestroyed = true;
-        else RemoveRoot(obj);
-    }
-
-    internal void ParentChanged(SceneObject obj)
-    {
-        if (!obj.IsLive) return;
-        if (obj.Transform.Parent is null)
-        {
-            if (!roots.Contains(obj)) roots.Add(obj);
-        }
-        else RemoveRoot(obj);
-    }
-
-    void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
     void UnloadScene(bool keepSurvivors = true)
     {
-        // Destroying a root takes it off the list; what stays is the survivors.
-        for (int i = roots.Count - 1; i >= 0; i--)
-        {
-            if (i >= roots.Count) continue;
-            var root = roots[i];
-            if (keepSurvivors && root.SurvivesSceneLoad) continue;
-            root.DestroyNow();
-        }
+        Books.DestroyRoots(keepSurvivors);
         Tweens.KillAll();
-        CompactBehaviours();
-        startQueue.RemoveAll(static b => !b.Exists);
+        Books.DropDestroyed();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Cameras;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 public sealed partial class Game
 {

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 public sealed partial class Game
 {
@@ -24,12 +24,8 @@ public sealed partial class Game
         Input.BeginFrame();
         Ui.ProcessPointer();
         Physics.DispatchPointerButtons();
-        RunPendingStarts();
-        for (int i = 0; i < updaters.Count; i++)
-        {
-            var b = updaters[i];
-            if (b.started && b.Enabled && !b.destroyed && b.SceneObject.ActiveInHierarchy) b.Update();
-        }
+        Books.RunPendingStarts();
+        Books.RunUpdates();
         Routines.Resume();
         Tweens.Advance(scaled);
         VirtualCameras.Run(scaled);
@@ -52,46 +48,17 @@ public sealed partial class Game
             }
             Time.fixedAccumulator -= GameTime.FixedStep;
             steps++;
-            RunPendingStarts();
-            for (int i = 0; i < fixedUpdaters.Count; i++)
-            {
-                var b = fixedUpdaters[i];
-                if (b.started && b.Enabled && !b.destroyed && b.SceneObject.ActiveInHierarchy) b.FixedUpdate();
-            }
+            Books.RunPendingStarts();
+            Books.RunFixedUpdates();
             Physics.Step(GameTime.FixedStep);
             Physics.DispatchReports();
         }
         Time.InFixedStep = false;
     }
 
-    void RunPendingStarts()
-    {
-        // Starts may create objects whose own Starts join the queue; they run in this same pass.
-        for (int i = 0; i < startQueue.Count; i++)
-        {
-            var b = startQueue[i];
-            b.startQueued = false;
-            if (b.started || b.destroyed || !b.Enabled || !b.SceneObject.ActiveInHierarchy) continue;
-            b.started = true;
-            b.Start();
-        }
-        startQueue.Clear();
-    }
-
     void EndFrame()
     {
-        // Destroying may queue more destroys (OnDestroy handlers); take them in the same pass.
-        destroyingQueued = true;
-        for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
-        destroyingQueued = false;
-        destroyQueue.Clear();
-        // Taking each destroyed root off the list at once would scan the whole list per object.
-        if (rootsDestroyed)
-        {
-            rootsDestroyed = false;
-            roots.RemoveAll(DestroyedRoot);
-        }
-        if (behavioursRemoved) CompactBehaviours();
+        Books.RunDestroys();
         Physics.EndFrame();
         if (pendingSceneLoad >= 0)
         {
@@ -101,27 +68,5 @@ public sealed partial class Game
         }
         Prefs.FrameEnded();
         Saves.FrameEnded(Time.UnscaledTime);
-    }
-
-    static readonly Predicate<SceneObject> DestroyedRoot = static root => !root.Exists;
-
-    void CompactBehaviours()
-    {
-        behavioursRemoved = false;
-        Compact(behaviours);
-        Compact(updaters);
-        Compact(fixedUpdaters);
-    }
-
-    static void Compact(List<Behaviour> list)
-    {
-        int write = 0;
-        for (int read = 0; read < list.Count; read++)
-        {
-            var b = list[read];
-            if (b.destroyed) continue;
-            list[write++] = b;
-        }
-        list.RemoveRange(write, list.Count - write);
     }
 }

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>What a game needs to start: where saves live, which scenes exist, how random numbers are seeded.</summary>
 public sealed class GameOptions

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>The game clock that the loop owns. All game time is scaled by <see cref="TimeScale"/>.</summary>
 public sealed class GameTime

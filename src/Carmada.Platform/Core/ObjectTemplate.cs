@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// A named builder of an object hierarchy with its field values. <see cref="Prototype"/> lets code read the

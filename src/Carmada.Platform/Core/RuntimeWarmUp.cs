@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Carmada.Platform.Physics;
+using Carmada.Platform.Routines;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// What the .NET runtime makes or grows only at its first use, made when the first game starts so that no race

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>A loaded level scene: its build index and its name. Its objects are the game's roots.</summary>
 public sealed class Scene

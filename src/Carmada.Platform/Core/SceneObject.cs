@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Physics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>
 /// An object of the scene: a name, a transform, an active flag and components.
@@ -75,7 +76,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("Component is already attached.");
         component.SceneObject = this;
         components.Add(component);
-        if (IsLive) Game.ComponentAdded(component);
+        if (IsLive) Game.Books.ComponentAdded(component);
         return component;
     }
 
@@ -143,7 +144,7 @@ public sealed class SceneObject
     {
         if (target is null || target.destroyed || target.destroyRequested) return;
         target.destroyRequested = true;
-        if (target.IsLive) target.Game.RequestDestroy(target);
+        if (target.IsLive) target.Game.Books.RequestDestroy(target);
         else target.DestroyNow();
     }
 
@@ -161,7 +162,7 @@ public sealed class SceneObject
         var parent = Transform.Parent?.SceneObject;
         if (parent is not null && parent.IsLive && !IsLive) parent.Game.Attach(this);
         else RefreshActive();
-        if (IsLive) Game.ParentChanged(this);
+        if (IsLive) Game.Books.ParentChanged(this);
     }
 
     /// <summary>First phase of going live: join the game, children included, without waking anything.</summary>
@@ -174,7 +175,10 @@ public sealed class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.JoinGame(owner, joined);
     }
 
-    static readonly Stack<List<SceneObject>> ChangedListPool = new();
+    // One pool per thread: a game runs on one thread, and games on other threads keep their own lists.
+    [ThreadStatic] static Stack<List<SceneObject>>? changedListPool;
+
+    static Stack<List<SceneObject>> ChangedListPool => changedListPool ??= new Stack<List<SceneObject>>();
 
     /// <summary>
     /// Recomputes the shown flag of this object and its children, then tells the components of every object
@@ -189,7 +193,7 @@ public sealed class SceneObject
             {
                 var obj = changed[o];
                 bool now = obj.activeInHierarchy;
-                for (int i = 0; i < obj.components.Count; i++) Game.ComponentActiveChanged(obj.components[i], now);
+                for (int i = 0; i < obj.components.Count; i++) Game.Books.ComponentActiveChanged(obj.components[i], now);
             }
         changed.Clear();
         ChangedListPool.Push(changed);
@@ -216,12 +220,12 @@ public sealed class SceneObject
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (IsLiveGame && wasShown) Game.ComponentActiveChanged(c, false);
+            if (IsLiveGame && wasShown) Game.Books.ComponentActiveChanged(c, false);
             c.destroyed = true;
             c.OnDestroyed();
         }
         Transform.Parent?.DetachChild(Transform);
-        if (IsLiveGame) Game.ObjectDestroyed(this);
+        if (IsLiveGame) Game.Books.ObjectDestroyed(this);
     }
 
     bool IsLiveGame => Game is not null;

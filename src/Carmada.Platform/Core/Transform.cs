@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Carmada.Platform.Physics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Core;
 
 /// <summary>Position, rotation and scale of a scene object, local to its parent, with world conversions.</summary>
 public sealed class Transform
@@ -73,8 +74,8 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => Platform.EulerAngles.FromQuaternion(localRotation);
-        set => LocalRotation = Platform.EulerAngles.ToQuaternion(value);
+        get => Core.EulerAngles.FromQuaternion(localRotation);
+        set => LocalRotation = Core.EulerAngles.ToQuaternion(value);
     }
 
     public Matrix4x4 LocalToWorld
@@ -152,8 +153,8 @@ public sealed class Transform
 
     public Vector3 EulerAngles
     {
-        get => Platform.EulerAngles.FromQuaternion(Rotation);
-        set => Rotation = Platform.EulerAngles.ToQuaternion(value);
+        get => Core.EulerAngles.FromQuaternion(Rotation);
+        set => Rotation = Core.EulerAngles.ToQuaternion(value);
     }
 
     /// <summary>World-space scale, ignoring skew (the product of the local scales up the chain).</summary>
@@ -175,7 +176,7 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Platform.EulerAngles.ToQuaternion(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Core.EulerAngles.ToQuaternion(eulerDegrees);
 
     /// <summary>Moves this transform under a new parent; with keepWorld the world pose stays as it was.</summary>
     public void SetParent(Transform? newParent, bool keepWorld = true)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Input;
 
 /// <summary>The gamepad buttons the game reads, named by their place on the pad.</summary>
 public enum GamepadButton

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Input;
 
 /// <summary>
 /// Pointer and keyboard state for one frame. The desktop (or a test script) sets the raw state between

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Input;
 
 /// <summary>
 /// The keys of a keyboard that the game can read; the desktop backend maps its keyboard onto these. Settings store

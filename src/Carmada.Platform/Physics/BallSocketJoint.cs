@@ -3,7 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// A ball-and-socket joint: the two bodies keep the anchor together and turn freely about it, within a cone

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>A box volume of <see cref="Size"/> around <see cref="Collider.Center"/>, in local units.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// A capsule of <see cref="Radius"/> whose full length, caps included, is <see cref="Height"/>, along the local

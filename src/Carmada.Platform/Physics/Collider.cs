@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// A collision volume. It belongs to the nearest <see cref="RigidBody"/> on its own object or above it;

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// The Jitter2 shape of one collider: its box or capsule, placed in the body's frame by the collider's

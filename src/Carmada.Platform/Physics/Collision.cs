@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// The other side of a contact that began or ended, as one object's behaviours see it. It is a value: a

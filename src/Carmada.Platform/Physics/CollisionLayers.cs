@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// The names of collision layers, one table for the whole program: a name gets its number the first time an

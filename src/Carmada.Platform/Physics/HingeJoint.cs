@@ -4,7 +4,7 @@ using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// A hinge: the two bodies keep the anchor together and turn about <see cref="Joint.Axis"/> only, with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>One pair found beginning or ending by a physics step: a trigger overlap or a contact.</summary>
 struct PhysicsReport

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// Joints wait until both their bodies are in the world and are then made, at the start of a step, from the

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 using Jitter2.LinearMath;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// Bodies under other bodies. Writing a parent body's pose moves the objects below it, a child body's

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Carmada.Platform.Cameras;
+using Carmada.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>What a ray cast hit; <see cref="Collider"/> is null when it hit nothing.</summary>
 public readonly struct RaycastHit

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>The freezes of a rigid body, one bit per world axis of translation and rotation.</summary>
 [Flags]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>A ball of <see cref="Radius"/> around <see cref="Collider.Center"/>, in local units; it takes the largest of the object's scales.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// Two colliders that touch (a contact) or overlap (a trigger volume and anything it meets), from the step

@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Physics;
 
 /// <summary>
 /// The trigger volumes' own broad phase: a Jitter2 tree that holds only the volumes' boxes, so a collider that

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>
 /// Named bool, float and trigger parameters, and the reactions a template wires to them:

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>One key of a colour gradient: the colour at a point of the range 0..1.</summary>
 public readonly record struct ColorKey(float Time, Color Color);

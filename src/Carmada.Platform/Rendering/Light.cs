@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 public enum LightType
 {

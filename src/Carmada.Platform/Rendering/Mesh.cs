@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>
 /// Triangle geometry in the object's local space: vertices, triangles as index triples, and optional normals

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>
 /// Draws a unit primitive or a generated mesh with its object's transform, shaded by the scene's light.

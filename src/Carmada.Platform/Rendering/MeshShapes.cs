@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>The unit primitives a <see cref="MeshRenderer"/> can show; the object's scale sizes them.</summary>
 public enum MeshShape

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>A value drawn uniformly from [min, max] each time it is sampled; a plain number converts to a fixed value.</summary>
 public readonly record struct MinMax(float Min, float Max)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>One live particle. Position and velocity are in the system's simulation space
 /// (world, or the emitter's local space; see <see cref="ParticleSystem.SimulationToWorld"/>).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>
 /// A CPU particle effect stepped in game time (so the time scale slows it) from its own Update.
@@ -11,7 +12,10 @@ namespace Carmada.Platform;
 public sealed class ParticleSystem : Behaviour
 {
     const float Gravity = 9.81f;
-    static readonly List<ParticleSystem> familyScratch = new();
+    // One scratch list per thread: a game runs on one thread, and games on other threads keep their own.
+    [ThreadStatic] static List<ParticleSystem>? familyScratchList;
+
+    static List<ParticleSystem> familyScratch => familyScratchList ??= new List<ParticleSystem>();
 
     // Main settings.
     public float Duration = 5f;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Carmada.Platform.Cameras;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 public enum ShaderPropertyKind
 {

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>
 /// What the renderer draws, kept current by the components themselves: the shown mesh renderers and lights,

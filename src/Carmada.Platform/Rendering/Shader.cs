@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>
 /// A shader named by the game ("Standard", or a full-screen effect's name). The platform only names it and
@@ -6,6 +6,8 @@ namespace Carmada.Platform;
 /// </summary>
 public sealed class Shader
 {
+    // The names are the process's, shared by every game in it: asked from several threads, one at a time.
+    static readonly Lock gate = new();
     static readonly Dictionary<string, Shader> byName = new();
     static readonly Dictionary<string, int> propertyIds = new();
     static readonly List<string> propertyNames = new();
@@ -17,21 +19,30 @@ public sealed class Shader
     /// <summary>The shader of this name; asking twice gives the same shader.</summary>
     public static Shader Find(string name)
     {
-        if (!byName.TryGetValue(name, out var shader)) byName[name] = shader = new Shader(name);
-        return shader;
+        lock (gate)
+        {
+            if (!byName.TryGetValue(name, out var shader)) byName[name] = shader = new Shader(name);
+            return shader;
+        }
     }
 
     /// <summary>The number that stands for a property name; the same name always gives the same number.</summary>
     public static int PropertyToID(string property)
     {
-        if (propertyIds.TryGetValue(property, out int id)) return id;
-        id = propertyNames.Count;
-        propertyNames.Add(property);
-        propertyIds[property] = id;
-        return id;
+        lock (gate)
+        {
+            if (propertyIds.TryGetValue(property, out int id)) return id;
+            id = propertyNames.Count;
+            propertyNames.Add(property);
+            propertyIds[property] = id;
+            return id;
+        }
     }
 
-    public static string PropertyName(int id) => propertyNames[id];
+    public static string PropertyName(int id)
+    {
+        lock (gate) return propertyNames[id];
+    }
 
     public override string ToString() => Name;
 }

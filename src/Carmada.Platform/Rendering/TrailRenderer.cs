@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Rendering;
 
 /// <summary>A recorded point of a trail: where the object was, and how many seconds of game time ago.</summary>
 public readonly record struct TrailPoint(Vector3 Position, float Age);

@@ -1,6 +1,7 @@
 using System.Collections;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Routines;
 
 /// <summary>
 /// A timed routine running on a behaviour. It may yield null (next frame), a <see cref="WaitForSeconds"/>

@@ -1,6 +1,7 @@
 using System.Collections;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Routines;
 
 /// <summary>Resumes the game's timed routines once per frame, after the behaviours' Update.</summary>
 public sealed class RoutineScheduler

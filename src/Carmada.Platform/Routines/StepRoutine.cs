@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Routines;
 
 /// <summary>
 /// A timed routine that runs again and again without making anything new: its body is a method called with the

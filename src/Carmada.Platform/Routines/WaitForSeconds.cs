@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Routines;
 
 /// <summary>Yielded by a timed routine to wait this many seconds of game time. Safe to reuse.</summary>
 public sealed class WaitForSeconds

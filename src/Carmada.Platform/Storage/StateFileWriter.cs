@@ -49,7 +49,16 @@ sealed class StateFileWriter
         fault?.Invoke(CommitStep.Rename, FileName);
         if (nativeTempPath is null)
         {
-            File.Move(TempPath, FilePath, overwrite: true);
+            try
+            {
+                File.Move(TempPath, FilePath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && !e.Message.Contains(FilePath, StringComparison.Ordinal))
+            {
+                // Windows names no path when it refuses to replace a folder or a held file; the log must say which file.
+                string named = $"{e.Message.TrimEnd('.')}: '{FilePath}'";
+                throw e is UnauthorizedAccessException ? new UnauthorizedAccessException(named, e) : new IOException(named, e.HResult);
+            }
             return;
         }
         int error = UnixFileCalls.Rename(nativeTempPath, nativeFilePath!);

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>
 /// Easing curves as pure functions of progress: t in [0, 1] maps to 0 at 0 and exactly 1 at 1, with the

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>The easing curves a tween can follow; <see cref="Ease.Default"/> is used when a tween names none.</summary>
 public enum EaseType

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>A number read and written through a getter and a setter; ends with its linked object, if any.</summary>
 sealed class FloatTween : Tween<float>

@@ -1,4 +1,6 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+using Carmada.Platform.UI;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>A UI image's colour.</summary>
 sealed class ImageColorTween : Tween<Color>

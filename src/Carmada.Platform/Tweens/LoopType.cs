@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>How a looped tween plays its next loop.</summary>
 public enum LoopType

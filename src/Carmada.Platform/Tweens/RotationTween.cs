@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>A transform's world or local rotation, turned to the end rotation the shortest way.</summary>
 sealed class RotationTween : Tween<Quaternion>

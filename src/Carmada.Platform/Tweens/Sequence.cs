@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>
 /// Tweens, pauses and callbacks laid out on one timeline. <see cref="Append"/> places a tween after

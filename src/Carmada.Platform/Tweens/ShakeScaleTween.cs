@@ -1,7 +1,8 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 using Carmada.Platform.Randomness;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>
 /// Shakes a transform's local scale around the scale it had when the shake began (its rest scale) and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>Which vector of a transform a tween drives.</summary>
 enum TransformVector

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>
 /// A relative turn: adds an Euler delta (degrees) to the transform's present Euler angles over the play, so

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>
 /// An interpolation over game time. A tween is a function of the time since it was started: it waits out

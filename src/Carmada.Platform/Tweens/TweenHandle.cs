@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>
 /// A lasting hold on a started tween. Tweens are reused once they end, so a kept <see cref="Tween"/>

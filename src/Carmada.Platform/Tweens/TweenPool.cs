@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>
 /// Ended tweens of one kind, kept for reuse so that starting a tween in a hot path allocates nothing once

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Carmada.Platform.Core;
+using Carmada.Platform.UI;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>
 /// Starts the game's tweens and advances them once per frame, after the timed routines, by the frame's

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>The fluent settings of a tween; each returns the tween itself, keeping its type.</summary>
 public static class TweenSettings

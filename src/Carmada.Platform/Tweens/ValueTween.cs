@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.Tweens;
 
 /// <summary>A tween of one value of a target, from a start value (captured or given) to an end value.</summary>
 public abstract class Tween<T> : Tween where T : struct

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Carmada.Platform.Audio;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// A pressable area: a press on it belongs to the UI, and releasing over it while it is interactable runs

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// Shrinks its object, about its pivot, just enough that a panel reaching <see cref="HalfExtent"/> reference pixels

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// How wide the game's UI font (DejaVu Sans Bold) sets each character: its whole-pixel advances at the size the

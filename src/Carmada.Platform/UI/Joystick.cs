@@ -1,6 +1,8 @@
 using System.Numerics;
+using Carmada.Platform.Core;
+using Carmada.Platform.Input;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// A floating on-screen stick. Its rectangle (usually the lower part of the screen) is the area that takes a

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 public enum LayoutFaultKind
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>An axis-aligned rectangle; on screen in pixels with the origin top left and y down.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

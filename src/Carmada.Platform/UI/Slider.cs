@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// A value in [<see cref="MinValue"/>, <see cref="MaxValue"/>] shown as a bar filling from the left. The fill

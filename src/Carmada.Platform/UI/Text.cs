@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Core;
+namespace Carmada.Platform.UI;
 
 public enum TextAlignment { Left, Center, Right }
 

@@ -1,4 +1,4 @@
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>A widget's event: handlers run in the order they were added.</summary>
 public sealed class UIEvent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// One laid-out element: its rectangle in its own layout units (y up, relative to its pivot) and the mapping of

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// Where a widget object sits inside its parent's rectangle, in reference pixels (see <see cref="Canvas"/>).

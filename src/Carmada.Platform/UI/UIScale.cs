@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>How many screen pixels one reference pixel covers.</summary>
 public static class UIScale

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// The screen-space UI: lays out the widgets under every <see cref="Canvas"/> and <see cref="WorldLabel"/>,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// A widget on an object under a <see cref="Canvas"/> or a <see cref="WorldLabel"/>. It draws and takes the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Carmada.Platform.Core;
 
-namespace Carmada.Platform;
+namespace Carmada.Platform.UI;
 
 /// <summary>
 /// A small screen-space UI that follows a point of the world: its rectangle of <see cref="Size"/> reference

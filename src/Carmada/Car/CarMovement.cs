@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Carmada.Common;
-using Carmada.Platform;
 using Carmada.Yard;
 
 namespace Carmada.Car;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Platform;
 
 namespace Carmada.Car;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Platform;
 using Carmada.Car;
 using Carmada.Presentation;
 using Carmada.Yard;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Screen;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Common;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Track;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Common;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Race;
 

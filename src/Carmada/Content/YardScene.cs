@@ -2,7 +2,6 @@ using System.Numerics;
 using Carmada.Car;
 using Carmada.Common;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Yard;
 

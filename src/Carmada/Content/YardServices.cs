@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Services;
 using Carmada.Yard;

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Carmada.Platform;
 
 namespace Carmada.Economy;
 

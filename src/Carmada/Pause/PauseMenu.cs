@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Settings;
 using Carmada.Yard;
 

@@ -1,5 +1,4 @@
 using Carmada.Race;
-using Carmada.Platform;
 
 namespace Carmada.Presentation;
 

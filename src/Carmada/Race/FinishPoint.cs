@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Services;
 using Carmada.Track;
 

@@ -1,5 +1,4 @@
 using Carmada.Car;
-using Carmada.Platform;
 
 namespace Carmada.Race;
 

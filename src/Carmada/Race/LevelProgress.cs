@@ -1,4 +1,3 @@
-using Carmada.Platform;
 
 namespace Carmada.Race;
 

@@ -5,7 +5,6 @@ using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Track;
 using Carmada.Yard;
-using Carmada.Platform;
 using Carmada.Services;
 
 namespace Carmada.Race;

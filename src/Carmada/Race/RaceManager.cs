@@ -4,7 +4,6 @@ using Carmada.Car;
 using Carmada.Services;
 using Carmada.Track;
 using Carmada.Yard;
-using Carmada.Platform;
 
 namespace Carmada.Race;
 

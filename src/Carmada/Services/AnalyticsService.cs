@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 
 namespace Carmada.Services;

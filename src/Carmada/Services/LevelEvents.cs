@@ -1,5 +1,4 @@
 using System.Globalization;
-using Carmada.Platform;
 
 namespace Carmada.Services;
 

@@ -37,8 +37,22 @@ public sealed class LevelTallyRebuild
     /// <summary>The rebuilt tally; waits for it when it is not done yet.</summary>
     public Outcome Result => work.GetAwaiter().GetResult();
 
-    /// <summary>Stops reading; the result is not wanted any more.</summary>
-    public void Cancel() => cancel.Cancel();
+    /// <summary>
+    /// Stops reading, the result not wanted any more, and waits for the reader to close the file it has open (it stops
+    /// at its next chunk): a game that has ended, or a reset that deletes the log, holds no handle on it after this.
+    /// </summary>
+    public void Cancel()
+    {
+        cancel.Cancel();
+        try
+        {
+            work.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A reader that broke has closed its file too, and its result is not wanted.
+        }
+    }
 
     static Outcome Read(IReadOnlyList<(string path, long upTo)> files, CancellationToken token)
     {

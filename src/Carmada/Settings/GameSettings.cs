@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Platform.Storage;
 
 namespace Carmada.Settings;

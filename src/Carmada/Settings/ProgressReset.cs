@@ -1,7 +1,4 @@
 using Carmada.Economy;
-using Carmada.Platform;
-using Carmada.Platform.Diagnostics;
-using Carmada.Platform.Storage;
 using Carmada.Services;
 using Carmada.Stats;
 using Carmada.Yard;

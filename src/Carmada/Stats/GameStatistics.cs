@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Services;
 
 namespace Carmada.Stats;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Economy;
-using Carmada.Platform;
 
 namespace Carmada.Track;
 

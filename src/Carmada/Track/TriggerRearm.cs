@@ -1,5 +1,4 @@
 using System.Collections;
-using Carmada.Platform;
 
 namespace Carmada.Track;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Carmada.Car;
-using Carmada.Platform;
 
 namespace Carmada.Track;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Carmada.Car;
-using Carmada.Platform;
 
 namespace Carmada.Track;
 

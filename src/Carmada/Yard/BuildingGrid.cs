@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Economy;
-using Carmada.Platform;
 
 namespace Carmada.Yard;
 

@@ -1,5 +1,4 @@
 using Carmada.Economy;
-using Carmada.Platform;
 
 namespace Carmada.Yard;
 

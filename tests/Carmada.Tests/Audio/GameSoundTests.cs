@@ -2,7 +2,6 @@ using System.Numerics;
 using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Tests.Race;
 using Carmada.Tests.Yard;
 using Carmada.Yard;

@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Presentation;
 
 namespace Carmada.Tests.Audio;

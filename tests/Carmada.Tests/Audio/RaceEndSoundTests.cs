@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Car;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Race;
 using Carmada.Tests.Life;

@@ -1,5 +1,4 @@
 using Carmada.Desktop.Audio;
-using Carmada.Platform;
 using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Audio;

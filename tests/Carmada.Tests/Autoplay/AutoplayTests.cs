@@ -1,6 +1,5 @@
 using Carmada.Autoplay;
 using Carmada.Content;
-using Carmada.Platform;
 using Carmada.Tests.Desktop;
 
 namespace Carmada.Tests.Autoplay;

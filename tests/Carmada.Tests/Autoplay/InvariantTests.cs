@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Autoplay;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Tests.Race;
 

@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Car;
 using Carmada.Autoplay;
 using Carmada.Race;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Carmada.Autoplay;
 using Carmada.Content;
 using Carmada.Desktop;
-using Carmada.Platform;
 using Carmada.Screen;
 using Carmada.Tests.Race;
 

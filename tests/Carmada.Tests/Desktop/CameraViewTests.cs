@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Desktop.Rendering;
-using Carmada.Platform;
 using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Desktop;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Saves;

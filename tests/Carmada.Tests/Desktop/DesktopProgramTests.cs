@@ -2,6 +2,8 @@ using Carmada.Desktop;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Support;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace Carmada.Tests.Desktop;
 

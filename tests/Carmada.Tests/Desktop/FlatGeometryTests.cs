@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Desktop.Rendering;
-using Carmada.Platform;
 
 namespace Carmada.Tests.Desktop;
 

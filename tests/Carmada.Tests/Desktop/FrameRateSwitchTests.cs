@@ -1,5 +1,4 @@
 using Carmada.Desktop;
-using Carmada.Platform;
 using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Desktop;

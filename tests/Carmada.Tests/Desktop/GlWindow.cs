@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Carmada.Desktop.Rendering;
-using Carmada.Platform;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Desktop;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Screen;
 using Carmada.Tests.Yard;

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Carmada.Platform;
 using Carmada.Tests.Support;
 using Raylib_cs;
 using static Carmada.Tests.Platform.UI.UIScene;
-using Color = Carmada.Platform.Color;
+using Color = Carmada.Platform.Core.Color;
 using Image = Raylib_cs.Image;
 
 namespace Carmada.Tests.Desktop;

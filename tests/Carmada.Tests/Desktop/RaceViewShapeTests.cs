@@ -17,7 +17,7 @@ public sealed class RaceViewShapeTests
         r.Fill((0, 0), (1, 0));
         r.Launch(2f);
         r.Win();
-        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Carmada.Platform.Button>()!);
+        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Carmada.Platform.UI.Button>()!);
         r.Run(2f);
         r.Launch(4f);
         var car = r.Race.carList[0].Transform.Position;

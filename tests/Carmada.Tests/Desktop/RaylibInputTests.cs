@@ -1,5 +1,4 @@
 using Carmada.Desktop.Input;
-using Carmada.Platform;
 
 namespace Carmada.Tests.Desktop;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Tests.Support;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
-using Color = Carmada.Platform.Color;
+using Color = Carmada.Platform.Core.Color;
 
 namespace Carmada.Tests.Desktop;
 

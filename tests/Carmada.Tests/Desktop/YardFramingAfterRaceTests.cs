@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Desktop;
-using Carmada.Platform;
 using Carmada.Tests.Race;
 using Carmada.Yard;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Car;
-using Carmada.Platform;
 using Carmada.Tests.Race;
 using Carmada.Track;
 

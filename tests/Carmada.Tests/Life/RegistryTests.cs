@@ -46,7 +46,7 @@ public class RegistryTests
 
         // Win, and the finish button reloads the race for the next chapter.
         r.Win();
-        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Carmada.Platform.Button>()!);
+        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Carmada.Platform.UI.Button>()!);
         Assert.True(r.RunUntil(() => r.Race.IsReloading, 3f));
         Assert.Empty(r.Race.spawnedSceneWalkers);
         Assert.Empty(r.Race.spawnedSceneCarProps);

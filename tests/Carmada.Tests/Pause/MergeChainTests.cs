@@ -2,7 +2,6 @@ using Carmada.Car;
 using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Stats;
 using Carmada.Tests.Yard;

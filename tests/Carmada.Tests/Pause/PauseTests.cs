@@ -2,7 +2,6 @@ using System.Collections;
 using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Tests.Yard;
 
 namespace Carmada.Tests.Pause;

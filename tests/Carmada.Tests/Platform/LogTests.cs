@@ -1,5 +1,4 @@
 using System.Globalization;
-using Carmada.Platform;
 using Carmada.Platform.Diagnostics;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Support;
@@ -19,7 +18,7 @@ public sealed class LogTests : IDisposable
     {
         var texts = new List<string>();
         DateTime notAfter = DateTime.UtcNow;
-        foreach (string line in File.ReadAllLines(path))
+        foreach (string line in SharedRead.Lines(path))
         {
             int length = GameLog.StampFormat.Replace("'", "").Length;
             Assert.True(line.Length >= length, $"the line \"{line}\" has no time stamp");
@@ -235,7 +234,7 @@ public sealed class LogTests : IDisposable
         Assert.Equal(1, log.Lines.Count(l => l.Contains("stopped accepting lines")));
         Assert.Equal("after room came back", log.Lines[^1]);
         // The file keeps what it took before the disk refused (its last line may be torn) and nothing after.
-        var lines = File.ReadAllLines(log.FilePath!);
+        var lines = SharedRead.Lines(log.FilePath!);
         Assert.EndsWith("Z before the disk filled", lines[0]);
         Assert.DoesNotContain(lines, l => l.Contains("after room came back"));
     }

@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Tests.Race;
 
 namespace Carmada.Tests.Presentation;

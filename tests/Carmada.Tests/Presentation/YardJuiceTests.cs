@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Content;
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Tests.Yard;
 using Carmada.Yard;

@@ -1,5 +1,4 @@
 using Carmada.Content;
-using Carmada.Platform;
 using Carmada.Race;
 using Carmada.Track;
 

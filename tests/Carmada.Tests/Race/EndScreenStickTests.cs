@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Race;
 
 namespace Carmada.Tests.Race;

@@ -1,5 +1,4 @@
 using Carmada.Content;
-using Carmada.Platform;
 using Carmada.Track;
 
 namespace Carmada.Tests.Race;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Content;
-using Carmada.Platform;
 using Carmada.Track;
 
 namespace Carmada.Tests.Race;

@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Presentation;
 using Carmada.Race;
 

@@ -45,7 +45,7 @@ public sealed class FileFuzzTests
         var yard = new YardShape(places: 6, carLevels: 12, baseCells: 12);
         int drawn = 0;
         for (int i = 0; i < Cases; i++)
-            if (FuzzCases.Make(Seed, i, yard, "/nowhere/canary.txt").Description.Contains(mark, StringComparison.Ordinal)) drawn++;
+            if (FuzzCases.Make(Seed, i, yard, Path.GetFullPath("/nowhere/canary.txt")).Description.Contains(mark, StringComparison.Ordinal)) drawn++;
 
         Assert.True(drawn >= 2, $"{drawn} of {Cases} cases show \"{mark}\"");
     }

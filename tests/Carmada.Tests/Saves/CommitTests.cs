@@ -1,5 +1,6 @@
 using Carmada.Platform.Storage;
 using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Support;
 using Carmada.Tests.Yard;
 using Carmada.Yard;
 
@@ -53,7 +54,7 @@ public class CommitTests
     /// </summary>
     static void LeaveAsKilled(YardFixture killed, string folder)
     {
-        var files = Directory.GetFiles(folder).ToDictionary(f => f, File.ReadAllBytes);
+        var files = Directory.GetFiles(folder).ToDictionary(f => f, SharedRead.Bytes);
         killed.Game.Saves.FaultPoint = (_, _) => throw new SimulatedKill();
         // The quit stops at its first step of a commit, if it has one to make.
         try { killed.Dispose(); }

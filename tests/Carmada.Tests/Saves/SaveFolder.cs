@@ -1,6 +1,5 @@
 using System.Text;
 using System.Xml.Serialization;
-using Carmada.Platform;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Yard;
 using Carmada.Yard;

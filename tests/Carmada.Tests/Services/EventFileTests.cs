@@ -1,6 +1,7 @@
 using System.Text;
 using Carmada.Services;
 using Carmada.Tests.Saves;
+using Carmada.Tests.Support;
 using Carmada.Tests.Yard;
 
 namespace Carmada.Tests.Services;
@@ -21,7 +22,7 @@ public class EventFileTests
         Assert.Equal(2, events.Count);
         Assert.All(events, e => Assert.Equal("tutorial", e.name));
         Assert.Equal(AnalyticsService.Instance!.runId, events[1].run);
-        string[] lines = File.ReadAllText(path).Split('\n');
+        string[] lines = SharedRead.Text(path).Split('\n');
         Assert.Equal(4, lines.Length);
         Assert.Equal("", lines[^1]);
     }

@@ -1,7 +1,6 @@
 using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Settings;
 using Carmada.Tests.Pause;
 using Carmada.Tests.Platform.Storage;

@@ -1,6 +1,5 @@
 using Carmada.Desktop;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Settings;
 using Carmada.Tests.Pause;
 using Carmada.Tests.Platform.Storage;

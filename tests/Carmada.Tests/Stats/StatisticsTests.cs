@@ -1,7 +1,6 @@
 using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
-using Carmada.Platform;
 using Carmada.Services;
 using Carmada.Stats;
 using Carmada.Tests.Platform.Storage;
@@ -96,7 +95,7 @@ public sealed class StatisticsTests
         r.Launch();
         r.Win();
         int reward = r.Finish.finalRewardSum;
-        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Carmada.Platform.Button>()!);
+        r.Tap(r.Finish.finishScreen.GetComponentInChildren<Carmada.Platform.UI.Button>()!);
         r.Run(1f);
         int before = r.Money;
         r.Tap(r.Grid.spawnButton);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carmada.Content;
 using Carmada.Economy;
-using Carmada.Platform;
 using Carmada.Tests.Support;
 using Carmada.Yard;
 

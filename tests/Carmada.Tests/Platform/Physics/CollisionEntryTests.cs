@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Platform;
 using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Platform.Physics;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Carmada.Platform;
 using Carmada.Platform.Storage;
 using Carmada.Tests.Support;
 

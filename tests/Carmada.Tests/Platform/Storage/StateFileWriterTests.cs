@@ -56,7 +56,8 @@ public sealed class StateFileWriterTests : IDisposable
         cars.Stage("cars"u8);
         Assert.False(commit.Commit());
 
-        Assert.Equal($"Warning: savedCars.xml could not be saved in {folder.Path} (Is a directory: '{temp}'); the game keeps them in memory and tries again.",
+        string reason = OperatingSystem.IsWindows() ? $"Access to the path '{temp}' is denied." : $"Is a directory: '{temp}'";
+        Assert.Equal($"Warning: savedCars.xml could not be saved in {folder.Path} ({reason}); the game keeps them in memory and tries again.",
             Assert.Single(log.Lines));
         Assert.True(Directory.Exists(temp), "the commit removed a folder it did not make");
         Assert.False(File.Exists(folder.File(Cars)));

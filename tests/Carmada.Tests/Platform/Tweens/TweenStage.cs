@@ -1,4 +1,3 @@
-using Carmada.Platform;
 using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Platform.Tweens;

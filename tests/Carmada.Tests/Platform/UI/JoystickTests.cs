@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Platform;
 using Carmada.Tests.Support;
 using static Carmada.Tests.Platform.UI.UIScene;
 

@@ -1,4 +1,5 @@
-namespace Carmada.Platform;
+using Carmada.Platform.Rendering;
+namespace Carmada.Platform.Core;
 
 public sealed partial class Game
 {

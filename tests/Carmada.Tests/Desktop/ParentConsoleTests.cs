@@ -1,0 +1,26 @@
+using Carmada.Desktop;
+
+namespace Carmada.Tests.Desktop;
+
+public class ParentConsoleTests
+{
+    [Fact]
+    public void A_process_whose_output_already_goes_somewhere_keeps_it_there()
+    {
+        // Outside Windows nothing is attached at all; on Windows this test process has its handles, so none is replaced.
+        var original = Console.Out;
+        using var captured = new StringWriter();
+        Console.SetOut(captured);
+        try
+        {
+            ParentConsole.Attach();
+            Console.Out.Write("still here");
+        }
+        finally
+        {
+            Console.SetOut(original);
+        }
+
+        Assert.Equal("still here", captured.ToString());
+    }
+}
