@@ -41,6 +41,7 @@ public sealed partial class RaceManager : Behaviour
     public RaceUI raceUI = null!;
     public float targetRaceDistance;
     public Transform finishPoint = null!;
+    /// <summary>While true the first racing car's Z is tracked; kept in the track's registry, whose road hiders read it too.</summary>
     public bool canCheckCarsCount
     {
         get => track.leadTracked;
