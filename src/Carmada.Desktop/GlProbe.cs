@@ -138,8 +138,12 @@ internal static class GlProbe
     {
         string host = Environment.ProcessPath ?? "dotnet";
         var arguments = new List<string>();
+        // A single-file build's assembly has no file of its own (an empty location), and it runs as its own executable
+        // anyway: the host is then not dotnet and nothing is added.
+#pragma warning disable IL3000
         if (Path.GetFileNameWithoutExtension(host) == "dotnet" && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
             arguments.Add(entry);
+#pragma warning restore IL3000
         return (host, arguments);
     }
 }

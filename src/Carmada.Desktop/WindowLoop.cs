@@ -20,28 +20,60 @@ internal static class WindowLoop
 
     /// <summary>The window opened ahead of the game by <see cref="OpenWhileStarting"/>, not yet taken by <see cref="Run"/>.</summary>
     static OpenedWindow? openedEarly;
+    /// <summary>Where the window goes, read from the preferences by the worker as soon as the game was made.</summary>
+    static WindowPlace? placeEarly;
+    /// <summary>The first scene loading on the worker while the window opens; its result is the sound output it opened.</summary>
+    static Task<Audio.RaylibSoundOutput>? loadingEarly;
+
+    /// <summary>Where the window goes and whether it starts fullscreen, as the game's preferences keep it.</summary>
+    sealed record WindowPlace(WindowPlacement? remembered, bool fullscreen);
 
     /// <summary>
     /// Makes the game on a worker thread while this one checks that a window can open (<see cref="GlProbe"/>) and
-    /// opens it: the two take about as long, and the game does not draw until <see cref="Run"/>. Headless the game
-    /// is just made. A game that fails to start closes the window again before its exception goes on.
+    /// opens it. Once the check has passed, the worker goes on to load the first scene and open the sound device
+    /// while the window opens and <see cref="Run"/> builds the renderer: the window's start waits for the slower of
+    /// the two, not for both (a release build's first frame came 25 to 35 ms sooner that way). Autoplay loads in
+    /// <see cref="Run"/> as before, since its pilot watches the game from before the load. Headless the game is just
+    /// made. A game that fails to start closes the window again before its exception goes on.
     /// </summary>
     /// <param name="noWindow">Why no window could open (one line for the player), or null when it stands open.</param>
     public static Game OpenWhileStarting(DesktopOptions options, Func<Game> start, out string? noWindow)
     {
         noWindow = null;
-        if (options.headless) return start();
+        return options.headless ? start() : OpenBesideTheStart(options, start, out noWindow);
+    }
+
+    /// <summary>
+    /// The windowed start of <see cref="OpenWhileStarting"/>, in a method of its own: a headless start that does not
+    /// call it loads none of the window's types (the sound output's brought the raylib assembly into every headless
+    /// start, 0.3 MB more at its peak).
+    /// </summary>
+    static Game OpenBesideTheStart(DesktopOptions options, Func<Game> start, out string? noWindow)
+    {
+        noWindow = null;
+        ComposeTable.SkipUnlessChosen();
         StartupProfile.Begin(options.dataDir);
-        var starting = Task.Run(start);
+        var making = Task.Run(() =>
+        {
+            var made = start();
+            // Read before the load can write any preference: from here the worker owns the game until Run takes it.
+            placeEarly = new WindowPlace(WindowPlacement.Load(made.Prefs), made.Prefs.GetInt(FullscreenKey) != 0);
+            return made;
+        });
         noWindow = GlProbe.Problem();
+        // Without a window the game stops unloaded, as it always has.
+        if (noWindow is null && options.Autoplay is null)
+            loadingEarly = making.ContinueWith(made => LoadFirstScene(made.Result, options), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         if (noWindow is null)
         {
             openedEarly = Open(options);
             if (openedEarly is null) noWindow = NotOpened;
         }
+        Game game;
         try
         {
-            return starting.GetAwaiter().GetResult();
+            game = making.GetAwaiter().GetResult();
         }
         catch
         {
@@ -49,9 +81,32 @@ internal static class WindowLoop
             openedEarly = null;
             throw;
         }
+        if (noWindow is not null && loadingEarly is not null)
+        {
+            // The window failed after its check: the load goes on to its end before the game is handed back to stop.
+            var loading = loadingEarly;
+            loadingEarly = null;
+            loading.GetAwaiter().GetResult().Dispose();
+        }
+        return game;
     }
 
     const string NotOpened = "The window cannot open: the graphics library could not make it. Run with --headless, or where the graphics driver offers OpenGL 3.3.";
+
+    /// <summary>
+    /// Loads the first scene with what the program adds beside it and opens the sound device: on the worker while the
+    /// window opens, or in <see cref="Run"/> for autoplay.
+    /// </summary>
+    static Audio.RaylibSoundOutput LoadFirstScene(Game game, DesktopOptions options)
+    {
+        game.LoadSceneNow(options.scene);
+        options.startGame?.Invoke(game);
+        // The sound device's moment of quiet (the error stream and raylib's log held back while it looks for a card)
+        // may fall while the window opens on the other thread, which says nothing there that the game reads.
+        var audio = Audio.RaylibSoundOutput.Open(game.Log);
+        game.Sounds.Output = audio;
+        return audio;
+    }
 
     /// <summary>Opens the window (null if none could be opened): edges smoothed unless the GL is a software one.</summary>
     static OpenedWindow? Open(DesktopOptions options)
@@ -71,7 +126,11 @@ internal static class WindowLoop
     public static int Run(Game game, DesktopOptions options, InterruptRequest interrupt, Autoplay.Pilot? pilot = null)
     {
         var opened = openedEarly ?? (GlProbe.Problem() is null ? Open(options) : null);
+        var place = placeEarly ?? new WindowPlace(WindowPlacement.Load(game.Prefs), game.Prefs.GetInt(FullscreenKey) != 0);
+        var loading = loadingEarly;
         openedEarly = null;
+        placeEarly = null;
+        loadingEarly = null;
         if (opened is null)
         {
             string problem = GlProbe.Problem() ?? NotOpened;
@@ -79,23 +138,35 @@ internal static class WindowLoop
             Console.Error.WriteLine(problem);
             return DesktopCommand.CannotStart;
         }
-        game.Log.Info(opened.multisampled ? $"Graphics: {opened.glRenderer}, edges smoothed 4x"
-            : $"Graphics: {opened.glRenderer ?? "unknown renderer"}, edges not smoothed (software GL)");
         var window = new WindowMode();
-        window.Place(WindowPlacement.Load(game.Prefs));
-        if (game.Prefs.GetInt(FullscreenKey) != 0) window.SetFullscreen(true);
+        Audio.RaylibSoundOutput? audio = null;
         try
         {
+            // Placed first, so the window manager acts on the new size while the renderer is built.
+            window.Place(place.remembered);
+            if (place.fullscreen) window.SetFullscreen(true);
+            window.LookAtSize();
             using var renderer = new SceneRenderer();
-            using var audio = Audio.RaylibSoundOutput.Open(game.Log);
-            game.Sounds.Output = audio;
+            window.LookAtSize();
+            if (loading is null)
+            {
+                game.ScreenSize = RenderSize();
+                audio = LoadFirstScene(game, options);
+            }
+            else
+            {
+                audio = loading.GetAwaiter().GetResult();
+                loading = null;
+            }
+            // The log is the worker's until the load is done.
+            game.Log.Info(opened.multisampled ? $"Graphics: {opened.glRenderer}, edges smoothed 4x"
+                : $"Graphics: {opened.glRenderer ?? "unknown renderer"}, edges not smoothed (software GL)");
             var input = new RaylibInput();
             game.Render = renderer.Render;
-            game.ScreenSize = RenderSize();
-            game.LoadSceneNow(options.scene);
-            options.startGame?.Invoke(game);
-            // What the start built with is garbage by now, and no collection has come yet: handed back before the
-            // first frame, it leaves the window's start about a megabyte lower.
+            window.LookAtSize();
+            // What the start built with (the font's file among it) is garbage by now, and no collection has come yet:
+            // handed back before the first frame, it leaves the window's start about a megabyte lower. It takes the
+            // place of the wait between two looks at the window's size.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeapTrim.Trim();
             window.AwaitSettledSize();
@@ -153,9 +224,22 @@ internal static class WindowLoop
         }
         finally
         {
+            // Cut short before the load was joined: it finishes before anything else touches the game.
+            if (loading is not null) audio = OutputOfUnjoinedLoad(loading);
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Waits for a load that is still running while another error ends the window, and gives its sound output to
+    /// close. The load's own error, if it has one, gives way to the error already on its way to the crash report.
+    /// </summary>
+    static Audio.RaylibSoundOutput? OutputOfUnjoinedLoad(Task<Audio.RaylibSoundOutput> loading)
+    {
+        ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
+        return loading.IsCompletedSuccessfully ? loading.Result : null;
     }
 
     internal static bool HasDisplay() =>

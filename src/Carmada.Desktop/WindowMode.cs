@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Carmada.Platform.Storage;
 using Raylib_cs;
 
@@ -51,22 +52,44 @@ internal sealed class WindowMode
 
     public void Remember(Preferences prefs) => windowed.Store(prefs);
 
+    /// <summary>How many looks in a row must find the same drawing size, and how far apart they are at least.</summary>
+    const int SteadyLooks = 3;
+    static readonly TimeSpan LookInterval = TimeSpan.FromMilliseconds(5);
+    /// <summary>At most half a second of looks.</summary>
+    const int MostLooks = 100;
+
+    int lookedWidth = -1, lookedHeight = -1, steady, looks;
+    long lastLook;
+
+    /// <summary>
+    /// One look at the window's events and drawing size. The start takes one after the placement and one between its
+    /// steps, so the time those steps take counts towards <see cref="AwaitSettledSize"/>'s wait.
+    /// </summary>
+    public void LookAtSize()
+    {
+        Raylib.PollInputEvents();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        steady = width == lookedWidth && height == lookedHeight ? steady + 1 : 0;
+        lookedWidth = width;
+        lookedHeight = height;
+        lastLook = Stopwatch.GetTimestamp();
+        looks++;
+    }
+
     /// <summary>
     /// A window manager takes a moment to apply a new size: waits until the drawing size has stayed the same over a
-    /// few looks at the window's events (at most half a second), so the first game frame is drawn at its final size.
-    /// Called once the scene is loaded, by when a window manager has mostly long since acted.
+    /// few looks at the window's events at least 5 ms apart (at most half a second of looks), so the first game frame
+    /// is drawn at its final size. The looks the start took around building the renderer, loading the scene and
+    /// collecting its garbage count: where those took long enough, no look is left to wait for (the placed window's
+    /// first frame 7 ms sooner here).
     /// </summary>
     public void AwaitSettledSize()
     {
-        int lastWidth = -1, lastHeight = -1, steady = 0;
-        for (int i = 0; i < 100 && steady < 3; i++)
+        while (looks < MostLooks && steady < SteadyLooks)
         {
-            if (i > 0) Thread.Sleep(5);
-            Raylib.PollInputEvents();
-            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-            steady = width == lastWidth && height == lastHeight ? steady + 1 : 0;
-            lastWidth = width;
-            lastHeight = height;
+            var since = Stopwatch.GetElapsedTime(lastLook);
+            if (looks > 0 && since < LookInterval) Thread.Sleep(LookInterval - since);
+            LookAtSize();
         }
     }
 

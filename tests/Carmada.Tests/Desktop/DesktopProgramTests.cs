@@ -205,6 +205,24 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
+    public void The_windows_first_frame_shows_the_loaded_yard_not_an_empty_scene()
+    {
+        // The first scene loads on another thread while the window opens; the first frame waits for it.
+        string? noDisplay = DesktopProcess.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        using var data = new TempFolder();
+        string shot = Path.Combine(data.Path, "first.png");
+
+        var result = DesktopProcess.RunWindowed("--frames", "1", "--screenshot", shot, "--data-dir", data.Path);
+
+        Assert.True(result.exitCode == 0 && File.Exists(shot), $"exit code {result.exitCode}\n{result.output}\n{result.error}");
+        // An empty scene shows the sky's colour nearly everywhere (with the key strip below); the yard's grass, lot
+        // and road share the picture.
+        float share = LargestColourShare(shot);
+        Assert.True(share < 0.8f, $"{share:P0} of the first frame is a single colour");
+    }
+
+    [SkippableFact]
     public void The_windowed_start_writes_its_compile_profile_once_the_first_frame_is_shown_not_at_the_end_of_the_session()
     {
         string? noDisplay = DesktopProcess.NoDisplayReason();
@@ -292,6 +310,27 @@ public sealed class DesktopProgramTests
 
     static Color ColourAt(Image image, System.Numerics.Vector3 screen) =>
         Raylib.GetImageColor(image, (int)MathF.Round(screen.X), (int)MathF.Round(screen.Y));
+
+    /// <summary>The share of a 24 × 24 grid of sample points of a picture that the commonest colour among them covers.</summary>
+    static float LargestColourShare(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var counts = new Dictionary<(byte, byte, byte), int>();
+            for (int gy = 0; gy < 24; gy++)
+            for (int gx = 0; gx < 24; gx++)
+            {
+                var c = Raylib.GetImageColor(image, (gx * 2 + 1) * image.Width / 48, (gy * 2 + 1) * image.Height / 48);
+                counts[(c.R, c.G, c.B)] = counts.GetValueOrDefault((c.R, c.G, c.B)) + 1;
+            }
+            return counts.Values.Max() / (24f * 24f);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 
     /// <summary>Distinct colours on a 24 × 24 grid of sample points.</summary>
     static int DistinctColours(Image image)
