@@ -1,5 +1,6 @@
 using Carmada.Content;
 using Carmada.Economy;
+using Carmada.Race;
 using Carmada.Services;
 using Carmada.Yard;
 
@@ -37,7 +38,7 @@ public static class SavesBench
                 SaveSystem.Instance.SaveYard();
                 game.Saves.Commit();
             });
-            var (send, _) = Measure.Run(Warmup, Iterations, _ => LevelEvents.ReportLevelWin(game, 12.5f, 100));
+            var (send, _) = Measure.Run(Warmup, Iterations, _ => LevelEvents.ReportLevelWin(game, RaceManager.RoadPartsBuilt, 12.5f, 100));
             Console.WriteLine($"saves: yard_save_ms_median={Measure.F(Measure.Median(save))} yard_save_ms_p99={Measure.F(Measure.Percentile(save, 0.99))} " +
                               $"event_send_ms_median={Measure.F(Measure.Median(send))} event_send_ms_p99={Measure.F(Measure.Percentile(send, 0.99))}");
         }

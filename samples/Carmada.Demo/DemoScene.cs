@@ -110,7 +110,7 @@ internal static class DemoScene
         r.Material = new Material("Gem") { Emission = new Color(0.05f, 0.15f, 0.12f) };
         gem.AddComponent<TweenSpinner>();
         var label = new SceneObject("Spinner Label", pedestal.Transform);
-        Carmada.Content.Build.WorldText(label, gem.Transform, new Vector3(0f, 1.4f, 0f), "tweens", 40f);
+        Carmada.Presentation.Build.WorldText(label, gem.Transform, new Vector3(0f, 1.4f, 0f), "tweens", 40f);
         return pedestal;
     }
 

@@ -60,11 +60,16 @@ public sealed class InvariantChecker
     public double longestRaceSeconds;
 
     /// <summary>Starts keeping the wallet's books; call before the first scene loads.</summary>
-    public void Attach() => PlayerMoney.ledger = ledger;
+    public void Attach()
+    {
+        PlayerMoney.AnyLoaded += ledger.WalletLoaded;
+        PlayerMoney.AnyChanged += ledger.Book;
+    }
 
     public void Detach()
     {
-        if (PlayerMoney.ledger == ledger) PlayerMoney.ledger = null;
+        PlayerMoney.AnyLoaded -= ledger.WalletLoaded;
+        PlayerMoney.AnyChanged -= ledger.Book;
     }
 
     /// <summary>Checks the rules after frame <paramref name="frame"/>; returns how many faults started now.</summary>
@@ -96,7 +101,7 @@ public sealed class InvariantChecker
     /// <summary>No two texts on screen overlap; the labels over the yard's cars and places count while in the yard.</summary>
     void CheckTexts(Game game, long frame)
     {
-        layout.includeWorldLabels = Desktop.ScreenLayout.InYard(game);
+        layout.includeWorldLabels = Grabber.InYard(game);
         layout.Find(game);
         overlappingThisFrame.Clear();
         var faults = layout.faults;

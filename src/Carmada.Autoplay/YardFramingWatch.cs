@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Carmada.Desktop;
 using Carmada.Race;
+using Carmada.Screen;
 
 namespace Carmada.Autoplay;
 

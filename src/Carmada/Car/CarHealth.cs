@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Carmada.Presentation;
-using Carmada.Race;
 
 namespace Carmada.Car;
 
@@ -24,7 +22,6 @@ public sealed class CarHealth : Behaviour
     public ObjectTemplate deathParticle = null!;
     public ParticleSystem smokeParticle = null!;
     public ParticleSystem fireParticle = null!;
-    public CameraMovement cameraMovement = null!;
     public SceneObject carModel = null!;
     public RigidBody rb = null!;
     public CarMovement carMovement = null!;
@@ -38,6 +35,9 @@ public sealed class CarHealth : Behaviour
     /// <summary>True from the throw of the last car until its slow motion has ended.</summary>
     public bool IsExploding { get; private set; }
 
+    /// <summary>The car bursts: where it stands now, its <see cref="deathParticle"/> plays and the camera shakes hard.</summary>
+    public event Action<CarHealth>? Burst;
+
     public override void Awake()
     {
         carMovement = GetComponent<CarMovement>()!;
@@ -48,7 +48,6 @@ public sealed class CarHealth : Behaviour
     {
         currentHealth = startHealth;
         carModel = carMovement.Place.carModel;
-        cameraMovement = Game.FindObjectOfType<CameraMovement>(includeHidden: true)!;
     }
 
     public void DecreaseHealth(int value)
@@ -79,23 +78,21 @@ public sealed class CarHealth : Behaviour
 
     void Die()
     {
-        var race = RaceManager.Instance;
-        int n = race.carList.Count;
+        var pack = carMovement.pack;
+        int n = pack?.cars.Count ?? 0;
         if (n >= 2)
         {
             if (destroyed) return;
             Game.Sounds.Play(SoundKind.Crunch);
             Game.Sounds.Play(SoundKind.Burst);
-            EffectPool.Spawn(Game, deathParticle, Transform.Position);
-        CrashShake.Heavy();
-            race.carList.Remove(carMovement);
+            Burst?.Invoke(this);
+            pack!.cars.Remove(carMovement);
             destroyed = true;
             Destroy(SceneObject);
         }
         else if (n == 1 && !destroyed)
         {
-            race.CreateLoseScreen();
-            race.loseScreenComponent.lastCar = SceneObject;
+            pack!.TellLastCarDown(this);
             StartCoroutine(ExplosionCoroutine());
             var random = Game.Random;
             rotate = new Vector3(random.Range(1, 5), random.Range(1, 5), random.Range(1, 5));
@@ -104,15 +101,14 @@ public sealed class CarHealth : Behaviour
 
     public IEnumerator ExplosionCoroutine()
     {
-        var race = RaceManager.Instance;
+        var pack = carMovement.pack!;
         IsExploding = true;
         Game.Sounds.Play(SoundKind.Crunch);
-        if (race.isSnowLevel) carMovement.DisableTireRenderer();
+        if (carMovement.snowTracks) carMovement.DisableTireRenderer();
         for (int i = 0; i < smokeTrails.Length; i++) smokeTrails[i].SetActive(false);
-        race.finishPoint.SceneObject.SetActive(false);
+        pack.TellLastCarThrown(this);
         fireParticle.Stop();
         smokeParticle.Stop();
-        race.cinematicBounds.ShowCinematicBounds();
         Game.Time.TimeScale = SlowMotionScale;
         circleImage.SetActive(false);
         rb.Constraints = RigidbodyConstraints.None;
@@ -124,20 +120,16 @@ public sealed class CarHealth : Behaviour
         destroyed = true;
         yield return new WaitForSeconds(FlightTime);
 
-        cameraMovement.canMove = false;
-        cameraMovement.camera.Follow = null;
+        pack.TellLastCarBurst(this);
         Game.Sounds.Play(SoundKind.Burst);
-        EffectPool.Spawn(Game, deathParticle, Transform.Position);
-        CrashShake.Heavy();
+        Burst?.Invoke(this);
         carModel.SetActive(false);
         yield return new WaitForSeconds(BurstTime);
 
         Game.Time.TimeScale = 1f;
-        race.cinematicBounds.HideCinematicBounds();
-        race.carList.Remove(carMovement);
+        pack.cars.Remove(carMovement);
         IsExploding = false;
-        race.ShowLoseScreen();
-        race.loseScreenComponent.GetButtonInteractable();
+        pack.TellLastCarGone(this);
     }
 
     public override void Update()

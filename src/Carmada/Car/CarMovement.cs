@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Carmada.Content;
-using Carmada.Race;
+using Carmada.Common;
 using Carmada.Yard;
 
 namespace Carmada.Car;
@@ -34,6 +33,10 @@ public sealed class CarMovement : Behaviour
     public BoxCollider movementCollider = null!;
     public Transform carModel = null!;
     public float cameraZoomValue;
+    /// <summary>The level has snow: the tyres leave tracks.</summary>
+    public bool snowTracks;
+    /// <summary>The pack this car races in, handed over by the race at the launch; none in the yard.</summary>
+    public CarPack? pack;
     public List<TrailRenderer> tireRenderer = new();
     public PlacedItem Place { get; private set; } = null!;
     /// <summary>The car's health, on the same object.</summary>
@@ -186,14 +189,14 @@ public sealed class CarMovement : Behaviour
         Game.Sounds.Play(SoundKind.Whoosh);
         maxVelocity = currentVelocity + speedBoost;
         TweenSpeed(currentVelocity + speedBoost, 1.75f);
-        RaceManager.Instance.CameraZoomOn(cameraZoomValue);
+        pack?.TellBoostBegan(cameraZoomValue);
     }
 
     public void DecreaseSpeedFromBooster()
     {
         fireTrails.SetActive(false);
         speedBoosterParticle.SetActive(false);
-        RaceManager.Instance.CameraZoomOff();
+        pack?.TellBoostEnded();
         TweenSpeed(trueVelocity, 2.75f);
     }
 
@@ -213,7 +216,7 @@ public sealed class CarMovement : Behaviour
 
     public void EnableOrDisableTiresRenderers()
     {
-        if (RaceManager.Instance.isSnowLevel) EnableTireRenderer();
+        if (snowTracks) EnableTireRenderer();
         else DisableTireRenderer();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carmada.Car;
+using Carmada.Presentation;
 using Carmada.Yard;
 
 namespace Carmada.Content;
@@ -11,8 +12,6 @@ namespace Carmada.Content;
 /// </summary>
 public static class CarTemplates
 {
-    public const int LevelCount = 12;
-
     /// <summary>
     /// The driving collider's clearance over the road (the car's Y is pinned while it races). A lower body
     /// pushes knocked-down props along the road instead of shoving them aside and can stall behind one.
@@ -20,15 +19,16 @@ public static class CarTemplates
     public const float DriveColliderBottom = 0.12f;
     public const float DriveColliderHeight = 0.3f;
 
-    public static List<ObjectTemplate> CreateAll()
+    /// <summary>One template per level; on a snowy level (<paramref name="snowTracks"/>) the cars' tyres leave tracks.</summary>
+    public static List<ObjectTemplate> CreateAll(bool snowTracks = false)
     {
-        var list = new List<ObjectTemplate>(LevelCount);
-        for (int level = 0; level < LevelCount; level++)
+        var list = new List<ObjectTemplate>(CarLevels.Count);
+        for (int level = 0; level < CarLevels.Count; level++)
         {
             int captured = level;
             // One burst template per level, shared by all its cars, so the bursts are played again, not made anew.
             var death = CrashEffects.CarDeath(Palette.CarBodies[level % Palette.CarBodies.Length]);
-            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured, death)));
+            list.Add(new ObjectTemplate($"Car Level {level + 1}", () => BuildCar(captured, death, snowTracks)));
         }
         return list;
     }
@@ -36,7 +36,7 @@ public static class CarTemplates
     /// <summary>The size of a level's body: length along Z, width along X.</summary>
     public static Vector2 BodySize(int level) => new(0.36f + 0.012f * level, 0.62f + 0.018f * level);
 
-    static SceneObject BuildCar(int level, ObjectTemplate death)
+    static SceneObject BuildCar(int level, ObjectTemplate death, bool snowTracks)
     {
         var root = new SceneObject("Car");
         var size = BodySize(level);
@@ -72,11 +72,12 @@ public static class CarTemplates
 
         var movement = root.AddComponent<CarMovement>();
         movement.Enabled = false;
-        movement.trueVelocity = TrueVelocity(level);
+        movement.trueVelocity = CarLevels.TrueVelocity(level);
         movement.sideSpeed = SideSpeed(level);
         movement.multiplier = Multiplier(level);
         movement.rotationDamping = RotationDamping(level);
         movement.cameraZoomValue = CameraZoomValue(level);
+        movement.snowTracks = snowTracks;
         movement.carModel = model.Transform;
         movement.movementCollider = drive;
         movement.wheelsAnimator = root.AddComponent<Animator>().AddFloat(CarMovement.SteeringParameter);
@@ -89,9 +90,10 @@ public static class CarTemplates
         CarEffects.TireMarks(root.Transform, width, length, movement.tireRenderer);
 
         var health = root.AddComponent<CarHealth>();
-        health.startHealth = StartHealth(level);
+        health.startHealth = CarLevels.StartHealth(level);
         health.rb = body;
         health.deathParticle = death;
+        LookWiring.Car(health);
         health.smokeParticle = CrashEffects.CarSmoke(root.Transform, length);
         health.fireParticle = CrashEffects.CarFire(root.Transform, length);
         health.circleImage = CarEffects.GroundRing(root.Transform, width, length, Palette.CarBodies[level % Palette.CarBodies.Length]);
@@ -100,14 +102,11 @@ public static class CarTemplates
         return root;
     }
 
-    // Each level is a little faster, steers a little quicker and zooms out a touch more on a boost.
-    public static float TrueVelocity(int level) => 5f + 0.15f * level;
+    // Each level steers a little quicker and zooms out a touch more on a boost (and is faster: see CarLevels).
     public static float SideSpeed(int level) => 3.5f + 0.08f * level;
     public static float Multiplier(int level) => 24f + 0.5f * level;
     public static float RotationDamping(int level) => 8f + 0.25f * level;
     public static float CameraZoomValue(int level) => 70f + 0.5f * level;
-    /// <summary>Each level takes two more hits: 8 for the first car, 30 for the last.</summary>
-    public static int StartHealth(int level) => 8 + 2 * level;
 
     /// <summary>How far the dark floor pan stands out round the body, and how high above the road it starts.</summary>
     public const float UnderbodyRim = 0.035f;

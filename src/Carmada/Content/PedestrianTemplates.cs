@@ -1,4 +1,6 @@
 using System.Numerics;
+using Carmada.Common;
+using Carmada.Presentation;
 using Carmada.Track;
 
 namespace Carmada.Content;
@@ -11,12 +13,6 @@ namespace Carmada.Content;
 /// </summary>
 public static class PedestrianTemplates
 {
-    /// <summary>The layer of a walking pedestrian, whose gravity is off: it walks level and has no need of the ground.</summary>
-    public const string Layer = "Pedestrian";
-    /// <summary>The layer of a living pedestrian whose gravity a touch switched on: it stands on the ground.</summary>
-    public const string GroundedLayer = "Grounded Pedestrian";
-    /// <summary>The ragdoll's limbs: they meet everything on the road but no trigger volume, so a falling limb never looks for one.</summary>
-    public const string RagdollLayer = "Ragdoll";
     /// <summary>The upward impulse each ragdoll body gets at death.</summary>
     public const float ImpulseForce = 1.6f;
     /// <summary>Scale of the two-unit figure inside the pedestrian; with the pedestrian's own 0.45 it stands half a unit tall.</summary>
@@ -75,7 +71,7 @@ public static class PedestrianTemplates
     static SceneObject Figure(List<Material> shirts, ObjectTemplate popup, float speed, Vector3 direction, bool snow)
     {
         var root = new SceneObject("Pedestrian");
-        root.Layer = Layer;
+        root.Layer = GameLayers.Pedestrians;
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z));
         var rootBody = root.AddComponent<RigidBody>();
         rootBody.Constraints = RigidbodyConstraints.FreezeRotation;
@@ -92,9 +88,10 @@ public static class PedestrianTemplates
         walker.detectionCollider = detection;
         walker.materials.AddRange(shirts);
         walker.damagePopupParticles.Add(popup);
+        LookWiring.Walker(walker);
         walker.impulseForce = ImpulseForce;
-        walker.walkingLayer = Layer;
-        walker.groundedLayer = GroundedLayer;
+        walker.walkingLayer = GameLayers.Pedestrians;
+        walker.groundedLayer = GameLayers.GroundedPedestrians;
 
         // The figure is drawn two units tall and carried at a smaller scale, so it stands a little taller than a car.
         var figure = new SceneObject("Figure", root.Transform);
@@ -175,7 +172,7 @@ public static class PedestrianTemplates
         public Transform Add(string name, Transform parent, Vector3 localPosition, Action<SceneObject> collider, float mass)
         {
             var limb = new SceneObject(name, parent);
-            limb.Layer = RagdollLayer;
+            limb.Layer = GameLayers.Ragdolls;
             limb.Transform.LocalPosition = localPosition - LocalOrigin(parent);
             var body = limb.AddComponent<RigidBody>();
             body.IsKinematic = true;

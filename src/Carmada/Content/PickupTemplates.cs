@@ -1,5 +1,8 @@
 using System.Numerics;
 using Carmada.Car;
+using Carmada.Common;
+using Carmada.Presentation;
+using Carmada.Race;
 
 namespace Carmada.Content;
 

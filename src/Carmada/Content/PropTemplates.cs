@@ -1,4 +1,6 @@
 using System.Numerics;
+using Carmada.Common;
+using Carmada.Presentation;
 using Carmada.Track;
 
 namespace Carmada.Content;
@@ -12,8 +14,6 @@ public enum PropKind { Barrier, Cone, Crate, Bin, LampPost, Fence, Bench, CashMa
 /// </summary>
 public static class PropTemplates
 {
-    /// <summary>The props' layer: it meets everything on the road but no trigger volume, so a flying prop never looks for one.</summary>
-    public const string Layer = "Props";
     public const int CashMachinePay = 50;
     /// <summary>How fast a knocked prop leaves upwards, and how fast it spins at most, whatever its weight.</summary>
     const float KnockSpeed = 4.5f;
@@ -73,7 +73,7 @@ public static class PropTemplates
         var (size, mass, health) = Shape(kind);
         var (main, second) = Colors(kind, theme);
         var root = new SceneObject(kind.ToString());
-        root.Layer = Layer;
+        root.Layer = GameLayers.Props;
         var body = root.AddComponent<RigidBody>();
         body.Constraints = RigidbodyConstraints.FreezeAll;
         body.UseGravity = true;
@@ -89,6 +89,7 @@ public static class PropTemplates
         prop.startHealth = health;
         prop.crashParticle = puff;
         prop.destroyParticle = breakEffect;
+        LookWiring.Prop(prop);
         // A force acts for one physics step: this one gives every prop the same upward speed.
         prop.crashForce = KnockSpeed * mass / GameTime.FixedStep;
         // Random torques of up to this give a spin of up to about SpinSpeed about each axis.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Common;
 using Carmada.Presentation;
 using Carmada.Race;
 using Carmada.Track;
@@ -30,6 +31,8 @@ public static class RaceScene
         public ObjectTemplate[] carDeaths = Array.Empty<ObjectTemplate>();
         /// <summary>The wallet's panel on the screen, where the coins of a cash machine fly.</summary>
         public UIRect wallet = null!;
+        /// <summary>The wallet's label, which counts rewards up as their coins land.</summary>
+        public WalletCounter walletCounter = null!;
     }
 
     public static void Build(Game game, List<SceneObject> roots, YardParts yard, LevelTheme theme, int sceneIndex)
@@ -59,19 +62,20 @@ public static class RaceScene
         var road = RoadBuilder.Build(layout, theme, pin, sceneIndex + 1);
         roots.AddRange(road.roots);
         game.Physics.SetLayerMeetsOnly(GameLayers.RaceTriggers, GameLayers.RacingCars);
-        game.Physics.SetLayersMeet(PedestrianTemplates.Layer, RoadBuilder.WallLayer, false);
-        game.Physics.SetLayersMeet(PedestrianTemplates.GroundedLayer, RoadBuilder.WallLayer, false);
+        game.Physics.SetLayersMeet(GameLayers.Pedestrians, GameLayers.RoadWalls, false);
+        game.Physics.SetLayersMeet(GameLayers.GroundedPedestrians, GameLayers.RoadWalls, false);
         // A walking pedestrian's gravity is off: it walks level, and a contact with the ground under every one of them
         // would be most of the physics step. One whose gravity a touch switched on stands on the ground.
-        game.Physics.SetLayersMeet(PedestrianTemplates.Layer, GameLayers.Ground, false);
-        game.Physics.SetLayersMeet(TrafficTemplates.Layer, RoadBuilder.WallLayer, false);
+        game.Physics.SetLayersMeet(GameLayers.Pedestrians, GameLayers.Ground, false);
+        game.Physics.SetLayersMeet(GameLayers.Traffic, GameLayers.RoadWalls, false);
 
         var display = RaceDisplay.Build(out var ui);
         // The race's screens are race-only: shown at launch, hidden again by the reload.
         display.SetActive(false);
         roots.Add(display);
         roots.Add(ui.letterbox);
-        roots.Add(CrashEffects.CoinFlightCanvas(yard.wallet));
+        var coins = CrashEffects.CoinFlightCanvas(yard.wallet);
+        roots.Add(coins);
         roots.Add(CarEffects.SpeedLinesCanvas());
         var ends = EndScreens.Build(out var screens, sceneIndex, theme);
         roots.Add(ends);
@@ -88,7 +92,9 @@ public static class RaceScene
         var managerObject = new SceneObject("Race Manager");
         var progress = managerObject.AddComponent<LevelProgress>();
         progress.slider = ui.progressBar;
+        var track = managerObject.AddComponent<TrackRegistry>();
         var race = managerObject.AddComponent<RaceManager>();
+        race.track = track;
         progress.raceManager = race;
         race.itemsToUnable = yard.yardOnly.Append(screens.chapterMarks).ToArray();
         race.itemsToEnable = new[] { display };
@@ -115,6 +121,7 @@ public static class RaceScene
         finish.rewardText = screens.finishRewardText;
         finish.newStageUnlocked = screens.newStageUnlocked;
         screens.finishButton.OnClick.AddListener(finish.ClickOnFinishButton);
+        LookWiring.RaceEnd(race, finish, screens.loseScreen.GetComponent<LoseScreen>()!, yard.walletCounter, coins.GetComponent<CoinFlight>()!);
 
         var roadParts = managerObject.AddComponent<NewRoadParts>();
         road.ConfigureNewParts(roadParts);

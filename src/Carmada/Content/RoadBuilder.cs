@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Common;
 using Carmada.Presentation;
 using Carmada.Race;
 using Carmada.Track;
@@ -46,8 +47,6 @@ public static class RoadBuilder
         public RoadEdges edges = null!;
     }
 
-    /// <summary>The layer of the invisible walls along the road: pedestrians and traffic cross them, the racing cars do not.</summary>
-    public const string WallLayer = "Road Wall";
 
     public static Parts Build(RoadLayout layout, LevelTheme theme, LockCameraZ pin, int seed)
     {
@@ -189,7 +188,7 @@ public static class RoadBuilder
         var (middle, yaw, length) = Span(from, to);
         // The grass lies square to the road's run and a little below the yard's lawn, so seams never flicker. It
         // reaches far out to both sides: an ultrawide window sees no edge of the world.
-        Content.Build.Mesh(parent, "Grass", MeshShape.Box, new Vector3(middle.X, -0.08f, middle.Z), new Vector3(GrassWidth, 0.1f, to.Z - from.Z),
+        Presentation.Build.Mesh(parent, "Grass", MeshShape.Box, new Vector3(middle.X, -0.08f, middle.Z), new Vector3(GrassWidth, 0.1f, to.Z - from.Z),
             theme.grass);
         var strip = new SceneObject("Strip", parent);
         strip.Transform.LocalPosition = middle;
@@ -197,16 +196,16 @@ public static class RoadBuilder
         var t = strip.Transform;
         // Neighbouring stretches overlap a little at their joint; alternate heights keep the overlap clean.
         float asphaltY = index % 2 == 0 ? -0.015f : -0.017f;
-        Content.Build.Mesh(t, "Asphalt", MeshShape.Box, new Vector3(0f, asphaltY, 0f), new Vector3(width, 0.05f, length + 0.6f),
+        Presentation.Build.Mesh(t, "Asphalt", MeshShape.Box, new Vector3(0f, asphaltY, 0f), new Vector3(width, 0.05f, length + 0.6f),
             theme.asphalt);
         for (float d = 1.5f; d < length; d += 3f)
-            Content.Build.Mesh(t, "Lane Mark", MeshShape.Box, new Vector3(0f, 0.012f, d - length / 2f), new Vector3(0.12f, 0.01f, 1.4f),
+            Presentation.Build.Mesh(t, "Lane Mark", MeshShape.Box, new Vector3(0f, 0.012f, d - length / 2f), new Vector3(0.12f, 0.01f, 1.4f),
                 theme.laneMark);
         int blocks = Math.Max(1, (int)MathF.Round(length / 0.8f));
         float block = length / blocks;
         for (int side = -1; side <= 1; side += 2)
         for (int i = 0; i < blocks; i++)
-            Content.Build.Mesh(t, "Kerb", MeshShape.Box, new Vector3(side * (width / 2f + 0.12f), 0.02f, -length / 2f + (i + 0.5f) * block),
+            Presentation.Build.Mesh(t, "Kerb", MeshShape.Box, new Vector3(side * (width / 2f + 0.12f), 0.02f, -length / 2f + (i + 0.5f) * block),
                 new Vector3(0.24f, 0.06f, block), (i % 2 == 0) ? theme.kerbA : theme.kerbB);
     }
 
@@ -239,7 +238,7 @@ public static class RoadBuilder
             end += run * WallOverlap;
             var (middle, yaw, length) = Span(start, end);
             var wall = new SceneObject("Wall", parent);
-            wall.Layer = WallLayer;
+            wall.Layer = GameLayers.RoadWalls;
             wall.Transform.LocalPosition = middle;
             wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
             var box = wall.AddComponent<BoxCollider>();
@@ -332,10 +331,10 @@ public static class RoadBuilder
         volume.Center = new Vector3(0f, 1f, 0.3f);
         point = finish.AddComponent<FinishPoint>();
         // The road runs on past the line, walled, so the cars that roll to a stop after a win stay on it.
-        Content.Build.Mesh(t, "Run-off", MeshShape.Box, new Vector3(0f, -0.022f, RunOff / 2f), new Vector3(width, 0.05f, RunOff),
+        Presentation.Build.Mesh(t, "Run-off", MeshShape.Box, new Vector3(0f, -0.022f, RunOff / 2f), new Vector3(width, 0.05f, RunOff),
             theme.asphalt);
         Walls(t, width, Vector3.Zero, new Vector3(0f, 0f, RunOff), previousSlope: null);
-        Content.Build.Mesh(t, "Run-off Ground", MeshShape.Box, new Vector3(0f, -0.085f, GroundPastFinish / 2f),
+        Presentation.Build.Mesh(t, "Run-off Ground", MeshShape.Box, new Vector3(0f, -0.085f, GroundPastFinish / 2f),
             new Vector3(GroundPastFinishWidth, 0.1f, GroundPastFinish), theme.grass);
         var confetti = new List<ParticleSystem>();
         for (int i = 0; i < ConfettiColors.Length; i++)
@@ -347,19 +346,19 @@ public static class RoadBuilder
         }
         point.particles = confetti.ToArray();
         for (int side = -1; side <= 1; side += 2)
-            Content.Build.Mesh(t, "Pillar", MeshShape.Box, new Vector3(side * half, 1f, 0f), new Vector3(0.26f, 2f, 0.26f),
+            Presentation.Build.Mesh(t, "Pillar", MeshShape.Box, new Vector3(side * half, 1f, 0f), new Vector3(0.26f, 2f, 0.26f),
                 Palette.Paint, shadow: true);
-        Content.Build.Mesh(t, "Banner", MeshShape.Box, new Vector3(0f, 2f, 0f), new Vector3(half * 2f + 0.2f, 0.4f, 0.12f), Palette.Tyre);
+        Presentation.Build.Mesh(t, "Banner", MeshShape.Box, new Vector3(0f, 2f, 0f), new Vector3(half * 2f + 0.2f, 0.4f, 0.12f), Palette.Tyre);
         int checks = 12;
         for (int row = 0; row < 2; row++)
         for (int i = 0; i < checks; i++)
-            Content.Build.Mesh(t, "Banner Check", MeshShape.Box,
+            Presentation.Build.Mesh(t, "Banner Check", MeshShape.Box,
                 new Vector3(-half + (i + 0.5f) * (half * 2f / checks), 1.9f + row * 0.2f, -0.065f),
                 new Vector3(half * 2f / checks, 0.2f, 0.01f), (i + row) % 2 == 0 ? Palette.Paint : Palette.Tyre, unlit: true);
         int tiles = (int)(width / 0.25f);
         for (int row = 0; row < 2; row++)
         for (int i = 0; i < tiles; i++)
-            Content.Build.Mesh(t, "Line", MeshShape.Box, new Vector3(-width / 2f + (i + 0.5f) * 0.25f, 0.013f, row * 0.25f),
+            Presentation.Build.Mesh(t, "Line", MeshShape.Box, new Vector3(-width / 2f + (i + 0.5f) * 0.25f, 0.013f, row * 0.25f),
                 new Vector3(0.25f, 0.01f, 0.25f), (i + row) % 2 == 0 ? Palette.Paint : Palette.Tyre, unlit: true);
         return finish;
     }
@@ -372,13 +371,13 @@ public static class RoadBuilder
         float half = layout.width / 2f + 1.2f;
         var t = root.Transform;
         for (int side = -1; side <= 1; side += 2)
-            Content.Build.Mesh(t, "Post", MeshShape.Cylinder, new Vector3(x + side * half, 0.7f, 0f), new Vector3(0.1f, 1.4f, 0.1f),
+            Presentation.Build.Mesh(t, "Post", MeshShape.Cylinder, new Vector3(x + side * half, 0.7f, 0f), new Vector3(0.1f, 1.4f, 0.1f),
                 Palette.Paint, shadow: true);
-        Content.Build.Mesh(t, "Banner", MeshShape.Box, new Vector3(x, 1.35f, 0f), new Vector3(half * 2f, 0.34f, 0.06f), Palette.Gold);
-        Content.Build.Mesh(t, "Ground Line", MeshShape.Box, new Vector3(x, 0.014f, 0f), new Vector3(half * 2f, 0.01f, 0.12f),
+        Presentation.Build.Mesh(t, "Banner", MeshShape.Box, new Vector3(x, 1.35f, 0f), new Vector3(half * 2f, 0.34f, 0.06f), Palette.Gold);
+        Presentation.Build.Mesh(t, "Ground Line", MeshShape.Box, new Vector3(x, 0.014f, 0f), new Vector3(half * 2f, 0.01f, 0.12f),
             Palette.Gold, unlit: true);
         var label = new SceneObject("Label", t);
-        Content.Build.WorldText(label, t, new Vector3(x, 1.35f, 0f), "", 52f);
+        Presentation.Build.WorldText(label, t, new Vector3(x, 1.35f, 0f), "", 52f);
         return root;
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Carmada.Common;
+using Carmada.Presentation;
 using Carmada.Track;
 
 namespace Carmada.Content;

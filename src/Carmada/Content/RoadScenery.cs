@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Presentation;
 using Carmada.Track;
 
 namespace Carmada.Content;
@@ -48,17 +49,17 @@ public static class RoadScenery
         tree.Transform.LocalScale = new Vector3(size);
         tree.AddComponent<PopIn>();
         var leaves = theme.snow ? Color.FromHex(0x3E7A5A) : Color.FromHex(0x3FA34D);
-        Content.Build.Mesh(tree.Transform, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.16f),
+        Presentation.Build.Mesh(tree.Transform, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.16f),
             Color.FromHex(0x8B5A2B), shadow: true);
-        Content.Build.Mesh(tree.Transform, "Crown", MeshShape.Sphere, new Vector3(0, 1.05f, 0), new Vector3(0.95f), leaves, shadow: true);
-        Content.Build.Mesh(tree.Transform, "Crown Top", MeshShape.Sphere, new Vector3(0.12f, 1.4f, -0.05f), new Vector3(0.6f),
+        Presentation.Build.Mesh(tree.Transform, "Crown", MeshShape.Sphere, new Vector3(0, 1.05f, 0), new Vector3(0.95f), leaves, shadow: true);
+        Presentation.Build.Mesh(tree.Transform, "Crown Top", MeshShape.Sphere, new Vector3(0.12f, 1.4f, -0.05f), new Vector3(0.6f),
             theme.snow ? Palette.Paint : leaves * 1.12f);
     }
 
     static void Bush(Transform parent, Vector3 at, float size, LevelTheme theme)
     {
         var leaves = theme.snow ? Color.FromHex(0x4C8A66) : Color.FromHex(0x4CB85C);
-        var bush = Content.Build.Mesh(parent, "Bush", MeshShape.Sphere, at + new Vector3(0, size * 0.35f, 0),
+        var bush = Presentation.Build.Mesh(parent, "Bush", MeshShape.Sphere, at + new Vector3(0, size * 0.35f, 0),
             new Vector3(size, size * 0.75f, size), leaves, shadow: true);
         bush.AddComponent<PopIn>();
     }
@@ -69,9 +70,9 @@ public static class RoadScenery
         bale.Transform.LocalPosition = at + new Vector3(0, 0.22f, 0);
         bale.Transform.LocalEulerAngles = new Vector3(0, yaw, 90f);
         bale.AddComponent<PopIn>();
-        Content.Build.Mesh(bale.Transform, "Roll", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.44f, 0.5f, 0.44f),
+        Presentation.Build.Mesh(bale.Transform, "Roll", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.44f, 0.5f, 0.44f),
             Color.FromHex(0xE9C46A), shadow: true);
-        Content.Build.Mesh(bale.Transform, "Face", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.34f, 0.52f, 0.34f),
+        Presentation.Build.Mesh(bale.Transform, "Face", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.34f, 0.52f, 0.34f),
             Color.FromHex(0xD4A94F));
     }
 
@@ -82,14 +83,14 @@ public static class RoadScenery
         barn.Transform.LocalEulerAngles = new Vector3(0, side * 90f, 0);
         barn.AddComponent<PopIn>();
         var t = barn.Transform;
-        Content.Build.Mesh(t, "Walls", MeshShape.Box, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 1.2f, 1.4f), Color.FromHex(0xC0392B),
+        Presentation.Build.Mesh(t, "Walls", MeshShape.Box, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 1.2f, 1.4f), Color.FromHex(0xC0392B),
             shadow: true);
         // A roof of two slanted boards.
         for (int s = -1; s <= 1; s += 2)
-            Content.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, 1.42f, s * 0.36f), new Vector3(1.9f, 0.08f, 0.86f),
+            Presentation.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, 1.42f, s * 0.36f), new Vector3(1.9f, 0.08f, 0.86f),
                 Color.FromHex(0x5A3A2E), euler: new Vector3(s * 32f, 0, 0));
-        Content.Build.Mesh(t, "Door", MeshShape.Box, new Vector3(0, 0.42f, -0.705f), new Vector3(0.6f, 0.84f, 0.02f), Palette.Paint);
-        Content.Build.Mesh(t, "Door Cross", MeshShape.Box, new Vector3(0, 0.42f, -0.72f), new Vector3(0.06f, 0.9f, 0.01f), Palette.Paint,
+        Presentation.Build.Mesh(t, "Door", MeshShape.Box, new Vector3(0, 0.42f, -0.705f), new Vector3(0.6f, 0.84f, 0.02f), Palette.Paint);
+        Presentation.Build.Mesh(t, "Door Cross", MeshShape.Box, new Vector3(0, 0.42f, -0.72f), new Vector3(0.06f, 0.9f, 0.01f), Palette.Paint,
             euler: new Vector3(0, 0, 35f));
     }
 
@@ -104,15 +105,15 @@ public static class RoadScenery
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         var rails = new SceneObject("Rails", fence.Transform);
         rails.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        Content.Build.Mesh(rails.Transform, "Rail", MeshShape.Box, new Vector3(0, 0.24f, 0), new Vector3(0.04f, 0.05f, length),
+        Presentation.Build.Mesh(rails.Transform, "Rail", MeshShape.Box, new Vector3(0, 0.24f, 0), new Vector3(0.04f, 0.05f, length),
             Color.FromHex(0xB07A47));
-        Content.Build.Mesh(rails.Transform, "Low Rail", MeshShape.Box, new Vector3(0, 0.12f, 0), new Vector3(0.04f, 0.04f, length),
+        Presentation.Build.Mesh(rails.Transform, "Low Rail", MeshShape.Box, new Vector3(0, 0.12f, 0), new Vector3(0.04f, 0.04f, length),
             Color.FromHex(0xB07A47));
         int posts = (int)(length / 1.2f) + 1;
         for (int i = 0; i <= posts; i++)
         {
             var p = Vector3.Lerp(from, to, i / (float)posts) - middle;
-            Content.Build.Mesh(fence.Transform, "Post", MeshShape.Box, p + new Vector3(0, 0.16f, 0), new Vector3(0.07f, 0.32f, 0.07f),
+            Presentation.Build.Mesh(fence.Transform, "Post", MeshShape.Box, p + new Vector3(0, 0.16f, 0), new Vector3(0.07f, 0.32f, 0.07f),
                 Color.FromHex(0x8B5A2B));
         }
     }

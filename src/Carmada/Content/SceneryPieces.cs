@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Presentation;
 using Carmada.Track;
 
 namespace Carmada.Content;
@@ -82,18 +83,18 @@ public static class SceneryPieces
     {
         var t = Root(parent, "Cactus", at, scale: size);
         var green = Color.FromHex(0x4E9F3D);
-        Content.Build.Mesh(t, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.22f, 1.1f, 0.22f), green, shadow: true);
-        Content.Build.Mesh(t, "Arm", MeshShape.Cylinder, new Vector3(0.2f, 0.7f, 0), new Vector3(0.14f, 0.4f, 0.14f), green);
-        Content.Build.Mesh(t, "Arm Out", MeshShape.Box, new Vector3(0.12f, 0.5f, 0), new Vector3(0.18f, 0.1f, 0.1f), green);
-        Content.Build.Mesh(t, "Flower", MeshShape.Sphere, new Vector3(0, 1.12f, 0), new Vector3(0.1f), Color.FromHex(0xFF6FB5));
+        Presentation.Build.Mesh(t, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.22f, 1.1f, 0.22f), green, shadow: true);
+        Presentation.Build.Mesh(t, "Arm", MeshShape.Cylinder, new Vector3(0.2f, 0.7f, 0), new Vector3(0.14f, 0.4f, 0.14f), green);
+        Presentation.Build.Mesh(t, "Arm Out", MeshShape.Box, new Vector3(0.12f, 0.5f, 0), new Vector3(0.18f, 0.1f, 0.1f), green);
+        Presentation.Build.Mesh(t, "Flower", MeshShape.Sphere, new Vector3(0, 1.12f, 0), new Vector3(0.1f), Color.FromHex(0xFF6FB5));
     }
 
     static void Rock(Transform parent, Vector3 at, float size, float yaw)
     {
         var t = Root(parent, "Rock", at, yaw, size);
-        Content.Build.Mesh(t, "Stone", MeshShape.Box, new Vector3(0, 0.25f, 0), new Vector3(0.8f, 0.5f, 0.6f), Color.FromHex(0xB5654A),
+        Presentation.Build.Mesh(t, "Stone", MeshShape.Box, new Vector3(0, 0.25f, 0), new Vector3(0.8f, 0.5f, 0.6f), Color.FromHex(0xB5654A),
             euler: new Vector3(8f, 20f, 5f), shadow: true);
-        Content.Build.Mesh(t, "Top", MeshShape.Box, new Vector3(0.1f, 0.55f, 0), new Vector3(0.5f, 0.25f, 0.4f), Color.FromHex(0xC97B5A),
+        Presentation.Build.Mesh(t, "Top", MeshShape.Box, new Vector3(0.1f, 0.55f, 0), new Vector3(0.5f, 0.25f, 0.4f), Color.FromHex(0xC97B5A),
             euler: new Vector3(-6f, 40f, 0f));
     }
 
@@ -104,7 +105,7 @@ public static class SceneryPieces
         for (int i = 0; i < 3; i++)
         {
             float w = 5f - i * 0.9f;
-            Content.Build.Mesh(t, "Layer", MeshShape.Box, new Vector3(0, height * (i + 0.5f) / 3f, 0), new Vector3(w, height / 3f, w * 0.8f),
+            Presentation.Build.Mesh(t, "Layer", MeshShape.Box, new Vector3(0, height * (i + 0.5f) / 3f, 0), new Vector3(w, height / 3f, w * 0.8f),
                 layers[i], shadow: i == 0);
         }
     }
@@ -112,12 +113,12 @@ public static class SceneryPieces
     static void GasStation(Transform parent, Vector3 at, int side, LevelTheme theme)
     {
         var t = Root(parent, "Gas Station", at, side * 90f);
-        Content.Build.Mesh(t, "Shop", MeshShape.Box, new Vector3(0, 0.5f, 1.2f), new Vector3(2.4f, 1f, 1.2f), Palette.Paint, shadow: true);
-        Content.Build.Mesh(t, "Canopy", MeshShape.Box, new Vector3(0, 1.3f, -0.4f), new Vector3(2.6f, 0.12f, 1.6f), theme.kerbA, shadow: true);
+        Presentation.Build.Mesh(t, "Shop", MeshShape.Box, new Vector3(0, 0.5f, 1.2f), new Vector3(2.4f, 1f, 1.2f), Palette.Paint, shadow: true);
+        Presentation.Build.Mesh(t, "Canopy", MeshShape.Box, new Vector3(0, 1.3f, -0.4f), new Vector3(2.6f, 0.12f, 1.6f), theme.kerbA, shadow: true);
         for (int s = -1; s <= 1; s += 2)
         {
-            Content.Build.Mesh(t, "Pillar", MeshShape.Box, new Vector3(s * 1.1f, 0.65f, -0.4f), new Vector3(0.1f, 1.3f, 0.1f), Palette.Paint);
-            Content.Build.Mesh(t, "Pump", MeshShape.Box, new Vector3(s * 0.5f, 0.3f, -0.4f), new Vector3(0.25f, 0.6f, 0.25f),
+            Presentation.Build.Mesh(t, "Pillar", MeshShape.Box, new Vector3(s * 1.1f, 0.65f, -0.4f), new Vector3(0.1f, 1.3f, 0.1f), Palette.Paint);
+            Presentation.Build.Mesh(t, "Pump", MeshShape.Box, new Vector3(s * 0.5f, 0.3f, -0.4f), new Vector3(0.25f, 0.6f, 0.25f),
                 Color.FromHex(0xFFD23F));
         }
     }
@@ -125,45 +126,45 @@ public static class SceneryPieces
     static void Pine(Transform parent, Vector3 at, float size)
     {
         var t = Root(parent, "Pine", at, scale: size);
-        Content.Build.Mesh(t, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.14f, 0.4f, 0.14f), Color.FromHex(0x6B4226));
+        Presentation.Build.Mesh(t, "Trunk", MeshShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.14f, 0.4f, 0.14f), Color.FromHex(0x6B4226));
         for (int i = 0; i < 3; i++)
         {
             float w = 0.95f - i * 0.25f;
             float y = 0.55f + i * 0.42f;
-            Content.Build.Mesh(t, "Needles", MeshShape.Cone, new Vector3(0, y, 0), new Vector3(w, 0.6f, w), Color.FromHex(0x2E6B4F),
+            Presentation.Build.Mesh(t, "Needles", MeshShape.Cone, new Vector3(0, y, 0), new Vector3(w, 0.6f, w), Color.FromHex(0x2E6B4F),
                 shadow: i == 0);
-            Content.Build.Mesh(t, "Snow", MeshShape.Cone, new Vector3(0, y + 0.16f, 0), new Vector3(w * 0.6f, 0.3f, w * 0.6f), Palette.Paint);
+            Presentation.Build.Mesh(t, "Snow", MeshShape.Cone, new Vector3(0, y + 0.16f, 0), new Vector3(w * 0.6f, 0.3f, w * 0.6f), Palette.Paint);
         }
     }
 
     static void Snowman(Transform parent, Vector3 at, float size)
     {
         var t = Root(parent, "Snowman", at, scale: size);
-        Content.Build.Mesh(t, "Base", MeshShape.Sphere, new Vector3(0, 0.22f, 0), new Vector3(0.44f), Palette.Paint, shadow: true);
-        Content.Build.Mesh(t, "Body", MeshShape.Sphere, new Vector3(0, 0.55f, 0), new Vector3(0.32f), Palette.Paint);
-        Content.Build.Mesh(t, "Head", MeshShape.Sphere, new Vector3(0, 0.8f, 0), new Vector3(0.22f), Palette.Paint);
-        Content.Build.Mesh(t, "Nose", MeshShape.Cone, new Vector3(0, 0.8f, -0.14f), new Vector3(0.05f, 0.14f, 0.05f), Palette.ConeOrange,
+        Presentation.Build.Mesh(t, "Base", MeshShape.Sphere, new Vector3(0, 0.22f, 0), new Vector3(0.44f), Palette.Paint, shadow: true);
+        Presentation.Build.Mesh(t, "Body", MeshShape.Sphere, new Vector3(0, 0.55f, 0), new Vector3(0.32f), Palette.Paint);
+        Presentation.Build.Mesh(t, "Head", MeshShape.Sphere, new Vector3(0, 0.8f, 0), new Vector3(0.22f), Palette.Paint);
+        Presentation.Build.Mesh(t, "Nose", MeshShape.Cone, new Vector3(0, 0.8f, -0.14f), new Vector3(0.05f, 0.14f, 0.05f), Palette.ConeOrange,
             euler: new Vector3(-90f, 0, 0));
-        Content.Build.Mesh(t, "Hat", MeshShape.Cylinder, new Vector3(0, 0.96f, 0), new Vector3(0.16f, 0.14f, 0.16f), Palette.Tyre);
-        Content.Build.Mesh(t, "Scarf", MeshShape.Cylinder, new Vector3(0, 0.68f, 0), new Vector3(0.24f, 0.05f, 0.24f), Color.FromHex(0xE63946));
+        Presentation.Build.Mesh(t, "Hat", MeshShape.Cylinder, new Vector3(0, 0.96f, 0), new Vector3(0.16f, 0.14f, 0.16f), Palette.Tyre);
+        Presentation.Build.Mesh(t, "Scarf", MeshShape.Cylinder, new Vector3(0, 0.68f, 0), new Vector3(0.24f, 0.05f, 0.24f), Color.FromHex(0xE63946));
     }
 
     static void Drift(Transform parent, Vector3 at, float size)
     {
         var t = Root(parent, "Snow Drift", at, scale: size);
-        Content.Build.Mesh(t, "Drift", MeshShape.Sphere, new Vector3(0, 0.05f, 0), new Vector3(1.2f, 0.4f, 0.8f), Color.FromHex(0xF4F8FC));
+        Presentation.Build.Mesh(t, "Drift", MeshShape.Sphere, new Vector3(0, 0.05f, 0), new Vector3(1.2f, 0.4f, 0.8f), Color.FromHex(0xF4F8FC));
     }
 
     static void Cabin(Transform parent, Vector3 at, int side)
     {
         var t = Root(parent, "Cabin", at, side * 90f);
-        Content.Build.Mesh(t, "Logs", MeshShape.Box, new Vector3(0, 0.5f, 0), new Vector3(1.6f, 1f, 1.2f), Color.FromHex(0x8B5A2B), shadow: true);
+        Presentation.Build.Mesh(t, "Logs", MeshShape.Box, new Vector3(0, 0.5f, 0), new Vector3(1.6f, 1f, 1.2f), Color.FromHex(0x8B5A2B), shadow: true);
         for (int s = -1; s <= 1; s += 2)
-            Content.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, 1.2f, s * 0.32f), new Vector3(1.8f, 0.1f, 0.8f), Palette.Paint,
+            Presentation.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, 1.2f, s * 0.32f), new Vector3(1.8f, 0.1f, 0.8f), Palette.Paint,
                 euler: new Vector3(s * 35f, 0, 0));
-        Content.Build.Mesh(t, "Window", MeshShape.Box, new Vector3(0.4f, 0.55f, -0.61f), new Vector3(0.3f, 0.3f, 0.02f),
+        Presentation.Build.Mesh(t, "Window", MeshShape.Box, new Vector3(0.4f, 0.55f, -0.61f), new Vector3(0.3f, 0.3f, 0.02f),
             Color.FromHex(0xFFD27A), unlit: true);
-        Content.Build.Mesh(t, "Chimney", MeshShape.Box, new Vector3(0.5f, 1.4f, 0.2f), new Vector3(0.18f, 0.4f, 0.18f), Color.FromHex(0x6E6E78));
+        Presentation.Build.Mesh(t, "Chimney", MeshShape.Box, new Vector3(0.5f, 1.4f, 0.2f), new Vector3(0.18f, 0.4f, 0.18f), Color.FromHex(0x6E6E78));
     }
 
     static readonly Color[] BlockColors =
@@ -176,15 +177,15 @@ public static class SceneryPieces
         var t = Root(parent, "Block", at);
         var random = new RoadScenery.Scatter(seed);
         var color = BlockColors[(int)random.Range(0f, BlockColors.Length - 0.01f)];
-        Content.Build.Mesh(t, "Walls", MeshShape.Box, new Vector3(0, height / 2f, 0), new Vector3(2.2f, height, 2.6f), color, shadow: true);
-        Content.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, height + 0.05f, 0), new Vector3(2.3f, 0.1f, 2.7f), color * 0.8f);
+        Presentation.Build.Mesh(t, "Walls", MeshShape.Box, new Vector3(0, height / 2f, 0), new Vector3(2.2f, height, 2.6f), color, shadow: true);
+        Presentation.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, height + 0.05f, 0), new Vector3(2.3f, 0.1f, 2.7f), color * 0.8f);
         // Lit windows on the face towards the road, some dark.
         float face = -side * 1.11f;
         for (float y = 0.7f; y < height - 0.3f; y += 0.7f)
         for (int i = -1; i <= 1; i++)
         {
             bool lit = random.Range(0f, 1f) < 0.65f;
-            Content.Build.Mesh(t, "Window", MeshShape.Box, new Vector3(face, y, i * 0.75f), new Vector3(0.02f, 0.34f, 0.4f),
+            Presentation.Build.Mesh(t, "Window", MeshShape.Box, new Vector3(face, y, i * 0.75f), new Vector3(0.02f, 0.34f, 0.4f),
                 lit ? Color.FromHex(0xFFD27A) : Color.FromHex(0x23223A), unlit: lit);
         }
     }
@@ -192,18 +193,18 @@ public static class SceneryPieces
     static void BusStop(Transform parent, Vector3 at, int side, LevelTheme theme)
     {
         var t = Root(parent, "Bus Stop", at, side * 90f);
-        Content.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, 1.1f, 0), new Vector3(1.4f, 0.06f, 0.6f), theme.accent, shadow: true);
-        Content.Build.Mesh(t, "Back", MeshShape.Box, new Vector3(0, 0.6f, 0.28f), new Vector3(1.4f, 1f, 0.03f), Color.FromHex(0x9FD8FF, 0.6f));
-        Content.Build.Mesh(t, "Seat", MeshShape.Box, new Vector3(0, 0.3f, 0.15f), new Vector3(1.1f, 0.05f, 0.2f), Palette.Chrome);
-        Content.Build.Mesh(t, "Sign", MeshShape.Box, new Vector3(0.8f, 0.9f, 0f), new Vector3(0.3f, 0.3f, 0.03f), Palette.Paint, unlit: true);
+        Presentation.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, 1.1f, 0), new Vector3(1.4f, 0.06f, 0.6f), theme.accent, shadow: true);
+        Presentation.Build.Mesh(t, "Back", MeshShape.Box, new Vector3(0, 0.6f, 0.28f), new Vector3(1.4f, 1f, 0.03f), Color.FromHex(0x9FD8FF, 0.6f));
+        Presentation.Build.Mesh(t, "Seat", MeshShape.Box, new Vector3(0, 0.3f, 0.15f), new Vector3(1.1f, 0.05f, 0.2f), Palette.Chrome);
+        Presentation.Build.Mesh(t, "Sign", MeshShape.Box, new Vector3(0.8f, 0.9f, 0f), new Vector3(0.3f, 0.3f, 0.03f), Palette.Paint, unlit: true);
     }
 
     static void Hydrant(Transform parent, Vector3 at)
     {
         var t = Root(parent, "Hydrant", at);
-        Content.Build.Mesh(t, "Body", MeshShape.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.14f, 0.36f, 0.14f), Color.FromHex(0xE63946),
+        Presentation.Build.Mesh(t, "Body", MeshShape.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.14f, 0.36f, 0.14f), Color.FromHex(0xE63946),
             shadow: true);
-        Content.Build.Mesh(t, "Cap", MeshShape.Sphere, new Vector3(0, 0.38f, 0), new Vector3(0.14f), Color.FromHex(0xE63946));
+        Presentation.Build.Mesh(t, "Cap", MeshShape.Sphere, new Vector3(0, 0.38f, 0), new Vector3(0.14f), Color.FromHex(0xE63946));
     }
 
     /// <summary>Raised pavements along both sides of a city street.</summary>
@@ -217,7 +218,7 @@ public static class SceneryPieces
         walk.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         walk.AddComponent<PopIn>();
         for (int side = -1; side <= 1; side += 2)
-            Content.Build.Mesh(walk.Transform, "Pavement", MeshShape.Box, new Vector3(side * (width / 2f + 1.2f), 0.02f, 0),
+            Presentation.Build.Mesh(walk.Transform, "Pavement", MeshShape.Box, new Vector3(side * (width / 2f + 1.2f), 0.02f, 0),
                 new Vector3(1.8f, 0.06f, d.Length()), Color.FromHex(0xA7A3B5));
     }
 }

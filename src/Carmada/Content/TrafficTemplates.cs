@@ -1,4 +1,6 @@
 using System.Numerics;
+using Carmada.Common;
+using Carmada.Presentation;
 using Carmada.Track;
 
 namespace Carmada.Content;
@@ -10,7 +12,6 @@ namespace Carmada.Content;
 /// </summary>
 public static class TrafficTemplates
 {
-    public const string Layer = "Traffic";
     public enum Kind { Van, Taxi, Pickup, Bus }
 
     public static List<ObjectTemplate> Create(IEnumerable<Kind> kinds, ObjectTemplate crashPuff, ObjectTemplate breakEffect)
@@ -37,7 +38,7 @@ public static class TrafficTemplates
     {
         var size = Size(kind);
         var root = new SceneObject("Traffic " + kind);
-        root.Layer = Layer;
+        root.Layer = GameLayers.Traffic;
         var body = root.AddComponent<RigidBody>();
         // Upright and level while it drives; the first hit by a player's car clears this.
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
@@ -61,6 +62,7 @@ public static class TrafficTemplates
         prop.startHealth = kind == Kind.Bus ? 4 : 3;
         prop.crashParticle = crashPuff;
         prop.destroyParticle = breakEffect;
+        LookWiring.Prop(prop);
         prop.crashForce = 3f * body.Mass / GameTime.FixedStep;
         prop.crashTorque = 4f * body.Mass;
 

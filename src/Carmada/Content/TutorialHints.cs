@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Presentation;
 using Carmada.Yard;
 
 namespace Carmada.Content;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Presentation;
 
 namespace Carmada.Content;
 
@@ -50,9 +51,9 @@ public static class YardDecor
     {
         var lamp = new SceneObject("Lamp", parent);
         lamp.Transform.LocalPosition = at;
-        Content.Build.Mesh(lamp.Transform, "Post", MeshShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.05f, 1.1f, 0.05f),
+        Presentation.Build.Mesh(lamp.Transform, "Post", MeshShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.05f, 1.1f, 0.05f),
             Color.FromHex(0x3B3F4A), shadow: true);
-        Content.Build.Mesh(lamp.Transform, "Bulb", MeshShape.Sphere, new Vector3(0, 1.13f, 0), new Vector3(0.14f), Palette.Headlight,
+        Presentation.Build.Mesh(lamp.Transform, "Bulb", MeshShape.Sphere, new Vector3(0, 1.13f, 0), new Vector3(0.14f), Palette.Headlight,
             unlit: true);
     }
 
@@ -61,15 +62,15 @@ public static class YardDecor
         var fence = new SceneObject("Fence", parent);
         float length = Vector3.Distance(from, to);
         var middle = (from + to) / 2f;
-        Content.Build.Mesh(fence.Transform, "Rail", MeshShape.Box, middle + new Vector3(0, 0.22f, 0), new Vector3(0.04f, 0.05f, length),
+        Presentation.Build.Mesh(fence.Transform, "Rail", MeshShape.Box, middle + new Vector3(0, 0.22f, 0), new Vector3(0.04f, 0.05f, length),
             Palette.Paint);
-        Content.Build.Mesh(fence.Transform, "Low Rail", MeshShape.Box, middle + new Vector3(0, 0.1f, 0), new Vector3(0.04f, 0.04f, length),
+        Presentation.Build.Mesh(fence.Transform, "Low Rail", MeshShape.Box, middle + new Vector3(0, 0.1f, 0), new Vector3(0.04f, 0.04f, length),
             Palette.Paint);
         int posts = (int)(length / 0.6f) + 1;
         for (int i = 0; i <= posts; i++)
         {
             var p = Vector3.Lerp(from, to, i / (float)posts);
-            Content.Build.Mesh(fence.Transform, "Post", MeshShape.Box, p + new Vector3(0, 0.14f, 0), new Vector3(0.06f, 0.28f, 0.06f),
+            Presentation.Build.Mesh(fence.Transform, "Post", MeshShape.Box, p + new Vector3(0, 0.14f, 0), new Vector3(0.06f, 0.28f, 0.06f),
                 Palette.Paint);
         }
     }
@@ -79,16 +80,16 @@ public static class YardDecor
         var gate = new SceneObject("Start Gate", parent);
         gate.Transform.LocalPosition = at;
         for (int side = -1; side <= 1; side += 2)
-            Content.Build.Mesh(gate.Transform, "Pillar", MeshShape.Box, new Vector3(side * 2.5f, 0.8f, 0), new Vector3(0.22f, 1.6f, 0.22f),
+            Presentation.Build.Mesh(gate.Transform, "Pillar", MeshShape.Box, new Vector3(side * 2.5f, 0.8f, 0), new Vector3(0.22f, 1.6f, 0.22f),
                 Color.FromHex(0xE63946), shadow: true);
-        Content.Build.Mesh(gate.Transform, "Banner", MeshShape.Box, new Vector3(0, 1.6f, 0), new Vector3(5.2f, 0.34f, 0.12f),
+        Presentation.Build.Mesh(gate.Transform, "Banner", MeshShape.Box, new Vector3(0, 1.6f, 0), new Vector3(5.2f, 0.34f, 0.12f),
             Color.FromHex(0xE63946));
         for (int i = 0; i < 10; i++)
-            Content.Build.Mesh(gate.Transform, "Check", MeshShape.Box, new Vector3(-2.25f + i * 0.5f, 1.6f, -0.065f),
+            Presentation.Build.Mesh(gate.Transform, "Check", MeshShape.Box, new Vector3(-2.25f + i * 0.5f, 1.6f, -0.065f),
                 new Vector3(0.25f, 0.17f, 0.01f), i % 2 == 0 ? Palette.Paint : Palette.Tyre, unlit: true);
         // A chequered line across the road under the gate.
         for (int i = 0; i < 18; i++)
-            Content.Build.Mesh(gate.Transform, "Line", MeshShape.Box, new Vector3(-2.125f + i * 0.25f, 0.012f, (i % 2) * 0.25f),
+            Presentation.Build.Mesh(gate.Transform, "Line", MeshShape.Box, new Vector3(-2.125f + i * 0.25f, 0.012f, (i % 2) * 0.25f),
                 new Vector3(0.25f, 0.01f, 0.25f), i % 2 == 0 ? Palette.Paint : Palette.Tyre, unlit: true);
     }
 }

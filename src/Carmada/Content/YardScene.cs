@@ -1,4 +1,6 @@
 using System.Numerics;
+using Carmada.Car;
+using Carmada.Common;
 using Carmada.Economy;
 using Carmada.Presentation;
 using Carmada.Yard;
@@ -15,9 +17,10 @@ public static class YardScene
     /// <summary>The objects of one yard, detached; the scene loader wakes them together.</summary>
     public static List<SceneObject> Build(Game game, YardLayout layout, LevelTheme theme, int sceneIndex = 0)
     {
+        StoredNumbers.DropOutOfRange(game.Prefs);
         GameLayers.SetUp(game.Physics);
         var roots = new List<SceneObject>();
-        var carTemplates = CarTemplates.CreateAll();
+        var carTemplates = CarTemplates.CreateAll(theme.snow);
 
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;
@@ -32,7 +35,7 @@ public static class YardScene
         camera.AddComponent<CameraShake>();
         roots.Add(camera);
 
-        roots.Add(Content.Build.Sun(theme));
+        roots.Add(Presentation.Build.Sun(theme.sunColor));
         game.Rendering.AmbientColor = theme.ambient;
         roots.Add(BuildGround(layout, theme));
         roots.Add(YardDecor.Build(layout, theme));
@@ -42,10 +45,8 @@ public static class YardScene
 
         var wallet = new SceneObject("Wallet");
         var money = wallet.AddComponent<PlayerMoney>();
-        money.moneyTextUI = ui.moneyText;
         var counter = ui.moneyText.SceneObject.AddComponent<WalletCounter>();
         counter.label = ui.moneyText;
-        money.counter = counter;
         roots.Add(wallet);
 
         var spawnContainer = new SceneObject("Cars");
@@ -92,8 +93,11 @@ public static class YardScene
         foreach (var placeLayout in layout.places)
             manager.places.Add(BuildPlace(placesRoot.Transform, placeLayout, burst));
         roots.Add(placesRoot);
+        LookWiring.Wallet(money, counter, manager);
 
-        roots.Add(BuildHighlighter(canvas.Transform));
+        var highlighter = BuildHighlighter(canvas.Transform);
+        roots.Add(highlighter);
+        LookWiring.Yard(grid, merge, highlighter.GetComponent<YardJuice>()!);
 
         var spawnTemplate = carTemplates[0].Read<PlacedItem>()!;
         ui.spawnButton.OnClick.AddListener(() => grid.PlaceItem(spawnTemplate));
@@ -105,6 +109,7 @@ public static class YardScene
             roadStart = new Vector3(RaceScene.RoadCenterX, 0f, RoadStartZ(layout)),
             backZ = BackZ,
             wallet = ui.moneyText.SceneObject.Transform.Parent!.SceneObject.GetComponent<UIRect>()!,
+            walletCounter = counter,
             carDeaths = carTemplates.Select(t => t.Read<Car.CarHealth>()!.deathParticle).ToArray(),
         }, theme, sceneIndex);
         YardServices.Add(roots, canvas.Transform);
@@ -116,9 +121,9 @@ public static class YardScene
     {
         var obj = new SceneObject("Yard Highlighter");
         var marker = new SceneObject("Merge Marker", obj.Transform);
-        Content.Build.Mesh(marker.Transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
+        Presentation.Build.Mesh(marker.Transform, "Arrow", MeshShape.Cone, new Vector3(0, 1.25f, 0), new Vector3(0.26f, 0.32f, 0.26f),
             Palette.MergeMark, unlit: true, euler: new Vector3(180, 0, 0), shadow: true);
-        Content.Build.Mesh(marker.Transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
+        Presentation.Build.Mesh(marker.Transform, "Arrow Shaft", MeshShape.Box, new Vector3(0, 1.52f, 0), new Vector3(0.1f, 0.24f, 0.1f),
             Palette.MergeMark, unlit: true);
         var highlighter = obj.AddComponent<YardHighlighter>();
         highlighter.marker = marker;
@@ -131,7 +136,7 @@ public static class YardScene
         flash.AddComponent<UIRect>().Fill();
         juice.flash = flash.AddComponent<Image>();
         juice.flash.Color = Color.White.WithAlpha(0f);
-        for (int level = 0; level < CarTemplates.LevelCount; level++)
+        for (int level = 0; level < CarLevels.Count; level++)
             juice.mergeBursts.Add(Effects.MergeBurst(Palette.CarBodies[level % Palette.CarBodies.Length]));
         juice.spawnDust = Effects.SpawnDust();
         return obj;
@@ -144,14 +149,14 @@ public static class YardScene
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = new Vector3(200f, 1f, 400f);
         collider.Center = new Vector3(0f, -0.5f, 150f);
-        Content.Build.Mesh(ground.Transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(RoadBuilder.GrassWidth, 0.1f, 140f), theme.grass);
+        Presentation.Build.Mesh(ground.Transform, "Grass", MeshShape.Box, new Vector3(0, -0.05f, 40f), new Vector3(RoadBuilder.GrassWidth, 0.1f, 140f), theme.grass);
 
         float width = layout.gridSize.X + 2.4f;
         float depth = layout.gridSize.Y + 2.6f;
         var center = new Vector3((layout.gridSize.X - 1) / 2f + 0.5f, 0f, (layout.gridSize.Y - 1) / 2f + 0.5f);
-        Content.Build.Mesh(ground.Transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
+        Presentation.Build.Mesh(ground.Transform, "Yard", MeshShape.Box, center + new Vector3(0, -0.02f, 0), new Vector3(width, 0.06f, depth),
             theme.yard);
-        Content.Build.Mesh(ground.Transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
+        Presentation.Build.Mesh(ground.Transform, "Kerb", MeshShape.Box, center + new Vector3(0, -0.024f, 0),
             new Vector3(width + 0.2f, 0.06f, depth + 0.2f), theme.snow ? theme.kerbA : Palette.Paint); // white would vanish on snow
         return ground;
     }
@@ -172,7 +177,7 @@ public static class YardScene
         volume.Size = CellVolume;
         volume.Center = new Vector3(0f, 0.05f, 0f);
         obj.AddComponent<Image>().Color = Palette.CellFree;
-        var tile = Content.Build.Mesh(obj.Transform, "Tile", MeshShape.Box, new Vector3(0, 0.012f, 0), new Vector3(0.9f, 0.01f, 0.9f),
+        var tile = Presentation.Build.Mesh(obj.Transform, "Tile", MeshShape.Box, new Vector3(0, 0.012f, 0), new Vector3(0.9f, 0.01f, 0.9f),
             Palette.CellFree, unlit: true);
         obj.AddComponent<CellTile>().tile = tile.GetComponent<MeshRenderer>()!;
         var cell = obj.AddComponent<TriggerToPlace>();
@@ -196,10 +201,10 @@ public static class YardScene
         var cone = new SceneObject("Cone", obj.Transform);
         cone.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
         cone.Transform.LocalScale = new Vector3(1.5f);
-        Content.Build.TrafficCone(cone.Transform);
+        Presentation.Build.TrafficCone(cone.Transform);
 
         var label = new SceneObject("Price", obj.Transform);
-        var text = Content.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 40f);
+        var text = Presentation.Build.WorldText(label, obj.Transform, new Vector3(0f, 0.62f, 0f), "", 40f);
         // Never wider than most of a cell, so the prices of neighbouring places never run into one another.
         label.GetComponent<WorldLabel>()!.MaxWorldWidth = 0.8f;
 

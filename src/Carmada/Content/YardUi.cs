@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Presentation;
 
 namespace Carmada.Content;
 

@@ -1,12 +1,11 @@
 using System.Runtime.CompilerServices;
-using Carmada.Yard;
 
 namespace Carmada.Economy;
 
 /// <summary>
-/// The wallet: the player's money, kept in the preference store and shown on screen. The yard spends it and
-/// the race pays into it; every change recolours the yard's purchasable places, whose colour shows what the
-/// player can afford.
+/// The wallet: the player's money, kept in the preference store. The yard spends it and the race pays into it.
+/// It tells what it holds as it loads and after every change: the label shows it, and the yard's purchasable
+/// places, whose colour shows what the player can afford, recolour.
 /// </summary>
 public sealed class PlayerMoney : Behaviour
 {
@@ -18,11 +17,16 @@ public sealed class PlayerMoney : Behaviour
     public static PlayerMoney Instance = null!;
 
     public int currentMoneyCount;
-    public Text moneyTextUI = null!;
-    /// <summary>Counts gains up on the label during a race; without one the label follows at once.</summary>
-    public Presentation.WalletCounter? counter;
-    /// <summary>Books every change with its cause when set (the autoplay and the tests keep the books).</summary>
-    public static Autoplay.MoneyLedger? ledger;
+
+    /// <summary>The wallet read its money at the start: what it holds.</summary>
+    public event Action<int>? Loaded;
+    /// <summary>The wallet's count changed: what it holds now.</summary>
+    public event Action<int>? Changed;
+
+    /// <summary>Any wallet read its money at the start (whoever keeps books of the money opens or checks them then).</summary>
+    public static event Action<PlayerMoney, int>? AnyLoaded;
+    /// <summary>Any wallet changed: the code that changed it ("Class.Member"), the sum asked for and the sum applied.</summary>
+    public static event Action<string, long, long>? AnyChanged;
 
     public override void Awake() => Instance = this;
 
@@ -35,8 +39,8 @@ public sealed class PlayerMoney : Behaviour
     {
         // Money below 0 is no count the wallet can hold: it is dropped (with a log line) like a missing one.
         currentMoneyCount = Game.Prefs.TryGetIntInRange(MoneyKey, 0, int.MaxValue, out int stored) ? stored : FreshInstallMoney;
-        ledger?.WalletLoaded(this, currentMoneyCount);
-        ShowMoneyCount();
+        AnyLoaded?.Invoke(this, currentMoneyCount);
+        Loaded?.Invoke(currentMoneyCount);
     }
 
     /// <summary>Adds money; a sum past the 32-bit limits stops at the limit instead of wrapping round.</summary>
@@ -46,7 +50,7 @@ public sealed class PlayerMoney : Behaviour
         SetAndPersist(Saturate(before + value));
         long gained = currentMoneyCount - before;
         if (gained > 0) Game.Prefs.SetInt(EarnedKey, (int)Saturate(Game.Prefs.GetInt(EarnedKey) + gained));
-        ledger?.Book(Cause(file, member), value, gained);
+        AnyChanged?.Invoke(Cause(file, member), value, gained);
     }
 
     /// <summary>Takes money; the count never goes below 0.</summary>
@@ -54,17 +58,11 @@ public sealed class PlayerMoney : Behaviour
     {
         long before = currentMoneyCount;
         SetAndPersist(Math.Max(0L, Saturate(before - value)));
-        ledger?.Book(Cause(file, member), -(long)value, currentMoneyCount - before);
+        AnyChanged?.Invoke(Cause(file, member), -(long)value, currentMoneyCount - before);
     }
 
     /// <summary>"Class.Member" of the code that changed the wallet.</summary>
     static string Cause(string file, string member) => Path.GetFileNameWithoutExtension(file) + "." + member;
-
-    public void ShowMoneyCount()
-    {
-        if (counter is not null) counter.Show(currentMoneyCount);
-        else moneyTextUI.Value = MoneyFormat.Wallet(currentMoneyCount);
-    }
 
     public void DeleteAllPrefs() => Game.Prefs.DeleteKey(MoneyKey);
 
@@ -72,8 +70,7 @@ public sealed class PlayerMoney : Behaviour
     {
         currentMoneyCount = (int)value;
         Game.Prefs.SetInt(MoneyKey, currentMoneyCount);
-        ShowMoneyCount();
-        Cellsmanager.Instance?.CheckAvailableToBuyCells();
+        Changed?.Invoke(currentMoneyCount);
     }
 
     static long Saturate(long value) => Math.Clamp(value, int.MinValue, int.MaxValue);

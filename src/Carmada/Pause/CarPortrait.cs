@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carmada.Content;
+using Carmada.Presentation;
 using Carmada.Yard;
 
 namespace Carmada.Pause;

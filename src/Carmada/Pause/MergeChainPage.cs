@@ -1,5 +1,7 @@
 using System.Numerics;
-using Carmada.Content;
+using Carmada.Car;
+using Carmada.Presentation;
+using Carmada.Stats;
 using Carmada.Yard;
 
 namespace Carmada.Pause;
@@ -11,7 +13,6 @@ namespace Carmada.Pause;
 /// </summary>
 public sealed class MergeChainPage : Behaviour
 {
-    public const string HighestLevelKey = "HighestCarLevel";
 
     public sealed class Row
     {
@@ -35,7 +36,7 @@ public sealed class MergeChainPage : Behaviour
     const float FontSize = 30f;
 
     /// <summary>The highest car level that has stood in the yard, from 0; -1 before the first car.</summary>
-    public int highestLevel => Game.Prefs.HasKey(HighestLevelKey) ? Game.Prefs.GetInt(HighestLevelKey) : -1;
+    public int highestLevel => Game.Prefs.HasKey(GameStatistics.HighestLevelKey) ? Game.Prefs.GetInt(GameStatistics.HighestLevelKey) : -1;
 
     /// <summary>Notes the highest level in the yard; it runs while the page is hidden too.</summary>
     public override void Update()
@@ -46,7 +47,7 @@ public sealed class MergeChainPage : Behaviour
         var items = grid.items;
         for (int i = 0; i < items.Count; i++)
             if (Component.Alive(items[i]) && items[i].itemLevel > highest) highest = items[i].itemLevel;
-        if (highest > highestLevel) Game.Prefs.SetInt(HighestLevelKey, highest);
+        if (highest > highestLevel) Game.Prefs.SetInt(GameStatistics.HighestLevelKey, highest);
     }
 
     public void Refresh()
@@ -61,7 +62,7 @@ public sealed class MergeChainPage : Behaviour
             row.title.Value = $"LEVEL {level + 1}";
             string merge = level == 0 ? "BOUGHT" : $"2 x LEVEL {level} =";
             row.figures.Value = reached
-                ? $"{merge}\nSPEED {CarTemplates.TrueVelocity(level):0.0}   HEALTH {CarTemplates.StartHealth(level)}"
+                ? $"{merge}\nSPEED {CarLevels.TrueVelocity(level):0.0}   HEALTH {CarLevels.StartHealth(level)}"
                 : $"{merge}\n???";
         }
     }

@@ -82,7 +82,7 @@ public sealed class PauseMenu : Behaviour
         if (input.GetKeyDown(Key.F11))
             GameSettings.SetFlag(Game.Prefs, GameSettings.FullscreenKey, !GameSettings.GetFlag(Game.Prefs, GameSettings.FullscreenKey));
 
-        chainButton.SetActive(!IsPaused && Desktop.ScreenLayout.InYard(Game));
+        chainButton.SetActive(!IsPaused && Grabber.InYard(Game));
         bool focused = input.WindowFocused;
         bool lostFocus = wasFocused && !focused;
         wasFocused = focused;
@@ -96,7 +96,7 @@ public sealed class PauseMenu : Behaviour
         if (!IsPaused)
         {
             if (back || lostFocus) Pause();
-            else if (input.Gamepad.GetButtonDown(GamepadButton.Select) && Desktop.ScreenLayout.InYard(Game)) OpenChain(fromYard: true);
+            else if (input.Gamepad.GetButtonDown(GamepadButton.Select) && Grabber.InYard(Game)) OpenChain(fromYard: true);
             return;
         }
         if (back)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carmada.Content;
+using Carmada.Presentation;
 using Carmada.Settings;
 
 namespace Carmada.Pause;
@@ -12,8 +12,8 @@ public static class PauseOverlay
     static readonly Vector2 ButtonSize = new(720f, 120f);
     const float RowPitch = 138f;
 
-    /// <summary>The overlay's root, carried across scene loads; add it once to the game.</summary>
-    public static SceneObject Build()
+    /// <summary>The overlay's root, carried across scene loads; add it once to the game. The merge chain page shows <paramref name="cars"/>, one per level.</summary>
+    public static SceneObject Build(List<ObjectTemplate> cars)
     {
         var canvasObject = UiBuild.Canvas("Pause Canvas");
         canvasObject.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
@@ -53,7 +53,7 @@ public static class PauseOverlay
         // The merge chain: twelve rows of cars and a way back.
         const int chainRows = 13;
         menu.chainPage = Page(overlay.Transform, "Chain Page", "THE MERGE CHAIN", chainRows, rowPitch: ChainPitch);
-        menu.chain = MergeChainPage.Build(canvasObject, menu.chainPage, CarTemplates.CreateAll(), ChainPitch, -150f);
+        menu.chain = MergeChainPage.Build(canvasObject, menu.chainPage, cars, ChainPitch, -150f);
         AddButton(menu.chainPage.Transform, menu.chainFocus, chainRows - 1, chainRows, "CLOSE", Palette.ButtonGreen, menu.CloseChain, pitch: ChainPitch);
 
         // The yard's own way in: a small button in the top right corner.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Race;
 
 namespace Carmada.Presentation;
 

@@ -1,4 +1,5 @@
 using Carmada.Car;
+using Carmada.Race;
 
 namespace Carmada.Presentation;
 

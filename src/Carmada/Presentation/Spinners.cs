@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Content;
 
 namespace Carmada.Presentation;
 

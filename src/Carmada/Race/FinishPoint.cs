@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Services;
@@ -37,6 +38,9 @@ public sealed class FinishPoint : Behaviour
     public Animator finishScreenAnimator = null!;
     public SceneObject newStageUnlocked = null!;
     public int levelProgress = 100;
+
+    /// <summary>The player collects the reward: its coins fly from this point on the screen, and the wallet counts it up.</summary>
+    public event Action<Vector2>? RewardCollected;
 
     /// <summary>The finish screen's button switch, taken from the screen with its animator.</summary>
     FinishScreen screenButton = null!;
@@ -84,7 +88,7 @@ public sealed class FinishPoint : Behaviour
         race.raceUI.ShowFinished();
         LevelProgress.Instance?.ShowFinished();
         StartCoroutine(FinishReward());
-        LevelEvents.ReportLevelWin(Game, race.time, levelProgress);
+        LevelEvents.ReportLevelWin(Game, RaceManager.RoadPartsBuilt, race.time, levelProgress);
     }
 
     public IEnumerator FinishReward()
@@ -118,8 +122,7 @@ public sealed class FinishPoint : Behaviour
         if (SceneObject.Alive(race.highScoreLine)) SceneObject.Destroy(race.highScoreLine);
         wasTriggered = false;
         // The reward flies from the button to the wallet, which counts it up.
-        if (screenButton.finishButton.GetComponent<UIRect>() is { } button)
-            Presentation.CoinFlight.Instance?.LaunchFromScreen(button.ScreenRect.Center);
+        if (screenButton.finishButton.GetComponent<UIRect>() is { } button) RewardCollected?.Invoke(button.ScreenRect.Center);
         PlayerMoney.Instance.AddMoney(finalRewardSum);
     }
 

@@ -1,5 +1,4 @@
-using Carmada.Economy;
-using Carmada.Presentation;
+using System.Numerics;
 
 namespace Carmada.Race;
 
@@ -17,6 +16,11 @@ public sealed class LoseScreen : Behaviour
     public Animator thisAnimator = null!;
     public SceneObject? lastCar;
 
+    /// <summary>The screen shows a new loss: the wallet's label keeps the balance it had before the consolation.</summary>
+    public event Action? Shown;
+    /// <summary>The player collects the consolation: its coins fly from this point on the screen (none without a button's rect), and the label counts it up.</summary>
+    public event Action<Vector2?>? Collected;
+
     public override void Awake() => thisAnimator = GetComponent<Animator>()!;
 
     public override void OnEnable()
@@ -24,7 +28,7 @@ public sealed class LoseScreen : Behaviour
         // Shown for a new loss: the button sleeps until the last car's burst has ended.
         continueButton.Interactable = false;
         thisAnimator.SetBool(StartParameter, true);
-        if (PlayerMoney.Instance is { counter: { } wallet }) wallet.Hold();
+        Shown?.Invoke();
     }
 
     /// <summary>
@@ -48,11 +52,7 @@ public sealed class LoseScreen : Behaviour
     }
 
     /// <summary>The consolation flies from the button to the wallet, which counts it up as the first coins land.</summary>
-    void PayOutOnScreen()
-    {
-        if (continueButton.GetComponent<UIRect>() is { } button) CoinFlight.Instance?.LaunchFromScreen(button.ScreenRect.Center);
-        if (PlayerMoney.Instance is { counter: { } wallet }) wallet.Release(CoinFlight.FlightTime);
-    }
+    void PayOutOnScreen() => Collected?.Invoke(continueButton.GetComponent<UIRect>() is { } button ? button.ScreenRect.Center : null);
 
     public void GetButtonInteractable() => continueButton.Interactable = true;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Carmada.Car;
 using Carmada.Economy;
 using Carmada.Track;
 using Carmada.Yard;
@@ -20,6 +21,9 @@ public sealed partial class RaceManager
     public const string LoseRewardFormat = "REWARD {0}$";
 
     public LoseScreen loseScreenComponent = null!;
+
+    /// <summary>The race is lost and the consolation is about to be paid: the wallet's label keeps its balance until the player collects it.</summary>
+    public event Action? ConsolationPaying;
 
     /// <summary>True from the first step of a reload until it has listed the free cells again.</summary>
     public bool IsReloading { get; private set; }
@@ -52,10 +56,39 @@ public sealed partial class RaceManager
         int reward = Math.Max(0, (int)MathF.Round(raceUI.currentDistanceValue, MidpointRounding.ToEven));
         loseRewardValue = reward;
         // The wallet's label keeps its balance until the player collects the consolation from the screen.
-        if (PlayerMoney.Instance.counter is { } wallet) wallet.Hold();
+        ConsolationPaying?.Invoke();
         PlayerMoney.Instance.AddMoney(reward);
         canStart = false;
-        LevelEvents.ReportLevelLose(Game, time, LevelProgress.Instance.slider.Value);
+        LevelEvents.ReportLevelLose(Game, RoadPartsBuilt, time, LevelProgress.Instance.slider.Value);
+    }
+
+    /// <summary>The last car is down: the loss begins, and the lose screen will know the car.</summary>
+    void OnLastCarDown(CarHealth car)
+    {
+        CreateLoseScreen();
+        loseScreenComponent.lastCar = car.SceneObject;
+    }
+
+    /// <summary>The last car is thrown up in slow motion: the finish line goes and the letterbox bars come.</summary>
+    void OnLastCarThrown(CarHealth car)
+    {
+        finishPoint.SceneObject.SetActive(false);
+        cinematicBounds.ShowCinematicBounds();
+    }
+
+    /// <summary>The last car bursts: the camera stops where it is.</summary>
+    void OnLastCarBurst(CarHealth car)
+    {
+        cameraMovement.canMove = false;
+        cameraMovement.camera.Follow = null;
+    }
+
+    /// <summary>The slow motion is over: the bars go, the lose screen comes and its button wakes.</summary>
+    void OnLastCarGone(CarHealth car)
+    {
+        cinematicBounds.HideCinematicBounds();
+        ShowLoseScreen();
+        loseScreenComponent.GetButtonInteractable();
     }
 
     /// <summary>The last car's flip is over: the props go, and the lose screen comes with the reward counting up.</summary>
@@ -78,12 +111,12 @@ public sealed partial class RaceManager
     }
 
     /// <summary>Counts the reloads; a pedestrian spawner's run that began before the last one stops spawning.</summary>
-    public int RaceNumber { get; private set; }
+    public int RaceNumber => track.raceNumber;
 
     /// <summary>Clears the race's pedestrians and traffic cars off the road (back to their spawners' pools, or destroyed) and empties both registries.</summary>
     void ClearRaceTraffic()
     {
-        RaceNumber++;
+        track.raceNumber++;
         for (int i = 0; i < spawnedSceneWalkers.Count; i++)
             spawnedSceneWalkers[i].Remove();
         spawnedSceneWalkers.Clear();

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Carmada.Car;
-using Carmada.Presentation;
 using Carmada.Services;
 using Carmada.Track;
 using Carmada.Yard;
@@ -30,6 +29,8 @@ public sealed partial class RaceManager : Behaviour
     public SceneObject[] itemsToUnable = Array.Empty<SceneObject>();
     public SceneObject[] itemsToEnable = Array.Empty<SceneObject>();
     public readonly List<CarMovement> carList = new();
+    /// <summary>The racing cars as each of them knows them: <see cref="carList"/>, and the race's answers to their falls and boosts.</summary>
+    public CarPack pack = null!;
     public Joystick joystick = null!;
     public CameraMovement cameraMovement = null!;
     public Camera mainCamera = null!;
@@ -40,17 +41,24 @@ public sealed partial class RaceManager : Behaviour
     public RaceUI raceUI = null!;
     public float targetRaceDistance;
     public Transform finishPoint = null!;
-    public bool canCheckCarsCount;
+    /// <summary>While true the first racing car's Z is tracked; kept in the track's registry, whose road hiders read it too.</summary>
+    public bool canCheckCarsCount
+    {
+        get => track.leadTracked;
+        set => track.leadTracked = value;
+    }
     public readonly List<int> savedCarsIndexes = new();
     public readonly List<int> savedCarsCellIndexes = new();
     public SceneObject? loseScreen;
     public LockCameraZ lockCameraZ = null!;
     public Transform nullHolder = null!;
-    public readonly List<InvisibleRoadParts> invisibleRoadParts = new();
-    public readonly List<RoadpartsActivator> roadPartsActivators = new();
-    public readonly List<WalkerCommunity> walkersCommunitySpawners = new();
-    public readonly List<Walker> spawnedSceneWalkers = new();
-    public readonly List<MovingCarProps> spawnedSceneCarProps = new();
+    /// <summary>Where the track objects list themselves, and read what they need of the race.</summary>
+    public TrackRegistry track = null!;
+    public List<InvisibleRoadParts> invisibleRoadParts => track.invisibleRoadParts;
+    public List<RoadpartsActivator> roadPartsActivators => track.roadPartsActivators;
+    public List<WalkerCommunity> walkersCommunitySpawners => track.walkersCommunitySpawners;
+    public List<Walker> spawnedSceneWalkers => track.spawnedSceneWalkers;
+    public List<MovingCarProps> spawnedSceneCarProps => track.spawnedSceneCarProps;
     public Text? rewardText;
     public float loseRewardValue;
     public ObjectTemplate highScoreLinePrefab = null!;
@@ -78,6 +86,14 @@ public sealed partial class RaceManager : Behaviour
     public override void Awake()
     {
         Instance = this;
+        track.racingCars = carList;
+        pack = new CarPack(carList);
+        pack.LastCarDown += OnLastCarDown;
+        pack.LastCarThrown += OnLastCarThrown;
+        pack.LastCarBurst += OnLastCarBurst;
+        pack.LastCarGone += OnLastCarGone;
+        pack.BoostBegan += CameraZoomOn;
+        pack.BoostEnded += CameraZoomOff;
         Game.Time.TargetFrameRate = TargetFrameRate;
         lockCameraZ = Game.FindObjectOfType<LockCameraZ>(includeHidden: true)!;
         mainCamera = Game.MainCamera!;
@@ -148,7 +164,7 @@ public sealed partial class RaceManager : Behaviour
         PropsManager.Instance.EnableProps();
         int tries = Game.Prefs.GetInt(CountOfTriesKey) + 1;
         Game.Prefs.SetInt(CountOfTriesKey, tries);
-        LevelEvents.ReportLevelStart(Game);
+        LevelEvents.ReportLevelStart(Game, RoadPartsBuilt);
         StartCalculatingTimeAndProgress();
     }
 
@@ -169,6 +185,7 @@ public sealed partial class RaceManager : Behaviour
             savedCarsCellIndexes.Add(CellOf(item));
             car.Enabled = true;
             car.joystick = joystick;
+            car.pack = pack;
         }
         parTime = ParOf(carList, finishPoint.Position.Z);
         SaveYardAtLaunch();
@@ -259,6 +276,9 @@ public sealed partial class RaceManager : Behaviour
         }
         VirtualCamera.Follow = last;
     }
+
+    /// <summary>The chapters of this scene's road built so far (the analytics' level number counts them).</summary>
+    public static int RoadPartsBuilt => NewRoadParts.Instance is { } road ? road.countOfRoads : 0;
 
     /// <summary>The track's displayed length: the finish line's Z rounded half to even, times five.</summary>
     public void GetTargetFinishDistance() =>

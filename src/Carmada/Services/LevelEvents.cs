@@ -1,5 +1,4 @@
 using System.Globalization;
-using Carmada.Track;
 
 namespace Carmada.Services;
 
@@ -20,41 +19,40 @@ public static class LevelEvents
     public const string MergeCarsStep = "02_MergeCars";
     public const string ClickOnStartButtonStep = "03_ClickOnStartButton";
 
-    /// <summary>The level context of the moment: where the player is, how often they tried, which loop.</summary>
+    /// <summary>The level context of the moment: where the player is, how often they tried, which loop; <c>roadParts</c> is the count of the scene's chapters built.</summary>
     public readonly record struct LevelContext(int levelNumber, string levelName, int tries, int loop)
     {
-        public static LevelContext Now(Game game)
+        public static LevelContext Now(Game game, int roadParts)
         {
             int loop = game.Prefs.GetInt(LevelLoopKey);
-            int roads = NewRoadParts.Instance is { } road ? road.countOfRoads : 0;
-            int number = loop * 20 + game.ActiveScene.BuildIndex * 5 + roads + 1;
+            int number = loop * 20 + game.ActiveScene.BuildIndex * 5 + roadParts + 1;
             return new LevelContext(number, game.ActiveScene.Name, game.Prefs.GetInt(CountOfTriesKey), loop);
         }
     }
 
     /// <summary>The start button launched a race ("CountOfTries" already raised).</summary>
-    public static void ReportLevelStart(Game game)
+    public static void ReportLevelStart(Game game, int roadParts)
     {
-        var context = LevelContext.Now(game);
+        var context = LevelContext.Now(game, roadParts);
         game.Log.Info("level_start | " + ContextLine(context) + "game_mode - classic");
         Send(WithContext(new AnalyticsEvent(LevelStart), context));
     }
 
     /// <summary>The first car crossed the finish line.</summary>
-    public static void ReportLevelWin(Game game, float time, int progress) => ReportFinish(game, "win", time, progress, " ");
+    public static void ReportLevelWin(Game game, int roadParts, float time, int progress) => ReportFinish(game, roadParts, "win", time, progress, " ");
 
     /// <summary>The last car is lost; <paramref name="progressBar"/> is the race progress bar's value, 0 to 1.</summary>
-    public static void ReportLevelLose(Game game, float time, float progressBar) =>
-        ReportFinish(game, "lose", time, LoseProgress(progressBar), " ,");
+    public static void ReportLevelLose(Game game, int roadParts, float time, float progressBar) =>
+        ReportFinish(game, roadParts, "lose", time, LoseProgress(progressBar), " ,");
 
     /// <summary>The bar's value as a percentage, rounded to the nearest integer, halves to the even neighbour.</summary>
     public static int LoseProgress(float progressBar) => (int)MathF.Round(progressBar * 100f, MidpointRounding.ToEven);
 
     public static void ReportTutorialStep(string stepName) => Send(new AnalyticsEvent(Tutorial).Add("step_name", stepName));
 
-    static void ReportFinish(Game game, string result, float time, int progress, string tail)
+    static void ReportFinish(Game game, int roadParts, string result, float time, int progress, string tail)
     {
-        var context = LevelContext.Now(game);
+        var context = LevelContext.Now(game, roadParts);
         game.Log.Info(ContextLine(context) + "game_mode - classic, result - " + result + " , time - " + Text(time) + ", progress - "
                       + Text(progress) + "%" + tail);
         var e = WithContext(new AnalyticsEvent(LevelFinish), context)

@@ -1,6 +1,6 @@
-using Carmada.Platform.Diagnostics;
-using Carmada.Platform.Storage;
+using Carmada.Economy;
 using Carmada.Services;
+using Carmada.Stats;
 using Carmada.Yard;
 
 namespace Carmada.Settings;
@@ -14,7 +14,7 @@ public static class ProgressReset
     public static readonly string[] ProgressKeys =
     [
         "PlayerMoney", "PlaceItemCost", "Tutorial", "CurrentLevel", "CountOfTries", "CountOfRoads", "level_loop",
-        Pause.MergeChainPage.HighestLevelKey, Stats.Achievements.Key, Economy.PlayerMoney.EarnedKey,
+        GameStatistics.HighestLevelKey, Achievements.Key, PlayerMoney.EarnedKey,
         ..LevelTally.Keys,
     ];
 

@@ -1,5 +1,4 @@
-using Carmada.Content;
-using Carmada.Pause;
+using Carmada.Car;
 using Carmada.Services;
 
 namespace Carmada.Stats;
@@ -51,9 +50,9 @@ public sealed class Achievements : Behaviour
         }
         if (Game.SceneLoadPending) return;
         var prefs = Game.Prefs;
-        int highest = prefs.HasKey(MergeChainPage.HighestLevelKey) ? prefs.GetInt(MergeChainPage.HighestLevelKey) : -1;
+        int highest = prefs.HasKey(GameStatistics.HighestLevelKey) ? prefs.GetInt(GameStatistics.HighestLevelKey) : -1;
         if (highest >= 1) Earn("first_merge");
-        if (highest >= CarTemplates.LevelCount - 1) Earn("top_car");
+        if (highest >= CarLevels.Count - 1) Earn("top_car");
         if (prefs.GetInt(LevelEvents.LevelLoopKey) >= 1) Earn("first_loop");
         LookAtTally();
     }

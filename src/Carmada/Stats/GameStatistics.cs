@@ -1,4 +1,3 @@
-using Carmada.Pause;
 using Carmada.Services;
 
 namespace Carmada.Stats;
@@ -7,6 +6,9 @@ namespace Carmada.Stats;
 public sealed record GameStatistics(int races, int wins, int losses, IReadOnlyDictionary<string, int> bestProgressByScene,
     int highestCarLevel, int loops, bool sceneFinished)
 {
+    /// <summary>The highest car level the player has had in the yard (the merge chain page shows the levels up to it).</summary>
+    public const string HighestLevelKey = "HighestCarLevel";
+
     /// <summary>A race that wins the fifth chapter of a place finishes that place.</summary>
     public const int ChaptersPerScene = LevelTally.ChaptersPerScene;
 
@@ -15,7 +17,7 @@ public sealed record GameStatistics(int races, int wins, int losses, IReadOnlyDi
     {
         var prefs = game.Prefs;
         var tally = AnalyticsService.Instance is { } service && service.Game == game ? service.Tally : LevelTally.Load(prefs, game.Log);
-        int highest = prefs.HasKey(MergeChainPage.HighestLevelKey) ? prefs.GetInt(MergeChainPage.HighestLevelKey) : -1;
+        int highest = prefs.HasKey(HighestLevelKey) ? prefs.GetInt(HighestLevelKey) : -1;
         return new GameStatistics(tally.races, tally.wins, tally.losses, tally.BestProgressByScene, highest,
             prefs.GetInt(LevelEvents.LevelLoopKey), tally.placeFinished);
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Carmada.Car;
 using Carmada.Economy;
-using Carmada.Presentation;
 
 namespace Carmada.Track;
 
@@ -35,6 +34,11 @@ public sealed class CrashProccessing : Behaviour
     public bool needSpawnDestroyParticle = true;
     public float minimalSpeedToActivateForce = 1.5f;
     public CarMovement? carMovement;
+
+    /// <summary>A car knocked the prop, which still stands: its crash puff plays.</summary>
+    public event Action<CrashProccessing>? Knocked;
+    /// <summary>A car took the prop's last point: its destroy burst plays, and a heavy prop shakes the camera.</summary>
+    public event Action<CrashProccessing>? Smashed;
 
     bool scaleRecorded;
     Vector3 defaultScale;
@@ -132,12 +136,11 @@ public sealed class CrashProccessing : Behaviour
         Game.Sounds.Play(SoundKind.Thud, objectHealth > 0 ? 1f : 0.8f);
         if (objectHealth > 0)
         {
-            if (needSpawnCrashParticle) EffectPool.Spawn(Game, crashParticle, Transform.Position);
+            Knocked?.Invoke(this);
             AddForceToProp();
             return;
         }
-        if (needSpawnDestroyParticle) EffectPool.Spawn(Game, destroyParticle, Transform.Position);
-        if (startHealth >= CrashShake.HeavyPropHealth) CrashShake.Heavy();
+        Smashed?.Invoke(this);
         if (isAtm) PlayerMoney.Instance.AddMoney(cost);
         ScalePropAfterDeath();
     }

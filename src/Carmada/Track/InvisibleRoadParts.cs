@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -10,14 +9,14 @@ public sealed class InvisibleRoadParts : Behaviour
     public readonly List<SceneObject> containerObjects = new();
     public bool isTriggered;
 
-    public override void Start() => RaceManager.Instance.invisibleRoadParts.Add(this);
+    public override void Start() => TrackRegistry.Instance.invisibleRoadParts.Add(this);
 
     public override void Update()
     {
-        var race = RaceManager.Instance;
-        var cars = race.carList;
+        var track = TrackRegistry.Instance;
+        var cars = track.racingCars;
         // Once the race is decided the camera stands still while the cars drive on: the road it sees stays.
-        if (cars.Count == 0 || !race.canCheckCarsCount) return;
+        if (cars.Count == 0 || !track.leadTracked) return;
         if (!(cars[0].Transform.Position.Z > targetPosition.Z) || isTriggered) return;
         for (int i = 0; i < containerObjects.Count; i++) containerObjects[i].SetActive(false);
         isTriggered = true;

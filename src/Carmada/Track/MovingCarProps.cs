@@ -1,6 +1,5 @@
 using System.Numerics;
 using Carmada.Car;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -54,7 +53,7 @@ public sealed class MovingCarProps : Behaviour
     {
         appeared = true;
         carSpeed = Game.Random.Range(minCarSpeed, maxCarSpeed);
-        var traffic = RaceManager.Instance.spawnedSceneCarProps;
+        var traffic = TrackRegistry.Instance.spawnedSceneCarProps;
         if (!traffic.Contains(this)) traffic.Add(this);
     }
 

@@ -1,5 +1,4 @@
 using Carmada.Car;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -11,7 +10,7 @@ public sealed class RoadpartsActivator : Behaviour
 
     public override void Start()
     {
-        RaceManager.Instance.roadPartsActivators.Add(this);
+        TrackRegistry.Instance.roadPartsActivators.Add(this);
         roadPart.SetActive(false);
     }
 

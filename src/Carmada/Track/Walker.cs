@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Carmada.Car;
-using Carmada.Presentation;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -91,7 +89,7 @@ public sealed class Walker : Behaviour
         Transform.LocalScale = Vector3.Zero;
         Game.Tweens.Scale(Transform, PopScale, PopDuration).SetEase(EaseType.OutBack).SetLink(this);
         SetGravity(false);
-        var walkers = RaceManager.Instance.spawnedSceneWalkers;
+        var walkers = TrackRegistry.Instance.spawnedSceneWalkers;
         if (!walkers.Contains(this)) walkers.Add(this);
     }
 
@@ -211,8 +209,15 @@ public sealed class Walker : Behaviour
         StartCoroutine(DeadCoroutine(DeathDelay));
     }
 
-    public void SpawnRandomPopup() =>
-        EffectPool.Spawn(Game, damagePopupParticles[Game.Random.Range(0, damagePopupParticles.Count)], Transform.Position + PopupOffset);
+    /// <summary>Draws one of the <see cref="damagePopupParticles"/> for a knock-down (the draw is made whoever shows it); <see cref="PoppedUp"/> shows it.</summary>
+    public void SpawnRandomPopup()
+    {
+        var popup = damagePopupParticles[Game.Random.Range(0, damagePopupParticles.Count)];
+        PoppedUp?.Invoke(this, popup);
+    }
+
+    /// <summary>A car knocked the pedestrian down: the popup drawn for it, to show above the pedestrian.</summary>
+    public event Action<Walker, ObjectTemplate>? PoppedUp;
 
     /// <summary>Waits out the delay, shrinks the figure away and removes it a second later.</summary>
     public IEnumerator DeadCoroutine(float delay) => death.Begin(delay);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -9,7 +8,7 @@ public sealed class WalkerCommunity : Behaviour
     public ObjectTemplate walkerPrefab = null!;
     public Transform spawnPos = null!;
 
-    public override void Start() => RaceManager.Instance.walkersCommunitySpawners.Add(this);
+    public override void Start() => TrackRegistry.Instance.walkersCommunitySpawners.Add(this);
 
     public void SpawnWalkers() => Game.Instantiate(walkerPrefab, spawnPos.Position, Quaternion.Identity, Transform);
 }

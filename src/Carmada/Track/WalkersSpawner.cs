@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Carmada.Race;
 
 namespace Carmada.Track;
 
@@ -35,10 +34,10 @@ public sealed class WalkersSpawner : Behaviour
     {
         if (step > 0)
         {
-            if (RaceManager.Instance.RaceNumber != run.State.race) return ReusableRoutine.End;
+            if (TrackRegistry.Instance.raceNumber != run.State.race) return ReusableRoutine.End;
             if (--run.State.count == 0) return ReusableRoutine.End;
         }
-        run.State = (RaceManager.Instance.RaceNumber, Game.Random.Range(minimalCountOFWalkers, maximumCountOfWalkers));
+        run.State = (TrackRegistry.Instance.raceNumber, Game.Random.Range(minimalCountOFWalkers, maximumCountOfWalkers));
         SpawnWalker();
         return run.Wait(timeToSpawnNewWalker);
     }

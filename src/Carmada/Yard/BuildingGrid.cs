@@ -15,6 +15,8 @@ public sealed class BuildingGrid : Behaviour
     public static BuildingGrid Instance = null!;
 
     public readonly List<PlacedItem> items = new();
+    /// <summary>The spawn button bought a car: the new car, standing in its cell.</summary>
+    public event Action<PlacedItem>? CarSpawned;
     public List<CarCellInfo> Positions = new();
     public readonly List<int> freeIndexes = new();
     public Vector2Int GridSize;
@@ -85,7 +87,7 @@ public sealed class BuildingGrid : Behaviour
             // Kept with the money it cost, so a restart never sells the next car cheaper than the label said.
             Game.Prefs.SetInt(PlaceItemCostKey, placeItemCost);
             SpawnCar(index);
-            Presentation.YardJuice.Instance?.OnSpawn(items[^1]);
+            CarSpawned?.Invoke(items[^1]);
             SaveSystem.Instance?.SaveYard();
         }
         CheckGridForItems();

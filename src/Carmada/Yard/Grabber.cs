@@ -14,6 +14,9 @@ public sealed class Grabber : Behaviour
 
     public static Grabber Instance = null!;
 
+    /// <summary>In the yard, dragging is on; a race switches it off until the race reload.</summary>
+    public static bool InYard(Game game) => Instance is { } grabber && SceneObject.Alive(grabber.SceneObject) && grabber.Enabled;
+
     public PlacedItem? selectedObject;
     public int lastCellIndex;
 

@@ -11,6 +11,9 @@ public sealed class MergeManager : Behaviour
     public Vector3 mergedObjectPosition;
     public List<ObjectTemplate> mergeObjectList = new();
 
+    /// <summary>Two cars became one of the next level: the new car, standing in its cell.</summary>
+    public event Action<PlacedItem>? CarsMerged;
+
     public override void Awake()
     {
         Instance = this;
@@ -64,7 +67,7 @@ public sealed class MergeManager : Behaviour
             Quaternion.Identity, grid.spawnContainer);
         cell.MergeCar(merged);
         Game.Sounds.PlayMerge(merged.itemLevel);
-        Presentation.YardJuice.Instance?.OnMerge(merged);
+        CarsMerged?.Invoke(merged);
         grid.ClearCellAfterMerge(incoming.thisCarIndex, merged);
         if (!TutorButton.IsCompleted(Game) && cell.tutorButton is { } tutor) tutor.SecondStage();
         SaveSystem.Instance?.SaveYard();

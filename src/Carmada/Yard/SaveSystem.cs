@@ -40,7 +40,6 @@ public sealed class SaveSystem : Behaviour
     public override void Awake()
     {
         Instance = this;
-        StoredNumbers.DropOutOfRange(Game.Prefs);
         // The files lie inside the data folder, its path joined to the file name.
         cellsPathName = Path.Combine(Game.DataFolder, CellsFileName);
         carsPathName = Path.Combine(Game.DataFolder, CarsFileName);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
 using Carmada.Tests.Race;

@@ -21,7 +21,7 @@ public sealed class AutoplayTests
                 DataFolder = folder, Scenes = GameScenes.Create(), Seed = 11, EchoLogToConsole = false, Headless = true,
             });
             using var pilot = new Pilot(game, races: 4);
-            Carmada.Desktop.DesktopShell.Attach(game);
+            Carmada.Content.DesktopShell.Attach(game);
             game.LoadSceneNow(0);
             for (int i = 0; i < 60 * 60 * 10 && !pilot.Done; i++)
             {

@@ -131,9 +131,9 @@ public sealed class InvariantTests
         using var c = new CheckedRace(60f);
         c.Run(0.2f);
         Assert.Equal(0, c.checker.overlapCount);
-        var canvas = c.race.Game.AddRoot(Carmada.Content.UiBuild.Canvas("Test Canvas"));
-        var first = Carmada.Content.UiBuild.Label(canvas.Transform, "First", "HELLO", 60f, new Vector2(0.3f, 0.5f), new Vector2(0.7f, 0.55f));
-        var second = Carmada.Content.UiBuild.Label(canvas.Transform, "Second", "WORLD", 60f, new Vector2(0.3f, 0.52f), new Vector2(0.7f, 0.57f));
+        var canvas = c.race.Game.AddRoot(Carmada.Presentation.UiBuild.Canvas("Test Canvas"));
+        var first = Carmada.Presentation.UiBuild.Label(canvas.Transform, "First", "HELLO", 60f, new Vector2(0.3f, 0.5f), new Vector2(0.7f, 0.55f));
+        var second = Carmada.Presentation.UiBuild.Label(canvas.Transform, "Second", "WORLD", 60f, new Vector2(0.3f, 0.52f), new Vector2(0.7f, 0.57f));
         c.Run(0.5f);
         Assert.Equal(1, c.checker.overlapCount);
         Assert.Contains(c.race.Game.Log.Lines, l => l.Contains(InvariantChecker.OverlapPrefix) && l.Contains("\"HELLO\"") && l.Contains("\"WORLD\""));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Carmada.Autoplay;
+using Carmada.Content;
 using Carmada.Desktop;
+using Carmada.Screen;
 using Carmada.Tests.Race;
 
 namespace Carmada.Tests.Autoplay;

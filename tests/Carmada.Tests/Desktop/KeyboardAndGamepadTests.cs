@@ -1,6 +1,8 @@
 using System.Numerics;
+using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Race;
+using Carmada.Screen;
 using Carmada.Tests.Yard;
 using Carmada.Yard;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Tests.Race;
+using Carmada.Yard;
 
 namespace Carmada.Tests.Desktop;
 
@@ -57,7 +59,7 @@ public sealed class YardFramingAfterRaceTests
         for (int i = 0; i < (int)(3f * fps); i++)
         {
             r.Frame();
-            if (ScreenLayout.InYard(r.Game))
+            if (Grabber.InYard(r.Game))
                 Assert.True(MathF.Abs(r.Game.MainCamera!.FieldOfView - start.fieldOfView) < 0.01f, $"frame {i} back in the yard is seen through {r.Game.MainCamera.FieldOfView} degrees");
         }
         AssertSameFraming(start, Seen(r), $"back in the yard at {width}x{height}, {fps} Hz, after a {(win ? "win" : "loss")}");

@@ -1,5 +1,6 @@
 using Carmada.Car;
 using Carmada.Content;
+using Carmada.Race;
 using Carmada.Tests.Race;
 
 namespace Carmada.Tests.Life;

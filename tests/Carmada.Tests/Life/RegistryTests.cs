@@ -1,4 +1,5 @@
 using Carmada.Car;
+using Carmada.Race;
 using Carmada.Tests.Race;
 using Carmada.Track;
 

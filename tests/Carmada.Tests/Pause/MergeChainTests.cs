@@ -1,6 +1,9 @@
+using Carmada.Car;
 using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
+using Carmada.Presentation;
+using Carmada.Stats;
 using Carmada.Tests.Yard;
 
 namespace Carmada.Tests.Pause;
@@ -32,7 +35,7 @@ public sealed class MergeChainTests
         var rows = yard.Game.Find("Chain Page")!;
         Assert.True(rows.ActiveInHierarchy);
 
-        for (int level = 0; level < CarTemplates.LevelCount; level++)
+        for (int level = 0; level < CarLevels.Count; level++)
         {
             bool reached = level <= 3;
             string figures = FiguresOf(yard.Game, level).Value;
@@ -40,7 +43,7 @@ public sealed class MergeChainTests
             Assert.Equal(reached ? Palette.CarBodies[level % Palette.CarBodies.Length] : MergeChainPage.Unreached, BodyOf(yard.Game, level));
             if (level > 0) Assert.StartsWith($"2 x LEVEL {level} =", figures);
         }
-        Assert.Contains($"HEALTH {CarTemplates.StartHealth(3)}", FiguresOf(yard.Game, 3).Value);
+        Assert.Contains($"HEALTH {CarLevels.StartHealth(3)}", FiguresOf(yard.Game, 3).Value);
 
         // Esc closes the page back to the yard; the highest level is kept with the progress.
         yard.Game.Input.SetKey(Key.Escape, true);
@@ -48,7 +51,7 @@ public sealed class MergeChainTests
         yard.Game.Input.SetKey(Key.Escape, false);
         yard.Step();
         Assert.False(PauseMenu.Instance.IsPaused);
-        Assert.Equal(3, yard.Game.Prefs.GetInt(MergeChainPage.HighestLevelKey));
+        Assert.Equal(3, yard.Game.Prefs.GetInt(GameStatistics.HighestLevelKey));
     }
 
     static List<Image> PictureOf(Game game, int level) =>
@@ -59,17 +62,17 @@ public sealed class MergeChainTests
     {
         using var yard = new YardFixture();
         DesktopShell.Attach(yard.Game);
-        yard.Game.Prefs.SetInt(MergeChainPage.HighestLevelKey, CarTemplates.LevelCount - 1);
+        yard.Game.Prefs.SetInt(GameStatistics.HighestLevelKey, CarLevels.Count - 1);
         yard.Step();
         PauseMenu.Instance!.OpenChain(fromYard: true);
         yard.Step();
 
         var first = PictureOf(yard.Game, 0);
-        var last = PictureOf(yard.Game, CarTemplates.LevelCount - 1);
+        var last = PictureOf(yard.Game, CarLevels.Count - 1);
         Assert.True(last.Count > first.Count, $"the top car shows {last.Count} parts, the first {first.Count}: it has more details");
         float Length(int level) => BodyRect(yard.Game, level).Width;
-        Assert.True(Length(CarTemplates.LevelCount - 1) > Length(0), "a higher level's car is longer");
-        for (int level = 0; level < CarTemplates.LevelCount; level++)
+        Assert.True(Length(CarLevels.Count - 1) > Length(0), "a higher level's car is longer");
+        for (int level = 0; level < CarLevels.Count; level++)
         {
             var picture = PictureOf(yard.Game, level);
             Assert.Contains(picture, i => i.Color == Palette.CarBodies[level % Palette.CarBodies.Length]);
@@ -83,8 +86,8 @@ public sealed class MergeChainTests
                 Assert.True(rect.XMax <= title.X, $"level {level + 1}'s {image.SceneObject.Name} reaches into its title");
             }
         }
-        var colours = Enumerable.Range(0, CarTemplates.LevelCount).Select(l => BodyOf(yard.Game, l)).Distinct().Count();
-        Assert.Equal(CarTemplates.LevelCount, colours);
+        var colours = Enumerable.Range(0, CarLevels.Count).Select(l => BodyOf(yard.Game, l)).Distinct().Count();
+        Assert.Equal(CarLevels.Count, colours);
     }
 
     static Rect BodyRect(Game game, int level) =>

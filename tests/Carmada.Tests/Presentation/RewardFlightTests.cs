@@ -23,7 +23,7 @@ public class RewardFlightTests
         var button = r.Finish.finishScreen.GetComponentInChildren<Button>()!;
         var flight = CoinFlight.Instance!;
         var wallet = flight.wallet.ScreenRect.Center;
-        var label = PlayerMoney.Instance.moneyTextUI;
+        var label = r.WalletLabel;
 
         r.Tap(button);
         Assert.Equal(before + reward, r.Money);
@@ -53,7 +53,7 @@ public class RewardFlightTests
         var car = r.Movement(r.Fill((0, 0))[0]);
         r.Launch();
         int before = r.Money;
-        var label = PlayerMoney.Instance.moneyTextUI;
+        var label = r.WalletLabel;
         var flight = CoinFlight.Instance!;
         var wallet = flight.wallet.ScreenRect.Center;
         Assert.Equal(MoneyFormat.Wallet(before), label.Value);

@@ -99,6 +99,23 @@ public class YardJuiceTests
         yard.PointerUp(yard.ScreenOf(yard.Grid.Positions[2].gridPosition));
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void A_bought_car_lands_in_a_puff_of_dust_in_the_frame_of_the_tap(int fps)
+    {
+        using var yard = new YardFixture(fps: fps);
+        Assert.DoesNotContain(yard.Game.Roots, IsPlayingSpawnDust);
+
+        yard.Click(yard.Grid.spawnButton.GetComponent<UIRect>()!.ScreenRect.Center);
+        var car = Assert.Single(yard.Grid.items);
+        var dust = Assert.Single(yard.Game.Roots, IsPlayingSpawnDust);
+        Assert.True(Vector3.Distance(dust.Transform.Position, car.Transform.Position) < 0.01f);
+    }
+
+    static bool IsPlayingSpawnDust(SceneObject root) =>
+        root.Name == "Spawn Dust" && root.ActiveInHierarchy && root.GetComponentsInChildren<ParticleSystem>().Any(p => p.IsPlaying);
+
     static bool IsPlayingMergeBurst(SceneObject root) =>
         root.Name == "Merge Burst" && root.ActiveInHierarchy && root.GetComponentsInChildren<ParticleSystem>().Any(p => p.IsPlaying);
 

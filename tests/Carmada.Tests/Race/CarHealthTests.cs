@@ -62,6 +62,38 @@ public class CarHealthTests
     }
 
     [Theory]
+    [InlineData(30f)]
+    [InlineData(144f)]
+    public void Every_car_that_bursts_leaves_a_fireball_where_it_stood_and_shakes_the_camera_hard(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var cars = r.Fill((0, 0), (1, 0));
+        r.Launch(2f);
+        var shake = CameraShake.Instance!;
+        var first = r.Movement(cars[0]);
+        var last = r.Movement(cars[1]);
+
+        // A car that dies while another races bursts at once.
+        int shakes = shake.ActiveShakeCount;
+        var at = first.Transform.Position;
+        first.Health.DecreaseHealth(first.Health.currentHealth);
+        Assert.Equal(shakes + 1, shake.ActiveShakeCount);
+        Assert.Contains(r.Game.FindObjectsOfType<ParticleSystem>(), p => IsFireballAt(p, at));
+
+        // The last one bursts in the air, when its model goes: the throw itself neither shakes nor burns.
+        r.RunUntil(() => shake.ActiveShakeCount == 0, 3f);
+        last.Health.DecreaseHealth(100);
+        Assert.Equal(0, shake.ActiveShakeCount);
+        Assert.True(r.RunUntil(() => !last.Health.carModel.ActiveSelf, 5f));
+        Assert.Equal(1, shake.ActiveShakeCount);
+        var burstAt = last.Transform.Position;
+        Assert.Contains(r.Game.FindObjectsOfType<ParticleSystem>(), p => IsFireballAt(p, burstAt));
+    }
+
+    static bool IsFireballAt(ParticleSystem system, Vector3 at) =>
+        system.SceneObject.Name == "Fireball" && system.IsPlaying && Vector3.Distance(system.Transform.Position, at) < 1f;
+
+    [Theory]
     [MemberData(nameof(FrameRates))]
     public void The_last_car_flies_in_slow_motion_for_half_a_second_of_game_time_then_bursts(float fps)
     {

@@ -141,7 +141,7 @@ public class PropTests
         // Coins fly off the machine to the wallet, and the wallet counts the payment up, landing on the coin.
         var flight = Carmada.Presentation.CoinFlight.Instance!;
         var wallet = flight.wallet.ScreenRect.Center;
-        var label = Carmada.Economy.PlayerMoney.Instance.moneyTextUI;
+        var label = r.WalletLabel;
         r.Frame();
         var coin = flight.coins[0];
         Assert.True(coin.SceneObject.ActiveSelf);

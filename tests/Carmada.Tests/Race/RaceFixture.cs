@@ -55,6 +55,8 @@ public sealed class RaceFixture : IDisposable
     public FinishPoint Finish => Race.finishPoint.SceneObject.GetComponent<FinishPoint>()!;
     public LoseScreen Lose => Race.loseScreenComponent;
     public int Money => Carmada.Economy.PlayerMoney.Instance.currentMoneyCount;
+    /// <summary>The wallet's label, as the player reads it.</summary>
+    public Text WalletLabel => yard.WalletLabel;
 
     /// <summary>Presses RACE! and lets the cars drive off.</summary>
     public void Launch(float after = 1.5f)

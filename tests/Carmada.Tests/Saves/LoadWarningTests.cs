@@ -31,7 +31,7 @@ public class LoadWarningTests
         { "one car more than cells", new[] { 2 }, Cars(14), SaveSystem.CarsFileName, "it lists 14 cars for 13 cells" },
     };
 
-    const int CarLevels = Carmada.Content.CarTemplates.LevelCount;
+    const int CarLevels = Carmada.Car.CarLevels.Count;
 
     [Theory]
     [MemberData(nameof(Boundaries))]

@@ -1,3 +1,4 @@
+using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Tests.Yard;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Carmada.Race;
 using Carmada.Services;
 using Carmada.Tests.Saves;
 using Carmada.Tests.Yard;
@@ -84,7 +85,7 @@ public class LevelEventTests
         using var yard = new YardFixture(money: 1000, beforeLoad: g => g.Prefs.SetInt("CountOfTries", 3));
         string scene = yard.Game.ActiveScene.Name;
 
-        LevelEvents.ReportLevelWin(yard.Game, 12.25f, 100);
+        LevelEvents.ReportLevelWin(yard.Game, RaceManager.RoadPartsBuilt, 12.25f, 100);
         var win = Last;
         Assert.Equal("level_finish", win.name);
         AssertShape(win, Finish);
@@ -94,7 +95,7 @@ public class LevelEventTests
                         + "level_random - 0, level_type - normalgame_mode - classic, result - win , time - 12.25, progress - 100% ",
             yard.Game.Log.Lines);
 
-        LevelEvents.ReportLevelLose(yard.Game, 7.5f, 0.375f);
+        LevelEvents.ReportLevelLose(yard.Game, RaceManager.RoadPartsBuilt, 7.5f, 0.375f);
         var lose = Last;
         AssertShape(lose, Finish);
         Assert.Equal(new object[] { 1, scene, 3, "medium", 0, 0, "normal", "classic", "lose", 7.5f, 38, 0 },
@@ -128,7 +129,7 @@ public class LevelEventTests
         try
         {
             using var yard = new YardFixture(money: 1000);
-            LevelEvents.ReportLevelLose(yard.Game, 1.5f, 0.125f);
+            LevelEvents.ReportLevelLose(yard.Game, RaceManager.RoadPartsBuilt, 1.5f, 0.125f);
             Assert.Contains(yard.Game.Log.Lines, l => l.EndsWith("result - lose , time - 1.5, progress - 12% ,", StringComparison.Ordinal));
             var line = Assert.Single(FileEvents(yard));
             Assert.Equal(JsonValueKind.Number, line["time"].ValueKind);

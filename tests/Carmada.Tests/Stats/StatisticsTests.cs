@@ -1,3 +1,4 @@
+using Carmada.Content;
 using Carmada.Desktop;
 using Carmada.Pause;
 using Carmada.Services;
@@ -39,7 +40,7 @@ public sealed class StatisticsTests
             new AnalyticsEvent(LevelEvents.LevelStart), Finish("lose", 6, "Desert Canyon", 25));
         File.AppendAllText(Path.Combine(data.Path, EventLogFile.FileName), "{\"torn");
         using var yard = Yard(data);
-        yard.Game.Prefs.SetInt(MergeChainPage.HighestLevelKey, 4);
+        yard.Game.Prefs.SetInt(GameStatistics.HighestLevelKey, 4);
 
         PauseMenu.Instance!.Pause();
         yard.Click(Pause.PauseTests.ButtonCentre(yard.Game, "Pause Page", "STATS"));

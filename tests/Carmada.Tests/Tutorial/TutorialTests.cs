@@ -34,7 +34,7 @@ public class TutorialTests
         using var yard = new YardFixture(money: null, fps: fps, tutorial: true);
 
         Assert.Equal(220, yard.Wallet.currentMoneyCount);
-        Assert.Equal("220 $", yard.Wallet.moneyTextUI.Value);
+        Assert.Equal("220 $", yard.WalletLabel.Value);
         Assert.Equal(new[] { true, false, false, true, false }, Shown(yard));
         Assert.Equal(new[] { LevelEvents.ClickOnSpawnCarButtonStep }, Steps(yard));
         Assert.Equal(new[] { "1000$", "1000$", "1000$", "1000$", "1000$" }, Labels(yard));

@@ -10,11 +10,11 @@ public class SpawningTests
     {
         using var yard = new YardFixture(money: null);
         Assert.Equal("100 $", yard.Grid.placeItemCostText.Value);
-        Assert.Equal("1000 $", yard.Wallet.moneyTextUI.Value);
+        Assert.Equal("1000 $", yard.WalletLabel.Value);
 
         yard.TapSpawn();
         Assert.Equal(900, yard.Wallet.currentMoneyCount);
-        Assert.Equal("900 $", yard.Wallet.moneyTextUI.Value);
+        Assert.Equal("900 $", yard.WalletLabel.Value);
         Assert.Equal("110 $", yard.Grid.placeItemCostText.Value);
 
         yard.TapSpawn();
@@ -122,7 +122,7 @@ public class SpawningTests
 
         yard.Wallet.AddMoney(5);
         Assert.Equal(1005, yard.Game.Prefs.GetInt(PlayerMoney.MoneyKey));
-        Assert.Equal("1005 $", yard.Wallet.moneyTextUI.Value);
+        Assert.Equal("1005 $", yard.WalletLabel.Value);
     }
 
     [Theory]

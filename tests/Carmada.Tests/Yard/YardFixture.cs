@@ -65,6 +65,8 @@ public sealed class YardFixture : IDisposable
     public Game Game => t.game;
     public BuildingGrid Grid => BuildingGrid.Instance;
     public PlayerMoney Wallet => PlayerMoney.Instance;
+    /// <summary>The wallet's label, as the player reads it.</summary>
+    public Text WalletLabel => Game.FindObjectOfType<Carmada.Presentation.WalletCounter>()!.label;
     public Grabber Grabber => Grabber.Instance;
     public Cellsmanager Places => Cellsmanager.Instance!;
     public Camera Camera => t.game.MainCamera!;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Carmada.Content;
+using Carmada.Presentation;
 
-namespace Carmada.Desktop;
+namespace Carmada.Screen;
 
 /// <summary>
 /// A small pill near the top of the screen, shown while writing to the data folder fails (a full disk, a file held

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Carmada.Presentation;
 using Carmada.Race;
 using Carmada.Yard;
 
-namespace Carmada.Desktop;
+namespace Carmada.Screen;
 
 /// <summary>
 /// Fits the game to any window shape. Every canvas scales to fit the window (by its height in landscape, by its
@@ -68,8 +67,6 @@ public sealed class ScreenLayout : Behaviour
     /// <summary>Whether the yard of this scene has been framed yet.</summary>
     public bool YardFramed => framedOnce;
 
-    /// <summary>In the yard, dragging is on; a race switches it off until the race reload.</summary>
-    public static bool InYard(Game game) => Grabber.Instance is { } grabber && SceneObject.Alive(grabber.SceneObject) && grabber.Enabled;
 
     public override void Update()
     {
@@ -93,7 +90,7 @@ public sealed class ScreenLayout : Behaviour
 
         bool sceneChanged = !ReferenceEquals(laidOutScene, Game.ActiveScene);
         if (sceneChanged) FindYard();
-        bool inYard = InYard(Game);
+        bool inYard = Grabber.InYard(Game);
         if (sceneChanged || size != laidOutSize) PlaceYardWidgets(size.X > size.Y);
         bool resized = size != laidOutSize;
         if (inYard && (!wasInYard || resized || sceneChanged || !framedOnce)) FrameYard(snap: resized || sceneChanged || !framedOnce);
@@ -106,7 +103,7 @@ public sealed class ScreenLayout : Behaviour
     /// <summary>How much smaller than from the scene's resting pose the yard looks: 1 there, less when framed from farther back.</summary>
     float LabelZoom()
     {
-        if (!InYard(Game) || !framedOnce) return 1f;
+        if (!Grabber.InYard(Game) || !framedOnce) return 1f;
         return Math.Clamp(yardDistance / (yardDistance + yardDolly), 0.75f, 1f);
     }
 

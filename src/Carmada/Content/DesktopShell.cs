@@ -1,8 +1,9 @@
 using System.Numerics;
-using Carmada.Content;
 using Carmada.Pause;
+using Carmada.Presentation;
+using Carmada.Screen;
 
-namespace Carmada.Desktop;
+namespace Carmada.Content;
 
 /// <summary>What the desktop game adds beside its level scenes: the pause overlay, the layout that fits any window,
 /// the keyboard and gamepad cursor of the yard and the warning that progress cannot be saved.</summary>
@@ -10,7 +11,7 @@ public static class DesktopShell
 {
     public static void Attach(Game game)
     {
-        var overlay = PauseOverlay.Build();
+        var overlay = PauseOverlay.Build(CarTemplates.CreateAll());
         overlay.AddComponent<ScreenLayout>();
         HintStrip.Build(overlay.Transform);
         SaveWarning.Build(overlay.Transform);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Carmada.Content;
+namespace Carmada.Presentation;
 
 /// <summary>Builders for screen widgets: panels, labels and buttons, laid out in reference pixels (origin bottom left).</summary>
 public static class UiBuild

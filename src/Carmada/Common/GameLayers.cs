@@ -1,5 +1,5 @@
 
-namespace Carmada.Content;
+namespace Carmada.Common;
 
 /// <summary>
 /// The game's collision layers. The yard's cell volumes and locked places sit on <see cref="YardCells"/>,
@@ -20,6 +20,17 @@ public static class GameLayers
     public const string RaceTriggers = "Race Triggers";
     /// <summary>The ground under the yard and the roads.</summary>
     public const string Ground = "Ground";
+    /// <summary>The invisible walls along the road: pedestrians and traffic cross them, the racing cars do not.</summary>
+    public const string RoadWalls = "Road Wall";
+    /// <summary>The props: they meet everything on the road but no trigger volume, so a flying prop never looks for one.</summary>
+    public const string Props = "Props";
+    public const string Traffic = "Traffic";
+    /// <summary>A walking pedestrian, whose gravity is off: it walks level and has no need of the ground.</summary>
+    public const string Pedestrians = "Pedestrian";
+    /// <summary>A living pedestrian whose gravity a touch switched on: it stands on the ground.</summary>
+    public const string GroundedPedestrians = "Grounded Pedestrian";
+    /// <summary>The ragdoll's limbs: they meet everything on the road but no trigger volume, so a falling limb never looks for one.</summary>
+    public const string Ragdolls = "Ragdoll";
 
     public static void SetUp(PhysicsWorld physics) => physics.SetLayerMeetsOnly(YardCells, Default);
 }

@@ -1,6 +1,6 @@
-using Carmada.Race;
+using Carmada.Car;
 
-namespace Carmada.Car;
+namespace Carmada.Race;
 
 /// <summary>
 /// An invincibility pickup on the road. The first racing car through it gives every racing car

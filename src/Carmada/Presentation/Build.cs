@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Carmada.Content;
+namespace Carmada.Presentation;
 
-/// <summary>Small builders the content files share: lit or unlit meshes, the sun, labels over world objects.</summary>
+/// <summary>Small builders the looks share: lit or unlit meshes, the sun, labels over world objects.</summary>
 public static class Build
 {
     /// <summary>One material for everything that glows (lights, marks): drawn in its colour, unshaded.</summary>
@@ -23,13 +23,13 @@ public static class Build
         return obj;
     }
 
-    public static SceneObject Sun(LevelTheme theme)
+    public static SceneObject Sun(Color sunColor)
     {
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Color = theme.sunColor;
+        light.Color = sunColor;
         // With the ambient light on top, a full-strength sun washes the flat colours out.
         light.Intensity = 0.72f;
         return sun;

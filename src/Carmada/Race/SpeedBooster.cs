@@ -1,6 +1,6 @@
-using Carmada.Race;
+using Carmada.Car;
 
-namespace Carmada.Car;
+namespace Carmada.Race;
 
 /// <summary>
 /// A speed pickup on the road. The first racing car through it speeds up the whole pack for <see cref="duration"/>

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Carmada.Content;
 using Carmada.Pause;
+using Carmada.Presentation;
 using Carmada.Yard;
 
-namespace Carmada.Desktop;
+namespace Carmada.Screen;
 
 /// <summary>
 /// Plays the yard from the keyboard or a gamepad. Arrows/WASD (the pad or stick) move a cursor over the cells
@@ -39,7 +39,7 @@ public sealed class YardCursor : Behaviour
         var input = Game.Input;
         if (!ReferenceEquals(scene, Game.ActiveScene)) FindYard();
         bool paused = PauseMenu.Instance is { IsPaused: true };
-        bool inYard = ScreenLayout.InYard(Game);
+        bool inYard = Grabber.InYard(Game);
         if (tapRelease)
         {
             // The second half of a tap on a place: the release over it.
@@ -216,7 +216,7 @@ public sealed class YardCursor : Behaviour
         {
             bool alongX = side < 2;
             float offset = side % 2 == 0 ? -0.47f : 0.47f;
-            Content.Build.Mesh(marker.Transform, "Edge", MeshShape.Box,
+            Presentation.Build.Mesh(marker.Transform, "Edge", MeshShape.Box,
                 alongX ? new Vector3(0f, 0.02f, offset) : new Vector3(offset, 0.02f, 0f),
                 alongX ? new Vector3(1.0f, 0.03f, 0.07f) : new Vector3(0.07f, 0.03f, 1.0f), Palette.Gold, unlit: true);
         }

@@ -1,5 +1,5 @@
 
-namespace Carmada.Car;
+namespace Carmada.Race;
 
 /// <summary>
 /// A pickup's circle on the race display: it pops in when it was hidden, fills up and drains linearly over the

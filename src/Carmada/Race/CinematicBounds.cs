@@ -1,5 +1,5 @@
 
-namespace Carmada.Presentation;
+namespace Carmada.Race;
 
 /// <summary>The letterbox bars: their animator slides them in on "Start" and back to rest on "default".</summary>
 public sealed class CinematicBounds : Behaviour

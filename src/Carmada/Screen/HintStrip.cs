@@ -1,9 +1,10 @@
 using System.Numerics;
-using Carmada.Content;
 using Carmada.Pause;
+using Carmada.Presentation;
 using Carmada.Settings;
+using Carmada.Yard;
 
-namespace Carmada.Desktop;
+namespace Carmada.Screen;
 
 /// <summary>
 /// A strip along the bottom of the screen naming the keys of the device the player used last, for where they are. Its
@@ -42,7 +43,7 @@ public sealed class HintStrip : Behaviour
 
         var device = Game.Input.LastDevice;
         var place = PauseMenu.Instance is { IsPaused: true } ? Place.Menu
-            : ScreenLayout.InYard(Game) ? Place.Yard : Place.Race;
+            : Grabber.InYard(Game) ? Place.Yard : Place.Race;
         var left = GameSettings.GetSteerLeft(Game.Prefs);
         var right = GameSettings.GetSteerRight(Game.Prefs);
         if (device == shownDevice && place == shownPlace && left == shownLeft && right == shownRight) return;

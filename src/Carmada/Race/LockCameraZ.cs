@@ -1,5 +1,5 @@
 
-namespace Carmada.Presentation;
+namespace Carmada.Race;
 
 /// <summary>
 /// Pins the virtual camera's sideways position: after the aim stage the camera's X becomes

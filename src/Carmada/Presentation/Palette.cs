@@ -1,5 +1,5 @@
 
-namespace Carmada.Content;
+namespace Carmada.Presentation;
 
 /// <summary>The game's colours: bright, flat and friendly.</summary>
 public static class Palette

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Carmada.Race;
 
-namespace Carmada.Presentation;
+namespace Carmada.Race;
 
 /// <summary>
 /// Chooses the car the race camera follows: the car it was given for as long as that car exists, then the
