@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carmada.Desktop;
+using Carmada.Host;
 using Raylib_cs;
 
 namespace Carmada.BareWindow;

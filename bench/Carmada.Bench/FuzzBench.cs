@@ -252,7 +252,7 @@ public static class FuzzBench
         int expectedExit = 2;
         string expectedText = "--data-dir";
         PlantedEventLog? eventLog = null;
-        Desktop.DataFolderLock? heldByAnotherCopy = null;
+        Host.DataFolderLock? heldByAnotherCopy = null;
         switch (kind)
         {
             case 0:
@@ -281,9 +281,9 @@ public static class FuzzBench
                 Directory.CreateDirectory(dataDir);
                 File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Tutorial\": \"completed\", \"PlayerMoney\": 12}");
                 File.WriteAllBytes(Path.Combine(dataDir, "savedCars.xml"), Yard.SaveFile.Serialize(new List<int> { 1, 0 }));
-                Desktop.DataFolderLock.TryTake(dataDir, out heldByAnotherCopy, out _);
+                Host.DataFolderLock.TryTake(dataDir, out heldByAnotherCopy, out _);
                 foreach (var path in Directory.GetFiles(dataDir))
-                    if (Path.GetFileName(path) != Desktop.DataFolderLock.FileName) guarded[path] = File.ReadAllBytes(path);
+                    if (Path.GetFileName(path) != Host.DataFolderLock.FileName) guarded[path] = File.ReadAllBytes(path);
                 description = $"case {index}: a second copy on a data folder the game holds";
                 expectedText = "already running";
                 break;

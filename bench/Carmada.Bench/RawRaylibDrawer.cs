@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carmada.Desktop.Rendering;
+using Carmada.Host.Rendering;
 using Raylib_cs;
 using Color = Carmada.Platform.Core.Color;
 using Mesh = Carmada.Platform.Rendering.Mesh;

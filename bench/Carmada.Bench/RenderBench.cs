@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Carmada.Desktop.Rendering;
+using Carmada.Host.Rendering;
 using Raylib_cs;
 
 namespace Carmada.Bench;
@@ -29,7 +29,7 @@ public static class RenderBench
     {
         string? shots = Option(args, "--shots");
         var sizes = Option(args, "--props") is { } one ? new[] { int.Parse(one) } : new[] { 400, 4000 };
-        if (!Carmada.Desktop.WindowLoop.HasDisplay())
+        if (!Carmada.Host.WindowLoop.HasDisplay())
         {
             Console.Error.WriteLine("render: no display; run it under xvfb-run");
             return 1;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Carmada.Content;
-using Carmada.Desktop.Rendering;
+using Carmada.Host.Rendering;
 using Carmada.Presentation;
 using Carmada.Race;
 using Carmada.Track;
@@ -36,7 +36,7 @@ public static class SnowBench
 
     public static int Run(string[] args)
     {
-        if (!Carmada.Desktop.WindowLoop.HasDisplay())
+        if (!Carmada.Host.WindowLoop.HasDisplay())
         {
             Console.Error.WriteLine("snow: no display; run it under xvfb-run");
             return 1;

@@ -110,7 +110,18 @@ internal static class DemoScene
         r.Material = new Material("Gem") { Emission = new Color(0.05f, 0.15f, 0.12f) };
         gem.AddComponent<TweenSpinner>();
         var label = new SceneObject("Spinner Label", pedestal.Transform);
-        Carmada.Presentation.Build.WorldText(label, gem.Transform, new Vector3(0f, 1.4f, 0f), "tweens", 40f);
+        var follow = label.AddComponent<WorldLabel>();
+        follow.Target = gem.Transform;
+        follow.WorldOffset = new Vector3(0f, 1.4f, 0f);
+        follow.Size = new Vector2(220, 90);
+        var text = label.AddComponent<Text>();
+        text.Value = "tweens";
+        text.FontSize = 40f;
+        text.Bold = true;
+        text.Outline = true;
+        text.OutlineColor = Color.FromHex(0x1A1C28);
+        text.OutlineWidth = 4f;
+        text.Color = Color.White;
         return pedestal;
     }
 

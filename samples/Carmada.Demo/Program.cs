@@ -1,4 +1,4 @@
-using Carmada.Desktop;
+using Carmada.Host;
 
 namespace Carmada.Demo;
 

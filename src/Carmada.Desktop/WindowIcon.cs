@@ -3,26 +3,13 @@ using Raylib_cs;
 namespace Carmada.Desktop;
 
 /// <summary>
-/// The game's icon, an orange car on a gold coin: drawn for the window at start-up, and by the release tool at every
-/// size the packages' icon files hold, so the window and the download show the same picture.
+/// The game's icon, an orange car on a gold coin: drawn for the window at start-up (the host shows it), and by the
+/// release tool at every size the packages' icon files hold, so the window and the download show the same picture.
 /// </summary>
 public static class WindowIcon
 {
     /// <summary>The size the window's icon is drawn at; the drawing's coordinates are given at this size.</summary>
     public const int Size = 64;
-
-    public static void Apply()
-    {
-        var icon = Draw();
-        try
-        {
-            Raylib.SetWindowIcon(icon);
-        }
-        finally
-        {
-            Raylib.UnloadImage(icon);
-        }
-    }
 
     /// <summary>The icon, <paramref name="size"/> pixels square, with a clear background. Unload it when done.</summary>
     public static Image Draw(int size = Size)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Carmada.Content;
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Pause;
 using Carmada.Tests.Race;
 using Carmada.Tests.Yard;

@@ -1,4 +1,4 @@
-using Carmada.Desktop.Audio;
+using Carmada.Host.Audio;
 using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Audio;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carmada.Autoplay;
 using Carmada.Content;
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Screen;
 using Carmada.Tests.Race;
 

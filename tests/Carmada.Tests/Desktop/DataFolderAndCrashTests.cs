@@ -1,6 +1,6 @@
 using System.Globalization;
 using Carmada.Content;
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Economy;
 using Carmada.Platform.Diagnostics;
 using Carmada.Tests.Platform.Storage;

@@ -1,4 +1,4 @@
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Support;
 

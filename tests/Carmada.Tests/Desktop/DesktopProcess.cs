@@ -88,7 +88,7 @@ internal static class DesktopProcess
         var start = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment[Carmada.Desktop.StartupMark.Variable] = "1";
+        start.Environment[Carmada.Host.StartupMark.Variable] = "1";
         return new Running(start);
     }
 

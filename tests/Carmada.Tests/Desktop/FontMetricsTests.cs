@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carmada.Desktop.Rendering;
+using Carmada.Host.Rendering;
 using Raylib_cs;
 
 namespace Carmada.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Desktop;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Carmada.Desktop.Rendering;
+using Carmada.Host.Rendering;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 

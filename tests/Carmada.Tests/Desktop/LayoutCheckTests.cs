@@ -1,6 +1,6 @@
 using System.Numerics;
 using Carmada.Content;
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Pause;
 using Carmada.Tests.Race;
 using Carmada.Tests.Yard;
@@ -151,8 +151,8 @@ public sealed class LayoutCheckTests
     public void The_frames_per_second_figure_stands_clear_of_the_yards_widgets(int width, int height)
     {
         using var yard = Yard(width, height);
-        float size = Carmada.Desktop.Rendering.FrameRateReadout.Size(height);
-        var pill = Carmada.Desktop.Rendering.FrameRateReadout.Place(FontMetrics.Width("999+ fps", size), width, height);
+        float size = Carmada.Host.Rendering.FrameRateReadout.Size(height);
+        var pill = Carmada.Host.Rendering.FrameRateReadout.Place(FontMetrics.Width("999+ fps", size), width, height);
         Assert.True(pill.Height >= 14f * 1.4f, "the figure is too small to read");
         foreach (var name in new[] { "Wallet Panel", "Chain Button", "Row" })
         {

@@ -75,7 +75,7 @@ public sealed class OutlinedTextLookTests
     /// <summary>How many pixels of the box are within 40 of <paramref name="colour"/> in every channel.</summary>
     static int PixelsNear(byte[] pixels, Color colour)
     {
-        var c = Carmada.Desktop.Rendering.Colors.ToRaylib(colour);
+        var c = Carmada.Host.Rendering.Colors.ToRaylib(colour);
         int count = 0;
         for (int i = 0; i < pixels.Length; i += 3)
             if (Math.Abs(pixels[i] - c.R) < 40 && Math.Abs(pixels[i + 1] - c.G) < 40 && Math.Abs(pixels[i + 2] - c.B) < 40) count++;

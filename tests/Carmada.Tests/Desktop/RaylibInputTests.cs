@@ -1,4 +1,4 @@
-using Carmada.Desktop.Input;
+using Carmada.Host.Input;
 
 namespace Carmada.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Tests.Platform.Storage;
 
 namespace Carmada.Tests.Desktop;

@@ -1,6 +1,6 @@
 using Carmada.Car;
 using Carmada.Content;
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Pause;
 using Carmada.Presentation;
 using Carmada.Stats;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Carmada.Content;
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Pause;
 using Carmada.Tests.Yard;
 

@@ -1,4 +1,4 @@
-using Carmada.Desktop.Rendering;
+using Carmada.Host.Rendering;
 
 namespace Carmada.Tests.Presentation;
 

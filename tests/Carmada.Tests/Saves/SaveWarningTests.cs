@@ -1,5 +1,5 @@
 using Carmada.Content;
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Tests.Yard;
 
 namespace Carmada.Tests.Saves;

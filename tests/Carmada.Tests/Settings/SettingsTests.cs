@@ -1,5 +1,5 @@
 using Carmada.Content;
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Pause;
 using Carmada.Settings;
 using Carmada.Tests.Pause;

@@ -1,4 +1,4 @@
-using Carmada.Desktop;
+using Carmada.Host;
 using Carmada.Pause;
 using Carmada.Settings;
 using Carmada.Tests.Pause;

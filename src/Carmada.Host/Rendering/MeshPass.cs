@@ -1,0 +1,175 @@
+using System.Numerics;
+using Carmada.Platform.Rendering;
+
+namespace Carmada.Host.Rendering;
+
+/// <summary>
+/// Draws the mesh renderers the sweep found in view: one instanced draw per mesh for the opaque ones and one
+/// per mesh for the see-through ones, with the program in use. Geometry is uploaded once per mesh (again when the mesh
+/// reports a change).
+/// Very large opaque copies (the ground, a road slab) go after all the rest, so the depth test throws away the
+/// ground's pixels that things stand on before they are shaded. While it snows, opaque copies already of the
+/// snow's colour are kept apart (<see cref="DrawBare"/>): snow would barely change them, and it is the dearest
+/// part of their pixels.
+/// </summary>
+internal sealed class MeshPass : IDisposable
+{
+    const int TrimEveryFrames = 600;
+    /// <summary>A copy whose world box is wider than this (half-size) is drawn after the other opaque ones.</summary>
+    public const float BackdropHalfSize = 12f;
+
+    sealed class MeshEntry : IDisposable
+    {
+        public readonly GpuGeometry geometry;
+        public readonly InstanceBatch opaque;
+        public readonly InstanceBatch transparent;
+        public readonly InstanceBatch backdrop;
+        public readonly InstanceBatch bare;
+        public readonly InstanceBatch bareBackdrop;
+        public int lastUsedFrame;
+
+        public MeshEntry(Mesh mesh)
+        {
+            geometry = new GpuGeometry(mesh);
+            opaque = new InstanceBatch(geometry);
+            transparent = new InstanceBatch(geometry);
+            backdrop = new InstanceBatch(geometry);
+            bare = new InstanceBatch(geometry);
+            bareBackdrop = new InstanceBatch(geometry);
+        }
+
+        public void Dispose()
+        {
+            opaque.Dispose();
+            backdrop.Dispose();
+            bare.Dispose();
+            bareBackdrop.Dispose();
+            transparent.Dispose();
+            geometry.Dispose();
+        }
+    }
+
+    readonly Dictionary<Mesh, MeshEntry> entries = new();
+    readonly List<MeshEntry> inUse = new();
+    readonly List<Mesh> stale = new();
+    int frame;
+    bool snowing;
+    Vector3 snowColour;
+
+    /// <summary>
+    /// How near (in each of red, green and blue) a copy's colour is to the snow's to be left bare: the snow's grain
+    /// shades it by a tenth at most.
+    /// </summary>
+    public const float SnowColourTolerance = 0.1f;
+
+    /// <summary>Starts a frame: empties last frame's batches. <paramref name="snow"/>: the snow's colour, while it snows.</summary>
+    public void Begin(Vector3? snow = null)
+    {
+        frame++;
+        snowing = snow is not null;
+        snowColour = snow ?? default;
+        for (int i = 0; i < inUse.Count; i++)
+        {
+            inUse[i].opaque.Clear();
+            inUse[i].transparent.Clear();
+            inUse[i].backdrop.Clear();
+            inUse[i].bare.Clear();
+            inUse[i].bareBackdrop.Clear();
+        }
+        inUse.Clear();
+    }
+
+    /// <summary>Puts a visible renderer into its mesh's batch, drawn with this world matrix; <paramref name="box"/> is its world box.</summary>
+    public void Add(MeshRenderer r, in Matrix4x4 world, in WorldBox box)
+    {
+        var entry = EntryFor(r.Mesh);
+        if (entry.lastUsedFrame != frame)
+        {
+            entry.lastUsedFrame = frame;
+            inUse.Add(entry);
+        }
+        var colour = r.DrawColor;
+        var material = r.Material;
+        var h = box.halfSize;
+        bool unlit = material is { Unlit: true };
+        bool big = MathF.Max(h.X, MathF.Max(h.Y, h.Z)) > BackdropHalfSize;
+        var batch = colour.A < 0.999f ? entry.transparent
+            : snowing && !unlit && IsSnowColoured(colour) ? big ? entry.bareBackdrop : entry.bare
+            : big ? entry.backdrop
+            : entry.opaque;
+        ref var instance = ref batch.Add();
+        instance.transform = world;
+        if (unlit)
+        {
+            instance.color = new Vector4(0f, 0f, 0f, colour.A);
+            instance.emission = new Vector4(colour.R, colour.G, colour.B, 0f);
+        }
+        else
+        {
+            instance.color = colour.ToVector4();
+            instance.emission = material is null ? Vector4.Zero : material.Emission.ToVector4();
+        }
+    }
+
+    /// <summary>Ends a frame's collection; now and then frees meshes nothing draws any more.</summary>
+    public void End()
+    {
+        if (frame % TrimEveryFrames == 0) Trim();
+    }
+
+    public void DrawOpaque()
+    {
+        for (int i = 0; i < inUse.Count; i++) inUse[i].opaque.Draw();
+        for (int i = 0; i < inUse.Count; i++) inUse[i].backdrop.Draw();
+    }
+
+    /// <summary>The opaque copies of the snow's colour, while it snows: drawn without it, the large ones last.</summary>
+    public void DrawBare()
+    {
+        for (int i = 0; i < inUse.Count; i++) inUse[i].bare.Draw();
+        for (int i = 0; i < inUse.Count; i++) inUse[i].bareBackdrop.Draw();
+    }
+
+    bool IsSnowColoured(Carmada.Platform.Core.Color c) =>
+        MathF.Abs(c.R - snowColour.X) <= SnowColourTolerance && MathF.Abs(c.G - snowColour.Y) <= SnowColourTolerance &&
+        MathF.Abs(c.B - snowColour.Z) <= SnowColourTolerance;
+
+    public void DrawTransparent()
+    {
+        for (int i = 0; i < inUse.Count; i++) inUse[i].transparent.Draw();
+    }
+
+    MeshEntry EntryFor(Mesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            if (entry.geometry.meshVersion == mesh.Version) return entry;
+            inUse.Remove(entry);
+            entry.Dispose();
+        }
+        entry = new MeshEntry(mesh);
+        entries[mesh] = entry;
+        return entry;
+    }
+
+    /// <summary>Frees the GPU copies of meshes that nothing has drawn for a while (generated meshes of destroyed objects).</summary>
+    void Trim()
+    {
+        stale.Clear();
+        foreach (var pair in entries)
+            if (frame - pair.Value.lastUsedFrame > TrimEveryFrames) stale.Add(pair.Key);
+        for (int i = 0; i < stale.Count; i++)
+        {
+            entries[stale[i]].Dispose();
+            entries.Remove(stale[i]);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) entry.Dispose();
+        entries.Clear();
+        inUse.Clear();
+    }
+}
