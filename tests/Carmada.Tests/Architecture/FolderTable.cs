@@ -14,8 +14,6 @@ public static class FolderTable
     /// <summary>Each folder and the folders it may use, from the top of the house down to the leaf.</summary>
     public static readonly (string folder, string[] mayUse)[] Rows =
     [
-        ("Autoplay", [Everything]),
-        ("Fuzzing", [Everything]),
         ("Content", ["Common", .. Rules, "Presentation", .. Screens]),
         ("Screen", ["Common", .. Rules, "Presentation", "Stats", "Settings", "Pause"]),
         ("Pause", ["Common", .. Rules, "Presentation", "Stats", "Settings"]),
