@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Carmada.Platform.Physics.JitterInternals;
 
 namespace Carmada.Platform.Physics;
 

@@ -4,6 +4,7 @@ using Carmada.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Carmada.Platform.Physics.JitterInternals;
 
 namespace Carmada.Platform.Physics;
 

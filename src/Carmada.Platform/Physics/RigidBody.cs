@@ -3,6 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using Carmada.Platform.Core;
+using Carmada.Platform.Physics.JitterInternals;
 
 namespace Carmada.Platform.Physics;
 

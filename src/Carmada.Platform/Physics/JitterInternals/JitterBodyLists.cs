@@ -4,7 +4,7 @@ using Arbiter = Jitter2.Dynamics.Arbiter;
 using Constraint = Jitter2.Dynamics.Constraints.Constraint;
 using Island = Jitter2.Collision.Island;
 
-namespace Carmada.Platform.Physics;
+namespace Carmada.Platform.Physics.JitterInternals;
 
 /// <summary>
 /// A Jitter2 body starts with empty lists of the bodies it touches and of its contacts, and fills them the

@@ -7,7 +7,7 @@ using Jitter2.LinearMath;
 using Arbiter = Jitter2.Dynamics.Arbiter;
 using ArbiterKey = Jitter2.Dynamics.ArbiterKey;
 
-namespace Carmada.Platform.Physics;
+namespace Carmada.Platform.Physics.JitterInternals;
 
 /// <summary>
 /// Jitter2 grows its contact bookkeeping (arbiters, islands, their tables and a scratch buffer for deep
