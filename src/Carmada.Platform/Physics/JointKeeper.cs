@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
-using Carmada.Platform.Physics.JitterInternals;
 
 namespace Carmada.Platform.Physics;
 
@@ -74,15 +73,8 @@ sealed class JointKeeper(World world, RestingBodies resting)
         var ownBody = own.body ?? own.parkedBody;
         var connectedBody = other is null ? world.NullBody : other.body ?? other.parkedBody;
         if (ownBody is null || connectedBody is null) return false;
-        own.jointed = true;
         // The filter that keeps the joint's bodies apart is made now, at load, and put in place with the first joint made.
         if (!joint.EnableCollision) joinedPairFilter ??= new JoinedPairFilter();
-        JitterBodyLists.ReserveForJoints(ownBody);
-        if (other is not null)
-        {
-            other.jointed = true;
-            JitterBodyLists.ReserveForJoints(connectedBody);
-        }
         var t = joint.Transform;
         joint.Build(world, connectedBody, ownBody, t.TransformPoint(joint.Anchor), Vector3.Normalize(t.TransformDirection(joint.Axis)));
         for (int i = 0; i < joint.constraints.Count; i++) joint.constraints[i].IsEnabled = false;

@@ -78,7 +78,6 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        JitterWarmUp.ReadyIslandSearch();
         sync.SyncFromScene();
         joints.BuildWaitingJoints();
         // A body the game gave a pose or speed that is not a number is calmed before the step takes it.

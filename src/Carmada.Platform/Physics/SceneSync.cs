@@ -144,8 +144,6 @@ sealed class SceneSync(World world, PairTracker pairs, StepBodies bodies, Restin
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         body.SetActivationState(true);
-        // Coming back, it may be in another island than the one that got room for its figure.
-        if (rigidBody.jointed) JitterBodyLists.ReserveForJoints(body);
         rigidBody.lastPosition = body.Position;
         rigidBody.lastOrientation = body.Orientation;
         rigidBody.previousPosition = body.Position;
