@@ -18,8 +18,9 @@ sealed class BlowUpGuard(GameLog log, StepBodies bodies)
     public int CalmBlownUpBodies()
     {
         int calmed = 0;
-        for (int i = 0; i < bodies.Count; i++)
-            if (CalmIfBlownUp(bodies[i])) calmed++;
+        var stepped = bodies.InStep;
+        for (int i = 0; i < stepped.Count; i++)
+            if (CalmIfBlownUp(stepped[i])) calmed++;
         return calmed;
     }
 

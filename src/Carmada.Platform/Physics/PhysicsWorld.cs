@@ -81,10 +81,11 @@ public sealed class PhysicsWorld
         sync.SyncFromScene();
         joints.BuildWaitingJoints();
         // A body the game gave a pose or speed that is not a number is calmed before the step takes it.
-        for (int i = 0; i < bodies.Count; i++)
+        var stepped = bodies.InStep;
+        for (int i = 0; i < stepped.Count; i++)
         {
-            bodies[i].BeforeStep(dt);
-            blowUps.CalmIfBlownUp(bodies[i]);
+            stepped[i].BeforeStep(dt);
+            blowUps.CalmIfBlownUp(stepped[i]);
         }
         pairs.BeginStep();
         try

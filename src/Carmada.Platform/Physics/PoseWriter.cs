@@ -53,9 +53,10 @@ sealed class PoseWriter(StepBodies bodies, BlowUpGuard blowUps)
         stepCount++;
         if (nestingChanged) SortNesting();
         // A body that blew up in the step is calmed before its pose reaches its object.
-        for (int i = 0; i < bodies.Count; i++)
+        var stepped = bodies.InStep;
+        for (int i = 0; i < stepped.Count; i++)
         {
-            var rigidBody = bodies[i];
+            var rigidBody = stepped[i];
             blowUps.CalmIfBlownUp(rigidBody);
             if (rigidBody.bodyAbove is null) WritePose(rigidBody, parentWritten: false);
         }
@@ -67,9 +68,10 @@ sealed class PoseWriter(StepBodies bodies, BlowUpGuard blowUps)
     {
         nestingChanged = false;
         nested.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        var stepped = bodies.InStep;
+        for (int i = 0; i < stepped.Count; i++)
         {
-            var rigidBody = bodies[i];
+            var rigidBody = stepped[i];
             rigidBody.bodyAbove = FindBodyAbove(rigidBody, out rigidBody.depth);
             if (rigidBody.bodyAbove is not null) nested.Add(rigidBody);
         }

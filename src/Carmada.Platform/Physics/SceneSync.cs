@@ -223,9 +223,10 @@ sealed class SceneSync(World world, PairTracker pairs, StepBodies bodies, Restin
             for (int i = 0; i < rehomeLater.Count; i++) Rehome(rehomeLater[i]);
             rehomeLater.Clear();
         }
-        for (int i = 0; i < bodies.Count; i++)
+        var stepped = bodies.InStep;
+        for (int i = 0; i < stepped.Count; i++)
         {
-            var rigidBody = bodies[i];
+            var rigidBody = stepped[i];
             if (rigidBody.CanRest) resting.Gather(rigidBody);
             if (rigidBody.Transform.moveVersion == rigidBody.syncedVersion) continue;
             if (rigidBody.Inert) rigidBody.poseStale = true;

@@ -10,7 +10,8 @@ sealed class StepBodies
 
     public int Count => list.Count;
 
-    public RigidBody this[int index] => list[index];
+    /// <summary>The bodies, for a loop; bodies added during it come at the end, and none is taken off during one.</summary>
+    public List<RigidBody> InStep => list;
 
     /// <summary>The body is stepped from now on, and its object's transform is the body's to write.</summary>
     public void Add(RigidBody rigidBody)
