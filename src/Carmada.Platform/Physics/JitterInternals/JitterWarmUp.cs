@@ -4,6 +4,8 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using MotionType = Jitter2.Dynamics.MotionType;
+using Arbiter = Jitter2.Dynamics.Arbiter;
+using ArbiterKey = Jitter2.Dynamics.ArbiterKey;
 
 namespace Carmada.Platform.Physics.JitterInternals;
 
@@ -30,11 +32,19 @@ static class JitterWarmUp
     /// the busiest stretch of road holds a few hundred pairs, and the table doubles past half full as it always does.
     /// </summary>
     internal const int PairSlots = 4096;
+    /// <summary>
+    /// Contacts the busiest step of a race keeps at once (the pack in a heap of props and ragdolls). The world files
+    /// them in a few tables by key, and each gets room for twice its share, so that none grows mid-race the first
+    /// time more contacts than ever land in it (a pile on one stretch of road).
+    /// </summary>
+    internal const int ReadyContacts = 1024;
 
     /// <summary>The world's lists in which the deterministic solver sorts the joints' constraints.</summary>
     internal static readonly string[] SortedConstraintLists = ["sortedConstraints", "sortedSmallConstraints"];
     internal const string FreeTreeNodes = "freeNodes";
     internal const string PairTable = "potentialPairs";
+    /// <summary>The world's contact tables: the field of the world, and its array of tables.</summary>
+    internal const string ContactTables = "arbiters", ContactTableShards = "dictionaries";
 
     internal static void Run(World world)
     {
@@ -57,6 +67,14 @@ static class JitterWarmUp
         ReserveSortedConstraints(world);
         ReserveFreeTreeNodes(world);
         ShrinkPairTable(world);
+        ReserveContactTables(world);
+    }
+
+    static void ReserveContactTables(World world)
+    {
+        var tables = PrivateField.Read<object>(world, ContactTables);
+        var shards = PrivateField.Read<Dictionary<ArbiterKey, Arbiter>[]>(tables, ContactTableShards);
+        foreach (var shard in shards) shard.EnsureCapacity(2 * ReadyContacts / shards.Length);
     }
 
     static void ShrinkPairTable(World world)

@@ -109,6 +109,18 @@ public sealed class JitterInternalsTests
     }
 
     [Fact]
+    public void Each_contact_table_keeps_room_for_twice_its_share_of_a_busy_step()
+    {
+        using var world = SteppedWorld();
+        var tables = Field(world, JitterWarmUp.ContactTables);
+        var shards = Assert.IsType<Dictionary<Jitter2.Dynamics.ArbiterKey, Jitter2.Dynamics.Arbiter>[]>(
+            Field(tables, JitterWarmUp.ContactTableShards));
+        foreach (var shard in shards)
+            Assert.True(shard.EnsureCapacity(0) >= 2 * JitterWarmUp.ReadyContacts / shards.Length,
+                $"a table of {JitterWarmUp.ContactTables}.{JitterWarmUp.ContactTableShards} lost its room");
+    }
+
+    [Fact]
     public void The_pair_table_stays_small_through_the_steps()
     {
         using var world = SteppedWorld();
