@@ -28,9 +28,10 @@ static class RuntimeWarmUp
         _ = EqualityComparer<Transform>.Default;
         // A joint that lets go leaves its bodies' lists of joints through the comparer for joints.
         _ = EqualityComparer<Joint>.Default;
-        // Static values made at their class's first use: the physics' sort order of nested bodies, the end marker
-        // of step routines.
+        // Static values made at their class's first use: the physics' ray filters and sort order of nested bodies,
+        // the end marker of step routines.
         RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(PoseWriter).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(ReusableRoutine).TypeHandle);
         GrowTypeCheckCache();
     }

@@ -51,8 +51,6 @@ public sealed class RigidBody : Component
     /// <summary>The physics step in which the pose was last written to the transform.</summary>
     internal int writtenStep = -1;
     internal readonly List<Joint> joints = new(8);
-    /// <summary>A joint was ever made ready on this body: its Jitter2 lists get room for a figure (see <see cref="JitterBodyLists"/>).</summary>
-    internal bool jointed;
     /// <summary>Shown again with its kept Jitter2 body, which Jitter2 wakes only at the next step.</summary>
     internal bool wakingOnShow;
     /// <summary>The Jitter2 body was left behind its object while the body was inert.</summary>

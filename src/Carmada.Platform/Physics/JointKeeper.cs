@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jitter2.Collision;
+using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Carmada.Platform.Physics;
@@ -10,7 +10,7 @@ namespace Carmada.Platform.Physics;
 /// constraints switched off and sets them up again when it is made between the same Jitter2 bodies: a ragdoll
 /// that dies again and again makes no new ones. A body destroyed takes its constraints with it.
 /// </summary>
-public sealed partial class PhysicsWorld
+sealed class JointKeeper(World world, RestingBodies resting)
 {
     /// <summary>Joints one step of a busy race switches on or lets go at once: the ragdolls of the pedestrians hit or put away together.</summary>
     const int ReadyJoints = 256;
@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     bool joinedPairFilterInstalled;
 
     /// <summary>The joint should hold (it appeared, was shown or switched on, or its settings changed): it is made at the next step.</summary>
-    internal void JointWanted(Joint joint)
+    public void JointWanted(Joint joint)
     {
         Release(joint);
         if (!joint.WantsWorld) PrepareLater(joint);
@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The joint was hidden, switched off or destroyed.</summary>
-    internal void JointGone(Joint joint)
+    public void JointGone(Joint joint)
     {
         Release(joint);
         if (joint.destroyed) Discard(joint);
@@ -73,15 +73,8 @@ public sealed partial class PhysicsWorld
         var ownBody = own.body ?? own.parkedBody;
         var connectedBody = other is null ? world.NullBody : other.body ?? other.parkedBody;
         if (ownBody is null || connectedBody is null) return false;
-        own.jointed = true;
         // The filter that keeps the joint's bodies apart is made now, at load, and put in place with the first joint made.
         if (!joint.EnableCollision) joinedPairFilter ??= new JoinedPairFilter();
-        JitterBodyLists.ReserveForJoints(ownBody);
-        if (other is not null)
-        {
-            other.jointed = true;
-            JitterBodyLists.ReserveForJoints(connectedBody);
-        }
         var t = joint.Transform;
         joint.Build(world, connectedBody, ownBody, t.TransformPoint(joint.Anchor), Vector3.Normalize(t.TransformDirection(joint.Axis)));
         for (int i = 0; i < joint.constraints.Count; i++) joint.constraints[i].IsEnabled = false;
@@ -91,7 +84,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    void BuildWaitingJoints()
+    /// <summary>Before a step: makes ready the joints waiting for constraints, and makes those whose bodies are in the world.</summary>
+    public void BuildWaitingJoints()
     {
         // Someone installed another broad-phase filter since: put the joined-pair rule in front of it again.
         if (joinedPairFilterInstalled && world.BroadPhaseFilter != joinedPairFilter) KeepJoinedPairsApart();
@@ -111,8 +105,8 @@ public sealed partial class PhysicsWorld
         var other = joint.ConnectedBody;
         if (own?.body is not { } ownBody || own == other) return false;
         if (other is not null && (other.body is null || !other.Exists)) return false;
-        CatchUp(own);
-        if (other is not null) CatchUp(other);
+        resting.CatchUp(own);
+        if (other is not null) resting.CatchUp(other);
         var connectedBody = other?.body ?? world.NullBody;
         var t = joint.Transform;
         var worldAnchor = t.TransformPoint(joint.Anchor);
@@ -180,7 +174,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A body leaves the world: its joints let go and wait for it (and their other body) to be back.</summary>
-    void ReleaseJoints(RigidBody rigidBody)
+    public void ReleaseJoints(RigidBody rigidBody)
     {
         var joints = rigidBody.joints;
         for (int i = joints.Count - 1; i >= 0; i--)
@@ -203,32 +197,5 @@ public sealed partial class PhysicsWorld
         joinedPairFilter.next = world.BroadPhaseFilter;
         joinedPairFilterInstalled = true;
         world.BroadPhaseFilter = joinedPairFilter;
-    }
-
-    /// <summary>Two bodies held by a joint that does not let them collide never meet; every other pair goes on to the next filter.</summary>
-    sealed class JoinedPairFilter : IBroadPhaseFilter
-    {
-        /// <summary>The filter that was in place before this one.</summary>
-        public IBroadPhaseFilter? next;
-
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is ColliderShape a && proxyB is ColliderShape b && a.Collider.ownerBody is { joints.Count: > 0 } bodyA &&
-                b.Collider.ownerBody is { } bodyB && HeldApart(bodyA, bodyB)) return false;
-            return next is null || next.Filter(proxyA, proxyB);
-        }
-
-        static bool HeldApart(RigidBody a, RigidBody b)
-        {
-            var joints = a.joints;
-            for (int i = 0; i < joints.Count; i++)
-            {
-                var joint = joints[i];
-                if (joint.EnableCollision) continue;
-                if ((joint.joinedBody == a && joint.joinedConnected == b) || (joint.joinedBody == b && joint.joinedConnected == a))
-                    return true;
-            }
-            return false;
-        }
     }
 }

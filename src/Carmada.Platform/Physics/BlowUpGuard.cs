@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Platform.Diagnostics;
 using Jitter2.LinearMath;
 
 namespace Carmada.Platform.Physics;
@@ -8,22 +9,23 @@ namespace Carmada.Platform.Physics;
 /// poison the next step: Jitter2 throws when a collider's support point is not a number. Such a body is put back
 /// at its last good pose, standing still; each body is named in the log only the first time.
 /// </summary>
-public sealed partial class PhysicsWorld
+sealed class BlowUpGuard(GameLog log, StepBodies bodies)
 {
     /// <summary>Speed (m/s) or spin (rad/s) past which a body is taken to have blown up.</summary>
     internal const float AbsurdSpeed = 1e4f;
 
     /// <summary>Resets blown-up bodies; returns how many it reset.</summary>
-    int CalmBlownUpBodies()
+    public int CalmBlownUpBodies()
     {
         int calmed = 0;
-        for (int i = 0; i < bodies.Count; i++)
-            if (CalmIfBlownUp(bodies[i])) calmed++;
+        var stepped = bodies.InStep;
+        for (int i = 0; i < stepped.Count; i++)
+            if (CalmIfBlownUp(stepped[i])) calmed++;
         return calmed;
     }
 
     /// <summary>Puts the body back at rest if it blew up; true if it did.</summary>
-    bool CalmIfBlownUp(RigidBody rigidBody)
+    public bool CalmIfBlownUp(RigidBody rigidBody)
     {
         var body = rigidBody.body;
         if (body is null || !BlownUp(body.Position, body.Orientation, body.Velocity, body.AngularVelocity)) return false;
@@ -31,8 +33,8 @@ public sealed partial class PhysicsWorld
         if (!rigidBody.blowUpLogged)
         {
             rigidBody.blowUpLogged = true;
-            game.Log.Warning($"Physics: {rigidBody.SceneObject.Name} blew up (position {(Vector3)body.Position}, " +
-                             $"velocity {(Vector3)body.Velocity}, spin {(Vector3)body.AngularVelocity}); it is put back at rest.");
+            log.Warning($"Physics: {rigidBody.SceneObject.Name} blew up (position {(Vector3)body.Position}, " +
+                        $"velocity {(Vector3)body.Velocity}, spin {(Vector3)body.AngularVelocity}); it is put back at rest.");
         }
         body.Position = goodPose ? rigidBody.lastPosition : JVector.Zero;
         body.Orientation = goodPose ? rigidBody.lastOrientation : JQuaternion.Identity;
