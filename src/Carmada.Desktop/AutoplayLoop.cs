@@ -34,6 +34,7 @@ internal static class AutoplayLoop
             {
                 pilot.BeforeFrame();
                 Frame(game, pilot, HeadlessLoop.FrameTime);
+                if (frame == 0) StartupProfile.End();
                 heap.AfterFrame(game);
                 frame++;
             }

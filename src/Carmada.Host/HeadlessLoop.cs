@@ -21,6 +21,7 @@ internal static class HeadlessLoop
         {
             game.Frame(FrameTime);
             StartupMark.FirstFrameShown();
+            if (frame == 0) StartupProfile.End();
             heap.AfterFrame(game);
             frame++;
         }

@@ -11,8 +11,8 @@ namespace Carmada.Host;
 /// Measured with the startup benchmark (medians of 8 starts, two builds in turn, software GL under Xvfb): a release
 /// build (ReadyToRun) drew the window's first frame in 214 to 232 ms with the profile and 240 to 245 ms without, at the
 /// same peak (163 MB); the plain build in 258 to 285 ms against 385 to 394, at 2 to 3 MB more (161 against 158). Both
-/// keep it. Headless it would save 30 to 45 ms of a release build's 140 (50 of the plain build's 255) but hold 2 MB
-/// more at the peak, 51 MB against 49, past the 50 the headless start keeps to: the headless start goes without.
+/// keep it. Headless, a release build's first frame came in 103 to 120 ms with it against 126 to 158 without (the
+/// release target is 150), at 2 MB more at the peak (50 MB against 48): the headless start keeps it too.
 /// </summary>
 internal static class StartupProfile
 {

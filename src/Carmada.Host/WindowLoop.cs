@@ -40,7 +40,9 @@ internal static class WindowLoop
     public static Game OpenWhileStarting(DesktopOptions options, Func<Game> start, out string? noWindow)
     {
         noWindow = null;
-        return options.headless ? start() : OpenBesideTheStart(options, start, out noWindow);
+        if (!options.headless) return OpenBesideTheStart(options, start, out noWindow);
+        StartupProfile.Begin(options.dataDir);
+        return start();
     }
 
     /// <summary>
