@@ -14,7 +14,7 @@ public sealed class PlayerMoney : Behaviour
     /// <summary>All money ever paid into the wallet, for the statistics page.</summary>
     public const string EarnedKey = "MoneyEarned";
 
-    public static PlayerMoney Instance = null!;
+    public static PlayerMoney Instance => Game.CurrentInstanceOf<PlayerMoney>()!;
 
     public int currentMoneyCount;
 
@@ -28,11 +28,11 @@ public sealed class PlayerMoney : Behaviour
     /// <summary>Any wallet changed: the code that changed it ("Class.Member"), the sum asked for and the sum applied.</summary>
     public static event Action<string, long, long>? AnyChanged;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Game.SetInstance(this);
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     public override void Start()

@@ -11,7 +11,7 @@ namespace Carmada.Pause;
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
-    public static PauseMenu? Instance { get; private set; }
+    public static PauseMenu? Instance => Game.CurrentInstanceOf<PauseMenu>();
 
     public enum Page { None, Main, Settings, ConfirmReset, Chain, Stats }
 
@@ -47,14 +47,14 @@ public sealed class PauseMenu : Behaviour
 
     public override void Awake()
     {
-        Instance = this;
+        Game.SetInstance(this);
         Game.Quitting += SaveYard;
     }
 
     public override void OnDestroy()
     {
         Game.Quitting -= SaveYard;
-        if (Instance == this) Instance = null;
+        Game.ForgetInstance(this);
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public sealed class CoinFlight : Behaviour
     public const float FlightTime = 0.7f;
     public const float Stagger = 0.06f;
 
-    public static CoinFlight? Instance;
+    public static CoinFlight? Instance => Game.CurrentInstanceOf<CoinFlight>();
 
     public Canvas canvas = null!;
     public UIRect wallet = null!;
@@ -27,7 +27,7 @@ public sealed class CoinFlight : Behaviour
 
     public override void Awake()
     {
-        Instance = this;
+        Game.SetInstance(this);
         from = new Vector2[coins.Count];
         startsAt = new double[coins.Count];
         flying = new bool[coins.Count];
@@ -37,7 +37,7 @@ public sealed class CoinFlight : Behaviour
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Game.ForgetInstance(this);
     }
 
     /// <summary>Sends the free coins from this world point (as the main camera sees it) to the wallet.</summary>

@@ -8,7 +8,7 @@ namespace Carmada.Presentation;
 /// </summary>
 public sealed class EffectPool : Behaviour
 {
-    public static EffectPool? Instance;
+    public static EffectPool? Instance => Game.CurrentInstanceOf<EffectPool>();
 
     sealed class Pooled(SceneObject root, ParticleSystem[] systems)
     {
@@ -32,7 +32,7 @@ public sealed class EffectPool : Behaviour
     /// <summary>Effects made ready, hidden, before the first race, and how many of each.</summary>
     public readonly List<(ObjectTemplate template, int count)> prewarm = new();
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Game.SetInstance(this);
 
     public override void Start()
     {
@@ -45,7 +45,7 @@ public sealed class EffectPool : Behaviour
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Game.ForgetInstance(this);
     }
 
     /// <summary>Plays the effect of this template at a world position, with no rotation of its own.</summary>

@@ -20,7 +20,7 @@ public sealed class YardJuice : Behaviour
     public const float FlashAlpha = 0.6f;
     public const float FlashDuration = 0.3f;
 
-    public static YardJuice? Instance;
+    public static YardJuice? Instance => Game.CurrentInstanceOf<YardJuice>();
 
     /// <summary>A white full-screen image, hidden until a merge. Set in the scene.</summary>
     public Image? flash;
@@ -37,13 +37,13 @@ public sealed class YardJuice : Behaviour
 
     public override void Awake()
     {
-        Instance = this;
+        Game.SetInstance(this);
         if (flash is not null) flash.SceneObject.SetActive(false);
     }
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Game.ForgetInstance(this);
     }
 
     public override void Update()

@@ -4,16 +4,16 @@ namespace Carmada.Race;
 /// <summary>The progress bar: the first racing car's Z as a fraction of the finish line's Z.</summary>
 public sealed class LevelProgress : Behaviour
 {
-    public static LevelProgress Instance = null!;
+    public static LevelProgress Instance => Game.CurrentInstanceOf<LevelProgress>()!;
 
     public RaceManager raceManager = null!;
     public Slider slider = null!;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Game.SetInstance(this);
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     /// <summary>

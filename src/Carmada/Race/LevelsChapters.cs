@@ -10,7 +10,7 @@ public sealed class LevelsChapters : Behaviour
 {
     public const int LastSceneIndex = 3;
 
-    public static LevelsChapters Instance = null!;
+    public static LevelsChapters Instance => Game.CurrentInstanceOf<LevelsChapters>()!;
 
     public readonly List<Image> chaptersImages = new();
     public int currentChapter;
@@ -19,11 +19,11 @@ public sealed class LevelsChapters : Behaviour
     public Color currentChapterColor;
     public float doneChapterScale = 1.2f;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Game.SetInstance(this);
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     public override void Start()

@@ -24,7 +24,7 @@ public sealed partial class RaceManager : Behaviour
     /// <summary>Displayed distances are world Z times this.</summary>
     public const int DistanceScale = 5;
 
-    public static RaceManager Instance = null!;
+    public static RaceManager Instance => Game.CurrentInstanceOf<RaceManager>()!;
 
     public SceneObject[] itemsToUnable = Array.Empty<SceneObject>();
     public SceneObject[] itemsToEnable = Array.Empty<SceneObject>();
@@ -85,7 +85,7 @@ public sealed partial class RaceManager : Behaviour
 
     public override void Awake()
     {
-        Instance = this;
+        Game.SetInstance(this);
         track.racingCars = carList;
         pack = new CarPack(carList);
         pack.LastCarDown += OnLastCarDown;
@@ -109,7 +109,7 @@ public sealed partial class RaceManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     public override void Start()

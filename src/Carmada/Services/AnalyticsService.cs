@@ -20,7 +20,7 @@ public sealed class AnalyticsService : Behaviour
     public const int KeptCopies = 3;
     static readonly TimeSpan QuitWait = TimeSpan.FromMilliseconds(250);
 
-    public static AnalyticsService? Instance;
+    public static AnalyticsService? Instance => Game.CurrentInstanceOf<AnalyticsService>();
 
     /// <summary>Tells this run's lines apart from other runs' in the file.</summary>
     public readonly string runId = Guid.NewGuid().ToString("N");
@@ -61,12 +61,12 @@ public sealed class AnalyticsService : Behaviour
 
     public override void Awake()
     {
-        if (Instance is { } other && other != this && other.Game == Game && SceneObject.Alive(other.SceneObject))
+        if (Game.InstanceOf<AnalyticsService>() is { } other && other != this && SceneObject.Alive(other.SceneObject))
         {
             Destroy(SceneObject);
             return;
         }
-        Instance = this;
+        Game.SetInstance(this);
         SceneObject.SurviveSceneLoad();
         if (LevelTally.IsKept(Game.Prefs)) tally = LevelTally.Load(Game.Prefs, Game.Log);
         else rebuild = LevelTallyRebuild.Start(FilePath, KeptCopies);
@@ -82,7 +82,7 @@ public sealed class AnalyticsService : Behaviour
 
     public override void OnDestroy()
     {
-        if (Instance != this) return;
+        if (Game.InstanceOf<AnalyticsService>() != this) return;
         SendBuffer();
         file?.Dispose();
         file = null;
@@ -90,7 +90,7 @@ public sealed class AnalyticsService : Behaviour
         if (rebuild is not null && rebuild.WaitBriefly(QuitWait)) FinishRebuild();
         rebuild?.Cancel();
         rebuild = null;
-        Instance = null;
+        Game.ForgetInstance(this);
     }
 
     /// <summary>Drops the events not yet written, the tally and the file, so that a progress reset can delete it.</summary>

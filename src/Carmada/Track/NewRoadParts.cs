@@ -14,7 +14,7 @@ public sealed class NewRoadParts : Behaviour
     /// <summary>How far past the next part's place an added part's objects stay shown.</summary>
     public const float HideMargin = 32f;
 
-    public static NewRoadParts Instance = null!;
+    public static NewRoadParts Instance => Game.CurrentInstanceOf<NewRoadParts>()!;
 
     public ObjectTemplate roadPartPrefab = null!;
     public Vector3 newRoadPartPosition;
@@ -26,11 +26,11 @@ public sealed class NewRoadParts : Behaviour
     public bool isTrack;
     public int countOfRoads;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Game.SetInstance(this);
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     /// <summary>Rebuilds the saved road. A stored count below 0 or above 4 is dropped (with a log line), and builds none.</summary>

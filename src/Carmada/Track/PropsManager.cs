@@ -4,20 +4,20 @@ namespace Carmada.Track;
 /// <summary>The props of the level scene, hidden, shown and put back together between races.</summary>
 public sealed class PropsManager : Behaviour
 {
-    public static PropsManager Instance = null!;
+    public static PropsManager Instance => Game.CurrentInstanceOf<PropsManager>()!;
 
     public readonly List<CrashProccessing> props = new();
 
     public override void Awake()
     {
-        Instance = this;
+        Game.SetInstance(this);
         for (int i = 0; i < props.Count; i++) props[i].RecordStartPose();
         DisableProps();
     }
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     public void DisableProps()

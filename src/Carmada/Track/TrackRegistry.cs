@@ -10,7 +10,7 @@ namespace Carmada.Track;
 /// </summary>
 public sealed class TrackRegistry : Behaviour
 {
-    public static TrackRegistry Instance = null!;
+    public static TrackRegistry Instance => Game.CurrentInstanceOf<TrackRegistry>()!;
 
     public readonly List<InvisibleRoadParts> invisibleRoadParts = new();
     public readonly List<RoadpartsActivator> roadPartsActivators = new();
@@ -25,10 +25,10 @@ public sealed class TrackRegistry : Behaviour
     /// <summary>Counts the race reloads.</summary>
     public int raceNumber;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Game.SetInstance(this);
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 }

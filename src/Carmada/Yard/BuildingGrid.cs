@@ -12,7 +12,7 @@ public sealed class BuildingGrid : Behaviour
     public const string PlaceItemCostKey = "PlaceItemCost";
     public const int StartingPlaceItemCost = 100;
 
-    public static BuildingGrid Instance = null!;
+    public static BuildingGrid Instance => Game.CurrentInstanceOf<BuildingGrid>()!;
 
     public readonly List<PlacedItem> items = new();
     /// <summary>The spawn button bought a car: the new car, standing in its cell.</summary>
@@ -36,7 +36,7 @@ public sealed class BuildingGrid : Behaviour
 
     public override void Awake()
     {
-        Instance = this;
+        Game.SetInstance(this);
         for (int a = 0; a < cellCount; a++)
         {
             freeIndexes.Add(a);
@@ -51,7 +51,7 @@ public sealed class BuildingGrid : Behaviour
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     public override void Update()

@@ -8,7 +8,7 @@ public sealed class Cellsmanager : Behaviour
     /// <summary>A place's identifier is its position in <see cref="places"/> plus this.</summary>
     public const int FirstPlaceIdentifier = 2;
 
-    public static Cellsmanager? Instance;
+    public static Cellsmanager? Instance => Game.CurrentInstanceOf<Cellsmanager>();
 
     public List<BuyNewPlace> places = new();
     public int increaseValue;
@@ -16,11 +16,11 @@ public sealed class Cellsmanager : Behaviour
     public Color availableToBuyColor;
     public Color boughtCellColor;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Game.SetInstance(this);
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Game.ForgetInstance(this);
     }
 
     public override void Start()

@@ -12,7 +12,7 @@ public sealed class Grabber : Behaviour
     /// <summary>Physics steps a dropped car may take to be claimed by a cell before it is sent back.</summary>
     public const int StepsToClaimDrop = 3;
 
-    public static Grabber Instance = null!;
+    public static Grabber Instance => Game.CurrentInstanceOf<Grabber>()!;
 
     /// <summary>In the yard, dragging is on; a race switches it off until the race reload.</summary>
     public static bool InYard(Game game) => Instance is { } grabber && SceneObject.Alive(grabber.SceneObject) && grabber.Enabled;
@@ -29,11 +29,11 @@ public sealed class Grabber : Behaviour
         public int steps;
     }
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Game.SetInstance(this);
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     public override void FixedUpdate()

@@ -5,7 +5,7 @@ namespace Carmada.Yard;
 /// <summary>Holds the car templates by level and merges two cars of one level into a car of the next.</summary>
 public sealed class MergeManager : Behaviour
 {
-    public static MergeManager Instance = null!;
+    public static MergeManager Instance => Game.CurrentInstanceOf<MergeManager>()!;
 
     public int maxItemLevel;
     public Vector3 mergedObjectPosition;
@@ -16,7 +16,7 @@ public sealed class MergeManager : Behaviour
 
     public override void Awake()
     {
-        Instance = this;
+        Game.SetInstance(this);
         maxItemLevel = 0;
         foreach (var template in mergeObjectList)
         {
@@ -27,7 +27,7 @@ public sealed class MergeManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     public int TopLevel => LevelOf(mergeObjectList[^1]);

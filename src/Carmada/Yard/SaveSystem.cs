@@ -19,7 +19,7 @@ public sealed class SaveSystem : Behaviour
     public const string CurrentLevelKey = "CurrentLevel";
     public const float LoadStepWait = 0.05f;
 
-    public static SaveSystem Instance = null!;
+    public static SaveSystem Instance => Game.CurrentInstanceOf<SaveSystem>()!;
 
     public List<int> unlockedPlacePartsID = new();
     public List<int> purchasedCars = new();
@@ -39,7 +39,7 @@ public sealed class SaveSystem : Behaviour
 
     public override void Awake()
     {
-        Instance = this;
+        Game.SetInstance(this);
         // The files lie inside the data folder, its path joined to the file name.
         cellsPathName = Path.Combine(Game.DataFolder, CellsFileName);
         carsPathName = Path.Combine(Game.DataFolder, CarsFileName);
@@ -49,7 +49,7 @@ public sealed class SaveSystem : Behaviour
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null!;
+        Game.ForgetInstance(this);
     }
 
     public override void Start()
