@@ -23,10 +23,27 @@ public sealed class PlayerMoney : Behaviour
     /// <summary>The wallet's count changed: what it holds now.</summary>
     public event Action<int>? Changed;
 
-    /// <summary>Any wallet read its money at the start (whoever keeps books of the money opens or checks them then).</summary>
-    public static event Action<PlayerMoney, int>? AnyLoaded;
-    /// <summary>Any wallet changed: the code that changed it ("Class.Member"), the sum asked for and the sum applied.</summary>
-    public static event Action<string, long, long>? AnyChanged;
+    // Heard per thread: a game runs on one thread, so whoever keeps books hears the wallets of the games on its own
+    // thread, and books kept beside another game on another thread stay apart.
+    [ThreadStatic] static Action<PlayerMoney, int>? anyLoaded;
+    [ThreadStatic] static Action<string, long, long>? anyChanged;
+
+    /// <summary>
+    /// Any wallet of a game on this thread read its money at the start (whoever keeps books of the money opens or
+    /// checks them then). Subscribe before the game is made to hear its first wallet.
+    /// </summary>
+    public static event Action<PlayerMoney, int>? AnyLoaded
+    {
+        add => anyLoaded += value;
+        remove => anyLoaded -= value;
+    }
+
+    /// <summary>Any wallet of a game on this thread changed: the code that changed it ("Class.Member"), the sum asked for and the sum applied.</summary>
+    public static event Action<string, long, long>? AnyChanged
+    {
+        add => anyChanged += value;
+        remove => anyChanged -= value;
+    }
 
     public override void Awake() => Game.SetInstance(this);
 
@@ -39,7 +56,7 @@ public sealed class PlayerMoney : Behaviour
     {
         // Money below 0 is no count the wallet can hold: it is dropped (with a log line) like a missing one.
         currentMoneyCount = Game.Prefs.TryGetIntInRange(MoneyKey, 0, int.MaxValue, out int stored) ? stored : FreshInstallMoney;
-        AnyLoaded?.Invoke(this, currentMoneyCount);
+        anyLoaded?.Invoke(this, currentMoneyCount);
         Loaded?.Invoke(currentMoneyCount);
     }
 
@@ -50,7 +67,7 @@ public sealed class PlayerMoney : Behaviour
         SetAndPersist(Saturate(before + value));
         long gained = currentMoneyCount - before;
         if (gained > 0) Game.Prefs.SetInt(EarnedKey, (int)Saturate(Game.Prefs.GetInt(EarnedKey) + gained));
-        AnyChanged?.Invoke(Cause(file, member), value, gained);
+        anyChanged?.Invoke(Cause(file, member), value, gained);
     }
 
     /// <summary>Takes money; the count never goes below 0.</summary>
@@ -58,7 +75,7 @@ public sealed class PlayerMoney : Behaviour
     {
         long before = currentMoneyCount;
         SetAndPersist(Math.Max(0L, Saturate(before - value)));
-        AnyChanged?.Invoke(Cause(file, member), -(long)value, currentMoneyCount - before);
+        anyChanged?.Invoke(Cause(file, member), -(long)value, currentMoneyCount - before);
     }
 
     /// <summary>"Class.Member" of the code that changed the wallet.</summary>

@@ -7,25 +7,19 @@ namespace Carmada.Services;
 /// </summary>
 public sealed class AttributionHost : Behaviour
 {
-    public static bool s_isInitialized;
-
-    /// <summary>Whether this host set the flag; when it goes (the game quits) the next game starts afresh.</summary>
-    bool ownsFlag;
+    /// <summary>Whether the running game holds a host already; when it goes (the game quits) the next game starts afresh.</summary>
+    public static bool s_isInitialized => Game.CurrentInstanceOf<AttributionHost>() is not null;
 
     public override void Awake()
     {
-        if (s_isInitialized)
+        if (Game.InstanceOf<AttributionHost>() is not null)
         {
             Destroy(SceneObject);
             return;
         }
-        s_isInitialized = true;
-        ownsFlag = true;
+        Game.SetInstance(this);
         SceneObject.SurviveSceneLoad();
     }
 
-    public override void OnDestroy()
-    {
-        if (ownsFlag) s_isInitialized = false;
-    }
+    public override void OnDestroy() => Game.ForgetInstance(this);
 }
