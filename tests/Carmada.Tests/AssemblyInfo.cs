@@ -1,2 +1,3 @@
-// The engine keeps class-wide slots (the running game, the managers' Instance slots), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each game keeps its own state (the running game is per thread, its managers are its own), so test classes run side
+// by side; those that change what the whole process shares run alone (Support/ProcessWideState.cs).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -6,10 +6,12 @@ using Carmada.Platform.Diagnostics;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Saves;
 using Carmada.Yard;
+using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Desktop;
 
 /// <summary>A data folder the game cannot use, and an error nobody expected, met the way a new player meets them.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class DataFolderAndCrashTests
 {
     static void AssertOneClearLine(DesktopProcess.Result result, string expected)

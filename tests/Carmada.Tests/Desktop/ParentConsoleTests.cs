@@ -1,7 +1,9 @@
 using Carmada.Host;
+using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Desktop;
 
+[Collection(ProcessWideState.Name)]
 public class ParentConsoleTests
 {
     [Fact]

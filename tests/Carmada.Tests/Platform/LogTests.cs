@@ -5,6 +5,7 @@ using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Platform;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -11,6 +11,7 @@ using Carmada.Yard;
 namespace Carmada.Tests.Services;
 
 /// <summary>The game on a disk that fills up: at the start, in the middle of play and when it breaks.</summary>
+[Collection(ProcessWideState.Name)]
 public class FullDiskTests
 {
     const int DiskKilobytes = 512;

@@ -1,6 +1,6 @@
 namespace Carmada.Tests.Support;
 
-/// <summary>Catches what the process writes to its error output while it lives (the tests run one at a time).</summary>
+/// <summary>Catches what the process writes to its error output while it lives; its tests run alone (<see cref="ProcessWideState"/>).</summary>
 internal sealed class ErrorOutputCapture : IDisposable
 {
     readonly TextWriter original = Console.Error;
