@@ -3,11 +3,18 @@ using Carmada.Tests.Platform.Storage;
 
 namespace Carmada.Tests.Safety;
 
-/// <summary>The game started on a few hundred data folders of damaged and hostile files, in this process.</summary>
-public sealed class FileFuzzTests
+/// <summary>
+/// The game started on a few hundred data folders of damaged and hostile files, in this process. The cases are
+/// dealt out in slices, one class each, so that they run side by side.
+/// </summary>
+public abstract class FileFuzzSlice
 {
-    const int Seed = 20261224;
-    const int Cases = 300;
+    public const int Seed = 20261224;
+    public const int Cases = 300;
+    public const int Slices = 6;
+    const int PerSlice = Cases / Slices;
+
+    protected abstract int Slice { get; }
 
     [Fact]
     public void Starts_on_damaged_and_hostile_files_keep_what_is_valid_and_set_aside_the_rest()
@@ -16,7 +23,7 @@ public sealed class FileFuzzTests
         var yard = FuzzStart.ReadYard(folder.Path);
         var broken = new List<string>();
         int setAside = 0, lostValues = 0;
-        for (int i = 0; i < Cases; i++)
+        for (int i = Slice * PerSlice; i < (Slice + 1) * PerSlice; i++)
         {
             var outcome = FuzzStart.Run(Seed, i, yard, folder.Path);
             setAside += outcome.setAside;
@@ -27,8 +34,22 @@ public sealed class FileFuzzTests
 
         Assert.True(broken.Count == 0 && lostValues == 0, $"{lostValues} valid values lost, {broken.Count} faults:\n" + string.Join("\n", broken.Take(30)));
         // The cases reach the set-aside path often; a fuzzer that never damages anything would test nothing.
-        Assert.InRange(setAside, Cases / 4, Cases * 3);
+        Assert.InRange(setAside, PerSlice / 4, PerSlice * 3);
     }
+}
+
+public sealed class FileFuzzSlice0 : FileFuzzSlice { protected override int Slice => 0; }
+public sealed class FileFuzzSlice1 : FileFuzzSlice { protected override int Slice => 1; }
+public sealed class FileFuzzSlice2 : FileFuzzSlice { protected override int Slice => 2; }
+public sealed class FileFuzzSlice3 : FileFuzzSlice { protected override int Slice => 3; }
+public sealed class FileFuzzSlice4 : FileFuzzSlice { protected override int Slice => 4; }
+public sealed class FileFuzzSlice5 : FileFuzzSlice { protected override int Slice => 5; }
+
+/// <summary>What the fuzzer's cases are made of.</summary>
+public sealed class FileFuzzTests
+{
+    const int Seed = FileFuzzSlice.Seed;
+    const int Cases = FileFuzzSlice.Cases;
 
     [Theory]
     [InlineData("valid, with a text of")]
