@@ -241,7 +241,7 @@ public static class FuzzBench
         string root = FuzzStart.CaseRoot(folder, index);
         Directory.CreateDirectory(root);
         int kind = index / ProgramCaseEvery % 5;
-        string host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        string host = Measure.DotnetHost();
         string program = Path.Combine(AppContext.BaseDirectory, "Carmada.Desktop.dll");
         string description;
         string dataDir;

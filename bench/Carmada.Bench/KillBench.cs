@@ -19,7 +19,7 @@ public static class KillBench
             if (args[i] == "--seed") seed = int.Parse(args[i + 1]);
         }
         string program = Path.Combine(AppContext.BaseDirectory, "Carmada.Desktop.dll");
-        string host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        string host = Measure.DotnetHost();
         string folder = Path.Combine(Path.GetTempPath(), "carmada-kill-" + Guid.NewGuid().ToString("N"));
         var harness = new KillHarness(host, program, folder, seed, longestWaitMs: 800);
         var clock = Stopwatch.StartNew();

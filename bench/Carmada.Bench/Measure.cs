@@ -8,6 +8,10 @@ public static class Measure
 {
     public static double Median(List<double> values) => Percentile(values, 0.5);
 
+    /// <summary>The dotnet that runs this benchmark, so the programs it starts run on the same runtime.</summary>
+    public static string DotnetHost() =>
+        Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+
     public static double Percentile(List<double> values, double p)
     {
         var sorted = values.ToArray();

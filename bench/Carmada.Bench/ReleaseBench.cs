@@ -43,15 +43,15 @@ public static class ReleaseBench
         try
         {
             string[] targets = linuxOnly ? ["linux-x64"] : ReleaseTarget.Defaults;
-            RunOrThrow(DotnetHost(), ["run", "-c", "Release", "--project", Path.Combine(repository.Root, "tools/Carmada.Release"), "--",
+            RunOrThrow(Measure.DotnetHost(), ["run", "-c", "Release", "--project", Path.Combine(repository.Root, "tools/Carmada.Release"), "--",
                 version, "--targets", string.Join(',', targets), "--out", dist], repository.Root, out _);
             CheckSums(dist);
             var sizes = targets.Select(rid => string.Create(CultureInfo.InvariantCulture,
                 $"{rid}:{new FileInfo(Path.Combine(dist, new ReleaseTarget(rid, ReleaseTarget.KindOf(rid)!.Value).PackageName(version))).Length / 1048576.0:F1}"));
 
-            var (linux, headlessMs, windowedMs) = Check("linux", () => CheckLinux(dist, version, Path.Combine(work, "linux"), runs));
-            string windows = linuxOnly ? "skipped" : Check("windows", () => CheckWindows(dist, version, Path.Combine(work, "windows")));
-            string mac = linuxOnly ? "skipped" : Check("mac_bundle", () => CheckMacBundles(dist, version, Path.Combine(work, "mac")));
+            var (linux, headlessMs, windowedMs) = Check("linux", () => CheckLinux(dist, version, Path.Combine(work, "linux"), runs), ("failed", "n/a", "n/a"));
+            string windows = linuxOnly ? "skipped" : Check("windows", () => CheckWindows(dist, version, Path.Combine(work, "windows")), "failed");
+            string mac = linuxOnly ? "skipped" : Check("mac_bundle", () => CheckMacBundles(dist, version, Path.Combine(work, "mac")), "failed");
             Console.WriteLine($"release: linux={linux} windows={windows} mac_bundle={mac} sizes_mb={string.Join(',', sizes)} " +
                               $"headless_first_frame_ms={headlessMs} windowed_first_frame_ms={windowedMs}");
             return linux == "ok" && windows != "failed" && mac != "failed" ? 0 : 1;
@@ -63,8 +63,8 @@ public static class ReleaseBench
         }
     }
 
-    /// <summary>"ok" or the check's own word, or "failed" with the reason on the error output.</summary>
-    static string Check(string name, Func<string> check)
+    /// <summary>What the check returns, or <paramref name="failed"/> with the reason on the error output.</summary>
+    static T Check<T>(string name, Func<T> check, T failed)
     {
         try
         {
@@ -73,20 +73,7 @@ public static class ReleaseBench
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException or IOException)
         {
             Console.Error.WriteLine($"release {name}: {e.Message}");
-            return "failed";
-        }
-    }
-
-    static (string result, string headlessMs, string windowedMs) Check(string name, Func<(string, string, string)> check)
-    {
-        try
-        {
-            return check();
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or IOException)
-        {
-            Console.Error.WriteLine($"release {name}: {e.Message}");
-            return ("failed", "n/a", "n/a");
+            return failed;
         }
     }
 
@@ -280,9 +267,6 @@ public static class ReleaseBench
     static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
         .Select(folder => Path.Combine(folder, name)).FirstOrDefault(File.Exists);
-
-    static string DotnetHost() =>
-        Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
 
     static void RunOrThrow(string program, string[] arguments, string? folder, out string output, params (string, string)[] environment)
     {

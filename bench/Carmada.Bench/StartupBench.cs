@@ -32,7 +32,7 @@ public static class StartupBench
             if (args[i] == "--runs") runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--program") program = Path.GetFullPath(args[i + 1]);
         }
-        string host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        string host = Bench.Measure.DotnetHost();
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
 
         string windowed = "first_frame_ms=n/a peak_rss_mb=n/a";
@@ -62,7 +62,7 @@ public static class StartupBench
 
     /// <summary>Median first frame (ms) and peak memory (MB) of <paramref name="runs"/> starts of a build on a fresh data folder.</summary>
     public static (double ms, double mb) MeasureBuild(string program, int runs, bool headless) =>
-        Measure(Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet", program, runs, headless);
+        Measure(Bench.Measure.DotnetHost(), program, runs, headless);
 
     /// <summary>
     /// Median time to the first frame (ms) and median peak resident memory (MB) of <paramref name="runs"/> starts. The

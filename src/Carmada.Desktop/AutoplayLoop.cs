@@ -14,7 +14,7 @@ internal static class AutoplayLoop
         if (tour is not null && (races is null || options.headless))
             return (options, "--tour takes its screenshots from the window: give --autoplay N and leave out --headless.");
         if (races is not { } count) return null;
-        return (options with { run = (game, _, interrupt) => Run(game, options, count, tour, interrupt) }, null);
+        return (options with { run = (game, given, interrupt) => Run(game, given, count, tour, interrupt) }, null);
     }
 
     static int Run(Game game, DesktopOptions options, int races, string? tourFolder, InterruptRequest interrupt)
