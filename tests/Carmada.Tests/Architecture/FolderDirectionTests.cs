@@ -20,7 +20,7 @@ public partial class FolderDirectionTests
     }
 
     [Fact]
-    public void Every_folder_of_the_game_has_its_place_in_the_table()
+    public void EveryFolderOfTheGameHasItsPlaceInTheTable()
     {
         var table = FolderTable.Folders();
         var unplaced = Sources.Value.Where(f => !table.Contains(f.Folder)).Select(f => $"{f.Path} ({f.Folder})").ToList();
@@ -30,7 +30,7 @@ public partial class FolderDirectionTests
     }
 
     [Fact]
-    public void Every_file_declares_the_namespace_of_its_folder()
+    public void EveryFileDeclaresTheNamespaceOfItsFolder()
     {
         var wrong = new List<string>();
         foreach (var file in Sources.Value)
@@ -44,7 +44,7 @@ public partial class FolderDirectionTests
     }
 
     [Fact]
-    public void Every_name_of_another_folder_is_one_the_table_allows()
+    public void EveryNameOfAnotherFolderIsOneTheTableAllows()
     {
         var forbidden = Imports().Where(i => FolderTable.Folders().Contains(i.From) && !FolderTable.Allows(i.From, i.To)).ToList();
         var message = new StringBuilder("These names go against docs/ARCHITECTURE.md's table:\n");
@@ -55,7 +55,7 @@ public partial class FolderDirectionTests
     }
 
     [Fact]
-    public void The_folders_name_each_other_in_no_cycle()
+    public void TheFoldersNameEachOtherInNoCycle()
     {
         var imports = Imports();
         var cycle = FolderGraph.FindCycle(imports.Select(i => (i.From, i.To)));
@@ -70,7 +70,7 @@ public partial class FolderDirectionTests
     }
 
     [Fact]
-    public void The_table_itself_allows_no_cycle()
+    public void TheTableItselfAllowsNoCycle()
     {
         var edges = new List<(string, string)>();
         foreach (var (folder, mayUse) in FolderTable.Rows)
@@ -81,7 +81,7 @@ public partial class FolderDirectionTests
     }
 
     [Fact]
-    public void The_architecture_document_shows_the_same_table()
+    public void TheArchitectureDocumentShowsTheSameTable()
     {
         var path = Path.Combine(GameSources.RepositoryRoot(), "docs", "ARCHITECTURE.md");
         var rows = ArchitectureDoc.Table(File.ReadAllText(path));

@@ -24,7 +24,7 @@ public class FolderImportsTests
     [InlineData("class A { string s = @\"Race.RaceManager \"\"quoted\"\" Carmada.Race.\"; }", false)]
     [InlineData("class A { string s = \"\"\"Race.RaceManager\"\"\"; }", false)]
     [InlineData("/// <see cref=\"Race.RaceManager\"/>\nclass A { }", false)]
-    public void A_folder_is_used_where_code_names_it(string yardCode, bool usesRace)
+    public void AFolderIsUsedWhereCodeNamesIt(string yardCode, bool usesRace)
     {
         var files = new List<SourceFile>
         {
@@ -38,7 +38,7 @@ public class FolderImportsTests
     }
 
     [Fact]
-    public void A_use_is_reported_on_its_own_line()
+    public void AUseIsReportedOnItsOwnLine()
     {
         var files = new List<SourceFile>
         {
@@ -50,7 +50,7 @@ public class FolderImportsTests
     }
 
     [Fact]
-    public void A_cycle_is_found_and_named_along_its_folders()
+    public void ACycleIsFoundAndNamedAlongItsFolders()
     {
         Assert.Null(FolderGraph.FindCycle([("Race", "Car"), ("Car", "Yard"), ("Race", "Yard")]));
         Assert.Equal(["Car", "Race", "Car"], FolderGraph.FindCycle([("Race", "Car"), ("Car", "Race"), ("Race", "Yard")]));

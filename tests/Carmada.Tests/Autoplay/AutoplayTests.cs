@@ -11,7 +11,7 @@ public sealed class AutoplayTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void The_pilot_plays_from_a_fresh_install_through_the_tutorial_and_races_with_no_rule_broken(float fps)
+    public void ThePilotPlaysFromAFreshInstallThroughTheTutorialAndRacesWithNoRuleBroken(float fps)
     {
         string folder = Path.Combine(Path.GetTempPath(), "carmada-pilot-" + Guid.NewGuid().ToString("N"));
         try
@@ -50,7 +50,7 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void The_program_under_autoplay_prints_one_json_line_of_its_races()
+    public void TheProgramUnderAutoplayPrintsOneJsonLineOfItsRaces()
     {
         string folder = Path.Combine(Path.GetTempPath(), "carmada-pilot-" + Guid.NewGuid().ToString("N"));
         try
@@ -81,7 +81,7 @@ public sealed class AutoplayTests
     /// that follows them (the physics solving a pile-up's contacts in the order they happened to be made).
     /// </summary>
     [Fact]
-    public void One_seed_played_twice_in_two_processes_gives_the_same_races_log_and_events()
+    public void OneSeedPlayedTwiceInTwoProcessesGivesTheSameRacesLogAndEvents()
     {
         string first = Path.Combine(Path.GetTempPath(), "carmada-pilot-" + Guid.NewGuid().ToString("N"));
         string second = Path.Combine(Path.GetTempPath(), "carmada-pilot-" + Guid.NewGuid().ToString("N"));

@@ -45,7 +45,7 @@ public sealed class InvariantTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void A_player_buying_merging_racing_and_winning_breaks_no_rule(float fps)
+    public void APlayerBuyingMergingRacingAndWinningBreaksNoRule(float fps)
     {
         using var c = new CheckedRace(fps);
         var yard = c.race.yard;
@@ -84,7 +84,7 @@ public sealed class InvariantTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_broken_rule_is_logged_with_its_frame_and_counted_once(string fault, Action<RaceFixture> breakIt, string expected)
+    public void ABrokenRuleIsLoggedWithItsFrameAndCountedOnce(string fault, Action<RaceFixture> breakIt, string expected)
     {
         using var c = new CheckedRace(60f);
         c.race.yard.TapSpawn();
@@ -109,7 +109,7 @@ public sealed class InvariantTests
 
     [Theory]
     [MemberData(nameof(RaceFaults))]
-    public void A_broken_race_rule_is_logged_and_counted_once(string fault, Action<RaceFixture> breakIt, string expected)
+    public void ABrokenRaceRuleIsLoggedAndCountedOnce(string fault, Action<RaceFixture> breakIt, string expected)
     {
         using var c = new CheckedRace(60f);
         c.race.Fill((0, 0));
@@ -126,7 +126,7 @@ public sealed class InvariantTests
     }
 
     [Fact]
-    public void Two_texts_on_screen_over_each_other_count_as_one_overlap_while_they_stay_and_again_when_they_meet_anew()
+    public void TwoTextsOnScreenOverEachOtherCountAsOneOverlapWhileTheyStayAndAgainWhenTheyMeetAnew()
     {
         using var c = new CheckedRace(60f);
         c.Run(0.2f);
@@ -150,7 +150,7 @@ public sealed class InvariantTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void A_car_driving_into_the_finish_after_the_win_does_not_win_again_nor_lose_the_yard(float fps)
+    public void ACarDrivingIntoTheFinishAfterTheWinDoesNotWinAgainNorLoseTheYard(float fps)
     {
         using var c = new CheckedRace(fps);
         c.race.Fill((0, 2), (1, 3));

@@ -38,7 +38,7 @@ public class TourShotsTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void The_tour_keeps_each_moment_while_it_is_on_screen(float fps)
+    public void TheTourKeepsEachMomentWhileItIsOnScreen(float fps)
     {
         using var r = new RaceFixture(fps: fps, money: 1000);
         using var pilot = new Pilot(r.Game, races: 2);
@@ -56,7 +56,7 @@ public class TourShotsTests
     [Theory]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void The_lose_screen_is_kept_with_its_button_awake_before_the_pilot_presses_it(float fps)
+    public void TheLoseScreenIsKeptWithItsButtonAwakeBeforeThePilotPressesIt(float fps)
     {
         using var r = new RaceFixture(fps: fps, money: 100);
         using var pilot = new Pilot(r.Game, races: 1);

@@ -51,7 +51,7 @@ public sealed class YardFramingWatchTests
     [Theory]
     [InlineData(30f, 1080, 1920)]
     [InlineData(144f, 1280, 720)]
-    public void Races_and_returns_to_a_yard_framed_as_at_the_start_pass(float fps, int width, int height)
+    public void RacesAndReturnsToAYardFramedAsAtTheStartPass(float fps, int width, int height)
     {
         var (r, watch, frame) = Start(fps, width, height);
         using (r)
@@ -65,7 +65,7 @@ public sealed class YardFramingWatchTests
     }
 
     [Fact]
-    public void A_yard_seen_through_another_lens_after_a_race_is_caught()
+    public void AYardSeenThroughAnotherLensAfterARaceIsCaught()
     {
         var (r, watch, frame) = Start(60f, 1280, 720);
         using (r)

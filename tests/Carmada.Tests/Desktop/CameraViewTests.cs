@@ -22,7 +22,7 @@ public sealed class CameraViewTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void Raylib_draws_a_world_point_where_the_engine_camera_says_it_is(Vector3 position, Vector3 euler, float fieldOfView)
+    public void RaylibDrawsAWorldPointWhereTheEngineCameraSaysItIs(Vector3 position, Vector3 euler, float fieldOfView)
     {
         using var t = new TestGame(_ => new[] { CameraAt(position, euler, fieldOfView) });
         t.game.ScreenSize = Screen;
@@ -45,7 +45,7 @@ public sealed class CameraViewTests
     }
 
     [Fact]
-    public void Looking_down_plus_z_world_plus_x_is_on_the_right_and_up_is_up()
+    public void LookingDownPlusZWorldPlusXIsOnTheRightAndUpIsUp()
     {
         using var t = new TestGame(_ => new[] { CameraAt(Vector3.Zero, Vector3.Zero, 60f) });
         t.game.ScreenSize = Screen;

@@ -36,7 +36,7 @@ public sealed class CullingTests
 
     [Theory]
     [MemberData(nameof(Boxes))]
-    public void A_box_is_drawn_when_any_of_it_is_in_view(string where, Vector3 centre, Vector3 halfSize, bool drawn)
+    public void ABoxIsDrawnWhenAnyOfItIsInView(string where, Vector3 centre, Vector3 halfSize, bool drawn)
     {
         Assert.True(Ahead.Intersects(new WorldBox(centre, halfSize)) == drawn, $"a box {where} should {(drawn ? "" : "not ")}be drawn");
     }
@@ -46,7 +46,7 @@ public sealed class CullingTests
     [InlineData(1.5f, 7.2f, -3.6f, 52f, 0f, 0f)]
     [InlineData(-4f, 12f, 30f, 40f, 150f, 0f)]
     [InlineData(3f, 2f, 1f, -10f, -70f, 20f)]
-    public void The_view_agrees_with_where_the_camera_puts_points_on_screen(float x, float y, float z, float pitch, float yaw, float roll)
+    public void TheViewAgreesWithWhereTheCameraPutsPointsOnScreen(float x, float y, float z, float pitch, float yaw, float roll)
     {
         var cameraObject = new SceneObject("Camera", new Vector3(x, y, z));
         cameraObject.Transform.LocalEulerAngles = new Vector3(pitch, yaw, roll);
@@ -77,7 +77,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void A_world_box_holds_its_rotated_scaled_mesh()
+    public void AWorldBoxHoldsItsRotatedScaledMesh()
     {
         var world = Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateTranslation(5f, 1f, -3f);
         var box = WorldBox.Around(MeshShapes.Box, world);
@@ -94,7 +94,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void A_shadow_is_kept_by_where_it_falls_not_by_its_caster()
+    public void AShadowIsKeptByWhereItFallsNotByItsCaster()
     {
         // A camera looking down steeply: a thing lifted high just past the top edge of the view is out of the
         // picture while its shadow lies on the ground in view.

@@ -25,7 +25,7 @@ public sealed class DataFolderAndCrashTests
     }
 
     [Fact]
-    public void A_data_dir_that_names_a_file_is_refused_with_one_line_and_the_file_is_left_alone()
+    public void ADataDirThatNamesAFileIsRefusedWithOneLineAndTheFileIsLeftAlone()
     {
         using var data = new TempFolder();
         string file = data.File("notes.txt");
@@ -39,7 +39,7 @@ public sealed class DataFolderAndCrashTests
     }
 
     [Fact]
-    public void A_data_dir_that_cannot_be_made_or_is_no_path_is_refused_with_one_line()
+    public void ADataDirThatCannotBeMadeOrIsNoPathIsRefusedWithOneLine()
     {
         using var data = new TempFolder();
         File.WriteAllText(data.File("a-file"), "");
@@ -50,7 +50,7 @@ public sealed class DataFolderAndCrashTests
     }
 
     [SkippableFact]
-    public void A_read_only_data_folder_is_refused_with_one_line_and_its_saves_stay_as_they_were()
+    public void AReadOnlyDataFolderIsRefusedWithOneLineAndItsSavesStayAsTheyWere()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -102,7 +102,7 @@ public sealed class DataFolderAndCrashTests
     }
 
     [Fact]
-    public void A_second_copy_on_a_folder_the_game_holds_says_so_in_one_line_and_writes_nothing_there()
+    public void ASecondCopyOnAFolderTheGameHoldsSaysSoInOneLineAndWritesNothingThere()
     {
         using var data = new TempFolder();
         PlantAYard(data);
@@ -126,7 +126,7 @@ public sealed class DataFolderAndCrashTests
     }
 
     [Fact]
-    public void A_running_game_keeps_a_second_copy_out_and_once_killed_outright_its_lock_blocks_nobody()
+    public void ARunningGameKeepsASecondCopyOutAndOnceKilledOutrightItsLockBlocksNobody()
     {
         using var data = new TempFolder();
         PlantAYard(data);
@@ -151,7 +151,7 @@ public sealed class DataFolderAndCrashTests
     [Theory]
     [InlineData("under a file")]
     [InlineData("a folder")]
-    public void A_screenshot_path_that_cannot_be_written_is_one_line_before_the_game_starts(string kind)
+    public void AScreenshotPathThatCannotBeWrittenIsOneLineBeforeTheGameStarts(string kind)
     {
         using var data = new TempFolder();
         File.WriteAllText(data.File("a-file"), "keep me");
@@ -188,7 +188,7 @@ public sealed class DataFolderAndCrashTests
     }
 
     [Fact]
-    public void An_unexpected_error_is_logged_with_its_stack_trace_the_files_stay_and_the_player_is_told()
+    public void AnUnexpectedErrorIsLoggedWithItsStackTraceTheFilesStayAndThePlayerIsTold()
     {
         using var data = new TempFolder();
         var cells = SaveFolder.Standard(2);
@@ -237,7 +237,7 @@ public sealed class DataFolderAndCrashTests
     }
 
     [Fact]
-    public void An_error_while_the_first_scene_is_built_is_logged_and_ends_the_run_the_same_way()
+    public void AnErrorWhileTheFirstSceneIsBuiltIsLoggedAndEndsTheRunTheSameWay()
     {
         using var data = new TempFolder();
         var before = DateTime.UtcNow;

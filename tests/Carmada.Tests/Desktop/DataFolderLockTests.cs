@@ -8,7 +8,7 @@ namespace Carmada.Tests.Desktop;
 public class DataFolderLockTests
 {
     [Fact]
-    public void The_lock_keeps_a_second_copy_out_until_it_is_disposed_and_then_holds_nothing()
+    public void TheLockKeepsASecondCopyOutUntilItIsDisposedAndThenHoldsNothing()
     {
         using var data = new TempFolder();
         string path = data.File(DataFolderLock.FileName);
@@ -26,7 +26,7 @@ public class DataFolderLockTests
     }
 
     [SkippableFact]
-    public void On_Windows_a_reader_that_lets_the_game_write_opens_the_lock_file_while_the_game_holds_it()
+    public void OnWindowsAReaderThatLetsTheGameWriteOpensTheLockFileWhileTheGameHoldsIt()
     {
         // On Linux and macOS the lock is an exclusive flock: plain reads (a backup, a file manager) ignore it, while
         // any .NET reader asks for a shared flock, which it refuses.

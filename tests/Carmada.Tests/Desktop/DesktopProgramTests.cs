@@ -11,7 +11,7 @@ namespace Carmada.Tests.Desktop;
 public sealed class DesktopProgramTests
 {
     [Fact]
-    public void Headless_run_plays_the_asked_number_of_frames_and_exits_cleanly()
+    public void HeadlessRunPlaysTheAskedNumberOfFramesAndExitsCleanly()
     {
         using var data = new TempFolder();
         var result = DesktopProcess.RunHeadless("--headless", "--frames", "45", "--data-dir", data.Path);
@@ -22,7 +22,7 @@ public sealed class DesktopProgramTests
     }
 
     [Fact]
-    public void Asked_for_it_the_program_says_once_when_its_first_frame_is_shown_and_otherwise_never()
+    public void AskedForItTheProgramSaysOnceWhenItsFirstFrameIsShownAndOtherwiseNever()
     {
         using var data = new TempFolder();
         var marked = DesktopProcess.RunHeadlessWith(StartupMark.Variable, "1", "--headless", "--frames", "20", "--data-dir", data.Path);
@@ -41,7 +41,7 @@ public sealed class DesktopProgramTests
     [InlineData("--scene", "-1")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
-    public void Bad_options_are_refused_with_a_message(string option, string value)
+    public void BadOptionsAreRefusedWithAMessage(string option, string value)
     {
         using var data = new TempFolder();
         var result = DesktopProcess.RunHeadless("--headless", "--data-dir", data.Path, option, value);
@@ -51,7 +51,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void Without_a_display_the_windowed_program_says_so_in_one_line_and_exits_with_2()
+    public void WithoutADisplayTheWindowedProgramSaysSoInOneLineAndExitsWith2()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "only Linux needs a display variable to open a window");
         using var data = new TempFolder();
@@ -73,7 +73,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void A_display_that_cannot_be_reached_is_one_line_and_exit_2_not_a_crash_inside_the_graphics_library()
+    public void ADisplayThatCannotBeReachedIsOneLineAndExit2NotACrashInsideTheGraphicsLibrary()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display is named by DISPLAY on Linux");
         using var data = new TempFolder();
@@ -83,7 +83,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void A_driver_without_OpenGL_3_3_is_one_line_and_exit_2_not_a_crash_inside_the_graphics_library()
+    public void ADriverWithoutOpenGL33IsOneLineAndExit2NotACrashInsideTheGraphicsLibrary()
     {
         string? noDisplay = DesktopProcess.NoDisplayReason();
         Skip.If(noDisplay is not null, noDisplay);
@@ -95,7 +95,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void Windowed_runs_started_at_the_same_moment_each_keep_their_own_screen()
+    public void WindowedRunsStartedAtTheSameMomentEachKeepTheirOwnScreen()
     {
         string? noDisplay = DesktopProcess.NoDisplayReason();
         Skip.If(noDisplay is not null, noDisplay);
@@ -140,7 +140,7 @@ public sealed class DesktopProgramTests
     [SkippableTheory]
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGHUP", 1)]
-    public void A_kill_or_a_hang_up_saves_the_game_first_as_Ctrl_C_does(string name, int signal)
+    public void AKillOrAHangUpSavesTheGameFirstAsCtrlCDoes(string name, int signal)
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals are sent on Linux and macOS");
         using var data = AYardNotYetSaved();
@@ -156,7 +156,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void Closing_the_terminal_the_game_was_started_from_saves_it_first()
+    public void ClosingTheTerminalTheGameWasStartedFromSavesItFirst()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the terminal is made with Linux's script");
         using var data = AYardNotYetSaved();
@@ -179,7 +179,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void Window_renders_the_game_and_writes_the_last_frame_as_a_screenshot()
+    public void WindowRendersTheGameAndWritesTheLastFrameAsAScreenshot()
     {
         string? noDisplay = DesktopProcess.NoDisplayReason();
         Skip.If(noDisplay is not null, noDisplay);
@@ -205,7 +205,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void The_windows_first_frame_shows_the_loaded_yard_not_an_empty_scene()
+    public void TheWindowsFirstFrameShowsTheLoadedYardNotAnEmptyScene()
     {
         // The first scene loads on another thread while the window opens; the first frame waits for it.
         string? noDisplay = DesktopProcess.NoDisplayReason();
@@ -223,7 +223,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void The_windowed_start_writes_its_compile_profile_once_the_first_frame_is_shown_not_at_the_end_of_the_session()
+    public void TheWindowedStartWritesItsCompileProfileOnceTheFirstFrameIsShownNotAtTheEndOfTheSession()
     {
         string? noDisplay = DesktopProcess.NoDisplayReason();
         Skip.If(noDisplay is not null, noDisplay);
@@ -242,7 +242,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void The_window_shows_world_plus_x_on_the_right_where_the_engine_camera_puts_it()
+    public void TheWindowShowsWorldPlusXOnTheRightWhereTheEngineCameraPutsIt()
     {
         string? noDisplay = DesktopProcess.NoDisplayReason();
         Skip.If(noDisplay is not null, noDisplay);
@@ -272,7 +272,7 @@ public sealed class DesktopProgramTests
     }
 
     [SkippableFact]
-    public void On_a_landscape_screen_the_first_frame_fills_a_16_by_9_window_and_the_next_run_keeps_its_size()
+    public void OnALandscapeScreenTheFirstFrameFillsA16By9WindowAndTheNextRunKeepsItsSize()
     {
         Skip.If(DesktopProcess.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no screen of a chosen size can be made");
         using var data = new TempFolder();
@@ -352,7 +352,7 @@ public sealed class DesktopProgramTests
     [InlineData(2560, 1080, 16f / 9f)]
     [InlineData(800, 1280, 9f / 16f)]
     [InlineData(600, 2400, 9f / 16f)]
-    public void A_first_window_takes_the_screens_shape_at_a_comfortable_size(int monitorWidth, int monitorHeight, float aspect)
+    public void AFirstWindowTakesTheScreensShapeAtAComfortableSize(int monitorWidth, int monitorHeight, float aspect)
     {
         var (width, height) = WindowPlacement.ComfortableSize(monitorWidth, monitorHeight);
 
@@ -365,7 +365,7 @@ public sealed class DesktopProgramTests
     [InlineData(100, 50, 1280, 720, 100, 50)]       // fits: restored as it was
     [InlineData(1500, 900, 1280, 720, 96, 54)]      // bigger than the screen now: a first run's window
     [InlineData(5000, -300, 1280, 720, 480, 0)] // off the screen: pulled back onto it
-    public void A_remembered_window_comes_back_where_it_still_fits(int x, int y, int monitorWidth, int monitorHeight, int expectX, int expectY)
+    public void ARememberedWindowComesBackWhereItStillFits(int x, int y, int monitorWidth, int monitorHeight, int expectX, int expectY)
     {
         int width = x == 1500 ? 1500 : 800, height = x == 1500 ? 900 : 450;
         var placed = WindowPlacement.Choose(new WindowPlacement(x, y, width, height), 0, 0, monitorWidth, monitorHeight);

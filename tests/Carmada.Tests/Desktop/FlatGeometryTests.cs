@@ -26,7 +26,7 @@ public sealed class FlatGeometryTests
 
     [Theory]
     [MemberData(nameof(Meshes))]
-    public void Every_triangle_keeps_its_corners_its_face_normal_and_its_colours(string name)
+    public void EveryTriangleKeepsItsCornersItsFaceNormalAndItsColours(string name)
     {
         var mesh = Named(name);
         var geometry = FlatGeometry.Of(mesh)!;
@@ -51,7 +51,7 @@ public sealed class FlatGeometryTests
     }
 
     [Fact]
-    public void A_box_shares_its_corners_within_each_face()
+    public void ABoxSharesItsCornersWithinEachFace()
     {
         var geometry = FlatGeometry.Of(MeshShapes.Box)!;
 
@@ -60,7 +60,7 @@ public sealed class FlatGeometryTests
     }
 
     [Fact]
-    public void A_mesh_with_more_corners_than_short_indices_reach_is_refused()
+    public void AMeshWithMoreCornersThanShortIndicesReachIsRefused()
     {
         int quads = 16_400;
         var vertices = new Vector3[quads * 4];

@@ -8,7 +8,7 @@ namespace Carmada.Tests.Desktop;
 public sealed unsafe class FontMetricsTests
 {
     [Fact]
-    public void Every_character_the_renderer_loads_advances_as_the_font_file_says_at_the_loaded_size()
+    public void EveryCharacterTheRendererLoadsAdvancesAsTheFontFileSaysAtTheLoadedSize()
     {
         string path = Path.Combine(AppContext.BaseDirectory, TextDrawer.FontFile);
         Assert.True(File.Exists(path), $"no font at {path}");
@@ -31,7 +31,7 @@ public sealed unsafe class FontMetricsTests
     }
 
     [Fact]
-    public void A_long_line_is_shrunk_to_its_label_and_lines_are_centred_as_drawn()
+    public void ALongLineIsShrunkToItsLabelAndLinesAreCentredAsDrawn()
     {
         var command = new UIDrawCommand
         {

@@ -18,7 +18,7 @@ public sealed class FrameRateSwitchTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_setting_decides_how_a_start_begins_and_F3_shows_and_hides_the_readout_for_good(bool setting)
+    public void TheSettingDecidesHowAStartBeginsAndF3ShowsAndHidesTheReadoutForGood(bool setting)
     {
         using var t = new TestGame();
         t.game.Prefs.SetInt(WindowLoop.ShowFpsKey, setting ? 1 : 0);
@@ -35,7 +35,7 @@ public sealed class FrameRateSwitchTests
     }
 
     [Fact]
-    public void Changing_the_setting_takes_over_from_F3()
+    public void ChangingTheSettingTakesOverFromF3()
     {
         using var t = new TestGame();
         var readout = new FrameRateSwitch();

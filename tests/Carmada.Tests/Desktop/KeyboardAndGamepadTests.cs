@@ -82,7 +82,7 @@ public sealed class KeyboardAndGamepadTests
     [InlineData(Device.Keyboard, 60)]
     [InlineData(Device.Gamepad, 60)]
     [InlineData(Device.Gamepad, 144)]
-    public void One_device_buys_merges_launches_and_steers(Device device, int fps)
+    public void OneDeviceBuysMergesLaunchesAndSteers(Device device, int fps)
     {
         using var yard = new YardFixture(fps: fps, beforeLoad: g => g.Prefs.SetString("Tutorial", "completed"));
         DesktopShell.Attach(yard.Game);
@@ -122,7 +122,7 @@ public sealed class KeyboardAndGamepadTests
     }
 
     [Fact]
-    public void The_cursor_taps_a_place_to_buy_it()
+    public void TheCursorTapsAPlaceToBuyIt()
     {
         using var yard = new YardFixture(beforeLoad: g => g.Prefs.SetString("Tutorial", "completed"));
         DesktopShell.Attach(yard.Game);
@@ -139,7 +139,7 @@ public sealed class KeyboardAndGamepadTests
     }
 
     [Fact]
-    public void The_last_device_used_is_the_one_the_hint_strip_names()
+    public void TheLastDeviceUsedIsTheOneTheHintStripNames()
     {
         using var yard = new YardFixture();
         DesktopShell.Attach(yard.Game);

@@ -40,7 +40,7 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_tutorials_yard_at_each_step(int width, int height)
+    public void TheTutorialsYardAtEachStep(int width, int height)
     {
         using var yard = Yard(width, height, tutorial: true, money: null);
         AssertClean(yard.Game, "tutorial step 1 (buy a car)");
@@ -55,7 +55,7 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void A_full_yard_after_the_tutorial(int width, int height)
+    public void AFullYardAfterTheTutorial(int width, int height)
     {
         using var yard = Yard(width, height);
         for (int cell = 0; cell < yard.Grid.Positions.Count; cell++)
@@ -74,7 +74,7 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_pause_pages(int width, int height)
+    public void ThePausePages(int width, int height)
     {
         using var yard = Yard(width, height);
         yard.SpawnInto(0);
@@ -104,7 +104,7 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_race_and_the_finish(int width, int height)
+    public void TheRaceAndTheFinish(int width, int height)
     {
         using var r = Race(width, height);
         r.Fill((0, 0), (1, 3), (2, 5));
@@ -116,7 +116,7 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_warning_that_progress_cannot_be_saved_over_the_yard_a_toast_the_race_and_the_finish(int width, int height)
+    public void TheWarningThatProgressCannotBeSavedOverTheYardAToastTheRaceAndTheFinish(int width, int height)
     {
         using var r = Race(width, height);
         r.Game.Saves.FaultPoint = (_, _) => throw new IOException("No space left on device");
@@ -135,7 +135,7 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_lose_screen(int width, int height)
+    public void TheLoseScreen(int width, int height)
     {
         using var r = Race(width, height);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -148,7 +148,7 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_frames_per_second_figure_stands_clear_of_the_yards_widgets(int width, int height)
+    public void TheFramesPerSecondFigureStandsClearOfTheYardsWidgets(int width, int height)
     {
         using var yard = Yard(width, height);
         float size = Carmada.Host.Rendering.FrameRateReadout.Size(height);

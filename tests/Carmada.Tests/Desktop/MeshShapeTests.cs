@@ -17,7 +17,7 @@ public sealed class MeshShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Primitive_has_unit_size_and_every_triangle_faces_away_from_its_centre(MeshShape shape, Vector3 size)
+    public void PrimitiveHasUnitSizeAndEveryTriangleFacesAwayFromItsCentre(MeshShape shape, Vector3 size)
     {
         var mesh = MeshShapes.Get(shape);
 
@@ -37,7 +37,7 @@ public sealed class MeshShapeTests
     }
 
     [Fact]
-    public void A_renderer_names_its_primitive_and_a_generated_mesh_is_custom()
+    public void ARendererNamesItsPrimitiveAndAGeneratedMeshIsCustom()
     {
         var renderer = new MeshRenderer();
         renderer.Shape = MeshShape.Cone;
@@ -52,7 +52,7 @@ public sealed class MeshShapeTests
     }
 
     [Fact]
-    public void A_mesh_refuses_indices_and_attributes_that_do_not_match_its_vertices()
+    public void AMeshRefusesIndicesAndAttributesThatDoNotMatchItsVertices()
     {
         var three = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
         Assert.Throws<ArgumentException>(() => new Mesh("Bad", three, new[] { 0, 1 }));

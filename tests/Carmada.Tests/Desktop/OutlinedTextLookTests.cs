@@ -92,7 +92,7 @@ public sealed class OutlinedTextLookTests
 
     [SkippableTheory]
     [MemberData(nameof(Looks))]
-    public void An_outlined_label_reads_the_same_on_every_frame_and_shows_a_new_text_at_once(string fillHex, string outlineHex, float outlineAlpha)
+    public void AnOutlinedLabelReadsTheSameOnEveryFrameAndShowsANewTextAtOnce(string fillHex, string outlineHex, float outlineAlpha)
     {
         Skip.If(window.unavailable is not null, window.unavailable);
         var fill = Color.FromHex(Convert.ToUInt32(fillHex, 16));

@@ -7,7 +7,7 @@ namespace Carmada.Tests.Desktop;
 public class ParentConsoleTests
 {
     [Fact]
-    public void A_process_whose_output_already_goes_somewhere_keeps_it_there()
+    public void AProcessWhoseOutputAlreadyGoesSomewhereKeepsItThere()
     {
         // Outside Windows nothing is attached at all; on Windows this test process has its handles, so none is replaced.
         var original = Console.Out;

@@ -33,7 +33,7 @@ public sealed class RaceViewShapeTests
     [Theory]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void Portrait_landscape_and_wide_windows_show_the_pack_at_one_size(float fps)
+    public void PortraitLandscapeAndWideWindowsShowThePackAtOneSize(float fps)
     {
         float portrait = ShareOfHeight(1080, 1920, fps);
         foreach (var (w, h) in new[] { (1280, 720), (2560, 720), (640, 360), (400, 1200) })
@@ -48,7 +48,7 @@ public sealed class RaceViewShapeTests
     [InlineData(2560, 720)]
     [InlineData(1280, 720)]
     [InlineData(1080, 1920)]
-    public void The_yard_too_is_seen_through_a_lens_no_wider_than_looks_natural(int width, int height)
+    public void TheYardTooIsSeenThroughALensNoWiderThanLooksNatural(int width, int height)
     {
         using var r = new RaceFixture(beforeLoad: g => g.ScreenSize = new Vector2(width, height));
         DesktopShell.Attach(r.Game);

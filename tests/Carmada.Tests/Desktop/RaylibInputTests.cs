@@ -5,7 +5,7 @@ namespace Carmada.Tests.Desktop;
 public sealed class RaylibInputTests
 {
     [Fact]
-    public void Every_game_key_has_its_own_raylib_key()
+    public void EveryGameKeyHasItsOwnRaylibKey()
     {
         var seen = new Dictionary<Raylib_cs.KeyboardKey, Key>();
         foreach (var key in Enum.GetValues<Key>())
@@ -18,7 +18,7 @@ public sealed class RaylibInputTests
     }
 
     [Fact]
-    public void Every_key_of_the_keyboard_that_types_or_moves_reads_as_a_game_key()
+    public void EveryKeyOfTheKeyboardThatTypesOrMovesReadsAsAGameKey()
     {
         var read = Enum.GetValues<Key>().Select(RaylibInput.ToRaylib).ToHashSet();
         var skipped = new[]

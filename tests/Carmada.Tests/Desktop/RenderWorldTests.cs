@@ -22,7 +22,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void Shown_renderers_are_listed_and_hiding_destroying_or_detaching_takes_them_off()
+    public void ShownRenderersAreListedAndHidingDestroyingOrDetachingTakesThemOff()
     {
         var parent = new SceneObject("Parent");
         var a = Thing("A", parent.Transform);
@@ -50,7 +50,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void Many_renderers_coming_and_going_in_any_order_leave_exactly_the_shown_ones()
+    public void ManyRenderersComingAndGoingInAnyOrderLeaveExactlyTheShownOnes()
     {
         var objects = new List<SceneObject>();
         for (int i = 0; i < 30; i++) objects.Add(Thing("R" + i.ToString("00")));
@@ -69,7 +69,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void A_switched_off_renderer_stays_listed_but_is_not_visible()
+    public void ASwitchedOffRendererStaysListedButIsNotVisible()
     {
         var obj = Thing("Lamp");
         using var t = new TestGame(_ => new[] { obj });
@@ -82,7 +82,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void The_sun_is_the_first_shown_switched_on_directional_light()
+    public void TheSunIsTheFirstShownSwitchedOnDirectionalLight()
     {
         var first = new SceneObject("First");
         var firstLight = first.AddComponent<Light>();
@@ -105,7 +105,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void The_drawn_colour_is_the_material_colour_times_the_renderer_colour()
+    public void TheDrawnColourIsTheMaterialColourTimesTheRendererColour()
     {
         var renderer = new MeshRenderer { Color = new Color(0.5f, 1f, 1f, 0.5f) };
         Assert.Equal(new Color(0.5f, 1f, 1f, 0.5f), renderer.DrawColor);
@@ -115,7 +115,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void Effects_are_listed_while_switched_on_and_shown()
+    public void EffectsAreListedWhileSwitchedOnAndShown()
     {
         var holder = new SceneObject("Holder");
         var effect = new SceneObject("Effect", holder.Transform);

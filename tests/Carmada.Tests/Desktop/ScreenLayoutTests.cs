@@ -40,12 +40,12 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void Every_cell_and_place_is_on_screen_and_under_no_widget(int width, int height) => AssertCellsClear(width, height, tutorial: false);
+    public void EveryCellAndPlaceIsOnScreenAndUnderNoWidget(int width, int height) => AssertCellsClear(width, height, tutorial: false);
 
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1080, 1920)]
-    public void In_the_first_runs_tutorial_too_no_widget_covers_a_cell(int width, int height) => AssertCellsClear(width, height, tutorial: true);
+    public void InTheFirstRunsTutorialTooNoWidgetCoversACell(int width, int height) => AssertCellsClear(width, height, tutorial: true);
 
     static void AssertCellsClear(int width, int height, bool tutorial)
     {
@@ -67,7 +67,7 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void The_start_gate_shows_and_the_widgets_do_not_overlap(int width, int height)
+    public void TheStartGateShowsAndTheWidgetsDoNotOverlap(int width, int height)
     {
         using var yard = YardIn(width, height);
         var widgets = YardWidgets(yard.Game);
@@ -88,7 +88,7 @@ public sealed class ScreenLayoutTests
     [Theory]
     [MemberData(nameof(WindowSizes))]
     [InlineData(364, 648)]
-    public void Text_stays_readable_and_the_buttons_still_work(int width, int height)
+    public void TextStaysReadableAndTheButtonsStillWork(int width, int height)
     {
         using var yard = YardIn(width, height);
         var price = yard.Grid.placeItemCostText;
@@ -132,7 +132,7 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void Every_label_of_the_yard_and_the_race_reads_at_least_15_pixels_tall(int width, int height)
+    public void EveryLabelOfTheYardAndTheRaceReadsAtLeast15PixelsTall(int width, int height)
     {
         using var yard = YardIn(width, height);
         var small = ShownLabels(yard.Game).Where(l => l.pixels < 15f).Select(l => $"{l.name} {l.pixels:0.0} px").ToList();
@@ -144,7 +144,7 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void The_race_distances_stand_at_the_two_ends_of_the_progress_bar_on_screen(int width, int height)
+    public void TheRaceDistancesStandAtTheTwoEndsOfTheProgressBarOnScreen(int width, int height)
     {
         using var yard = YardIn(width, height);
         ShowRaceDisplay(yard.Game);
@@ -164,7 +164,7 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void The_places_prices_read_clearly_and_never_run_into_each_other(int width, int height)
+    public void ThePlacesPricesReadClearlyAndNeverRunIntoEachOther(int width, int height)
     {
         using var yard = YardIn(width, height);
         // Bought places widen the yard, which the camera then frames from farther away.

@@ -22,7 +22,7 @@ public sealed class ShadowRuleTests
         ShadowRules.TrySelect(caster, groundHeight, Strength, 1f, Camera, secondsAtRest, out _);
 
     [Fact]
-    public void A_thing_on_the_ground_gets_a_disc_a_little_wider_than_its_footprint_at_full_strength()
+    public void AThingOnTheGroundGetsADiscALittleWiderThanItsFootprintAtFullStrength()
     {
         var disc = Shadow(Car(x: 2f, z: 3f));
 
@@ -33,7 +33,7 @@ public sealed class ShadowRuleTests
     }
 
     [Fact]
-    public void A_carried_car_half_a_unit_up_casts_a_wider_softer_shadow()
+    public void ACarriedCarHalfAUnitUpCastsAWiderSofterShadow()
     {
         var resting = Shadow(Car());
         var carried = Shadow(Car(lift: 0.5f));
@@ -47,7 +47,7 @@ public sealed class ShadowRuleTests
     }
 
     [Fact]
-    public void A_fading_thing_casts_a_fading_shadow()
+    public void AFadingThingCastsAFadingShadow()
     {
         Assert.Equal(Strength * 0.5f, Shadow(Car(), opacity: 0.5f).alpha, 4);
         Assert.False(ShadowRules.TrySelect(Car(), 0f, Strength, 0f, Camera, 0f, out _));
@@ -63,13 +63,13 @@ public sealed class ShadowRuleTests
 
     [Theory]
     [MemberData(nameof(Shadowless))]
-    public void Some_things_cast_no_shadow(string what, Vector3 centre, Vector3 halfSize, float groundHeight)
+    public void SomeThingsCastNoShadow(string what, Vector3 centre, Vector3 halfSize, float groundHeight)
     {
         Assert.False(Casts(new WorldBox(centre, halfSize), groundHeight: groundHeight), $"{what} casts a shadow");
     }
 
     [Fact]
-    public void Shadows_fade_out_with_distance_from_the_camera_and_stop_beyond_it()
+    public void ShadowsFadeOutWithDistanceFromTheCameraAndStopBeyondIt()
     {
         float previous = float.MaxValue;
         for (float z = 0f; z < ShadowRules.Distance; z += 5f)
@@ -84,7 +84,7 @@ public sealed class ShadowRuleTests
     }
 
     [Fact]
-    public void A_small_thing_drops_its_shadow_after_resting_a_while_and_a_larger_one_keeps_it()
+    public void ASmallThingDropsItsShadowAfterRestingAWhileAndALargerOneKeepsIt()
     {
         var cone = new WorldBox(new Vector3(1f, 0.12f, 2f), new Vector3(0.08f, 0.12f, 0.08f));
         var crate = new WorldBox(new Vector3(1f, 0.3f, 2f), new Vector3(0.3f, 0.3f, 0.3f));

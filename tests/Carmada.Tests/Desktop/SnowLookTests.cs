@@ -120,7 +120,7 @@ public sealed class SnowLookTests
     }
 
     [SkippableFact]
-    public void Full_snow_covers_the_roof_in_white_leaves_the_wall_red_lies_in_drifts_on_the_ground_and_goes_when_switched_off()
+    public void FullSnowCoversTheRoofInWhiteLeavesTheWallRedLiesInDriftsOnTheGroundAndGoesWhenSwitchedOff()
     {
         Look plain, snowy, switchedOff;
         using (var t = Scene(snowy: false)) plain = Draw(t, 60);
@@ -146,7 +146,7 @@ public sealed class SnowLookTests
     }
 
     [SkippableFact]
-    public void The_snow_thickens_with_its_intensity_and_takes_its_colour()
+    public void TheSnowThickensWithItsIntensityAndTakesItsColour()
     {
         var roofs = new List<float>();
         var grounds = new List<float>();
@@ -174,7 +174,7 @@ public sealed class SnowLookTests
 
     [SkippableTheory]
     [MemberData(nameof(FrameRates))]
-    public void Over_the_first_minute_of_play_the_roof_whitens(int fps)
+    public void OverTheFirstMinuteOfPlayTheRoofWhitens(int fps)
     {
         using var t = Scene(snowy: true);
         t.RunSeconds(2f, fps);

@@ -6,7 +6,7 @@ namespace Carmada.Tests.Desktop;
 public sealed class StartupProfileLinkTests
 {
     [Fact]
-    public void A_link_at_the_start_up_profiles_name_goes_and_what_it_points_to_is_never_written()
+    public void ALinkAtTheStartUpProfilesNameGoesAndWhatItPointsToIsNeverWritten()
     {
         using var outside = new TempFolder();
         string target = outside.File("victim.bin");

@@ -33,7 +33,7 @@ public sealed class YardFramingAfterRaceTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void After_a_win_or_a_loss_the_yard_is_framed_as_at_the_start(int width, int height, float fps, bool win)
+    public void AfterAWinOrALossTheYardIsFramedAsAtTheStart(int width, int height, float fps, bool win)
     {
         using var r = new RaceFixture(fps, beforeLoad: g => g.ScreenSize = new Vector2(width, height));
         DesktopShell.Attach(r.Game);
@@ -66,7 +66,7 @@ public sealed class YardFramingAfterRaceTests
     }
 
     [Fact]
-    public void A_window_resized_during_the_race_frames_the_yard_as_a_fresh_start_in_that_window_would()
+    public void AWindowResizedDuringTheRaceFramesTheYardAsAFreshStartInThatWindowWould()
     {
         Framing fresh;
         using (var other = new RaceFixture(beforeLoad: g => g.ScreenSize = new Vector2(1280, 720)))

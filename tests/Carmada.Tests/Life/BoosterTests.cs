@@ -11,7 +11,7 @@ public class BoosterTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_speed_pickup_touched_by_one_car_boosts_the_whole_pack_zooms_out_and_drains_its_circle(float fps)
+    public void ASpeedPickupTouchedByOneCarBoostsTheWholePackZoomsOutAndDrainsItsCircle(float fps)
     {
         using var r = new RaceFixture(fps);
         var cars = r.Fill((0, 0), (2, 0), (4, 3)).Select(r.Movement).ToList();
@@ -46,7 +46,7 @@ public class BoosterTests
     }
 
     [Fact]
-    public void A_second_car_through_a_running_pickup_changes_nothing_and_a_shown_circle_does_not_pop_in_again()
+    public void ASecondCarThroughARunningPickupChangesNothingAndAShownCircleDoesNotPopInAgain()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (2, 0)).Select(r.Movement).ToList();
@@ -68,7 +68,7 @@ public class BoosterTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void An_invincibility_pickup_shields_every_car_and_overlapping_ones_give_each_car_its_own_health_back(float fps)
+    public void AnInvincibilityPickupShieldsEveryCarAndOverlappingOnesGiveEachCarItsOwnHealthBack(float fps)
     {
         using var r = new RaceFixture(fps);
         var cars = r.Fill((0, 0), (2, 1)).Select(r.Movement).ToList();
@@ -100,7 +100,7 @@ public class BoosterTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_pickup_item_bobs_a_quarter_unit_every_three_seconds_and_turns_half_a_degree_a_frame(float fps)
+    public void APickupItemBobsAQuarterUnitEveryThreeSecondsAndTurnsHalfADegreeAFrame(float fps)
     {
         using var r = new RaceFixture(fps);
         r.Frame();

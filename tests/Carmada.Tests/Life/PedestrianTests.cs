@@ -11,7 +11,7 @@ public class PedestrianTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_pedestrian_hit_by_a_car_costs_it_one_health_goes_limp_flies_and_is_gone_four_seconds_later(float fps)
+    public void APedestrianHitByACarCostsItOneHealthGoesLimpFliesAndIsGoneFourSecondsLater(float fps)
     {
         using var r = new RaceFixture(fps, scene: 2);
         var cars = r.Fill((0, 0), (2, 0)).Select(r.Movement).ToList();
@@ -64,7 +64,7 @@ public class PedestrianTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void Two_cars_that_hit_one_pedestrian_in_the_same_step_lose_one_health_between_them_and_see_one_popup(float fps)
+    public void TwoCarsThatHitOnePedestrianInTheSameStepLoseOneHealthBetweenThemAndSeeOnePopup(float fps)
     {
         using var r = new RaceFixture(fps, scene: 1);
         var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();
@@ -96,7 +96,7 @@ public class PedestrianTests
     [InlineData("prop", 1.25f, true)]
     [InlineData("traffic", 1f, false)]
     [InlineData("traffic", 1.25f, true)]
-    public void A_prop_or_traffic_car_at_exactly_the_threshold_lets_the_pedestrian_fall_but_only_a_faster_one_kills(string what,
+    public void APropOrTrafficCarAtExactlyTheThresholdLetsThePedestrianFallButOnlyAFasterOneKills(string what,
         float speed, bool dies)
     {
         using var r = new RaceFixture();
@@ -128,7 +128,7 @@ public class PedestrianTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_pedestrian_that_a_slow_prop_touched_walks_on_standing_on_the_ground(float fps)
+    public void APedestrianThatASlowPropTouchedWalksOnStandingOnTheGround(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Movement(r.Fill((0, 0))[0]);

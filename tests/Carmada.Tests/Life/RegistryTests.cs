@@ -12,7 +12,7 @@ public class RegistryTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Every_scene_has_life_on_its_road_registered_before_the_first_frame_and_no_traffic_placed_by_hand(int scene)
+    public void EverySceneHasLifeOnItsRoadRegisteredBeforeTheFirstFrameAndNoTrafficPlacedByHand(int scene)
     {
         using var r = new RaceFixture(scene: scene);
         // Every traffic car and pedestrian comes from a spawner: none stands in the scene before a race (those
@@ -32,7 +32,7 @@ public class RegistryTests
 
     [Theory]
     [MemberData(nameof(LifeFixture.FrameRates), MemberType = typeof(LifeFixture))]
-    public void The_reload_destroys_the_race_pedestrians_and_traffic_and_the_next_race_brings_them_back(float fps)
+    public void TheReloadDestroysTheRacePedestriansAndTrafficAndTheNextRaceBringsThemBack(float fps)
     {
         using var r = new RaceFixture(fps, scene: 3);
         var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();

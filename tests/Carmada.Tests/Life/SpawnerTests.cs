@@ -13,7 +13,7 @@ public class SpawnerTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_crossing_volume_fires_once_per_three_seconds_and_with_a_maximum_of_two_each_run_spawns_one_pedestrian(float fps)
+    public void ACrossingVolumeFiresOncePerThreeSecondsAndWithAMaximumOfTwoEachRunSpawnsOnePedestrian(float fps)
     {
         using var r = new RaceFixture(fps);
         var cars = r.Fill((0, 0), (2, 0)).Select(r.Movement).ToList();
@@ -46,7 +46,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void A_run_spawns_one_pedestrian_a_spawn_interval_and_goes_on_while_the_draws_say_so()
+    public void ARunSpawnsOnePedestrianASpawnIntervalAndGoesOnWhileTheDrawsSaySo()
     {
         using var r = new RaceFixture();
         r.Fill((0, 0));
@@ -65,7 +65,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void A_runner_volume_sends_one_pedestrian_at_a_speed_of_2_or_3_and_fires_again_only_after_4_seconds()
+    public void ARunnerVolumeSendsOnePedestrianAtASpeedOf2Or3AndFiresAgainOnlyAfter4Seconds()
     {
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -97,7 +97,7 @@ public class SpawnerTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_run_still_going_at_the_reload_stops_so_no_pedestrian_walks_into_the_yard_or_the_next_race(float fps)
+    public void ARunStillGoingAtTheReloadStopsSoNoPedestrianWalksIntoTheYardOrTheNextRace(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Movement(r.Fill((0, 0))[0]);

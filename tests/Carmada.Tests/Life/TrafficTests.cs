@@ -24,7 +24,7 @@ public class TrafficTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void Traffic_drives_towards_the_pack_at_its_drawn_speed_and_equal_bounds_give_exactly_that_speed(float fps)
+    public void TrafficDrivesTowardsThePackAtItsDrawnSpeedAndEqualBoundsGiveExactlyThatSpeed(float fps)
     {
         using var r = new RaceFixture(fps, scene: 1);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -54,7 +54,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void Traffic_speeds_are_drawn_within_their_bounds_and_the_volume_fires_once_per_four_seconds()
+    public void TrafficSpeedsAreDrawnWithinTheirBoundsAndTheVolumeFiresOncePerFourSeconds()
     {
         using var r = new RaceFixture(scene: 3);
         var cars = r.Fill((0, 0), (2, 0)).Select(r.Movement).ToList();
@@ -78,7 +78,7 @@ public class TrafficTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_player_car_that_hits_traffic_stops_it_for_good_and_physics_takes_over(float fps)
+    public void APlayerCarThatHitsTrafficStopsItForGoodAndPhysicsTakesOver(float fps)
     {
         using var r = new RaceFixture(fps, scene: 1);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -98,7 +98,7 @@ public class TrafficTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void Traffic_that_pushes_a_crate_into_a_player_car_stops_and_never_drives_the_car_backwards(float fps)
+    public void TrafficThatPushesACrateIntoAPlayerCarStopsAndNeverDrivesTheCarBackwards(float fps)
     {
         using var r = new RaceFixture(fps, scene: 1);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -127,7 +127,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void Fast_traffic_knocks_a_prop_away_without_taking_its_points_and_kills_a_pedestrian_without_hurting_a_car()
+    public void FastTrafficKnocksAPropAwayWithoutTakingItsPointsAndKillsAPedestrianWithoutHurtingACar()
     {
         using var r = new RaceFixture(scene: 1);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -155,7 +155,7 @@ public class TrafficTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_traffic_car_cleared_by_the_reload_is_sent_again_next_race_as_a_new_one_unhurt_upright_and_driving(float fps)
+    public void ATrafficCarClearedByTheReloadIsSentAgainNextRaceAsANewOneUnhurtUprightAndDriving(float fps)
     {
         using var r = new RaceFixture(fps, scene: 1);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -204,7 +204,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void Traffic_running_through_a_prop_that_is_down_leaves_it_to_shrink_away_unspun()
+    public void TrafficRunningThroughAPropThatIsDownLeavesItToShrinkAwayUnspun()
     {
         using var r = new RaceFixture(scene: 1);
         var car = r.Movement(r.Fill((0, 0))[0]);

@@ -51,7 +51,7 @@ public class WalkTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_pedestrian_that_walks_out_of_the_cameras_sight_shows_the_same_stride_when_it_is_back_and_when_it_dies(float fps)
+    public void APedestrianThatWalksOutOfTheCamerasSightShowsTheSameStrideWhenItIsBackAndWhenItDies(float fps)
     {
         var watched = TakeAside(fps, outOfSight: false);
         var unseen = TakeAside(fps, outOfSight: true);

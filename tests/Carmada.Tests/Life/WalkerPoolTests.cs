@@ -10,7 +10,7 @@ public class WalkerPoolTests
 {
     [Theory]
     [MemberData(nameof(LifeFixture.FrameRates), MemberType = typeof(LifeFixture))]
-    public void A_pedestrian_run_over_and_removed_comes_back_standing_alive_and_can_be_run_over_again(float fps)
+    public void APedestrianRunOverAndRemovedComesBackStandingAliveAndCanBeRunOverAgain(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Movement(r.Fill((0, 0))[0]);

@@ -18,7 +18,7 @@ public sealed class MergeChainTests
         game.Find("Chain Page")!.Transform.Find($"Level {level + 1}")!.Find("Body")!.SceneObject.GetComponent<Image>()!.Color;
 
     [Fact]
-    public void The_yards_CARS_button_shows_every_level_and_what_has_been_reached()
+    public void TheYardsCARSButtonShowsEveryLevelAndWhatHasBeenReached()
     {
         using var yard = new YardFixture();
         DesktopShell.Attach(yard.Game);
@@ -58,7 +58,7 @@ public sealed class MergeChainTests
         game.Find("Chain Page")!.Transform.Find($"Level {level + 1}")!.SceneObject.GetComponentsInChildren<Image>();
 
     [Fact]
-    public void Each_levels_picture_is_drawn_from_its_own_car_its_parts_colours_and_size()
+    public void EachLevelsPictureIsDrawnFromItsOwnCarItsPartsColoursAndSize()
     {
         using var yard = new YardFixture();
         DesktopShell.Attach(yard.Game);

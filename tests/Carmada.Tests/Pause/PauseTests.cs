@@ -58,7 +58,7 @@ public sealed class PauseTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void Esc_holds_game_time_tweens_and_routines_and_a_second_Esc_goes_on_exactly(int fps)
+    public void EscHoldsGameTimeTweensAndRoutinesAndASecondEscGoesOnExactly(int fps)
     {
         using var yard = PausableYard(fps);
         var game = yard.Game;
@@ -94,7 +94,7 @@ public sealed class PauseTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_slow_motion_resumes_where_the_pause_caught_it(int fps)
+    public void ASlowMotionResumesWhereThePauseCaughtIt(int fps)
     {
         using var yard = PausableYard(fps);
         var game = yard.Game;
@@ -121,7 +121,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void The_first_frame_after_a_long_pause_is_no_longer_than_a_normal_frame()
+    public void TheFirstFrameAfterALongPauseIsNoLongerThanANormalFrame()
     {
         using var yard = PausableYard(60);
         var game = yard.Game;
@@ -134,7 +134,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Losing_the_window_focus_pauses_and_the_yard_takes_no_presses_behind_the_overlay()
+    public void LosingTheWindowFocusPausesAndTheYardTakesNoPressesBehindTheOverlay()
     {
         using var yard = PausableYard(60);
         var game = yard.Game;
@@ -156,7 +156,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Quit_on_the_overlay_asks_the_program_to_quit()
+    public void QuitOnTheOverlayAsksTheProgramToQuit()
     {
         using var yard = PausableYard(60);
         Press(yard, Key.Escape);
@@ -166,7 +166,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Quitting_from_the_yard_saves_the_yard_on_the_way_out()
+    public void QuittingFromTheYardSavesTheYardOnTheWayOut()
     {
         string folder = Path.Combine(Path.GetTempPath(), "carmada-quit-" + Guid.NewGuid().ToString("N"));
         try

@@ -17,6 +17,6 @@ public class AntiAliasingTests
     [InlineData("Apple M1", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Only_a_software_rasteriser_goes_without_smooth_edges(string? renderer, bool software) =>
+    public void OnlyASoftwareRasteriserGoesWithoutSmoothEdges(string? renderer, bool software) =>
         Assert.Equal(software, AntiAliasing.IsSoftware(renderer));
 }

@@ -7,7 +7,7 @@ namespace Carmada.Tests.Presentation;
 public sealed class CarOutlineTests
 {
     [Fact]
-    public void Each_levels_car_stands_on_a_dark_floor_pan_reaching_past_its_body_all_round()
+    public void EachLevelsCarStandsOnADarkFloorPanReachingPastItsBodyAllRound()
     {
         var templates = CarTemplates.CreateAll();
         for (int level = 0; level < templates.Count; level++)

@@ -12,7 +12,7 @@ public class CrashShakeTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void Breaking_a_tough_prop_shakes_the_camera_briefly_and_a_light_knock_does_not(float fps)
+    public void BreakingAToughPropShakesTheCameraBrieflyAndALightKnockDoesNot(float fps)
     {
         using var r = new RaceFixture(fps: fps, scene: 1);
         var car = r.Movement(r.Fill((1, 0))[0]);

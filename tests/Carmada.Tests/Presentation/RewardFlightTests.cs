@@ -11,7 +11,7 @@ public class RewardFlightTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void A_collected_win_flies_coins_from_the_button_to_the_wallet_which_counts_up_to_the_exact_money(float fps)
+    public void ACollectedWinFliesCoinsFromTheButtonToTheWalletWhichCountsUpToTheExactMoney(float fps)
     {
         using var r = new RaceFixture(fps: fps);
         r.Fill((0, 0), (1, 0));
@@ -47,7 +47,7 @@ public class RewardFlightTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void The_consolation_flies_from_the_continue_button_to_the_wallet_which_counts_up_to_the_exact_money(float fps)
+    public void TheConsolationFliesFromTheContinueButtonToTheWalletWhichCountsUpToTheExactMoney(float fps)
     {
         using var r = new RaceFixture(fps: fps);
         var car = r.Movement(r.Fill((0, 0))[0]);

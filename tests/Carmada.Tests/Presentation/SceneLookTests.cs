@@ -27,7 +27,7 @@ public class SceneLookTests
     [InlineData(1, new[] { "cactus" })]
     [InlineData(2, new[] { "pine" })]
     [InlineData(3, new[] { "leafy" })]
-    public void Each_place_grows_its_own_plants_in_the_yard_and_along_the_road(int scene, string[] belong)
+    public void EachPlaceGrowsItsOwnPlantsInTheYardAndAlongTheRoad(int scene, string[] belong)
     {
         using var r = new RaceFixture(scene: scene);
         r.Frame();
@@ -42,7 +42,7 @@ public class SceneLookTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void The_yards_edge_stands_out_from_the_ground_around_it(int scene)
+    public void TheYardsEdgeStandsOutFromTheGroundAroundIt(int scene)
     {
         using var r = new RaceFixture(scene: scene);
         var ground = r.Game.Find("Ground")!;

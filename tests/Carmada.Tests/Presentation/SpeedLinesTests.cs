@@ -9,7 +9,7 @@ public class SpeedLinesTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void Streaks_race_down_the_screen_while_a_car_is_boosted_and_fade_away_after(float fps)
+    public void StreaksRaceDownTheScreenWhileACarIsBoostedAndFadeAwayAfter(float fps)
     {
         using var r = new RaceFixture(fps: fps);
         r.Fill((0, 0), (1, 0));

@@ -11,7 +11,7 @@ public class StickRestTests
     [InlineData(1280, 720, 144f)]
     [InlineData(1920, 1080, 30f)]
     [InlineData(2560, 1080, 60f)]
-    public void On_a_landscape_screen_the_idle_stick_waits_beside_the_road_clear_of_every_car_even_one_left_behind(int width, int height, float fps)
+    public void OnALandscapeScreenTheIdleStickWaitsBesideTheRoadClearOfEveryCarEvenOneLeftBehind(int width, int height, float fps)
     {
         using var r = new RaceFixture(fps: fps, beforeLoad: g => g.ScreenSize = new Vector2(width, height));
         r.Fill((0, 0), (1, 0), (2, 0), (3, 1), (4, 1));

@@ -12,7 +12,7 @@ public class YardJuiceTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_carried_car_rises_half_a_unit_and_grows_a_tenth_then_settles_back_when_dropped(int fps)
+    public void ACarriedCarRisesHalfAUnitAndGrowsATenthThenSettlesBackWhenDropped(int fps)
     {
         using var yard = new YardFixture(fps: fps);
         var car = yard.SpawnInto(0);
@@ -43,7 +43,7 @@ public class YardJuiceTests
     [Theory]
     [InlineData(30)]
     [InlineData(144)]
-    public void A_merge_flashes_bursts_and_pops_but_a_refused_drop_does_none_of_it(int fps)
+    public void AMergeFlashesBurstsAndPopsButARefusedDropDoesNoneOfIt(int fps)
     {
         using var yard = new YardFixture(fps: fps);
         var juice = YardJuice.Instance!;
@@ -80,7 +80,7 @@ public class YardJuiceTests
     }
 
     [Fact]
-    public void A_target_that_refuses_the_car_turns_red_and_a_free_one_lights_up()
+    public void ATargetThatRefusesTheCarTurnsRedAndAFreeOneLightsUp()
     {
         using var yard = new YardFixture();
         var carried = yard.SpawnInto(0);
@@ -102,7 +102,7 @@ public class YardJuiceTests
     [Theory]
     [InlineData(30)]
     [InlineData(144)]
-    public void A_bought_car_lands_in_a_puff_of_dust_in_the_frame_of_the_tap(int fps)
+    public void ABoughtCarLandsInAPuffOfDustInTheFrameOfTheTap(int fps)
     {
         using var yard = new YardFixture(fps: fps);
         Assert.DoesNotContain(yard.Game.Roots, IsPlayingSpawnDust);
@@ -124,7 +124,7 @@ public class YardJuiceTests
     [InlineData(2)]
     [InlineData(5)]
     [InlineData(9)]
-    public void A_merges_burst_flies_in_the_new_levels_own_colour(int level)
+    public void AMergesBurstFliesInTheNewLevelsOwnColour(int level)
     {
         using var yard = new YardFixture();
         var a = yard.SpawnInto(0, level);

@@ -16,7 +16,7 @@ public class CarHealthTests
     [InlineData(7, new[] { 2 }, false, false)] // 7 → 5 jumps over 6: no smoke
     [InlineData(8, new[] { 2, 2 }, true, false)] // 8 → 6 → 4: smoke goes on, the jump over 3 starts no fire
     [InlineData(8, new[] { 1, 1, 1, 1 }, true, false)] // 4: the smoke of 6 keeps going
-    public void Smoke_starts_at_exactly_6_and_fire_at_exactly_3(int start, int[] hits, bool smoke, bool fire)
+    public void SmokeStartsAtExactly6AndFireAtExactly3(int start, int[] hits, bool smoke, bool fire)
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 0));
@@ -30,7 +30,7 @@ public class CarHealthTests
     }
 
     [Fact]
-    public void Each_car_level_starts_a_race_with_more_health()
+    public void EachCarLevelStartsARaceWithMoreHealth()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 3), (2, 9));
@@ -39,7 +39,7 @@ public class CarHealthTests
     }
 
     [Fact]
-    public void A_car_that_dies_while_others_race_bursts_and_is_gone_at_once()
+    public void ACarThatDiesWhileOthersRaceBurstsAndIsGoneAtOnce()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 0), (2, 0));
@@ -64,7 +64,7 @@ public class CarHealthTests
     [Theory]
     [InlineData(30f)]
     [InlineData(144f)]
-    public void Every_car_that_bursts_leaves_a_fireball_where_it_stood_and_shakes_the_camera_hard(float fps)
+    public void EveryCarThatBurstsLeavesAFireballWhereItStoodAndShakesTheCameraHard(float fps)
     {
         using var r = new RaceFixture(fps);
         var cars = r.Fill((0, 0), (1, 0));
@@ -95,7 +95,7 @@ public class CarHealthTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_last_car_flies_in_slow_motion_for_half_a_second_of_game_time_then_bursts(float fps)
+    public void TheLastCarFliesInSlowMotionForHalfASecondOfGameTimeThenBursts(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -144,7 +144,7 @@ public class CarHealthTests
     }
 
     [Fact]
-    public void Hits_on_a_dying_last_car_change_only_its_health()
+    public void HitsOnADyingLastCarChangeOnlyItsHealth()
     {
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -162,7 +162,7 @@ public class CarHealthTests
     }
 
     [Fact]
-    public void Invincibility_swaps_the_health_and_gives_the_old_value_back()
+    public void InvincibilitySwapsTheHealthAndGivesTheOldValueBack()
     {
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);

@@ -26,7 +26,7 @@ public class CarMovementTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_key_steers_every_car_sideways_and_full_steering_is_capped_at_the_top_speed(float fps)
+    public void AKeySteersEveryCarSidewaysAndFullSteeringIsCappedAtTheTopSpeed(float fps)
     {
         var (r, car, movement, body) = Cruising(fps);
         using var _ = r;
@@ -55,7 +55,7 @@ public class CarMovementTests
     }
 
     [Fact]
-    public void A_velocity_exactly_at_the_cap_keeps_its_value()
+    public void AVelocityExactlyAtTheCapKeepsItsValue()
     {
         // Forward 4, sideways 3: the length is 5, which is exactly the cap of a car cruising at 4.
         var (r, _, movement, body) = Cruising(60f, tune: m =>
@@ -74,7 +74,7 @@ public class CarMovementTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_joystick_floats_under_a_press_and_steers_like_the_keys(float fps)
+    public void TheJoystickFloatsUnderAPressAndSteersLikeTheKeys(float fps)
     {
         var (r, _, movement, body) = Cruising(fps);
         using var _r = r;
@@ -94,7 +94,7 @@ public class CarMovementTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_model_turns_its_nose_towards_the_steering_and_back(float fps)
+    public void TheModelTurnsItsNoseTowardsTheSteeringAndBack(float fps)
     {
         var (r, car, movement, _) = Cruising(fps);
         using var _r = r;
@@ -115,7 +115,7 @@ public class CarMovementTests
     }
 
     [Fact]
-    public void A_racing_car_crosses_the_yard_without_being_claimed_by_a_cell_or_stopped_by_a_locked_place()
+    public void ARacingCarCrossesTheYardWithoutBeingClaimedByACellOrStoppedByALockedPlace()
     {
         using var r = new RaceFixture();
         var car = r.Fill((0, 0))[0];
@@ -128,7 +128,7 @@ public class CarMovementTests
     }
 
     [Fact]
-    public void Clearing_the_freezes_of_a_mask_that_lacks_them_keeps_the_mask_valid()
+    public void ClearingTheFreezesOfAMaskThatLacksThemKeepsTheMaskValid()
     {
         using var r = new RaceFixture();
         var car = r.Fill((0, 0))[0];
@@ -144,7 +144,7 @@ public class CarMovementTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void Overlapping_boosts_give_the_cap_back_when_the_last_one_ends(float fps)
+    public void OverlappingBoostsGiveTheCapBackWhenTheLastOneEnds(float fps)
     {
         var (r, _, movement, _) = Cruising(fps);
         using var _r = r;
@@ -168,7 +168,7 @@ public class CarMovementTests
     }
 
     [Fact]
-    public void A_boost_zooms_the_camera_out_and_back()
+    public void ABoostZoomsTheCameraOutAndBack()
     {
         var (r, _, movement, _) = Cruising(60f);
         using var _r = r;
@@ -184,7 +184,7 @@ public class CarMovementTests
     }
 
     [Fact]
-    public void A_car_destroyed_while_it_accelerates_takes_its_speed_tweens_with_it()
+    public void ACarDestroyedWhileItAcceleratesTakesItsSpeedTweensWithIt()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 0));
@@ -203,7 +203,7 @@ public class CarMovementTests
     }
 
     [Fact]
-    public void Wheels_spin_two_degrees_a_frame_while_driving_and_the_steering_reaches_the_wheel_animator()
+    public void WheelsSpinTwoDegreesAFrameWhileDrivingAndTheSteeringReachesTheWheelAnimator()
     {
         var (r, _, movement, _) = Cruising(60f);
         using var _r = r;
@@ -229,7 +229,7 @@ public class CarMovementTests
     [Theory]
     [InlineData(0, false)]
     [InlineData(2, true)]
-    public void Tire_marks_trail_behind_the_cars_on_snow_levels_only(int scene, bool marks)
+    public void TireMarksTrailBehindTheCarsOnSnowLevelsOnly(int scene, bool marks)
     {
         using var r = new RaceFixture(scene: scene);
         var movement = r.Movement(r.Fill((1, 0))[0]);

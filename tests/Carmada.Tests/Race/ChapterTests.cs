@@ -31,7 +31,7 @@ public class ChapterTests
     [InlineData(null, "C----")]
     [InlineData(3, "WWWC-")]
     [InlineData(7, "C----")] // a damaged store is dropped: the first chapter
-    public void The_marks_show_the_chapters_won_and_the_current_one(int? stored, string marks)
+    public void TheMarksShowTheChaptersWonAndTheCurrentOne(int? stored, string marks)
     {
         using var r = new RaceFixture(beforeLoad: g =>
         {
@@ -42,7 +42,7 @@ public class ChapterTests
     }
 
     [Fact]
-    public void Five_wins_take_scene_0_through_its_chapters_and_on_to_scene_1()
+    public void FiveWinsTakeScene0ThroughItsChaptersAndOnToScene1()
     {
         using var r = new RaceFixture();
         r.Fill((0, 0), (1, 0));
@@ -75,7 +75,7 @@ public class ChapterTests
     [Theory]
     [InlineData(null)]
     [InlineData(1)] // every later pass stores the same 1
-    public void The_last_chapter_of_scene_3_wraps_to_scene_0_and_marks_the_loop(int? loop)
+    public void TheLastChapterOfScene3WrapsToScene0AndMarksTheLoop(int? loop)
     {
         using var r = new RaceFixture(scene: 3, beforeLoad: g =>
         {
@@ -93,7 +93,7 @@ public class ChapterTests
     }
 
     [Fact]
-    public void A_damaged_chapter_count_is_dropped_and_the_place_is_played_from_its_first_chapter()
+    public void ADamagedChapterCountIsDroppedAndThePlaceIsPlayedFromItsFirstChapter()
     {
         using var r = new RaceFixture(scene: 1, beforeLoad: g => g.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, 9));
         Assert.Single(r.Game.Log.Lines, l => l.Contains("\"CountOfRoads\" holds 9", StringComparison.Ordinal));
@@ -106,7 +106,7 @@ public class ChapterTests
     [Theory]
     [InlineData(3, 0)]
     [InlineData(1, 2)]
-    public void The_next_scene_after_the_last_is_the_first(int scene, int next)
+    public void TheNextSceneAfterTheLastIsTheFirst(int scene, int next)
     {
         using var r = new RaceFixture(scene: scene);
         LevelsChapters.Instance.SetNewScene();

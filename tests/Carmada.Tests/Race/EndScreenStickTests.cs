@@ -15,7 +15,7 @@ public sealed class EndScreenStickTests
     [Theory]
     [InlineData(30f)]
     [InlineData(60f)]
-    public void The_finish_screen_shows_no_stick_and_the_next_race_has_it_again(float fps)
+    public void TheFinishScreenShowsNoStickAndTheNextRaceHasItAgain(float fps)
     {
         using var r = new RaceFixture(fps);
         r.Fill((0, 0), (1, 0));
@@ -33,7 +33,7 @@ public sealed class EndScreenStickTests
     }
 
     [Fact]
-    public void The_lose_screen_shows_no_stick()
+    public void TheLoseScreenShowsNoStick()
     {
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);

@@ -18,7 +18,7 @@ public class FinishTests
     // finish line Z, cars racing, reward
     [InlineData(250f, 3, 1500)] // 1250 / 2.5 × 3
     [InlineData(251.5f, 1, 504)] // 1260 / 2.5
-    public void The_first_car_in_fixes_a_reward_from_the_track_and_the_cars_still_racing(float finishZ, int cars, int reward)
+    public void TheFirstCarInFixesARewardFromTheTrackAndTheCarsStillRacing(float finishZ, int cars, int reward)
     {
         using var r = new RaceFixture();
         var placed = r.Fill(Enumerable.Range(0, cars).Select(i => (i, 0)).ToArray()).Select(r.Movement).ToList();
@@ -48,7 +48,7 @@ public class FinishTests
     }
 
     [Fact]
-    public void Every_later_car_over_the_line_gets_full_health_and_changes_nothing()
+    public void EveryLaterCarOverTheLineGetsFullHealthAndChangesNothing()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();
@@ -64,7 +64,7 @@ public class FinishTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_finish_button_pays_once_grows_the_track_and_rebuilds_the_yard(float fps)
+    public void TheFinishButtonPaysOnceGrowsTheTrackAndRebuildsTheYard(float fps)
     {
         using var r = new RaceFixture(fps);
         var launched = r.Fill((3, 1), (0, 0)).Select(r.Movement).ToList();
@@ -103,7 +103,7 @@ public class FinishTests
     }
 
     [Fact]
-    public void The_finish_button_takes_away_the_high_score_line()
+    public void TheFinishButtonTakesAwayTheHighScoreLine()
     {
         using var r = new RaceFixture();
         r.Fill((0, 0));
@@ -126,7 +126,7 @@ public class FinishTests
 public class FinishConfettiTests
 {
     [Fact]
-    public void The_win_fills_the_air_over_the_line_with_confetti_of_many_colours()
+    public void TheWinFillsTheAirOverTheLineWithConfettiOfManyColours()
     {
         using var r = new RaceFixture();
         r.Fill((0, 0));
@@ -149,7 +149,7 @@ public class FinishRoadTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_winner_rolls_to_a_stop_past_the_line_in_view_below_the_finish_screen_over_the_road(float fps)
+    public void TheWinnerRollsToAStopPastTheLineInViewBelowTheFinishScreenOverTheRoad(float fps)
     {
         using var r = new RaceFixture(fps);
         r.Fill((0, 0), (1, 0));

@@ -10,7 +10,7 @@ public class LaunchTests
     public static readonly TheoryData<float> FrameRates = new() { 30f, 60f, 144f };
 
     [Fact]
-    public void The_race_lists_the_yard_cars_in_yard_order_and_records_their_levels_and_cells()
+    public void TheRaceListsTheYardCarsInYardOrderAndRecordsTheirLevelsAndCells()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((4, 2), (0, 2), (7, 5));
@@ -31,7 +31,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void Tries_count_on_from_the_stored_value_and_survive_a_restart()
+    public void TriesCountOnFromTheStoredValueAndSurviveARestart()
     {
         using var r = new RaceFixture(beforeLoad: g => g.Prefs.SetInt("CountOfTries", 6));
         r.Fill((0, 0));
@@ -42,7 +42,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void A_second_press_while_cars_race_does_not_list_them_again()
+    public void ASecondPressWhileCarsRaceDoesNotListThemAgain()
     {
         using var r = new RaceFixture();
         r.Fill((0, 0), (1, 1));
@@ -59,7 +59,7 @@ public class LaunchTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_cars_wait_one_second_then_drive_off_and_reach_cruising_speed(float fps)
+    public void TheCarsWaitOneSecondThenDriveOffAndReachCruisingSpeed(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Fill((1, 0))[0];
@@ -96,7 +96,7 @@ public class LaunchTests
     [Theory]
     [InlineData(-2.5f, false)] // let go outside the yard: the car glides back to its cell
     [InlineData(0.5f, true)] // let go between two cells: the car waits for a cell to claim it
-    public void A_launch_while_a_dropped_car_is_on_its_way_back_records_the_cell_it_belongs_to(float x, bool onNoCell)
+    public void ALaunchWhileADroppedCarIsOnItsWayBackRecordsTheCellItBelongsTo(float x, bool onNoCell)
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 1), (5, 0));
@@ -112,7 +112,7 @@ public class LaunchTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_zoom_returns_to_normal_from_2_75_to_4_5_seconds_after_the_press(float fps)
+    public void TheZoomReturnsToNormalFrom275To45SecondsAfterThePress(float fps)
     {
         using var r = new RaceFixture(fps);
         r.Fill((0, 0));
@@ -130,7 +130,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void The_race_manager_asks_for_75_frames_a_second()
+    public void TheRaceManagerAsksFor75FramesASecond()
     {
         using var r = new RaceFixture();
         Assert.Equal(75, r.Game.Time.TargetFrameRate);
@@ -138,7 +138,7 @@ public class LaunchTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_race_clock_starts_at_the_press_and_runs_in_game_time(float fps)
+    public void TheRaceClockStartsAtThePressAndRunsInGameTime(float fps)
     {
         using var r = new RaceFixture(fps);
         r.Fill((0, 0));

@@ -6,7 +6,7 @@ namespace Carmada.Tests.Race;
 public class LevelSceneTests
 {
     [Fact]
-    public void The_four_scenes_are_four_different_places()
+    public void TheFourScenesAreFourDifferentPlaces()
     {
         var seen = new List<(string name, Color sky, float finishZ, int props, bool snow)>();
         for (int scene = 0; scene < 4; scene++)
@@ -27,7 +27,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void The_desert_lays_its_added_parts_end_to_end_and_their_props_join_the_race()
+    public void TheDesertLaysItsAddedPartsEndToEndAndTheirPropsJoinTheRace()
     {
         using var r = new RaceFixture(scene: 1, beforeLoad: g => g.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, 2));
         r.Frame();

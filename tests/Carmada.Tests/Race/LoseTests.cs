@@ -23,7 +23,7 @@ public class LoseTests
     [InlineData(36.5f, 36)]
     [InlineData(0.4f, 0)]
     [InlineData(-1f, 0)] // behind the road's start: nothing, never a debt
-    public void The_consolation_is_the_distance_rounded_half_to_even_counted_up_over_3_seconds(float z, int reward)
+    public void TheConsolationIsTheDistanceRoundedHalfToEvenCountedUpOver3Seconds(float z, int reward)
     {
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -51,7 +51,7 @@ public class LoseTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void Continue_rebuilds_the_yard_with_the_launched_cars_at_their_levels_in_their_cells(float fps)
+    public void ContinueRebuildsTheYardWithTheLaunchedCarsAtTheirLevelsInTheirCells(float fps)
     {
         using var r = new RaceFixture(fps);
         var launched = r.Fill((4, 2), (0, 2), (7, 5)).Select(r.Movement).ToList();
@@ -90,7 +90,7 @@ public class LoseTests
     }
 
     [Fact]
-    public void Continue_sleeps_until_the_burst_is_over_and_a_second_press_does_nothing()
+    public void ContinueSleepsUntilTheBurstIsOverAndASecondPressDoesNothing()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 1)).Select(r.Movement).ToList();
@@ -117,7 +117,7 @@ public class LoseTests
     }
 
     [Fact]
-    public void A_press_that_comes_before_the_flip_is_over_does_nothing_and_the_screen_comes_at_full_speed_with_no_letterbox()
+    public void APressThatComesBeforeTheFlipIsOverDoesNothingAndTheScreenComesAtFullSpeedWithNoLetterbox()
     {
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -143,7 +143,7 @@ public class LoseTests
     }
 
     [Fact]
-    public void The_reload_puts_the_camera_back_and_snaps_a_wide_lens_to_normal()
+    public void TheReloadPutsTheCameraBackAndSnapsAWideLensToNormal()
     {
         using var r = new RaceFixture();
         var car = r.Movement(r.Fill((0, 0))[0]);

@@ -20,7 +20,7 @@ public class OffTheRoadTests
 
     [Theory]
     [MemberData(nameof(Outside))]
-    public void A_car_pushed_off_the_road_while_others_race_bursts_and_the_race_goes_on(float x, float y, float z)
+    public void ACarPushedOffTheRoadWhileOthersRaceBurstsAndTheRaceGoesOn(float x, float y, float z)
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();
@@ -40,7 +40,7 @@ public class OffTheRoadTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_last_car_pushed_through_a_wall_loses_the_race_with_its_flip_then_the_lose_screen(float fps)
+    public void TheLastCarPushedThroughAWallLosesTheRaceWithItsFlipThenTheLoseScreen(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -57,7 +57,7 @@ public class OffTheRoadTests
     }
 
     [Fact]
-    public void A_car_along_the_edge_and_a_launched_car_still_gliding_back_to_its_cell_are_not_out()
+    public void ACarAlongTheEdgeAndALaunchedCarStillGlidingBackToItsCellAreNotOut()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 0)).Select(r.Movement).ToList();

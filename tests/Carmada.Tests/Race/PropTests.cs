@@ -28,7 +28,7 @@ public class PropTests
     [InlineData(1, 1, 0)]
     [InlineData(2, 2, 0)]
     [InlineData(3, 2, 0)]
-    public void Props_hurt_more_from_scene_to_scene_and_cash_machines_never(int scene, int ordinary, int cashMachine)
+    public void PropsHurtMoreFromSceneToSceneAndCashMachinesNever(int scene, int ordinary, int cashMachine)
     {
         using var r = new RaceFixture(scene: scene);
         r.Fill((0, 0));
@@ -40,7 +40,7 @@ public class PropTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_car_knocks_a_sturdy_prop_away_with_a_spin_and_takes_its_damage(float fps)
+    public void ACarKnocksASturdyPropAwayWithASpinAndTakesItsDamage(float fps)
     {
         using var r = new RaceFixture(fps, scene: 1);
         var car = r.Movement(r.Fill((1, 0))[0]);
@@ -69,7 +69,7 @@ public class PropTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_loose_barrier_pressed_into_a_standing_cone_frees_it_and_the_car_drives_through(float fps)
+    public void ALooseBarrierPressedIntoAStandingConeFreesItAndTheCarDrivesThrough(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Movement(r.Fill((0, 0))[0]);
@@ -93,7 +93,7 @@ public class PropTests
     }
 
     [Fact]
-    public void The_last_point_makes_a_prop_shrink_away_unpushed_and_a_down_prop_takes_no_more()
+    public void TheLastPointMakesAPropShrinkAwayUnpushedAndADownPropTakesNoMore()
     {
         using var r = new RaceFixture(scene: 1);
         var cars = r.Fill((1, 0), (2, 0)).Select(r.Movement).ToList();
@@ -122,7 +122,7 @@ public class PropTests
     }
 
     [Fact]
-    public void A_cash_machine_pays_its_cost_once_into_the_wallet_with_a_money_burst()
+    public void ACashMachinePaysItsCostOnceIntoTheWalletWithAMoneyBurst()
     {
         using var r = new RaceFixture(scene: 2);
         var cars = r.Fill((1, 0), (2, 0)).Select(r.Movement).ToList();
@@ -162,7 +162,7 @@ public class PropTests
     }
 
     [Fact]
-    public void Putting_the_props_back_stands_them_still_at_their_start_at_full_size_even_mid_shrink()
+    public void PuttingThePropsBackStandsThemStillAtTheirStartAtFullSizeEvenMidShrink()
     {
         using var r = new RaceFixture(scene: 1);
         var car = r.Movement(r.Fill((1, 0))[0]);
@@ -203,7 +203,7 @@ public class PropTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_prop_brought_down_shrunk_away_and_put_back_spins_at_game_speeds_when_it_is_knocked_again(float fps)
+    public void APropBroughtDownShrunkAwayAndPutBackSpinsAtGameSpeedsWhenItIsKnockedAgain(float fps)
     {
         using var r = new RaceFixture(fps, scene: 1);
         var cars = r.Fill((1, 0), (2, 0)).Select(r.Movement).ToList();
@@ -236,7 +236,7 @@ public class PropTests
     }
 
     [Fact]
-    public void A_prop_the_scene_lists_and_hides_at_load_comes_back_at_its_own_size()
+    public void APropTheSceneListsAndHidesAtLoadComesBackAtItsOwnSize()
     {
         CrashProccessing? listed = null;
         using var r = new RaceFixture(scene: 0, tuneScene: roots =>
@@ -260,7 +260,7 @@ public class PropTests
 public class EffectPoolTests
 {
     [Fact]
-    public void A_finished_effect_is_played_again_instead_of_made_anew()
+    public void AFinishedEffectIsPlayedAgainInsteadOfMadeAnew()
     {
         using var r = new RaceFixture();
         r.Frame();

@@ -11,7 +11,7 @@ public class RaceCameraTests
     static VirtualCamera Vcam(RaceFixture r) => r.Race.cameraMovement.camera;
 
     [Fact]
-    public void At_the_press_the_camera_follows_the_rearmost_car_and_the_earliest_of_equals()
+    public void AtThePressTheCameraFollowsTheRearmostCarAndTheEarliestOfEquals()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((4, 0), (2, 0), (1, 0), (7, 0));
@@ -22,7 +22,7 @@ public class RaceCameraTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_camera_swings_from_the_yard_to_behind_the_pack_and_never_sideways(float fps)
+    public void TheCameraSwingsFromTheYardToBehindThePackAndNeverSideways(float fps)
     {
         using var r = new RaceFixture(fps);
         r.Fill((0, 0), (5, 1), (8, 2));
@@ -48,7 +48,7 @@ public class RaceCameraTests
     }
 
     [Fact]
-    public void When_the_followed_car_is_gone_the_camera_takes_the_middle_car_then_lets_go_when_none_is_left()
+    public void WhenTheFollowedCarIsGoneTheCameraTakesTheMiddleCarThenLetsGoWhenNoneIsLeft()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (3, 0), (7, 0), (11, 0));
@@ -87,7 +87,7 @@ public class RaceCameraTests
 
     [Theory]
     [MemberData(nameof(MiddleCases))]
-    public void The_middle_car_is_the_one_nearest_the_middle_of_the_pack(float[] zs, int expected)
+    public void TheMiddleCarIsTheOneNearestTheMiddleOfThePack(float[] zs, int expected)
     {
         using var r = new RaceFixture();
         var cars = r.Fill(zs.Select((_, i) => (i, 0)).ToArray());
@@ -96,7 +96,7 @@ public class RaceCameraTests
     }
 
     [Fact]
-    public void With_no_car_there_is_no_middle_car()
+    public void WithNoCarThereIsNoMiddleCar()
     {
         using var r = new RaceFixture();
         Assert.Null(r.Race.GetMiddleCar());
@@ -107,7 +107,7 @@ public class RaceCameraTests
     [InlineData(251.5f, 1260f)]
     [InlineData(100.49f, 500f)]
     [InlineData(-2.5f, -10f)]
-    public void The_track_length_is_the_finish_line_Z_rounded_half_to_even_times_five(float z, float expected)
+    public void TheTrackLengthIsTheFinishLineZRoundedHalfToEvenTimesFive(float z, float expected)
     {
         using var r = new RaceFixture();
         var finish = r.Race.finishPoint;
@@ -117,7 +117,7 @@ public class RaceCameraTests
     }
 
     [Fact]
-    public void The_camera_keeps_its_yard_view_until_the_press()
+    public void TheCameraKeepsItsYardViewUntilThePress()
     {
         using var r = new RaceFixture();
         r.Fill((0, 0));

@@ -24,7 +24,7 @@ public class RaceDisplayTests
     [InlineData(50f, "250M", 0.2f)]
     [InlineData(300f, "1250M", 1f)] // past the line (with no win): the read-outs stop at the track's length
     [InlineData(-1f, "0M", 0f)] // pushed back behind the start: they read 0, never below
-    public void The_display_shows_the_first_car_distance_times_five_and_the_bar_its_share_of_the_track(float z, string label,
+    public void TheDisplayShowsTheFirstCarDistanceTimesFiveAndTheBarItsShareOfTheTrack(float z, string label,
         float bar)
     {
         using var r = Racing();
@@ -37,7 +37,7 @@ public class RaceDisplayTests
     }
 
     [Fact]
-    public void The_display_and_the_booster_circles_are_hidden_in_the_yard_and_the_circles_start_empty()
+    public void TheDisplayAndTheBoosterCirclesAreHiddenInTheYardAndTheCirclesStartEmpty()
     {
         using var r = new RaceFixture();
         var ui = r.Race.raceUI;
@@ -55,7 +55,7 @@ public class RaceDisplayTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-20f)]
-    public void A_finish_line_at_zero_or_behind_leaves_the_bar_at_zero(float finishZ)
+    public void AFinishLineAtZeroOrBehindLeavesTheBarAtZero(float finishZ)
     {
         using var r = Racing(finishZ);
         r.Park(r.Race.carList[0], 10f);
@@ -71,7 +71,7 @@ public class RaceDisplayTests
     }
 
     [Fact]
-    public void The_high_score_line_marks_the_furthest_loss_until_a_win_removes_it()
+    public void TheHighScoreLineMarksTheFurthestLossUntilAWinRemovesIt()
     {
         using var r = Racing();
         var first = r.Race.carList[0];
@@ -109,7 +109,7 @@ public class RaceDisplayTests
     [Theory]
     [InlineData(30f)]
     [InlineData(144f)]
-    public void The_letterbox_bars_slide_in_on_start_and_out_again(float fps)
+    public void TheLetterboxBarsSlideInOnStartAndOutAgain(float fps)
     {
         using var r = new RaceFixture(fps);
         var bounds = r.Race.cinematicBounds;

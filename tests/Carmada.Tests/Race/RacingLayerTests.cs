@@ -11,7 +11,7 @@ public class RacingLayerTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void A_racing_car_driven_over_a_free_cell_is_not_claimed_and_a_locked_place_does_not_stop_it(float fps)
+    public void ARacingCarDrivenOverAFreeCellIsNotClaimedAndALockedPlaceDoesNotStopIt(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Fill((0, 0))[0];

@@ -18,7 +18,7 @@ public class RoadTests
     [Theory]
     [InlineData(30f)]
     [InlineData(60f)]
-    public void A_chapter_0_race_takes_a_level_0_car_twenty_to_thirty_seconds(float fps)
+    public void AChapter0RaceTakesALevel0CarTwentyToThirtySeconds(float fps)
     {
         using var r = new RaceFixture(fps);
         var car = r.Fill((1, 0))[0];
@@ -29,7 +29,7 @@ public class RoadTests
     }
 
     [Fact]
-    public void Without_a_saved_count_the_scene_has_only_its_built_in_road()
+    public void WithoutASavedCountTheSceneHasOnlyItsBuiltInRoad()
     {
         using var r = new RaceFixture();
         Assert.Empty(AddedParts(r));
@@ -46,7 +46,7 @@ public class RoadTests
     // A count the road cannot build is dropped at the start, with a log line: the road starts from none.
     [InlineData(9, 0)]
     [InlineData(-2, 0)]
-    public void A_saved_count_rebuilds_that_many_parts_after_the_finish_and_moves_the_finish_line_on(int stored, int built)
+    public void ASavedCountRebuildsThatManyPartsAfterTheFinishAndMovesTheFinishLineOn(int stored, int built)
     {
         using var plain = new RaceFixture();
         var builtInFinish = plain.Race.finishPoint.Position;
@@ -74,7 +74,7 @@ public class RoadTests
     [Theory]
     [InlineData(false, new[] { 0f, 100f, 200f }, new[] { 132f, 232f, 332f })]
     [InlineData(true, new[] { 100f, 200f, 300f }, null)]
-    public void Road_and_track_modes_place_parts_from_the_base_position(bool track, float[] zs, float[]? targets)
+    public void RoadAndTrackModesPlacePartsFromTheBasePosition(bool track, float[] zs, float[]? targets)
     {
         using var r = new RaceFixture(beforeLoad: g => g.Prefs.SetInt(CountOfRoads, 3), tuneScene: roots =>
         {
@@ -95,7 +95,7 @@ public class RoadTests
     }
 
     [Fact]
-    public void A_passed_stretch_hides_its_looks_once_the_first_car_is_beyond_its_mark_and_keeps_its_walls()
+    public void APassedStretchHidesItsLooksOnceTheFirstCarIsBeyondItsMarkAndKeepsItsWalls()
     {
         using var r = new RaceFixture();
         var cars = r.Fill((0, 0), (1, 0));
@@ -126,7 +126,7 @@ public class RoadTests
     [Theory]
     [InlineData(30f)]
     [InlineData(144f)]
-    public void Scenery_ahead_appears_when_the_pack_drives_into_its_volume(float fps)
+    public void SceneryAheadAppearsWhenThePackDrivesIntoItsVolume(float fps)
     {
         using var r = new RaceFixture(fps);
         r.Fill((1, 0), (4, 0));
@@ -159,7 +159,7 @@ public class RoadTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void Where_the_road_jogs_the_camera_slides_sideways_with_it(float fps)
+    public void WhereTheRoadJogsTheCameraSlidesSidewaysWithIt(float fps)
     {
         using var r = new RaceFixture(fps);
         r.Fill((1, 0));

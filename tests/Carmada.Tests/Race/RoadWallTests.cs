@@ -19,7 +19,7 @@ public sealed class RoadWallTests
 
     [Theory]
     [MemberData(nameof(Jogs))]
-    public void An_unsteered_car_at_the_edge_slides_along_every_jog_and_drives_on(int scene, int fps, int side)
+    public void AnUnsteeredCarAtTheEdgeSlidesAlongEveryJogAndDrivesOn(int scene, int fps, int side)
     {
         using var race = new RaceFixture(fps, scene: scene);
         var layout = LayoutOf(scene);
@@ -66,7 +66,7 @@ public sealed class RoadWallTests
 
     [Theory]
     [MemberData(nameof(InwardJoints))]
-    public void A_pack_riding_the_edge_into_a_joint_that_turns_in_slides_along_and_drives_on(int scene, int stretch, int side, int fps)
+    public void APackRidingTheEdgeIntoAJointThatTurnsInSlidesAlongAndDrivesOn(int scene, int stretch, int side, int fps)
     {
         using var race = new RaceFixture(fps, scene: scene);
         var layout = LayoutOf(scene);
@@ -106,7 +106,7 @@ public sealed class RoadWallTests
     /// </summary>
     [Theory]
     [MemberData(nameof(EdgeRides))]
-    public void A_car_steered_into_an_edge_from_the_launch_rides_it_to_the_finish(int scene, int side, int fps, int level)
+    public void ACarSteeredIntoAnEdgeFromTheLaunchRidesItToTheFinish(int scene, int side, int fps, int level)
     {
         using var race = new RaceFixture(fps, scene: scene,
             beforeLoad: game => game.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, NewRoadParts.MaxCountOfRoads));

@@ -6,7 +6,7 @@ namespace Carmada.Tests.Race;
 public class ScreenAnimationTests
 {
     [Fact]
-    public void The_lose_screen_pops_up_on_start_and_shrinks_away_after_continue()
+    public void TheLoseScreenPopsUpOnStartAndShrinksAwayAfterContinue()
     {
         using var r = new RaceFixture();
         var car = r.Fill((0, 0)).Select(r.Movement).Single();
@@ -31,7 +31,7 @@ public class ScreenAnimationTests
     }
 
     [Fact]
-    public void The_finish_screen_slides_up_wakes_its_button_and_its_trophy_breathes_once_idle()
+    public void TheFinishScreenSlidesUpWakesItsButtonAndItsTrophyBreathesOnceIdle()
     {
         using var r = new RaceFixture();
         r.Fill((0, 0));

@@ -30,7 +30,7 @@ public sealed class PackagingTests : IDisposable
     static readonly Packager.Icons Icons = new([0x89, (byte)'P'], [(byte)'i', (byte)'c']);
 
     [Fact]
-    public void The_linux_package_unpacks_into_one_folder_with_the_program_runnable_and_its_menu_entry_beside_it()
+    public void TheLinuxPackageUnpacksIntoOneFolderWithTheProgramRunnableAndItsMenuEntryBesideIt()
     {
         var target = new ReleaseTarget("linux-x64", PackageKind.LinuxFolder);
         var contents = Packager.Contents(target, Published(target), "1.2.3", Icons);
@@ -59,7 +59,7 @@ public sealed class PackagingTests : IDisposable
     }
 
     [Fact]
-    public void The_mac_bundle_holds_a_valid_property_list_naming_its_runnable_program_and_icon()
+    public void TheMacBundleHoldsAValidPropertyListNamingItsRunnableProgramAndIcon()
     {
         var target = new ReleaseTarget("osx-arm64", PackageKind.MacBundle);
         string published = Published(target);
@@ -88,7 +88,7 @@ public sealed class PackagingTests : IDisposable
     [Theory]
     [InlineData(0x01000007, "osx-arm64", false, "is built for x64")]
     [InlineData(0x0100000c, "osx-arm64", false, "no code signature")]
-    public void A_mac_program_for_the_wrong_processor_or_unsigned_on_apple_silicon_is_refused(int cpu, string rid, bool signed, string reason)
+    public void AMacProgramForTheWrongProcessorOrUnsignedOnAppleSiliconIsRefused(int cpu, string rid, bool signed, string reason)
     {
         var target = new ReleaseTarget(rid, PackageKind.MacBundle);
         string published = Published(target);
@@ -98,7 +98,7 @@ public sealed class PackagingTests : IDisposable
     }
 
     [Fact]
-    public void The_icon_files_hold_every_size_as_a_png_where_their_directories_say()
+    public void TheIconFilesHoldEverySizeAsAPngWhereTheirDirectoriesSay()
     {
         var pngs = IconFiles.DrawPngs(IconFiles.WindowsSizes.Concat(IconFiles.MacEntries.Select(e => e.size)), Path.Combine(folder, "icons"));
         byte[] ico = IconFiles.Ico(IconFiles.WindowsSizes.ToDictionary(s => s, s => pngs[s]));
@@ -125,7 +125,7 @@ public sealed class PackagingTests : IDisposable
     }
 
     [Fact]
-    public void Only_targets_whose_raylib_ships_are_built_and_the_rest_are_refused_with_the_reason()
+    public void OnlyTargetsWhoseRaylibShipsAreBuiltAndTheRestAreRefusedWithTheReason()
     {
         var raylib = ThisCheckout.RaylibTargets();
         foreach (string rid in ReleaseTarget.Defaults)
@@ -137,7 +137,7 @@ public sealed class PackagingTests : IDisposable
     }
 
     [Fact]
-    public void The_version_is_the_build_properties_and_the_program_reports_it()
+    public void TheVersionIsTheBuildPropertiesAndTheProgramReportsIt()
     {
         string version = ThisCheckout.Version();
         Assert.Matches(@"^\d+\.\d+\.\d+", version);

@@ -17,7 +17,7 @@ public abstract class FileFuzzSlice
     protected abstract int Slice { get; }
 
     [Fact]
-    public void Starts_on_damaged_and_hostile_files_keep_what_is_valid_and_set_aside_the_rest()
+    public void StartsOnDamagedAndHostileFilesKeepWhatIsValidAndSetAsideTheRest()
     {
         using var folder = new TempFolder();
         var yard = FuzzStart.ReadYard(folder.Path);
@@ -61,7 +61,7 @@ public sealed class FileFuzzTests
     [InlineData("an event log of")]
     [InlineData("cells absent")]
     [InlineData("a folder")]
-    public void The_cases_draw_from_every_class_of_damage(string mark)
+    public void TheCasesDrawFromEveryClassOfDamage(string mark)
     {
         var yard = new YardShape(places: 6, carLevels: 12, baseCells: 12);
         int drawn = 0;

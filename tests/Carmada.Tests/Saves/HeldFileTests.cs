@@ -14,7 +14,7 @@ namespace Carmada.Tests.Saves;
 public class HeldFileTests
 {
     [SkippableFact]
-    public void While_the_game_runs_a_reader_opens_its_log_and_event_log_and_once_it_is_disposed_it_holds_no_file_of_its_folder()
+    public void WhileTheGameRunsAReaderOpensItsLogAndEventLogAndOnceItIsDisposedItHoldsNoFileOfItsFolder()
     {
         Skip.If(OpenFiles.CannotTell is not null, OpenFiles.CannotTell);
         using var folder = new SaveFolder();
@@ -29,7 +29,7 @@ public class HeldFileTests
     }
 
     [SkippableFact]
-    public void A_quit_that_breaks_halfway_through_its_save_still_lets_go_of_the_log()
+    public void AQuitThatBreaksHalfwayThroughItsSaveStillLetsGoOfTheLog()
     {
         Skip.If(OpenFiles.CannotTell is not null, OpenFiles.CannotTell);
         using var folder = new SaveFolder();
@@ -44,7 +44,7 @@ public class HeldFileTests
     }
 
     [SkippableFact]
-    public void A_game_that_ends_while_its_statistics_are_still_read_from_a_long_event_log_holds_no_handle_on_it()
+    public void AGameThatEndsWhileItsStatisticsAreStillReadFromALongEventLogHoldsNoHandleOnIt()
     {
         Skip.If(OpenFiles.CannotTell is not null, OpenFiles.CannotTell);
         using var folder = new SaveFolder();

@@ -7,7 +7,7 @@ namespace Carmada.Tests.Saves;
 public class LinkedTempFileTests
 {
     [SkippableFact]
-    public void A_link_at_a_save_files_temporary_name_is_removed_and_its_target_left_untouched()
+    public void ALinkAtASaveFilesTemporaryNameIsRemovedAndItsTargetLeftUntouched()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the link-refusing open is the Linux writer's");
         using var outside = new TempFolder();

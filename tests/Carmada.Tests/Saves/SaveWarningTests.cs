@@ -8,7 +8,7 @@ namespace Carmada.Tests.Saves;
 public class SaveWarningTests
 {
     [Fact]
-    public void A_failing_save_shows_the_warning_until_a_later_save_reaches_the_disk()
+    public void AFailingSaveShowsTheWarningUntilALaterSaveReachesTheDisk()
     {
         using var folder = new SaveFolder();
         using var yard = folder.Start(money: 1000);

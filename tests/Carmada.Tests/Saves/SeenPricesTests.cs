@@ -14,7 +14,7 @@ public class SeenPricesTests
     [Theory]
     [InlineData(30)]
     [InlineData(144)]
-    public void The_prices_after_the_tutorial_and_a_few_purchases_come_back_after_a_restart(int fps)
+    public void ThePricesAfterTheTutorialAndAFewPurchasesComeBackAfterARestart(int fps)
     {
         using var folder = new SaveFolder();
         string[] seen;

@@ -41,7 +41,7 @@ public sealed class SettingsTests
     static void Click(YardFixture yard, string page, string label) => yard.Click(PauseTests.ButtonCentre(yard.Game, page, label));
 
     [Fact]
-    public void Settings_changed_with_the_keyboard_and_the_pointer_are_there_in_the_next_run()
+    public void SettingsChangedWithTheKeyboardAndThePointerAreThereInTheNextRun()
     {
         using var data = new TempFolder();
         using (var yard = YardWith(data))
@@ -79,7 +79,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_volume_settings_drive_what_is_heard_and_a_pause_silences_the_engine()
+    public void TheVolumeSettingsDriveWhatIsHeardAndAPauseSilencesTheEngine()
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);
@@ -102,7 +102,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void F11_switches_the_fullscreen_setting_at_any_time_and_F3_leaves_the_frame_rate_setting_alone()
+    public void F11SwitchesTheFullscreenSettingAtAnyTimeAndF3LeavesTheFrameRateSettingAlone()
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);
@@ -116,7 +116,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void A_remapped_steering_key_steers_the_race_and_the_old_one_no_longer_does()
+    public void ARemappedSteeringKeySteersTheRaceAndTheOldOneNoLongerDoes()
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);
@@ -140,7 +140,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Reset_progress_asks_first_then_deletes_the_games_keys_and_files_and_nothing_else()
+    public void ResetProgressAsksFirstThenDeletesTheGamesKeysAndFilesAndNothingElse()
     {
         using var data = new TempFolder();
         File.WriteAllBytes(Path.Combine(data.Path, "savedCells.xml"), Carmada.Yard.SaveFile.Serialize(new List<int>()));

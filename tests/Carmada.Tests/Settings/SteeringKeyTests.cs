@@ -33,7 +33,7 @@ public sealed class SteeringKeyTests
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void Any_key_pressed_while_the_row_waits_becomes_the_steering_key_and_the_row_names_it(Key key, string name)
+    public void AnyKeyPressedWhileTheRowWaitsBecomesTheSteeringKeyAndTheRowNamesIt(Key key, string name)
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);
@@ -47,7 +47,7 @@ public sealed class SteeringKeyTests
     }
 
     [Fact]
-    public void Esc_gives_up_the_choice_and_keeps_the_key()
+    public void EscGivesUpTheChoiceAndKeepsTheKey()
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);
@@ -60,7 +60,7 @@ public sealed class SteeringKeyTests
     }
 
     [Fact]
-    public void After_choosing_J_and_L_the_race_hint_names_them_and_they_steer()
+    public void AfterChoosingJAndLTheRaceHintNamesThemAndTheySteer()
     {
         using var data = new TempFolder();
         using var yard = YardWith(data);

@@ -31,7 +31,7 @@ public sealed class StatisticsTests
     }
 
     [Fact]
-    public void The_statistics_page_counts_races_wins_losses_and_best_progress_from_the_event_log()
+    public void TheStatisticsPageCountsRacesWinsLossesAndBestProgressFromTheEventLog()
     {
         using var data = new TempFolder();
         Record(data.Path,
@@ -57,7 +57,7 @@ public sealed class StatisticsTests
     }
 
     [Fact]
-    public void A_merge_and_a_fifth_chapter_win_earn_achievements_once_with_a_toast_and_they_last_across_runs()
+    public void AMergeAndAFifthChapterWinEarnAchievementsOnceWithAToastAndTheyLastAcrossRuns()
     {
         using var data = new TempFolder();
         using (var yard = Yard(data))
@@ -87,7 +87,7 @@ public sealed class StatisticsTests
     }
 
     [Fact]
-    public void Money_earned_counts_every_payment_into_the_wallet_and_no_spending()
+    public void MoneyEarnedCountsEveryPaymentIntoTheWalletAndNoSpending()
     {
         using var r = new RaceFixture(money: 1000);
         DesktopShell.Attach(r.Game);
@@ -108,7 +108,7 @@ public sealed class StatisticsTests
     }
 
     [Fact]
-    public void A_progress_reset_clears_the_tally_and_every_rotated_copy_of_the_event_log()
+    public void AProgressResetClearsTheTallyAndEveryRotatedCopyOfTheEventLog()
     {
         using var data = new TempFolder();
         Record(data.Path, new AnalyticsEvent(LevelEvents.LevelStart), Finish("win", 5, "Green Hills", 100));
@@ -133,7 +133,7 @@ public sealed class StatisticsTests
     }
 
     [Fact]
-    public void A_tally_kept_in_part_keeps_its_counts_and_is_not_rebuilt_from_the_event_log()
+    public void ATallyKeptInPartKeepsItsCountsAndIsNotRebuiltFromTheEventLog()
     {
         using var data = new TempFolder();
         Record(data.Path, new AnalyticsEvent(LevelEvents.LevelStart), Finish("lose", 1, "Green Hills", 40));

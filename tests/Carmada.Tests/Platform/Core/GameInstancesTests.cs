@@ -14,7 +14,7 @@ public sealed class GameInstancesTests
         new(_ => [new SceneObject(name).AddComponent<Manager>().SceneObject]);
 
     [Fact]
-    public void Two_games_on_two_threads_each_find_their_own_manager_while_both_run()
+    public void TwoGamesOnTwoThreadsEachFindTheirOwnManagerWhileBothRun()
     {
         var found = new string[2];
         using var bothStarted = new Barrier(2);
@@ -36,7 +36,7 @@ public sealed class GameInstancesTests
     }
 
     [Fact]
-    public void A_manager_that_goes_away_leaves_its_newer_replacement_in_place()
+    public void AManagerThatGoesAwayLeavesItsNewerReplacementInPlace()
     {
         using var t = GameWithManager("first");
         var first = t.game.InstanceOf<Manager>()!;

@@ -54,7 +54,7 @@ public class StepRoutineTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_step_routine_run_again_and_again_steps_in_the_frames_an_iterator_does(int fps)
+    public void AStepRoutineRunAgainAndAgainStepsInTheFramesAnIteratorDoes(int fps)
     {
         var (t, stepped, iterated) = Setup();
         using var _ = t;
@@ -74,7 +74,7 @@ public class StepRoutineTests
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
-    public void Runs_that_overlap_each_keep_their_own_state_and_end_on_their_own_time(int fps)
+    public void RunsThatOverlapEachKeepTheirOwnStateAndEndOnTheirOwnTime(int fps)
     {
         var (t, stepped, _) = Setup();
         using var __ = t;
@@ -90,7 +90,7 @@ public class StepRoutineTests
     }
 
     [Fact]
-    public void Hiding_the_owner_ends_a_run_for_good_and_the_next_run_starts_from_its_first_step()
+    public void HidingTheOwnerEndsARunForGoodAndTheNextRunStartsFromItsFirstStep()
     {
         var (t, stepped, _) = Setup();
         using var __ = t;
@@ -128,7 +128,7 @@ public class StepRoutineTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void Overlapping_runs_that_wait_different_lengths_each_wake_after_their_own_wait(int fps)
+    public void OverlappingRunsThatWaitDifferentLengthsEachWakeAfterTheirOwnWait(int fps)
     {
         Waiter waiter = null!;
         using var t = new TestGame(_ =>

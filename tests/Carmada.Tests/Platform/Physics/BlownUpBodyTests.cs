@@ -23,7 +23,7 @@ public sealed class BlownUpBodyTests
     [InlineData(144, 1e12f, 0f)]
     [InlineData(60, 0f, float.NaN)]
     [InlineData(144, 0f, 1e12f)]
-    public void A_blown_up_body_is_put_back_at_rest_and_named_once(int hz, float speed, float spin)
+    public void ABlownUpBodyIsPutBackAtRestAndNamedOnce(int hz, float speed, float spin)
     {
         var limb = Limb(new Vector3(0f, 1.2f, 0f));
         using var t = new TestGame(_ => [Scenery.Ground(), limb]);
@@ -49,7 +49,7 @@ public sealed class BlownUpBodyTests
     }
 
     [Fact]
-    public void A_body_at_game_speeds_is_left_alone()
+    public void ABodyAtGameSpeedsIsLeftAlone()
     {
         var limb = Limb(new Vector3(0f, 3f, 0f));
         using var t = new TestGame(_ => [Scenery.Ground(), limb]);

@@ -13,7 +13,7 @@ public sealed class ColliderShapeTests
     }
 
     [Fact]
-    public void A_box_scales_with_the_world_scale_of_its_object_and_its_parents_at_run_time()
+    public void ABoxScalesWithTheWorldScaleOfItsObjectAndItsParentsAtRunTime()
     {
         var rig = new SceneObject("Rig");
         rig.Transform.LocalScale = new Vector3(2f, 1f, 1f);
@@ -40,7 +40,7 @@ public sealed class ColliderShapeTests
     [InlineData(1, 9.5f, 9f, 9.5f)]
     [InlineData(0, 9f, 9.5f, 9.5f)]
     [InlineData(2, 9.5f, 9.5f, 9f)]
-    public void A_capsule_lies_along_its_direction_with_its_caps_inside_its_height(int direction, float alongX, float alongY,
+    public void ACapsuleLiesAlongItsDirectionWithItsCapsInsideItsHeight(int direction, float alongX, float alongY,
         float alongZ)
     {
         var pill = new SceneObject("Pill");
@@ -57,7 +57,7 @@ public sealed class ColliderShapeTests
     }
 
     [Fact]
-    public void A_capsule_body_rolls_or_stands_on_the_ground_at_its_radius()
+    public void ACapsuleBodyRollsOrStandsOnTheGroundAtItsRadius()
     {
         var walker = new SceneObject("Walker", new Vector3(0f, 3f, 0f));
         walker.AddComponent<RigidBody>().Constraints = RigidbodyConstraints.FreezeRotation;

@@ -6,7 +6,7 @@ namespace Carmada.Tests.Platform.Physics;
 public sealed class CollisionEntryTests
 {
     [Fact]
-    public void A_box_landing_on_the_ground_tells_both_once_who_hit_them()
+    public void ABoxLandingOnTheGroundTellsBothOnceWhoHitThem()
     {
         var ground = Scenery.Ground();
         var box = Scenery.Box("Box", new Vector3(0f, 3f, 0f));
@@ -39,7 +39,7 @@ public sealed class CollisionEntryTests
     }
 
     [Fact]
-    public void A_collision_reaches_the_rigid_body_object_when_the_collider_sits_on_a_child()
+    public void ACollisionReachesTheRigidBodyObjectWhenTheColliderSitsOnAChild()
     {
         var ground = Scenery.Ground();
         var car = new SceneObject("Car", new Vector3(0f, 2f, 0f));

@@ -9,7 +9,7 @@ public sealed class CollisionLayerTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_box_on_a_layer_that_does_not_meet_passes_through_the_ground_and_the_volumes_and_reports_nothing(int fps)
+    public void ABoxOnALayerThatDoesNotMeetPassesThroughTheGroundAndTheVolumesAndReportsNothing(int fps)
     {
         var ground = ReportScenery.Floor();
         var zone = ReportScenery.Block("Zone", new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 4f), trigger: true);
@@ -33,7 +33,7 @@ public sealed class CollisionLayerTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_layer_changed_at_run_time_ends_the_pairs_at_the_next_step_and_meets_again_when_changed_back(int fps)
+    public void ALayerChangedAtRunTimeEndsThePairsAtTheNextStepAndMeetsAgainWhenChangedBack(int fps)
     {
         var ground = ReportScenery.Floor();
         var zone = ReportScenery.Block("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
@@ -62,7 +62,7 @@ public sealed class CollisionLayerTests
     }
 
     [Fact]
-    public void Letting_two_layers_meet_at_run_time_finds_a_resting_body_already_inside_a_volume()
+    public void LettingTwoLayersMeetAtRunTimeFindsARestingBodyAlreadyInsideAVolume()
     {
         var ground = ReportScenery.Floor();
         var zone = ReportScenery.Block("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true, layer: "Sensors");
@@ -84,7 +84,7 @@ public sealed class CollisionLayerTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_volume_layer_that_meets_only_one_layer_sees_only_its_bodies_also_after_a_volume_changes_layer(int fps)
+    public void AVolumeLayerThatMeetsOnlyOneLayerSeesOnlyItsBodiesAlsoAfterAVolumeChangesLayer(int fps)
     {
         var ground = ReportScenery.Floor();
         var gate = ReportScenery.Block("Gate", new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 4f), trigger: true, layer: "Gates");
@@ -117,7 +117,7 @@ public sealed class CollisionLayerTests
     }
 
     [Fact]
-    public void A_body_whose_layer_meets_only_a_layer_that_a_volume_moved_to_enters_that_volume()
+    public void ABodyWhoseLayerMeetsOnlyALayerThatAVolumeMovedToEntersThatVolume()
     {
         var ground = ReportScenery.Floor();
         var beacon = ReportScenery.Block("Beacon", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);

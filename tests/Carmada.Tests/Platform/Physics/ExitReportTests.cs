@@ -9,7 +9,7 @@ public sealed class ExitReportTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_body_passing_through_a_volume_leaves_it_once_in_the_step_its_overlap_ends(int fps)
+    public void ABodyPassingThroughAVolumeLeavesItOnceInTheStepItsOverlapEnds(int fps)
     {
         const float Speed = 4f;
         var cell = ReportScenery.Block("Cell", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
@@ -31,7 +31,7 @@ public sealed class ExitReportTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_box_knocked_up_off_the_ground_parts_from_it_and_touches_it_again_when_it_lands(int fps)
+    public void ABoxKnockedUpOffTheGroundPartsFromItAndTouchesItAgainWhenItLands(int fps)
     {
         var ground = ReportScenery.Floor();
         var box = ReportScenery.Crate("Box", new Vector3(0f, 0.5f, 0f));
@@ -58,7 +58,7 @@ public sealed class ExitReportTests
     [InlineData(Leaving.Hidden)]
     [InlineData(Leaving.ColliderSwitchedOff)]
     [InlineData(Leaving.Destroyed)]
-    public void The_side_that_stays_hears_when_the_other_leaves_the_world_and_the_side_that_left_hears_nothing(Leaving how)
+    public void TheSideThatStaysHearsWhenTheOtherLeavesTheWorldAndTheSideThatLeftHearsNothing(Leaving how)
     {
         var ground = ReportScenery.Floor();
         var cell = ReportScenery.Block("Cell", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
@@ -95,7 +95,7 @@ public sealed class ExitReportTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_body_that_sleeps_wakes_and_is_hit_never_leaves_the_ground_or_its_volume(int fps)
+    public void ABodyThatSleepsWakesAndIsHitNeverLeavesTheGroundOrItsVolume(int fps)
     {
         var ground = ReportScenery.Floor();
         var zone = ReportScenery.Block("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
@@ -123,7 +123,7 @@ public sealed class ExitReportTests
     }
 
     [Fact]
-    public void A_body_moved_from_one_volume_to_another_in_one_step_hears_the_exit_before_the_entry()
+    public void ABodyMovedFromOneVolumeToAnotherInOneStepHearsTheExitBeforeTheEntry()
     {
         // The new cell has the lower collider id, so an id order alone would put its entry first.
         var newCell = ReportScenery.Block("New", new Vector3(6f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
@@ -141,7 +141,7 @@ public sealed class ExitReportTests
     }
 
     [Fact]
-    public void A_solid_that_turns_into_a_trigger_parts_from_the_body_on_it_which_then_enters_it()
+    public void ASolidThatTurnsIntoATriggerPartsFromTheBodyOnItWhichThenEntersIt()
     {
         var place = ReportScenery.Block("Place", new Vector3(0f, -1f, 0f), new Vector3(4f, 2f, 4f), trigger: false);
         var box = ReportScenery.Crate("Box", new Vector3(0f, 0.5f, 0f));

@@ -54,7 +54,7 @@ public sealed class InertBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_carried_limb_switched_on_is_hit_where_its_object_is(int fps)
+    public void ACarriedLimbSwitchedOnIsHitWhereItsObjectIs(int fps)
     {
         Rig rig = null!;
         using var t = new TestGame(_ =>
@@ -79,7 +79,7 @@ public sealed class InertBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_carried_limb_let_go_moves_on_from_its_object_at_the_carriers_speed(int fps)
+    public void ACarriedLimbLetGoMovesOnFromItsObjectAtTheCarriersSpeed(int fps)
     {
         Rig rig = null!;
         using var t = new TestGame(_ =>
@@ -107,7 +107,7 @@ public sealed class InertBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_carried_limb_given_a_velocity_of_its_own_sets_off_from_its_object(int fps)
+    public void ACarriedLimbGivenAVelocityOfItsOwnSetsOffFromItsObject(int fps)
     {
         Rig rig = null!;
         using var t = new TestGame(_ =>
@@ -132,7 +132,7 @@ public sealed class InertBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_swinging_limb_is_drawn_with_its_carrier_between_steps(int fps)
+    public void ASwingingLimbIsDrawnWithItsCarrierBetweenSteps(int fps)
     {
         Rig rig = null!;
         using var t = new TestGame(_ =>

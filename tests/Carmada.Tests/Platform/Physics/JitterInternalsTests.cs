@@ -27,7 +27,7 @@ public sealed class JitterInternalsTests
 
     [Theory]
     [MemberData(nameof(BodyListAccessors))]
-    public void Each_body_list_accessor_names_a_field_Jitter2_has_with_its_type(string accessor)
+    public void EachBodyListAccessorNamesAFieldJitter2HasWithItsType(string accessor)
     {
         var method = typeof(JitterBodyLists).GetMethod(accessor, BindingFlags.Static | BindingFlags.NonPublic)!;
         var name = method.GetCustomAttribute<UnsafeAccessorAttribute>()!.Name!;
@@ -42,7 +42,7 @@ public sealed class JitterInternalsTests
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
-    public void The_body_lists_keep_their_room_through_the_first_contacts(int hz)
+    public void TheBodyListsKeepTheirRoomThroughTheFirstContacts(int hz)
     {
         var box = Scenery.Box("Box", new Vector3(0f, 0.6f, 0f));
         var ground = Scenery.Ground();
@@ -92,7 +92,7 @@ public sealed class JitterInternalsTests
     }
 
     [Fact]
-    public void The_sorted_constraint_lists_keep_room_for_a_crowd_of_ragdolls()
+    public void TheSortedConstraintListsKeepRoomForACrowdOfRagdolls()
     {
         using var world = SteppedWorld();
         foreach (var name in JitterWarmUp.SortedConstraintLists)
@@ -100,7 +100,7 @@ public sealed class JitterInternalsTests
     }
 
     [Fact]
-    public void The_tree_keeps_room_for_the_places_hidden_shapes_leave()
+    public void TheTreeKeepsRoomForThePlacesHiddenShapesLeave()
     {
         using var world = SteppedWorld();
         var freeNodes = Field(world.DynamicTree, JitterWarmUp.FreeTreeNodes);
@@ -109,7 +109,7 @@ public sealed class JitterInternalsTests
     }
 
     [Fact]
-    public void Each_contact_table_keeps_room_for_twice_its_share_of_a_busy_step()
+    public void EachContactTableKeepsRoomForTwiceItsShareOfABusyStep()
     {
         using var world = SteppedWorld();
         var tables = Field(world, JitterWarmUp.ContactTables);
@@ -121,7 +121,7 @@ public sealed class JitterInternalsTests
     }
 
     [Fact]
-    public void The_pair_table_stays_small_through_the_steps()
+    public void ThePairTableStaysSmallThroughTheSteps()
     {
         using var world = SteppedWorld();
         var table = Field(world.DynamicTree, JitterWarmUp.PairTable);

@@ -43,7 +43,7 @@ public sealed class JointTests
     [InlineData(30, -3f, -30f)]
     [InlineData(60, -3f, -30f)]
     [InlineData(144, -3f, -30f)]
-    public void A_hinge_swings_about_its_anchor_and_stops_at_its_limits(int fps, float spin, float limit)
+    public void AHingeSwingsAboutItsAnchorAndStopsAtItsLimits(int fps, float spin, float limit)
     {
         var door = Door();
         door.AddComponent<Spin>().rate = spin;
@@ -61,7 +61,7 @@ public sealed class JointTests
     }
 
     [Fact]
-    public void A_joint_lets_go_while_a_body_is_hidden_and_holds_again_from_where_the_bodies_are_when_it_is_back()
+    public void AJointLetsGoWhileABodyIsHiddenAndHoldsAgainFromWhereTheBodiesAreWhenItIsBack()
     {
         var anchor = Scenery.Box("Anchor", new Vector3(0f, 5f, 0f), gravity: false);
         anchor.Body().IsKinematic = true;
@@ -97,7 +97,7 @@ public sealed class JointTests
     }
 
     [Fact]
-    public void A_switched_off_or_hidden_joint_holds_nothing_until_it_is_back()
+    public void ASwitchedOffOrHiddenJointHoldsNothingUntilItIsBack()
     {
         var bob = Scenery.Box("Bob", new Vector3(0f, 3f, 0f));
         var joint = bob.AddComponent<BallSocketJoint>();
@@ -129,7 +129,7 @@ public sealed class JointTests
     }
 
     [Fact]
-    public void A_kinematic_body_moved_by_velocity_carries_a_dynamic_body_hanging_from_it()
+    public void AKinematicBodyMovedByVelocityCarriesADynamicBodyHangingFromIt()
     {
         var anchor = Scenery.Box("Anchor", new Vector3(0f, 5f, 0f), gravity: false);
         anchor.Body().IsKinematic = true;
@@ -152,7 +152,7 @@ public sealed class JointTests
     }
 
     [Fact]
-    public void Joined_bodies_do_not_collide_with_each_other_unless_told_to()
+    public void JoinedBodiesDoNotCollideWithEachOtherUnlessToldTo()
     {
         SceneObject Pair(string name, float z, bool collide, out SceneObject upper)
         {
@@ -179,7 +179,7 @@ public sealed class JointTests
     }
 
     [Fact]
-    public void A_joint_made_between_two_kinematic_bodies_holds_once_one_is_released()
+    public void AJointMadeBetweenTwoKinematicBodiesHoldsOnceOneIsReleased()
     {
         var upper = Scenery.Box("Upper", new Vector3(0f, 5f, 0f), gravity: false);
         upper.Body().IsKinematic = true;

@@ -33,7 +33,7 @@ public sealed class KinematicMotionTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_kinematic_car_moved_each_step_sweeps_resting_props_ahead_of_it(int fps)
+    public void AKinematicCarMovedEachStepSweepsRestingPropsAheadOfIt(int fps)
     {
         var ground = Scenery.Ground();
         var car = Car();
@@ -63,7 +63,7 @@ public sealed class KinematicMotionTests
     }
 
     [Fact]
-    public void A_moved_kinematic_body_reads_its_travel_velocity_then_stops_at_its_last_target()
+    public void AMovedKinematicBodyReadsItsTravelVelocityThenStopsAtItsLastTarget()
     {
         var car = Car();
         var traffic = car.AddComponent<Traffic>();
@@ -86,7 +86,7 @@ public sealed class KinematicMotionTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_kinematic_body_turned_by_MoveRotation_reaches_the_target_rotation_and_stops(int fps)
+    public void AKinematicBodyTurnedByMoveRotationReachesTheTargetRotationAndStops(int fps)
     {
         var car = Car();
         var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
@@ -116,7 +116,7 @@ public sealed class KinematicMotionTests
     }
 
     [Fact]
-    public void MovePosition_on_a_dynamic_body_puts_it_there_at_once()
+    public void MovePositionOnADynamicBodyPutsItThereAtOnce()
     {
         var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f), gravity: false);
         using var t = new TestGame(_ => [box]);

@@ -18,7 +18,7 @@ public sealed class MovedAncestorTests
 
     [Theory]
     [MemberData(nameof(Arrivals))]
-    public void A_collider_that_arrives_below_a_moved_object_follows_the_next_moves_of_it(string arrival)
+    public void AColliderThatArrivesBelowAMovedObjectFollowsTheNextMovesOfIt(string arrival)
     {
         // The holder glides on its own, so the physics writes its pose (which moves all below it) every step.
         var holder = new SceneObject("Holder");
@@ -69,7 +69,7 @@ public sealed class MovedAncestorTests
     }
 
     [Fact]
-    public void A_destroyed_collider_leaves_its_old_parents_moves_to_the_colliders_still_there()
+    public void ADestroyedColliderLeavesItsOldParentsMovesToTheCollidersStillThere()
     {
         var holder = new SceneObject("Holder");
         var first = new SceneObject("First", holder.Transform);

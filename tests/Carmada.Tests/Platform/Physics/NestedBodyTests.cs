@@ -28,7 +28,7 @@ public sealed class NestedBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_still_body_under_a_moving_body_stays_where_it_is(int fps)
+    public void AStillBodyUnderAMovingBodyStaysWhereItIs(int fps)
     {
         var (pelvis, limb) = Figure();
         using var t = new TestGame(_ => [pelvis]);
@@ -46,7 +46,7 @@ public sealed class NestedBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_body_under_a_moving_body_keeps_its_own_motion(int fps)
+    public void ABodyUnderAMovingBodyKeepsItsOwnMotion(int fps)
     {
         var (pelvis, limb) = Figure();
         using var t = new TestGame(_ => [pelvis]);
@@ -64,7 +64,7 @@ public sealed class NestedBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_kinematic_body_at_rest_under_a_moving_body_rides_along(int fps)
+    public void AKinematicBodyAtRestUnderAMovingBodyRidesAlong(int fps)
     {
         var (pelvis, limb) = Figure(kinematicLimb: true);
         using var t = new TestGame(_ => [pelvis]);
@@ -79,7 +79,7 @@ public sealed class NestedBodyTests
     }
 
     [Fact]
-    public void A_collider_without_a_body_under_a_nested_body_moves_with_that_body()
+    public void AColliderWithoutABodyUnderANestedBodyMovesWithThatBody()
     {
         var (pelvis, limb) = Figure();
         var hand = new SceneObject("Hand", new Vector3(3f, 3f, 2f));
@@ -99,7 +99,7 @@ public sealed class NestedBodyTests
     }
 
     [Fact]
-    public void Game_code_moving_a_parent_body_or_a_nested_body_is_a_teleport()
+    public void GameCodeMovingAParentBodyOrANestedBodyIsATeleport()
     {
         var (pelvis, limb) = Figure();
         pelvis.GetComponent<Drive>()!.Enabled = false;
@@ -120,7 +120,7 @@ public sealed class NestedBodyTests
     }
 
     [Fact]
-    public void Dynamic_bodies_under_a_kinematic_body_moved_by_the_game_go_with_it_and_under_one_moved_by_velocity_do_not()
+    public void DynamicBodiesUnderAKinematicBodyMovedByTheGameGoWithItAndUnderOneMovedByVelocityDoNot()
     {
         var carrier = Scenery.Box("Carrier", Vector3.Zero, gravity: false);
         carrier.Body().IsKinematic = true;
@@ -141,7 +141,7 @@ public sealed class NestedBodyTests
     }
 
     [Fact]
-    public void A_chain_of_three_bodies_each_keeps_its_own_motion()
+    public void AChainOfThreeBodiesEachKeepsItsOwnMotion()
     {
         var root = Scenery.Box("Root", Vector3.Zero, gravity: false);
         root.AddComponent<Drive>().velocity = new Vector3(5f, 0f, 0f);

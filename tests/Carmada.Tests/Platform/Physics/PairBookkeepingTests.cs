@@ -6,7 +6,7 @@ namespace Carmada.Tests.Platform.Physics;
 public sealed class PairBookkeepingTests
 {
     [Fact]
-    public void A_kept_collision_still_describes_its_own_contact_after_later_ones()
+    public void AKeptCollisionStillDescribesItsOwnContactAfterLaterOnes()
     {
         var ground = ReportScenery.Floor();
         var low = ReportScenery.Crate("Low", new Vector3(-3f, 3f, 0f));
@@ -34,7 +34,7 @@ public sealed class PairBookkeepingTests
     [Theory]
     [InlineData(Removal.Hide)]
     [InlineData(Removal.Destroy)]
-    public void Removing_many_colliders_in_one_frame_leaves_the_reports_of_the_others_right(Removal how)
+    public void RemovingManyCollidersInOneFrameLeavesTheReportsOfTheOthersRight(Removal how)
     {
         const int Count = 40;
         var ground = ReportScenery.Floor();

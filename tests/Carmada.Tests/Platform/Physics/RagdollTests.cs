@@ -11,7 +11,7 @@ public sealed class RagdollTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_living_figure_carries_its_kinematic_ragdoll_along_unchanged(int fps)
+    public void ALivingFigureCarriesItsKinematicRagdollAlongUnchanged(int fps)
     {
         var figure = new Ragdoll(Vector3.Zero, Walking);
         using var t = new TestGame(_ => [Scenery.Ground(), figure.root]);
@@ -34,7 +34,7 @@ public sealed class RagdollTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_released_ragdoll_flies_goes_limp_and_stays_joined(int fps)
+    public void AReleasedRagdollFliesGoesLimpAndStaysJoined(int fps)
     {
         var figure = new Ragdoll(Vector3.Zero, Walking);
         using var t = new TestGame(_ => [Scenery.Ground(), figure.root]);

@@ -8,7 +8,7 @@ public sealed class RaycastTests
     static readonly Ray AlongX = new(new Vector3(-10f, 0f, 0f), new Vector3(2f, 0f, 0f));
 
     [Fact]
-    public void A_ray_hits_the_nearest_collider_solid_or_trigger_within_its_length()
+    public void ARayHitsTheNearestColliderSolidOrTriggerWithinItsLength()
     {
         var near = Scenery.Box("Near", new Vector3(2f, 0f, 0f), gravity: false);
         var far = Scenery.Volume("Far", new Vector3(6f, 0f, 0f), Vector3.One, trigger: false);
@@ -35,7 +35,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void A_ray_over_empty_space_or_from_inside_a_volume_hits_nothing()
+    public void ARayOverEmptySpaceOrFromInsideAVolumeHitsNothing()
     {
         var zone = Scenery.Volume("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
         using var t = new TestGame(_ => [Scenery.Ground(), zone]);
@@ -49,7 +49,7 @@ public sealed class RaycastTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_ray_passes_hidden_objects_and_switched_off_colliders(bool hideObject)
+    public void ARayPassesHiddenObjectsAndSwitchedOffColliders(bool hideObject)
     {
         var box = Scenery.Box("Box", Vector3.Zero, gravity: false);
         using var t = new TestGame(_ => [box]);
@@ -70,7 +70,7 @@ public sealed class RaycastTests
     [InlineData("Right", "Right", 0, 1)]
     [InlineData("Left", "Right", 0, 0)]
     [InlineData("Left", "Sky", 0, 0)]
-    public void Releasing_the_pointer_over_the_collider_it_pressed_is_a_button_press(string pressOn, string releaseOn, int left,
+    public void ReleasingThePointerOverTheColliderItPressedIsAButtonPress(string pressOn, string releaseOn, int left,
         int right)
     {
         var camera = new SceneObject("Camera", new Vector3(0f, 0f, -10f));
@@ -95,7 +95,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void A_click_on_a_box_under_the_camera_presses_it_once()
+    public void AClickOnABoxUnderTheCameraPressesItOnce()
     {
         var camera = new SceneObject("Camera", new Vector3(0f, 8f, 0f));
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);

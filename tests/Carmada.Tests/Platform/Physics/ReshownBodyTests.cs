@@ -15,7 +15,7 @@ public sealed class ReshownBodyTests
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_body_shown_again_falls_lands_and_enters_volumes_exactly_as_a_new_body_does(int fps)
+    public void ABodyShownAgainFallsLandsAndEntersVolumesExactlyAsANewBodyDoes(int fps)
     {
         var used = Scenery.Box("Used", new Vector3(-3f, 5f, 0f));
         var usedVolume = Scenery.Volume("Used Volume", new Vector3(-3f, 0.5f, 0f), new Vector3(1.5f, 1f, 1.5f));
@@ -69,7 +69,7 @@ public sealed class ReshownBodyTests
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_hidden_body_meets_nothing_and_reads_still(int fps)
+    public void AHiddenBodyMeetsNothingAndReadsStill(int fps)
     {
         var hidden = Scenery.Box("Hidden", new Vector3(0f, 0.5f, 0f), gravity: false);
         var faller = Scenery.Box("Faller", new Vector3(0f, 3f, 0f));
@@ -96,7 +96,7 @@ public sealed class ReshownBodyTests
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_ragdoll_put_away_and_stood_up_again_dies_as_a_new_one_does(int fps)
+    public void ARagdollPutAwayAndStoodUpAgainDiesAsANewOneDoes(int fps)
     {
         var used = new Ragdoll(new Vector3(-2f, 0f, 0f), Vector3.Zero);
         using var t = new TestGame(_ => [Scenery.Ground(), used.root]);

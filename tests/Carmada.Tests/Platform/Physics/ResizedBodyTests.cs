@@ -25,7 +25,7 @@ public sealed class ResizedBodyTests
     [InlineData(60, true)]
     [InlineData(144, true)]
     [InlineData(60, false)]
-    public void A_body_shown_while_scaled_to_nothing_and_grown_back_spins_as_its_full_size_says(int hz, bool hiddenWhileSmall)
+    public void ABodyShownWhileScaledToNothingAndGrownBackSpinsAsItsFullSizeSays(int hz, bool hiddenWhileSmall)
     {
         var prop = Prop(new Vector3(0f, 2f, 0f), mass: 0.5f);
         using var t = new TestGame(_ => [prop]);
@@ -62,7 +62,7 @@ public sealed class ResizedBodyTests
     }
 
     [Fact]
-    public void A_body_shrunk_to_a_tenth_keeps_the_spin_of_its_full_size_and_takes_a_new_one_when_it_grows_past_it()
+    public void ABodyShrunkToATenthKeepsTheSpinOfItsFullSizeAndTakesANewOneWhenItGrowsPastIt()
     {
         var full = Prop(new Vector3(-2f, 2f, 0f), mass: 1f);
         var resized = Prop(new Vector3(2f, 2f, 0f), mass: 1f);
@@ -90,7 +90,7 @@ public sealed class ResizedBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_released_ragdoll_shrinking_away_to_nothing_stays_whole_and_calm(int fps)
+    public void AReleasedRagdollShrinkingAwayToNothingStaysWholeAndCalm(int fps)
     {
         var figure = new Ragdoll(Vector3.Zero, new Vector3(0f, 0f, 2f));
         using var t = new TestGame(_ => [Scenery.Ground(), figure.root]);

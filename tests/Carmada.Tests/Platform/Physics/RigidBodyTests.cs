@@ -31,7 +31,7 @@ public sealed class RigidBodyTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_body_the_game_moves_every_frame_is_met_where_it_was_put(int fps)
+    public void ABodyTheGameMovesEveryFrameIsMetWhereItWasPut(int fps)
     {
         var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f));
         box.Body().UseGravity = false;
@@ -54,7 +54,7 @@ public sealed class RigidBodyTests
     [InlineData(16 | 64)]
     [InlineData(112)]
     [InlineData(126)]
-    public void Frozen_axes_hold_under_forces_gravity_and_torques(int mask)
+    public void FrozenAxesHoldUnderForcesGravityAndTorques(int mask)
     {
         var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f));
         box.Body().Constraints = mask;
@@ -85,7 +85,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void Clearing_the_X_and_Z_freezes_of_a_fully_frozen_body_leaves_116_and_frees_only_X_and_Z()
+    public void ClearingTheXAndZFreezesOfAFullyFrozenBodyLeaves116AndFreesOnlyXAndZ()
     {
         var car = Scenery.Box("Car", new Vector3(0f, 0.5f, 0f));
         var body = car.Body();
@@ -116,7 +116,7 @@ public sealed class RigidBodyTests
     [Theory]
     [InlineData(ForceMode.VelocityChange, 3f, 3f)]
     [InlineData(ForceMode.Impulse, 3f, 0.75f)]
-    public void Instant_force_modes_change_the_velocity_at_once(ForceMode mode, float light, float heavy)
+    public void InstantForceModesChangeTheVelocityAtOnce(ForceMode mode, float light, float heavy)
     {
         var a = Scenery.Box("Light", new Vector3(0f, 5f, 0f), gravity: false, mass: 1f);
         var b = Scenery.Box("Heavy", new Vector3(5f, 5f, 0f), gravity: false, mass: 4f);
@@ -136,7 +136,7 @@ public sealed class RigidBodyTests
     [InlineData(ForceMode.Force, 1f, 6f)]
     [InlineData(ForceMode.Force, 4f, 1.5f)]
     [InlineData(ForceMode.Acceleration, 4f, 6f)]
-    public void A_continuous_force_held_for_one_second_gives_its_impulse_over_the_mass(ForceMode mode, float mass, float expected)
+    public void AContinuousForceHeldForOneSecondGivesItsImpulseOverTheMass(ForceMode mode, float mass, float expected)
     {
         var box = Scenery.Box("Box", new Vector3(0f, 5f, 0f), gravity: false, mass: mass);
         var shove = box.AddComponent<Shove>();
@@ -151,7 +151,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void Moving_the_transform_or_its_parent_moves_the_body()
+    public void MovingTheTransformOrItsParentMovesTheBody()
     {
         var ground = Scenery.Ground();
         var rig = new SceneObject("Rig");

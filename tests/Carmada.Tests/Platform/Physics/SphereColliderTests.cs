@@ -23,7 +23,7 @@ public sealed class SphereColliderTests
     [InlineData(60, 0f)]
     [InlineData(144, 0f)]
     [InlineData(60, 0.25f)]
-    public void A_dropped_ball_lands_on_the_ground_and_rests_on_its_radius(int fps, float centerY)
+    public void ADroppedBallLandsOnTheGroundAndRestsOnItsRadius(int fps, float centerY)
     {
         var ground = Scenery.Ground();
         var ball = Ball(new Vector3(0f, 4f, 0f), new Vector3(0f, centerY, 0f));
@@ -44,7 +44,7 @@ public sealed class SphereColliderTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_pushed_ball_rolls_along_the_ground(int fps)
+    public void APushedBallRollsAlongTheGround(int fps)
     {
         var ground = Scenery.Ground();
         var ball = Ball(new Vector3(-10f, 1f, 0f));

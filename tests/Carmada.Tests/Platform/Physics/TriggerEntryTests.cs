@@ -9,7 +9,7 @@ public sealed class TriggerEntryTests
     static readonly Vector3 Inside = new(0f, 1f, 0f);
 
     [Fact]
-    public void A_body_passing_through_a_volume_enters_it_once_and_again_after_coming_back()
+    public void ABodyPassingThroughAVolumeEntersItOnceAndAgainAfterComingBack()
     {
         var volume = Scenery.Volume("Cell", Inside, new Vector3(2f, 2f, 2f));
         var car = Scenery.Box("Car", new Vector3(-4f, 1f, 0f), gravity: false);
@@ -34,7 +34,7 @@ public sealed class TriggerEntryTests
     [InlineData(Mover.FrozenDynamic)]
     [InlineData(Mover.Kinematic)]
     [InlineData(Mover.SleepingDynamic)]
-    public void A_body_put_into_a_volume_enters_it_on_the_next_step(Mover mover)
+    public void ABodyPutIntoAVolumeEntersItOnTheNextStep(Mover mover)
     {
         var volume = Scenery.Volume("Cell", Inside, new Vector3(2f, 2f, 2f));
         var car = Scenery.Box("Car", Far, gravity: false);
@@ -59,7 +59,7 @@ public sealed class TriggerEntryTests
     }
 
     [Fact]
-    public void A_body_that_falls_asleep_inside_a_volume_does_not_enter_it_again()
+    public void ABodyThatFallsAsleepInsideAVolumeDoesNotEnterItAgain()
     {
         var ground = Scenery.Ground();
         var volume = Scenery.Volume("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
@@ -77,7 +77,7 @@ public sealed class TriggerEntryTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_hidden_object_or_a_switched_off_collider_enters_nothing_until_it_is_back(bool hideObject)
+    public void AHiddenObjectOrASwitchedOffColliderEntersNothingUntilItIsBack(bool hideObject)
     {
         var volume = Scenery.Volume("Cell", Inside, new Vector3(2f, 2f, 2f));
         var car = Scenery.Box("Car", Inside, gravity: false);
@@ -104,7 +104,7 @@ public sealed class TriggerEntryTests
     }
 
     [Fact]
-    public void A_solid_box_switched_to_a_trigger_lets_the_body_resting_on_it_fall_through()
+    public void ASolidBoxSwitchedToATriggerLetsTheBodyRestingOnItFallThrough()
     {
         var place = Scenery.Volume("Place", new Vector3(0f, -1f, 0f), new Vector3(4f, 2f, 4f), trigger: false);
         var box = Scenery.Box("Box", new Vector3(0f, 0.5f, 0f));
@@ -125,7 +125,7 @@ public sealed class TriggerEntryTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Entries_of_one_step_come_in_creation_order_and_skip_an_object_hidden_by_an_earlier_one(bool firstHidesCar)
+    public void EntriesOfOneStepComeInCreationOrderAndSkipAnObjectHiddenByAnEarlierOne(bool firstHidesCar)
     {
         var first = Scenery.Volume("First", Inside, new Vector3(2f, 2f, 2f));
         var second = Scenery.Volume("Second", Inside + new Vector3(0.5f, 0f, 0f), new Vector3(2f, 2f, 2f));

@@ -38,7 +38,7 @@ public sealed class CameraSightTests
 
     [Theory]
     [MemberData(nameof(Spheres))]
-    public void A_sphere_counts_as_seen_when_any_of_it_may_be_on_screen(string where, Vector3 centre, float radius, bool seen)
+    public void ASphereCountsAsSeenWhenAnyOfItMayBeOnScreen(string where, Vector3 centre, float radius, bool seen)
     {
         var (game, camera) = Ahead();
         using var _ = game;
@@ -50,7 +50,7 @@ public sealed class CameraSightTests
     [InlineData(1.5f, 7.2f, -3.6f, 52f, 0f, 0f)]
     [InlineData(-4f, 12f, 30f, 40f, 150f, 0f)]
     [InlineData(3f, 2f, 1f, -10f, -70f, 20f)]
-    public void It_agrees_with_where_the_camera_puts_points_on_screen(float x, float y, float z, float pitch, float yaw, float roll)
+    public void ItAgreesWithWhereTheCameraPutsPointsOnScreen(float x, float y, float z, float pitch, float yaw, float roll)
     {
         var (game, camera) = Ahead(new Vector3(x, y, z), new Vector3(pitch, yaw, roll));
         using var _ = game;

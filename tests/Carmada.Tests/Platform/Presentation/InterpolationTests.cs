@@ -47,7 +47,7 @@ public sealed class InterpolationTests
     [InlineData(60)]
     [InlineData(75)]
     [InlineData(144)]
-    public void A_body_and_its_children_are_drawn_between_the_last_two_steps_at_the_fraction_of_time_passed(int fps)
+    public void ABodyAndItsChildrenAreDrawnBetweenTheLastTwoStepsAtTheFractionOfTimePassed(int fps)
     {
         var (car, roof) = Car();
         using var t = Start(car);
@@ -76,7 +76,7 @@ public sealed class InterpolationTests
     [InlineData(60)]
     [InlineData(75)]
     [InlineData(144)]
-    public void A_body_moving_steadily_is_drawn_moving_steadily_at_any_frame_rate(int fps)
+    public void ABodyMovingSteadilyIsDrawnMovingSteadilyAtAnyFrameRate(int fps)
     {
         var (car, _) = Car();
         car.Body().AngularVelocity = Vector3.Zero;
@@ -96,7 +96,7 @@ public sealed class InterpolationTests
     }
 
     [Fact]
-    public void A_teleported_body_is_drawn_where_it_landed_and_moves_on_from_there()
+    public void ATeleportedBodyIsDrawnWhereItLandedAndMovesOnFromThere()
     {
         var (car, roof) = Car();
         using var t = Start(car);
@@ -123,7 +123,7 @@ public sealed class InterpolationTests
     [Theory]
     [InlineData(30)]
     [InlineData(144)]
-    public void A_still_body_under_a_moving_body_is_drawn_still(int fps)
+    public void AStillBodyUnderAMovingBodyIsDrawnStill(int fps)
     {
         var (car, _) = Car();
         var bird = Scenery.Box("Bird", new Vector3(0f, 4f, 0f), gravity: false);
@@ -138,7 +138,7 @@ public sealed class InterpolationTests
     }
 
     [Fact]
-    public void Objects_without_a_body_are_drawn_where_they_are()
+    public void ObjectsWithoutABodyAreDrawnWhereTheyAre()
     {
         var sign = new SceneObject("Sign", new Vector3(1f, 2f, 3f));
         sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
@@ -158,7 +158,7 @@ public sealed class InterpolationTests
     [InlineData(60)]
     [InlineData(75)]
     [InlineData(144)]
-    public void The_follow_camera_keeps_a_moving_body_in_the_same_place_on_screen(int fps)
+    public void TheFollowCameraKeepsAMovingBodyInTheSamePlaceOnScreen(int fps)
     {
         var (car, _) = Car();
         var mainCamera = new SceneObject("Main Camera", new Vector3(0f, 20f, 0f));
@@ -188,7 +188,7 @@ public sealed class InterpolationTests
     }
 
     [Fact]
-    public void A_damped_follow_camera_moves_smoothly_at_144_frames_per_second()
+    public void ADampedFollowCameraMovesSmoothlyAt144FramesPerSecond()
     {
         const int fps = 144;
         var (car, _) = Car();

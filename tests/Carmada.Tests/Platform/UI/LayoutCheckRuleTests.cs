@@ -64,7 +64,7 @@ public sealed class LayoutCheckRuleTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Each_fault_is_found_and_its_look_alikes_are_not(string screen, Action<Transform> build, LayoutFaultKind? expected)
+    public void EachFaultIsFoundAndItsLookAlikesAreNot(string screen, Action<Transform> build, LayoutFaultKind? expected)
     {
         var check = Judge(build);
         if (expected is null) Assert.True(check.faults.Count == 0, $"{screen}: {check.Describe()}");
@@ -72,7 +72,7 @@ public sealed class LayoutCheckRuleTests
     }
 
     [Fact]
-    public void Asked_only_for_overlaps_it_sees_no_overlap_where_a_solid_panel_hides_the_lower_text()
+    public void AskedOnlyForOverlapsItSeesNoOverlapWhereASolidPanelHidesTheLowerText()
     {
         var check = Judge(c =>
         {

@@ -90,7 +90,7 @@ public class WorldLabelTests
     [Theory]
     [InlineData(10f)]
     [InlineData(40f)]
-    public void A_label_kept_to_a_world_width_is_no_wider_on_screen_than_that_width_at_its_point(float distance)
+    public void ALabelKeptToAWorldWidthIsNoWiderOnScreenThanThatWidthAtItsPoint(float distance)
     {
         using var f = new Fixture();
         f.label.Size = new Vector2(600f, 90f);
