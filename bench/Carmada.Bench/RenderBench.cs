@@ -8,19 +8,22 @@ namespace Carmada.Bench;
 /// <summary>
 /// Our renderer against plain raylib on the busy race-like scene of <see cref="RenderBenchScene"/>, at 1080x1920,
 /// with 400 and then 4,000 props. Our side draws with everything on (lighting, fog, sky, blob shadows,
-/// particles); the plain side draws the same meshes with one DrawMeshInstanced call per mesh and colour
-/// (<see cref="RawRaylibDrawer"/>). Both run the same game frame and replay the same moments of the drive,
-/// in alternating blocks of 20 frames in one window, so a busy machine slows both alike. Vsync is off and
-/// there is no frame cap. Needs a display (run under xvfb-run).
-/// Options: --shots DIR writes one picture of each side per size; --props N runs one size only; --scene snow runs
-/// the snowy pass case instead (<see cref="SnowBench"/>, the same as the snow benchmark). --msaa opens the window
-/// with 4x multisampling, for both sides.
+/// particles); the plain side is raylib's best path for the same frames (<see cref="RawRaylibDrawer.DrawBest"/>: one
+/// DrawMeshInstanced call per mesh and colour, culled by the same view, blending off for the opaque groups, the
+/// ground last), and a second line times the plain program written without care (<see cref="RawRaylibDrawer.DrawNaive"/>:
+/// nothing culled, blending on). The three run the same game frame and replay the same moments of the drive,
+/// in turns of 20 frames in one window, so a busy machine slows them alike. Vsync is off and there is no frame
+/// cap. Our side's frames must allocate nothing: the bytes they allocate are printed. Needs a display (run under
+/// xvfb-run).
+/// Options: --shots DIR writes one picture of each side per size; --props N runs one size only; --frames N times N
+/// frames of each side; --scene snow runs the snowy pass case instead (<see cref="SnowBench"/>, the same as the snow
+/// benchmark). --msaa opens the window with 4x multisampling, for every side.
 /// </summary>
 public static class RenderBench
 {
     const int Width = 1080;
     const int Height = 1920;
-    const int Frames = 1000;
+    const int DefaultFrames = 1000;
     const int Warmup = 30;
     const int Block = 20;
     const float FrameTime = 1f / 60f;
@@ -29,6 +32,7 @@ public static class RenderBench
     {
         string? shots = Option(args, "--shots");
         var sizes = Option(args, "--props") is { } one ? new[] { int.Parse(one) } : new[] { 400, 4000 };
+        int frames = Option(args, "--frames") is { } count ? int.Parse(count) : DefaultFrames;
         if (!Carmada.Host.WindowLoop.HasDisplay())
         {
             Console.Error.WriteLine("render: no display; run it under xvfb-run");
@@ -56,7 +60,7 @@ public static class RenderBench
                 }
                 return SnowBench.Compare(shots);
             }
-            foreach (int props in sizes) Compare(props, shots);
+            foreach (int props in sizes) Compare(props, frames, shots);
             return 0;
         }
         finally
@@ -65,7 +69,7 @@ public static class RenderBench
         }
     }
 
-    static void Compare(int props, string? shots)
+    static void Compare(int props, int frames, string? shots)
     {
         string dataFolder = Path.Combine(Path.GetTempPath(), "carmada-render-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -80,27 +84,37 @@ public static class RenderBench
             using var renderer = new SceneRenderer { showFrameRate = false };
             using var raw = new RawRaylibDrawer(game);
             Action<Game> ours = renderer.Render;
-            Action<Game> plain = raw.Draw;
+            Action<Game> best = raw.DrawBest;
+            Action<Game> naive = raw.DrawNaive;
 
             if (shots is not null)
             {
                 Shot(game, clock, ours, Path.Combine(shots, $"render-{props}-ours.png"));
-                Shot(game, clock, plain, Path.Combine(shots, $"render-{props}-raw.png"));
+                Shot(game, clock, best, Path.Combine(shots, $"render-{props}-raw.png"));
+                Shot(game, clock, naive, Path.Combine(shots, $"render-{props}-raw-naive.png"));
             }
-            var oursMs = new List<double>(Frames);
-            var rawMs = new List<double>(Frames);
+            var oursMs = new List<double>(frames);
+            var bestMs = new List<double>(frames);
+            var naiveMs = new List<double>(frames);
             Time(game, clock, ours, 0, Warmup, null);
-            Time(game, clock, plain, 0, Warmup, null);
-            for (int first = 0; first < Frames; first += Block)
+            Time(game, clock, best, 0, Warmup, null);
+            Time(game, clock, naive, 0, Warmup, null);
+            long oursBytes = 0;
+            for (int first = 0; first < frames; first += Block)
             {
-                Time(game, clock, ours, first, Block, oursMs);
-                Time(game, clock, plain, first, Block, rawMs);
+                oursBytes += Time(game, clock, ours, first, Block, oursMs);
+                Time(game, clock, best, first, Block, bestMs);
+                Time(game, clock, naive, first, Block, naiveMs);
             }
             double fps = 1000.0 / Measure.Median(oursMs);
-            double rawFps = 1000.0 / Measure.Median(rawMs);
-            Console.WriteLine($"render: props={props} frames={Frames} fps_median={Measure.F(fps)} " +
-                              $"frame_ms_p99={Measure.F(Measure.Percentile(oursMs, 0.99))} raw_fps_median={Measure.F(rawFps)} " +
-                              $"raw_frame_ms_p99={Measure.F(Measure.Percentile(rawMs, 0.99))} ratio={Measure.F(fps / rawFps)}");
+            double bestFps = 1000.0 / Measure.Median(bestMs);
+            double naiveFps = 1000.0 / Measure.Median(naiveMs);
+            Console.WriteLine($"render: props={props} frames={frames} fps_median={Measure.F(fps)} " +
+                              $"frame_ms_p99={Measure.F(Measure.Percentile(oursMs, 0.99))} raw_fps_median={Measure.F(bestFps)} " +
+                              $"raw_frame_ms_p99={Measure.F(Measure.Percentile(bestMs, 0.99))} ratio={Measure.F(fps / bestFps)} " +
+                              $"alloc_bytes_per_frame={Measure.I((double)oursBytes / oursMs.Count)}");
+            Console.WriteLine($"raw_naive: props={props} fps_median={Measure.F(naiveFps)} " +
+                              $"frame_ms_p99={Measure.F(Measure.Percentile(naiveMs, 0.99))} ratio={Measure.F(fps / naiveFps)}");
         }
         finally
         {
@@ -111,11 +125,13 @@ public static class RenderBench
 
     /// <summary>
     /// Draws frames <paramref name="first"/> to first + count - 1 of the drive with <paramref name="draw"/>; adds the
-    /// milliseconds of each whole frame, game frame and present included, to <paramref name="into"/>.
+    /// milliseconds of each whole frame, game frame and present included, to <paramref name="into"/>. Returns the
+    /// bytes the frames allocated.
     /// </summary>
-    static void Time(Game game, RenderBenchScene.BenchClock clock, Action<Game> draw, int first, int count, List<double>? into)
+    static long Time(Game game, RenderBenchScene.BenchClock clock, Action<Game> draw, int first, int count, List<double>? into)
     {
         game.Render = draw;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < count; i++)
         {
             clock.time = (first + i) * FrameTime;
@@ -125,6 +141,7 @@ public static class RenderBench
             Raylib.EndDrawing();
             into?.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
         }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>A picture of one side two seconds into the drive, to check both draw the same scene.</summary>

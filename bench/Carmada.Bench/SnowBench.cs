@@ -12,10 +12,10 @@ namespace Carmada.Bench;
 
 /// <summary>
 /// The snowy pass at its busiest moment (<see cref="DriveToBusiestMoment"/>), drawn at 1080x1920 by our renderer
-/// with the whole look on (lighting, fog, sky, blob shadows, particles, trails and the snow), against plain raylib
-/// drawing the same meshes with one DrawMeshInstanced call per mesh and colour and no post pass
-/// (<see cref="RawRaylibDrawer"/>), and against our renderer with the snow switched off, to show what the snow
-/// costs. The three take turns in blocks of 20 frames in one window, so a busy machine slows them alike; the game
+/// with the whole look on (lighting, fog, sky, blob shadows, particles, trails and the snow), against raylib's best
+/// path for the same meshes (one DrawMeshInstanced call per mesh and colour, culled, blending off for the opaque ones,
+/// the ground last, no post pass: <see cref="RawRaylibDrawer.DrawBest"/>), and against our renderer with the snow
+/// switched off, to show what the snow costs (<c>snow_ratio</c>: the frame rate with the snow over the one without). The three take turns in blocks of 20 frames in one window, so a busy machine slows them alike; the game
 /// moves on a tenth of a frame each frame, so the race stays at that moment through the whole run. Vsync is off
 /// and there is no frame cap. Needs a display (run under xvfb-run). Options: --shots DIR writes one picture of
 /// each side.
@@ -74,7 +74,7 @@ public static class SnowBench
             // The plain side takes its groups from what is in the world now, at the busiest moment.
             using var raw = new RawRaylibDrawer(game);
             Action<Game> ours = renderer.Render;
-            Action<Game> plain = raw.Draw;
+            Action<Game> plain = raw.DrawBest;
             if (shots is not null)
             {
                 Shot(game, ours, Path.Combine(shots, "render-snow-ours.png"));
@@ -100,7 +100,7 @@ public static class SnowBench
                               $"frame_ms_p99={Measure.F(Measure.Percentile(oursMs, 0.99))} raw_fps_median={Measure.F(rawFps)} " +
                               $"raw_frame_ms_p99={Measure.F(Measure.Percentile(rawMs, 0.99))} ratio={Measure.F(fps / rawFps)} {moment}");
             Console.WriteLine($"snow: no_snow_fps_median={Measure.F(noSnowFps)} no_snow_ratio={Measure.F(noSnowFps / rawFps)} " +
-                              $"snow_ms={Measure.F(Measure.Median(oursMs) - Measure.Median(noSnowMs))}");
+                              $"snow_ms={Measure.F(Measure.Median(oursMs) - Measure.Median(noSnowMs))} snow_ratio={Measure.F(fps / noSnowFps)}");
             return 0;
         }
         finally
