@@ -17,6 +17,10 @@ internal sealed class MeshPass : IDisposable
     const int TrimEveryFrames = 600;
     /// <summary>A copy whose world box is wider than this (half-size) is drawn after the other opaque ones.</summary>
     public const float BackdropHalfSize = 12f;
+    /// <summary>A copy that looks narrower than this many pixels across (the sphere around it) is not drawn: it would cover a pixel or two.</summary>
+    public const float TinyPixels = 3f;
+    /// <summary>A round primitive that looks narrower than this is drawn with its coarser version (<see cref="MeshShapes.CoarseVersionOf"/>).</summary>
+    public const float CoarsePixels = 40f;
 
     sealed class MeshEntry : IDisposable
     {
@@ -79,10 +83,16 @@ internal sealed class MeshPass : IDisposable
         inUse.Clear();
     }
 
-    /// <summary>Puts a visible renderer into its mesh's batch, drawn with this world matrix; <paramref name="box"/> is its world box.</summary>
-    public void Add(MeshRenderer r, in Matrix4x4 world, in WorldBox box)
+    /// <summary>
+    /// Puts a visible renderer into its mesh's batch, drawn with this world matrix; <paramref name="box"/> is its world
+    /// box, <paramref name="pixelsAcross"/> how wide it looks (<see cref="ScreenReach"/>).
+    /// </summary>
+    public void Add(MeshRenderer r, in Matrix4x4 world, in WorldBox box, float pixelsAcross)
     {
-        var entry = EntryFor(r.Mesh);
+        if (pixelsAcross < TinyPixels) return;
+        var mesh = r.Mesh;
+        if (pixelsAcross < CoarsePixels && MeshShapes.CoarseVersionOf(mesh) is { } coarse) mesh = coarse;
+        var entry = EntryFor(mesh);
         if (entry.lastUsedFrame != frame)
         {
             entry.lastUsedFrame = frame;

@@ -22,7 +22,7 @@ internal sealed class RendererSweep
     /// <summary>The single place that reads a renderer's world matrix for drawing.</summary>
     static Matrix4x4 WorldMatrixOf(MeshRenderer renderer) => renderer.Transform.RenderMatrix;
 
-    public void Collect(RenderWorld world, in Frustum frustum, double now, MeshPass meshes, ShadowPass shadows)
+    public void Collect(RenderWorld world, in Frustum frustum, in ScreenReach reach, double now, MeshPass meshes, ShadowPass shadows)
     {
         var renderers = world.MeshRendererList;
         for (int i = 0; i < renderers.Count; i++)
@@ -39,7 +39,7 @@ internal sealed class RendererSweep
             }
             else if (state.world != pose || !ReferenceEquals(state.mesh, r.Mesh) || state.meshVersion != r.Mesh.Version)
                 Remember(state, r, pose, now);
-            if (frustum.Intersects(state.box)) meshes.Add(r, pose, state.box);
+            if (frustum.Intersects(state.box)) meshes.Add(r, pose, state.box, reach.PixelsAcross(state.box));
             if (r.CastShadow) shadows.Add(r, state.box, (float)(now - state.movedAt));
         }
     }

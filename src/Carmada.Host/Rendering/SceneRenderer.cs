@@ -66,7 +66,8 @@ internal sealed class SceneRenderer : IDisposable
         var snowPass = SnowEffect.Find(renderImage);
         meshes.Begin(snowPass is null ? null : SnowEffect.ColourOf(snowPass));
         shadows.Begin(world, view, t.Position);
-        sweep.Collect(world, view, game.Time.UnscaledTime, meshes, shadows);
+        var reach = new ScreenReach(t.Position, t.Forward, camera.FieldOfView, height);
+        sweep.Collect(world, view, reach, game.Time.UnscaledTime, meshes, shadows);
         meshes.End();
         effects.Collect(game);
         particles.Collect(effects.particleSystems);

@@ -10,7 +10,10 @@ namespace Carmada.Host.Rendering;
 /// </summary>
 internal static class SkyBackground
 {
-    public static void Clear(Carmada.Platform.Core.Color sky) => Raylib.ClearBackground(Colors.Horizon(sky).ToRaylib());
+    public static void Clear(Carmada.Platform.Core.Color sky)
+    {
+        if (!SystemGl.ClearEverything(Colors.Horizon(sky))) Raylib.ClearBackground(Colors.Horizon(sky).ToRaylib());
+    }
 
     /// <summary>Call inside the 3D pass, after the opaque meshes.</summary>
     public static void DrawBehindScene(Carmada.Platform.Cameras.Camera camera, float aspect)

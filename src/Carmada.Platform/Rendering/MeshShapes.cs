@@ -35,6 +35,25 @@ public static class MeshShapes
         new Vector3[] { new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f) },
         new[] { 0, 2, 1, 0, 3, 2 });
 
+    /// <summary>
+    /// The round primitives with half their segments and half their rings, for things drawn a few dozen pixels
+    /// across: there the facets they lose are too small to tell apart.
+    /// </summary>
+    static readonly Mesh CoarseCylinder = Lathe("Coarse Cylinder", new Vector2[] { new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f) },
+        CoarseSegments);
+    static readonly Mesh CoarseSphere = Lathe("Coarse Sphere", Arc(0f, 0.5f, -MathF.PI / 2, MathF.PI / 2, 4), CoarseSegments);
+    static readonly Mesh CoarseCapsule = Lathe("Coarse Capsule", CapsuleProfile(2), CoarseSegments);
+    static readonly Mesh CoarseCone = Lathe("Coarse Cone", new Vector2[] { new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f) }, CoarseSegments);
+    const int CoarseSegments = 6;
+
+    /// <summary>The coarser version of a round primitive, or null for a box, a plane or a generated mesh.</summary>
+    internal static Mesh? CoarseVersionOf(Mesh mesh) =>
+        ReferenceEquals(mesh, Cylinder) ? CoarseCylinder
+        : ReferenceEquals(mesh, Sphere) ? CoarseSphere
+        : ReferenceEquals(mesh, Capsule) ? CoarseCapsule
+        : ReferenceEquals(mesh, Cone) ? CoarseCone
+        : null;
+
     public static Mesh Get(MeshShape shape) => shape switch
     {
         MeshShape.Box => Box,
@@ -86,10 +105,10 @@ public static class MeshShapes
         return points;
     }
 
-    static Vector2[] CapsuleProfile()
+    static Vector2[] CapsuleProfile(int stepsPerEnd = 4)
     {
-        var bottom = Arc(-0.5f, 0.5f, -MathF.PI / 2, 0f, 4);
-        var top = Arc(0.5f, 0.5f, 0f, MathF.PI / 2, 4);
+        var bottom = Arc(-0.5f, 0.5f, -MathF.PI / 2, 0f, stepsPerEnd);
+        var top = Arc(0.5f, 0.5f, 0f, MathF.PI / 2, stepsPerEnd);
         bottom[^1].X = 0.5f;
         top[0].X = 0.5f;
         top[^1].X = 0;
@@ -97,23 +116,23 @@ public static class MeshShapes
     }
 
     /// <summary>Turns a profile of (radius, height) points, bottom to top, around the Y axis.</summary>
-    static Mesh Lathe(string name, Vector2[] profile)
+    static Mesh Lathe(string name, Vector2[] profile, int segments = Segments)
     {
         var vertices = new List<Vector3>();
         for (int i = 0; i < profile.Length; i++)
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
-                float angle = MathF.Tau * j / Segments;
+                float angle = MathF.Tau * j / segments;
                 vertices.Add(new Vector3(profile[i].X * MathF.Cos(angle), profile[i].Y, profile[i].X * MathF.Sin(angle)));
             }
         var triangles = new List<int>();
         for (int i = 0; i + 1 < profile.Length; i++)
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
-                int a = i * Segments + j;
-                int b = i * Segments + (j + 1) % Segments;
-                int d = (i + 1) * Segments + j;
-                int c = (i + 1) * Segments + (j + 1) % Segments;
+                int a = i * segments + j;
+                int b = i * segments + (j + 1) % segments;
+                int d = (i + 1) * segments + j;
+                int c = (i + 1) * segments + (j + 1) % segments;
                 // A ring of radius 0 is a pole: its quads fold into single triangles.
                 if (profile[i + 1].X > 0f) triangles.AddRange(new[] { a, d, c });
                 if (profile[i].X > 0f) triangles.AddRange(new[] { a, c, b });

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Carmada.Host.Rendering;
+
+/// <summary>
+/// How many pixels across a thing looks from the camera: the sphere around its world box, at its depth along the
+/// view, for a picture <paramref name="pixelsHigh"/> tall. The sphere is never smaller than what shows, so a
+/// thing is never taken for smaller than it looks.
+/// </summary>
+internal readonly struct ScreenReach(Vector3 eye, Vector3 forward, float fieldOfView, float pixelsHigh)
+{
+    /// <summary>Pixels per unit of size at a depth of one unit.</summary>
+    readonly float scale = pixelsHigh / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
+
+    public float PixelsAcross(in WorldBox box)
+    {
+        float radius = box.halfSize.Length();
+        float depth = Vector3.Dot(box.centre - eye, forward);
+        // A thing around or just in front of the camera fills the picture.
+        if (depth <= radius) return float.PositiveInfinity;
+        return 2f * radius * scale / (depth - radius);
+    }
+}
