@@ -13,8 +13,9 @@ namespace Carmada.Bench;
 /// ground last), and a second line times the plain program written without care (<see cref="RawRaylibDrawer.DrawNaive"/>:
 /// nothing culled, blending on). The three run the same game frame and replay the same moments of the drive,
 /// in turns of 20 frames in one window, so a busy machine slows them alike. Vsync is off and there is no frame
-/// cap. Our side's frames must allocate nothing: the bytes they allocate are printed. Needs a display (run under
-/// xvfb-run).
+/// cap. Our side's frames must allocate nothing: the bytes they allocate are printed. The processor time each side
+/// takes a frame, the software GL's threads included, is printed too: on a machine that other work keeps busy it
+/// is steadier than the frame rate. Needs a display (run under xvfb-run).
 /// Options: --shots DIR writes one picture of each side per size; --props N runs one size only; --frames N times N
 /// frames of each side; --scene snow runs the snowy pass case instead (<see cref="SnowBench"/>, the same as the snow
 /// benchmark). --msaa opens the window with 4x multisampling, for every side.
@@ -24,7 +25,8 @@ public static class RenderBench
     const int Width = 1080;
     const int Height = 1920;
     const int DefaultFrames = 1000;
-    const int Warmup = 30;
+    /// <summary>Frames each side draws before the timing: a second and a half, so what rests is merged already.</summary>
+    const int Warmup = 90;
     const int Block = 20;
     const float FrameTime = 1f / 60f;
 
@@ -100,10 +102,15 @@ public static class RenderBench
             Time(game, clock, best, 0, Warmup, null);
             Time(game, clock, naive, 0, Warmup, null);
             long oursBytes = 0;
+            double oursCpu = 0, bestCpu = 0;
             for (int first = 0; first < frames; first += Block)
             {
+                double before = ProcessorMilliseconds();
                 oursBytes += Time(game, clock, ours, first, Block, oursMs);
+                double between = ProcessorMilliseconds();
                 Time(game, clock, best, first, Block, bestMs);
+                oursCpu += between - before;
+                bestCpu += ProcessorMilliseconds() - between;
                 Time(game, clock, naive, first, Block, naiveMs);
             }
             double fps = 1000.0 / Measure.Median(oursMs);
@@ -112,7 +119,8 @@ public static class RenderBench
             Console.WriteLine($"render: props={props} frames={frames} fps_median={Measure.F(fps)} " +
                               $"frame_ms_p99={Measure.F(Measure.Percentile(oursMs, 0.99))} raw_fps_median={Measure.F(bestFps)} " +
                               $"raw_frame_ms_p99={Measure.F(Measure.Percentile(bestMs, 0.99))} ratio={Measure.F(fps / bestFps)} " +
-                              $"alloc_bytes_per_frame={Measure.I((double)oursBytes / oursMs.Count)}");
+                              $"alloc_bytes_per_frame={Measure.I((double)oursBytes / oursMs.Count)} cpu_ms_per_frame={Measure.F(oursCpu / oursMs.Count)} " +
+                              $"raw_cpu_ms_per_frame={Measure.F(bestCpu / bestMs.Count)} cpu_ratio={Measure.F(bestCpu / oursCpu)}");
             Console.WriteLine($"raw_naive: props={props} fps_median={Measure.F(naiveFps)} " +
                               $"frame_ms_p99={Measure.F(Measure.Percentile(naiveMs, 0.99))} ratio={Measure.F(fps / naiveFps)}");
         }
@@ -121,6 +129,13 @@ public static class RenderBench
             try { Directory.Delete(dataFolder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>The processor time of the whole process so far (the software GL's threads included), in milliseconds.</summary>
+    static double ProcessorMilliseconds()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime.TotalMilliseconds;
     }
 
     /// <summary>
@@ -144,12 +159,21 @@ public static class RenderBench
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    /// <summary>A picture of one side two seconds into the drive, to check both draw the same scene.</summary>
+    /// <summary>
+    /// A picture of one side two seconds into the drive, to check both draw the same scene: after a second of frames
+    /// at that moment, so what rests there is drawn as it is in the measured frames.
+    /// </summary>
     static void Shot(Game game, RenderBenchScene.BenchClock clock, Action<Game> draw, string path)
     {
         game.Render = draw;
         clock.time = 2f;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        for (int i = 0; i < 60; i++)
+        {
+            Raylib.BeginDrawing();
+            game.Frame(FrameTime);
+            Raylib.EndDrawing();
+        }
         Raylib.BeginDrawing();
         game.Frame(FrameTime);
         Rlgl.DrawRenderBatchActive();

@@ -23,6 +23,8 @@ internal sealed unsafe class InstanceBatch : IDisposable
     int bufferCapacity;
     bool uploaded;
     InstanceData[] instances = new InstanceData[16];
+    /// <summary>What <see cref="Sort"/> orders the instances by, one per instance.</summary>
+    float[] orders = new float[16];
 
     public int count;
 
@@ -40,11 +42,25 @@ internal sealed unsafe class InstanceBatch : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    public ref InstanceData Add()
+    /// <param name="order">Where <see cref="Sort"/> puts it: lower first.</param>
+    public ref InstanceData Add(float order = 0f)
     {
-        if (count == instances.Length) Array.Resize(ref instances, instances.Length * 2);
+        if (count == instances.Length)
+        {
+            Array.Resize(ref instances, instances.Length * 2);
+            Array.Resize(ref orders, instances.Length);
+        }
         uploaded = false;
+        orders[count] = order;
         return ref instances[count++];
+    }
+
+    /// <summary>Puts this frame's instances in the order given when they were added, lowest first.</summary>
+    public void Sort()
+    {
+        if (count < 2) return;
+        Array.Sort(orders, instances, 0, count);
+        uploaded = false;
     }
 
     public void Clear()

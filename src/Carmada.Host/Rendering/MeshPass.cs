@@ -9,8 +9,9 @@ namespace Carmada.Host.Rendering;
 /// reports a change).
 /// Very large opaque copies (the ground, a road slab) go after all the rest, so the depth test throws away the
 /// ground's pixels that things stand on before they are shaded. While it snows, opaque copies already of the
-/// snow's colour are kept apart (<see cref="DrawBare"/>): snow would barely change them, and it is the dearest
-/// part of their pixels.
+/// snow's colour are kept apart (drawn bare of snow): snow would barely change them, and it is the dearest
+/// part of their pixels. A round primitive that looks small takes its coarser version, and a thing that looks a
+/// pixel or two wide is left out.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
@@ -85,9 +86,11 @@ internal sealed class MeshPass : IDisposable
 
     /// <summary>
     /// Puts a visible renderer into its mesh's batch, drawn with this world matrix; <paramref name="box"/> is its world
-    /// box, <paramref name="pixelsAcross"/> how wide it looks (<see cref="ScreenReach"/>).
+    /// box, <paramref name="pixelsAcross"/> how wide it looks and <paramref name="depth"/> how far along the view it
+    /// stands (<see cref="ScreenReach"/>). Opaque copies are drawn nearest first, and the very large ones top first,
+    /// so a road slab lying on the grass hides the grass's pixels under it from the depth test.
     /// </summary>
-    public void Add(MeshRenderer r, in Matrix4x4 world, in WorldBox box, float pixelsAcross)
+    public void Add(MeshRenderer r, in Matrix4x4 world, in WorldBox box, float pixelsAcross, float depth)
     {
         if (pixelsAcross < TinyPixels) return;
         var mesh = r.Mesh;
@@ -98,51 +101,52 @@ internal sealed class MeshPass : IDisposable
             entry.lastUsedFrame = frame;
             inUse.Add(entry);
         }
-        var colour = r.DrawColor;
-        var material = r.Material;
+        DrawnLook.Of(r, out var colour, out var emission);
         var h = box.halfSize;
-        bool unlit = material is { Unlit: true };
         bool big = MathF.Max(h.X, MathF.Max(h.Y, h.Z)) > BackdropHalfSize;
-        var batch = colour.A < 0.999f ? entry.transparent
-            : snowing && !unlit && IsSnowColoured(colour) ? big ? entry.bareBackdrop : entry.bare
+        var batch = colour.W < 0.999f ? entry.transparent
+            : snowing && IsSnowColoured(colour, snowColour) ? big ? entry.bareBackdrop : entry.bare
             : big ? entry.backdrop
             : entry.opaque;
-        ref var instance = ref batch.Add();
+        ref var instance = ref batch.Add(big ? -(box.centre.Y + box.halfSize.Y) : depth);
         instance.transform = world;
-        if (unlit)
-        {
-            instance.color = new Vector4(0f, 0f, 0f, colour.A);
-            instance.emission = new Vector4(colour.R, colour.G, colour.B, 0f);
-        }
-        else
-        {
-            instance.color = colour.ToVector4();
-            instance.emission = material is null ? Vector4.Zero : material.Emission.ToVector4();
-        }
+        instance.color = colour;
+        instance.emission = emission;
     }
 
-    /// <summary>Ends a frame's collection; now and then frees meshes nothing draws any more.</summary>
+    /// <summary>Ends a frame's collection: sorts the opaque copies; now and then frees meshes nothing draws any more.</summary>
     public void End()
     {
+        for (int i = 0; i < inUse.Count; i++)
+        {
+            var entry = inUse[i];
+            entry.opaque.Sort();
+            entry.backdrop.Sort();
+            entry.bare.Sort();
+            entry.bareBackdrop.Sort();
+        }
         if (frame % TrimEveryFrames == 0) Trim();
     }
 
-    public void DrawOpaque()
+    /// <summary>The opaque copies but the very large ones (<see cref="DrawBackdrop"/>), or with <paramref name="bareOfSnow"/> those of the snow's colour.</summary>
+    public void DrawOpaque(bool bareOfSnow = false)
     {
-        for (int i = 0; i < inUse.Count; i++) inUse[i].opaque.Draw();
-        for (int i = 0; i < inUse.Count; i++) inUse[i].backdrop.Draw();
+        for (int i = 0; i < inUse.Count; i++) (bareOfSnow ? inUse[i].bare : inUse[i].opaque).Draw();
     }
 
-    /// <summary>The opaque copies of the snow's colour, while it snows: drawn without it, the large ones last.</summary>
-    public void DrawBare()
+    /// <summary>The very large opaque copies (the ground, road slabs), drawn after everything else opaque.</summary>
+    public void DrawBackdrop(bool bareOfSnow = false)
     {
-        for (int i = 0; i < inUse.Count; i++) inUse[i].bare.Draw();
-        for (int i = 0; i < inUse.Count; i++) inUse[i].bareBackdrop.Draw();
+        for (int i = 0; i < inUse.Count; i++) (bareOfSnow ? inUse[i].bareBackdrop : inUse[i].backdrop).Draw();
     }
 
-    bool IsSnowColoured(Carmada.Platform.Core.Color c) =>
-        MathF.Abs(c.R - snowColour.X) <= SnowColourTolerance && MathF.Abs(c.G - snowColour.Y) <= SnowColourTolerance &&
-        MathF.Abs(c.B - snowColour.Z) <= SnowColourTolerance;
+    /// <summary>
+    /// Whether a lit colour (an unlit one is black here) is near enough the snow's to be left bare: the snow's grain
+    /// shades it by a tenth at most, and it is the dearest part of the pixel.
+    /// </summary>
+    public static bool IsSnowColoured(Vector4 c, Vector3 snow) =>
+        MathF.Abs(c.X - snow.X) <= SnowColourTolerance && MathF.Abs(c.Y - snow.Y) <= SnowColourTolerance &&
+        MathF.Abs(c.Z - snow.Z) <= SnowColourTolerance;
 
     public void DrawTransparent()
     {

@@ -14,8 +14,11 @@ namespace Carmada.Host.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     readonly InstancedShader litProgram;
+    readonly InstancedShader mergedProgram;
     readonly InstancedShader shadowProgram;
     readonly LitUniforms litUniforms;
+    readonly LitUniforms mergedUniforms;
+    readonly StaticScenery scenery = new();
     readonly RendererSweep sweep = new();
     readonly MeshPass meshes = new();
     readonly ShadowPass shadows = new();
@@ -34,8 +37,10 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.ShadeFragment);
+        mergedProgram = new InstancedShader("merged lit", ShaderSources.MergedLitVertex, ShaderSources.ShadeFragment);
         shadowProgram = new InstancedShader("blob shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         litUniforms = new LitUniforms(litProgram);
+        mergedUniforms = new LitUniforms(mergedProgram);
         text = new TextDrawer();
         ui = new UIPass(text);
     }
@@ -64,10 +69,13 @@ internal sealed class SceneRenderer : IDisposable
         // snow, is laid in the lit pass itself; passes through unknown shaders leave the picture as it is.
         renderImage.Record(camera, new Vector2(width, height));
         var snowPass = SnowEffect.Find(renderImage);
-        meshes.Begin(snowPass is null ? null : SnowEffect.ColourOf(snowPass));
+        Vector3? snowColour = snowPass is null ? null : SnowEffect.ColourOf(snowPass);
+        meshes.Begin(snowColour);
         shadows.Begin(world, view, t.Position);
         var reach = new ScreenReach(t.Position, t.Forward, camera.FieldOfView, height);
-        sweep.Collect(world, view, reach, game.Time.UnscaledTime, meshes, shadows);
+        scenery.Begin(sweep.Frame + 1, t.Position, snowColour, world.GroundHeight);
+        sweep.Collect(world, view, reach, game.Time.UnscaledTime, meshes, shadows, scenery);
+        scenery.Prepare(view, reach, meshes);
         meshes.End();
         effects.Collect(game);
         particles.Collect(effects.particleSystems);
@@ -88,17 +96,36 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
 
         var fog = Colors.Horizon(camera.BackgroundColor);
-        // The plain lit program also draws the see-through meshes and particles below, in both cases.
+        // Nearest first: the things drawn one by one stand near the camera, the merged squares follow nearest
+        // first, and the ground comes last. The plain lit program also draws the see-through meshes and particles
+        // below, in both cases.
+        mergedUniforms.Apply(world, camera, fog, viewProjection);
         litUniforms.Apply(world, camera, fog, viewProjection);
         if (snowPass is not null)
         {
-            (snow ??= new SnowEffect()).Use(world, camera, fog, viewProjection, snowPass);
+            snow ??= new SnowEffect();
+            snow.Use(world, camera, fog, viewProjection, snowPass);
             meshes.DrawOpaque();
+            snow.Use(world, camera, fog, viewProjection, snowPass, forMerged: true);
+            scenery.Draw();
+            snow.Use(world, camera, fog, viewProjection, snowPass);
+            meshes.DrawBackdrop();
             SnowEffect.End();
             litProgram.Use(viewProjection);
-            meshes.DrawBare();
+            meshes.DrawOpaque(bareOfSnow: true);
+            mergedProgram.Use(viewProjection);
+            scenery.Draw(bareOfSnow: true);
+            litProgram.Use(viewProjection);
+            meshes.DrawBackdrop(bareOfSnow: true);
         }
-        else meshes.DrawOpaque();
+        else
+        {
+            meshes.DrawOpaque();
+            mergedProgram.Use(viewProjection);
+            scenery.Draw();
+            litProgram.Use(viewProjection);
+            meshes.DrawBackdrop();
+        }
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
         SkyBackground.DrawBehindScene(camera, aspect);
@@ -122,11 +149,13 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        scenery.Dispose();
         shadows.Dispose();
         particles.Dispose();
         ui.Dispose();
         snow?.Dispose();
         litProgram.Dispose();
+        mergedProgram.Dispose();
         shadowProgram.Dispose();
         text.Dispose();
     }

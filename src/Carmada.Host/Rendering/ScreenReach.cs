@@ -12,6 +12,9 @@ internal readonly struct ScreenReach(Vector3 eye, Vector3 forward, float fieldOf
     /// <summary>Pixels per unit of size at a depth of one unit.</summary>
     readonly float scale = pixelsHigh / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
 
+    /// <summary>How far along the view the centre of <paramref name="box"/> lies.</summary>
+    public float DepthOf(in WorldBox box) => Vector3.Dot(box.centre - eye, forward);
+
     public float PixelsAcross(in WorldBox box)
     {
         float radius = box.halfSize.Length();
@@ -20,4 +23,7 @@ internal readonly struct ScreenReach(Vector3 eye, Vector3 forward, float fieldOf
         if (depth <= radius) return float.PositiveInfinity;
         return 2f * radius * scale / (depth - radius);
     }
+
+    /// <summary>How many pixels a length of <paramref name="across"/> looks at <paramref name="depth"/> along the view.</summary>
+    public float PixelsAt(float across, float depth) => across * scale / depth;
 }

@@ -17,10 +17,23 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The lighting of one corner, shared by the plain lit program and the snowy one: its world position and
-    /// normal, its base colour, the lit colour before fog and how far into the fog it stands (0 to 1, squared).
+    /// The inputs of a corner of merged scenery (<see cref="MergedGeometry"/>): already in the world, with its normal,
+    /// its base colour and its emission; the locations match the instanced ones where the meaning does.
     /// </summary>
-    public const string LitCorner = InstanceInputs + """
+    public const string MergedInputs = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec3 vertexNormal;
+        layout(location = 2) in vec4 vertexColor;
+        layout(location = 8) in vec4 vertexEmission;
+        uniform mat4 viewProjection;
+        """;
+
+    /// <summary>
+    /// The lighting of one corner, shared by every lit program: from its world position and normal, its base colour
+    /// and emission, the lit colour before fog and how far into the fog it stands (0 to 1, squared).
+    /// </summary>
+    const string Lighting = """
 
         uniform vec3 towardLight;
         uniform vec3 lightColor;
@@ -28,6 +41,23 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        void light(vec3 world, vec3 normal, vec4 base, vec3 emission, out vec3 lit, out float fog)
+        {
+            float diffuse = max(dot(normal, towardLight), 0.0);
+            // A little light from below-behind keeps the faces away from the sun readable.
+            float fill = max(dot(normal, -towardLight), 0.0) * 0.15;
+            lit = base.rgb * (ambientColor + lightColor * (diffuse + fill)) + emission;
+            float distanceIn = clamp((distance(world, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fog = distanceIn * distanceIn;
+        }
+        """;
+
+    /// <summary>
+    /// One lit corner of an instance: its world position and normal, its base colour, the lit colour before fog and
+    /// how far into the fog it stands. <see cref="MergedCorner"/> offers the same function for merged scenery.
+    /// </summary>
+    public const string LitCorner = InstanceInputs + Lighting + """
+
         void litCorner(out vec4 world, out vec3 normal, out vec4 base, out vec3 lit, out float fog)
         {
             world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -35,17 +65,25 @@ internal static class ShaderSources
             mat3 m = mat3(instanceTransform);
             vec3 scaleSquared = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
             normal = normalize(m * (vertexNormal / scaleSquared));
-            float diffuse = max(dot(normal, towardLight), 0.0);
-            // A little light from below-behind keeps the faces away from the sun readable.
-            float fill = max(dot(normal, -towardLight), 0.0) * 0.15;
             base = instanceColor * vertexColor;
-            lit = base.rgb * (ambientColor + lightColor * (diffuse + fill)) + instanceEmission.rgb * vertexColor.rgb;
-            float distanceIn = clamp((distance(world.xyz, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fog = distanceIn * distanceIn;
+            light(world.xyz, normal, base, instanceEmission.rgb * vertexColor.rgb, lit, fog);
         }
         """;
 
-    public const string LitVertex = LitCorner + """
+    /// <summary>The same lit corner for merged scenery, whose corners are in the world already: no matrix to apply.</summary>
+    public const string MergedCorner = MergedInputs + Lighting + """
+
+        void litCorner(out vec4 world, out vec3 normal, out vec4 base, out vec3 lit, out float fog)
+        {
+            world = vec4(vertexPosition, 1.0);
+            normal = vertexNormal;
+            base = vertexColor;
+            light(vertexPosition, normal, base, vertexEmission.rgb, lit, fog);
+        }
+        """;
+
+    /// <summary>The plain lit program's vertex stage after either corner.</summary>
+    public const string LitMain = """
 
         out vec4 shade;
         void main()
@@ -56,6 +94,9 @@ internal static class ShaderSources
             gl_Position = viewProjection * world;
         }
         """;
+
+    public const string LitVertex = LitCorner + LitMain;
+    public const string MergedLitVertex = MergedCorner + LitMain;
 
     /// <summary>Every program here shades per vertex; the fragment stage only writes the interpolated colour.</summary>
     public const string ShadeFragment = """

@@ -23,7 +23,7 @@ internal sealed class SnowEffect : IDisposable
 
     // Everything but the grain is worked out per corner, and what is the same over a flat triangle is handed to
     // its pixels as it is, not interpolated: a software GL pays for every operation of every pixel.
-    const string Vertex = ShaderSources.LitCorner + """
+    const string Main = """
 
         uniform float snowTexScale;
         // Where on the normal's upward part the snow starts, and one over the width of the band to the full cover.
@@ -79,22 +79,37 @@ internal sealed class SnowEffect : IDisposable
     const int GrainSlot = 1;
     const TextureFilter GrainFilter = TextureFilter.Bilinear;
 
-    readonly InstancedShader program;
-    readonly LitUniforms lit;
+    /// <summary>The snowy program for one kind of corner (instanced or merged) and where its uniforms are.</summary>
+    sealed class SnowProgram : IDisposable
+    {
+        public readonly InstancedShader shader;
+        public readonly LitUniforms lit;
+        public readonly int snowTexture, snowColor, snowAlpha, snowBand, snowTexScale, grainInBand, grainFill;
+
+        public SnowProgram(string name, string corner)
+        {
+            shader = new InstancedShader(name, corner + Main, Fragment);
+            lit = new LitUniforms(shader);
+            snowTexture = shader.Uniform("snowTexture");
+            snowColor = shader.Uniform("snowColor");
+            snowBand = shader.Uniform("snowBand");
+            grainInBand = shader.Uniform("grainInBand");
+            grainFill = shader.Uniform("grainFill");
+            snowAlpha = shader.Uniform("snowAlpha");
+            snowTexScale = shader.Uniform("snowTexScale");
+        }
+
+        public void Dispose() => shader.Dispose();
+    }
+
+    readonly SnowProgram instanced;
+    readonly SnowProgram merged;
     readonly Texture2D noise;
-    readonly int snowTexture, snowColor, snowAlpha, snowBand, snowTexScale, grainInBand, grainFill;
 
     public SnowEffect()
     {
-        program = new InstancedShader("snowy lit", Vertex, Fragment);
-        lit = new LitUniforms(program);
-        snowTexture = program.Uniform("snowTexture");
-        snowColor = program.Uniform("snowColor");
-        snowBand = program.Uniform("snowBand");
-        grainInBand = program.Uniform("grainInBand");
-        grainFill = program.Uniform("grainFill");
-        snowAlpha = program.Uniform("snowAlpha");
-        snowTexScale = program.Uniform("snowTexScale");
+        instanced = new SnowProgram("snowy lit", ShaderSources.LitCorner);
+        merged = new SnowProgram("snowy merged", ShaderSources.MergedCorner);
         // One channel: the sampler reads a quarter of the bytes of a colour texture.
         var image = Raylib.GenImagePerlinNoise(256, 256, 0, 0, 6f);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
@@ -130,10 +145,15 @@ internal sealed class SnowEffect : IDisposable
         return colour;
     }
 
-    /// <summary>Makes the snowy program the one of the next draws, with this frame's light, fog and the pass's properties.</summary>
-    public void Use(RenderWorld world, Camera camera, Carmada.Platform.Core.Color fog, Matrix4x4 viewProjection, FullScreenPass pass)
+    /// <summary>
+    /// Makes the snowy program the one of the next draws, with this frame's light, fog and the pass's properties: the
+    /// one for instances, or with <paramref name="forMerged"/> the one for merged scenery.
+    /// </summary>
+    public void Use(RenderWorld world, Camera camera, Carmada.Platform.Core.Color fog, Matrix4x4 viewProjection, FullScreenPass pass,
+        bool forMerged = false)
     {
-        lit.Apply(world, camera, fog, viewProjection);
+        var program = forMerged ? merged : instanced;
+        program.lit.Apply(world, camera, fog, viewProjection);
         var colour = Vector4.One;
         float bottom = 0.2f, top = 0.9f, scale = 0.1f, intensity = 1f;
         var grainTexture = noise;
@@ -156,16 +176,16 @@ internal sealed class SnowEffect : IDisposable
         float lift = (1f - fill) * (1f - top) * 0.9f;
         float start = bottom + lift;
         float perWidth = 1f / MathF.Max(top + lift * 0.5f - start, 1e-4f);
-        var shader = program.shader;
-        Raylib.SetShaderValue(shader, snowColor, new Vector3(colour.X, colour.Y, colour.Z), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, snowAlpha, colour.W, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, snowBand, new Vector2(start, perWidth), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, grainInBand, 0.25f * perWidth, ShaderUniformDataType.Float);
+        var shader = program.shader.shader;
+        Raylib.SetShaderValue(shader, program.snowColor, new Vector3(colour.X, colour.Y, colour.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.snowAlpha, colour.W, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.snowBand, new Vector2(start, perWidth), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, program.grainInBand, 0.25f * perWidth, ShaderUniformDataType.Float);
         // Patches first, a full cover later: the cover ramps over 0.35 of fill + 0.6 grain - 0.3.
-        Raylib.SetShaderValue(shader, grainFill, new Vector2(0.6f / 0.35f, (fill - 0.3f) / 0.35f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, snowTexScale, scale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.grainFill, new Vector2(0.6f / 0.35f, (fill - 0.3f) / 0.35f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, program.snowTexScale, scale, ShaderUniformDataType.Float);
         // The instanced draws bypass raylib's batch, which would otherwise bind the sampler's texture.
-        Raylib.SetShaderValue(shader, snowTexture, GrainSlot, ShaderUniformDataType.Sampler2D);
+        Raylib.SetShaderValue(shader, program.snowTexture, GrainSlot, ShaderUniformDataType.Sampler2D);
         Rlgl.ActiveTextureSlot(GrainSlot);
         Rlgl.EnableTexture(grainTexture.Id);
         Rlgl.ActiveTextureSlot(0);
@@ -182,6 +202,7 @@ internal sealed class SnowEffect : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(noise);
-        program.Dispose();
+        instanced.Dispose();
+        merged.Dispose();
     }
 }
