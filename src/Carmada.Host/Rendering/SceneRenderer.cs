@@ -19,6 +19,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly LitUniforms litUniforms;
     readonly LitUniforms mergedUniforms;
     readonly StaticScenery scenery = new();
+
+    /// <summary>The merged resting scenery (for the renderer's own checks).</summary>
+    internal StaticScenery Scenery => scenery;
     readonly RendererSweep sweep = new();
     readonly MeshPass meshes = new();
     readonly ShadowPass shadows = new();

@@ -4,8 +4,8 @@ namespace Carmada.Host.Rendering;
 
 /// <summary>
 /// How many pixels across a thing looks from the camera: the sphere around its world box, at its depth along the
-/// view, for a picture <paramref name="pixelsHigh"/> tall. The sphere is never smaller than what shows, so a
-/// thing is never taken for smaller than it looks.
+/// view, for a picture <paramref name="pixelsHigh"/> tall, stretched as the picture stretches things off its middle.
+/// The sphere is never smaller than what shows, so a thing is never taken for smaller than it looks.
 /// </summary>
 internal readonly struct ScreenReach(Vector3 eye, Vector3 forward, float fieldOfView, float pixelsHigh)
 {
@@ -18,10 +18,13 @@ internal readonly struct ScreenReach(Vector3 eye, Vector3 forward, float fieldOf
     public float PixelsAcross(in WorldBox box)
     {
         float radius = box.halfSize.Length();
-        float depth = Vector3.Dot(box.centre - eye, forward);
+        var toCentre = box.centre - eye;
+        float depth = Vector3.Dot(toCentre, forward);
         // A thing around or just in front of the camera fills the picture.
         if (depth <= radius) return float.PositiveInfinity;
-        return 2f * radius * scale / (depth - radius);
+        // Off the middle of the view the picture stretches things outwards, by up to the square of how far off it they stand.
+        float offAxis = (toCentre - forward * depth).Length() / depth;
+        return 2f * radius * scale / (depth - radius) * (1f + offAxis * offAxis);
     }
 
     /// <summary>How many pixels a length of <paramref name="across"/> looks at <paramref name="depth"/> along the view.</summary>

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Carmada.Tests.Desktop;
 
-/// <summary>The unit primitives: the renderer culls by winding, so every triangle must face outwards.</summary>
+/// <summary>
+/// The unit primitives and the coarser versions the renderer draws small round ones with: the renderer culls by
+/// winding, so every triangle must face outwards.
+/// </summary>
 public sealed class MeshShapeTests
 {
     public static TheoryData<MeshShape, Vector3> Shapes => new()
@@ -34,6 +37,43 @@ public sealed class MeshShapeTests
             var outwards = shape == MeshShape.Plane ? Vector3.UnitY : (a + b + c) / 3f;
             Assert.True(Vector3.Dot(normal, outwards) > 0f, $"{shape} triangle {t / 3} faces inwards");
         }
+    }
+
+    public static TheoryData<MeshShape> RoundShapes => new() { MeshShape.Cylinder, MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cone };
+
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void ARoundPrimitivesCoarseVersionHasFewerTrianglesFitsInsideItsBoxAndFacesOutwards(MeshShape shape)
+    {
+        var fine = MeshShapes.Get(shape);
+        var coarse = MeshShapes.CoarseVersionOf(fine);
+
+        Assert.NotNull(coarse);
+        Assert.True(coarse.TriangleCount * 2 <= fine.TriangleCount, $"{shape}: {coarse.TriangleCount} triangles against {fine.TriangleCount}");
+        // The renderer culls a coarse copy by the box of the mesh it stands for, so it must not reach out of it.
+        foreach (var corner in coarse.Vertices)
+            Assert.True(Vector3.Abs(corner - fine.BoundsCenter).X <= fine.BoundsExtents.X + 1e-5f &&
+                        Vector3.Abs(corner - fine.BoundsCenter).Y <= fine.BoundsExtents.Y + 1e-5f &&
+                        Vector3.Abs(corner - fine.BoundsCenter).Z <= fine.BoundsExtents.Z + 1e-5f, $"{shape}: {corner} is outside the box");
+        var across = new Vector3(1f, 0f, 1f);
+        Assert.True(Vector3.Distance(coarse.BoundsExtents * across, fine.BoundsExtents * across) < 0.08f &&
+                    MathF.Abs(coarse.BoundsExtents.Y - fine.BoundsExtents.Y) < 1e-5f, $"{shape}: the coarse one is {coarse.BoundsExtents * 2f} across");
+        var v = coarse.Vertices;
+        for (int t = 0; t < coarse.Triangles.Length; t += 3)
+        {
+            var a = v[coarse.Triangles[t]];
+            var b = v[coarse.Triangles[t + 1]];
+            var c = v[coarse.Triangles[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f) > 0f, $"coarse {shape} triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void ABoxAPlaneAndAGeneratedMeshHaveNoCoarseVersion()
+    {
+        Assert.Null(MeshShapes.CoarseVersionOf(MeshShapes.Box));
+        Assert.Null(MeshShapes.CoarseVersionOf(MeshShapes.Plane));
+        Assert.Null(MeshShapes.CoarseVersionOf(new Mesh("Wedge", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2 })));
     }
 
     [Fact]
