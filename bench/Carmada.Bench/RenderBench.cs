@@ -131,11 +131,13 @@ public static class RenderBench
         }
     }
 
+    static readonly Process Self = Process.GetCurrentProcess();
+
     /// <summary>The processor time of the whole process so far (the software GL's threads included), in milliseconds.</summary>
     static double ProcessorMilliseconds()
     {
-        using var process = Process.GetCurrentProcess();
-        return process.TotalProcessorTime.TotalMilliseconds;
+        Self.Refresh();
+        return Self.TotalProcessorTime.TotalMilliseconds;
     }
 
     /// <summary>

@@ -93,9 +93,9 @@ internal sealed class MeshPass : IDisposable
     public void Add(MeshRenderer r, in Matrix4x4 world, in WorldBox box, float pixelsAcross, float depth)
     {
         if (pixelsAcross < TinyPixels) return;
-        var mesh = r.Mesh;
-        if (pixelsAcross < CoarsePixels && MeshShapes.CoarseVersionOf(mesh) is { } coarse) mesh = coarse;
-        var entry = EntryFor(mesh);
+        // The mesh's own entry comes first: it makes its coarse version's with it.
+        var entry = EntryFor(r.Mesh);
+        if (pixelsAcross < CoarsePixels && MeshShapes.CoarseVersionOf(r.Mesh) is { } coarse) entry = EntryFor(coarse);
         if (entry.lastUsedFrame != frame)
         {
             entry.lastUsedFrame = frame;
@@ -163,15 +163,20 @@ internal sealed class MeshPass : IDisposable
         }
         entry = new MeshEntry(mesh);
         entries[mesh] = entry;
+        // A round primitive's coarse version is made with it, so a frame where something first shrinks to it makes nothing.
+        if (MeshShapes.CoarseVersionOf(mesh) is { } coarse && !entries.ContainsKey(coarse)) entries[coarse] = new MeshEntry(coarse);
         return entry;
     }
 
-    /// <summary>Frees the GPU copies of meshes that nothing has drawn for a while (generated meshes of destroyed objects).</summary>
+    /// <summary>
+    /// Frees the GPU copies of generated meshes that nothing has drawn for a while (those of destroyed objects). The
+    /// shared primitives stay: merged scenery may leave one undrawn one by one for a long while, until a member moves.
+    /// </summary>
     void Trim()
     {
         stale.Clear();
         foreach (var pair in entries)
-            if (frame - pair.Value.lastUsedFrame > TrimEveryFrames) stale.Add(pair.Key);
+            if (frame - pair.Value.lastUsedFrame > TrimEveryFrames && !MeshShapes.IsBuiltIn(pair.Key)) stale.Add(pair.Key);
         for (int i = 0; i < stale.Count; i++)
         {
             entries[stale[i]].Dispose();

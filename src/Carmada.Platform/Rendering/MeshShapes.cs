@@ -54,6 +54,15 @@ public static class MeshShapes
         : ReferenceEquals(mesh, Cone) ? CoarseCone
         : null;
 
+    /// <summary>Whether <paramref name="mesh"/> is one of the shared primitives or their coarser versions, which live as long as the program.</summary>
+    internal static bool IsBuiltIn(Mesh mesh) =>
+        ReferenceEquals(mesh, Box) || ReferenceEquals(mesh, Plane) || ReferenceEquals(mesh, Cylinder) || ReferenceEquals(mesh, Sphere) ||
+        ReferenceEquals(mesh, Capsule) || ReferenceEquals(mesh, Cone) || CoarseVersionOf(mesh) is null && IsCoarse(mesh);
+
+    static bool IsCoarse(Mesh mesh) =>
+        ReferenceEquals(mesh, CoarseCylinder) || ReferenceEquals(mesh, CoarseSphere) || ReferenceEquals(mesh, CoarseCapsule) ||
+        ReferenceEquals(mesh, CoarseCone);
+
     public static Mesh Get(MeshShape shape) => shape switch
     {
         MeshShape.Box => Box,
