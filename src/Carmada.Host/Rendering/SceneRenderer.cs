@@ -74,8 +74,8 @@ internal sealed class SceneRenderer : IDisposable
         var snowPass = SnowEffect.Find(renderImage);
         Vector3? snowColour = snowPass is null ? null : SnowEffect.ColourOf(snowPass);
         meshes.Begin(snowColour);
-        shadows.Begin(world, view, t.Position);
         var reach = new ScreenReach(t.Position, t.Forward, camera.FieldOfView, height);
+        shadows.Begin(world, view, t.Position, reach);
         scenery.Begin(sweep.Frame + 1, t.Position, snowColour, world.GroundHeight);
         sweep.Collect(world, view, reach, game.Time.UnscaledTime, meshes, shadows, scenery);
         scenery.Prepare(view, reach, meshes);

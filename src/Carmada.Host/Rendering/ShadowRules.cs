@@ -13,8 +13,9 @@ internal readonly record struct ShadowDisc(Vector3 centre, float halfWidth, floa
 /// Which shadow casters get a blob shadow and what it looks like. A caster's disc is as wide as its footprint,
 /// and grows and fades as the caster rises; things that are flat or reach below the ground (the ground itself,
 /// a road slab) cast none. To keep shadows cheap, none are drawn beyond <see cref="Distance"/> from the camera
-/// (they fade out before it), and small things that have rested a while drop theirs: on the ground their
-/// shadow is hidden under them anyway.
+/// (they fade out before it), small things that have rested a while drop theirs: on the ground their
+/// shadow is hidden under them anyway, and a disc that would look a few pixels wide is left out
+/// (<see cref="LooksTooSmall"/>).
 /// </summary>
 internal static class ShadowRules
 {
@@ -27,6 +28,23 @@ internal static class ShadowRules
     /// <summary>Seconds without moving after which a small caster's shadow starts to fade, and how long it takes.</summary>
     public const float RestDelay = 0.5f;
     public const float RestFade = 0.25f;
+    /// <summary>A disc that would cover fewer pixels than this is not drawn: a faint smudge of a few pixels under a small or far thing.</summary>
+    public const float SmallestPixels = 24f;
+
+    /// <summary>
+    /// Whether <paramref name="disc"/> would cover fewer than <see cref="SmallestPixels"/> pixels: its width on screen,
+    /// times its depth there, which a flat disc loses as the view skims the ground.
+    /// </summary>
+    public static bool LooksTooSmall(in ShadowDisc disc, Vector3 cameraPosition, in ScreenReach reach)
+    {
+        var toCamera = cameraPosition - disc.centre;
+        float distance = toCamera.Length();
+        if (distance < 1e-3f) return false;
+        float across = reach.PixelsAcross(disc.Bounds);
+        float slant = MathF.Max(toCamera.Y, 0f) / distance;
+        // The disc fills about half the square around it.
+        return across * across * slant * 0.5f < SmallestPixels;
+    }
 
     /// <param name="caster">The caster's world box.</param>
     /// <param name="opacity">The caster's own alpha: a fading thing casts a fading shadow.</param>

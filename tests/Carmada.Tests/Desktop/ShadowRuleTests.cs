@@ -97,4 +97,25 @@ public sealed class ShadowRuleTests
 
         Assert.Equal(Strength, Shadow(crate, secondsAtRest: 1000f).alpha, 4);
     }
+
+    public static TheoryData<string, Vector3, float, bool> Discs => new()
+    {
+        // A camera 8 up and 10 back looking down the road, in a 1080x1920 picture; a disc at a spot, of a half-size.
+        { "under a car ahead", new Vector3(0f, 0f, 5f), 0.5f, false },
+        { "under a car far down the road", new Vector3(0f, 0f, 55f), 0.5f, false },
+        { "under a pebble far down the road", new Vector3(0f, 0f, 55f), 0.06f, true },
+        { "under a small cone well down the road", new Vector3(2f, 0f, 40f), 0.08f, true },
+        { "under a small cone near by", new Vector3(2f, 0f, 4f), 0.08f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Discs))]
+    public void ADiscThatWouldCoverAFewPixelsIsLeftOut(string what, Vector3 at, float halfSize, bool leftOut)
+    {
+        var forward = Vector3.Normalize(new Vector3(0f, -0.45f, 1f));
+        var reach = new ScreenReach(Camera, forward, 60f, 1920f);
+        var disc = new ShadowDisc(at with { Y = ShadowRules.LiftAboveGround }, halfSize, halfSize, Strength);
+
+        Assert.True(ShadowRules.LooksTooSmall(disc, Camera, reach) == leftOut, $"the disc {what} should {(leftOut ? "" : "not ")}be left out");
+    }
 }
