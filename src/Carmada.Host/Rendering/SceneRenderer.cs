@@ -14,10 +14,10 @@ namespace Carmada.Host.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     readonly InstancedShader litProgram;
-    readonly InstancedShader mergedProgram;
     readonly InstancedShader shadowProgram;
     readonly LitUniforms litUniforms;
-    readonly LitUniforms mergedUniforms;
+    /// <summary>Made when merged scenery is first drawn: compiling it at start-up would hold back the first frame.</summary>
+    MergedLitProgram? merged;
     readonly StaticScenery scenery = new();
 
     /// <summary>The merged resting scenery (for the renderer's own checks).</summary>
@@ -40,10 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         litProgram = new InstancedShader("lit", ShaderSources.LitVertex, ShaderSources.ShadeFragment);
-        mergedProgram = new InstancedShader("merged lit", ShaderSources.MergedLitVertex, ShaderSources.ShadeFragment);
         shadowProgram = new InstancedShader("blob shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         litUniforms = new LitUniforms(litProgram);
-        mergedUniforms = new LitUniforms(mergedProgram);
         text = new TextDrawer();
         ui = new UIPass(text);
     }
@@ -102,21 +100,24 @@ internal sealed class SceneRenderer : IDisposable
         // Nearest first: the things drawn one by one stand near the camera, the merged squares follow nearest
         // first, and the ground comes last. The plain lit program also draws the see-through meshes and particles
         // below, in both cases.
-        mergedUniforms.Apply(world, camera, fog, viewProjection);
+        if (scenery.HasSomethingToDraw) (merged ??= new MergedLitProgram()).uniforms.Apply(world, camera, fog, viewProjection);
         litUniforms.Apply(world, camera, fog, viewProjection);
         if (snowPass is not null)
         {
             snow ??= new SnowEffect();
             snow.Use(world, camera, fog, viewProjection, snowPass);
             meshes.DrawOpaque();
-            snow.Use(world, camera, fog, viewProjection, snowPass, forMerged: true);
-            scenery.Draw();
-            snow.Use(world, camera, fog, viewProjection, snowPass);
+            if (scenery.HasSomethingToDraw)
+            {
+                snow.Use(world, camera, fog, viewProjection, snowPass, forMerged: true);
+                scenery.Draw();
+                snow.Use(world, camera, fog, viewProjection, snowPass);
+            }
             meshes.DrawBackdrop();
             SnowEffect.End();
             litProgram.Use(viewProjection);
             meshes.DrawOpaque(bareOfSnow: true);
-            mergedProgram.Use(viewProjection);
+            merged?.program.Use(viewProjection);
             scenery.Draw(bareOfSnow: true);
             litProgram.Use(viewProjection);
             meshes.DrawBackdrop(bareOfSnow: true);
@@ -124,7 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             meshes.DrawOpaque();
-            mergedProgram.Use(viewProjection);
+            merged?.program.Use(viewProjection);
             scenery.Draw();
             litProgram.Use(viewProjection);
             meshes.DrawBackdrop();
@@ -158,8 +159,9 @@ internal sealed class SceneRenderer : IDisposable
         ui.Dispose();
         snow?.Dispose();
         litProgram.Dispose();
-        mergedProgram.Dispose();
+        merged?.program.Dispose();
         shadowProgram.Dispose();
         text.Dispose();
     }
 }
+

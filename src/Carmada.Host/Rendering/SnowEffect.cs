@@ -103,13 +103,13 @@ internal sealed class SnowEffect : IDisposable
     }
 
     readonly SnowProgram instanced;
-    readonly SnowProgram merged;
+    /// <summary>Made when merged scenery is first drawn in the snow.</summary>
+    SnowProgram? merged;
     readonly Texture2D noise;
 
     public SnowEffect()
     {
         instanced = new SnowProgram("snowy lit", ShaderSources.LitCorner);
-        merged = new SnowProgram("snowy merged", ShaderSources.MergedCorner);
         // One channel: the sampler reads a quarter of the bytes of a colour texture.
         var image = Raylib.GenImagePerlinNoise(256, 256, 0, 0, 6f);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
@@ -152,7 +152,7 @@ internal sealed class SnowEffect : IDisposable
     public void Use(RenderWorld world, Camera camera, Carmada.Platform.Core.Color fog, Matrix4x4 viewProjection, FullScreenPass pass,
         bool forMerged = false)
     {
-        var program = forMerged ? merged : instanced;
+        var program = forMerged ? merged ??= new SnowProgram("snowy merged", ShaderSources.MergedCorner) : instanced;
         program.lit.Apply(world, camera, fog, viewProjection);
         var colour = Vector4.One;
         float bottom = 0.2f, top = 0.9f, scale = 0.1f, intensity = 1f;
@@ -203,6 +203,6 @@ internal sealed class SnowEffect : IDisposable
     {
         Raylib.UnloadTexture(noise);
         instanced.Dispose();
-        merged.Dispose();
+        merged?.Dispose();
     }
 }

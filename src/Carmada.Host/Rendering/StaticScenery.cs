@@ -44,7 +44,10 @@ internal sealed class StaticScenery : IDisposable
     Vector3? snow;
     float groundHeight;
 
-    /// <summary>Squares held now, and the bytes their merged buffers hold (for the benchmarks).</summary>
+    /// <summary>Whether this frame draws any merged square.</summary>
+    public bool HasSomethingToDraw => drawn.Count > 0;
+
+    /// <summary>Squares held now, and the bytes their merged buffers hold (for the renderer's checks).</summary>
     public int CellCount => cellList.Count;
     public int GeometryBytes
     {
