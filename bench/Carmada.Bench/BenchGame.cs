@@ -4,7 +4,11 @@ using Carmada.Yard;
 
 namespace Carmada.Bench;
 
-/// <summary>A headless game of the real scenes on a fresh data folder, past the first-run tutorial.</summary>
+/// <summary>
+/// A headless game of the real scenes on a fresh data folder, past the first-run tutorial, with the scene's code
+/// compiled as the program's frame loop has it compiled after the first frame (a player stands in the yard for
+/// seconds before the first RACE!).
+/// </summary>
 public static class BenchGame
 {
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
@@ -20,6 +24,7 @@ public static class BenchGame
         game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
         game.LoadSceneNow(0);
         game.Frame(1f / 60f);
+        CodeWarmUp.Start(game).Wait();
         return game;
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Carmada.Autoplay;
 using Carmada.Host;
 using Carmada.Platform.Core;
+using Carmada.Platform.Runtime;
 
 namespace Carmada.Desktop;
 
@@ -28,14 +29,14 @@ internal static class AutoplayLoop
             game.LoadSceneNow(options.scene);
             // The pilot plays the game as the window shows it: with the pause overlay, the layout and the cursor.
             options.startGame?.Invoke(game);
-            var heap = new NativeHeap();
+            var warmUp = new SceneCodeWarmUp();
             int frame = 0;
             while (!interrupt.requested && !pilot.Done && (options.frames is not { } n || frame < n))
             {
                 pilot.BeforeFrame();
                 Frame(game, pilot, HeadlessLoop.FrameTime);
                 if (frame == 0) StartupProfile.End();
-                heap.AfterFrame(game);
+                warmUp.AfterFrame(game);
                 frame++;
             }
             game.Log.Info(HeadlessLoop.StoppedLine(frame));

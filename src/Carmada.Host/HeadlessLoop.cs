@@ -1,4 +1,5 @@
 using Carmada.Platform.Core;
+using Carmada.Platform.Runtime;
 
 namespace Carmada.Host;
 
@@ -15,14 +16,14 @@ internal static class HeadlessLoop
         if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot is written with --headless.");
         game.LoadSceneNow(options.scene);
         options.startGame?.Invoke(game);
-        var heap = new NativeHeap();
+        var warmUp = new SceneCodeWarmUp();
         int frame = 0;
         while (!interrupt.requested && !game.QuitRequested && (options.frames is not { } n || frame < n))
         {
             game.Frame(FrameTime);
             StartupMark.FirstFrameShown();
             if (frame == 0) StartupProfile.End();
-            heap.AfterFrame(game);
+            warmUp.AfterFrame(game);
             frame++;
         }
         game.Log.Info(StoppedLine(frame));

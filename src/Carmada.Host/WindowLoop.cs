@@ -3,6 +3,7 @@ using Carmada.Host.Input;
 using Carmada.Host.Rendering;
 using Carmada.Platform.Core;
 using Carmada.Platform.Diagnostics;
+using Carmada.Platform.Runtime;
 using Raylib_cs;
 
 namespace Carmada.Host;
@@ -185,7 +186,7 @@ internal static class WindowLoop
             window.AwaitSettledSize();
             game.ScreenSize = RenderSize();
 
-            var heap = new NativeHeap();
+            var warmUp = new SceneCodeWarmUp();
             var frameRateSwitch = new FrameRateSwitch();
             int appliedFrameRate = int.MinValue;
             int frame = 0;
@@ -216,7 +217,7 @@ internal static class WindowLoop
                 Raylib.EndDrawing();
                 StartupMark.FirstFrameShown();
                 if (frame == 1) StartupProfile.End();
-                heap.AfterFrame(game);
+                warmUp.AfterFrame(game);
                 audio.Update();
                 input.ApplyPointerLock(game.Input);
                 window.NoteWindowedPlacement();

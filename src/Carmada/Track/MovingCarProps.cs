@@ -135,11 +135,22 @@ public sealed class MovingCarProps : Behaviour
                     var other = colliders[k];
                     if (!other.Enabled || !other.SceneObject.ActiveInHierarchy) continue;
                     if (other.SceneObject.GetComponent<CarMovement>() is not null) return true;
-                    if (other.SceneObject.GetComponent<Touching>() is { } next && !reached.Contains(next)) reached.Add(next);
+                    if (other.SceneObject.GetComponent<Touching>() is { } next && !Reached(next)) reached.Add(next);
                 }
             }
             from = to;
         }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the row holds this body already: compared by reference, since a list's own search asks the runtime
+    /// for an equality comparer, which it makes (in the middle of a race) the first time a type is searched.
+    /// </summary>
+    bool Reached(Touching body)
+    {
+        for (int i = 0; i < reached.Count; i++)
+            if (ReferenceEquals(reached[i], body)) return true;
         return false;
     }
 }

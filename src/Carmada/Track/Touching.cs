@@ -7,7 +7,8 @@ namespace Carmada.Track;
 /// </summary>
 public sealed class Touching : Behaviour
 {
-    public readonly List<Collider> colliders = new(4);
+    // Room for a prop in the middle of a pile: the list grew in the race the first time a fifth body touched it.
+    public readonly List<Collider> colliders = new(16);
 
     public override void OnCollisionEnter(Collision collision) => colliders.Add(collision.Collider);
 
