@@ -3,6 +3,7 @@ using Carmada.Host.Input;
 using Carmada.Host.Rendering;
 using Carmada.Platform.Core;
 using Carmada.Platform.Diagnostics;
+using Carmada.Platform.Libc;
 using Carmada.Platform.Runtime;
 using Raylib_cs;
 

@@ -6,6 +6,7 @@ using Carmada.Platform.Input;
 using Carmada.Platform.Physics;
 using Carmada.Platform.Randomness;
 using Carmada.Platform.Routines;
+using Carmada.Platform.Runtime;
 using Carmada.Platform.Storage;
 using Carmada.Platform.Tweens;
 using Carmada.Platform.UI;
