@@ -30,6 +30,7 @@ internal static class AutoplayLoop
             // The pilot plays the game as the window shows it: with the pause overlay, the layout and the cursor.
             options.startGame?.Invoke(game);
             var warmUp = new SceneCodeWarmUp();
+            var heap = new NativeHeap();
             int frame = 0;
             while (!interrupt.requested && !pilot.Done && (options.frames is not { } n || frame < n))
             {
@@ -37,6 +38,7 @@ internal static class AutoplayLoop
                 Frame(game, pilot, HeadlessLoop.FrameTime);
                 if (frame == 0) StartupProfile.End();
                 warmUp.AfterFrame(game);
+                heap.AfterFrame(game);
                 frame++;
             }
             game.Log.Info(HeadlessLoop.StoppedLine(frame));

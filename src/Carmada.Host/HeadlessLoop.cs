@@ -17,6 +17,7 @@ internal static class HeadlessLoop
         game.LoadSceneNow(options.scene);
         options.startGame?.Invoke(game);
         var warmUp = new SceneCodeWarmUp();
+        var heap = new NativeHeap();
         int frame = 0;
         while (!interrupt.requested && !game.QuitRequested && (options.frames is not { } n || frame < n))
         {
@@ -24,6 +25,7 @@ internal static class HeadlessLoop
             StartupMark.FirstFrameShown();
             if (frame == 0) StartupProfile.End();
             warmUp.AfterFrame(game);
+            heap.AfterFrame(game);
             frame++;
         }
         game.Log.Info(StoppedLine(frame));

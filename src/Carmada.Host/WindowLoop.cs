@@ -188,6 +188,7 @@ internal static class WindowLoop
             game.ScreenSize = RenderSize();
 
             var warmUp = new SceneCodeWarmUp();
+            var heap = new NativeHeap();
             var frameRateSwitch = new FrameRateSwitch();
             int appliedFrameRate = int.MinValue;
             int frame = 0;
@@ -219,6 +220,7 @@ internal static class WindowLoop
                 StartupMark.FirstFrameShown();
                 if (frame == 1) StartupProfile.End();
                 warmUp.AfterFrame(game);
+                heap.AfterFrame(game);
                 audio.Update();
                 input.ApplyPointerLock(game.Input);
                 window.NoteWindowedPlacement();
