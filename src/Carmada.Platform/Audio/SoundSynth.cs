@@ -1,3 +1,5 @@
+using Carmada.Platform.Randomness;
+
 namespace Carmada.Platform.Audio;
 
 /// <summary>
@@ -71,11 +73,11 @@ public static class SoundSynth
     static SoundClip Click()
     {
         var b = Buffer(0.08f);
-        var noise = new Noise(11);
+        var noise = new GameRandom(17);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
-            b[i] = (MathF.Sin(TwoPi * 1500f * t) * MathF.Exp(-t * 90f) + noise.Next() * 0.4f * MathF.Exp(-t * 400f)) * Attack(t, 0.001f);
+            b[i] = (MathF.Sin(TwoPi * 1500f * t) * MathF.Exp(-t * 90f) + noise.Range(-1f, 1f) * 0.4f * MathF.Exp(-t * 400f)) * Attack(t, 0.001f);
         }
         return Finish("click", SoundKind.Click, b, fadeOut: 0.03f);
     }
@@ -102,12 +104,12 @@ public static class SoundSynth
     static SoundClip CashRing()
     {
         var b = Buffer(0.7f);
-        var noise = new Noise(23);
+        var noise = new GameRandom(29);
         // The drawer's rattle, then two bright bells.
         for (int i = 0; i < (int)(0.05f * Rate); i++)
         {
             float t = i / (float)Rate;
-            b[i] += noise.Next() * 0.5f * MathF.Exp(-t * 60f) * Attack(t, 0.002f);
+            b[i] += noise.Range(-1f, 1f) * 0.5f * MathF.Exp(-t * 60f) * Attack(t, 0.002f);
         }
         AddBell(b, 2093f, 0.03f, 0.6f, 0.8f);
         AddBell(b, 2637f, 0.09f, 0.6f, 0.9f);
@@ -117,12 +119,12 @@ public static class SoundSynth
     static SoundClip Thud()
     {
         var b = Buffer(0.3f);
-        var noise = new Noise(31);
+        var noise = new GameRandom(37);
         var low = new LowPass(0.08f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
-            b[i] = low.Next(noise.Next()) * 2.5f * Attack(t, 0.002f) * MathF.Exp(-t * 18f);
+            b[i] = low.Next(noise.Range(-1f, 1f)) * 2.5f * Attack(t, 0.002f) * MathF.Exp(-t * 18f);
         }
         AddGlide(b, 110f, 50f, 0.15f, 1f, 18f, 0.002f);
         return Finish("thud", SoundKind.Thud, b);
@@ -131,15 +133,15 @@ public static class SoundSynth
     static SoundClip Crunch()
     {
         var b = Buffer(0.55f);
-        var noise = new Noise(47);
+        var noise = new GameRandom(53);
         var band = new LowPass(0.35f);
         float grain = 1f;
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
             // Metal giving way: noise in short crackling grains, settling into a rattle that dies away.
-            if (i % 220 == 0) grain = 0.3f + 0.7f * MathF.Abs(noise.Next());
-            float crackle = band.Next(noise.Next()) * grain;
+            if (i % 220 == 0) grain = 0.3f + 0.7f * MathF.Abs(noise.Range(-1f, 1f));
+            float crackle = band.Next(noise.Range(-1f, 1f)) * grain;
             b[i] = (crackle + MathF.Sin(TwoPi * 70f * t) * 0.4f) * Attack(t, 0.003f) * MathF.Exp(-t * 8f);
         }
         return Finish("crunch", SoundKind.Crunch, b, fadeOut: 0.2f);
@@ -148,14 +150,14 @@ public static class SoundSynth
     static SoundClip Burst()
     {
         var b = Buffer(0.9f);
-        var noise = new Noise(59);
+        var noise = new GameRandom(65);
         var low = new LowPass(0.2f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
             // The filter closes as the blast dies: a bang that rolls off into a rumble.
             low.Amount = 0.05f + 0.3f * MathF.Exp(-t * 6f);
-            b[i] = low.Next(noise.Next()) * 1.8f * Attack(t, 0.002f) * MathF.Exp(-t * 4.5f);
+            b[i] = low.Next(noise.Range(-1f, 1f)) * 1.8f * Attack(t, 0.002f) * MathF.Exp(-t * 4.5f);
         }
         // The low boom under it sinks from 55 Hz to 37 Hz.
         AddGlide(b, 55f, 37f, 0.9f, 1f, 9.5f, 0.002f);
@@ -165,7 +167,7 @@ public static class SoundSynth
     static SoundClip Whoosh()
     {
         var b = Buffer(0.6f);
-        var noise = new Noise(71);
+        var noise = new GameRandom(77);
         var low = new LowPass(0.05f);
         for (int i = 0; i < b.Length; i++)
         {
@@ -173,7 +175,7 @@ public static class SoundSynth
             // Air rushing past at once, as the boost fires, then trailing off: the filter closes as it goes.
             float swell = Smooth(t / 0.03f) * MathF.Exp(-MathF.Max(0f, t - 0.03f) * 5f);
             low.Amount = 0.02f + 0.25f * swell;
-            b[i] = low.Next(noise.Next()) * swell;
+            b[i] = low.Next(noise.Range(-1f, 1f)) * swell;
         }
         return Finish("whoosh", SoundKind.Whoosh, b, fadeOut: 0.12f);
     }
@@ -209,13 +211,13 @@ public static class SoundSynth
     static SoundClip Bonk()
     {
         var b = Buffer(0.28f);
-        var noise = new Noise(83);
+        var noise = new GameRandom(89);
         var low = new LowPass(0.12f);
         // A soft body knocked over: a short padded thump and a rubbery tone that drops away, comic rather than hard.
         for (int i = 0; i < (int)(0.06f * Rate); i++)
         {
             float t = i / (float)Rate;
-            b[i] += low.Next(noise.Next()) * 1.2f * Attack(t, 0.003f) * MathF.Exp(-t * 60f);
+            b[i] += low.Next(noise.Range(-1f, 1f)) * 1.2f * Attack(t, 0.003f) * MathF.Exp(-t * 60f);
         }
         AddGlide(b, 520f, 210f, 0.14f, 0.9f, 16f, 0.003f);
         AddGlide(b, 1040f, 420f, 0.14f, 0.2f, 30f, 0.003f);
@@ -345,22 +347,6 @@ public static class SoundSynth
         var samples = new short[b.Length];
         for (int i = 0; i < b.Length; i++) samples[i] = (short)MathF.Round(Math.Clamp(b[i] * gain, -1f, 1f) * 32767f);
         return new SoundClip(name, samples, loops);
-    }
-
-    /// <summary>White noise in [-1, 1] from a fixed seed.</summary>
-    struct Noise
-    {
-        uint state;
-
-        public Noise(uint seed) { state = seed * 2654435761u + 1u; }
-
-        public float Next()
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return state / (float)uint.MaxValue * 2f - 1f;
-        }
     }
 
     /// <summary>A one-pole low-pass filter; <see cref="Amount"/> near 0 is dull, 1 lets everything through.</summary>

@@ -27,6 +27,12 @@ public sealed record LevelTheme(string name, Color sky, Color grass, Color yard,
     /// <summary>Added road parts are laid end to end from the finish (track mode) instead of from their own start.</summary>
     public bool trackMode { get; init; }
     public Func<Vector3, RoadLayout> road { get; init; } = RoadLayout.Scene0;
+    /// <summary>
+    /// How many times the usual number of props, and of pedestrians, the road carries: 1 in the game. The scale
+    /// benchmark raises them on the same road to find the costs that grow faster than the work.
+    /// </summary>
+    public int propDensity { get; init; } = 1;
+    public int pedestrianDensity { get; init; } = 1;
 
     public static readonly LevelTheme[] Levels =
     {

@@ -21,14 +21,15 @@ public static class PropLine
         float half = width / 2f;
         int next = random.Int(theme.propMix.Length);
         // The first cash machine of a stretch comes a little under halfway to the usual spacing.
-        float sinceCash = theme.cashMachineEvery * random.Range(0.55f, 0.65f);
+        float cashEvery = theme.cashMachineEvery / theme.propDensity;
+        float sinceCash = cashEvery * random.Range(0.55f, 0.65f);
         float last = ClearAtStart;
-        for (float d = ClearAtStart + random.Range(0f, 2f); d < length - ClearAtEnd; d += random.Range(3.6f, 5.6f))
+        for (float d = ClearAtStart + random.Range(0f, 2f); d < length - ClearAtEnd; d += random.Range(3.6f, 5.6f) / theme.propDensity)
         {
             float middle = from.X + (to.X - from.X) * (d / length);
             sinceCash += d - last;
             last = d;
-            if (sinceCash >= theme.cashMachineEvery)
+            if (sinceCash >= cashEvery)
             {
                 sinceCash = 0f;
                 Put(root.Transform, props[PropKind.CashMachine], new Vector3(middle + random.Range(-half + 0.6f, half - 0.6f), 0f, from.Z + d),

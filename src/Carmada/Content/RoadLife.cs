@@ -43,7 +43,11 @@ public static class RoadLife
         public Set(LevelTheme theme, int sceneIndex, ObjectTemplate crashPuff)
         {
             pedestrians = new PedestrianTemplates.Set(theme);
-            mix = LifeMix.Levels[Math.Clamp(sceneIndex, 0, LifeMix.Levels.Length - 1)];
+            var usual = LifeMix.Levels[Math.Clamp(sceneIndex, 0, LifeMix.Levels.Length - 1)];
+            mix = usual with
+            {
+                groupEvery = usual.groupEvery / theme.pedestrianDensity, crossingEvery = usual.crossingEvery / theme.pedestrianDensity,
+            };
             traffic = TrafficTemplates.Create(mix.traffic, crashPuff, CrashEffects.Debris(Palette.Paint, Palette.Glass));
         }
 

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Numerics;
+using Carmada.Content;
+using Carmada.Economy;
+using Carmada.Race;
+using Carmada.Track;
+using Carmada.Yard;
+
+namespace Carmada.Bench;
+
+/// <summary>
+/// Whether the race's cost grows in a straight line with what is on the road: the race of the <c>race</c> benchmark
+/// (scene 0, twelve cars, the stick swept left and right, from the release to the finish) on the same road with
+/// K times its props and pedestrians, together and each alone. A frame's cost is the median over the whole race;
+/// each figure is the median of <see cref="Rounds"/> races, the rounds taken in turn, after one race that compiles
+/// the race's code. growth_4x is the cost at K = 4 over the cost at K = 1: up to 4 is a straight line (or better,
+/// since the cars, the camera and the road cost the same at any K).
+/// </summary>
+public static class ScaleBench
+{
+    const int Frames = 2000;
+    const float FrameTime = 1f / 60f;
+    const int SweepFrames = 120;
+    const int Rounds = 3;
+    static readonly int[] Ks = { 1, 2, 4 };
+
+    /// <summary>One race: its median frame, its frames, what stood on the road and the bytes it allocated a frame.</summary>
+    sealed record RaceFigures(double FrameMs, int Frames, int Props, int PedestriansPeak, double BytesPerFrame);
+
+    enum Crowd { Both, Props, Pedestrians }
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 2) return Profile(int.Parse(args[0]), int.Parse(args[1]));
+        if (Race(1, 1) is null) return 1;
+        var runs = new Dictionary<(Crowd, int), List<RaceFigures>>();
+        for (int round = 0; round < Rounds; round++)
+        foreach (var crowd in Enum.GetValues<Crowd>())
+        foreach (int k in Ks)
+        {
+            if (k == 1 && crowd != Crowd.Both) continue;
+            var race = crowd switch
+            {
+                Crowd.Props => Race(k, 1),
+                Crowd.Pedestrians => Race(1, k),
+                _ => Race(k, k),
+            };
+            if (race is null) return 1;
+            if (!runs.TryGetValue((crowd, k), out var list)) runs[(crowd, k)] = list = new List<RaceFigures>();
+            list.Add(race);
+        }
+
+        RaceFigures Median(Crowd crowd, int k)
+        {
+            var list = runs[(crowd == Crowd.Both || k != 1 ? crowd : Crowd.Both, k)];
+            list.Sort((a, b) => a.FrameMs.CompareTo(b.FrameMs));
+            return list[list.Count / 2];
+        }
+
+        string Line(Crowd crowd)
+        {
+            var parts = new List<string>();
+            foreach (int k in Ks) parts.Add($"k={k} race_ms={Measure.F(Median(crowd, k).FrameMs)}");
+            return string.Join(' ', parts) + $" growth_4x={Measure.F(Median(crowd, 4).FrameMs / Median(crowd, 1).FrameMs)}";
+        }
+
+        string Sizes(Crowd crowd)
+        {
+            var parts = new List<string>();
+            foreach (int k in Ks)
+            {
+                var race = Median(crowd, k);
+                parts.Add($"k{k}_frames={race.Frames} k{k}_props={race.Props} k{k}_pedestrians_peak={race.PedestriansPeak} " +
+                          $"k{k}_alloc_bytes_per_frame={Measure.I(race.BytesPerFrame)}");
+            }
+            return string.Join(' ', parts);
+        }
+
+        Console.WriteLine($"scale: {Line(Crowd.Both)} {Sizes(Crowd.Both)}");
+        Console.WriteLine($"scale-props: {Line(Crowd.Props)}");
+        Console.WriteLine($"scale-pedestrians: {Line(Crowd.Pedestrians)}");
+        return 0;
+    }
+
+    /// <summary>
+    /// <c>scale P Q</c>: only the race with P times the props and Q times the pedestrians, ten times over, each race's
+    /// figures printed, for a profiler to watch.
+    /// </summary>
+    static int Profile(int propDensity, int pedestrianDensity)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            if (Race(propDensity, pedestrianDensity) is not { } race) return 1;
+            Console.WriteLine($"scale {propDensity} {pedestrianDensity}: {race}");
+        }
+        return 0;
+    }
+
+    /// <summary>Plays the race with this many times the props and the pedestrians; null when the launch failed.</summary>
+    static RaceFigures? Race(int propDensity, int pedestrianDensity)
+    {
+        string folder = BenchGame.NewFolder();
+        try
+        {
+            using var game = new Game(new GameOptions
+            {
+                DataFolder = folder, Scenes = GameScenes.Create(propDensity, pedestrianDensity), Seed = 7, EchoLogToConsole = false,
+                Headless = true,
+            });
+            game.Prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
+            game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
+            game.LoadSceneNow(0);
+            game.Frame(FrameTime);
+            var race = Launch(game);
+            if (race is null) return null;
+
+            var stickAt = new Vector2(game.ScreenSize.X / 2f, game.ScreenSize.Y * 0.7f);
+            float range = race.joystick.HandleRange * game.Ui.Canvases[0].ScaleFactor;
+            game.Input.SetPointer(stickAt, true);
+            game.Frame(FrameTime);
+            float finishZ = race.finishPoint.Position.Z;
+            var times = new List<double>(Frames);
+            int peak = 0;
+            long bytes = 0;
+            for (int frame = 0; frame < Frames; frame++)
+            {
+                float sweep = MathF.Sin(frame * MathF.Tau / SweepFrames);
+                game.Input.SetPointer(stickAt + new Vector2(sweep * range, 0f), true);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                game.Frame(FrameTime);
+                long t1 = Stopwatch.GetTimestamp();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                peak = Math.Max(peak, RaceBench.AliveWalkers(race));
+                if (Leader(race) >= finishZ) break;
+            }
+            return new RaceFigures(Measure.Median(times), times.Count, PropsManager.Instance.props.Count, peak, (double)bytes / times.Count);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Fills every cell with cars of mixed levels, presses RACE! and waits for the release; null when not every car went.</summary>
+    static RaceManager? Launch(Game game)
+    {
+        var grid = BuildingGrid.Instance;
+        var templates = MergeManager.Instance.mergeObjectList;
+        for (int cell = 0; cell < grid.cellCount; cell++)
+        {
+            grid.placedItem = templates[cell * 5 % 7].Read<PlacedItem>();
+            grid.SpawnCar(cell);
+        }
+        grid.CheckGridForItems();
+        for (int i = 0; i < 10; i++) game.Frame(FrameTime);
+        var start = grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center;
+        game.Input.SetPointer(start, true);
+        game.Frame(FrameTime);
+        game.Input.SetPointer(start, false);
+        game.Frame(FrameTime);
+        var race = RaceManager.Instance;
+        if (race.carList.Count != grid.cellCount)
+        {
+            Console.Error.WriteLine($"scale: the start button launched {race.carList.Count} of {grid.cellCount} cars");
+            return null;
+        }
+        while (!race.joystick.SceneObject.ActiveInHierarchy) game.Frame(FrameTime);
+        return race;
+    }
+
+    static float Leader(RaceManager race)
+    {
+        float best = float.NegativeInfinity;
+        var cars = race.carList;
+        for (int i = 0; i < cars.Count; i++) best = MathF.Max(best, cars[i].Transform.Position.Z);
+        return best;
+    }
+}
