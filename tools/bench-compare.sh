@@ -3,26 +3,29 @@
 # turns (before, after, before, after, ...) so that a machine busy with other work slows both alike, keeps every
 # run's output and prints, for each figure, the median and the range of each side.
 #
-#   tools/bench-compare.sh [-n RUNS] [-o OUT] BEFORE_DIR AFTER_DIR LINE...
+#   tools/bench-compare.sh [-n RUNS] [-o OUT] [-s] BEFORE_DIR AFTER_DIR LINE...
 #
 # A LINE is a benchmark's name (platform, physics, render, startup, ...), given to bench/Carmada.Bench; render,
 # snow, startup and release run under xvfb-run. The line "autoplay" plays `--headless --autoplay 60 --seed 5` in
 # the desktop program instead, each run on a fresh data folder, and its JSON gives the figures (plus frame_ms, the
 # wall time a frame). RUNS defaults to 5; OUT (default: a new temporary folder) keeps OUT/LINE/before-N.txt and
-# after-N.txt, and OUT/summary.txt the table printed at the end.
+# after-N.txt, and OUT/summary.txt the table printed at the end, whose last column is the after/before ratio pair
+# by pair. -s prints the table again from the runs kept in OUT, running nothing.
 set -euo pipefail
 runs=5
 out=
-while getopts "n:o:" flag; do
+summary_only=
+while getopts "n:o:s" flag; do
     case $flag in
         n) runs=$OPTARG ;;
         o) out=$OPTARG ;;
+        s) summary_only=1 ;;
         *) exit 2 ;;
     esac
 done
 shift $((OPTIND - 1))
 if [ $# -lt 3 ]; then
-    sed -n '2,11p' "$0" >&2
+    sed -n '2,12p' "$0" >&2
     exit 2
 fi
 before=$(cd "$1" && pwd)
@@ -32,6 +35,7 @@ shift 2
 out=$(mkdir -p "$out" && cd "$out" && pwd)
 
 for tree in "$before" "$after"; do
+    [ -z "$summary_only" ] || break
     for project in bench/Carmada.Bench src/Carmada.Desktop; do
         dotnet build -c Release "$tree/$project" -v q -nologo > "$out/build.log" 2>&1 || { cat "$out/build.log"; exit 1; }
     done
@@ -64,6 +68,7 @@ run_line() {
 }
 
 for line in "$@"; do
+    [ -z "$summary_only" ] || break
     mkdir -p "$out/$line"
     for i in $(seq 1 "$runs"); do
         run_line "$before" "$line" "$out/$line/before-$i.txt"
@@ -72,39 +77,60 @@ for line in "$@"; do
     done
 done
 
-# Every "name: key=value ..." line of every run becomes a row "line side name key value".
+# Every "name: key=value ..." line of every run becomes a row "line side pair name key value".
 rows="$out/rows.txt"
 : > "$rows"
 for line in "$@"; do
     for file in "$out/$line"/before-*.txt "$out/$line"/after-*.txt; do
-        side=$(basename "$file" | cut -d- -f1)
-        grep -E '^[a-z-]+: [a-z_0-9]+=' "$file" | awk -v line="$line" -v side="$side" '{
+        side=$(basename "$file" .txt | cut -d- -f1)
+        pair=$(basename "$file" .txt | cut -d- -f2)
+        # A name printed on several lines of one run (render's two prop counts) takes its first figure along.
+        grep -E '^[a-z-]+: [a-z_0-9]+=' "$file" > "$out/lines.txt" || true
+        awk -v line="$line" -v side="$side" -v pair="$pair" 'NR == FNR { lines[$1]++; next } {
             name = substr($1, 1, length($1) - 1)
+            if (lines[$1] > 1) name = name "[" $2 "]"
             for (i = 2; i <= NF; i++) {
                 split($i, kv, "=")
-                if (kv[2] ~ /^-?[0-9.]+$/) print line, side, name, kv[1], kv[2]
+                if (kv[2] ~ /^-?[0-9.]+$/) print line, side, pair, name, kv[1], kv[2]
             }
-        }' >> "$rows"
+        }' "$out/lines.txt" "$out/lines.txt" >> "$rows"
     done
 done
+rm -f "$out/lines.txt"
 
-# The median and range of one side's values of one figure, as "median (min-max)".
-spread() {
-    awk -v line="$1" -v side="$2" -v name="$3" -v key="$4" \
-        '$1 == line && $2 == side && $3 == name && $4 == key { print $5 }' "$rows" | sort -g | awk '
+# Median and range of numbers on the standard input, as "median (min-max)".
+median_range() {
+    sort -g | awk -v format="$1" '
         { v[NR] = $1 }
         END {
             if (NR == 0) { print "-"; exit }
             median = NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2
-            printf "%g (%g-%g)\n", median, v[1], v[NR]
+            printf format " (" format "-" format ")\n", median, v[1], v[NR]
         }'
 }
 
+# One side's values of one figure.
+values() {
+    awk -v line="$1" -v side="$2" -v name="$3" -v key="$4" \
+        '$1 == line && $2 == side && $4 == name && $5 == key { print $6 }' "$rows"
+}
+
+# After over before, pair by pair: a drift of the machine's speed between pairs cancels out.
+ratios() {
+    awk -v line="$1" -v name="$2" -v key="$3" '
+        $1 == line && $4 == name && $5 == key { value[$2, $3] = $6; pairs[$3] = 1 }
+        END { for (p in pairs) if ((("before", p) in value) && (("after", p) in value) && value["before", p] != 0)
+                  print value["after", p] / value["before", p] }' "$rows"
+}
+
 {
-    printf '%-16s %-34s %-26s %-26s\n' "line" "figure" "before median (range)" "after median (range)"
-    awk '{ print $1, $3, $4 }' "$rows" | awk '!seen[$0]++' | while read -r line name key; do
-        printf '%-16s %-34s %-26s %-26s\n' "$name" "$key" \
-            "$(spread "$line" before "$name" "$key")" "$(spread "$line" after "$name" "$key")"
+    printf '%-22s %-40s %-26s %-26s %s\n' "line" "figure" "before median (range)" "after median (range)" \
+        "after/before by pair"
+    awk '{ print $1, $4, $5 }' "$rows" | awk '!seen[$0]++' | while read -r line name key; do
+        printf '%-22s %-40s %-26s %-26s %s\n' "$name" "$key" \
+            "$(values "$line" before "$name" "$key" | median_range %g)" \
+            "$(values "$line" after "$name" "$key" | median_range %g)" \
+            "$(ratios "$line" "$name" "$key" | median_range %.3f)"
     done
 } | tee "$out/summary.txt"
 echo "runs kept in $out" >&2
