@@ -49,8 +49,9 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     readonly PerThreadLists<PhysicsReport> newContacts = new(ReadyReports);
     readonly List<PhysicsReport> begun = new(ReadyReports);
     readonly ContactPoints contactPoints = new(world);
-    List<PhysicsReport> exits = new(ReadyReports);
-    List<PhysicsReport> delivering = new(ReadyReports);
+    // A frame that hides a stretch of props (a race's end, a reload) ends all their pairs at once.
+    List<PhysicsReport> exits = new(2 * ReadyPairs);
+    List<PhysicsReport> delivering = new(2 * ReadyPairs);
     int step;
 
     /// <summary>Entries found by the last step, sorted; the physics world delivers and clears them.</summary>
