@@ -6,8 +6,10 @@ namespace Carmada.Platform.Physics;
 /// <summary>
 /// How many threads step a physics world. Jitter2's deterministic solving gives the same result on any number of
 /// threads, so the count changes only the speed. Jitter2 keeps one pool of worker threads for the whole process:
-/// a world stepped on more threads than the pool has sizes it first, and no other world's multi-threaded step runs
-/// while it does.
+/// a world stepped on another number of threads than the pool has sizes it first, and no other world's
+/// multi-threaded step runs while it does. Sizing waits for the old threads to stop, and a single-threaded step of
+/// another world at that moment can put one back to sleep for good (Jitter2 pauses the pool after every step): so
+/// the count is changed only where one world steps at a time, as in the game's process.
 /// </summary>
 public static class PhysicsThreads
 {

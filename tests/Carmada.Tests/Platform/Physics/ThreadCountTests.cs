@@ -8,8 +8,11 @@ namespace Carmada.Tests.Platform.Physics;
 
 /// <summary>
 /// One seed plays the same game whatever the number of threads that step the physics: every body's pose after
-/// every frame and every report, with its point, normal and speed, to the last bit.
+/// every frame and every report, with its point, normal and speed, to the last bit. Jitter2's pool of worker threads
+/// belongs to the whole process, and sizing it waits for its old threads, which a single-threaded step of another
+/// world can hold back; so these run alone.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ThreadCountTests
 {
     [Theory]
