@@ -4,8 +4,11 @@ using Carmada.Track;
 
 namespace Carmada.Tests.Race;
 
-/// <summary>The invisible walls at the road's edges: a car that runs into one where the road jogs slides along it and drives on.</summary>
-public sealed class RoadWallTests
+// The invisible walls at the road's edges: a car that runs into one where the road jogs slides along it and drives
+// on. Three classes, so that their many races run side by side.
+
+/// <summary>A car left unsteered at the edge slides along every jog of the road.</summary>
+public sealed class RoadWallJogTests
 {
     public static TheoryData<int, int, int> Jogs()
     {
@@ -22,7 +25,7 @@ public sealed class RoadWallTests
     public void AnUnsteeredCarAtTheEdgeSlidesAlongEveryJogAndDrivesOn(int scene, int fps, int side)
     {
         using var race = new RaceFixture(fps, scene: scene);
-        var layout = LayoutOf(scene);
+        var layout = RoadWalls.LayoutOf(scene);
         var car = race.Movement(race.Fill((0, 0))[0]);
         race.Launch();
         // The props by the edge hurt in the later places; this is about the walls, so the car outlasts them.
@@ -41,14 +44,18 @@ public sealed class RoadWallTests
         // Still on the road, between the walls.
         Assert.InRange(MathF.Abs(car.Transform.Position.X - layout.Finish.X), 0f, layout.width / 2f + 0.24f);
     }
+}
 
+/// <summary>A pack steered against the edge rides it into each joint where the edge turns into the road.</summary>
+public sealed class RoadWallJointTests
+{
     /// <summary>Every joint of every scene's road where one edge turns into the road, with that edge's side.</summary>
     public static TheoryData<int, int, int, int> InwardJoints()
     {
         var data = new TheoryData<int, int, int, int>();
         for (int scene = 0; scene < LevelTheme.Levels.Length; scene++)
         {
-            var layout = LayoutOf(scene);
+            var layout = RoadWalls.LayoutOf(scene);
             float x = layout.start.X, previous = 0f;
             for (int i = 0; i < layout.stretches.Count; i++)
             {
@@ -69,7 +76,7 @@ public sealed class RoadWallTests
     public void APackRidingTheEdgeIntoAJointThatTurnsInSlidesAlongAndDrivesOn(int scene, int stretch, int side, int fps)
     {
         using var race = new RaceFixture(fps, scene: scene);
-        var layout = LayoutOf(scene);
+        var layout = RoadWalls.LayoutOf(scene);
         float joint = layout.start.Z;
         for (int i = 0; i < stretch; i++) joint += layout.stretches[i].length;
         race.Fill((0, 1), (1, 1), (2, 1), (3, 1), (4, 1), (5, 1));
@@ -86,10 +93,11 @@ public sealed class RoadWallTests
         bool passed = race.RunUntil(() => Lead() >= joint + 3f, 8f);
         Assert.True(passed, $"the pack stopped at z {Lead():0.00}, short of the joint at z {joint:0.0}");
     }
+}
 
-    static RoadLayout LayoutOf(int scene) =>
-        LevelTheme.Levels[scene].road(new Vector3(RaceScene.RoadCenterX, 0f, YardScene.RoadStartZ(YardLayout.Standard)));
-
+/// <summary>A car held against an edge from the launch rides it all the way to the finish.</summary>
+public sealed class RoadWallRideTests
+{
     public static TheoryData<int, int, int, int> EdgeRides()
     {
         var data = new TheoryData<int, int, int, int>();
@@ -110,7 +118,7 @@ public sealed class RoadWallTests
     {
         using var race = new RaceFixture(fps, scene: scene,
             beforeLoad: game => game.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, NewRoadParts.MaxCountOfRoads));
-        var layout = LayoutOf(scene);
+        var layout = RoadWalls.LayoutOf(scene);
         var car = race.Movement(race.Fill((2, level))[0]);
         race.HoldKey(side > 0 ? Key.D : Key.A, true);
         race.Launch(0.1f);
@@ -140,4 +148,12 @@ public sealed class RoadWallTests
         }
         return x;
     }
+}
+
+/// <summary>What the three classes share.</summary>
+static class RoadWalls
+{
+    /// <summary>The road of this scene as the race scene lays it out.</summary>
+    public static RoadLayout LayoutOf(int scene) =>
+        LevelTheme.Levels[scene].road(new Vector3(RaceScene.RoadCenterX, 0f, YardScene.RoadStartZ(YardLayout.Standard)));
 }

@@ -1,5 +1,6 @@
 using Carmada.Bench.Proofs;
 using Carmada.Tests.Platform.Storage;
+using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Safety;
 
@@ -11,10 +12,11 @@ public abstract class FileFuzzSlice
 {
     public const int Seed = 20261224;
     public const int Cases = 300;
-    public const int Slices = 6;
+    public const int Slices = 12;
     const int PerSlice = Cases / Slices;
 
-    protected abstract int Slice { get; }
+    /// <summary>Which of the <see cref="Slices"/> slices of the cases this class runs.</summary>
+    public abstract int Slice { get; }
 
     [Fact]
     public void StartsOnDamagedAndHostileFilesKeepWhatIsValidAndSetAsideTheRest()
@@ -38,18 +40,33 @@ public abstract class FileFuzzSlice
     }
 }
 
-public sealed class FileFuzzSlice0 : FileFuzzSlice { protected override int Slice => 0; }
-public sealed class FileFuzzSlice1 : FileFuzzSlice { protected override int Slice => 1; }
-public sealed class FileFuzzSlice2 : FileFuzzSlice { protected override int Slice => 2; }
-public sealed class FileFuzzSlice3 : FileFuzzSlice { protected override int Slice => 3; }
-public sealed class FileFuzzSlice4 : FileFuzzSlice { protected override int Slice => 4; }
-public sealed class FileFuzzSlice5 : FileFuzzSlice { protected override int Slice => 5; }
+public sealed class FileFuzzSlice0 : FileFuzzSlice { public override int Slice => 0; }
+public sealed class FileFuzzSlice1 : FileFuzzSlice { public override int Slice => 1; }
+public sealed class FileFuzzSlice2 : FileFuzzSlice { public override int Slice => 2; }
+public sealed class FileFuzzSlice3 : FileFuzzSlice { public override int Slice => 3; }
+public sealed class FileFuzzSlice4 : FileFuzzSlice { public override int Slice => 4; }
+public sealed class FileFuzzSlice5 : FileFuzzSlice { public override int Slice => 5; }
+public sealed class FileFuzzSlice6 : FileFuzzSlice { public override int Slice => 6; }
+public sealed class FileFuzzSlice7 : FileFuzzSlice { public override int Slice => 7; }
+public sealed class FileFuzzSlice8 : FileFuzzSlice { public override int Slice => 8; }
+public sealed class FileFuzzSlice9 : FileFuzzSlice { public override int Slice => 9; }
+public sealed class FileFuzzSlice10 : FileFuzzSlice { public override int Slice => 10; }
+public sealed class FileFuzzSlice11 : FileFuzzSlice { public override int Slice => 11; }
 
 /// <summary>What the fuzzer's cases are made of.</summary>
 public sealed class FileFuzzTests
 {
     const int Seed = FileFuzzSlice.Seed;
     const int Cases = FileFuzzSlice.Cases;
+
+    /// <summary>Every case's description, made once for the whole class: making the cases is the slow part.</summary>
+    static readonly Lazy<string[]> Descriptions = new(() =>
+    {
+        var yard = new YardShape(places: 6, carLevels: 12, baseCells: 12);
+        var descriptions = new string[Cases];
+        for (int i = 0; i < Cases; i++) descriptions[i] = FuzzCases.Make(Seed, i, yard, Path.GetFullPath("/nowhere/canary.txt")).Description;
+        return descriptions;
+    });
 
     [Theory]
     [InlineData("valid, with a text of")]
@@ -63,11 +80,15 @@ public sealed class FileFuzzTests
     [InlineData("a folder")]
     public void TheCasesDrawFromEveryClassOfDamage(string mark)
     {
-        var yard = new YardShape(places: 6, carLevels: 12, baseCells: 12);
-        int drawn = 0;
-        for (int i = 0; i < Cases; i++)
-            if (FuzzCases.Make(Seed, i, yard, Path.GetFullPath("/nowhere/canary.txt")).Description.Contains(mark, StringComparison.Ordinal)) drawn++;
+        int drawn = Descriptions.Value.Count(d => d.Contains(mark, StringComparison.Ordinal));
 
         Assert.True(drawn >= 2, $"{drawn} of {Cases} cases show \"{mark}\"");
+    }
+
+    [Fact]
+    public void EverySliceOfTheCasesHasAClassThatRunsIt()
+    {
+        Assert.Equal(Enumerable.Range(0, FileFuzzSlice.Slices), SliceClasses.Numbers<FileFuzzSlice>(slice => slice.Slice));
+        Assert.Equal(0, FileFuzzSlice.Cases % FileFuzzSlice.Slices);
     }
 }
