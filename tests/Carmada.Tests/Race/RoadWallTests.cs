@@ -5,7 +5,7 @@ using Carmada.Track;
 namespace Carmada.Tests.Race;
 
 // The invisible walls at the road's edges: a car that runs into one where the road jogs slides along it and drives
-// on. Three classes, so that their many races run side by side.
+// on. Several classes, so that their many races run side by side.
 
 /// <summary>A car left unsteered at the edge slides along every jog of the road.</summary>
 public sealed class RoadWallJogTests
@@ -95,16 +95,23 @@ public sealed class RoadWallJointTests
     }
 }
 
-/// <summary>A car held against an edge from the launch rides it all the way to the finish.</summary>
-public sealed class RoadWallRideTests
+/// <summary>
+/// A car held against an edge from the launch rides it all the way to the finish: a slow car at a low frame rate and
+/// a quicker one at a high rate, one class each, so that the two sets of rides run side by side.
+/// </summary>
+public abstract class RoadWallRideTests
 {
-    public static TheoryData<int, int, int, int> EdgeRides()
+    protected abstract int Fps { get; }
+
+    /// <summary>The level of the car that rides.</summary>
+    protected abstract int Level { get; }
+
+    public static TheoryData<int, int> ScenesAndSides()
     {
-        var data = new TheoryData<int, int, int, int>();
+        var data = new TheoryData<int, int>();
         for (int scene = 0; scene < LevelTheme.Levels.Length; scene++)
         foreach (int side in new[] { -1, 1 })
-        foreach (var (fps, level) in new[] { (30, 5), (144, 3) })
-            data.Add(scene, side, fps, level);
+            data.Add(scene, side);
         return data;
     }
 
@@ -113,13 +120,13 @@ public sealed class RoadWallRideTests
     /// cannot be worn out, so that only the walls can end its ride short of the finish.
     /// </summary>
     [Theory]
-    [MemberData(nameof(EdgeRides))]
-    public void ACarSteeredIntoAnEdgeFromTheLaunchRidesItToTheFinish(int scene, int side, int fps, int level)
+    [MemberData(nameof(ScenesAndSides))]
+    public void ACarSteeredIntoAnEdgeFromTheLaunchRidesItToTheFinish(int scene, int side)
     {
-        using var race = new RaceFixture(fps, scene: scene,
+        using var race = new RaceFixture(Fps, scene: scene,
             beforeLoad: game => game.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, NewRoadParts.MaxCountOfRoads));
         var layout = RoadWalls.LayoutOf(scene);
-        var car = race.Movement(race.Fill((2, level))[0]);
+        var car = race.Movement(race.Fill((2, Level))[0]);
         race.HoldKey(side > 0 ? Key.D : Key.A, true);
         race.Launch(0.1f);
         car.Health.currentHealth = int.MaxValue / 2;
@@ -150,7 +157,19 @@ public sealed class RoadWallRideTests
     }
 }
 
-/// <summary>What the three classes share.</summary>
+public sealed class RoadWallRideAt30FpsTests : RoadWallRideTests
+{
+    protected override int Fps => 30;
+    protected override int Level => 5;
+}
+
+public sealed class RoadWallRideAt144FpsTests : RoadWallRideTests
+{
+    protected override int Fps => 144;
+    protected override int Level => 3;
+}
+
+/// <summary>What the classes share.</summary>
 static class RoadWalls
 {
     /// <summary>The road of this scene as the race scene lays it out.</summary>
