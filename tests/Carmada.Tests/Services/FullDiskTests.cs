@@ -66,6 +66,8 @@ public class FullDiskTests
         Assert.True(cars[0].Transform.Position.Z > startZ + 1f, "the race did not go on");
         // The statistics count the race, though the event log could not take it.
         Assert.Equal(1, AnalyticsService.Instance!.Tally.races);
+        // Room again before the test quits, so the quit does not spend its two seconds trying again.
+        disk.Free();
     }
 
     [SkippableFact]
