@@ -1,7 +1,4 @@
-using System.Globalization;
-using Carmada.Content;
 using Carmada.Host;
-using Carmada.Economy;
 using Carmada.Platform.Diagnostics;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Saves;
