@@ -48,6 +48,7 @@ public sealed class StateCommit
         this.folder = folder;
         this.log = log;
         journal = new StateFileWriter(folder, JournalFileName, JournalTempFileName);
+        SetAsideFolderInPlace(journal.TempPath, "Temporary state file");
         journal.DeleteTemp();
         foreach (string name in Recover(folder, log)) pendingAtStart.Add(name);
         FaultPoint = ScriptedKill.FaultPoint;

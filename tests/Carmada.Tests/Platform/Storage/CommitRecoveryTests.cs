@@ -57,6 +57,7 @@ public sealed class CommitRecoveryTests : IDisposable
     [Theory]
     [InlineData(Preferences.TempFileName)]
     [InlineData(Cars + StateCommit.TempSuffix)]
+    [InlineData(StateCommit.JournalTempFileName)]
     public void AFolderAtATemporaryNameIsMovedOutOfTheWaySoTheSessionCanSave(string tempName)
     {
         var inside = Path.Combine(folder.File(tempName), "kept.txt");
