@@ -59,7 +59,7 @@ public static class RaceScene
         roots.Add(vcamObject);
 
         var layout = theme.road(yard.roadStart) with { wallsFromZ = yard.backZ };
-        var road = RoadBuilder.Build(layout, theme, pin, sceneIndex + 1);
+        var road = RoadBuilder.Build(layout, theme, pin, sceneIndex);
         roots.AddRange(road.roots);
         game.Physics.SetLayerMeetsOnly(GameLayers.RaceTriggers, GameLayers.RacingCars);
         game.Physics.SetLayersMeet(GameLayers.Pedestrians, GameLayers.RoadWalls, false);
