@@ -38,18 +38,24 @@ public static class RoadLife
     {
         public readonly PedestrianTemplates.Set pedestrians;
         public readonly List<ObjectTemplate> traffic;
+        /// <summary>The debris a traffic car breaks into once the pack has smashed it.</summary>
+        public readonly ObjectTemplate trafficDebris;
         public readonly LifeMix mix;
+        /// <summary>How many times the usual pedestrians the road carries (see <see cref="LevelTheme.pedestrianDensity"/>).</summary>
+        public readonly int crowd;
         readonly Dictionary<(int size, int dir, int seed), ObjectTemplate> groups = new();
 
         public Set(LevelTheme theme, int sceneIndex, ObjectTemplate crashPuff)
         {
             pedestrians = new PedestrianTemplates.Set(theme);
+            crowd = Math.Max(1, theme.pedestrianDensity);
             var usual = LifeMix.Levels[Math.Clamp(sceneIndex, 0, LifeMix.Levels.Length - 1)];
             mix = usual with
             {
                 groupEvery = usual.groupEvery / theme.pedestrianDensity, crossingEvery = usual.crossingEvery / theme.pedestrianDensity,
             };
-            traffic = TrafficTemplates.Create(mix.traffic, crashPuff, CrashEffects.Debris(Palette.Paint, Palette.Glass));
+            trafficDebris = CrashEffects.Debris(Palette.Paint, Palette.Glass);
+            traffic = TrafficTemplates.Create(mix.traffic, crashPuff, trafficDebris);
         }
 
         public ObjectTemplate Group(int size, int dir, int seed)
@@ -139,6 +145,8 @@ public static class RoadLife
         walkers.spawnedCarMovingVector = direction;
         walkers.timeToSpawnNewWalker = 0.6f;
         walkers.maximumCountOfWalkers = 4;
+        // Those that cross unhurt walk on until the reload; a pack slowed by a crowded road fires the volume more often.
+        walkers.prewarmCount = 6 + 2 * (set.crowd - 1);
         trigger.walkersSpawners.Add(walkers);
     }
 
