@@ -229,6 +229,28 @@ public class TrafficTests
         Assert.Equal(p.Y, traffic.Transform.Position.Y, 3);
     }
 
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void ATrafficCarSmashedByThePackBreaksIntoDebrisMadeReadyAtTheLoad(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var traffic = SendTraffic(r, car)[0];
+        var hit = traffic.GetComponent<CrashProccessing>()!;
+        // One knock from its last.
+        hit.objectHealth = 1;
+        int objects = r.Game.Roots.Count;
+        var p = traffic.Transform.Position;
+        car.Transform.Position = new Vector3(p.X, car.Transform.Position.Y, p.Z - 1.6f);
+
+        Assert.True(r.RunUntil(() => hit.objectHealth <= 0, 1f), "the car never reached the traffic");
+        var at = traffic.Transform.Position;
+        r.Frame();
+        Assert.Contains(r.Game.Roots, o => o.Name == "Prop Debris" && o.ActiveSelf && Vector3.Distance(o.Transform.Position, at) < 1.5f);
+        Assert.Equal(objects, r.Game.Roots.Count);
+    }
+
     [Fact]
     public void TrafficRunningThroughAPropThatIsDownLeavesItToShrinkAwayUnspun()
     {
