@@ -43,12 +43,15 @@ public static class RoadLife
         public readonly LifeMix mix;
         /// <summary>How many times the usual pedestrians the road carries (see <see cref="LevelTheme.pedestrianDensity"/>).</summary>
         public readonly int crowd;
+        /// <summary>The pedestrians that the road's crossing spawners send, shared among them all.</summary>
+        public readonly WalkerPool crossers;
         readonly Dictionary<(int size, int dir, int seed), ObjectTemplate> groups = new();
 
         public Set(LevelTheme theme, int sceneIndex, ObjectTemplate crashPuff)
         {
             pedestrians = new PedestrianTemplates.Set(theme);
             crowd = Math.Max(1, theme.pedestrianDensity);
+            crossers = new WalkerPool(pedestrians.walker);
             var usual = LifeMix.Levels[Math.Clamp(sceneIndex, 0, LifeMix.Levels.Length - 1)];
             mix = usual with
             {
@@ -145,7 +148,9 @@ public static class RoadLife
         walkers.spawnedCarMovingVector = direction;
         walkers.timeToSpawnNewWalker = 0.6f;
         walkers.maximumCountOfWalkers = 4;
-        // Those that cross unhurt walk on until the reload; a pack slowed by a crowded road fires the volume more often.
+        // Those that cross unhurt walk on until the reload, and a series goes on as long as its draws say: the road's
+        // crossing spawners share their pedestrians, each bringing its usual share and a little more on a crowded road.
+        walkers.sharedPool = set.crossers;
         walkers.prewarmCount = 6 + 2 * (set.crowd - 1);
         trigger.walkersSpawners.Add(walkers);
     }
