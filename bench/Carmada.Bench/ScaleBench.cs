@@ -14,7 +14,8 @@ namespace Carmada.Bench;
 /// K times its props and pedestrians, together and each alone. A frame's cost is the median over the whole race;
 /// each figure is the median of <see cref="Rounds"/> races, the rounds taken in turn, after one race that compiles
 /// the race's code. growth_4x is the cost at K = 4 over the cost at K = 1: up to 4 is a straight line (or better,
-/// since the cars, the camera and the road cost the same at any K).
+/// since the cars, the camera and the road cost the same at any K). Each K's bytes a frame follow its time; the win's
+/// frame (its log line, its analytics event, the finish screen's start) is counted apart, as in <c>race</c>.
 /// </summary>
 public static class ScaleBench
 {
@@ -25,7 +26,7 @@ public static class ScaleBench
     static readonly int[] Ks = { 1, 2, 4 };
 
     /// <summary>One race: its median frame, its frames, what stood on the road and the bytes it allocated a frame.</summary>
-    sealed record RaceFigures(double FrameMs, int Frames, int Props, int PedestriansPeak, double BytesPerFrame);
+    sealed record RaceFigures(double FrameMs, int Frames, int Props, int PedestriansPeak, double BytesPerFrame, long FinishBytes);
 
     enum Crowd { Both, Props, Pedestrians }
 
@@ -60,7 +61,11 @@ public static class ScaleBench
         string Line(Crowd crowd)
         {
             var parts = new List<string>();
-            foreach (int k in Ks) parts.Add($"k={k} race_ms={Measure.F(Median(crowd, k).FrameMs)}");
+            foreach (int k in Ks)
+            {
+                var race = Median(crowd, k);
+                parts.Add($"k={k} race_ms={Measure.F(race.FrameMs)} alloc_bytes_per_frame={Measure.I(race.BytesPerFrame)}");
+            }
             return string.Join(' ', parts) + $" growth_4x={Measure.F(Median(crowd, 4).FrameMs / Median(crowd, 1).FrameMs)}";
         }
 
@@ -71,7 +76,7 @@ public static class ScaleBench
             {
                 var race = Median(crowd, k);
                 parts.Add($"k{k}_frames={race.Frames} k{k}_props={race.Props} k{k}_pedestrians_peak={race.PedestriansPeak} " +
-                          $"k{k}_alloc_bytes_per_frame={Measure.I(race.BytesPerFrame)}");
+                          $"k{k}_finish_bytes={race.FinishBytes}");
             }
             return string.Join(' ', parts);
         }
@@ -119,9 +124,10 @@ public static class ScaleBench
             game.Input.SetPointer(stickAt, true);
             game.Frame(FrameTime);
             float finishZ = race.finishPoint.Position.Z;
+            var finish = race.finishPoint.SceneObject.GetComponent<FinishPoint>()!;
             var times = new List<double>(Frames);
             int peak = 0;
-            long bytes = 0;
+            long bytes = 0, finishBytes = 0;
             for (int frame = 0; frame < Frames; frame++)
             {
                 float sweep = MathF.Sin(frame * MathF.Tau / SweepFrames);
@@ -130,12 +136,19 @@ public static class ScaleBench
                 long t0 = Stopwatch.GetTimestamp();
                 game.Frame(FrameTime);
                 long t1 = Stopwatch.GetTimestamp();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
                 peak = Math.Max(peak, RaceBench.AliveWalkers(race));
+                if (finish.wasTriggered)
+                {
+                    finishBytes = used;
+                    break;
+                }
+                bytes += used;
                 if (Leader(race) >= finishZ) break;
             }
-            return new RaceFigures(Measure.Median(times), times.Count, PropsManager.Instance.props.Count, peak, (double)bytes / times.Count);
+            return new RaceFigures(Measure.Median(times), times.Count, PropsManager.Instance.props.Count, peak, (double)bytes / times.Count,
+                finishBytes);
         }
         finally
         {

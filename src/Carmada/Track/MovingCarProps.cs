@@ -24,6 +24,8 @@ public sealed class MovingCarProps : Behaviour
     /// <summary>Put away in its pool, hidden, until its spawner sends it again.</summary>
     internal bool inPool;
     bool appeared;
+    /// <summary>Where the race's traffic registry listed this car; see <see cref="TrackRegistry.Enlist{T}"/>.</summary>
+    int registryPlace = -1;
     bool builtCanMove;
     bool builtKinematic;
     RigidbodyConstraintMask builtConstraints;
@@ -53,8 +55,7 @@ public sealed class MovingCarProps : Behaviour
     {
         appeared = true;
         carSpeed = Game.Random.Range(minCarSpeed, maxCarSpeed);
-        var traffic = TrackRegistry.Instance.spawnedSceneCarProps;
-        if (!traffic.Contains(this)) traffic.Add(this);
+        TrackRegistry.Enlist(TrackRegistry.Instance.spawnedSceneCarProps, this, ref registryPlace);
     }
 
     /// <summary>A pooled car drives out again from this pose as a new one of its kind: unhurt, upright, driving.</summary>
