@@ -13,12 +13,15 @@ public static class BenchGame
 {
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "carmada-bench-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Opens scene 0 and runs its first frame; <paramref name="money"/> replaces the starting wallet when given.</summary>
-    public static Game Start(string folder, int seed, int? money = null)
+    /// <summary>
+    /// Opens scene 0 of <paramref name="scenes"/> (the game's own when not given) and runs its first frame;
+    /// <paramref name="money"/> replaces the starting wallet when given.
+    /// </summary>
+    public static Game Start(string folder, int seed, int? money = null, SceneRegistry? scenes = null)
     {
         var game = new Game(new GameOptions
         {
-            DataFolder = folder, Scenes = GameScenes.Create(), Seed = seed, EchoLogToConsole = false, Headless = true,
+            DataFolder = folder, Scenes = scenes ?? GameScenes.Create(), Seed = seed, EchoLogToConsole = false, Headless = true,
         });
         if (money is { } amount) game.Prefs.SetInt(PlayerMoney.MoneyKey, amount);
         game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);

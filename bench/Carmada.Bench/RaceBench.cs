@@ -1,10 +1,5 @@
-using System.Diagnostics;
-using System.Numerics;
-using Carmada.Content;
-using Carmada.Economy;
 using Carmada.Race;
 using Carmada.Track;
-using Carmada.Yard;
 
 namespace Carmada.Bench;
 
@@ -20,11 +15,6 @@ namespace Carmada.Bench;
 /// </summary>
 public static class RaceBench
 {
-    const int Frames = 2000;
-    const float FrameTime = 1f / 60f;
-    /// <summary>Frames for one sweep of the stick from full left to full right and back.</summary>
-    const int SweepFrames = 120;
-
     /// <summary>What one race gave: its frame times, the bytes of its racing frames and of the win's frame, and what it hit.</summary>
     sealed record Race(List<double> Times, long Bytes, long FinishBytes, int Hit, int Props, int PeakAlive, int Killed, int Traffic);
 
@@ -44,67 +34,13 @@ public static class RaceBench
         return 0;
     }
 
-    /// <summary>One race in a fresh game, from the release to the win (or <see cref="Frames"/> frames); null when the launch failed.</summary>
+    /// <summary>One race in a fresh game, from the release to the win (or <see cref="BenchRace.Frames"/> frames); null when the launch failed.</summary>
     static Race? Play()
     {
         string folder = BenchGame.NewFolder();
         using var game = BenchGame.Start(folder, seed: 7, money: 1_000_000);
-
-        var grid = BuildingGrid.Instance;
-        var templates = MergeManager.Instance.mergeObjectList;
-        for (int cell = 0; cell < grid.cellCount; cell++)
-        {
-            grid.placedItem = templates[cell * 5 % 7].Read<PlacedItem>();
-            grid.SpawnCar(cell);
-        }
-        grid.CheckGridForItems();
-        for (int i = 0; i < 10; i++) game.Frame(FrameTime);
-
-        var start = grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center;
-        game.Input.SetPointer(start, true);
-        game.Frame(FrameTime);
-        game.Input.SetPointer(start, false);
-        game.Frame(FrameTime);
-        var race = RaceManager.Instance;
-        if (race.carList.Count != grid.cellCount)
-        {
-            Console.Error.WriteLine($"race: the start button launched {race.carList.Count} of {grid.cellCount} cars");
-            return null;
-        }
-        while (!race.joystick.SceneObject.ActiveInHierarchy) game.Frame(FrameTime);
-
-        var stickAt = new Vector2(game.ScreenSize.X / 2f, game.ScreenSize.Y * 0.7f);
-        float range = race.joystick.HandleRange * game.Ui.Canvases[0].ScaleFactor;
-        game.Input.SetPointer(stickAt, true);
-        game.Frame(FrameTime);
-
-        var finish = race.finishPoint.SceneObject.GetComponent<FinishPoint>()!;
-        float finishZ = race.finishPoint.Position.Z;
-        var times = new List<double>(Frames);
-        int peakAlive = 0;
-        long bytes = 0, finishBytes = 0;
-        for (int frame = 0; frame < Frames; frame++)
-        {
-            float sweep = MathF.Sin(frame * MathF.Tau / SweepFrames);
-            game.Input.SetPointer(stickAt + new Vector2(sweep * range, 0f), true);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            game.Frame(FrameTime);
-            long t1 = Stopwatch.GetTimestamp();
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-            peakAlive = Math.Max(peakAlive, AliveWalkers(race));
-            if (finish.wasTriggered)
-            {
-                // The win writes its log line and its analytics event and starts the finish screen: counted apart.
-                finishBytes = used;
-                break;
-            }
-            bytes += used;
-            if (used > 0 && Environment.GetEnvironmentVariable("RACE_BENCH_TRACE") is not null)
-                Console.Error.WriteLine($"frame {frame}: {used} bytes, lead z {Leader(race):0.0}, behaviours {game.BehaviourCount}, roots {game.Roots.Count}, tweens {game.Tweens.Count}");
-            if (Leader(race) >= finishZ) break;
-        }
+        if (BenchRace.Launch(game, "race") is not { } race) return null;
+        var drive = BenchRace.Run(game, race, trace: Environment.GetEnvironmentVariable("RACE_BENCH_TRACE") is not null);
         int hit = 0, props = 0;
         foreach (var prop in PropsManager.Instance.props)
         {
@@ -116,7 +52,7 @@ public static class RaceBench
             if (!walker.SceneObject.Exists || walker.IsDead) killed++;
         int traffic = race.spawnedSceneCarProps.Count;
         try { Directory.Delete(folder, true); } catch (IOException) { }
-        return new Race(times, bytes, finishBytes, hit, props, peakAlive, killed, traffic);
+        return new Race(drive.Times, drive.Bytes, drive.FinishBytes, hit, props, drive.PeakAlive, killed, traffic);
     }
 
     /// <summary>Pedestrians on the road that still walk.</summary>
@@ -127,13 +63,5 @@ public static class RaceBench
         for (int i = 0; i < walkers.Count; i++)
             if (walkers[i].SceneObject.Exists && !walkers[i].IsDead) alive++;
         return alive;
-    }
-
-    static float Leader(RaceManager race)
-    {
-        float best = float.NegativeInfinity;
-        var cars = race.carList;
-        for (int i = 0; i < cars.Count; i++) best = MathF.Max(best, cars[i].Transform.Position.Z);
-        return best;
     }
 }

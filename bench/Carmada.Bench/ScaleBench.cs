@@ -1,10 +1,5 @@
-using System.Diagnostics;
-using System.Numerics;
 using Carmada.Content;
-using Carmada.Economy;
-using Carmada.Race;
 using Carmada.Track;
-using Carmada.Yard;
 
 namespace Carmada.Bench;
 
@@ -19,9 +14,6 @@ namespace Carmada.Bench;
 /// </summary>
 public static class ScaleBench
 {
-    const int Frames = 2000;
-    const float FrameTime = 1f / 60f;
-    const int SweepFrames = 120;
     const int Rounds = 3;
     static readonly int[] Ks = { 1, 2, 4 };
 
@@ -107,87 +99,16 @@ public static class ScaleBench
         string folder = BenchGame.NewFolder();
         try
         {
-            using var game = new Game(new GameOptions
-            {
-                DataFolder = folder, Scenes = GameScenes.Create(propDensity, pedestrianDensity), Seed = 7, EchoLogToConsole = false,
-                Headless = true,
-            });
-            game.Prefs.SetInt(PlayerMoney.MoneyKey, 1_000_000);
-            game.Prefs.SetString(TutorButton.TutorialKey, TutorButton.CompletedValue);
-            game.LoadSceneNow(0);
-            game.Frame(FrameTime);
-            var race = Launch(game);
-            if (race is null) return null;
-
-            var stickAt = new Vector2(game.ScreenSize.X / 2f, game.ScreenSize.Y * 0.7f);
-            float range = race.joystick.HandleRange * game.Ui.Canvases[0].ScaleFactor;
-            game.Input.SetPointer(stickAt, true);
-            game.Frame(FrameTime);
-            float finishZ = race.finishPoint.Position.Z;
-            var finish = race.finishPoint.SceneObject.GetComponent<FinishPoint>()!;
-            var times = new List<double>(Frames);
-            int peak = 0;
-            long bytes = 0, finishBytes = 0;
-            for (int frame = 0; frame < Frames; frame++)
-            {
-                float sweep = MathF.Sin(frame * MathF.Tau / SweepFrames);
-                game.Input.SetPointer(stickAt + new Vector2(sweep * range, 0f), true);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                game.Frame(FrameTime);
-                long t1 = Stopwatch.GetTimestamp();
-                long used = GC.GetAllocatedBytesForCurrentThread() - before;
-                times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-                peak = Math.Max(peak, RaceBench.AliveWalkers(race));
-                if (finish.wasTriggered)
-                {
-                    finishBytes = used;
-                    break;
-                }
-                bytes += used;
-                if (Leader(race) >= finishZ) break;
-            }
-            return new RaceFigures(Measure.Median(times), times.Count, PropsManager.Instance.props.Count, peak, (double)bytes / times.Count,
-                finishBytes);
+            using var game = BenchGame.Start(folder, seed: 7, money: 1_000_000, GameScenes.Create(propDensity, pedestrianDensity));
+            if (BenchRace.Launch(game, "scale") is not { } race) return null;
+            var drive = BenchRace.Run(game, race);
+            int frames = drive.Times.Count;
+            return new RaceFigures(Measure.Median(drive.Times), frames, PropsManager.Instance.props.Count, drive.PeakAlive,
+                (double)drive.Bytes / frames, drive.FinishBytes);
         }
         finally
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>Fills every cell with cars of mixed levels, presses RACE! and waits for the release; null when not every car went.</summary>
-    static RaceManager? Launch(Game game)
-    {
-        var grid = BuildingGrid.Instance;
-        var templates = MergeManager.Instance.mergeObjectList;
-        for (int cell = 0; cell < grid.cellCount; cell++)
-        {
-            grid.placedItem = templates[cell * 5 % 7].Read<PlacedItem>();
-            grid.SpawnCar(cell);
-        }
-        grid.CheckGridForItems();
-        for (int i = 0; i < 10; i++) game.Frame(FrameTime);
-        var start = grid.startButton.GetComponent<UIRect>()!.ScreenRect.Center;
-        game.Input.SetPointer(start, true);
-        game.Frame(FrameTime);
-        game.Input.SetPointer(start, false);
-        game.Frame(FrameTime);
-        var race = RaceManager.Instance;
-        if (race.carList.Count != grid.cellCount)
-        {
-            Console.Error.WriteLine($"scale: the start button launched {race.carList.Count} of {grid.cellCount} cars");
-            return null;
-        }
-        while (!race.joystick.SceneObject.ActiveInHierarchy) game.Frame(FrameTime);
-        return race;
-    }
-
-    static float Leader(RaceManager race)
-    {
-        float best = float.NegativeInfinity;
-        var cars = race.carList;
-        for (int i = 0; i < cars.Count; i++) best = MathF.Max(best, cars[i].Transform.Position.Z);
-        return best;
     }
 }
