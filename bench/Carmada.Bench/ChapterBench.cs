@@ -25,7 +25,11 @@ public static class ChapterBench
     const float LookAhead = 14f;
     const int Rounds = 5;
 
-    sealed record Chapter(double GameSeconds, double WallSeconds, double BytesPerFrame, int CarsLeft, int PropsHit, int Paid);
+    /// <summary>
+    /// One chapter's figures. The bytes per frame are those of the racing frames, from the release of the cars to the
+    /// win, as the race bench counts them; the launch (the RACE! press to the release) and the win's frame apart.
+    /// </summary>
+    sealed record Chapter(double GameSeconds, double WallSeconds, double BytesPerFrame, long LaunchBytes, long FinishBytes, int CarsLeft, int PropsHit, int Paid);
 
     public static int Run(string[] args)
     {
@@ -41,6 +45,7 @@ public static class ChapterBench
         var median = rounds[Rounds / 2];
         Console.WriteLine($"chapter: game_seconds={Measure.F(median.GameSeconds)} wall_seconds={Measure.F(median.WallSeconds)} " +
                           $"speedup={Measure.I(median.GameSeconds / median.WallSeconds)} alloc_bytes_per_frame={Measure.I(median.BytesPerFrame)} " +
+                          $"launch_bytes={median.LaunchBytes} finish_bytes={median.FinishBytes} " +
                           $"cars_left={median.CarsLeft} props_hit={median.PropsHit} cash_machine_money={median.Paid} " +
                           $"first_wall_seconds={Measure.F(first.WallSeconds)} first_speedup={Measure.I(first.GameSeconds / first.WallSeconds)}");
         return 0;
@@ -59,8 +64,8 @@ public static class ChapterBench
         var finish = race.finishPoint.SceneObject.GetComponent<FinishPoint>()!;
         int moneyBefore = PlayerMoney.Instance.currentMoneyCount;
         double gameStart = game.Time.Time;
-        long bytes = 0;
-        int frames = 0;
+        long bytes = 0, launchBytes = 0, finishBytes = 0;
+        int frames = 0, racingFrames = 0;
         var watch = Stopwatch.StartNew();
         Tap(game, grid.startButton);
         var stickAt = new Vector2(game.ScreenSize.X / 2f, game.ScreenSize.Y * 0.6f);
@@ -74,10 +79,18 @@ public static class ChapterBench
                 game.Input.SetPointer(holding ? stickAt + new Vector2(Steer(race, frames) * range, 0f) : stickAt, true);
                 holding = true;
             }
+            bool released = race.joystick.SceneObject.ActiveInHierarchy;
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Frame(FrameTime);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
+            if (finish.wasTriggered) finishBytes = used;
+            else if (!released) launchBytes += used;
+            else
+            {
+                bytes += used;
+                racingFrames++;
+            }
         }
         watch.Stop();
         if (holding) game.Input.SetPointer(stickAt, false);
@@ -93,7 +106,7 @@ public static class ChapterBench
             Console.Error.WriteLine($"chapter: no car reached the finish in {FrameLimit} frames");
             return null;
         }
-        return new Chapter(gameSeconds, wall, (double)bytes / frames, race.carList.Count, hit, paid);
+        return new Chapter(gameSeconds, wall, (double)bytes / Math.Max(1, racingFrames), launchBytes, finishBytes, race.carList.Count, hit, paid);
     }
 
     /// <summary>The stick's deflection: towards the next standing cash machine ahead, else a slow weave.</summary>

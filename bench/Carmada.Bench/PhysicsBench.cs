@@ -4,7 +4,8 @@ namespace Carmada.Bench;
 
 /// <summary>
 /// 300 dynamic boxes dropped on a static ground among 50 static trigger volumes; times one fixed step
-/// (the world step and its reports) over 2,000 steps after 200 warm-up steps. Then the props case
+/// (the world step and its reports) over 2,000 steps after 200 warm-up steps, and counts the boxes of the pile
+/// that are at rest (asleep) after them. Then the props case
 /// (<see cref="PhysicsPropsBench"/>).
 /// </summary>
 public static class PhysicsBench
@@ -30,7 +31,8 @@ public static class PhysicsBench
                 physics.DispatchReports();
             });
             Console.WriteLine($"physics: steps={MeasuredSteps} step_ms_median={Measure.F(Measure.Median(ms))} " +
-                              $"step_ms_p99={Measure.F(Measure.Percentile(ms, 0.99))} alloc_bytes_per_step={Measure.I(alloc)}");
+                              $"step_ms_p99={Measure.F(Measure.Percentile(ms, 0.99))} alloc_bytes_per_step={Measure.I(alloc)} " +
+                              $"resting={Resting(game)}/{Boxes}");
         }
         finally
         {
@@ -38,7 +40,16 @@ public static class PhysicsBench
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
-        return PhysicsPropsBench.Run();
+        return PhysicsPropsBench.Run(args);
+    }
+
+    /// <summary>The pile at rest: boxes asleep once it has had the steps to settle.</summary>
+    static int Resting(Game game)
+    {
+        int resting = 0;
+        foreach (var root in game.Roots)
+            if (root.GetComponent<RigidBody>() is { } body && body.IsSleeping()) resting++;
+        return resting;
     }
 
     static IReadOnlyList<SceneObject> BuildScene()

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using System.Numerics;
 
 namespace Carmada.Bench;
@@ -10,22 +12,88 @@ namespace Carmada.Bench;
 /// destroys 100 spare props that stood beside the road. Then everything is put back as the race reload does
 /// (the hidden props shown again) and the second lap is timed: 2,000 frames of one fixed step each, and the
 /// frame halfway that hides the same 100 props and destroys 100 others, timed on its own.
+/// The same road runs in a plain Jitter2 world with its defaults on one thread (<see cref="PlainJitterProps"/>),
+/// and both run again with the rows of props 2x and 4x closer; the cases take turns, round after round, and each
+/// figure is the median over the rounds.
 /// </summary>
 public static class PhysicsPropsBench
 {
-    const int Props = 1200, Spares = 100, Volumes = 800, Drivers = 12;
+    internal const int Props = 1200, Spares = 100, Volumes = 800, Drivers = 12;
     // Put-back props sleep again after a second of rest; the second lap starts once they have.
-    const int LapFrames = 2001, SettleFrames = 120;
-    const int HideFrame = 1000;
-    const float Speed = 12f;
+    internal const int LapFrames = 2001, SettleFrames = 120;
+    internal const int HideFrame = 1000;
+    internal const float Speed = 12f;
+    internal const float RowSpacing = 8f;
+    // As the game's props are set up: knocked up at 4.5 m/s and spun at up to 14 rad/s about each axis
+    // (a 0.5 kg box of 0.5 m). Far harder knocks spin the box past what the physics takes for a blow-up.
+    internal const float PropMass = 0.5f, PropSide = 0.5f, KnockSpeed = 4.5f;
+    internal const float KnockTorque = 14f * PropMass * PropSide * PropSide / 6f;
+    /// <summary>The angular damping a rigid body has by default, per step.</summary>
+    internal const float AngularDamping = 0.05f / 60f;
+    const int DefaultRounds = 3;
+    static readonly int[] Closer = [1, 2, 4];
 
-    public static int Run()
+    internal static Vector3 PropStart(int i, float rowSpacing) => new(-11.4f + (i % 20) * 1.2f, 0.24f, 10f + (i / 20) * rowSpacing);
+    internal static Vector3 SpareStart(int i) => new(30f, 0.24f, i * 4f);
+    internal static Vector3 CarStart(int i) => new(-11f + i * 2f, 0.45f, -4f);
+
+    /// <summary>One lap's figures: the step times, the hide frame, the bytes of the quiet frames and the props knocked.</summary>
+    sealed record Lap(List<double> Times, double HideMs, double BytesPerStep, int Knocked);
+
+    public static int Run(string[] args)
+    {
+        int rounds = args is ["--rounds", var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : DefaultRounds;
+        int threads = PhysicsThreads.FromEnvironment();
+        var ours = Closer.ToDictionary(k => k, _ => new List<Lap>());
+        var plain = Closer.ToDictionary(k => k, _ => new List<Lap>());
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (int k in Closer)
+            {
+                ours[k].Add(RunOurs(k, threads));
+                plain[k].Add(RunPlain(k));
+            }
+        }
+
+        var first = ours[1];
+        double ms = MedianOf(first, lap => Measure.Median(lap.Times));
+        double plainMs = MedianOf(plain[1], lap => Measure.Median(lap.Times));
+        Console.WriteLine($"physics-props: steps={first[0].Times.Count} rounds={rounds} threads={threads} " +
+                          $"step_ms_median={Measure.F(ms)} step_ms_p99={Measure.F(MedianOf(first, lap => Measure.Percentile(lap.Times, 0.99)))} " +
+                          $"hide_frame_ms={Measure.F(MedianOf(first, lap => lap.HideMs))} " +
+                          $"alloc_bytes_per_step={Measure.I(first.Max(lap => lap.BytesPerStep))} knocked={first[0].Knocked} " +
+                          $"plain_step_ms_median={Measure.F(plainMs)} plain_knocked={plain[1][0].Knocked} ratio={Measure.F(ms / plainMs)}");
+        var line = new StringBuilder("physics-props-closer:");
+        foreach (int k in Closer)
+            line.Append($" k={k} step_ms={Measure.F(MedianOf(ours[k], lap => Measure.Median(lap.Times)))} " +
+                        $"plain_step_ms={Measure.F(MedianOf(plain[k], lap => Measure.Median(lap.Times)))}");
+        line.Append($" growth_4x={Measure.F(Growth(ours))} plain_growth_4x={Measure.F(Growth(plain))}");
+        Console.WriteLine(line);
+        return 0;
+    }
+
+    static double Growth(Dictionary<int, List<Lap>> laps) =>
+        MedianOf(laps[4], lap => Measure.Median(lap.Times)) / MedianOf(laps[1], lap => Measure.Median(lap.Times));
+
+    static double MedianOf(List<Lap> laps, Func<Lap, double> figure) => Measure.Median(laps.Select(figure).ToList());
+
+    static Lap RunPlain(int closer)
+    {
+        using var plain = new PlainJitterProps(closer);
+        var times = plain.Run();
+        return new Lap(times, 0, 0, plain.Knocked);
+    }
+
+    static Lap RunOurs(int closer, int threads)
     {
         string folder = Path.Combine(Path.GetTempPath(), "carmada-physics-props-bench-" + Guid.NewGuid().ToString("N"));
-        var road = new Road();
+        var road = new Road(RowSpacing / closer);
         var scenes = SceneRegistry.EmptyLevels();
         scenes.Set(0, new SceneDefinition("Physics props bench", _ => road.Build()));
-        var game = new Game(new GameOptions { DataFolder = folder, Scenes = scenes, Seed = 1, EchoLogToConsole = false, Headless = true });
+        var game = new Game(new GameOptions
+        {
+            DataFolder = folder, Scenes = scenes, Seed = 1, EchoLogToConsole = false, Headless = true, PhysicsThreads = threads,
+        });
         try
         {
             game.LoadSceneNow(0);
@@ -55,15 +123,10 @@ public static class PhysicsPropsBench
                 else
                 {
                     times.Add(ms);
-
                     quietBytes += bytes;
-
                 }
             }
-            Console.WriteLine($"physics-props: steps={times.Count} step_ms_median={Measure.F(Measure.Median(times))} " +
-                              $"step_ms_p99={Measure.F(Measure.Percentile(times, 0.99))} hide_frame_ms={Measure.F(hideMs)} " +
-                              $"alloc_bytes_per_step={Measure.I((double)quietBytes / times.Count)}");
-            return 0;
+            return new Lap(times, hideMs, (double)quietBytes / times.Count, road.Knocked);
         }
         finally
         {
@@ -73,7 +136,7 @@ public static class PhysicsPropsBench
         }
     }
 
-    sealed class Road
+    sealed class Road(float rowSpacing)
     {
         readonly List<SceneObject> props = new(Props), spares = new(Spares), cars = new(Drivers);
         readonly List<Vector3> propStarts = new(Props), carStarts = new(Drivers);
@@ -100,12 +163,10 @@ public static class PhysicsPropsBench
             // Props: 20 across, 60 along, resting on the road from the start; the spares stand beside the road.
             for (int i = 0; i < Props + Spares; i++)
             {
-                var position = i < Props
-                    ? new Vector3(-11.4f + (i % 20) * 1.2f, 0.24f, 10f + (i / 20) * 8f)
-                    : new Vector3(30f, 0.24f, (i - Props) * 4f);
+                var position = i < Props ? PropStart(i, rowSpacing) : SpareStart(i - Props);
                 var prop = new SceneObject($"Prop {i}", position);
-                prop.AddComponent<RigidBody>().Mass = Knock.Mass;
-                prop.AddComponent<BoxCollider>().Size = new Vector3(Knock.Side);
+                prop.AddComponent<RigidBody>().Mass = PropMass;
+                prop.AddComponent<BoxCollider>().Size = new Vector3(PropSide);
                 prop.AddComponent<Knock>();
                 (i < Props ? props : spares).Add(prop);
                 if (i < Props) propStarts.Add(position);
@@ -114,7 +175,7 @@ public static class PhysicsPropsBench
 
             for (int i = 0; i < Drivers; i++)
             {
-                var position = new Vector3(-11f + i * 2f, 0.45f, -4f);
+                var position = CarStart(i);
                 var car = new SceneObject($"Car {i}", position);
                 var body = car.AddComponent<RigidBody>();
                 body.Mass = 50f;
@@ -140,6 +201,18 @@ public static class PhysicsPropsBench
             {
                 Place(cars[i], carStarts[i]);
                 cars[i].GetComponent<Driver>()!.Enabled = false;
+            }
+        }
+
+        /// <summary>Props that a driver knocked since they were put back.</summary>
+        public int Knocked
+        {
+            get
+            {
+                int knocked = 0;
+                foreach (var prop in props)
+                    if (prop.Exists && prop.GetComponent<Knock>()!.Knocked) knocked++;
+                return knocked;
             }
         }
 
@@ -178,15 +251,16 @@ public static class PhysicsPropsBench
     /// </summary>
     sealed class Knock : Behaviour
     {
-        // As the game's props are set up: knocked up at 4.5 m/s and spun at up to 14 rad/s about each axis
-        // (a 0.5 kg box of 0.5 m). Far harder knocks spin the box past what the physics takes for a blow-up.
-        public const float Mass = 0.5f, Side = 0.5f;
-        const float CrashForce = 4.5f * Mass * 60f, CrashTorque = 14f * Mass * Side * Side / 6f;
+        // A force over one step that gives the knock's speed.
+        const float CrashForce = KnockSpeed * PropMass / GameTime.FixedStep;
         RigidBody body = null!;
         SceneObject? lastHitBy;
         uint spin = 1;
 
         public override void Awake() => body = GetComponent<RigidBody>()!;
+
+        /// <summary>A driver knocked it since it was last put back.</summary>
+        public bool Knocked => lastHitBy is not null;
 
         /// <summary>Put back for the next lap: any driver may knock it again.</summary>
         public void Forget() => lastHitBy = null;
@@ -197,7 +271,7 @@ public static class PhysicsPropsBench
             if (other == lastHitBy || other.GetComponent<Driver>() is null) return;
             lastHitBy = other;
             body.AddForce(Transform.TransformDirection(Vector3.UnitY) * CrashForce);
-            body.AddTorque(new Vector3(Next(), Next(), Next()) * CrashTorque, ForceMode.Impulse);
+            body.AddTorque(new Vector3(Next(), Next(), Next()) * KnockTorque, ForceMode.Impulse);
         }
 
         // A small generator of its own, so that the props draw no shared random numbers.

@@ -11,6 +11,7 @@ public static class Program
         ["snow"] = SnowBench.Run,
         ["yard"] = YardBench.Run,
         ["race"] = RaceBench.Run,
+        ["scale"] = ScaleBench.Run,
         ["chapter"] = ChapterBench.Run,
         ["saves"] = SavesBench.Run,
         ["kill"] = KillBench.Run,

@@ -15,7 +15,7 @@ namespace Carmada.Bench;
 /// is started through the dotnet host, anything else (a release build's executable) as it stands.
 /// In a window it also starts Carmada.BareWindow, a plain raylib program of the same window size with no game in it,
 /// and prints its median peak as bare_window_peak_rss_mb: what the window, the GL and the runtime hold on this
-/// machine before the game adds anything. Then both starts again on a folder with a 1 GB event log and no statistics
+/// machine before the game adds anything; over_bare_mb is the game's windowed peak less that floor. Then both starts again on a folder with a 1 GB event log and no statistics
 /// tally (first_frame_ms_with_1gb_events and the rest): the log must cost a start nothing.
 /// </summary>
 public static class StartupBench
@@ -36,14 +36,15 @@ public static class StartupBench
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
 
         string windowed = "first_frame_ms=n/a peak_rss_mb=n/a";
-        string bare = "bare_window_peak_rss_mb=n/a";
+        string bare = "bare_window_peak_rss_mb=n/a over_bare_mb=n/a";
         if (string.IsNullOrEmpty(display)) Console.Error.WriteLine("startup: DISPLAY is unset, so no window is timed (run under Xvfb or a desktop).");
         else
         {
             var (ms, mb) = Measure(host, program, runs, headless: false);
             windowed = $"first_frame_ms={Bench.Measure.I(ms)} peak_rss_mb={Bench.Measure.I(mb)}";
             var (_, bareMb) = Measure(host, Path.Combine(AppContext.BaseDirectory, "Carmada.BareWindow.dll"), runs, headless: false, game: false);
-            bare = $"bare_window_peak_rss_mb={Bench.Measure.I(bareMb)}";
+            // What the game holds over the floor a plain window of the same size keeps on this machine.
+            bare = $"bare_window_peak_rss_mb={Bench.Measure.I(bareMb)} over_bare_mb={Bench.Measure.I(mb - bareMb)}";
         }
         var (headlessMs, headlessMb) = Measure(host, program, runs, headless: true);
         // An existing player's huge event log, and no tally yet: the worst start there is for the statistics.

@@ -266,10 +266,17 @@ public sealed partial class Pilot : IDisposable
         cars.Clear();
         for (int i = 0; i < grid.items.Count; i++)
             if (Component.Alive(grid.items[i])) cars.Add(grid.items[i]);
-        for (int i = 0; i < cars.Count; i++)
+        (PlacedItem, PlacedItem)? pair = null;
+        for (int i = 0; i < cars.Count && pair is null; i++)
             for (int j = i + 1; j < cars.Count; j++)
-                if (merge.CanMerge(cars[i], cars[j])) return (cars[i], cars[j]);
-        return null;
+                if (merge.CanMerge(cars[i], cars[j]))
+                {
+                    pair = (cars[i], cars[j]);
+                    break;
+                }
+        // The scratch list keeps no car past the call: the yard's cars go with their scene.
+        cars.Clear();
+        return pair;
     }
 
     BuyNewPlace? AffordablePlace()

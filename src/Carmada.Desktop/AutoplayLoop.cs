@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Carmada.Autoplay;
 using Carmada.Host;
 using Carmada.Platform.Core;
+using Carmada.Platform.Runtime;
 
 namespace Carmada.Desktop;
 
@@ -28,6 +29,7 @@ internal static class AutoplayLoop
             game.LoadSceneNow(options.scene);
             // The pilot plays the game as the window shows it: with the pause overlay, the layout and the cursor.
             options.startGame?.Invoke(game);
+            var warmUp = new SceneCodeWarmUp();
             var heap = new NativeHeap();
             int frame = 0;
             while (!interrupt.requested && !pilot.Done && (options.frames is not { } n || frame < n))
@@ -35,6 +37,7 @@ internal static class AutoplayLoop
                 pilot.BeforeFrame();
                 Frame(game, pilot, HeadlessLoop.FrameTime);
                 if (frame == 0) StartupProfile.End();
+                warmUp.AfterFrame(game);
                 heap.AfterFrame(game);
                 frame++;
             }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Carmada.Platform.Core;
+using Carmada.Platform.Physics;
 
 namespace Carmada.Host;
 
@@ -34,6 +35,17 @@ public static class DesktopCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last rendered frame to PATH as a PNG", HelpName = "PATH" };
         var scene = new Option<int>("--scene") { Description = "Build index of the level scene to start in", HelpName = "K", DefaultValueFactory = _ => 0 };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "S" };
+        var physicsThreads = new Option<int>("--physics-threads")
+        {
+            Description = $"Threads that step the physics (default: {PhysicsThreads.EnvironmentVariable}, or 1); one seed plays the same game on any number",
+            HelpName = "N",
+            DefaultValueFactory = _ => PhysicsThreads.FromEnvironment(),
+        };
+        physicsThreads.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is < 1 or > PhysicsThreads.Most)
+                result.AddError($"--physics-threads must be from 1 to {PhysicsThreads.Most}.");
+        });
         var debugCamera = new Option<bool>("--debug-camera")
         {
             Description = "Fly the camera freely: mouse turns, W/A/S/D fly, Q/E climb and sink, Shift fast, Control slow, End frees the pointer, releasing A shakes",
@@ -45,7 +57,7 @@ public static class DesktopCommand
 
         var root = new RootCommand(program.Description)
         {
-            dataDir, headless, frames, screenshot, scene, seed, debugCamera,
+            dataDir, headless, frames, screenshot, scene, seed, physicsThreads, debugCamera,
         };
         foreach (var option in program.Options) root.Options.Add(option);
         root.SetAction(parsed =>
@@ -59,6 +71,7 @@ public static class DesktopCommand
                 screenshot = parsed.GetValue(screenshot),
                 scene = parsed.GetValue(scene),
                 seed = parsed.GetValue(seed),
+                physicsThreads = parsed.GetValue(physicsThreads),
                 startGame = program.StartGame,
                 DebugCamera = parsed.GetValue(debugCamera),
                 icon = program.Icon,
@@ -114,6 +127,7 @@ public static class DesktopCommand
                 DataFolder = options.dataDir,
                 Scenes = scenes,
                 Seed = options.seed,
+                PhysicsThreads = options.physicsThreads,
                 Headless = options.headless,
                 DebugCamera = options.DebugCamera,
                 ProgramName = options.title,

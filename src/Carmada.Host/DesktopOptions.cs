@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public string? screenshot { get; init; }
     public int scene { get; init; }
     public int? seed { get; init; }
+    /// <summary>Threads that step the physics; the same seed plays the same game on any number.</summary>
+    public int physicsThreads { get; init; } = 1;
     /// <summary>Adds what the program puts beside the first scene (the game's pause overlay); the loops call it after loading.</summary>
     public Action<Game>? startGame { get; init; }
     public bool DebugCamera { get; init; }

@@ -1,4 +1,5 @@
 using Carmada.Platform.Core;
+using Carmada.Platform.Runtime;
 
 namespace Carmada.Host;
 
@@ -15,6 +16,7 @@ internal static class HeadlessLoop
         if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot is written with --headless.");
         game.LoadSceneNow(options.scene);
         options.startGame?.Invoke(game);
+        var warmUp = new SceneCodeWarmUp();
         var heap = new NativeHeap();
         int frame = 0;
         while (!interrupt.requested && !game.QuitRequested && (options.frames is not { } n || frame < n))
@@ -22,6 +24,7 @@ internal static class HeadlessLoop
             game.Frame(FrameTime);
             StartupMark.FirstFrameShown();
             if (frame == 0) StartupProfile.End();
+            warmUp.AfterFrame(game);
             heap.AfterFrame(game);
             frame++;
         }

@@ -1,12 +1,14 @@
 using Carmada.Platform.Core;
-using Carmada.Platform.Diagnostics;
+using Carmada.Platform.Libc;
 
 namespace Carmada.Host;
 
 /// <summary>
 /// On Linux the C library keeps the memory freed inside its heaps for reuse, and the runtime's background compiler,
 /// recompiling hot methods for hundreds of races, leaves such holes behind: a 1000-race run grew by 5 to 10 MB that
-/// way. Each scene load (a pause the player already sees) hands the free pages back to the system.
+/// way. Each scene load (a pause the player already sees) hands the free pages back to the system. Measured over
+/// 1000 autoplay races (seed 1, two runs each): 71.5–71.6 MB after 50 races and 73.3–73.9 MB at the end with it,
+/// 74.7–74.9 and 78.3–78.5 MB without any trim.
 /// </summary>
 internal sealed class NativeHeap
 {

@@ -3,6 +3,8 @@ using Carmada.Host.Input;
 using Carmada.Host.Rendering;
 using Carmada.Platform.Core;
 using Carmada.Platform.Diagnostics;
+using Carmada.Platform.Libc;
+using Carmada.Platform.Runtime;
 using Raylib_cs;
 
 namespace Carmada.Host;
@@ -185,6 +187,7 @@ internal static class WindowLoop
             window.AwaitSettledSize();
             game.ScreenSize = RenderSize();
 
+            var warmUp = new SceneCodeWarmUp();
             var heap = new NativeHeap();
             var frameRateSwitch = new FrameRateSwitch();
             int appliedFrameRate = int.MinValue;
@@ -216,6 +219,7 @@ internal static class WindowLoop
                 Raylib.EndDrawing();
                 StartupMark.FirstFrameShown();
                 if (frame == 1) StartupProfile.End();
+                warmUp.AfterFrame(game);
                 heap.AfterFrame(game);
                 audio.Update();
                 input.ApplyPointerLock(game.Input);

@@ -1,3 +1,5 @@
+using Carmada.Platform.Randomness;
+
 namespace Carmada.Platform.Audio;
 
 /// <summary>
@@ -51,31 +53,37 @@ public static class SoundSynth
     public static float MergeFrequency(int level) =>
         523.25f * MathF.Pow(2f, ChimeSteps[Math.Clamp(level, 0, MergeLevels - 1)] / 12f);
 
-    public static SoundClip Make(SoundKind kind, int level = 0) => kind switch
+    /// <summary>The seed of every sound's noise in the game.</summary>
+    public const int NoiseSeed = 1;
+
+    public static SoundClip Make(SoundKind kind, int level = 0) => Make(kind, level, NoiseSeed);
+
+    /// <summary>The sound as made from noise of this seed: any seed gives the same kind of sound, only its grain differs.</summary>
+    public static SoundClip Make(SoundKind kind, int level, int noiseSeed) => kind switch
     {
-        SoundKind.Click => Click(),
+        SoundKind.Click => Click(noiseSeed),
         SoundKind.Pop => Pop(),
         SoundKind.Merge => MergeChime(level),
-        SoundKind.Cash => CashRing(),
-        SoundKind.Thud => Thud(),
-        SoundKind.Crunch => Crunch(),
-        SoundKind.Burst => Burst(),
-        SoundKind.Whoosh => Whoosh(),
+        SoundKind.Cash => CashRing(noiseSeed),
+        SoundKind.Thud => Thud(noiseSeed),
+        SoundKind.Crunch => Crunch(noiseSeed),
+        SoundKind.Burst => Burst(noiseSeed),
+        SoundKind.Whoosh => Whoosh(noiseSeed),
         SoundKind.Fanfare => Fanfare(),
         SoundKind.Loss => LossTone(),
-        SoundKind.Bonk => Bonk(),
+        SoundKind.Bonk => Bonk(noiseSeed),
         SoundKind.Shield => Shield(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
-    static SoundClip Click()
+    static SoundClip Click(int noiseSeed)
     {
         var b = Buffer(0.08f);
-        var noise = new Noise(11);
+        var noise = Noise(SoundKind.Click, noiseSeed);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
-            b[i] = (MathF.Sin(TwoPi * 1500f * t) * MathF.Exp(-t * 90f) + noise.Next() * 0.4f * MathF.Exp(-t * 400f)) * Attack(t, 0.001f);
+            b[i] = (MathF.Sin(TwoPi * 1500f * t) * MathF.Exp(-t * 90f) + noise.Range(-1f, 1f) * 0.4f * MathF.Exp(-t * 400f)) * Attack(t, 0.001f);
         }
         return Finish("click", SoundKind.Click, b, fadeOut: 0.03f);
     }
@@ -99,81 +107,83 @@ public static class SoundSynth
         return Finish($"merge chime {level}", SoundKind.Merge, b);
     }
 
-    static SoundClip CashRing()
+    static SoundClip CashRing(int noiseSeed)
     {
         var b = Buffer(0.7f);
-        var noise = new Noise(23);
+        var noise = Noise(SoundKind.Cash, noiseSeed);
         // The drawer's rattle, then two bright bells.
         for (int i = 0; i < (int)(0.05f * Rate); i++)
         {
             float t = i / (float)Rate;
-            b[i] += noise.Next() * 0.5f * MathF.Exp(-t * 60f) * Attack(t, 0.002f);
+            b[i] += noise.Range(-1f, 1f) * 0.5f * MathF.Exp(-t * 60f) * Attack(t, 0.002f);
         }
         AddBell(b, 2093f, 0.03f, 0.6f, 0.8f);
         AddBell(b, 2637f, 0.09f, 0.6f, 0.9f);
         return Finish("cash ring", SoundKind.Cash, b);
     }
 
-    static SoundClip Thud()
+    static SoundClip Thud(int noiseSeed)
     {
         var b = Buffer(0.3f);
-        var noise = new Noise(31);
+        var noise = Noise(SoundKind.Thud, noiseSeed);
         var low = new LowPass(0.08f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
-            b[i] = low.Next(noise.Next()) * 2.5f * Attack(t, 0.002f) * MathF.Exp(-t * 18f);
+            b[i] = low.Next(noise.Range(-1f, 1f)) * 2.5f * Attack(t, 0.002f) * MathF.Exp(-t * 18f);
         }
         AddGlide(b, 110f, 50f, 0.15f, 1f, 18f, 0.002f);
         return Finish("thud", SoundKind.Thud, b);
     }
 
-    static SoundClip Crunch()
+    static SoundClip Crunch(int noiseSeed)
     {
         var b = Buffer(0.55f);
-        var noise = new Noise(47);
+        var noise = Noise(SoundKind.Crunch, noiseSeed);
         var band = new LowPass(0.35f);
         float grain = 1f;
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
             // Metal giving way: noise in short crackling grains, settling into a rattle that dies away.
-            if (i % 220 == 0) grain = 0.3f + 0.7f * MathF.Abs(noise.Next());
-            float crackle = band.Next(noise.Next()) * grain;
+            if (i % 220 == 0) grain = 0.3f + 0.7f * MathF.Abs(noise.Range(-1f, 1f));
+            float crackle = band.Next(noise.Range(-1f, 1f)) * grain;
             b[i] = (crackle + MathF.Sin(TwoPi * 70f * t) * 0.4f) * Attack(t, 0.003f) * MathF.Exp(-t * 8f);
         }
         return Finish("crunch", SoundKind.Crunch, b, fadeOut: 0.2f);
     }
 
-    static SoundClip Burst()
+    static SoundClip Burst(int noiseSeed)
     {
         var b = Buffer(0.9f);
-        var noise = new Noise(59);
+        var noise = Noise(SoundKind.Burst, noiseSeed);
         var low = new LowPass(0.2f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
             // The filter closes as the blast dies: a bang that rolls off into a rumble.
             low.Amount = 0.05f + 0.3f * MathF.Exp(-t * 6f);
-            b[i] = low.Next(noise.Next()) * 1.8f * Attack(t, 0.002f) * MathF.Exp(-t * 4.5f);
+            b[i] = low.Next(noise.Range(-1f, 1f)) * 1.8f * Attack(t, 0.002f) * MathF.Exp(-t * 4.5f);
         }
         // The low boom under it sinks from 55 Hz to 37 Hz.
         AddGlide(b, 55f, 37f, 0.9f, 1f, 9.5f, 0.002f);
         return Finish("burst", SoundKind.Burst, b, fadeOut: 0.15f);
     }
 
-    static SoundClip Whoosh()
+    static SoundClip Whoosh(int noiseSeed)
     {
         var b = Buffer(0.6f);
-        var noise = new Noise(71);
+        var noise = Noise(SoundKind.Whoosh, noiseSeed);
         var low = new LowPass(0.05f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Rate;
-            // Air rushing past at once, as the boost fires, then trailing off: the filter closes as it goes.
-            float swell = Smooth(t / 0.03f) * MathF.Exp(-MathF.Max(0f, t - 0.03f) * 5f);
+            // Air rushing past at once, as the boost fires, then trailing off: the filter closes as it goes. The rush
+            // falls away quickly, so the loudest moment is the boost's whatever the noise holds after it.
+            float after = MathF.Max(0f, t - 0.03f);
+            float swell = Smooth(t / 0.03f) * (0.6f * MathF.Exp(-after * 40f) + 0.4f * MathF.Exp(-after * 5f));
             low.Amount = 0.02f + 0.25f * swell;
-            b[i] = low.Next(noise.Next()) * swell;
+            b[i] = low.Next(noise.Range(-1f, 1f)) * swell;
         }
         return Finish("whoosh", SoundKind.Whoosh, b, fadeOut: 0.12f);
     }
@@ -206,16 +216,16 @@ public static class SoundSynth
         return Finish("loss tone", SoundKind.Loss, b, fadeOut: 0.25f);
     }
 
-    static SoundClip Bonk()
+    static SoundClip Bonk(int noiseSeed)
     {
         var b = Buffer(0.28f);
-        var noise = new Noise(83);
+        var noise = Noise(SoundKind.Bonk, noiseSeed);
         var low = new LowPass(0.12f);
         // A soft body knocked over: a short padded thump and a rubbery tone that drops away, comic rather than hard.
         for (int i = 0; i < (int)(0.06f * Rate); i++)
         {
             float t = i / (float)Rate;
-            b[i] += low.Next(noise.Next()) * 1.2f * Attack(t, 0.003f) * MathF.Exp(-t * 60f);
+            b[i] += low.Next(noise.Range(-1f, 1f)) * 1.2f * Attack(t, 0.003f) * MathF.Exp(-t * 60f);
         }
         AddGlide(b, 520f, 210f, 0.14f, 0.9f, 16f, 0.003f);
         AddGlide(b, 1040f, 420f, 0.14f, 0.2f, 30f, 0.003f);
@@ -256,6 +266,12 @@ public static class SoundSynth
         }
         return Level("engine hum", b, HumLoudness, loops: true);
     }
+
+    /// <summary>
+    /// The noise of one kind of sound: each kind draws its own stream, so sounds that start together (a car's thud,
+    /// crunch and burst) never add up the same noise peak for peak.
+    /// </summary>
+    static GameRandom Noise(SoundKind kind, int noiseSeed) => new(noiseSeed * 64 + (int)kind);
 
     static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
@@ -329,38 +345,77 @@ public static class SoundSynth
         return fade * fade;
     }
 
-    /// <summary>Fades the sound's end smoothly to silence, then levels it to its kind's loudness.</summary>
+    /// <summary>How far a sound's closing fade takes it down before its last moment closes it to silence, in dB.</summary>
+    const float FadeDepth = 80f;
+    /// <summary>The share of the closing fade, at its very end, that closes the last of the sound in a straight line.</summary>
+    const float FadeClose = 0.1f;
+
+    /// <summary>Fades the sound's end to silence, then levels it to its kind's loudness.</summary>
     static SoundClip Finish(string name, SoundKind kind, float[] b, float fadeOut = ShortestFade)
     {
-        float length = b.Length / (float)Rate;
-        for (int i = Math.Max(0, b.Length - (int)(fadeOut * Rate)); i < b.Length; i++)
-            b[i] *= Release(i / (float)Rate, length, fadeOut);
-        return Level(name, b, ReferenceLoudness(kind));
+        int fadeSamples = (int)(fadeOut * Rate);
+        int from = Math.Max(0, b.Length - fadeSamples);
+        for (int i = from; i < b.Length; i++)
+            b[i] *= Fade((b.Length - i) / (float)fadeSamples);
+        return Level(name, b, ReferenceLoudness(kind), PeakCeiling(kind));
     }
 
-    static SoundClip Level(string name, float[] b, float loudness, bool loops = false)
+    /// <summary>
+    /// The closing fade's gain, <paramref name="left"/> being the share of the fade still to go (1 as it begins, 0 at the
+    /// end). It falls at an even rate in decibels, as a ringing thing dies away, down <see cref="FadeDepth"/> dB, and only
+    /// the last <see cref="FadeClose"/> of it, far below anything heard, closes straight to silence. So the sound never
+    /// steps down, whatever its noise holds there: a curve that only nears zero at its end (a squared smoothstep) drops
+    /// most of what is left in its last few milliseconds, which is a step whenever the sound is still loud there.
+    /// </summary>
+    static float Fade(float left) =>
+        MathF.Pow(10f, -FadeDepth / 20f * (1f - left)) * MathF.Min(1f, left / FadeClose);
+
+    /// <summary>
+    /// The highest a sample of this kind may reach, as a share of full scale, for the kinds that land together as a car
+    /// dies: a thud, a crunch and a burst in one frame, over the engine hum at a full pack's volume. Their ceilings and
+    /// the hum's crest add up to under full scale, so however their noise peaks fall together, the mix cannot clip.
+    /// Other kinds have none but full scale.
+    /// </summary>
+    public static float PeakCeiling(SoundKind kind) => kind switch
     {
+        SoundKind.Thud => 0.26f,
+        SoundKind.Crunch => 0.25f,
+        SoundKind.Burst => 0.33f,
+        _ => 1f,
+    };
+
+    /// <summary>Where a ceiling's soft limit begins, as a share of the ceiling: quieter samples pass as they are.</summary>
+    const float CeilingKnee = 0.6f;
+
+    /// <summary>
+    /// Levels the sound to this loudness under its ceiling. The soft limit takes a little off the loudness of a sound whose
+    /// attack reaches into it, so the gain is raised again until the limited sound reads its loudness.
+    /// </summary>
+    static SoundClip Level(string name, float[] b, float loudness, float ceiling = 1f, bool loops = false)
+    {
+        var levelled = new float[b.Length];
         float measured = Loudness.Of(b);
         float gain = measured > Loudness.Silence ? MathF.Pow(10f, (loudness - measured) / 20f) : 0f;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            for (int i = 0; i < b.Length; i++) levelled[i] = Limit(b[i] * gain, ceiling);
+            if (ceiling >= 1f || gain == 0f) break;
+            float off = loudness - Loudness.Of(levelled);
+            if (MathF.Abs(off) < 0.02f) break;
+            gain *= MathF.Pow(10f, off / 20f);
+        }
         var samples = new short[b.Length];
-        for (int i = 0; i < b.Length; i++) samples[i] = (short)MathF.Round(Math.Clamp(b[i] * gain, -1f, 1f) * 32767f);
+        for (int i = 0; i < b.Length; i++) samples[i] = (short)MathF.Round(levelled[i] * 32767f);
         return new SoundClip(name, samples, loops);
     }
 
-    /// <summary>White noise in [-1, 1] from a fixed seed.</summary>
-    struct Noise
+    /// <summary>A sample bent smoothly under <paramref name="ceiling"/> above its knee, and never past full scale.</summary>
+    static float Limit(float x, float ceiling)
     {
-        uint state;
-
-        public Noise(uint seed) { state = seed * 2654435761u + 1u; }
-
-        public float Next()
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return state / (float)uint.MaxValue * 2f - 1f;
-        }
+        if (ceiling >= 1f) return Math.Clamp(x, -1f, 1f);
+        float knee = ceiling * CeilingKnee, a = MathF.Abs(x);
+        if (a <= knee) return x;
+        return MathF.CopySign(knee + (ceiling - knee) * MathF.Tanh((a - knee) / (ceiling - knee)), x);
     }
 
     /// <summary>A one-pole low-pass filter; <see cref="Amount"/> near 0 is dull, 1 lets everything through.</summary>

@@ -6,6 +6,7 @@ using Carmada.Platform.Input;
 using Carmada.Platform.Physics;
 using Carmada.Platform.Randomness;
 using Carmada.Platform.Routines;
+using Carmada.Platform.Runtime;
 using Carmada.Platform.Storage;
 using Carmada.Platform.Tweens;
 using Carmada.Platform.UI;
@@ -74,7 +75,7 @@ public sealed partial class Game : IDisposable
         Random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.TimeSeeded();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld(this, options.PhysicsThreads);
         Input = new InputState(this);
         Ui = new UISystem(this);
         VirtualCameras = new VirtualCameraSystem(this);

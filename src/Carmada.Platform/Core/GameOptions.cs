@@ -15,6 +15,8 @@ public sealed class GameOptions
     public bool Headless { get; init; }
     /// <summary>The scenes give the main camera to a free-fly debug camera.</summary>
     public bool DebugCamera { get; init; }
+    /// <summary>Threads that step the physics (<see cref="Physics.PhysicsThreads"/>); one seed plays the same game on any number.</summary>
+    public int PhysicsThreads { get; init; } = Physics.PhysicsThreads.FromEnvironment();
 
     /// <summary>The assembly's informational version (with the source revision when the build knows it).</summary>
     public static string VersionOf(System.Reflection.Assembly assembly) =>

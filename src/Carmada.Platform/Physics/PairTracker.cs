@@ -45,8 +45,13 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
     readonly List<Collider> moving = new(ReadyPairs);
     readonly List<IDynamicTreeProxy> candidates = new(ReadyReports);
     readonly List<TrackedPair> endScratch = new(ReadyReports);
-    List<PhysicsReport> exits = new(ReadyReports);
-    List<PhysicsReport> delivering = new(ReadyReports);
+    /// <summary>Contacts found beginning during the step, by the thread that found them.</summary>
+    readonly PerThreadLists<PhysicsReport> newContacts = new(ReadyReports);
+    readonly List<PhysicsReport> begun = new(ReadyReports);
+    readonly ContactPoints contactPoints = new(world);
+    // A frame that hides a stretch of props (a race's end, a reload) ends all their pairs at once.
+    List<PhysicsReport> exits = new(2 * ReadyPairs);
+    List<PhysicsReport> delivering = new(2 * ReadyPairs);
     int step;
 
     /// <summary>Entries found by the last step, sorted; the physics world delivers and clears them.</summary>
@@ -69,42 +74,50 @@ sealed class PairTracker(LayerMatrix layers, World world) : IBroadPhaseFilter, I
         return !a.IsTrigger && !b.IsTrigger && layers.Meet(a.SceneObject.layerIndex, b.SceneObject.layerIndex);
     }
 
-    // Runs inside the world step for every pair of solid shapes that Jitter2 finds touching.
+    // Runs inside the world step, on any of its threads, for every pair of solid shapes that Jitter2 finds touching.
+    // It only reads the pairs known so far; a new pair goes to this thread's list, and is taken in after the step.
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
         ref float penetration)
     {
         var first = ((ColliderShape)shapeA).Collider;
         var second = ((ColliderShape)shapeB).Collider;
-        // Jitter2 reads this for the pair right after this filter, to add the extra points of two flat faces that touch.
-        // Only two boxes have such faces (a crate on the road, props in a pile); a capsule or a sphere touches at a point
-        // or along a line, which the contact's kept points gather within a step or two, and working them out for
-        // every walking figure on the ground and every limb of a ragdoll was a tenth of the race's time.
-        world.EnableAuxiliaryContactPoints = first is BoxCollider && second is BoxCollider;
-
         bool firstIsLower = first.id < second.id;
         var a = firstIsLower ? first : second;
         var b = firstIsLower ? second : first;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, TrackedPair.Key(a, b), out bool known);
-        if (known)
+        if (pairs.TryGetValue(TrackedPair.Key(a, b), out var known)) known.LastSeenStep = step;
+        else
         {
-            pair!.LastSeenStep = step;
-            return true;
+            // The normal pushes shape B along it, so it points from shape A towards shape B.
+            Vector3 n = normal;
+            Vector3 velocityA = shapeA.RigidBody.Velocity, velocityB = shapeB.RigidBody.Velocity;
+            newContacts.ForThisThread().Add(new PhysicsReport
+            {
+                A = a,
+                B = b,
+                Trigger = false,
+                RelativeVelocity = firstIsLower ? velocityB - velocityA : velocityA - velocityB,
+                Point = ((Vector3)pointA + (Vector3)pointB) * 0.5f,
+                NormalTowardsA = firstIsLower ? -n : n,
+            });
         }
-        pair = Begin(a, b, trigger: false);
+        return contactPoints.Register(shapeA, shapeB, pointA, pointB, normal);
+    }
 
-        // The normal pushes shape B along it, so it points from shape A towards shape B.
-        Vector3 n = normal;
-        Vector3 velocityA = shapeA.RigidBody.Velocity, velocityB = shapeB.RigidBody.Velocity;
-        Entries.Add(new PhysicsReport
+    /// <summary>
+    /// Right after the world step, on the thread that stepped: the contacts that began in it become pairs, in
+    /// collider-id order whichever threads found them.
+    /// </summary>
+    public void TakeNewContacts()
+    {
+        newContacts.MoveAllTo(begun);
+        if (begun.Count > 1) begun.Sort(PhysicsReportOrder.Compare);
+        for (int i = 0; i < begun.Count; i++)
         {
-            A = a,
-            B = b,
-            Trigger = false,
-            RelativeVelocity = firstIsLower ? velocityB - velocityA : velocityA - velocityB,
-            Point = ((Vector3)pointA + (Vector3)pointB) * 0.5f,
-            NormalTowardsA = firstIsLower ? -n : n,
-        });
-        return true;
+            var entry = begun[i];
+            pairs.Add(TrackedPair.Key(entry.A, entry.B), Begin(entry.A, entry.B, trigger: false));
+        }
+        Entries.AddRange(begun);
+        begun.Clear();
     }
 
     /// <summary>

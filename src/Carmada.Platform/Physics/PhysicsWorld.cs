@@ -9,7 +9,7 @@ using Carmada.Platform.Physics.JitterInternals;
 namespace Carmada.Platform.Physics;
 
 /// <summary>
-/// The game's rigid-body world over one single-threaded Jitter2 world: one step per fixed step, gravity along -Y.
+/// The game's rigid-body world over one Jitter2 world: one step per fixed step, gravity along -Y.
 /// Before each step it takes over what the game moved in the scene (<see cref="SceneSync"/>), builds the joints
 /// whose bodies arrived (<see cref="JointKeeper"/>) and applies queued forces; after it, it writes the bodies' poses
 /// to their transforms (<see cref="PoseWriter"/>, never taken for a move by the game) and collects trigger and
@@ -38,13 +38,16 @@ public sealed class PhysicsWorld
     readonly PointerButtons pointerButtons;
     readonly SceneSync sync;
     readonly ReportDelivery reports;
+    readonly int threads;
 
-    internal PhysicsWorld(Game game)
+    /// <param name="threads">How many threads step the world (<see cref="PhysicsThreads"/>).</param>
+    internal PhysicsWorld(Game game, int threads)
     {
         // Jitter2 makes a step's new contacts in an order that differs from run to run; its regular solver takes
         // them in that order, so one seed played twice would part after the first pile-up. This mode sorts them; a race
         // measured no slower with it, a pile of a thousand props woken at once somewhat slower.
         world.SolveMode = SolveMode.Deterministic;
+        this.threads = threads;
         JitterWarmUp.Run(world);
         pairs = new PairTracker(layers, world);
         world.BroadPhaseFilter = pairs;
@@ -90,12 +93,13 @@ public sealed class PhysicsWorld
         pairs.BeginStep();
         try
         {
-            world.Step(dt, multiThread: false);
+            PhysicsThreads.Step(world, dt, threads);
         }
         catch (ArithmeticException) when (blowUps.CalmBlownUpBodies() > 0)
         {
             // A body blew up within this step; it is back at rest and the world goes on with the next step.
         }
+        pairs.TakeNewContacts();
         poses.WritePoses();
         pairs.EndStep(world.DynamicTree, world.RigidBodies.Active);
     }
@@ -212,3 +216,4 @@ public sealed class PhysicsWorld
         return Raycast(new Ray(near, far - near), out hit);
     }
 }
+

@@ -9,8 +9,10 @@ public sealed class RenderWorld
 {
     readonly List<MeshRenderer> renderers = new();
     readonly List<Light> lightList = new();
-    readonly List<ParticleSystem> particleSystemList = new();
-    readonly List<TrailRenderer> trailList = new();
+    // Room for the effects shown at once in a busy race (every car's boost streaks and fire, the crashes' bursts): the
+    // list grew in the middle of a race the first time a pickup lit the whole pack's.
+    readonly List<ParticleSystem> particleSystemList = new(256);
+    readonly List<TrailRenderer> trailList = new(64);
 
     /// <summary>Light that reaches every surface, whatever way it faces.</summary>
     public Color AmbientColor = new(0.55f, 0.58f, 0.66f);

@@ -48,6 +48,7 @@ public sealed class StateCommit
         this.folder = folder;
         this.log = log;
         journal = new StateFileWriter(folder, JournalFileName, JournalTempFileName);
+        SetAsideFolderInPlace(journal.TempPath, "Temporary state file");
         journal.DeleteTemp();
         foreach (string name in Recover(folder, log)) pendingAtStart.Add(name);
         FaultPoint = ScriptedKill.FaultPoint;
@@ -75,9 +76,14 @@ public sealed class StateCommit
         var writer = new StateFileWriter(folder, fileName, fileName + TempSuffix);
         var file = new StateFile(this, writer);
         files.Add(file);
-        SetAsideFolderInPlace(file);
+        SetAsideFolderInPlace(file.FilePath, "State file");
         if (pendingAtStart.Contains(fileName)) file.RenamePending = true;
-        else writer.DeleteTemp();
+        else
+        {
+            // A folder at the temporary name would refuse every save of the file for the whole session.
+            SetAsideFolderInPlace(writer.TempPath, "Temporary state file");
+            writer.DeleteTemp();
+        }
         return file;
     }
 
@@ -348,20 +354,20 @@ public sealed class StateCommit
     }
 
     /// <summary>A folder where a state file belongs would fail every commit: it is moved aside like a damaged file.</summary>
-    void SetAsideFolderInPlace(StateFile file)
+    void SetAsideFolderInPlace(string path, string what)
     {
-        if (!Directory.Exists(file.FilePath)) return;
+        if (!Directory.Exists(path)) return;
         string outcome;
         try
         {
-            string target = SetAsideCopies.FreePath(file.FilePath);
-            Directory.Move(file.FilePath, target);
+            string target = SetAsideCopies.FreePath(path);
+            Directory.Move(path, target);
             outcome = "moved out of the way to " + Path.GetFileName(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             outcome = $"could not be moved out of the way ({e.Message})";
         }
-        log.Warning($"State file {file.FilePath} is a folder; {outcome}; the game goes on without it.");
+        log.Warning($"{what} {path} is a folder; {outcome}; the game goes on without it.");
     }
 }

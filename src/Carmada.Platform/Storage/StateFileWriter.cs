@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Carmada.Platform.Libc;
 
 namespace Carmada.Platform.Storage;
 

@@ -77,6 +77,12 @@ public sealed class CarMovement : Behaviour
         EnableOrDisableTiresRenderers();
     }
 
+    /// <summary>
+    /// A destroyed car lets go of its pack: the pack's listeners are the race that launched it, and anything that still
+    /// remembers the car (the last car a pedestrian was hit by, say) would otherwise keep that whole race alive.
+    /// </summary>
+    public override void OnDestroy() => pack = null;
+
     public override void FixedUpdate()
     {
         float h = Steering;

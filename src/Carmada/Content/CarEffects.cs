@@ -18,6 +18,8 @@ public static class CarEffects
         fire.StartColor = Color.FromHex(0xFFB347);
         fire.ColorOverLifetime = new ColorGradient(Color.FromHex(0xFFE066), Color.FromHex(0xFF4D1A, 0.4f));
         fire.RateOverTime = 70f;
+        // 70 a second living at most 0.16 s: a dozen at once at any frame rate, so a car's pool need hold no more.
+        fire.MaxParticles = 16;
         fire.ConeAngle = 12f;
         fire.ShapeRadius = 0.04f;
         fire.SizeOverLifetimeEnd = 0.2f;

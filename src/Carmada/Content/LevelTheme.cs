@@ -27,6 +27,17 @@ public sealed record LevelTheme(string name, Color sky, Color grass, Color yard,
     /// <summary>Added road parts are laid end to end from the finish (track mode) instead of from their own start.</summary>
     public bool trackMode { get; init; }
     public Func<Vector3, RoadLayout> road { get; init; } = RoadLayout.Scene0;
+    /// <summary>
+    /// How many times the usual number of props, and of pedestrians, the road carries: 1 in the game. The scale
+    /// benchmark raises them on the same road to find the costs that grow faster than the work.
+    /// </summary>
+    public int propDensity { get; init; } = 1;
+    public int pedestrianDensity { get; init; } = 1;
+    /// <summary>
+    /// Scatters the road's props, scenery and life: the same seed lays the same road every time. Each level has its
+    /// own; the road-layout tests lay every road with other seeds too, so no rule rests on one seed's luck.
+    /// </summary>
+    public int roadSeed { get; init; } = 1;
 
     public static readonly LevelTheme[] Levels =
     {
@@ -38,6 +49,7 @@ public sealed record LevelTheme(string name, Color sky, Color grass, Color yard,
             propMix = new[] { PropKind.Cone, PropKind.Crate, PropKind.Cone, PropKind.Barrier, PropKind.Fence, PropKind.Crate, PropKind.Bin,
                 PropKind.Bench },
             road = RoadLayout.Scene0,
+            roadSeed = 1,
         },
         new("Desert Canyon", Color.FromHex(0x4FC9D6), Color.FromHex(0xE2B174), Color.FromHex(0x6B5A4E), Color.FromHex(0xFFE2B0),
             Color.FromHex(0xA98A7A), snow: false)
@@ -52,6 +64,7 @@ public sealed record LevelTheme(string name, Color sky, Color grass, Color yard,
             cashMachineEvery = 30f,
             trackMode = true,
             road = RoadLayout.Canyon,
+            roadSeed = 2,
         },
         new("Snowy Pass", Color.FromHex(0xBFDDF2), Color.FromHex(0xEEF4FA), Color.FromHex(0x5C6573), Color.FromHex(0xFFFFFF),
             Color.FromHex(0x98A6C2), snow: true)
@@ -65,6 +78,7 @@ public sealed record LevelTheme(string name, Color sky, Color grass, Color yard,
             propMix = new[] { PropKind.Crate, PropKind.Barrier, PropKind.Fence, PropKind.Cone, PropKind.Bench, PropKind.Crate },
             cashMachineEvery = 24f,
             road = RoadLayout.Pass,
+            roadSeed = 3,
         },
         new("Dusk City", Color.FromHex(0x6A4C93), Color.FromHex(0x8D8A9A), Color.FromHex(0x3F4150), Color.FromHex(0xFFB07A),
             Color.FromHex(0x7A6A9C), snow: false)
@@ -79,6 +93,7 @@ public sealed record LevelTheme(string name, Color sky, Color grass, Color yard,
             propMix = new[] { PropKind.LampPost, PropKind.Bin, PropKind.Bench, PropKind.Barrier, PropKind.Cone, PropKind.Bin },
             cashMachineEvery = 26f,
             road = RoadLayout.Avenues,
+            roadSeed = 4,
         },
     };
 }

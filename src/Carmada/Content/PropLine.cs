@@ -1,34 +1,40 @@
 using System.Numerics;
+using Carmada.Platform.Randomness;
 
 namespace Carmada.Content;
 
 /// <summary>
 /// Lines a stretch of road with crashable props from the scene's mix: single props and short rows across the
 /// lanes, tall and long ones (lamp posts, benches, fences) along the edges, and now and then a cash machine.
+/// The mix is drawn in turn and carries on from one stretch to the next, so a road shows every kind of its mix
+/// however its stretches fall; the seed only scatters where each prop stands.
 /// </summary>
 public static class PropLine
 {
     const float ClearAtStart = 3f;
     const float ClearAtEnd = 2f;
 
-    public static void Place(Transform parent, float width, Vector3 from, Vector3 to, LevelTheme theme, PropTemplates.Set props,
-        int seed)
+    /// <param name="mixAt">Where in the scene's mix this stretch starts.</param>
+    /// <returns>Where in the mix the next stretch starts.</returns>
+    public static int Place(Transform parent, float width, Vector3 from, Vector3 to, LevelTheme theme, PropTemplates.Set props,
+        int mixAt, int seed)
     {
-        if (theme.propMix.Length == 0) return;
+        if (theme.propMix.Length == 0) return mixAt;
         var root = new SceneObject("Props", parent);
-        var random = new Scatter(seed);
+        var random = new GameRandom(seed);
         float length = to.Z - from.Z;
         float half = width / 2f;
-        int next = random.Int(theme.propMix.Length);
+        int next = mixAt % theme.propMix.Length;
         // The first cash machine of a stretch comes a little under halfway to the usual spacing.
-        float sinceCash = theme.cashMachineEvery * random.Range(0.55f, 0.65f);
+        float cashEvery = theme.cashMachineEvery / theme.propDensity;
+        float sinceCash = cashEvery * random.Range(0.55f, 0.65f);
         float last = ClearAtStart;
-        for (float d = ClearAtStart + random.Range(0f, 2f); d < length - ClearAtEnd; d += random.Range(3.6f, 5.6f))
+        for (float d = ClearAtStart + random.Range(0f, 2f); d < length - ClearAtEnd; d += random.Range(3.6f, 5.6f) / theme.propDensity)
         {
             float middle = from.X + (to.X - from.X) * (d / length);
             sinceCash += d - last;
             last = d;
-            if (sinceCash >= theme.cashMachineEvery)
+            if (sinceCash >= cashEvery)
             {
                 sinceCash = 0f;
                 Put(root.Transform, props[PropKind.CashMachine], new Vector3(middle + random.Range(-half + 0.6f, half - 0.6f), 0f, from.Z + d),
@@ -44,7 +50,7 @@ public static class PropLine
                 case PropKind.Fence:
                 {
                     // Edge props stand along the kerb, square to the road, on a side chosen in turn.
-                    int side = random.Range(0f, 1f) < 0.5f ? -1 : 1;
+                    int side = random.Range(0, 2) * 2 - 1;
                     float inset = kind == PropKind.LampPost ? 0.25f : 0.45f;
                     float yaw = kind == PropKind.LampPost ? (side < 0 ? 90f : -90f) : 90f;
                     Put(root.Transform, props[kind], new Vector3(middle + side * (half - inset), 0f, from.Z + d), yaw);
@@ -54,7 +60,7 @@ public static class PropLine
                 case PropKind.Crate:
                 {
                     // A short row across the lanes, with a gap a careful driver can find.
-                    int count = random.Range(0f, 1f) < 0.5f ? 2 : 3;
+                    int count = random.Range(2, 4);
                     float span = width - 1.2f;
                     float start = middle - span / 2f + random.Range(0f, 0.4f);
                     for (int i = 0; i < count; i++)
@@ -68,6 +74,7 @@ public static class PropLine
                     break;
             }
         }
+        return next;
     }
 
     static void Put(Transform parent, ObjectTemplate template, Vector3 at, float yaw)
@@ -76,21 +83,5 @@ public static class PropLine
         prop.Transform.SetParent(parent, keepWorld: false);
         prop.Transform.LocalPosition = at;
         prop.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-    }
-
-    /// <summary>A small fixed-seed number source, so a road's props stand in the same places every time.</summary>
-    struct Scatter(int seed)
-    {
-        uint state = (uint)seed * 2654435761u + 977u;
-
-        public float Range(float min, float max)
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return min + (max - min) * ((state & 0xFFFFFF) / (float)0x1000000);
-        }
-
-        public int Int(int count) => Math.Min(count - 1, (int)Range(0f, count));
     }
 }

@@ -30,14 +30,16 @@ public static class PropTemplates
         {
             var puff = CrashEffects.CrashPuff();
             var money = CrashEffects.MoneyBurst();
-            effects.Add((puff, 8));
-            effects.Add((money, 3));
+            // As many of each at once as the busiest stretch plays, and more on a road crowded with props.
+            int crowd = Math.Max(1, theme.propDensity);
+            effects.Add((puff, 8 * crowd));
+            effects.Add((money, 3 * crowd));
             foreach (var kind in Enum.GetValues<PropKind>())
             {
                 var k = kind;
                 var (main, second) = Colors(k, theme);
                 var breakEffect = k == PropKind.CashMachine ? money : CrashEffects.Debris(main, second);
-                if (k != PropKind.CashMachine) effects.Add((breakEffect, 4));
+                if (k != PropKind.CashMachine) effects.Add((breakEffect, 4 * crowd));
                 templates[k] = new ObjectTemplate(k.ToString(), () => BuildProp(k, theme, puff, breakEffect));
             }
         }

@@ -59,7 +59,7 @@ public static class RaceScene
         roots.Add(vcamObject);
 
         var layout = theme.road(yard.roadStart) with { wallsFromZ = yard.backZ };
-        var road = RoadBuilder.Build(layout, theme, pin, sceneIndex + 1);
+        var road = RoadBuilder.Build(layout, theme, pin, sceneIndex);
         roots.AddRange(road.roots);
         game.Physics.SetLayerMeetsOnly(GameLayers.RaceTriggers, GameLayers.RacingCars);
         game.Physics.SetLayersMeet(GameLayers.Pedestrians, GameLayers.RoadWalls, false);
@@ -84,8 +84,11 @@ public static class RaceScene
         propsObject.AddComponent<PropsManager>();
         var effects = propsObject.AddComponent<EffectPool>();
         effects.prewarm.AddRange(road.props.effects);
-        // The busiest stretch kills seven pedestrians within one popup's life; a few more for a luckier run.
-        effects.prewarm.Add((road.life.pedestrians.popup, 10));
+        // The busiest stretch kills seven pedestrians within one popup's life; a few more for a luckier run, and as
+        // many more as a crowded road has pedestrians.
+        effects.prewarm.Add((road.life.pedestrians.popup, 10 * theme.pedestrianDensity));
+        // A traffic car smashed by the pack, and now and then a second before the first one's debris has settled.
+        effects.prewarm.Add((road.life.trafficDebris, 2));
         foreach (var death in yard.carDeaths) effects.prewarm.Add((death, 2));
         roots.Add(propsObject);
 

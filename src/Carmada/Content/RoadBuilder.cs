@@ -48,14 +48,16 @@ public static class RoadBuilder
     }
 
 
-    public static Parts Build(RoadLayout layout, LevelTheme theme, LockCameraZ pin, int seed)
+    public static Parts Build(RoadLayout layout, LevelTheme theme, LockCameraZ pin, int sceneIndex)
     {
+        int seed = theme.roadSeed;
         var parts = new Parts { layout = layout, trackMode = theme.trackMode };
         var props = new PropTemplates.Set(theme);
         parts.props = props;
-        var life = new RoadLife.Set(theme, seed - 1, props.effects[0].template);
+        var life = new RoadLife.Set(theme, sceneIndex, props.effects[0].template);
         parts.life = life;
         int pickups = 0;
+        int mixAt = 0;
         var z = layout.start.Z;
         var x = layout.start.X;
         for (int i = 0; i < layout.stretches.Count; i++)
@@ -65,7 +67,7 @@ public static class RoadBuilder
             var to = new Vector3(stretch.endX, 0f, z + stretch.length);
             float? previousSlope = i > 0 ? SlopeOf(layout, i - 1) : null;
             var part = BuiltInPart(layout, theme, i, from, to, previousSlope, WallsEnd(layout, i, from), stretch.scenery, seed);
-            if (stretch.scenery) PropLine.Place(part.Transform, layout.width, from, to, theme, props, seed * 53 + i);
+            if (stretch.scenery) mixAt = PropLine.Place(part.Transform, layout.width, from, to, theme, props, mixAt, seed * 53 + i);
             if (stretch.scenery && stretch.length >= 16f) RoadLife.Place(part.Transform, layout.width, from, to, life, seed * 61 + i, pickups++ % 2);
             parts.roots.Add(part);
             if (MathF.Abs(stretch.endX - x) > 1e-3f) parts.roots.Add(CameraSlide(layout, pin, from, stretch.endX));
@@ -76,7 +78,9 @@ public static class RoadBuilder
         parts.edges = Edges(layout);
         parts.finishLine = FinishLine(layout.Finish, layout.width, theme, out parts.finishPoint);
         parts.roots.Add(parts.finishLine);
-        parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, props, life, seed));
+        // Every added part carries the mix on from where the built-in road left it.
+        int partMixAt = mixAt;
+        parts.roadPart = new ObjectTemplate("Road Part", () => AddedPart(layout, theme, props, life, partMixAt, seed));
         parts.highScoreLine = new ObjectTemplate("High Score Line", () => HighScoreLine(layout));
         return parts;
     }
@@ -156,7 +160,7 @@ public static class RoadBuilder
     /// of its own root and hides once passed; in track mode the parts are laid end to end, each ending at its
     /// root, and stay.
     /// </summary>
-    static SceneObject AddedPart(RoadLayout layout, LevelTheme theme, PropTemplates.Set props, RoadLife.Set life, int seed)
+    static SceneObject AddedPart(RoadLayout layout, LevelTheme theme, PropTemplates.Set props, RoadLife.Set life, int mixAt, int seed)
     {
         var root = new SceneObject("Road Part");
         var from = theme.trackMode ? new Vector3(0f, 0f, -layout.partLength) : Vector3.Zero;
@@ -174,7 +178,7 @@ public static class RoadBuilder
         // Laid end to end on the straight past the finish, where the last stretch's walls run on past them all; a
         // road that ends in a jog gives each part walls of its own.
         if (!EndsStraight(layout)) Walls(root.Transform, layout.width, from, to, 0f);
-        PropLine.Place(root.Transform, layout.width, from, to, theme, props, seed * 71 + 3);
+        PropLine.Place(root.Transform, layout.width, from, to, theme, props, mixAt, seed * 71 + 3);
         RoadLife.Place(root.Transform, layout.width, from, to, life, seed * 83 + 5, pickups: 0);
         return root;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carmada.Common;
+using Carmada.Platform.Randomness;
 using Carmada.Presentation;
 using Carmada.Track;
 
@@ -37,14 +38,27 @@ public static class RoadLife
     {
         public readonly PedestrianTemplates.Set pedestrians;
         public readonly List<ObjectTemplate> traffic;
+        /// <summary>The debris a traffic car breaks into once the pack has smashed it.</summary>
+        public readonly ObjectTemplate trafficDebris;
         public readonly LifeMix mix;
+        /// <summary>How many times the usual pedestrians the road carries (see <see cref="LevelTheme.pedestrianDensity"/>).</summary>
+        public readonly int crowd;
+        /// <summary>The pedestrians that the road's crossing spawners send, shared among them all.</summary>
+        public readonly WalkerPool crossers;
         readonly Dictionary<(int size, int dir, int seed), ObjectTemplate> groups = new();
 
         public Set(LevelTheme theme, int sceneIndex, ObjectTemplate crashPuff)
         {
             pedestrians = new PedestrianTemplates.Set(theme);
-            mix = LifeMix.Levels[Math.Clamp(sceneIndex, 0, LifeMix.Levels.Length - 1)];
-            traffic = TrafficTemplates.Create(mix.traffic, crashPuff, CrashEffects.Debris(Palette.Paint, Palette.Glass));
+            crowd = Math.Max(1, theme.pedestrianDensity);
+            crossers = new WalkerPool(pedestrians.walker);
+            var usual = LifeMix.Levels[Math.Clamp(sceneIndex, 0, LifeMix.Levels.Length - 1)];
+            mix = usual with
+            {
+                groupEvery = usual.groupEvery / theme.pedestrianDensity, crossingEvery = usual.crossingEvery / theme.pedestrianDensity,
+            };
+            trafficDebris = CrashEffects.Debris(Palette.Paint, Palette.Glass);
+            traffic = TrafficTemplates.Create(mix.traffic, crashPuff, trafficDebris);
         }
 
         public ObjectTemplate Group(int size, int dir, int seed)
@@ -59,20 +73,20 @@ public static class RoadLife
     public static void Place(Transform parent, float width, Vector3 from, Vector3 to, Set set, int seed, int pickups)
     {
         var root = new SceneObject("Road Life", parent);
-        var random = new Draw(seed);
+        var random = new GameRandom(seed);
         float length = to.Z - from.Z;
         float half = width / 2f;
         var mix = set.mix;
         Vector3 At(float d, float across) => new(from.X + (to.X - from.X) * (d / length) + across, 0f, from.Z + d);
 
-        int side = random.Int(2) * 2 - 1;
+        int side = random.Range(0, 2) * 2 - 1;
         for (float d = ClearAtStart + random.Range(0f, 3f); d < length; d += mix.groupEvery * random.Range(0.8f, 1.2f))
         {
             var community = new SceneObject("Pedestrian Group", root.Transform);
             community.Transform.Position = At(d, side * (half - 0.85f));
             var spawnAt = new SceneObject("Spawn Point", community.Transform);
             var walkers = community.AddComponent<WalkerCommunity>();
-            walkers.walkerPrefab = set.Group(mix.groupSize - random.Int(2), 1, random.Int(3));
+            walkers.walkerPrefab = set.Group(mix.groupSize - random.Range(0, 2), 1, random.Range(0, 3));
             walkers.spawnPos = spawnAt.Transform;
             side = -side;
         }
@@ -81,13 +95,13 @@ public static class RoadLife
         for (float d = ClearAtStart + random.Range(2f, 6f); d + CrossingAhead < length + 6f; d += mix.crossingEvery * random.Range(0.8f, 1.2f))
         {
             // Lone runners and small groups take turns, and neighbouring stretches start with different ones.
-            if ((crossing++ + pickups + 2) % 2 == 1) CrossingRunner(root.Transform, set, At(d, 0f), At(d + RunnerAhead, 0f), half, random.Int(2) * 2 - 1, width);
-            else CrossingGroup(root.Transform, set, At(d, 0f), At(d + CrossingAhead, 0f), half, random.Int(2) * 2 - 1, width);
+            if ((crossing++ + pickups + 2) % 2 == 1) CrossingRunner(root.Transform, set, At(d, 0f), At(d + RunnerAhead, 0f), half, random.Range(0, 2) * 2 - 1, width);
+            else CrossingGroup(root.Transform, set, At(d, 0f), At(d + CrossingAhead, 0f), half, random.Range(0, 2) * 2 - 1, width);
         }
 
         for (float d = random.Range(2f, 8f); d < length; d += mix.trafficEvery * random.Range(0.85f, 1.15f))
         {
-            bool across = mix.crossTraffic && random.Int(2) == 0;
+            bool across = mix.crossTraffic && random.Range(0, 2) == 0;
             Traffic(root.Transform, set, At(d, 0f), At(d + (across ? 14f : TrafficAhead), 0f), half, width, across, random);
         }
 
@@ -134,6 +148,10 @@ public static class RoadLife
         walkers.spawnedCarMovingVector = direction;
         walkers.timeToSpawnNewWalker = 0.6f;
         walkers.maximumCountOfWalkers = 4;
+        // Those that cross unhurt walk on until the reload, and a series goes on as long as its draws say: the road's
+        // crossing spawners share their pedestrians, each bringing its usual share and a little more on a crowded road.
+        walkers.sharedPool = set.crossers;
+        walkers.prewarmCount = 6 + 2 * (set.crowd - 1);
         trigger.walkersSpawners.Add(walkers);
     }
 
@@ -155,19 +173,19 @@ public static class RoadLife
 
     /// <summary>A volume across the road; the pack driving in sends traffic its way: oncoming in a lane, or across a junction.</summary>
     static void Traffic(Transform parent, RoadLife.Set set, Vector3 volumeAt, Vector3 spawnAt, float half, float width, bool across,
-        Draw random)
+        GameRandom random)
     {
         var volume = new SceneObject("Traffic Volume", parent);
         volume.Transform.Position = volumeAt;
         Volume(volume, width);
         var trigger = volume.AddComponent<MovingCarsTrigger>();
-        int lanes = across ? 1 : 1 + random.Int(2);
+        int lanes = across ? 1 : 1 + random.Range(0, 2);
         for (int i = 0; i < lanes; i++)
         {
             Vector3 at, direction;
             if (across)
             {
-                int fromSide = random.Int(2) * 2 - 1;
+                int fromSide = random.Range(0, 2) * 2 - 1;
                 direction = new Vector3(-fromSide, 0f, 0f);
                 at = spawnAt + new Vector3(fromSide * (half + 3f), 0f, 0f);
             }
@@ -186,21 +204,5 @@ public static class RoadLife
             cars.spawnedCarMovingVector = direction;
             trigger.carsSpawners.Add(cars);
         }
-    }
-
-    /// <summary>A small fixed-seed number source, so a road's life stands in the same places every time.</summary>
-    sealed class Draw(int seed)
-    {
-        uint state = (uint)seed * 2246822519u + 3266489917u;
-
-        public float Range(float min, float max)
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return min + (max - min) * ((state & 0xFFFFFF) / (float)0x1000000);
-        }
-
-        public int Int(int count) => Math.Min(count - 1, (int)Range(0f, count));
     }
 }

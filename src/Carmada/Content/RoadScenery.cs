@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Platform.Randomness;
 using Carmada.Presentation;
 using Carmada.Track;
 
@@ -17,7 +18,8 @@ public static class RoadScenery
             SceneryPieces.Build(parent, width, from, to, theme, seed);
             return;
         }
-        var random = new Scatter(seed);
+        // A fixed seed: a road looks the same every time it is built.
+        var random = new GameRandom(seed);
         float length = to.Z - from.Z;
         float edge = width / 2f + 0.9f;
         for (int side = -1; side <= 1; side += 2)
@@ -115,20 +117,6 @@ public static class RoadScenery
             var p = Vector3.Lerp(from, to, i / (float)posts) - middle;
             Presentation.Build.Mesh(fence.Transform, "Post", MeshShape.Box, p + new Vector3(0, 0.16f, 0), new Vector3(0.07f, 0.32f, 0.07f),
                 Color.FromHex(0x8B5A2B));
-        }
-    }
-
-    /// <summary>A small fixed-seed number source, so a road looks the same every time it is built.</summary>
-    internal struct Scatter(int seed)
-    {
-        uint state = (uint)seed * 2654435761u + 12345u;
-
-        public float Range(float min, float max)
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return min + (max - min) * ((state & 0xFFFFFF) / (float)0x1000000);
         }
     }
 }

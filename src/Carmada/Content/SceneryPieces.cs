@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carmada.Platform.Randomness;
 using Carmada.Presentation;
 using Carmada.Track;
 
@@ -13,7 +14,7 @@ public static class SceneryPieces
 {
     public static void Build(Transform parent, float width, Vector3 from, Vector3 to, LevelTheme theme, int seed)
     {
-        var random = new RoadScenery.Scatter(seed);
+        var random = new GameRandom(seed);
         float length = to.Z - from.Z;
         float edge = width / 2f + 0.9f;
         float spacing = theme.scenery == SceneryStyle.City ? 3.4f : 2.8f;
@@ -175,8 +176,8 @@ public static class SceneryPieces
     static void Block(Transform parent, Vector3 at, float height, int side, int seed)
     {
         var t = Root(parent, "Block", at);
-        var random = new RoadScenery.Scatter(seed);
-        var color = BlockColors[(int)random.Range(0f, BlockColors.Length - 0.01f)];
+        var random = new GameRandom(seed);
+        var color = BlockColors[random.Range(0, BlockColors.Length)];
         Presentation.Build.Mesh(t, "Walls", MeshShape.Box, new Vector3(0, height / 2f, 0), new Vector3(2.2f, height, 2.6f), color, shadow: true);
         Presentation.Build.Mesh(t, "Roof", MeshShape.Box, new Vector3(0, height + 0.05f, 0), new Vector3(2.3f, 0.1f, 2.7f), color * 0.8f);
         // Lit windows on the face towards the road, some dark.

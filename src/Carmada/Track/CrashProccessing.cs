@@ -96,10 +96,12 @@ public sealed class CrashProccessing : Behaviour
     /// <summary>
     /// A loose prop that runs into a standing one frees it, as a car's hit does, so the two can be shoved aside
     /// together: a standing prop is frozen, and a loose prop pressed against it, however slowly, would hold a car for good.
+    /// A traffic car is no standing prop: it drives upright until it stops for good, and a loose prop it meets (one it
+    /// was sent into, or runs through) must not free it.
     /// </summary>
     void OnPropHit(CrashProccessing knocked)
     {
-        if (knocked.rb is null || knocked.rb.Constraints.Value != 0) return;
+        if (isCar || knocked.rb is null || knocked.rb.Constraints.Value != 0) return;
         ComeLoose();
     }
 

@@ -24,6 +24,8 @@ public sealed class MovingCarProps : Behaviour
     /// <summary>Put away in its pool, hidden, until its spawner sends it again.</summary>
     internal bool inPool;
     bool appeared;
+    /// <summary>Where the race's traffic registry listed this car; see <see cref="TrackRegistry.Enlist{T}"/>.</summary>
+    int registryPlace = -1;
     bool builtCanMove;
     bool builtKinematic;
     RigidbodyConstraintMask builtConstraints;
@@ -53,8 +55,7 @@ public sealed class MovingCarProps : Behaviour
     {
         appeared = true;
         carSpeed = Game.Random.Range(minCarSpeed, maxCarSpeed);
-        var traffic = TrackRegistry.Instance.spawnedSceneCarProps;
-        if (!traffic.Contains(this)) traffic.Add(this);
+        TrackRegistry.Enlist(TrackRegistry.Instance.spawnedSceneCarProps, this, ref registryPlace);
     }
 
     /// <summary>A pooled car drives out again from this pose as a new one of its kind: unhurt, upright, driving.</summary>
@@ -135,11 +136,22 @@ public sealed class MovingCarProps : Behaviour
                     var other = colliders[k];
                     if (!other.Enabled || !other.SceneObject.ActiveInHierarchy) continue;
                     if (other.SceneObject.GetComponent<CarMovement>() is not null) return true;
-                    if (other.SceneObject.GetComponent<Touching>() is { } next && !reached.Contains(next)) reached.Add(next);
+                    if (other.SceneObject.GetComponent<Touching>() is { } next && !Reached(next)) reached.Add(next);
                 }
             }
             from = to;
         }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the row holds this body already: compared by reference, since a list's own search asks the runtime
+    /// for an equality comparer, which it makes (in the middle of a race) the first time a type is searched.
+    /// </summary>
+    bool Reached(Touching body)
+    {
+        for (int i = 0; i < reached.Count; i++)
+            if (ReferenceEquals(reached[i], body)) return true;
         return false;
     }
 }

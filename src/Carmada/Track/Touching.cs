@@ -7,7 +7,9 @@ namespace Carmada.Track;
 /// </summary>
 public sealed class Touching : Behaviour
 {
-    public readonly List<Collider> colliders = new(4);
+    // Room for a prop in the middle of a pile, ragdolls and all: each limb of a figure lying on it is a collider of its
+    // own, and the list grew in a crowded race the first time a prop lay under more than thirty.
+    public readonly List<Collider> colliders = new(64);
 
     public override void OnCollisionEnter(Collision collision) => colliders.Add(collision.Collider);
 

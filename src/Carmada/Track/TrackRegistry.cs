@@ -27,6 +27,18 @@ public sealed class TrackRegistry : Behaviour
 
     public override void Awake() => Game.SetInstance(this);
 
+    /// <summary>
+    /// Lists an object in one of the registries unless it is there already, without searching the registry: the object
+    /// keeps the place it was listed at, which stays its own while the registry is only added to and cleared, as the
+    /// race does. A search of the whole list on every spawn made a busy road's race cost grow with its square.
+    /// </summary>
+    public static void Enlist<T>(List<T> registry, T entry, ref int place) where T : class
+    {
+        if ((uint)place < (uint)registry.Count && ReferenceEquals(registry[place], entry)) return;
+        place = registry.Count;
+        registry.Add(entry);
+    }
+
     public override void OnDestroy()
     {
         Game.ForgetInstance(this);

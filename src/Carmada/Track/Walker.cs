@@ -54,6 +54,8 @@ public sealed class Walker : Behaviour
     Vector3 builtMovingVector;
     RigidbodyConstraintMask builtConstraints;
     bool appeared;
+    /// <summary>Where the race's pedestrian registry listed this one; see <see cref="TrackRegistry.Enlist{T}"/>.</summary>
+    int registryPlace = -1;
     /// <summary>Put away in its pool, hidden, until a spawner takes it again.</summary>
     internal bool inPool;
 
@@ -89,8 +91,7 @@ public sealed class Walker : Behaviour
         Transform.LocalScale = Vector3.Zero;
         Game.Tweens.Scale(Transform, PopScale, PopDuration).SetEase(EaseType.OutBack).SetLink(this);
         SetGravity(false);
-        var walkers = TrackRegistry.Instance.spawnedSceneWalkers;
-        if (!walkers.Contains(this)) walkers.Add(this);
+        TrackRegistry.Enlist(TrackRegistry.Instance.spawnedSceneWalkers, this, ref registryPlace);
     }
 
     /// <summary>A pooled pedestrian stands up again at this pose, alive, as it was built, and pops in.</summary>

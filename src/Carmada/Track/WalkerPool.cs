@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Carmada.Track;
 
 /// <summary>
-/// The pedestrians of one spawner: made ready, hidden, when the scene loads, and each one back in the pool once it
-/// is gone from the road (removed after its death, fallen off the world or cleared by the race reload), so a race
-/// full of people spawns no new objects. A put-away pedestrian is hidden and out of the race's registry, as a
-/// destroyed one would be.
+/// The pedestrians of a spawner, or of several that share them: made ready, hidden, when the scene loads, and each one
+/// back in the pool once it is gone from the road (removed after its death, fallen off the world or cleared by the race
+/// reload), so a race full of people spawns no new objects. A put-away pedestrian is hidden and out of the race's
+/// registry, as a destroyed one would be. A shared pool hands a pedestrian to whichever spawner sends it, and it walks
+/// as that spawner's child.
 /// </summary>
 public sealed class WalkerPool
 {
@@ -38,15 +39,18 @@ public sealed class WalkerPool
         if (free.Count == 0) return Create(game, at, rotation, parent);
         var walker = free[^1];
         free.RemoveAt(free.Count - 1);
+        if (walker.Transform.Parent != parent) walker.Transform.SetParent(parent, keepWorld: false);
         walker.Revive(at, rotation);
         return walker;
     }
 
     internal void PutAway(Walker walker)
     {
+        // Only a pedestrian on the road comes back; one already here stays listed once.
+        if (walker.inPool) return;
         walker.inPool = true;
         walker.SceneObject.SetActive(false);
-        if (!free.Contains(walker)) free.Add(walker);
+        free.Add(walker);
     }
 
     Walker Create(Game game, Vector3 at, Quaternion rotation, Transform parent)

@@ -44,12 +44,18 @@ public sealed class WalkersSpawner : Behaviour
 
     /// <summary>Pedestrians made ready when the scene loads, as many as are usually on the road from this spawner at once.</summary>
     public int prewarmCount = 6;
+    /// <summary>
+    /// A pool that the road's spawners of the same pedestrian share, each adding its own made-ready ones; null for a pool
+    /// of this spawner's own. A series runs on for as long as its draws say, so one spawner now and then sends far more
+    /// than it usually has on the road, while all of them together send close to their sum.
+    /// </summary>
+    public WalkerPool? sharedPool;
     WalkerPool walkers = null!;
 
     public override void Awake()
     {
         runs = new StepRoutines<(int race, int count)>(RunStep);
-        walkers = new WalkerPool(spawnObject);
+        walkers = sharedPool ?? new WalkerPool(spawnObject);
         walkers.Prewarm(Game, Transform, prewarmCount);
     }
 

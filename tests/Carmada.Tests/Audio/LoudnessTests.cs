@@ -34,7 +34,7 @@ public class LoudnessTests
         Assert.Equal(Loudness.Silence, Loudness.Of(ReadOnlySpan<float>.Empty));
     }
 
-    public static TheoryData<string, SoundKind[]> TogetherMoments() => new()
+    static readonly TheoryData<string, SoundKind[]> Moments = new()
     {
         // The hit that kills a car in the pack thuds, and the car crunches and bursts in the same frame.
         { "a car dies in the pack", new[] { SoundKind.Thud, SoundKind.Crunch, SoundKind.Burst } },
@@ -44,17 +44,27 @@ public class LoudnessTests
         { "a cash machine falls as coins land", new[] { SoundKind.Thud, SoundKind.Cash, SoundKind.Whoosh } },
     };
 
+    /// <summary>Each moment with the sounds made from each noise seed.</summary>
+    public static TheoryData<string, SoundKind[], int> TogetherMoments()
+    {
+        var cases = new TheoryData<string, SoundKind[], int>();
+        foreach (var row in Moments)
+        foreach (int seed in SoundMeasure.NoiseSeeds)
+            cases.Add((string)row[0], (SoundKind[])row[1], seed);
+        return cases;
+    }
+
     [Theory]
     [MemberData(nameof(TogetherMoments))]
-    public void SoundsThatLandTogetherStayUnderFullScaleOverTheLoudestHum(string moment, SoundKind[] kinds)
+    public void SoundsThatLandTogetherStayUnderFullScaleOverTheLoudestHum(string moment, SoundKind[] kinds, int seed)
     {
-        var library = new SoundLibrary();
-        float peak = SoundMeasure.MixedPeak(kinds.Select(k => (library.Get(k), 1f, 1f)));
+        var clips = kinds.Select(k => SoundSynth.Make(k, 0, seed)).ToList();
+        float peak = SoundMeasure.MixedPeak(clips.Select(c => (c, 1f, 1f)));
         // The hum at a full pack's volume, its crest met at the worst moment.
-        float hum = library.EngineHum.Peak * RaceEngineSound.VolumeFor(100);
+        float hum = SoundSynth.EngineHum().Peak * RaceEngineSound.VolumeFor(100);
         Assert.True(peak + hum < 0.97f, $"{moment}: {peak:F2} of full scale, {peak + hum:F2} with the hum");
         // Played a little lower, as a prop's final knock is, the sum still holds.
-        float lower = SoundMeasure.MixedPeak(kinds.Select((k, i) => (library.Get(k), i == 0 ? 0.8f : 1f, 1f)));
+        float lower = SoundMeasure.MixedPeak(clips.Select((c, i) => (c, i == 0 ? 0.8f : 1f, 1f)));
         Assert.True(lower + hum < 0.97f, $"{moment} with a deeper knock: {lower + hum:F2} with the hum");
     }
 }

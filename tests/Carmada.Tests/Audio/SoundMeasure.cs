@@ -6,6 +6,12 @@ public static class SoundMeasure
 {
     const int Rate = SoundClip.SampleRate;
 
+    /// <summary>
+    /// Noise seeds to make each sound from, the game's own among them: what a test measures of a sound must hold
+    /// whatever its noise, so no seed is picked because it passes.
+    /// </summary>
+    public static readonly int[] NoiseSeeds = { SoundSynth.NoiseSeed, 0, 2, 3, 5, 8, 13, 21, 34, 55, 89, 144 };
+
     /// <summary>The plain RMS level of <paramref name="seconds"/> from sample <paramref name="from"/>, in dB of full scale.</summary>
     public static float WindowDb(SoundClip clip, int from, float seconds)
     {

@@ -10,16 +10,34 @@ public class SoundSynthTests
         { SoundKind.Fanfare, 2f }, { SoundKind.Loss, 1f }, { SoundKind.Bonk, 1f }, { SoundKind.Shield, 1f },
     };
 
-    [Theory]
-    [MemberData(nameof(Lengths))]
-    public void EverySoundIsShortAtItsKindsLoudnessUnclippedAndBeginsAndEndsInQuiet(SoundKind kind, float longest)
+    /// <summary>Every kind of sound with its longest length, made from each noise seed.</summary>
+    public static TheoryData<SoundKind, float, int> LengthsAndSeeds()
     {
-        var clip = SoundSynth.Make(kind);
+        var cases = new TheoryData<SoundKind, float, int>();
+        foreach (var row in Lengths())
+        foreach (int seed in SoundMeasure.NoiseSeeds)
+            cases.Add((SoundKind)row[0], (float)row[1], seed);
+        return cases;
+    }
+
+    public static TheoryData<int> Seeds()
+    {
+        var cases = new TheoryData<int>();
+        foreach (int seed in SoundMeasure.NoiseSeeds) cases.Add(seed);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(LengthsAndSeeds))]
+    public void EverySoundIsShortAtItsKindsLoudnessUnclippedAndBeginsAndEndsInQuiet(SoundKind kind, float longest, int seed)
+    {
+        var clip = SoundSynth.Make(kind, 0, seed);
         Assert.InRange(clip.Duration, 0.03f, longest);
         // Levelled by how loud it is heard, not by its peak.
         float reference = SoundSynth.ReferenceLoudness(kind);
         Assert.InRange(Loudness.Of(clip), reference - 0.5f, reference + 0.5f);
         Assert.True(clip.Peak < 0.6f, $"{kind} peaks at {clip.Peak} of full scale, leaving little room for what plays with it");
+        Assert.True(clip.Peak <= SoundSynth.PeakCeiling(kind), $"{kind} peaks at {clip.Peak}, over its ceiling");
         Assert.DoesNotContain(clip.Samples, s => s is short.MaxValue or short.MinValue or -short.MaxValue);
         // Enough energy to be heard, not one lone spike.
         Assert.True(SoundMeasure.LoudestWindowDb(clip, 0.01f) > -40f, $"{kind} is nearly silent");
@@ -30,11 +48,11 @@ public class SoundSynthTests
     }
 
     [Theory]
-    [MemberData(nameof(Lengths))]
-    public void EverySoundFadesToSilenceRatherThanStopping(SoundKind kind, float longest)
+    [MemberData(nameof(LengthsAndSeeds))]
+    public void EverySoundFadesToSilenceRatherThanStopping(SoundKind kind, float longest, int seed)
     {
         _ = longest;
-        var clip = SoundSynth.Make(kind);
+        var clip = SoundSynth.Make(kind, 0, seed);
         // The end reaches silence: its last 10 ms lie 60 dB under its loudest 10 ms ...
         float loudest = SoundMeasure.LoudestWindowDb(clip, 0.01f);
         float end = SoundMeasure.WindowDb(clip, clip.Samples.Length - SoundClip.SampleRate / 100, 0.01f);
@@ -67,15 +85,16 @@ public class SoundSynthTests
             Assert.InRange(Loudness.Of(library.Get(SoundKind.Merge, level)), Of(SoundKind.Merge) - 0.5f, Of(SoundKind.Merge) + 0.5f);
     }
 
-    [Fact]
-    public void APedestrianAndAPropSoundDifferentAndTheShieldIsNotTheYardsPop()
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void APedestrianAndAPropSoundDifferentAndTheShieldIsNotTheYardsPop(int seed)
     {
         var library = new SoundLibrary();
         Assert.NotEqual(library.Get(SoundKind.Thud).Samples, library.Get(SoundKind.Bonk).Samples);
         Assert.NotEqual(library.Get(SoundKind.Pop).Samples, library.Get(SoundKind.Shield).Samples);
         // The knock of a pedestrian is a rubbery tone of some 500 Hz; the prop's thud sounds deep, near 100 Hz.
-        Assert.InRange(SoundMeasure.Pitch(library.Get(SoundKind.Bonk), 0.01f, 0.04f), 400f, 540f);
-        Assert.InRange(SoundMeasure.LowPitch(library.Get(SoundKind.Thud), 0.01f, 0.15f, under: 200f), 50f, 120f);
+        Assert.InRange(SoundMeasure.Pitch(SoundSynth.Make(SoundKind.Bonk, 0, seed), 0.01f, 0.04f), 400f, 540f);
+        Assert.InRange(SoundMeasure.LowPitch(SoundSynth.Make(SoundKind.Thud, 0, seed), 0.01f, 0.15f, under: 200f), 50f, 120f);
         // The shield climbs as it charges.
         var shield = library.Get(SoundKind.Shield);
         Assert.True(SoundMeasure.Pitch(shield, 0.3f, 0.05f, highest: 2000f) > 2.5f * SoundMeasure.Pitch(shield, 0.02f, 0.05f, highest: 2000f));
@@ -108,23 +127,32 @@ public class SoundSynthTests
         }
     }
 
-    [Fact]
-    public void TheBurstsBoomSinksSteadilyFrom55HzTo37Hz()
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void TheBurstsBoomSinksSteadilyFrom55HzTo37Hz(int seed)
     {
-        var burst = SoundSynth.Make(SoundKind.Burst);
+        var burst = SoundSynth.Make(SoundKind.Burst, 0, seed);
         // Under 70 Hz the boom stands over the blast's rumble for its first few tenths of a second.
         var (early, late) = (SoundMeasure.LowPitch(burst, 0.02f, 0.14f), SoundMeasure.LowPitch(burst, 0.16f, 0.34f));
         Assert.InRange(early, (55f - 20f * 0.08f) * 0.96f, (55f - 20f * 0.08f) * 1.04f);
         Assert.InRange(late, (55f - 20f * 0.25f) * 0.96f, (55f - 20f * 0.25f) * 1.04f);
     }
 
+    public static TheoryData<float, int> PitchesAndSeeds()
+    {
+        var cases = new TheoryData<float, int>();
+        foreach (float pitch in new[] { 1f, 0.8f })
+        foreach (int seed in SoundMeasure.NoiseSeeds)
+            cases.Add(pitch, seed);
+        return cases;
+    }
+
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.8f)]
-    public void TheWhooshIsLoudestAsTheBoostFires(float pitch)
+    [MemberData(nameof(PitchesAndSeeds))]
+    public void TheWhooshIsLoudestAsTheBoostFires(float pitch, int seed)
     {
         // The game plays it as made for a pickup and a little lower for the launch: slower, so later.
-        var whoosh = SoundSynth.Make(SoundKind.Whoosh);
+        var whoosh = SoundSynth.Make(SoundKind.Whoosh, 0, seed);
         float peakAt = SoundMeasure.LoudestWindowAt(whoosh, 0.01f) / pitch;
         Assert.True(peakAt <= 0.05f, $"the whoosh peaks {peakAt:F3} s after the boost");
     }

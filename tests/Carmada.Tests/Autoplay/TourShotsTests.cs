@@ -7,12 +7,16 @@ namespace Carmada.Tests.Autoplay;
 
 public class TourShotsTests
 {
-    /// <summary>The pilot plays while the tour watches; each named shot is checked against what the frame shows.</summary>
-    static Dictionary<string, string> Play(RaceFixture r, Pilot pilot, TourShots tour, float seconds, Func<bool>? wreck = null)
+    /// <summary>
+    /// The pilot plays while the tour watches; each named shot is checked against what the frame shows. The play
+    /// stops early once every shot in <paramref name="until"/> is kept: a shot is kept once, so later play adds none of them.
+    /// </summary>
+    static Dictionary<string, string> Play(RaceFixture r, Pilot pilot, TourShots tour, float seconds, Func<bool>? wreck = null,
+        IReadOnlyCollection<string>? until = null)
     {
         var seen = new Dictionary<string, string>();
         double end = r.Game.Time.UnscaledTime + seconds;
-        while (r.Game.Time.UnscaledTime < end && !pilot.Done)
+        while (r.Game.Time.UnscaledTime < end && !pilot.Done && !(until is not null && until.All(seen.ContainsKey)))
         {
             pilot.BeforeFrame();
             r.Frame();
@@ -43,14 +47,14 @@ public class TourShotsTests
         using var r = new RaceFixture(fps: fps, money: 1000);
         using var pilot = new Pilot(r.Game, races: 2);
         var tour = new TourShots(r.Game);
-        var seen = Play(r, pilot, tour, 240f);
+        var expected = new Dictionary<string, string>
+        {
+            ["s0-yard"] = "yard", ["s0-drag"] = "yard", ["s0-merge"] = "yard",
+            ["s0-launch"] = "race", ["s0-race-half"] = "race", ["s0-finish"] = "finish screen",
+        };
+        var seen = Play(r, pilot, tour, 240f, until: expected.Keys);
 
-        Assert.Equal("yard", seen["s0-yard"]);
-        Assert.Equal("yard", seen["s0-drag"]);
-        Assert.Equal("yard", seen["s0-merge"]);
-        Assert.Equal("race", seen["s0-launch"]);
-        Assert.Equal("race", seen["s0-race-half"]);
-        Assert.Equal("finish screen", seen["s0-finish"]);
+        Assert.Equal(expected, expected.Keys.ToDictionary(shot => shot, shot => seen.GetValueOrDefault(shot, "never kept")));
     }
 
     [Theory]

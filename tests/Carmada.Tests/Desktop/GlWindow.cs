@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Carmada.Host.Rendering;
 using Raylib_cs;
@@ -17,7 +16,7 @@ public sealed class GlWindow : IDisposable
     public const int Width = 360;
     public const int Height = 640;
 
-    readonly Process? xvfb;
+    readonly XvfbScreen? screen;
     internal readonly SceneRenderer? renderer;
 
     /// <summary>Why no window could be opened, or null when it is open.</summary>
@@ -27,13 +26,13 @@ public sealed class GlWindow : IDisposable
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            if (!OperatingSystem.IsLinux() || DesktopProcess.FindOnPath("Xvfb") is not { } server)
+            if (!OperatingSystem.IsLinux() || !XvfbScreen.Installed)
             {
                 unavailable = "there is no display and no Xvfb to make one";
                 return;
             }
-            xvfb = StartScreen(server, $"{Width}x{Height}", out string? display);
-            if (display is null)
+            screen = XvfbScreen.Start($"{Width}x{Height}");
+            if (screen?.Display is not { } display)
             {
                 unavailable = "Xvfb did not start";
                 return;
@@ -61,7 +60,7 @@ public sealed class GlWindow : IDisposable
         {
             // A renderer that cannot start leaves no window or screen behind.
             Raylib.CloseWindow();
-            StopScreen();
+            screen?.Dispose();
             throw;
         }
     }
@@ -80,27 +79,6 @@ public sealed class GlWindow : IDisposable
         return image;
     }
 
-    /// <summary>Starts Xvfb with one screen of <paramref name="size"/> ("1080x1920") on a display number it picks itself.</summary>
-    internal static Process? StartScreen(string server, string size, out string? display)
-    {
-        display = null;
-        // Xvfb picks a free display number and writes it on the given descriptor, here its standard output.
-        var start = new ProcessStartInfo(server)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{size}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
-        var process = Process.Start(start);
-        if (process is null) return null;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var line = process.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int number)) display = ":" + number;
-        return process;
-    }
-
     [DllImport("libc", SetLastError = true)]
     static extern int setenv(string name, string value, int overwrite);
 
@@ -111,19 +89,7 @@ public sealed class GlWindow : IDisposable
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        StopScreen();
-    }
-
-    void StopScreen()
-    {
-        if (xvfb is null) return;
-        try
-        {
-            if (!xvfb.HasExited) xvfb.Kill();
-            xvfb.WaitForExit(5000);
-        }
-        catch (InvalidOperationException) { }
-        xvfb.Dispose();
+        screen?.Dispose();
     }
 }
 

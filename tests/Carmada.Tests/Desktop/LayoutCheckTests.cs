@@ -131,6 +131,8 @@ public sealed class LayoutCheckTests
         AssertClean(r.Game, "the race with the save warning", worldLabels: false);
         r.Win();
         AssertClean(r.Game, "the finish screen with the save warning", worldLabels: false);
+        // The disk is back before the test quits, so the quit does not spend its two seconds trying again.
+        r.Game.Saves.FaultPoint = null;
     }
 
     [Theory]

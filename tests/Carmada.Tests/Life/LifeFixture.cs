@@ -41,6 +41,16 @@ static class LifeFixture
         return walker;
     }
 
+    /// <summary>
+    /// A crate standing untouched on the road, found by what it is: a box as high as a pedestrian's knee, so whatever
+    /// pushes it meets a pedestrian square on. Which prop stands first on a road, and whether the pack knocked it on its
+    /// way, is the road's scatter, not something to rely on.
+    /// </summary>
+    public static CrashProccessing StandingCrate(this RaceFixture r) =>
+        PropsManager.Instance.props.First(p => p.SceneObject.ActiveInHierarchy && p.SceneObject.Name == "Crate" &&
+                                               p.objectHealth == p.startHealth &&
+                                               p.rb.Constraints.Value == (int)RigidbodyConstraints.FreezeAll);
+
     /// <summary>The pedestrians under an object: those a spawner has spawned and that still exist.</summary>
     public static List<Walker> WalkersUnder(this Component spawner)
     {

@@ -109,7 +109,7 @@ public class PedestrianTests
         var at = new Vector3(r.Race.finishPoint.Position.X, 0f, 20f);
         walker.Transform.Position = at;
         RigidBody body = what == "prop"
-            ? PropsManager.Instance.props.First(p => p.SceneObject.ActiveInHierarchy && !p.isAtm).rb
+            ? r.StandingCrate().rb
             : r.Race.spawnedSceneCarProps.Count > 0 ? r.Race.spawnedSceneCarProps[0].rb : SpawnTraffic(r);
         if (body.GetComponent<MovingCarProps>() is { } traffic) traffic.canMove = false;
         // Kinematic and driven by velocity, it keeps exactly its speed through the contact and pushes the pedestrian.
@@ -138,7 +138,7 @@ public class PedestrianTests
         var at = new Vector3(r.Race.finishPoint.Position.X, 0f, 20f);
         walker.Transform.Position = at;
         walker.movementSpeed = 0f;
-        var body = PropsManager.Instance.props.First(p => p.SceneObject.ActiveInHierarchy && !p.isAtm).rb;
+        var body = r.StandingCrate().rb;
         body.IsKinematic = true;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         body.Transform.Position = at + new Vector3(-1.2f, 0f, 0f);

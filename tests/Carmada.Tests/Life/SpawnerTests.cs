@@ -97,6 +97,32 @@ public class SpawnerTests
 
     [Theory]
     [MemberData(nameof(FrameRates))]
+    public void ALongSeriesFromOneCrossingSpawnerSendsPedestriansTheRoadMadeReadyAndMakesNone(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 1.2f);
+        r.Park(car, 2f);
+        int figures = r.All<Walker>().Count;
+        var spawner = r.First<WalkersSpawner>();
+        // As many as every crossing spawner of the road keeps ready, far more than this one alone: its draws keep the
+        // series going.
+        int ready = r.All<WalkersSpawner>().Sum(s => s.prewarmCount);
+        Assert.True(ready >= 2 * spawner.prewarmCount, $"{ready} ready on the road");
+        spawner.maximumCountOfWalkers = 1000;
+        spawner.timeToSpawnNewWalker = 0.1f;
+        spawner.StartSpawn();
+        Assert.True(r.RunUntil(() => Spawned(spawner) >= ready, 10f), $"the series sent {Spawned(spawner)}");
+
+        var sent = spawner.WalkersUnder();
+        Assert.Equal(figures, r.All<Walker>().Count);
+        Assert.All(sent, w => Assert.False(w.IsDead));
+        Assert.All(sent, w => Assert.Equal(spawner.spawnedCarMovingVector, w.movingVector));
+        Assert.All(sent, w => Assert.Single(r.Race.spawnedSceneWalkers, x => x == w));
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
     public void ARunStillGoingAtTheReloadStopsSoNoPedestrianWalksIntoTheYardOrTheNextRace(float fps)
     {
         using var r = new RaceFixture(fps);

@@ -105,7 +105,7 @@ public class TrafficTests
         r.Launch(after: 2f);
         var traffic = SendTraffic(r, car)[0];
         // The pack is wedged behind a crate it has already knocked loose; the van comes at the crate from the other side.
-        var crate = PropsManager.Instance.props.First(x => x.SceneObject.Name == "Crate" && x.SceneObject.ActiveInHierarchy);
+        var crate = r.StandingCrate();
         var p = traffic.Transform.Position;
         crate.Transform.Position = new Vector3(p.X, 0f, p.Z - 0.9f);
         crate.rb.Constraints = RigidbodyConstraints.None;
@@ -134,7 +134,7 @@ public class TrafficTests
         r.Launch(after: 2f);
         var traffic = SendTraffic(r, car)[0];
         var p = traffic.Transform.Position;
-        var prop = PropsManager.Instance.props.First(x => x.SceneObject.ActiveInHierarchy && !x.isAtm);
+        var prop = r.StandingCrate();
         prop.Transform.Position = p + traffic.moveDirection * 1.2f;
         int points = prop.objectHealth;
         int health = car.Health.currentHealth;
@@ -203,6 +203,54 @@ public class TrafficTests
         Assert.Equal(from.Y, hit.Transform.Position.Y, 3);
     }
 
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void TrafficThatMeetsALoosePropShovesItAsideAndDrivesOnUpright(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var traffic = SendTraffic(r, car)[0];
+        // A crate knocked earlier (a knocked prop stays loose, even after the reload stands it up again), lying in the lane.
+        var crate = r.StandingCrate();
+        crate.rb.Constraints = RigidbodyConstraints.None;
+        var p = traffic.Transform.Position;
+        crate.Transform.Position = new Vector3(p.X, 0f, p.Z) + traffic.moveDirection * 1.2f;
+        var rotation = traffic.Transform.Rotation;
+        var crateAt = crate.Transform.Position;
+
+        Assert.True(r.RunUntil(() => Vector3.Distance(crate.Transform.Position, crateAt) > 0.3f, 2f), "the traffic never reached the crate");
+        r.Run(0.5f);
+        Assert.True(traffic.canMove, "only a player's car stops traffic");
+        Assert.True(traffic.rb.IsKinematic);
+        Assert.Equal((int)(RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY), traffic.rb.Constraints.Value);
+        Assert.Equal(traffic.moveDirection * traffic.carSpeed, traffic.rb.Velocity);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, traffic.Transform.Rotation)) > 0.9999f, $"turned {traffic.Transform.Rotation}");
+        Assert.Equal(p.Y, traffic.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void ATrafficCarSmashedByThePackBreaksIntoDebrisMadeReadyAtTheLoad(float fps)
+    {
+        using var r = new RaceFixture(fps, scene: 1);
+        var car = r.Movement(r.Fill((0, 0))[0]);
+        r.Launch(after: 2f);
+        var traffic = SendTraffic(r, car)[0];
+        var hit = traffic.GetComponent<CrashProccessing>()!;
+        // One knock from its last.
+        hit.objectHealth = 1;
+        int objects = r.Game.Roots.Count;
+        var p = traffic.Transform.Position;
+        car.Transform.Position = new Vector3(p.X, car.Transform.Position.Y, p.Z - 1.6f);
+
+        Assert.True(r.RunUntil(() => hit.objectHealth <= 0, 1f), "the car never reached the traffic");
+        var at = traffic.Transform.Position;
+        r.Frame();
+        Assert.Contains(r.Game.Roots, o => o.Name == "Prop Debris" && o.ActiveSelf && Vector3.Distance(o.Transform.Position, at) < 1.5f);
+        Assert.Equal(objects, r.Game.Roots.Count);
+    }
+
     [Fact]
     public void TrafficRunningThroughAPropThatIsDownLeavesItToShrinkAwayUnspun()
     {
@@ -210,7 +258,7 @@ public class TrafficTests
         var car = r.Movement(r.Fill((0, 0))[0]);
         r.Launch(after: 2f);
         var traffic = SendTraffic(r, car)[0];
-        var prop = PropsManager.Instance.props.First(x => x.SceneObject.ActiveInHierarchy && !x.isAtm);
+        var prop = r.StandingCrate();
         prop.objectHealth = 0;
         prop.ScalePropAfterDeath();
         r.Run(0.25f);

@@ -9,6 +9,27 @@ public class LaunchTests
 {
     public static readonly TheoryData<float> FrameRates = new() { 30f, 60f, 144f };
 
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void TheLaunchFlameBurnsFullWithinTheSmallPoolItIsMadeWith(float fps)
+    {
+        using var r = new RaceFixture(fps);
+        var flame = r.Movement(r.Fill((0, 0))[0]).fireTrails.GetComponent<ParticleSystem>()!;
+        r.PressRace();
+        int most = 0;
+        bool burnt = false;
+        Assert.True(r.RunUntil(() =>
+        {
+            most = Math.Max(most, flame.ParticleCount);
+            burnt |= flame.SceneObject.ActiveInHierarchy;
+            return burnt && !flame.SceneObject.ActiveInHierarchy;
+        }, 6f), "the launch flame never burnt and went out");
+        // A flame of a dozen tongues at any moment; a full pool would mean tongues refused, a thinner flame. Every car
+        // makes its pool at the launch, so one far larger than the flame is waste.
+        Assert.InRange(most, 6, flame.MaxParticles - 1);
+        Assert.True(flame.MaxParticles <= 2 * most, $"a pool of {flame.MaxParticles} for a flame of {most}");
+    }
+
     [Fact]
     public void TheRaceListsTheYardCarsInYardOrderAndRecordsTheirLevelsAndCells()
     {

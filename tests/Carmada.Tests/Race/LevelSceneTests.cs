@@ -1,4 +1,6 @@
 using Carmada.Content;
+using Carmada.Race;
+using Carmada.Tests.Yard;
 using Carmada.Track;
 
 namespace Carmada.Tests.Race;
@@ -24,6 +26,42 @@ public class LevelSceneTests
         Assert.Equal(4, seen.Select(s => s.sky).Distinct().Count());
         Assert.Equal(new[] { false, false, true, false }, seen.Select(s => s.snow));
         Assert.All(seen, s => Assert.True(s.props >= 15, $"{s.name}: {s.props} props"));
+    }
+
+    /// <summary>
+    /// Every scene with two dozen road seeds, its own among them: a rule of the road's layout holds for any seed, not
+    /// for the one the game happens to use (a road of the snowy pass once showed four kinds of prop for 2 seeds in 40).
+    /// </summary>
+    public static TheoryData<int, int> ScenesAndRoadSeeds()
+    {
+        var cases = new TheoryData<int, int>();
+        var seeds = Enumerable.Range(0, 24);
+        for (int scene = 0; scene < LevelTheme.Levels.Length; scene++)
+        foreach (int seed in seeds)
+            cases.Add(scene, seed);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenesAndRoadSeeds))]
+    public void AnyRoadSeedLaysAFullAndVariedRoadWithItsCashMachinesPedestriansTrafficAndPickups(int scene, int seed)
+    {
+        var theme = LevelTheme.Levels[scene] with { roadSeed = seed };
+        var scenes = SceneRegistry.EmptyLevels();
+        scenes.Set(scene, new SceneDefinition(theme.name, game => YardScene.Build(game, YardLayout.Standard, theme, scene)));
+        using var yard = new YardFixture(scenes: scenes, scene: scene);
+        var props = PropsManager.Instance.props;
+        var kinds = props.Select(p => p.SceneObject.Name).Distinct().ToList();
+        Assert.True(kinds.Count >= 5, $"scene {scene}, seed {seed} has only {string.Join(", ", kinds)}");
+        Assert.Contains("CashMachine", kinds);
+        Assert.True(props.Count >= 15, $"scene {scene}, seed {seed}: {props.Count} props");
+        var game = yard.Game;
+        Assert.True(game.FindObjectsOfType<WalkerCommunity>(includeHidden: true).Count >= 3);
+        Assert.NotEmpty(game.FindObjectsOfType<WalkerSpawnerTrigger>(includeHidden: true));
+        Assert.NotEmpty(game.FindObjectsOfType<WalkersRaceSpawner>(includeHidden: true));
+        Assert.NotEmpty(game.FindObjectsOfType<MovingCarsTrigger>(includeHidden: true));
+        Assert.True(game.FindObjectsOfType<SpeedBooster>(includeHidden: true).Count >= 2);
+        Assert.True(game.FindObjectsOfType<InvincibilityBooster>(includeHidden: true).Count >= 2);
     }
 
     [Fact]

@@ -4,8 +4,11 @@ using Carmada.Track;
 
 namespace Carmada.Tests.Race;
 
-/// <summary>The invisible walls at the road's edges: a car that runs into one where the road jogs slides along it and drives on.</summary>
-public sealed class RoadWallTests
+// The invisible walls at the road's edges: a car that runs into one where the road jogs slides along it and drives
+// on. Several classes, so that their many races run side by side.
+
+/// <summary>A car left unsteered at the edge slides along every jog of the road.</summary>
+public sealed class RoadWallJogTests
 {
     public static TheoryData<int, int, int> Jogs()
     {
@@ -22,7 +25,7 @@ public sealed class RoadWallTests
     public void AnUnsteeredCarAtTheEdgeSlidesAlongEveryJogAndDrivesOn(int scene, int fps, int side)
     {
         using var race = new RaceFixture(fps, scene: scene);
-        var layout = LayoutOf(scene);
+        var layout = RoadWalls.LayoutOf(scene);
         var car = race.Movement(race.Fill((0, 0))[0]);
         race.Launch();
         // The props by the edge hurt in the later places; this is about the walls, so the car outlasts them.
@@ -41,14 +44,18 @@ public sealed class RoadWallTests
         // Still on the road, between the walls.
         Assert.InRange(MathF.Abs(car.Transform.Position.X - layout.Finish.X), 0f, layout.width / 2f + 0.24f);
     }
+}
 
+/// <summary>A pack steered against the edge rides it into each joint where the edge turns into the road.</summary>
+public sealed class RoadWallJointTests
+{
     /// <summary>Every joint of every scene's road where one edge turns into the road, with that edge's side.</summary>
     public static TheoryData<int, int, int, int> InwardJoints()
     {
         var data = new TheoryData<int, int, int, int>();
         for (int scene = 0; scene < LevelTheme.Levels.Length; scene++)
         {
-            var layout = LayoutOf(scene);
+            var layout = RoadWalls.LayoutOf(scene);
             float x = layout.start.X, previous = 0f;
             for (int i = 0; i < layout.stretches.Count; i++)
             {
@@ -69,7 +76,7 @@ public sealed class RoadWallTests
     public void APackRidingTheEdgeIntoAJointThatTurnsInSlidesAlongAndDrivesOn(int scene, int stretch, int side, int fps)
     {
         using var race = new RaceFixture(fps, scene: scene);
-        var layout = LayoutOf(scene);
+        var layout = RoadWalls.LayoutOf(scene);
         float joint = layout.start.Z;
         for (int i = 0; i < stretch; i++) joint += layout.stretches[i].length;
         race.Fill((0, 1), (1, 1), (2, 1), (3, 1), (4, 1), (5, 1));
@@ -86,17 +93,25 @@ public sealed class RoadWallTests
         bool passed = race.RunUntil(() => Lead() >= joint + 3f, 8f);
         Assert.True(passed, $"the pack stopped at z {Lead():0.00}, short of the joint at z {joint:0.0}");
     }
+}
 
-    static RoadLayout LayoutOf(int scene) =>
-        LevelTheme.Levels[scene].road(new Vector3(RaceScene.RoadCenterX, 0f, YardScene.RoadStartZ(YardLayout.Standard)));
+/// <summary>
+/// A car held against an edge from the launch rides it all the way to the finish: a slow car at a low frame rate and
+/// a quicker one at a high rate, one class each, so that the two sets of rides run side by side.
+/// </summary>
+public abstract class RoadWallRideTests
+{
+    protected abstract int Fps { get; }
 
-    public static TheoryData<int, int, int, int> EdgeRides()
+    /// <summary>The level of the car that rides.</summary>
+    protected abstract int Level { get; }
+
+    public static TheoryData<int, int> ScenesAndSides()
     {
-        var data = new TheoryData<int, int, int, int>();
+        var data = new TheoryData<int, int>();
         for (int scene = 0; scene < LevelTheme.Levels.Length; scene++)
         foreach (int side in new[] { -1, 1 })
-        foreach (var (fps, level) in new[] { (30, 5), (144, 3) })
-            data.Add(scene, side, fps, level);
+            data.Add(scene, side);
         return data;
     }
 
@@ -105,13 +120,13 @@ public sealed class RoadWallTests
     /// cannot be worn out, so that only the walls can end its ride short of the finish.
     /// </summary>
     [Theory]
-    [MemberData(nameof(EdgeRides))]
-    public void ACarSteeredIntoAnEdgeFromTheLaunchRidesItToTheFinish(int scene, int side, int fps, int level)
+    [MemberData(nameof(ScenesAndSides))]
+    public void ACarSteeredIntoAnEdgeFromTheLaunchRidesItToTheFinish(int scene, int side)
     {
-        using var race = new RaceFixture(fps, scene: scene,
+        using var race = new RaceFixture(Fps, scene: scene,
             beforeLoad: game => game.Prefs.SetInt(NewRoadParts.CountOfRoadsKey, NewRoadParts.MaxCountOfRoads));
-        var layout = LayoutOf(scene);
-        var car = race.Movement(race.Fill((2, level))[0]);
+        var layout = RoadWalls.LayoutOf(scene);
+        var car = race.Movement(race.Fill((2, Level))[0]);
         race.HoldKey(side > 0 ? Key.D : Key.A, true);
         race.Launch(0.1f);
         car.Health.currentHealth = int.MaxValue / 2;
@@ -140,4 +155,24 @@ public sealed class RoadWallTests
         }
         return x;
     }
+}
+
+public sealed class RoadWallRideAt30FpsTests : RoadWallRideTests
+{
+    protected override int Fps => 30;
+    protected override int Level => 5;
+}
+
+public sealed class RoadWallRideAt144FpsTests : RoadWallRideTests
+{
+    protected override int Fps => 144;
+    protected override int Level => 3;
+}
+
+/// <summary>What the classes share.</summary>
+static class RoadWalls
+{
+    /// <summary>The road of this scene as the race scene lays it out.</summary>
+    public static RoadLayout LayoutOf(int scene) =>
+        LevelTheme.Levels[scene].road(new Vector3(RaceScene.RoadCenterX, 0f, YardScene.RoadStartZ(YardLayout.Standard)));
 }

@@ -246,6 +246,8 @@ public class DamagedFileTests
         Assert.False(File.Exists(folder.Cells));
         Assert.Contains("\"PlayerMoney\": 1000", File.ReadAllText(folder.PathOf("prefs.json")));
         Assert.Equal(900, yard.Wallet.currentMoneyCount);
+        // The folder goes before the test quits, so the quit does not spend its two seconds trying again.
+        Directory.Delete(folder.Cars);
     }
 
     [Theory]

@@ -1,13 +1,15 @@
 using System.Text;
-using System.Xml.Serialization;
 using Carmada.Tests.Platform.Storage;
 using Carmada.Tests.Yard;
 using Carmada.Yard;
 
 namespace Carmada.Tests.Saves;
 
-/// <summary>A data folder that outlives the games started on it, so a test can quit and start again.</summary>
-internal sealed class SaveFolder : IDisposable
+/// <summary>
+/// A data folder that outlives the games started on it, so a test can quit and start again. The save format's bytes
+/// are in the shared half (tests/Shared/Saves/SaveFolder.Format.cs), which the tests that start the program use too.
+/// </summary>
+internal sealed partial class SaveFolder : IDisposable
 {
     readonly TempFolder folder = new();
 
@@ -18,14 +20,6 @@ internal sealed class SaveFolder : IDisposable
     /// <summary>Starts the game on this folder with the money already stored (none stored: a fresh wallet).</summary>
     public YardFixture Start(int? money = null, int fps = 60, bool tutorial = false, Action<Game>? beforeLoad = null) =>
         new(money: money, fps: fps, tutorial: tutorial, beforeLoad: beforeLoad, dataFolder: Path);
-
-    /// <summary>What the standard serializer writes for this list: the save format.</summary>
-    public static byte[] Standard(params int[] values)
-    {
-        var buffer = new MemoryStream();
-        new XmlSerializer(typeof(List<int>)).Serialize(buffer, values.ToList());
-        return buffer.ToArray();
-    }
 
     public void WriteCells(params int[] ids) => File.WriteAllBytes(Cells, Standard(ids));
 

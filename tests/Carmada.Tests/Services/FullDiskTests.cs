@@ -2,7 +2,6 @@ using Carmada.Content;
 using Carmada.Host;
 using Carmada.Race;
 using Carmada.Services;
-using Carmada.Tests.Desktop;
 using Carmada.Tests.Saves;
 using Carmada.Tests.Support;
 using Carmada.Tests.Yard;
@@ -10,7 +9,7 @@ using Carmada.Yard;
 
 namespace Carmada.Tests.Services;
 
-/// <summary>The game on a disk that fills up: at the start, in the middle of play and when it breaks.</summary>
+/// <summary>The game on a disk that fills up in the middle of play, and when it breaks there (the start on a full disk: FullDiskStartTests).</summary>
 [Collection(ProcessWideState.Name)]
 public class FullDiskTests
 {
@@ -26,19 +25,6 @@ public class FullDiskTests
     static bool Stopped(string line) => line.Contains("stopped accepting lines", StringComparison.Ordinal);
 
     static bool EventsStopped(string line) => line.StartsWith("Analytics events could not be written", StringComparison.Ordinal);
-
-    [SkippableFact]
-    public void AStartOnAFullDiskPlaysOnAndTheLogSaysOnceOnTheErrorOutputThatItStopped()
-    {
-        using var disk = MountOrSkip();
-        disk.Fill();
-
-        var result = DesktopProcess.RunHeadless("--headless", "--frames", "30", "--data-dir", disk.Path);
-
-        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.error}");
-        Assert.Single(result.error.Split('\n'), Stopped);
-        Assert.DoesNotContain("Unhandled exception", result.error);
-    }
 
     [SkippableFact]
     public void WhenTheDiskFillsInPlayTheGameGoesOnKeepsTheLastGoodSaveAndWarnsThatProgressCannotBeSaved()
@@ -80,6 +66,8 @@ public class FullDiskTests
         Assert.True(cars[0].Transform.Position.Z > startZ + 1f, "the race did not go on");
         // The statistics count the race, though the event log could not take it.
         Assert.Equal(1, AnalyticsService.Instance!.Tally.races);
+        // Room again before the test quits, so the quit does not spend its two seconds trying again.
+        disk.Free();
     }
 
     [SkippableFact]

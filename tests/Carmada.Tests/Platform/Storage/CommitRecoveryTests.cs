@@ -54,6 +54,27 @@ public sealed class CommitRecoveryTests : IDisposable
         Assert.Equal("Completed an unfinished save of prefs.json, savedCars.xml (1 renamed at this start).", Assert.Single(log.Lines));
     }
 
+    [Theory]
+    [InlineData(Preferences.TempFileName)]
+    [InlineData(Cars + StateCommit.TempSuffix)]
+    [InlineData(StateCommit.JournalTempFileName)]
+    public void AFolderAtATemporaryNameIsMovedOutOfTheWaySoTheSessionCanSave(string tempName)
+    {
+        var inside = Path.Combine(folder.File(tempName), "kept.txt");
+        Directory.CreateDirectory(folder.File(tempName));
+        File.WriteAllText(inside, "the player's own");
+
+        var (commit, prefs, cars) = Game();
+        Stage(prefs, cars, 30, "cars 3");
+
+        Assert.True(commit.Commit());
+        Assert.Equal(30, MoneyOnDisk());
+        Assert.Equal("cars 3", File.ReadAllText(folder.File(Cars)));
+        Assert.Equal("the player's own", File.ReadAllText(Path.Combine(folder.File(tempName + SetAsideCopies.Suffix), "kept.txt")));
+        Assert.Equal($"Warning: Temporary state file {folder.File(tempName)} is a folder; moved out of the way to " +
+                     $"{tempName}{SetAsideCopies.Suffix}; the game goes on without it.", Assert.Single(log.Lines));
+    }
+
     [Fact]
     public void EachCommitsJournalNamesOnlyItsOwnFiles()
     {

@@ -1,13 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace Carmada.Platform.Storage;
+namespace Carmada.Platform.Libc;
 
 /// <summary>
 /// The Linux C library's file calls that a state file's replacement needs. The paths are null-terminated UTF-8
 /// made once, so a call makes nothing on the managed heap. (On macOS, whose arm64 calling convention passes the
 /// variadic mode of open differently, and on Windows, .NET's own file calls do the work.)
 /// </summary>
-static class UnixFileCalls
+internal static class UnixFileCalls
 {
     /// <summary>On Linux with the GNU C library (a system with another C library writes through .NET's calls).</summary>
     public static readonly bool Available = OperatingSystem.IsLinux() && NativeLibrary.TryLoad(Library, out _);

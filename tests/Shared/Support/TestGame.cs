@@ -15,7 +15,7 @@ public sealed class TestGame : IDisposable
     readonly bool ownsFolder;
 
     public TestGame(Func<Game, IReadOnlyList<SceneObject>>? buildScene = null, SceneRegistry? scenes = null,
-        string? dataFolder = null, int seed = 1234, int? loadScene = 0)
+        string? dataFolder = null, int seed = 1234, int? loadScene = 0, int physicsThreads = 1)
     {
         ownsFolder = dataFolder is null;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "carmada-test-" + Guid.NewGuid().ToString("N"));
@@ -31,6 +31,7 @@ public sealed class TestGame : IDisposable
             Seed = seed,
             EchoLogToConsole = false,
             Headless = true,
+            PhysicsThreads = physicsThreads,
         });
         if (loadScene is { } index) game.LoadSceneNow(index);
     }

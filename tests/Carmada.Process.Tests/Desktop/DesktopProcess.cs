@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Carmada.Tests.Support;
 
 namespace Carmada.Tests.Desktop;
 
@@ -35,7 +36,7 @@ internal static class DesktopProcess
     public static string? NoDisplayReason()
     {
         if (HasDisplay) return null;
-        if (FindOnPath("Xvfb") is not null) return null;
+        if (XvfbScreen.Installed) return null;
         return "neither a display (DISPLAY is unset) nor Xvfb is available, so no window can be opened";
     }
 
@@ -58,28 +59,13 @@ internal static class DesktopProcess
         return RunOnOwnScreen(PortraitScreen, ProgramPath, args, (variable, value))!;
     }
 
-    /// <summary>
-    /// Runs the program on an Xvfb screen of its own; null when Xvfb is missing. The server picks a free display
-    /// number itself (-displayfd): xvfb-run -a guesses one from the lock files, and two runs at once can then take
-    /// the same number, so one program loses its display when the other run ends, and xvfb-run adds its own error.
-    /// </summary>
+    /// <summary>Runs the program on an Xvfb screen of its own; null when Xvfb is missing.</summary>
     static Result? RunOnOwnScreen(string size, string program, string[] args, params (string name, string value)[] setVariables)
     {
-        if (FindOnPath("Xvfb") is not { } server) return null;
-        using var xvfb = GlWindow.StartScreen(server, size, out string? display);
-        try
-        {
-            if (display is null) throw new InvalidOperationException("Xvfb did not start");
-            return Run(DotnetHost, Prepend(program, args), [], [("DISPLAY", display), .. setVariables]);
-        }
-        finally
-        {
-            if (xvfb is { HasExited: false })
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit(5000);
-            }
-        }
+        using var screen = XvfbScreen.Start(size);
+        if (screen is null) return null;
+        if (screen.Display is null) throw new InvalidOperationException("Xvfb did not start");
+        return Run(DotnetHost, Prepend(program, args), [], [("DISPLAY", screen.Display), .. setVariables]);
     }
 
     /// <summary>Starts the program headless and leaves it running; it says when its first frame is shown.</summary>
@@ -98,7 +84,7 @@ internal static class DesktopProcess
     /// </summary>
     public static Running? StartInTerminal(params string[] args)
     {
-        if (FindOnPath("script") is not { } script) return null;
+        if (ProgramsOnPath.Find("script") is not { } script) return null;
         var command = new StringBuilder($"CARMADA_STARTUP_MARK=1 exec {Quote(DotnetHost)} {Quote(ProgramPath)}");
         foreach (var a in args) command.Append(' ').Append(Quote(a));
         var start = new ProcessStartInfo(script) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -216,16 +202,5 @@ internal static class DesktopProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, error.Result);
-    }
-
-    internal static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

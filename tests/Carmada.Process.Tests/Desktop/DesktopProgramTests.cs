@@ -274,7 +274,7 @@ public sealed class DesktopProgramTests
     [SkippableFact]
     public void OnALandscapeScreenTheFirstFrameFillsA16By9WindowAndTheNextRunKeepsItsSize()
     {
-        Skip.If(DesktopProcess.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no screen of a chosen size can be made");
+        Skip.IfNot(XvfbScreen.Installed, "Xvfb is not installed, so no screen of a chosen size can be made");
         using var data = new TempFolder();
         string first = Path.Combine(data.Path, "first.png");
         var result = DesktopProcess.RunOnScreen("1280x720", "--frames", "1", "--screenshot", first, "--data-dir", data.Path)!;

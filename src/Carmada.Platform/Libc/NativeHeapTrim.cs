@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Carmada.Platform.Diagnostics;
+namespace Carmada.Platform.Libc;
 
 /// <summary>
 /// On Linux the C library keeps the memory freed inside its heaps for reuse; this hands the free pages back to the
