@@ -17,6 +17,8 @@ sealed class JointKeeper(World world, RestingBodies resting)
     readonly List<Joint> waitingJoints = new(ReadyJoints);
     /// <summary>Switched-off or hidden joints that have no Jitter2 constraints yet; they get them, switched off, at the next step.</summary>
     readonly List<Joint> jointsToPrepare = new(ReadyJoints);
+    readonly List<RigidBody> figureScratch = new(32);
+    int lastFigure;
     JoinedPairFilter? joinedPairFilter;
     /// <summary>The joined-pair filter is in the world's chain of broad-phase filters (it goes in with the first joint made).</summary>
     bool joinedPairFilterInstalled;
@@ -125,7 +127,11 @@ sealed class JointKeeper(World world, RestingBodies resting)
         joint.joinedConnected = other;
         own.joints.Add(joint);
         other?.joints.Add(joint);
-        if (!joint.EnableCollision && other is not null) KeepJoinedPairsApart();
+        if (!joint.EnableCollision && other is not null)
+        {
+            KeepJoinedPairsApart();
+            NumberFigure(own);
+        }
         ownBody.SetActivationState(true);
         other?.body!.SetActivationState(true);
         return true;
@@ -158,9 +164,44 @@ sealed class JointKeeper(World world, RestingBodies resting)
         // What the joint held may have fallen asleep there; let go, it moves again.
         joint.joinedBody?.body?.SetActivationState(true);
         joint.joinedConnected?.body?.SetActivationState(true);
-        joint.joinedBody?.joints.Remove(joint);
-        joint.joinedConnected?.joints.Remove(joint);
+        var own = joint.joinedBody;
+        var other = joint.joinedConnected;
+        own?.joints.Remove(joint);
+        other?.joints.Remove(joint);
         joint.joinedBody = joint.joinedConnected = null;
+        if (joint.EnableCollision || own is null || other is null) return;
+        // The figure may have come apart in two.
+        NumberFigure(own);
+        if (other.figure == own.figure && own.figure != 0) return;
+        NumberFigure(other);
+    }
+
+    /// <summary>
+    /// Gives the bodies held to <paramref name="start"/> through made joints that keep their bodies apart a figure
+    /// number of their own (0 when nothing holds it), so the pair filter tells parts of one figure by a look at two
+    /// numbers. Runs between steps, on the game's thread; the filter only reads the numbers.
+    /// </summary>
+    void NumberFigure(RigidBody start)
+    {
+        int figure = ++lastFigure;
+        figureScratch.Clear();
+        figureScratch.Add(start);
+        start.figure = figure;
+        for (int i = 0; i < figureScratch.Count; i++)
+        {
+            var joints = figureScratch[i].joints;
+            for (int j = 0; j < joints.Count; j++)
+            {
+                var joint = joints[j];
+                if (joint.EnableCollision || joint.joinedBody is not { } a || joint.joinedConnected is not { } b) continue;
+                var next = a == figureScratch[i] ? b : a;
+                if (next.figure == figure) continue;
+                next.figure = figure;
+                figureScratch.Add(next);
+            }
+        }
+        if (figureScratch.Count == 1) start.figure = 0;
+        figureScratch.Clear();
     }
 
     /// <summary>Removes the joint's kept constraints from the world for good.</summary>

@@ -51,6 +51,12 @@ public sealed class RigidBody : Component
     /// <summary>The physics step in which the pose was last written to the transform.</summary>
     internal int writtenStep = -1;
     internal readonly List<Joint> joints = new(8);
+    /// <summary>
+    /// The figure this body is part of: the bodies held to each other, directly or through others, by made joints that
+    /// do not let their bodies collide, such as a pedestrian's limbs. 0 when no such joint holds it. Parts of one figure
+    /// never meet each other.
+    /// </summary>
+    internal int figure;
     /// <summary>Shown again with its kept Jitter2 body, which Jitter2 wakes only at the next step.</summary>
     internal bool wakingOnShow;
     /// <summary>The Jitter2 body was left behind its object while the body was inert.</summary>

@@ -179,6 +179,36 @@ public sealed class JointTests
     }
 
     [Fact]
+    public void PartsOfOneFigureNeverMeetAnotherPartEvenWithNoJointBetweenThemUntilTheFigureComesApart()
+    {
+        // A figure of three: the kinematic head holds the body beside it, which holds an arm that lies half inside the
+        // head. No joint joins the arm and the head; a box that belongs to no figure lies half inside the arm.
+        var head = Scenery.Box("Head", new Vector3(0f, 5f, 0f), gravity: false);
+        head.Body().IsKinematic = true;
+        var body = Scenery.Box("Body", new Vector3(0f, 5f, 1.5f), gravity: false);
+        var neck = body.AddComponent<BallSocketJoint>();
+        neck.ConnectedBody = head.Body();
+        neck.Anchor = new Vector3(0f, 0f, -0.75f);
+        var arm = Scenery.Box("Arm", new Vector3(0.5f, 5f, 0.5f), gravity: false);
+        var shoulder = arm.AddComponent<BallSocketJoint>();
+        shoulder.ConnectedBody = body.Body();
+        shoulder.Anchor = new Vector3(0f, 0f, 1f);
+        var stranger = Scenery.Box("Stranger", new Vector3(1.2f, 5f, 0.5f), gravity: false);
+        using var t = new TestGame(_ => [head, body, arm, stranger]);
+
+        t.StepSeconds(0.5f);
+        Assert.DoesNotContain(arm.Log().collisions, c => c.sceneObject == head);
+        Assert.Contains(arm.Log().collisions, c => c.sceneObject == stranger);
+
+        // The shoulder lets go: the arm is a figure of its own, and the head it lies in pushes it out.
+        shoulder.Enabled = false;
+        var armAt = arm.Transform.Position;
+        t.StepSeconds(0.5f);
+        Assert.Contains(arm.Log().collisions, c => c.sceneObject == head);
+        Assert.NotEqual(armAt, arm.Transform.Position);
+    }
+
+    [Fact]
     public void AJointMadeBetweenTwoKinematicBodiesHoldsOnceOneIsReleased()
     {
         var upper = Scenery.Box("Upper", new Vector3(0f, 5f, 0f), gravity: false);
