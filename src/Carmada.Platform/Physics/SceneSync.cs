@@ -16,7 +16,11 @@ namespace Carmada.Platform.Physics;
 sealed class SceneSync(World world, PairTracker pairs, StepBodies bodies, RestingBodies resting, PoseWriter poses,
     JointKeeper joints, PointerButtons pointerButtons)
 {
-    readonly List<Collider> colliders = new();
+    /// <summary>
+    /// Every collider in the world. It has room from the start for a busy road's: its first growth came mid-race,
+    /// when the first pedestrian fell and his limbs' colliders joined.
+    /// </summary>
+    readonly List<Collider> colliders = new(2048);
     readonly List<Collider> rehomeLater = new();
     readonly List<Collider> subtreeScratch = new();
     int nextColliderId = 1;
