@@ -17,6 +17,13 @@ internal sealed class FlatGeometry
 
     public int vertexCount => positions.Count;
 
+    /// <summary>The unit normal of the triangle a, b, c (turning the usual way); up for a triangle with no area.</summary>
+    public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var face = Vector3.Cross(b - a, c - a);
+        return face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
+    }
+
     /// <summary>Null when the mesh has more corners than 16-bit indices reach.</summary>
     public static FlatGeometry? Of(Mesh mesh)
     {
@@ -26,11 +33,7 @@ internal sealed class FlatGeometry
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             int ia = triangles[t], ib = triangles[t + 1], ic = triangles[t + 2];
-            var a = mesh.Vertices[ia];
-            var b = mesh.Vertices[ib];
-            var c = mesh.Vertices[ic];
-            var face = Vector3.Cross(b - a, c - a);
-            face = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
+            var face = FaceNormal(mesh.Vertices[ia], mesh.Vertices[ib], mesh.Vertices[ic]);
             for (int k = 0; k < 3; k++)
             {
                 int index = k == 0 ? ia : k == 1 ? ib : ic;

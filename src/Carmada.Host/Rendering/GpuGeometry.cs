@@ -45,8 +45,7 @@ internal sealed unsafe class GpuGeometry : IDisposable
             var a = mesh.Vertices[ia];
             var b = mesh.Vertices[ib];
             var c = mesh.Vertices[ic];
-            var face = Vector3.Cross(b - a, c - a);
-            face = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
+            var face = FlatGeometry.FaceNormal(a, b, c);
             positions[t] = a;
             positions[t + 1] = b;
             positions[t + 2] = c;
